@@ -1,0 +1,57 @@
+using System.Reflection;
+using BenchmarkDotNet.Attributes;
+
+namespace Bench.Tests;
+
+/// <summary>
+/// Runs every benchmark method once, with the first value of each parameter, so the benchmarks keep
+/// compiling and working; the figures come from running the benchmark project itself.
+/// </summary>
+public class BenchmarksRunOnce
+{
+    public static IEnumerable<object[]> BenchmarkClasses() =>
+        typeof(Bench.Program).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && t.GetMethods().Any(m => m.GetCustomAttribute<BenchmarkAttribute>() != null))
+            .OrderBy(t => t.FullName)
+            .Select(t => new object[] { t.FullName! });
+
+    [Theory]
+    [MemberData(nameof(BenchmarkClasses))]
+    public void RunsOnce(string typeName)
+    {
+        var type = typeof(Bench.Program).Assembly.GetType(typeName)!;
+        var instance = Activator.CreateInstance(type)!;
+        foreach (var p in type.GetProperties().Where(p => p.GetCustomAttribute<ParamsAttribute>() != null))
+            p.SetValue(instance, p.GetCustomAttribute<ParamsAttribute>()!.Values[0]);
+        foreach (var f in type.GetFields().Where(f => f.GetCustomAttribute<ParamsAttribute>() != null))
+            f.SetValue(instance, f.GetCustomAttribute<ParamsAttribute>()!.Values[0]);
+        foreach (var p in type.GetProperties().Where(p => p.GetCustomAttribute<ParamsSourceAttribute>() != null))
+        {
+            var source = p.GetCustomAttribute<ParamsSourceAttribute>()!.Name;
+            var values = (System.Collections.IEnumerable)(type.GetProperty(source)?.GetValue(instance) ?? type.GetMethod(source)!.Invoke(instance, null)!);
+            p.SetValue(instance, values.Cast<object>().First());
+        }
+
+        Invoke<GlobalSetupAttribute>(type, instance);
+        try
+        {
+            foreach (var m in type.GetMethods().Where(m => m.GetCustomAttribute<BenchmarkAttribute>() != null))
+            {
+                Invoke<IterationSetupAttribute>(type, instance);
+                var result = m.Invoke(instance, null);
+                if (result is Task task) task.GetAwaiter().GetResult();
+                Invoke<IterationCleanupAttribute>(type, instance);
+            }
+        }
+        finally
+        {
+            Invoke<GlobalCleanupAttribute>(type, instance);
+        }
+    }
+
+    static void Invoke<TAttr>(Type type, object instance) where TAttr : Attribute
+    {
+        foreach (var m in type.GetMethods().Where(m => m.GetCustomAttribute<TAttr>() != null))
+            m.Invoke(instance, null);
+    }
+}
