@@ -47,8 +47,10 @@ public sealed partial class ContentBuilder
         {
             foreach (var dir in Directory.GetDirectories(bundlesRoot).OrderBy(d => d, StringComparer.Ordinal))
             {
+                var files = FilesUnder(dir).ToList();
+                if (files.Count == 0) continue;
                 var bundle = Spec(plan, FolderBundleName(Path.GetFileName(dir)), dir);
-                foreach (var file in FilesUnder(dir))
+                foreach (var file in files)
                 {
                     if (Path.GetFileName(file).Equals("bundle.json", StringComparison.OrdinalIgnoreCase))
                         ReadBundleSettings(bundle, file);
@@ -313,6 +315,4 @@ public sealed partial class ContentBuilder
     }
 
     string Rel(string path) => Path.GetRelativePath(_contentRoot, path).Replace('\\', '/');
-
-    static string Utf8(byte[] b) => Encoding.UTF8.GetString(b);
 }
