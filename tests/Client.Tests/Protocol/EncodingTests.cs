@@ -1,5 +1,6 @@
 using System.Buffers;
 using Google.Protobuf;
+using PbMessage = Google.Protobuf.IMessage;
 using Packet;
 
 namespace Client.Tests.Protocol;
@@ -7,7 +8,7 @@ namespace Client.Tests.Protocol;
 /// <summary>The wire encodings of the message catalogue, byte for byte.</summary>
 public class EncodingTests
 {
-    static string Hex(IMessage message) => Convert.ToHexString(message.ToByteArray());
+    static string Hex(PbMessage message) => Convert.ToHexString(message.ToByteArray());
 
     [Fact]
     public void DefaultsAreNotWritten()
@@ -99,7 +100,7 @@ public class EncodingTests
             Enum.GetValues<ID>().Select(v => (int)v).ToArray());
     }
 
-    public static TheoryData<string, IMessage> Samples => new()
+    public static TheoryData<string, PbMessage> Samples => new()
     {
         { "LoginRep", new LoginRep { Errcode = LoginRep.Types.ErrorCode.Success, Token = new Token { Signature = "sig", Accid = 123456789012, Accname = "x" }, Username = "u", Usertoken = "t", Userid = "id" } },
         { "ListRoleRep", new ListRoleRep { Rolelist = { new ListRoleRep.Types.RoleInfo { Id = 1, Nickname = "名字", Role = -3 }, new ListRoleRep.Types.RoleInfo { Id = ulong.MaxValue } } } },
@@ -111,7 +112,7 @@ public class EncodingTests
 
     [Theory]
     [MemberData(nameof(Samples))]
-    public void DecodingSplitAtEveryOffsetGivesTheWholeBufferResult(string name, IMessage message)
+    public void DecodingSplitAtEveryOffsetGivesTheWholeBufferResult(string name, PbMessage message)
     {
         var bytes = message.ToByteArray();
         var whole = message.Descriptor.Parser.ParseFrom(bytes);
