@@ -1,0 +1,1 @@
+-- Loaded once after Main; the demo keeps it empty.

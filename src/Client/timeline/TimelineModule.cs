@@ -1,0 +1,89 @@
+/// <summary>
+/// The timeline clock: a game module that turns every second scaled fixed step of the main loop into
+/// one timeline frame (30 per second of scaled time) and calls every registered frame step.
+/// </summary>
+/// <remarks>
+/// Main thread only. Registrations made during a tick take effect from the next tick; removals made
+/// during a tick are applied at its end, so a frame step may stop its own timeline or start another.
+/// </remarks>
+public class TimelineModule : GameModule
+{
+    /// <summary>Timeline frames per second of scaled time.</summary>
+    public const float FRAME_RATE = 30f;
+
+    /// <summary>Length of one timeline frame in scaled seconds.</summary>
+    public static float FRAME_TIME = 1f / FRAME_RATE;
+
+    /// <summary>Scaled fixed steps per timeline frame.</summary>
+    public static ulong INTERVAL = 2;
+
+    /// <summary>Scaled step number of the last tick.</summary>
+    public static ulong PrevFrame;
+
+    readonly List<Action> m_UpdateList = new(64);
+    readonly List<Action> m_RemoveList = new(8);
+    bool m_IsUpdating;
+
+    public TimelineModule()
+    {
+        // A new module belongs to a new game manager, whose scaled step count starts again at 0.
+        PrevFrame = 0;
+    }
+
+    /// <summary>Appends a frame step (duplicates allowed); a null callback is ignored.</summary>
+    public void RegisterUpdate(Action? callback)
+    {
+        if (callback != null)
+        {
+            m_UpdateList.Add(callback);
+        }
+    }
+
+    /// <summary>Removes the first registration of the frame step, at the end of the tick when one is running.</summary>
+    public void UnRegisterUpdate(Action? callback)
+    {
+        if (callback == null)
+        {
+            return;
+        }
+
+        if (m_IsUpdating)
+        {
+            m_RemoveList.Add(callback);
+        }
+        else
+        {
+            m_UpdateList.Remove(callback);
+        }
+    }
+
+    public override void OnScaledFixedUpdate(ulong step)
+    {
+        if (step - PrevFrame < INTERVAL)
+        {
+            return;
+        }
+
+        // Advanced by the interval rather than set to the step: the loop delivers every step one at a
+        // time, so ticks land exactly on every second step.
+        PrevFrame += INTERVAL;
+        m_IsUpdating = true;
+        try
+        {
+            int count = m_UpdateList.Count;
+            for (int i = 0; i < count; i++)
+            {
+                m_UpdateList[i]();
+            }
+        }
+        finally
+        {
+            m_IsUpdating = false;
+            for (int i = m_RemoveList.Count - 1; i >= 0; i--)
+            {
+                m_UpdateList.Remove(m_RemoveList[i]);
+                m_RemoveList.RemoveAt(i);
+            }
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Text;
+
+namespace Tools.Content;
+
+/// <summary>
+/// A content folder in a temporary directory, for tests and benchmarks: write a few files, build, and
+/// read the output. Deleted with the object.
+/// </summary>
+public sealed class ContentFolder : IDisposable
+{
+    public ContentFolder()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "vanta-content-" + Guid.NewGuid().ToString("N"));
+        Content = Path.Combine(Root, "content");
+        Output = Path.Combine(Root, "out");
+        Directory.CreateDirectory(Content);
+    }
+
+    public string Root { get; }
+    public string Content { get; }
+    public string Output { get; }
+    public string Platform { get; set; } = "Linux";
+
+    /// <summary>The output platform folder, where bundles and lists go.</summary>
+    public string PlatformFolder => Path.Combine(Output, Platform);
+
+    public ContentFolder Write(string relativePath, string text) => Write(relativePath, Encoding.UTF8.GetBytes(text));
+
+    public ContentFolder Write(string relativePath, byte[] bytes)
+    {
+        var path = Path.Combine(Content, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        return this;
+    }
+
+    public ContentFolder Delete(string relativePath)
+    {
+        File.Delete(Path.Combine(Content, relativePath));
+        return this;
+    }
+
+    /// <summary>Writes a minimal template in the engine's JSON form with one object of that name.</summary>
+    public ContentFolder Template(string relativePath, string objectName) => Write(relativePath,
+        "{\"root\":1,\"objects\":[{\"id\":1,\"name\":\"" + objectName + "\",\"tag\":\"Untagged\",\"layer\":0,\"active\":true," +
+        "\"transform\":{\"position\":[0,0,0],\"rotation\":[0,0,0,1],\"scale\":[1,1,1]},\"children\":[],\"components\":[]}]}");
+
+    public ContentBuildResult Build(Func<ContentBuildOptions, ContentBuildOptions>? configure = null, string? output = null)
+    {
+        var options = new ContentBuildOptions { ContentRoot = Content, OutputRoot = output ?? Output, Platform = Platform, Version = "1.0.0.1" };
+        return ContentBuilder.Build(configure?.Invoke(options) ?? options);
+    }
+
+    public byte[] ReadOutput(string relativeToPlatform) => File.ReadAllBytes(Path.Combine(PlatformFolder, relativeToPlatform));
+
+    /// <summary>A small valid PNG of the given size (one flat colour).</summary>
+    public static byte[] Png(int width, int height)
+    {
+        var raw = new byte[(width * 4 + 1) * height];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                raw.AsSpan(y * (width * 4 + 1) + 1 + x * 4, 4).Fill(0x80);
+        var compressed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(compressed, System.IO.Compression.CompressionLevel.SmallestSize, true))
+            z.Write(raw);
+        var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = 8; ihdr[9] = 6;
+        Chunk(png, "IHDR", ihdr);
+        Chunk(png, "IDAT", compressed.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+
+        static void Chunk(Stream s, string type, byte[] data)
+        {
+            Span<byte> len = stackalloc byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
+            s.Write(len);
+            var typeBytes = Encoding.ASCII.GetBytes(type);
+            s.Write(typeBytes);
+            s.Write(data);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(len, Engine.Bundles.Crc32.Compute([.. typeBytes, .. data]));
+            s.Write(len);
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
