@@ -121,7 +121,7 @@ public class WebRequestTests
     {
         // Larger than what the loopback socket buffers hold, so the sender must wait for the reader.
         var body = new byte[48 * 1024 * 1024];
-        new Random(7).NextBytes(body);
+        new System.Random(7).NextBytes(body);
         var release = new TaskCompletionSource();
         await using var server = new LoopbackHttpServer(async (r, s) =>
         {
