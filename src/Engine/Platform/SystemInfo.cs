@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// <summary>
+/// What the device is: memory, model, name, processors, operating system and graphics device. Read once
+/// from the system and cached; the graphics figures come from the window back end. Tests and tools can
+/// replace any value with <see cref="Override"/>.
+/// </summary>
+public static class SystemInfo
+{
+    static int? _systemMemorySize;
+    static string? _deviceModel;
+
+    static int? _overrideMemory;
+    static string? _overrideModel;
+    static string? _overrideName;
+    static int? _overrideProcessors;
+    static string? _overrideOs;
+
+    /// <summary>The device's physical memory in megabytes.</summary>
+    public static int SystemMemorySize => _overrideMemory ?? (_systemMemorySize ??= ReadSystemMemoryMb());
+
+    /// <summary>The device's model; on a PC the board's product name when the firmware gives one, else "PC".</summary>
+    public static string DeviceModel => _overrideModel ?? (_deviceModel ??= ReadDeviceModel());
+
+    /// <summary>The device's name as the user set it (the host name on desktop).</summary>
+    public static string DeviceName => _overrideName ?? Environment.MachineName;
+
+    public static int ProcessorCount => _overrideProcessors ?? Environment.ProcessorCount;
+
+    /// <summary>The operating system with its version ("Linux 6.1.0 …").</summary>
+    public static string OperatingSystem => _overrideOs ?? RuntimeInformation.OSDescription;
+
+    /// <summary>The graphics device's name as the renderer reports it; empty until a window back end reports one.</summary>
+    public static string GraphicsDeviceName { get; private set; } = string.Empty;
+
+    /// <summary>The graphics device's memory in megabytes; 0 where it is not known.</summary>
+    public static int GraphicsMemorySize { get; private set; }
+
+    /// <summary>Called by the window back end once its renderer is up.</summary>
+    public static void ReportGraphicsDevice(string name, int memoryMegabytes)
+    {
+        GraphicsDeviceName = name ?? string.Empty;
+        GraphicsMemorySize = Math.Max(0, memoryMegabytes);
+    }
+
+    /// <summary>Replaces the given values (null leaves one as it is) until <see cref="ResetOverrides"/>.</summary>
+    public static void Override(int? systemMemorySize = null, string? deviceModel = null, string? deviceName = null,
+        int? processorCount = null, string? operatingSystem = null)
+    {
+        if (systemMemorySize != null) _overrideMemory = systemMemorySize;
+        if (deviceModel != null) _overrideModel = deviceModel;
+        if (deviceName != null) _overrideName = deviceName;
+        if (processorCount != null) _overrideProcessors = processorCount;
+        if (operatingSystem != null) _overrideOs = operatingSystem;
+    }
+
+    public static void ResetOverrides()
+    {
+        _overrideMemory = null;
+        _overrideModel = null;
+        _overrideName = null;
+        _overrideProcessors = null;
+        _overrideOs = null;
+    }
+
+    static int ReadSystemMemoryMb()
+    {
+        try
+        {
+            if (File.Exists("/proc/meminfo"))
+            {
+                foreach (var line in File.ReadLines("/proc/meminfo"))
+                {
+                    if (TryParseMemTotalKb(line, out long kb))
+                        return (int)(kb / 1024);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.LogWarning("SystemInfo: cannot read /proc/meminfo: " + e.Message);
+        }
+        // Elsewhere the runtime's view of the machine: the memory the collector may use.
+        return (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    }
+
+    /// <summary>Reads "MemTotal:  16314672 kB".</summary>
+    internal static bool TryParseMemTotalKb(string line, out long kilobytes)
+    {
+        kilobytes = 0;
+        if (!line.StartsWith("MemTotal:", StringComparison.Ordinal))
+            return false;
+        var rest = line.AsSpan("MemTotal:".Length).Trim();
+        int space = rest.IndexOf(' ');
+        if (space >= 0)
+            rest = rest[..space];
+        return long.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out kilobytes);
+    }
+
+    static string ReadDeviceModel()
+    {
+        try
+        {
+            const string productName = "/sys/devices/virtual/dmi/id/product_name";
+            if (File.Exists(productName))
+            {
+                string model = File.ReadAllText(productName).Trim();
+                if (model.Length > 0)
+                    return model;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable firmware tables are common in containers; the generic name serves.
+        }
+        return "PC";
+    }
+}
