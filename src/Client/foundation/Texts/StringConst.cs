@@ -6,7 +6,10 @@
 public static partial class StringConst
 {
     /// <summary>Language code → text id → text; codes in fill order "cn", "en", "tw", "kr", "de", "th", "fr".</summary>
-    public static readonly Dictionary<string, Dictionary<int, string>> LanguageDict = BuildLanguageDict();
+    public static readonly Dictionary<string, Dictionary<int, string>> LanguageDict;
+
+    // After every field initialiser of both halves of the class has run.
+    static StringConst() => LanguageDict = BuildLanguageDict();
 
     /// <summary>Language codes for Lua; nothing fills it.</summary>
     public static List<string>? CSLanguageTypeList { get; private set; }
