@@ -14,11 +14,14 @@ public sealed class ConfigTable
     Dictionary<string, List<object?>>? columnData;
     List<object?>? idColumn;
     readonly ConfigRow sharedRow = new();
+    // id → (lowest, highest) row index, built on the first lookup; null until then or when an id is not an integer.
+    Dictionary<long, (int first, int last)>? idIndex;
 
     /// <summary>Stores the columns and finds the "id" column; false (with an error line) when there is none.</summary>
     public bool ResetData(Dictionary<string, List<object?>> columns)
     {
         columnData = columns;
+        idIndex = null;
         if (columns.TryGetValue(IdKey, out idColumn) && idColumn != null) return true;
         idColumn = null;
         DebugLog.LogE("数据表中没有id列！！");
@@ -41,6 +44,8 @@ public sealed class ConfigTable
     {
         var ids = idColumn;
         if (ids == null) return -1;
+        var index = idIndex ?? BuildIndex(ids);
+        if (index != null) return index.TryGetValue(id, out var range) ? range.last : -1;
         for (int i = ids.Count - 1; i >= 0; i--)
         {
             if ((long)ids[i]! == id) return i;
@@ -78,11 +83,26 @@ public sealed class ConfigTable
     {
         var ids = idColumn;
         if (ids == null) return null;
+        var index = idIndex ?? BuildIndex(ids);
+        if (index != null) return index.TryGetValue(id, out var range) ? GetRowByIndex(range.first) : null;
         for (int i = 0; i < ids.Count; i++)
         {
             if ((long)ids[i]! == id) return GetRowByIndex(i);
         }
         return null;
+    }
+
+    // Ids that are not all integers leave the lookups to the linear scans, which raise the cast error.
+    Dictionary<long, (int first, int last)>? BuildIndex(List<object?> ids)
+    {
+        var index = new Dictionary<long, (int first, int last)>(ids.Count);
+        for (int i = 0; i < ids.Count; i++)
+        {
+            if (ids[i] is not long id) return null;
+            index[id] = index.TryGetValue(id, out var range) ? (range.first, i) : (i, i);
+        }
+        idIndex = index;
+        return index;
     }
 
     /// <summary>Every row in index order, each time in the shared row; the count is taken when the walk starts.</summary>
