@@ -1,0 +1,60 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Decodes PNG and JPEG files to RGBA pixels and encodes RGBA pixels as PNG. Pixel buffers here are
+/// the engine's: four bytes per pixel, bottom row first; files store the top row first, so both
+/// directions flip. Pure managed code: works without a window.
+/// </summary>
+public static class ImageCodec
+{
+    /// <summary>Decodes a PNG or JPEG (or another format stb_image reads) into RGBA, bottom row first.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not an image this decoder reads.</exception>
+    public static byte[] Decode(ReadOnlySpan<byte> file, out int width, out int height)
+    {
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(file.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"not a readable image: {e.Message}", e);
+        }
+        if (image?.Data == null || image.Width <= 0 || image.Height <= 0)
+            throw new InvalidDataException("not a readable image");
+        width = image.Width;
+        height = image.Height;
+        FlipRows(image.Data, width, height);
+        return image.Data;
+    }
+
+    /// <summary>Encodes RGBA pixels (bottom row first) as a PNG file.</summary>
+    public static byte[] EncodePng(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+            throw new ArgumentException($"{width}×{height} RGBA needs {width * height * 4} bytes, got {rgba.Length}");
+        var topDown = rgba[..(width * height * 4)].ToArray();
+        FlipRows(topDown, width, height);
+        using var output = new MemoryStream();
+        new ImageWriter().WritePng(topDown, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+        return output.ToArray();
+    }
+
+    /// <summary>Reverses the row order of an RGBA buffer in place.</summary>
+    public static void FlipRows(Span<byte> rgba, int width, int height)
+    {
+        int stride = width * 4;
+        Span<byte> row = stride <= 16384 ? stackalloc byte[stride] : new byte[stride];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = rgba.Slice(top * stride, stride);
+            var b = rgba.Slice(bottom * stride, stride);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
+    }
+}

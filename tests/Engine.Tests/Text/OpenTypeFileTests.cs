@@ -1,0 +1,85 @@
+using Engine.Text;
+
+namespace Engine.Tests.Text;
+
+public class OpenTypeFileTests
+{
+    [Fact]
+    public void CjkCollectionHasSeveralFacesEachWithItsOwnName()
+    {
+        var file = File.ReadAllBytes(FontFiles.Cjk);
+        int faces = OpenTypeFile.CountFaces(file);
+        Assert.True(faces >= 4, $"expected the JP, KR, SC and TC faces, found {faces}");
+        var names = Enumerable.Range(0, faces).Select(i => OpenTypeFile.Parse(file, i).FamilyName).ToList();
+        Assert.Contains("Noto Sans CJK SC", names);
+        Assert.Contains("Noto Sans CJK JP", names);
+        Assert.Equal(faces, names.Distinct().Count());
+    }
+
+    [Fact]
+    public void ExtractedFaceIsAStandaloneFileWithTheSameTables()
+    {
+        // A collection built from two single faces: the second one cut out again must read like the original.
+        var collection = FontFiles.BuildCollection(FontFiles.Latin, FontFiles.Thai);
+        Assert.Equal(2, OpenTypeFile.CountFaces(collection));
+
+        var extracted = OpenTypeFile.ExtractFace(collection, 1);
+        Assert.Equal(1, OpenTypeFile.CountFaces(extracted));
+        var original = OpenTypeFile.Parse(File.ReadAllBytes(FontFiles.Thai));
+        var cut = OpenTypeFile.Parse(extracted);
+        Assert.Equal(original.FamilyName, cut.FamilyName);
+        foreach (var tag in new[] { "cmap", "glyf", "loca", "hmtx", "head", "hhea" })
+            Assert.True(original.Table(tag).SequenceEqual(cut.Table(tag)), $"table {tag} differs after extraction");
+        Assert.Equal(0, extracted.Length % 4);
+    }
+
+    [Fact]
+    public void ExtractedCjkFaceRasterisesThroughRaylib()
+    {
+        // Raylib reads no collections; the cut-out face must give real ink for a Han character.
+        using var face = FontFace.LoadPreferring(FontFiles.Cjk, " SC");
+        Assert.Equal("Noto Sans CJK SC", face.Name);
+        int inked = 0;
+        face.Rasterize(new[] { 0x4E2D }, 32, (in GlyphBitmap g, ReadOnlySpan<byte> coverage) =>
+        {
+            Assert.True(g.Advance > 25, $"advance {g.Advance}");
+            foreach (var c in coverage)
+                if (c > 128)
+                    inked++;
+        });
+        Assert.True(inked > 50, $"only {inked} inked pixels");
+    }
+
+    [Fact]
+    public void FaceIndexOutsideTheCollectionIsRejected()
+    {
+        var collection = FontFiles.BuildCollection(FontFiles.Latin, FontFiles.Thai);
+        Assert.Throws<ArgumentOutOfRangeException>(() => OpenTypeFile.ExtractFace(collection, 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => OpenTypeFile.Parse(File.ReadAllBytes(FontFiles.Thai), 1));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(11)]
+    [InlineData(100)]
+    [InlineData(5000)]
+    public void TruncatedFileGivesAClearError(int length)
+    {
+        var file = File.ReadAllBytes(FontFiles.Thai)[..length];
+        Assert.Throws<InvalidDataException>(() => OpenTypeFile.Parse(file));
+    }
+
+    [Fact]
+    public void TableRunningPastTheEndIsRejected()
+    {
+        var collection = FontFiles.BuildCollection(FontFiles.Latin, FontFiles.Thai);
+        Assert.Throws<InvalidDataException>(() => OpenTypeFile.ExtractFace(collection[..(collection.Length / 2)], 1));
+    }
+
+    [Fact]
+    public void NotAFontIsRejected()
+    {
+        var png = new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 0, 0, 0, 0, 0 };
+        Assert.Throws<InvalidDataException>(() => OpenTypeFile.Parse(png));
+    }
+}
