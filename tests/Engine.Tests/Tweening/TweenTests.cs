@@ -5,10 +5,10 @@ namespace Engine.Tests.Tweening;
 
 public class TweenTests
 {
-    /// <summary>A headless host whose frames the test steps by hand.</summary>
+    /// <summary>A headless host whose frames the test steps by hand, a frame of up to a second taken whole.</summary>
     sealed class Fixture : IDisposable
     {
-        public readonly EngineHost Host = EngineHost.CreateHeadless();
+        public readonly EngineHost Host = EngineHost.CreateHeadless(new EngineHostOptions { MaximumDeltaTime = 1f });
 
         public Fixture() => Host.Step(0.01);
 
