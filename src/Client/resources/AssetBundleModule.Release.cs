@@ -1,4 +1,3 @@
-using Engine;
 using ResourcesStandIns;
 
 public partial class AssetBundleModule
@@ -46,7 +45,7 @@ public partial class AssetBundleModule
     /// <summary>Removes the waiting bundles whose delay has run out; one referenced again just leaves the list.</summary>
     public static void CheckDelayRemoveAB()
     {
-        float now = Time.RealtimeSinceStartup;
+        float now = RealtimeSinceStartup();
         for (int i = DelayRemoveList.Count - 1; i >= 0; i--)
         {
             if (i >= DelayRemoveList.Count) continue;

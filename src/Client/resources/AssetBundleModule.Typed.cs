@@ -92,4 +92,18 @@ public partial class AssetBundleModule
             return null;
         return LoadBundleAssetSync(file, asset, "") as TextAsset;
     }
+
+    /// <summary>
+    /// Creates or reuses the pool of a template under the battle actor root (ACTOR) or skill root (any
+    /// other kind). The pool loads its template itself; the template argument is not used.
+    /// </summary>
+    public GameObjectPool? PreloadPrefabSync(string templateName, PoolRootType rootType, object? template)
+    {
+        var parent = rootType == PoolRootType.ACTOR ? VantaBattleEngine.GetActorRoot() : VantaBattleEngine.GetSkillRoot();
+        var pools = GameManager.GetGameModule("PoolModule") as PoolModule;
+        return pools?.CreatePool(templateName, null, 1, false, parent, instance =>
+        {
+            if (instance.HasTimeLine) VantaCmtTimeLineCtrl.PreloadSync(instance);
+        });
+    }
 }

@@ -49,6 +49,9 @@ public partial class AssetBundleModule
     /// <summary>Lower-case template name to the file name of the bundle that holds it; survives the reset.</summary>
     public Dictionary<string, string> TemplateBundles = new(StringComparer.Ordinal);
 
+    /// <summary>Real seconds since start-up; the engine's clock (tests of the delayed removal step their own).</summary>
+    internal static Func<float> RealtimeSinceStartup = () => Engine.Time.RealtimeSinceStartup;
+
     public static AssetBundleModule? GetInst() => _instance;
 
     /// <summary>Creates or reuses the instance and prepares it for a new start of the bundle system.</summary>

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Bundles;
 using ResourcesStandIns;
 
@@ -101,7 +100,7 @@ public class LoadedAB
         }
         if (AssetBundleModule.ReleaseMode == AssetBundleReleaseMode.DELAY || !SceneSchedulerNative.IsGCInThisLoading)
         {
-            DelayRemoveTime = Time.RealtimeSinceStartup + AssetBundleModule.DelayRemoveTime;
+            DelayRemoveTime = AssetBundleModule.RealtimeSinceStartup() + AssetBundleModule.DelayRemoveTime;
             AssetBundleModule.DelayRemoveAssetBundle(this);
             return;
         }
