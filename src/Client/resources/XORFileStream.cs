@@ -22,6 +22,10 @@ public class XORFileStream : FileStream
     public override bool CanWrite => false;
 
     /// <summary>Reads like a file stream, then XORs the bytes it delivered.</summary>
+    /// <remarks>
+    /// Every other read (spans, single bytes, copies, async) goes through this one, because the file
+    /// stream's own forms call back into each other and would XOR twice or not at all.
+    /// </remarks>
     public override int Read(byte[] buffer, int offset, int count)
     {
         int n = base.Read(buffer, offset, count);
@@ -31,26 +35,44 @@ public class XORFileStream : FileStream
 
     public override int Read(Span<byte> buffer)
     {
-        int n = base.Read(buffer);
-        XOR(buffer[..n], _key);
-        return n;
+        var rented = System.Buffers.ArrayPool<byte>.Shared.Rent(buffer.Length);
+        try
+        {
+            int n = Read(rented, 0, buffer.Length);
+            rented.AsSpan(0, n).CopyTo(buffer);
+            return n;
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
     public override int ReadByte()
     {
-        int b = base.ReadByte();
-        return b < 0 ? b : b ^ _key;
+        var one = new byte[1];
+        return Read(one, 0, 1) == 0 ? -1 : one[0];
     }
 
-    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+    public override void CopyTo(Stream destination, int bufferSize)
     {
-        int n = await base.ReadAsync(buffer, cancellationToken).ConfigureAwait(false);
-        XOR(buffer.Span[..n], _key);
-        return n;
+        var buffer = new byte[Math.Max(bufferSize, 4096)];
+        int n;
+        while ((n = Read(buffer, 0, buffer.Length)) > 0)
+            destination.Write(buffer, 0, n);
     }
+
+    public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default) =>
+        new(Read(buffer.Span));
 
     public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
-        ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+        Task.FromResult(Read(buffer, offset, count));
+
+    public override Task CopyToAsync(Stream destination, int bufferSize, CancellationToken cancellationToken)
+    {
+        CopyTo(destination, bufferSize);
+        return Task.CompletedTask;
+    }
 
     public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException("XORFileStream is read-only");
     public override void Write(ReadOnlySpan<byte> buffer) => throw new NotSupportedException("XORFileStream is read-only");
