@@ -1,3 +1,6 @@
+using Engine;
+using Engine.Bundles;
+
 /// <summary>
 /// The few places where the foundation services reach services that live elsewhere (the engine's
 /// platform folders and console, built-in resources, configuration bundles, the language manager, the
@@ -8,21 +11,28 @@
 public static class FoundationHooks
 {
     /// <summary>The writable persistent data folder (log files, the text file cache).</summary>
-    public static Func<string> PersistentDataPath = () =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "vanta");
+    public static Func<string> PersistentDataPath = () => Application.PersistentDataPath;
 
     /// <summary>The application's data folder (editor-mode logs, the key table of the tooling).</summary>
-    public static Func<string> DataPath = () => AppContext.BaseDirectory.TrimEnd('/', '\\');
+    public static Func<string> DataPath = () => Application.DataPath;
 
     /// <summary>The engine's console log: one line at a level.</summary>
+    /// <remarks>
+    /// WARNING: a handler of <see cref="EngineLog.Logged"/> that feeds lines back into <see cref="DebugLog"/>
+    /// must leave these lines alone; <see cref="DebugLog"/> drops a line logged from inside its own sink.
+    /// </remarks>
     public static Action<DebugLog.LogType, string> ConsoleLog = (type, message) =>
     {
-        var writer = type == DebugLog.LogType.Normal ? Console.Out : Console.Error;
-        writer.WriteLine(message);
+        switch (type)
+        {
+            case DebugLog.LogType.Error: EngineLog.LogError(message); break;
+            case DebugLog.LogType.Warning: EngineLog.LogWarning(message); break;
+            default: EngineLog.Log(message); break;
+        }
     };
 
     /// <summary>A text asset of the application's built-in resources ("ClientConfig", "encrypt_key"), or null.</summary>
-    public static Func<string, string?> LoadBuiltInText = _ => null;
+    public static Func<string, string?> LoadBuiltInText = name => Resources.Load<TextAsset>(name)?.Text;
 
     /// <summary>The bytes of a configuration table by name ("client/AudioConfig"), or null.</summary>
     public static Func<string, byte[]?> LoadConfigBytes = _ => null;
