@@ -31,6 +31,8 @@ sealed class ResourcesFixture : IDisposable
     public LuaManager Lua { get; } = new();
     public float Now;
     readonly string _logFolder;
+    readonly Action<DebugLog.LogType, string> _savedConsoleLog;
+    readonly Func<string> _savedPersistentDataPath;
 
     public ResourcesFixture(Action<ContentFolder>? extra = null)
     {
@@ -64,6 +66,8 @@ sealed class ResourcesFixture : IDisposable
         Content.Build();
 
         _logFolder = Path.Combine(Content.Root, "logs");
+        _savedConsoleLog = FoundationHooks.ConsoleLog;
+        _savedPersistentDataPath = FoundationHooks.PersistentDataPath;
         FoundationHooks.PersistentDataPath = () => _logFolder;
         DebugLog.SetEnableState(true, false);
         FoundationHooks.ConsoleLog = (type, message) =>
@@ -146,8 +150,9 @@ sealed class ResourcesFixture : IDisposable
         ResourceUpdateModule.SetInst(null);
         DebugConfig.ConfigType = "";
         LanguageMgr.Instance.Variant = "en";
-        FoundationHooks.ConsoleLog = (_, _) => { };
         DebugLog.SetEnableState(false, false);
+        FoundationHooks.ConsoleLog = _savedConsoleLog;
+        FoundationHooks.PersistentDataPath = _savedPersistentDataPath;
         Content.Dispose();
     }
 }
