@@ -36,7 +36,7 @@ public partial class AssetBundleModule
         if (DownloadTasks.Count == 0) return;
         if (DownloadFailed)
         {
-            ResourceUpdateModule.GetInst()?.PausePlayLoadingImage();
+            ResourcesStandIns.ResourceUpdateModule.GetInst()?.PausePlayLoadingImage();
             UI_MessageBox_Manager.ShowMessageBox_OK("", StringConst.GetText(108), RetryDownloads, "", "", true, true, true);
             return;
         }
@@ -64,7 +64,7 @@ public partial class AssetBundleModule
     public void RetryDownloads()
     {
         UI_MessageBox_Manager.CloseMessageBox();
-        ResourceUpdateModule.GetInst()?.StartPlayLoadingImage(false);
+        ResourcesStandIns.ResourceUpdateModule.GetInst()?.StartPlayLoadingImage(false);
         DownloadFailed = false;
         foreach (var task in DownloadTasks.Values) task.Retry();
     }

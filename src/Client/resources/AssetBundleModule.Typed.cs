@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Bundles;
 using ResourcesStandIns;
 
@@ -7,7 +8,7 @@ public partial class AssetBundleModule
     public void GetLanguageGameSetting() => LanguageVariantName = LanguageMgr.Instance.Variant;
 
     /// <summary>An object template of an already loaded bundle, by template name; null when not loaded or unknown.</summary>
-    public object? LoadPrefabSync(string templateName, string? dependenciesBy)
+    public Template? LoadPrefabSync(string templateName, string? dependenciesBy)
     {
         var lower = Lower(templateName);
         if (!TemplateBundles.TryGetValue(lower, out var bundle))
@@ -15,11 +16,11 @@ public partial class AssetBundleModule
             DebugLog.LogE("{0}", "[LoadPrefabAsync]no this prefab:" + lower);
             return null;
         }
-        return EngineTypes.As(LoadBundleAssetSync(bundle, lower, dependenciesBy), EngineTypes.Template);
+        return LoadBundleAssetSync(bundle, lower, dependenciesBy) as Template;
     }
 
     /// <summary>Loads an object template by name; the callback receives it or null. An unknown name calls nothing.</summary>
-    public void LoadPrefabAsync(string templateName, Action<object?>? callback, string? dependenciesBy)
+    public void LoadPrefabAsync(string templateName, Action<Template?>? callback, string? dependenciesBy)
     {
         var lower = Lower(templateName);
         if (!TemplateBundles.TryGetValue(lower, out var bundle))
@@ -29,7 +30,7 @@ public partial class AssetBundleModule
             return;
         }
         LoadBundleAssetAsync(bundle, lower, LoadedABType.UNLOAD_BY_DEPENDENCES,
-            asset => callback?.Invoke(EngineTypes.As(asset, EngineTypes.Template)), dependenciesBy, null, true);
+            asset => callback?.Invoke(asset as Template), dependenciesBy, null, true);
     }
 
     /// <summary>A sprite by UI asset row; a type and id without a row do nothing and call nothing.</summary>
@@ -100,7 +101,7 @@ public partial class AssetBundleModule
     public GameObjectPool? PreloadPrefabSync(string templateName, PoolRootType rootType, object? template)
     {
         var parent = rootType == PoolRootType.ACTOR ? VantaBattleEngine.GetActorRoot() : VantaBattleEngine.GetSkillRoot();
-        var pools = GameManager.GetGameModule("PoolModule") as PoolModule;
+        var pools = ResourcesStandIns.GameManager.GetGameModule("PoolModule") as PoolModule;
         return pools?.CreatePool(templateName, null, 1, false, parent, instance =>
         {
             if (instance.HasTimeLine) VantaCmtTimeLineCtrl.PreloadSync(instance);

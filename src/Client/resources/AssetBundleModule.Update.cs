@@ -4,7 +4,10 @@ using ResourcesStandIns;
 public partial class AssetBundleModule
 {
     /// <summary>The per-frame step: downloads, then bundle loads, then asset loads. Cheap when the queues are empty.</summary>
-    public void Update()
+    protected override void Update() => UpdateFrame();
+
+    /// <summary>The work of one frame (the engine calls it through <see cref="Update"/>).</summary>
+    public void UpdateFrame()
     {
         UpdateDownloads();
         UpdateAssetBundleLoad();

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Bundles;
 using ResourcesStandIns;
 
@@ -7,7 +8,7 @@ using ResourcesStandIns;
 /// bundle loads, asset loads and downloads (advanced once a frame), the typed loads and the start-up
 /// preload. Its tables are class-wide, so they exist before the instance does. Main thread only.
 /// </summary>
-public partial class AssetBundleModule
+public partial class AssetBundleModule : Engine.Behaviour
 {
     /// <summary>The owner of references taken by callers that name no owner of their own.</summary>
     public const string RootReference = "_VantaRoot";
@@ -52,20 +53,26 @@ public partial class AssetBundleModule
     /// <summary>Real seconds since start-up; the engine's clock (tests of the delayed removal step their own).</summary>
     internal static Func<float> RealtimeSinceStartup = () => Engine.Time.RealtimeSinceStartup;
 
-    public static AssetBundleModule? GetInst() => _instance;
+    /// <summary>Whether the running scene load cleans memory (the scene scheduler's flag).</summary>
+    internal static Func<bool> IsGCInThisLoading = SceneSchedulerNative.IsGCInThisLoading;
+
+    public static AssetBundleModule? GetInst() => _instance.IsAlive() ? _instance : null;
 
     /// <summary>Creates or reuses the instance and prepares it for a new start of the bundle system.</summary>
     public static void Initialize()
     {
-        if (_instance == null)
+        if (!_instance.IsAlive() || Engine.SceneObject.Find(ModuleObjectName) == null)
         {
-            _instance = new AssetBundleModule();
+            var host = new Engine.SceneObject(ModuleObjectName);
+            _instance = host.AddComponent<AssetBundleModule>();
+            Engine.EngineObject.DontDestroyOnLoad(host);
             DebugLog.Log("{0}", "[AssetBundleModule.Initialize]Initialize instance");
         }
-        var module = _instance;
+        BundleSceneSource.Register();
+        var module = _instance!;
         module.AssetBundleModuleReset();
 
-        var update = ResourceUpdateModule.GetInst();
+        var update = ResourcesStandIns.ResourceUpdateModule.GetInst();
         if (update != null)
         {
             AssetBundleManifestObject = update.GetMainBundleManifest();
@@ -78,7 +85,7 @@ public partial class AssetBundleModule
             DebugLog.LogW("{0}", "[AssetBundleModule.Initialize]config type is empty");
         module.ReviewUIVariantName = Client.Client_Config?.ReviewUI ?? "";
         module.ReviewArtVariantName = Client.Client_Config?.ReviewArtContent ?? "";
-        ReleaseMode = DeviceTool.MemoryLevel == 2 ? AssetBundleReleaseMode.DELAY : AssetBundleReleaseMode.IMMEDIATELY;
+        ReleaseMode = ResourcesStandIns.DeviceTool.MemoryLevel == 2 ? AssetBundleReleaseMode.DELAY : AssetBundleReleaseMode.IMMEDIATELY;
 
         if (AssetBundleManifestObject == null)
             module.DownLoadAssetBundle(AssetBundles.Utility.GetPlatformName() ?? "", module.OnManifestLoaded);
@@ -168,8 +175,8 @@ public partial class AssetBundleModule
     {
         var platform = AssetBundles.Utility.GetPlatformName();
         return platform != null && (name == platform
-            || (name.Length == platform.Length + ResourceUpdateModule.TheNewString.Length
-                && name.StartsWith(platform, StringComparison.Ordinal) && name.EndsWith(ResourceUpdateModule.TheNewString, StringComparison.Ordinal)));
+            || (name.Length == platform.Length + ResourcesStandIns.ResourceUpdateModule.TheNewString.Length
+                && name.StartsWith(platform, StringComparison.Ordinal) && name.EndsWith(ResourcesStandIns.ResourceUpdateModule.TheNewString, StringComparison.Ordinal)));
     }
 
     /// <summary>Asks Lua to log the call stack that led here.</summary>
@@ -179,7 +186,7 @@ public partial class AssetBundleModule
     /// <summary>Test seam: forgets the instance and every class-wide table.</summary>
     internal static void ResetForTests()
     {
-        _instance?.AssetBundleModuleReset();
+        GetInst()?.AssetBundleModuleReset();
         _instance = null;
         AssetBundleManifestObject = null;
         FileNameCache.Clear();

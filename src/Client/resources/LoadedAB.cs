@@ -98,7 +98,7 @@ public class LoadedAB
             AssetBundleModule.RemoveAssetBundle(name);
             return;
         }
-        if (AssetBundleModule.ReleaseMode == AssetBundleReleaseMode.DELAY || !SceneSchedulerNative.IsGCInThisLoading)
+        if (AssetBundleModule.ReleaseMode == AssetBundleReleaseMode.DELAY || !AssetBundleModule.IsGCInThisLoading())
         {
             DelayRemoveTime = AssetBundleModule.RealtimeSinceStartup() + AssetBundleModule.DelayRemoveTime;
             AssetBundleModule.DelayRemoveAssetBundle(this);

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Bundles;
 using ResourcesStandIns;
 
@@ -16,7 +17,7 @@ public partial class ResourceManager
     }
 
     /// <summary>An object template from the built-in resources, or null.</summary>
-    public static object? LoadPrefabFromResource(string path) => EngineTypes.As(Resources.Load(path, EngineTypes.Template), EngineTypes.Template);
+    public static Template? LoadPrefabFromResource(string path) => Resources.Load<Template>(path);
 
     /// <summary>The first sprite at the path whose name is exactly the given one (letter case included), or null.</summary>
     public static object? LoadSpriteFromResources(string path, string spriteName)

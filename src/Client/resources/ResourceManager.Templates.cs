@@ -7,7 +7,7 @@ namespace Velder;
 public partial class ResourceManager
 {
     /// <summary>A template of a loaded bundle; takes no reference (its bundle must be held by someone).</summary>
-    public static object? LoadPrefabSync(string name) => AssetBundleModule.GetInst()?.LoadPrefabSync(name, "");
+    public static Template? LoadPrefabSync(string name) => AssetBundleModule.GetInst()?.LoadPrefabSync(name, "");
 
     /// <summary>Loads a template for Lua (counted unless it is a panel) and returns the callback id.</summary>
     public static int LoadPrefabAsync(string name, Action<object?>? callback)
@@ -100,7 +100,7 @@ public partial class ResourceManager
     {
         var position = new Vector3(x, y, z);
         var rotation = Facing(facingX, facingZ);
-        var pools = GameManager.GetGameModule("PoolModule") as PoolModule;
+        var pools = ResourcesStandIns.GameManager.GetGameModule("PoolModule") as PoolModule;
         if (pools == null || !pools.HasPool(name))
         {
             DebugLog.LogE("{0}", "[LoadPrefabSyncAndCreateActorCtrl]pool not exist:" + name);
@@ -156,7 +156,7 @@ public partial class ResourceManager
             return;
         }
         m_kPreloadDict.Remove(name);
-        if (record.isPool && GameManager.GetGameModule("PoolModule") is PoolModule pools && pools.HasPool(name))
+        if (record.isPool && ResourcesStandIns.GameManager.GetGameModule("PoolModule") is PoolModule pools && pools.HasPool(name))
             pools.Clear(true, name);
         module?.ReleaseResource(name, "", false);
     }
@@ -166,7 +166,7 @@ public partial class ResourceManager
 
     public void ClearPoolByList(IEnumerable<KeyValuePair<object, object?>> entries)
     {
-        var pools = GameManager.GetGameModule("PoolModule") as PoolModule;
+        var pools = ResourcesStandIns.GameManager.GetGameModule("PoolModule") as PoolModule;
         var names = new List<string>();
         foreach (var (key, _) in entries)
         {

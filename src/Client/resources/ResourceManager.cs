@@ -1,3 +1,4 @@
+using Engine;
 using ResourcesStandIns;
 
 namespace Velder;
@@ -9,7 +10,7 @@ namespace Velder;
 /// Almost everything is class-wide. Main thread only; callbacks run from the bundle module's per-frame
 /// step, never inside the call that started the load unless the asset was already cached.
 /// </summary>
-public partial class ResourceManager
+public partial class ResourceManager : Manager
 {
     /// <summary>One template's Lua loads.</summary>
     public struct PreloadRecord
@@ -39,7 +40,19 @@ public partial class ResourceManager
     public bool ResourceLoadOk { get; set; }
 
     /// <summary>The instance whose ready flags count; made on first use.</summary>
-    public static ResourceManager GetInst(object? parent = null) => _instance ??= new ResourceManager();
+    public static ResourceManager GetInst(SceneObject? parent = null)
+    {
+        if (!_instance.IsAlive())
+            _instance = EngineObject.FindObjectOfType<ResourceManager>();
+        if (!_instance.IsAlive())
+        {
+            var host = new SceneObject("_ResourceManager");
+            if (parent != null) host.Transform.SetParent(parent.Transform, false);
+            else EngineObject.DontDestroyOnLoad(host);
+            _instance = host.AddComponent<ResourceManager>();
+        }
+        return _instance!;
+    }
 
     /// <summary>
     /// Starts the bundle system once (file lists, initialisation, patch, start-up preload). A call
@@ -55,7 +68,7 @@ public partial class ResourceManager
         }
         if (ResourceLoading) return;
         ResourceLoading = true;
-        BundleLoadManager.ABLoadMgrInit(() =>
+        ResourcesStandIns.BundleLoadManager.ABLoadMgrInit(() =>
         {
             ResourceLoadOk = true;
             ResourceLoading = false;

@@ -4,6 +4,14 @@ using ResourcesStandIns;
 
 namespace Client.Tests.Resources;
 
+// Least forms of these exist in the client without the members the resources folder needs; the tests
+// drive the resources folder's stand-ins of them.
+using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
+using DeviceTool = ResourcesStandIns.DeviceTool;
+using GameManager = ResourcesStandIns.GameManager;
+using LuaManager = ResourcesStandIns.LuaManager;
+using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
+
 public class AssetBundleModuleTests
 {
     [Fact]
@@ -56,7 +64,7 @@ public class AssetBundleModuleTests
         for (int frame = 0; frame < 3; frame++)
         {
             f.Work.RunMatching("common.vanta3d");
-            f.Module.Update();
+            f.Host.Step(1.0 / 60);
             Assert.True(AssetBundleModule.LoadRequests.ContainsKey("common.vanta3d"));
             Assert.Empty(order);
         }

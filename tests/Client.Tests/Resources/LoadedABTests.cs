@@ -2,6 +2,14 @@ using ResourcesStandIns;
 
 namespace Client.Tests.Resources;
 
+// Least forms of these exist in the client without the members the resources folder needs; the tests
+// drive the resources folder's stand-ins of them.
+using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
+using DeviceTool = ResourcesStandIns.DeviceTool;
+using GameManager = ResourcesStandIns.GameManager;
+using LuaManager = ResourcesStandIns.LuaManager;
+using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
+
 public class LoadedABTests
 {
     const string Root = AssetBundleModule.RootReference;
@@ -140,7 +148,7 @@ public class LoadedABTests
         Assert.Contains(waiting, AssetBundleModule.DelayRemoveList);
 
         f.Load("base.vanta3d");
-        SceneSchedulerNative.IsGCInThisLoading = true;
+        AssetBundleModule.IsGCInThisLoading = () => true;
         f.Module.ReleaseResource("base", "", false);
         Assert.False(AssetBundleModule.LoadedBundles.ContainsKey("base.vanta3d"));
 

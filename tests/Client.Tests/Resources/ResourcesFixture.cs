@@ -5,11 +5,17 @@ using Tools.Content;
 
 namespace Client.Tests.Resources;
 
-sealed record TestTemplate(string Name);
+// Least forms of these exist in the client without the members the resources folder needs; the tests
+// drive the resources folder's stand-ins of them.
+using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
+using DeviceTool = ResourcesStandIns.DeviceTool;
+using GameManager = ResourcesStandIns.GameManager;
+using LuaManager = ResourcesStandIns.LuaManager;
+using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
+
 sealed record TestTexture(string Name);
 sealed record TestSprite(string Name);
 sealed record TestClip(string Name);
-sealed record TestScene(string Name);
 
 sealed class NamedDecoder<T>(Func<string, T> make) : AssetDecoder where T : class
 {
@@ -30,6 +36,7 @@ sealed class ResourcesFixture : IDisposable
     public List<string> Warnings { get; } = new();
     public LuaManager Lua { get; } = new();
     public float Now;
+    public Engine.EngineHost Host { get; } = Engine.EngineHost.CreateHeadless();
     readonly string _logFolder;
     readonly Action<DebugLog.LogType, string> _savedConsoleLog;
     readonly Func<string> _savedPersistentDataPath;
@@ -48,7 +55,7 @@ sealed class ResourcesFixture : IDisposable
             .Write("Bundles/se/ui_click.wav", "RIFF")
             .Write("Bundles/bgm_town/bgm_town.wav", "RIFF")
             .Write("Bundles/shader/Standard.shader.json", "{\"name\":\"Standard\"}")
-            .Write("Scenes/Town.scene.json", "{\"name\":\"Town\"}")
+            .Scene("Scenes/Town.scene.json", "Town_Ground")
             .Write("Lua/Main.lua", "-- main")
             .Write("Lua/Base/Game_C.lua", "-- game")
             .Write("Config/client/AudioConfig.json", "{\"id\":[1]}")
@@ -77,20 +84,17 @@ sealed class ResourcesFixture : IDisposable
         };
         BundleLog.Handler = (error, message) => (error ? Errors : Warnings).Add(message);
         BundleWork.Scheduler = Work;
-        AssetDecoders.Register(AssetKind.Template, new NamedDecoder<TestTemplate>(n => new TestTemplate(n)));
         AssetDecoders.Register(AssetKind.Texture, new NamedDecoder<TestTexture>(n => new TestTexture(n)));
         AssetDecoders.Register(AssetKind.Sprite, new NamedDecoder<TestSprite>(n => new TestSprite(n)));
         AssetDecoders.Register(AssetKind.AudioClip, new NamedDecoder<TestClip>(n => new TestClip(n)));
-        AssetDecoders.Register(AssetKind.Scene, new NamedDecoder<TestScene>(n => new TestScene(n)));
         AssetDecoders.Register(AssetKind.Shader, new NamedDecoder<TestClip>(n => new TestClip(n)));
-        EngineTypes.Template = typeof(TestTemplate);
         EngineTypes.Sprite = typeof(TestSprite);
         EngineTypes.AudioClip = typeof(TestClip);
         AssetBundleModule.RealtimeSinceStartup = () => Now;
         LuaHelper.LuaManager = Lua;
         LuaLoader.is64 = true;
         DeviceTool.MemoryLevel = 2;
-        SceneSchedulerNative.IsGCInThisLoading = false;
+        AssetBundleModule.IsGCInThisLoading = () => false;
         ClientAssembly::Client.Client_Config = new ClientConfig();
         UI_MessageBox_Manager.Reset();
         GameManager.Pools = new PoolModule();
@@ -118,7 +122,7 @@ sealed class ResourcesFixture : IDisposable
     public void Step()
     {
         Work.RunAll();
-        Module.Update();
+        Host.Step(1.0 / 60);
     }
 
     /// <summary>Frames until nothing loads (at most 20).</summary>
@@ -143,8 +147,10 @@ sealed class ResourcesFixture : IDisposable
         Velder.ResourceManager.ResetForTests();
         Engine.Bundles.Resources.UnmountAll();
         AssetBundle.UnloadAllAssetBundles(true);
-        foreach (var kind in new[] { AssetKind.Template, AssetKind.Texture, AssetKind.Sprite, AssetKind.AudioClip, AssetKind.Scene, AssetKind.Shader })
+        foreach (var kind in new[] { AssetKind.Texture, AssetKind.Sprite, AssetKind.AudioClip, AssetKind.Shader })
             AssetDecoders.Unregister(kind);
+        Engine.SceneManager.RemoveSceneSource(BundleSceneSource.Shared);
+        Host.Dispose();
         BundleWork.Scheduler = BundleWork.Background;
         BundleLog.Handler = null;
         ResourceUpdateModule.SetInst(null);

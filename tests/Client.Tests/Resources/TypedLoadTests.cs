@@ -3,6 +3,14 @@ using ResourcesStandIns;
 
 namespace Client.Tests.Resources;
 
+// Least forms of these exist in the client without the members the resources folder needs; the tests
+// drive the resources folder's stand-ins of them.
+using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
+using DeviceTool = ResourcesStandIns.DeviceTool;
+using GameManager = ResourcesStandIns.GameManager;
+using LuaManager = ResourcesStandIns.LuaManager;
+using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
+
 public class TypedLoadTests
 {
     static void Preload(ResourcesFixture f)
@@ -76,7 +84,7 @@ public class TypedLoadTests
         Assert.Single(AssetBundleModule.AssetLoads);
         f.Step();
 
-        Assert.Equal(new TestTemplate("Monster_01"), first);
+        Assert.Equal("Monster_01", Assert.IsType<Engine.Template>(first).Name);
         Assert.Same(first, second);
         Assert.Equal(2, AssetBundleModule.LoadedBundles["monster_01.vanta3d"].RootRefCount);
         Assert.Same(first, f.Module.LoadPrefabSync("MONSTER_01", ""));
@@ -142,7 +150,7 @@ public class TypedLoadTests
         int calls = 0;
         f.Module.LoadSceneAsync("Town", () => calls++);
         f.Work.RunMatching("town.vanta3d");
-        f.Module.Update();
+        f.Host.Step(1.0 / 60);
         Assert.Equal(0, calls);
         f.Settle();
         Assert.Equal(1, calls);
@@ -173,7 +181,7 @@ public class TypedLoadTests
         f.Load("npc.vanta3d");
         var actor = f.Module.PreloadPrefabSync("Npc", PoolRootType.ACTOR, null)!;
         Assert.Equal(VantaBattleEngine.ActorRoot, actor.Root);
-        Assert.Equal(new TestTemplate("Npc"), actor.Template);
+        Assert.Equal("Npc", Assert.IsType<Engine.Template>(actor.Template).Name);
         Assert.Same(actor, f.Module.PreloadPrefabSync("Npc", PoolRootType.SKILL, null));
         Assert.Equal(["_VantaRoot", "_Pool"], AssetBundleModule.LoadedBundles["npc.vanta3d"].DependenciesBy);
     }

@@ -1,12 +1,11 @@
 namespace ResourcesStandIns;
 
 /// <summary>
-/// Stand-in for the engine types the typed loads test against (the object template, the sprite, the
-/// sound clip) until the engine's own land; tests set them to their fixture types.
+/// Stand-in for the engine types the typed loads test against (the sprite, the sound clip) until the
+/// engine's own land; tests set them to their fixture types.
 /// </summary>
 public static class EngineTypes
 {
-    public static Type? Template { get; set; }
     public static Type? Sprite { get; set; }
     public static Type? AudioClip { get; set; }
 

@@ -71,12 +71,6 @@ public static class LuaHelper
     public static LuaManager? GetLuaManager() => LuaManager;
 }
 
-/// <summary>Stand-in for the scene scheduler: whether the running scene load cleans memory.</summary>
-public static class SceneSchedulerNative
-{
-    public static bool IsGCInThisLoading { get; set; }
-}
-
 /// <summary>Stand-in for the language manager.</summary>
 public sealed class LanguageMgr
 {
