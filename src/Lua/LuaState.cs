@@ -46,6 +46,7 @@ public sealed unsafe partial class LuaState : IDisposable
         Call(1, 1);
         _getFieldRef = luaL_ref(L, LUA_REGISTRYINDEX);
         InitObjects();
+        Binding.EngineValues.Init(this);
         lua_settop(L, 0);
     }
 
