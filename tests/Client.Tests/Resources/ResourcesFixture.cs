@@ -91,7 +91,7 @@ sealed class ResourcesFixture : IDisposable
         EngineTypes.Sprite = typeof(TestSprite);
         EngineTypes.AudioClip = typeof(TestClip);
         AssetBundleModule.RealtimeSinceStartup = () => Now;
-        LuaHelper.LuaManager = Lua;
+        ResourcesStandIns.LuaHelper.LuaManager = Lua;
         LuaLoader.is64 = true;
         DeviceTool.MemoryLevel = 2;
         AssetBundleModule.IsGCInThisLoading = () => false;
