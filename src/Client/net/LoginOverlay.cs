@@ -29,6 +29,8 @@ public static class LoginOverlay
         UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
     }
 
+    internal static void Reset() => s_outstanding = 0;
+
     /// <summary>The overlay was closed as a whole (the reset to the launcher).</summary>
     public static void Closed()
     {
