@@ -40,5 +40,9 @@ public static class LoginDialogs
     }
 
     /// <summary>The hint text of the id, without format arguments.</summary>
-    public static string Hint(int id) => LanguageService.Instance.GetFromFileWithParam(TextType.HINT, id);
+    public static string Hint(int id) => Text(NetStandIns.TextType.HINT, id);
+
+    // NOTE: the localisation service's own lookup replaces this stand-in once it lands.
+    public static string Text(NetStandIns.TextType type, int id, params object?[] args) =>
+        NetStandIns.LanguageService.Instance.GetFromFileWithParam(type, id, args);
 }

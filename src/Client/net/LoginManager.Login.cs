@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 using NetStandIns;
 
 public sealed partial class LoginManager
@@ -36,7 +37,7 @@ public sealed partial class LoginManager
         if (launch.IsRecheckOk) then?.Invoke();
         else
         {
-            ResourceUpdateModule.GetInst()?.ReleaseModule();
+            NetStandIns.ResourceUpdateModule.GetInst()?.ReleaseModule();
             Logout();
         }
     }
@@ -44,7 +45,7 @@ public sealed partial class LoginManager
     /// <summary>Sends the account login request (message 3, not kept).</summary>
     public void LoginVerifyReq()
     {
-        int lastServer = StoredInts.GetInt("LastServer", 0);
+        int lastServer = StoredSettings.GetInt("LastServer", 0);
         var mode = ServerListConfig.Instance.GetServerState(lastServer) == (int)ServerListConfig.ServerState.BURST
             ? Packet.LoginReq.Types.Mode.LoginOnly
             : Packet.LoginReq.Types.Mode.LoginRegister;
@@ -54,7 +55,7 @@ public sealed partial class LoginManager
             Platform = Client.SDKChannel,
             Account = Account ?? "",
             Password = Password ?? "",
-            SdkId = Client.sdkid,
+            SdkId = Client.Client_Config != null ? Client.sdkid : 0,
             Mode = mode,
         };
         Net.Instance.Send((ushort)Packet.ID.LoginReq, req, false);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 using NetStandIns;
 
 public sealed partial class LoginManager
@@ -69,8 +70,12 @@ public sealed partial class LoginManager
         Net.Instance.Close();
         Player.Self.OnLogout();
         Player.Self.Release();
-        ResourceManager.ResourceLoadOk = false;
-        ResourceManager.ResourceLoading = false;
+        var resources = AppFacade.Instance.GetManager<Velder.ResourceManager>("ResourceManager");
+        if (resources.IsAlive())
+        {
+            resources!.ResourceLoadOk = false;
+            resources.ResourceLoading = false;
+        }
         StartRoutine(ResetRoutine());
         UI_MessageBox_Manager.GetInst(null).ClearAll();
     }
@@ -79,8 +84,9 @@ public sealed partial class LoginManager
     {
         try
         {
-            yield return GameManagerStandIn.Reset();
-            SceneState.LoadScene(LauncherSceneName);
+            var game = AppFacade.Instance.GetManager<GameManager>("GameManager");
+            if (game.IsAlive()) yield return game!.Reset();
+            SceneManager.LoadScene(LauncherSceneName);
         }
         finally
         {
@@ -98,9 +104,9 @@ public sealed partial class LoginManager
     /// <summary>Shows the login panel once the login scene is loaded.</summary>
     public void ShowLoginPanel()
     {
-        if (SceneState.IsLoaded(LoginSceneName))
+        if (SceneManager.IsLoaded(LoginSceneName))
         {
-            GameManagerStandIn.Inits++;
+            AppFacade.Instance.AddManager<GameManager>("GameManager").Init();
             string name = LuaHelper.IsReviewMode() ? "ui_review_login_panel_" + Client.Client_Config?.ReviewUI : "ui_login_panel";
             LoginPanelHost.Create(name, panel =>
             {
@@ -111,7 +117,7 @@ public sealed partial class LoginManager
         UI_Waiting_Panel_Manager.GetInstance();
     }
 
-    public void ExitGame() => LoginDialogs.ShowOkCancel(LoginDialogs.Hint(13), AppQuit.Quit, null);
+    public void ExitGame() => LoginDialogs.ShowOkCancel(LoginDialogs.Hint(13), Application.Quit, null);
 
     public void SwitchAccount() => LoginDialogs.ShowOkCancel(LoginDialogs.Hint(12), () => SDKManager.Instance.Logout(), null);
 

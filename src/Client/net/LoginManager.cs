@@ -1,3 +1,5 @@
+using Engine;
+using Engine.Input;
 using NetStandIns;
 
 /// <summary>
@@ -57,6 +59,9 @@ public sealed partial class LoginManager : Manager
     internal bool Resetting => _resetting;
     internal bool LoginPanelShown { get => _loginPanelShown; set => _loginPanelShown = value; }
 
+    // The registry's callers may reach the manager before its first frame.
+    protected override void Created() => Instance = this;
+
     protected override void Start()
     {
         Instance = this;
@@ -66,12 +71,17 @@ public sealed partial class LoginManager : Manager
     protected override void Update()
     {
         // The Android back key asks to leave once the login panel has been shown.
-        if (BackKey.WentDown() && !SceneState.IsLoaded(LoadingSceneName) && _loginPanelShown)
+        if (Input.GetKeyDown(KeyCode.Escape) && !SceneManager.IsLoaded(LoadingSceneName) && _loginPanelShown)
             SDKManager.Instance.ExitGame();
     }
 
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     /// <summary>True once the login panel was shown and the login scene is no longer loaded.</summary>
-    public bool IsInGame() => _loginPanelShown && !SceneState.IsLoaded(LoginSceneName);
+    public bool IsInGame() => _loginPanelShown && !SceneManager.IsLoaded(LoginSceneName);
 
     public void TestCSharpException()
     {

@@ -13,20 +13,20 @@ public static class LoginOverlay
     public static void Show()
     {
         s_outstanding++;
-        UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING);
+        NetStandIns.UI_Waiting_Panel_Manager.GetInstance().ShowUI(NetStandIns.FloatType.NETCONNECTING);
     }
 
     public static void Show(float delay)
     {
         s_outstanding++;
-        UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING, delay);
+        NetStandIns.UI_Waiting_Panel_Manager.GetInstance().ShowUI(NetStandIns.FloatType.NETCONNECTING, delay);
     }
 
     /// <summary>Releases one request; never below zero.</summary>
     public static void Hide()
     {
         if (s_outstanding > 0) s_outstanding--;
-        UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
+        NetStandIns.UI_Waiting_Panel_Manager.GetInstance().HideUI(NetStandIns.FloatType.NETCONNECTING);
     }
 
     internal static void Reset() => s_outstanding = 0;
@@ -35,6 +35,6 @@ public static class LoginOverlay
     public static void Closed()
     {
         s_outstanding = 0;
-        UI_Waiting_Panel_Manager.GetInstance().ClosedUI();
+        NetStandIns.UI_Waiting_Panel_Manager.GetInstance().ClosedUI();
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using NetStandIns;
+using Engine;
 
 /// <summary>
 /// The zones on which this device has entered the game, kept in the stored settings under
@@ -45,7 +45,8 @@ public static class LoginRecord
         if (!PlayerPrefsX.HasKey(Key)) return;
         try
         {
-            var array = PlayerPrefsX.Get(Key) as JsonArray ?? throw new FormatException("\"LoginRecord\" is not a JSON array");
+            // The stored JSON text, read as the settings helpers wrote it.
+            var array = JsonNode.Parse(StoredSettings.GetString(Key, "")) as JsonArray ?? throw new FormatException("\"LoginRecord\" is not a JSON array");
             foreach (var item in array)
             {
                 var o = item as JsonObject ?? throw new FormatException("a login record is not an object");

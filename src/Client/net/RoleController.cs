@@ -55,7 +55,7 @@ public sealed class RoleController : GameModule
             return;
         }
         LoginOverlay.Hide();
-        ResourceUpdateModule.GetInst()?.ReleaseModule();
+        NetStandIns.ResourceUpdateModule.GetInst()?.ReleaseModule();
         Util.CallMethod("EnterGame", "Enter", false);
     }
 

@@ -12,16 +12,3 @@ public sealed class ChannelConfig
 
     public List<SpecialChannel> channels = new();
 }
-
-/// <summary>A small notification record for Lua callbacks.</summary>
-public sealed class NotiData
-{
-    public string evName;
-    public object? evParam;
-
-    public NotiData(string name, object? param)
-    {
-        evName = name;
-        evParam = param;
-    }
-}

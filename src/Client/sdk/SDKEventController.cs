@@ -1,25 +1,28 @@
 using System.Collections.Concurrent;
+using Engine;
 
 /// <summary>
 /// The component on the receiver object "sdk_receiver": one method per native event, each passing
 /// the event text to <see cref="TorviSDKMgr.OnTorviSDKEvent"/>. Native answers may arrive on any
 /// thread; they are queued and dispatched by method name on the main thread, once a frame.
 /// </summary>
-public sealed class SDKEventController
+public sealed class SDKEventController : Behaviour
 {
     static readonly ConcurrentQueue<(string Method, string Text)> s_pending = new();
 
     /// <summary>Queues a message to the receiver object (any thread).</summary>
     public static void Post(string method, string text) => s_pending.Enqueue((method, text));
 
-    /// <summary>Delivers the queued messages; runs once a frame on the main thread.</summary>
-    public void Update()
+    protected override void Update() => DeliverPending();
+
+    /// <summary>Delivers the queued messages to the receiver; runs once a frame on the main thread.</summary>
+    public static void DeliverPending()
     {
         while (s_pending.TryDequeue(out var message))
         {
             try
             {
-                SendMessage(message.Method, message.Text);
+                Dispatch(message.Method, message.Text);
             }
             catch (Exception e)
             {
@@ -29,8 +32,8 @@ public sealed class SDKEventController
         }
     }
 
-    /// <summary>Calls the method of that name; an unknown name is logged.</summary>
-    public void SendMessage(string method, string text)
+    /// <summary>Calls the receiver's method of that name; an unknown name is logged.</summary>
+    public static void Dispatch(string method, string text)
     {
         switch (method)
         {
@@ -46,12 +49,12 @@ public sealed class SDKEventController
         }
     }
 
-    public void NotifyInitFinish(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.Init, text);
-    public void NotifyLogin(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.Login, text);
-    public void NotifyLogout(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.Logout, text);
-    public void NotifyRelogin(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.Relogin, text);
-    public void NotifyVipInfo(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.VipInfo, text);
-    public void NotifyExitGame(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.ExitGame, text);
-    public void NotifyPayResult(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.Pay, text);
-    public void NotifyCheckReview(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.CheckReview, text);
+    public static void NotifyInitFinish(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.Init, text);
+    public static void NotifyLogin(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.Login, text);
+    public static void NotifyLogout(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.Logout, text);
+    public static void NotifyRelogin(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.Relogin, text);
+    public static void NotifyVipInfo(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.VipInfo, text);
+    public static void NotifyExitGame(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.ExitGame, text);
+    public static void NotifyPayResult(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.Pay, text);
+    public static void NotifyCheckReview(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.CheckReview, text);
 }

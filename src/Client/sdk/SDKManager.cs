@@ -1,3 +1,4 @@
+using Engine;
 using NetStandIns;
 
 /// <summary>
@@ -100,16 +101,21 @@ public sealed partial class SDKManager
             {
                 if (instance == null)
                 {
-                    receiverObject = Receiver;
+                    if (EngineHost.Current != null)
+                    {
+                        var receiver = new SceneObject(TorviSDKMgr.SDK_RECEIVER);
+                        receiver.AddComponent<SDKEventController>();
+                        EngineObject.DontDestroyOnLoad(receiver);
+                        receiverObject = receiver;
+                    }
+                    // The client settings' channel is the one the native side reports.
+                    FoundationHooks.SdkChannelId = () => ChannelId;
                     instance = new SDKManager();
                 }
                 return instance;
             }
         }
     }
-
-    /// <summary>The component of the receiver object, which delivers the native answers once a frame.</summary>
-    public static SDKEventController Receiver { get; } = new();
 
     public bool SupportThirdPay
     {
@@ -293,6 +299,12 @@ public sealed partial class SDKManager
     /// <summary>Back to the state at start (tests).</summary>
     internal static void ResetState()
     {
+        lock (syncRoot)
+        {
+            if (receiverObject is SceneObject o && o.IsAlive()) EngineObject.DestroyImmediate(o);
+            receiverObject = null;
+            instance = null;
+        }
         rawChannelId = -1;
         channelName = null;
         s_supportThirdPay = s_supportWebActivity = false;

@@ -20,7 +20,7 @@ public static class TalkingDataMgr
     /// <summary>The analytics SDK; the desktop build records the calls.</summary>
     public static IAnalyticsSdk Sdk { get; set; } = new RecordingAnalyticsSdk();
 
-    public static void Init() => Sdk.Start(Client.AnalyticsAppID ?? "", SDKManager.ChannelName);
+    public static void Init() => Sdk.Start(Client.Client_Config?.AnalyticsAppID ?? "", SDKManager.ChannelName);
 
     public static void SetAccount(string accountId, string name, string server)
     {

@@ -1,3 +1,4 @@
+using Engine;
 using NetStandIns;
 using Tools.Peer;
 
@@ -14,26 +15,25 @@ sealed class LoginFixture : IDisposable
     public readonly LoginManager Login;
     public readonly NetClock Clock = new();
     public readonly List<LoginDialogs.Box> Boxes = new();
-    public readonly List<(string Module, string Func, object?[] Args)> LuaCalls = new();
+    public readonly EngineHost Host;
     public readonly List<string?> QueueTexts = new();
     public readonly List<(int Id, ushort Seq, ushort Ack, int Server)> PeerPackets = new();
     readonly LogCapture _log = new();
 
     public LoginFixture(int gameServers = 2)
     {
+        Host = EngineHost.CreateHeadless();
+        SceneManager.CreateScene(LoginManager.LoginSceneName);
+        SceneManager.AddSceneSource(new CodeSceneSource().Add(LoginManager.LauncherSceneName, _ => { }));
         global::Net.ResetInstance();
-        global::Net.Instance.Random = new Random(5);
-        PlayerPrefsX.DeleteAll();
-        StoredInts.DeleteAll();
+        global::Net.Instance.Random = new System.Random(5);
+        StoredSettings.DeleteAll();
         LoginRecord.Forget();
         LoginOverlay.Reset();
         SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = new DesktopSdkActivity();
         LaunchManager.Instance.IsRecheckOk = true;
-        SceneState.Loaded.Clear();
-        SceneState.Loaded.Add(LoginManager.LoginSceneName);
-        SceneState.LoadRequests.Clear();
         ServerTime.Reset();
         Guild.Self.Init();
         Player.Self.Init();
@@ -41,19 +41,15 @@ sealed class LoginFixture : IDisposable
         Peer = new GamePeerServer(gameServers);
         Peer.PacketReceived += OnPeerPacket;
         Peer.Start();
-        global::NetStandIns.Client.Zone = 1;
-        global::NetStandIns.Client.ZoneName = "Loopback 1";
-        global::NetStandIns.Client.LoginUrls = new List<string> { Peer.LoginUrl };
-        global::NetStandIns.Client.GameUrls = Peer.GameUrls;
+        SetServers(new List<string> { Peer.LoginUrl }, Peer.GameUrls);
 
         MessageManager.Instance.OnStart();
-        Login = new LoginManager();
-        Login.StepStandIn();
+        Login = new SceneObject("LoginManager").AddComponent<LoginManager>();
+        Host.Step(1.0 / 60);
         Login.Account = "tester";
         Login.Password = "pw";
 
         LoginDialogs.Shown += OnBox;
-        Util.Called += OnLua;
         LoginQueueNotice.Changed += OnQueue;
     }
 
@@ -63,18 +59,25 @@ sealed class LoginFixture : IDisposable
     }
 
     void OnBox(LoginDialogs.Box box) => Boxes.Add(box);
-    void OnLua(string module, string func, object?[] args) => LuaCalls.Add((module, func, args));
     void OnQueue(string? text) => QueueTexts.Add(text);
 
     public LogCapture Log => _log;
+
+    public static void SetServers(List<string> login, List<string> game) =>
+        ServerChoice.Apply(new ServerListConfig.ServerList.Server { id = 1, name = "Loopback 1", state = 1, urls_login = login, urls_game = game });
 
     public List<(int Id, ushort Seq, ushort Ack, int Server)> PeerSaw(int id)
     {
         lock (PeerPackets) return PeerPackets.Where(p => p.Id == id).ToList();
     }
 
-    public bool Called(string module, string func, object? firstArg = null) =>
-        LuaCalls.Any(c => c.Module == module && c.Func == func && (firstArg == null || (c.Args.Length > 0 && Equals(c.Args[0], firstArg))));
+    /// <summary>The scripts were handed the game with a role (the enter reply succeeded).</summary>
+    public bool Entered => _log.Contains("进入游戏成功");
+
+    /// <summary>The role list came back empty and the scripts were asked to create a role.</summary>
+    public bool AskedToCreate => _log.Contains("列举角色成功") && RoleController.Instance.RoleList.Count == 0;
+
+    public bool AtLauncher => SceneManager.IsLoaded(LoginManager.LauncherSceneName);
 
     public static string Hint(int id) => LoginDialogs.Hint(id);
 
@@ -82,9 +85,7 @@ sealed class LoginFixture : IDisposable
     public void Frame(double advanceMs = 0)
     {
         if (advanceMs > 0) Clock.Advance(advanceMs);
-        global::Net.Instance.Update();
-        Login.StepStandIn();
-        SDKManager.Receiver.Update();
+        Host.Step(1.0 / 60);
     }
 
     /// <summary>Frames until the condition holds; real I/O on loopback may take a moment.</summary>
@@ -101,15 +102,14 @@ sealed class LoginFixture : IDisposable
 
     public void UntilBox() => Until(() => Boxes.Count > 0);
 
-    public bool Entered => Called("EnterGame", "Enter", true);
-
     public void Dispose()
     {
         LoginDialogs.Shown -= OnBox;
-        Util.Called -= OnLua;
         LoginQueueNotice.Changed -= OnQueue;
         global::Net.ResetInstance();
         Peer.Dispose();
+        SDKManager.ResetState();
+        Host.Dispose();
         Clock.Dispose();
         _log.Dispose();
     }

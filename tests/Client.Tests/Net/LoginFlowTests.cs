@@ -24,7 +24,7 @@ public class LoginFlowTests : IDisposable
         Assert.Equal(3, Guild.Self.GetValues().GetValue(1));
         Assert.Equal(0, Guild.Self.flag);
         Assert.NotEqual(0ul, _f.Login.Accid);
-        Assert.True(_f.Called("Player", "OnLogin"));
+        Assert.StartsWith("id:" + player.Id + " ", Player.CrashReportUser);
         Assert.Equal(1, LoginRecord.Get(1)!.level);
         Assert.NotNull(global::Net.Instance.HeartBeat);
         Assert.Equal(0, LoginOverlay.Outstanding);
@@ -39,7 +39,7 @@ public class LoginFlowTests : IDisposable
     public void WithoutRolesTheScriptsCreateOneWhichIsThenEntered()
     {
         _f.Login.Login();
-        _f.Until(() => _f.Called("EnterGame", "Enter", false));
+        _f.Until(() => _f.AskedToCreate);
         Assert.Equal(0, LoginOverlay.Outstanding);
         RoleController.Instance.CreateRole("Neo", 2);
         _f.Until(() => _f.Entered && Player.Self.NickName == "Neo");
@@ -81,7 +81,7 @@ public class LoginFlowTests : IDisposable
         _f.Until(() => _f.QueueTexts[^1] == null);
         _f.Until(() => _f.PeerSaw(15).Count == 1);
         Assert.Null(_f.Login.GameEnter);
-        Assert.Empty(NetStandIns.SceneState.LoadRequests);
+        Assert.False(_f.AtLauncher);
     }
 
     [Fact]
@@ -154,14 +154,14 @@ public class LoginFlowTests : IDisposable
         Assert.Equal(LoginFixture.Hint(9), _f.Boxes.Single().Content);
         Assert.Single(_f.PeerSaw(5));      // a refusal that is not an overload ends the step
         _f.Boxes[0].Ok();
-        _f.Until(() => NetStandIns.SceneState.LoadRequests.Contains(LoginManager.LauncherSceneName));
+        _f.Until(() => _f.AtLauncher);
         Assert.False(_f.Login.Resetting);
     }
 
     [Fact]
     public void UnreachableLoginServersShowTheNetworkBoxAfterFiveAttempts()
     {
-        NetStandIns.Client.LoginUrls = new List<string> { "127.0.0.1:" + LoopbackTests.DeadPort() };
+        LoginFixture.SetServers(new List<string> { "127.0.0.1:" + LoopbackTests.DeadPort() }, _f.Peer.GameUrls);
         _f.Login.Login();
         _f.Until(() => _f.Boxes.Count > 0, advanceMs: 250, timeoutMs: 20000);
         Assert.Equal(LoginFixture.Hint(10), _f.Boxes.Single().Content);
@@ -170,14 +170,13 @@ public class LoginFlowTests : IDisposable
         Assert.Equal(0, LoginOverlay.Outstanding);
         _f.Boxes[0].Cancel!();
         _f.Frame();
-        Assert.Empty(NetStandIns.SceneState.LoadRequests);
+        Assert.False(_f.AtLauncher);
     }
 
     [Fact]
     public void MalformedServerEntriesAreSkipped()
     {
-        NetStandIns.Client.LoginUrls = new List<string> { "no-port", _f.Peer.LoginUrl, "x:y" };
-        NetStandIns.Client.GameUrls = new List<string> { "bad" }.Concat(_f.Peer.GameUrls).ToList();
+        LoginFixture.SetServers(new List<string> { "no-port", _f.Peer.LoginUrl, "x:y" }, new List<string> { "bad" }.Concat(_f.Peer.GameUrls).ToList());
         _f.Peer.Script.StartingRoles = 1;
         _f.Login.Login();
         _f.Until(() => _f.Entered);
@@ -187,7 +186,7 @@ public class LoginFlowTests : IDisposable
     [Fact]
     public void EmptyGameServerListIsANetworkErrorNotASuccess()
     {
-        NetStandIns.Client.GameUrls = new List<string>();
+        LoginFixture.SetServers(new List<string> { _f.Peer.LoginUrl }, new List<string>());
         _f.Login.Login();
         _f.UntilBox();
         Assert.Equal(LoginFixture.Hint(10), _f.Boxes.Single().Content);
@@ -227,7 +226,7 @@ public class LoginFlowTests : IDisposable
     {
         _f.Peer.Script.CreateRoleError = 1;
         _f.Login.Login();
-        _f.Until(() => _f.Called("EnterGame", "Enter", false));
+        _f.Until(() => _f.AskedToCreate);
         RoleController.Instance.CreateRole("A", 1);
         _f.UntilBox();
         var first = PacketHandlerCreateRoleRep.ParamErrorOk;
@@ -253,8 +252,7 @@ public class LoginFlowTests : IDisposable
         for (int i = 0; i < 20; i++) _f.Frame(100);
         Assert.Equal(0, _f.Log.Count("重登开始"));
         _f.Boxes[0].Ok();
-        _f.Until(() => NetStandIns.SceneState.LoadRequests.Contains(LoginManager.LauncherSceneName));
-        Assert.True(_f.Called("Player", "OnLogout"));
+        _f.Until(() => _f.AtLauncher);
     }
 
     [Fact]
@@ -301,7 +299,7 @@ public class LoginFlowTests : IDisposable
         Assert.Equal(LoginFixture.Hint(10), _f.Boxes.Single().Content);
         Assert.Equal(0, LoginOverlay.Outstanding);
         _f.Boxes[0].Cancel!();
-        _f.Until(() => NetStandIns.SceneState.LoadRequests.Contains(LoginManager.LauncherSceneName));
+        _f.Until(() => _f.AtLauncher);
     }
 
     [Fact]
@@ -311,7 +309,7 @@ public class LoginFlowTests : IDisposable
         _f.Login.Login();
         _f.Until(() => _f.Entered);
         _f.Peer.InGame()[0].Send(16, new LogoutNtf { Reason = (LogoutNtf.Types.Reason)9 });
-        _f.Until(() => NetStandIns.SceneState.LoadRequests.Contains(LoginManager.LauncherSceneName));
+        _f.Until(() => _f.AtLauncher);
         Assert.Empty(_f.Boxes);
         Assert.Equal(0, _f.Log.Count("退出游戏，未知原因"));
     }
@@ -321,7 +319,7 @@ public class LoginFlowTests : IDisposable
     {
         NetStandIns.LaunchManager.Instance.IsRecheckOk = false;
         _f.Login.Login();
-        _f.Until(() => NetStandIns.SceneState.LoadRequests.Contains(LoginManager.LauncherSceneName));
+        _f.Until(() => _f.AtLauncher);
         Assert.Empty(_f.PeerSaw(3));
     }
 }

@@ -2,53 +2,6 @@ using System.Collections;
 
 namespace NetStandIns;
 
-/// <summary>
-/// Stand-in for the registered managers' base until the engine's components land: it runs its own
-/// step routines; <see cref="StepStandIn"/> is the frame (its update, then its routines).
-/// </summary>
-public class Manager
-{
-    readonly RoutineRunner _routines = new();
-
-    public object SceneObject => this;
-
-    public static void DontDestroyOnLoad(object target) { }
-
-    public RoutineRunner.Routine StartRoutine(IEnumerator routine) => _routines.Start(routine);
-
-    public void StopAllRoutines() => _routines.StopAll();
-
-    protected virtual void Start() { }
-
-    protected virtual void Update() { }
-
-    bool _started;
-
-    /// <summary>One frame of the stand-in engine.</summary>
-    public void StepStandIn()
-    {
-        if (!_started)
-        {
-            _started = true;
-            Start();
-        }
-        Update();
-        _routines.Step();
-    }
-}
-
-/// <summary>Stand-in for the host's calls into Lua: records them; Lua is not running.</summary>
-public static class Util
-{
-    public static event Action<string, string, object?[]>? Called;
-
-    public static object[]? CallMethod(string module, string func, params object?[] args)
-    {
-        Called?.Invoke(module, func, args);
-        return null;
-    }
-}
-
 /// <summary>Stand-in for the Lua accessors the login flow reads.</summary>
 public static class LuaHelper
 {
@@ -84,26 +37,6 @@ public sealed class LuaGuild
     public string Name => _guild.name;
 }
 
-/// <summary>Stand-in for the game manager's reset and start.</summary>
-public static class GameManagerStandIn
-{
-    public static int Resets;
-    public static int Inits;
-
-    public static IEnumerator Reset()
-    {
-        Resets++;
-        yield return null;
-    }
-}
-
-/// <summary>Stand-in for the resource façade's load flags.</summary>
-public static class ResourceManager
-{
-    public static bool ResourceLoadOk;
-    public static bool ResourceLoading;
-}
-
 /// <summary>Stand-in for the launch flow's re-check and hot-update module.</summary>
 public sealed class LaunchManager
 {
@@ -131,30 +64,6 @@ public sealed class ResourceUpdateModule
     public void ReleaseModule() => Releases++;
 
     public static void DeleteLocalCache() { }
-}
-
-/// <summary>Stand-in for the scene queries the login flow makes.</summary>
-public static class SceneState
-{
-    public static readonly HashSet<string> Loaded = new(StringComparer.Ordinal) { "Scenes_Login" };
-    public static readonly List<string> LoadRequests = new();
-
-    public static bool IsLoaded(string name) => Loaded.Contains(name);
-
-    public static void LoadScene(string name)
-    {
-        LoadRequests.Add(name);
-        Loaded.Clear();
-        Loaded.Add(name);
-    }
-}
-
-/// <summary>Stand-in for the application's quit.</summary>
-public static class AppQuit
-{
-    public static int Quits;
-
-    public static void Quit() => Quits++;
 }
 
 /// <summary>Stand-in for the Lua byte buffer that carries a script message's bytes into Lua.</summary>

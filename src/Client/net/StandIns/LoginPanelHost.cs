@@ -20,16 +20,3 @@ public static class LoginPanelHost
         if (panel != null) Closes++;
     }
 }
-
-/// <summary>Stand-in for the back key until the engine's input lands.</summary>
-public static class BackKey
-{
-    public static bool Pressed;
-
-    public static bool WentDown()
-    {
-        bool down = Pressed;
-        Pressed = false;
-        return down;
-    }
-}
