@@ -1,11 +1,10 @@
-using NetStandIns;
 
 /// <summary>The local player's guild: base fields, values and vars from the server's syncs. Main thread only.</summary>
 public sealed class Guild
 {
     static Guild? s_self;
 
-    readonly LuaGuild _lua_guild;
+    readonly NetStandIns.LuaGuild _lua_guild;
     readonly GuildValues _guild_values;
     readonly GuildVars _guild_vars;
 
@@ -15,7 +14,7 @@ public sealed class Guild
     {
         _guild_values = new GuildValues(this);
         _guild_vars = new GuildVars(this);
-        _lua_guild = new LuaGuild(this);
+        _lua_guild = new NetStandIns.LuaGuild(this);
         Init();
     }
 
@@ -33,7 +32,7 @@ public sealed class Guild
         _guild_vars.Init();
     }
 
-    public LuaGuild GetLua() => _lua_guild;
+    public NetStandIns.LuaGuild GetLua() => _lua_guild;
     public GuildValues GetValues() => _guild_values;
     public GuildVars GetVars() => _guild_vars;
 

@@ -1,4 +1,3 @@
-using NetStandIns;
 
 /// <summary>The guild's values: 32-bit keys to 64-bit values; changes go to Lua as deltas.</summary>
 public sealed class GuildValues

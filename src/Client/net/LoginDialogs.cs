@@ -1,4 +1,3 @@
-using NetStandIns;
 
 /// <summary>
 /// The message boxes of the login flow, shown through the message box service with an empty title,
@@ -16,10 +15,10 @@ public static class LoginDialogs
     {
         Action ok = () =>
         {
-            UI_MessageBox_Manager.GetInst(null).CloseUI();
+            NetStandIns.UI_MessageBox_Manager.GetInst(null).CloseUI();
             afterOk?.Invoke();
         };
-        UI_MessageBox_Manager.GetInst(null).ShowMessageBox_OK("", content, ok, "", "", true, true, true);
+        NetStandIns.UI_MessageBox_Manager.GetInst(null).ShowMessageBox_OK("", content, ok, "", "", true, true, true);
         Shown?.Invoke(new Box(content, ok, null));
     }
 
@@ -27,15 +26,15 @@ public static class LoginDialogs
     {
         Action ok = () =>
         {
-            UI_MessageBox_Manager.GetInst(null).CloseUI();
+            NetStandIns.UI_MessageBox_Manager.GetInst(null).CloseUI();
             afterOk?.Invoke();
         };
         Action cancel = () =>
         {
-            UI_MessageBox_Manager.GetInst(null).CloseUI();
+            NetStandIns.UI_MessageBox_Manager.GetInst(null).CloseUI();
             afterCancel?.Invoke();
         };
-        UI_MessageBox_Manager.GetInst(null).ShowMessageBox_OKCancel("", content, ok, cancel, null, null, true, "", "", true, true, true);
+        NetStandIns.UI_MessageBox_Manager.GetInst(null).ShowMessageBox_OKCancel("", content, ok, cancel, null, null, true, "", "", true, true, true);
         Shown?.Invoke(new Box(content, ok, cancel));
     }
 

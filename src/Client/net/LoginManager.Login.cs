@@ -1,13 +1,12 @@
 using System.Collections;
 using Engine;
-using NetStandIns;
 
 public sealed partial class LoginManager
 {
     /// <summary>Starts a login: the resource re-check first (except in review mode), then the login routine.</summary>
     public void Login()
     {
-        if (LuaHelper.IsReviewMode())
+        if (NetStandIns.LuaHelper.IsReviewMode())
         {
             Player.Self.Init();
             StartRoutine(LoginRoutine());
@@ -25,7 +24,7 @@ public sealed partial class LoginManager
     {
         if (_recheckRunning) yield break;
         _recheckRunning = true;
-        var launch = LaunchManager.Instance;
+        var launch = NetStandIns.LaunchManager.Instance;
         try
         {
             yield return launch.ReCheckResUpdate();

@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using NetStandIns;
 
 public sealed partial class LoginManager
 {
@@ -32,7 +31,7 @@ public sealed partial class LoginManager
     public void Logout()
     {
         CloseLogin();
-        NoticeManager.Instance.CloseNoticeUI();
+        NetStandIns.NoticeManager.Instance.CloseNoticeUI();
         Net.Instance.Send((ushort)Packet.ID.LogoutReq, new Packet.LogoutReq(), false);
         CloseReloginWait();
         CloseGameEnter();
@@ -77,7 +76,7 @@ public sealed partial class LoginManager
             resources.ResourceLoading = false;
         }
         StartRoutine(ResetRoutine());
-        UI_MessageBox_Manager.GetInst(null).ClearAll();
+        NetStandIns.UI_MessageBox_Manager.GetInst(null).ClearAll();
     }
 
     IEnumerator ResetRoutine()
@@ -97,7 +96,7 @@ public sealed partial class LoginManager
     /// <summary>Closes the login panel when it exists and forgets it.</summary>
     public void CloseLogin()
     {
-        LoginPanelHost.Close(_loginPanel);
+        NetStandIns.LoginPanelHost.Close(_loginPanel);
         _loginPanel = null;
     }
 
@@ -107,8 +106,8 @@ public sealed partial class LoginManager
         if (SceneManager.IsLoaded(LoginSceneName))
         {
             AppFacade.Instance.AddManager<GameManager>("GameManager").Init();
-            string name = LuaHelper.IsReviewMode() ? "ui_review_login_panel_" + Client.Client_Config?.ReviewUI : "ui_login_panel";
-            LoginPanelHost.Create(name, panel =>
+            string name = NetStandIns.LuaHelper.IsReviewMode() ? "ui_review_login_panel_" + Client.Client_Config?.ReviewUI : "ui_login_panel";
+            NetStandIns.LoginPanelHost.Create(name, panel =>
             {
                 _loginPanel = panel;
                 _loginPanelShown = true;

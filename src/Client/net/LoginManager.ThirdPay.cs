@@ -1,5 +1,4 @@
 using System.Text.Json;
-using NetStandIns;
 
 public sealed partial class LoginManager
 {
@@ -23,7 +22,7 @@ public sealed partial class LoginManager
             SDKManager.Instance.SupportThirdPay = false;
             return;
         }
-        StartRoutine(UtilityHelp.PostWWW(uri.AbsoluteUri, fields, request =>
+        StartRoutine(NetStandIns.UtilityHelp.PostWWW(uri.AbsoluteUri, fields, request =>
         {
             bool supported = false;
             if (request.error != null) NetLog.Error("third-party pay check failed: " + request.error);

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Input;
-using NetStandIns;
 
 /// <summary>
 /// The client's login state above the connection: runs the login (login-server verification, then

@@ -1,4 +1,3 @@
-using NetStandIns;
 
 /// <summary>
 /// The network-connecting requests of the waiting overlay made by the login flow, counted so that

@@ -1,5 +1,4 @@
 using System.Globalization;
-using NetStandIns;
 
 /// <summary>
 /// The local player's synced state: base fields from the server's base-info sync, values (32-bit
@@ -10,7 +9,7 @@ public sealed class Player
 {
     static Player? s_self;
 
-    readonly LuaPlayer _lua;
+    readonly NetStandIns.LuaPlayer _lua;
     public object? _actor;
     readonly PlayerValues _player_values;
     readonly PlayerVars _player_vars;
@@ -23,7 +22,7 @@ public sealed class Player
         _player_vars = new PlayerVars(this);
         // The player's Lua view refers to the guild's, so the guild exists from here on.
         _ = Guild.Self;
-        _lua = new LuaPlayer(this);
+        _lua = new NetStandIns.LuaPlayer(this);
         Init();
     }
 
@@ -45,7 +44,7 @@ public sealed class Player
         _player_vars.Init();
     }
 
-    public LuaPlayer GetLua() => _lua;
+    public NetStandIns.LuaPlayer GetLua() => _lua;
     public PlayerValues GetValues() => _player_values;
     public PlayerVars GetVars() => _player_vars;
 

@@ -1,4 +1,3 @@
-using NetStandIns;
 
 /// <summary>The player's values: 32-bit keys to 64-bit values; changes go to Lua and the SDK facade as deltas.</summary>
 public sealed class PlayerValues

@@ -1,5 +1,4 @@
 using System.Collections;
-using NetStandIns;
 
 /// <summary>
 /// Holds the account between a successful verification and the role list: waits until the game

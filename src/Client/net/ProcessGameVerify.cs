@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using NetStandIns;
 
 /// <summary>
 /// Presents the login token to the game servers in a random order until one accepts it or a final

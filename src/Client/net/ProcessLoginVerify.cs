@@ -1,5 +1,4 @@
 using System.Collections;
-using NetStandIns;
 
 /// <summary>Connects to one of the login servers and sends the account's login request; waits 20,000 ms for the reply.</summary>
 public sealed class ProcessLoginVerify

@@ -1,5 +1,4 @@
 using System.Globalization;
-using NetStandIns;
 
 /// <summary>
 /// The roles of the logged-in account: lists them once the enter step is ready, enters the first

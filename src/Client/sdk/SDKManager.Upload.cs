@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using NetStandIns;
 
 public sealed partial class SDKManager
 {
@@ -47,7 +46,7 @@ public sealed partial class SDKManager
         if (delta <= 0) return;
         var player = Player.Self;
         long level = player.GetValues().GetValue(5);
-        string now = LuaHelper.GetCurTime().ToString(CultureInfo.InvariantCulture);
+        string now = NetStandIns.LuaHelper.GetCurTime().ToString(CultureInfo.InvariantCulture);
         if (key == 5)
         {
             // The first sync after a login brings the level from 0.
@@ -101,7 +100,7 @@ public sealed partial class SDKManager
         float price;
         try
         {
-            string priceText = DebugConfig.Instance.PayDebugFlag() ? DebugConfig.Instance.GetPayDebugValue() : Get("amount");
+            string priceText = NetStandIns.DebugConfig.Instance.PayDebugFlag() ? NetStandIns.DebugConfig.Instance.GetPayDebugValue() : Get("amount");
             price = float.Parse(priceText, NumberStyles.Float, CultureInfo.InvariantCulture);
         }
         catch (Exception e) when (e is FormatException or OverflowException)
@@ -120,7 +119,7 @@ public sealed partial class SDKManager
         record.SetData(TorviSDKMgr.AttrName.ITEM_NAME, type == 1 ? string.Format(CultureInfo.InvariantCulture, "{0}{1}", count, name) : name);
         record.SetData(TorviSDKMgr.AttrName.VIP_LEVEL, Player.Self.GetValues().GetValue(17).ToString(CultureInfo.InvariantCulture));
         record.SetData(TorviSDKMgr.AttrName.BILL_NUMBER, Get("cp_order"));
-        record.SetData(TorviSDKMgr.AttrName.CP_CALLBACK_URL, DebugConfig.Instance.GetPayCallbackUrl());
+        record.SetData(TorviSDKMgr.AttrName.CP_CALLBACK_URL, NetStandIns.DebugConfig.Instance.GetPayCallbackUrl());
         record.SetData(TorviSDKMgr.AttrName.GIFT_ID, "");
         TorviSDKMgr.Inst.PayItem(record);
         double realCount = double.TryParse(Get("real_count"), NumberStyles.Float, CultureInfo.InvariantCulture, out var rc) ? rc : 0;

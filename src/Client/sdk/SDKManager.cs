@@ -1,5 +1,4 @@
 using Engine;
-using NetStandIns;
 
 /// <summary>
 /// The one place through which the game talks to the native account and payment SDK: the account

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using NetStandIns;
 
 /// <summary>
 /// Static operations over the game-analytics SDK: the account, its server and level, missions,

@@ -33,7 +33,7 @@ sealed class LoginFixture : IDisposable
         SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = new DesktopSdkActivity();
-        LaunchManager.Instance.IsRecheckOk = true;
+        NetStandIns.LaunchManager.Instance.IsRecheckOk = true;
         ServerTime.Reset();
         Guild.Self.Init();
         Player.Self.Init();

@@ -1,4 +1,3 @@
-using NetStandIns;
 using Packet;
 using TorviGame.Network;
 
@@ -8,6 +7,6 @@ public sealed class PacketHandlerScriptCallNtf() : PacketHandler((ushort)ID.Scri
     public override void OnMessage(ReadOnlySpan<byte> body)
     {
         var ntf = ProtoSerializer.Deserialize<ScriptCallNtf>(body);
-        if (ntf != null) Player.Self.OnRemoteScriptCall(new LuaByteBuffer(ntf.Buff.ToByteArray()));
+        if (ntf != null) Player.Self.OnRemoteScriptCall(new NetStandIns.LuaByteBuffer(ntf.Buff.ToByteArray()));
     }
 }

@@ -1,4 +1,3 @@
-using NetStandIns;
 using Packet;
 using TorviGame.Network;
 
