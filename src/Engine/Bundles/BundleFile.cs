@@ -74,7 +74,7 @@ public sealed class BundleFile
         if (tocLength > (uint)(span.Length - BundleFormat.HeaderSize))
             throw new InvalidDataException("truncated bundle file (table of contents)");
         var toc = span.Slice(BundleFormat.HeaderSize, (int)tocLength);
-        if (Crc32.Compute(toc) != tocCrc)
+        if (Crc32.Append(Crc32.Compute(span[4..12]), toc) != tocCrc)
             throw new InvalidDataException("damaged bundle file (table of contents CRC)");
 
         int dataStart = BundleFormat.HeaderSize + (int)tocLength;
@@ -98,7 +98,7 @@ public sealed class BundleFile
             string meta = reader.String();
             if (entryName.Length == 0)
                 throw new InvalidDataException("damaged bundle file (empty asset name)");
-            if (parent < -1 || parent >= count || parent == i)
+            if (parent < -1 || parent >= i)
                 throw new InvalidDataException($"damaged bundle file (parent of {entryName})");
             if (offset < 0 || length < 0 || (long)offset + length > dataLength)
                 throw new InvalidDataException($"truncated bundle file (payload of {entryName})");

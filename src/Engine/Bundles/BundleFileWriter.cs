@@ -70,7 +70,7 @@ public sealed class BundleFileWriter
         BinaryPrimitives.WriteUInt16LittleEndian(span[4..], BundleFormat.Version);
         BinaryPrimitives.WriteUInt16LittleEndian(span[6..], HoldsScenes ? BundleFormat.FlagHoldsScenes : (ushort)0);
         BinaryPrimitives.WriteUInt32LittleEndian(span[8..], (uint)tocBytes.Length);
-        BinaryPrimitives.WriteUInt32LittleEndian(span[12..], Crc32.Compute(tocBytes));
+        BinaryPrimitives.WriteUInt32LittleEndian(span[12..], Crc32.Append(Crc32.Compute(span[4..12]), tocBytes));
         tocBytes.CopyTo(span[BundleFormat.HeaderSize..]);
         int at = BundleFormat.HeaderSize + tocBytes.Length;
         foreach (var e in _entries)

@@ -8,7 +8,7 @@ public static class BundleFormat
 
     public const ushort Version = 1;
 
-    /// <summary>Header: magic, version (u16), flags (u16), table length (u32), table CRC-32 (u32).</summary>
+    /// <summary>Header: magic, version (u16), flags (u16), table length (u32), CRC-32 of bytes 4–11 and the table (u32).</summary>
     public const int HeaderSize = 16;
 
     /// <summary>Header flag: the bundle holds scenes (and nothing else).</summary>

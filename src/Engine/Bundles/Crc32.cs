@@ -18,9 +18,12 @@ public static class Crc32
         return table;
     }
 
-    public static uint Compute(ReadOnlySpan<byte> data)
+    public static uint Compute(ReadOnlySpan<byte> data) => Append(0, data);
+
+    /// <summary>Continues a CRC over more data: <c>Append(Compute(a), b)</c> equals the CRC of a followed by b.</summary>
+    public static uint Append(uint crc, ReadOnlySpan<byte> data)
     {
-        uint crc = 0xFFFFFFFFu;
+        crc = ~crc;
         var table = Table;
         foreach (byte b in data)
             crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);

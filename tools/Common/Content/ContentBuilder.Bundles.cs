@@ -97,8 +97,8 @@ public sealed partial class ContentBuilder
             AddFile(spec, file, new SortedDictionary<string, string>(StringComparer.Ordinal));
             var asset = spec.Assets[0];
             var path = folder + (asset.Kind == AssetKind.Text ? Path.GetFileNameWithoutExtension(rel) : asset.Name);
+            // The copy shares the sprite list of the texture it renames.
             var renamed = asset with { Name = path };
-            renamed.Children.AddRange(asset.Children);
             if (assets.Any(a => a.Name.Equals(path, StringComparison.OrdinalIgnoreCase)))
                 throw new ContentBuildException($"{Rel(file)}: two built-in resources at {path}");
             assets.Add(renamed);

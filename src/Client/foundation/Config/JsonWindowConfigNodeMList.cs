@@ -1,0 +1,5 @@
+/// <summary>A window-configuration list.</summary>
+public sealed class JsonWindowConfigNodeMList
+{
+    public JsonWindowConfigNodeM[]? functionNodeList;
+}

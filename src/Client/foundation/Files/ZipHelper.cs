@@ -1,0 +1,206 @@
+using System.Security.Cryptography;
+using System.Text;
+using ICSharpCode.SharpZipLib.Zip;
+
+/// <summary>
+/// Zip archives (standard PKZIP with deflate), the MD5 text of bytes, and DES encipherment of short texts.
+/// </summary>
+/// <remarks>
+/// Entry names use "/" between folders, as the zip format requires; archives that use "\" unpack too.
+/// Unpacking refuses entries that would land outside the target folder. Any thread; no shared state
+/// except the cipher settings.
+/// </remarks>
+public static class ZipHelper
+{
+    /// <summary>The DES key (8 bytes) as Base64; a build setting, the same for both directions.</summary>
+    public static string CipherKeyBase64 { get; set; } = "VmFudGEjSzE=";
+
+    /// <summary>The initialisation vector as Base64 (18 bytes stored, the first 8 used); a build setting.</summary>
+    public static string CipherIVBase64 { get; set; } = "VmFudGFJViEtY2lwaGVyLTE4";
+
+    const int UnzipBlockSize = 2048;
+
+    /// <summary>The MD5 of the bytes as 32 lower-case hexadecimal digits.</summary>
+    /// <exception cref="Exception">"GetMD5HashFromFile() fail,error:" + the failure's message.</exception>
+    public static string GetMD5HashFromFile(byte[] bytes)
+    {
+        try
+        {
+            return Convert.ToHexStringLower(MD5.HashData(bytes));
+        }
+        catch (Exception e)
+        {
+            throw new Exception("GetMD5HashFromFile() fail,error:" + e.Message, e);
+        }
+    }
+
+    /// <summary>DES (CBC, PKCS#7) of the text's UTF-8 bytes, as Base64.</summary>
+    public static string EncryptString(string text)
+    {
+        using var des = CreateCipher();
+        byte[] plain = Encoding.UTF8.GetBytes(text);
+        return Convert.ToBase64String(des.EncryptCbc(plain, des.IV, PaddingMode.PKCS7));
+    }
+
+    /// <summary>The inverse of <see cref="EncryptString"/>.</summary>
+    /// <exception cref="FormatException">Not Base64.</exception>
+    /// <exception cref="CryptographicException">Not enciphered with this key.</exception>
+    public static string DecryptString(string base64)
+    {
+        using var des = CreateCipher();
+        byte[] cipher = Convert.FromBase64String(base64);
+        return Encoding.UTF8.GetString(des.DecryptCbc(cipher, des.IV, PaddingMode.PKCS7));
+    }
+
+    static DES CreateCipher()
+    {
+        byte[] key = Convert.FromBase64String(CipherKeyBase64);
+        byte[] iv = Convert.FromBase64String(CipherIVBase64);
+        if (key.Length != 8) throw new CryptographicException("The cipher key must be 8 bytes");
+        if (iv.Length < 8) throw new CryptographicException("The cipher IV must be at least 8 bytes");
+#pragma warning disable CA5351 // DES is the format of texts enciphered by earlier builds
+        var des = DES.Create();
+#pragma warning restore CA5351
+        des.Key = key;
+        des.IV = iv.AsSpan(0, 8).ToArray();
+        return des;
+    }
+
+    /// <summary>A one-entry archive of the file at compression level 5.</summary>
+    /// <exception cref="FileNotFoundException">The source file does not exist.</exception>
+    public static void ZipFile(string fileToZip, string zipedFile)
+    {
+        CheckSource(fileToZip);
+        byte[] bytes = File.ReadAllBytes(fileToZip);
+        using var zip = new ZipOutputStream(File.Create(zipedFile));
+        zip.SetLevel(5);
+        zip.PutNextEntry(new ZipEntry(EntryName(fileToZip)) { DateTime = DateTime.Now, Size = bytes.Length });
+        zip.Write(bytes, 0, bytes.Length);
+        zip.CloseEntry();
+        zip.Finish();
+    }
+
+    /// <summary>A one-entry archive at <paramref name="compressionLevel"/> (0–9), copied in blocks of <paramref name="blockSize"/> bytes.</summary>
+    /// <exception cref="FileNotFoundException">The source file does not exist.</exception>
+    public static void ZipFile(string fileToZip, string zipedFile, int compressionLevel, int blockSize)
+    {
+        CheckSource(fileToZip);
+        ArgumentOutOfRangeException.ThrowIfLessThan(blockSize, 1);
+        using var source = File.OpenRead(fileToZip);
+        using var zip = new ZipOutputStream(File.Create(zipedFile));
+        zip.SetLevel(compressionLevel);
+        zip.PutNextEntry(new ZipEntry(EntryName(fileToZip)) { DateTime = DateTime.Now, Size = source.Length });
+        byte[] buffer = new byte[blockSize];
+        int read;
+        while ((read = source.Read(buffer, 0, buffer.Length)) > 0) zip.Write(buffer, 0, read);
+        zip.CloseEntry();
+        zip.Finish();
+    }
+
+    /// <summary>
+    /// One archive with an entry per file (named by the file name alone), each XORed with the low byte
+    /// of <paramref name="byteKey"/> when it is not 0; <paramref name="progress"/> gets the count written so far.
+    /// </summary>
+    public static void ZipFiles(IList<string> files, string zipedFile, Action<int>? progress, int byteKey, int compressionLevel)
+    {
+        using var zip = new ZipOutputStream(File.Create(zipedFile));
+        zip.SetLevel(compressionLevel);
+        for (int i = 0; i < files.Count; i++)
+        {
+            byte[] bytes = File.ReadAllBytes(files[i]);
+            if (byteKey != 0) bytes = FoundationHooks.EncryptBuff(bytes, byteKey);
+            zip.PutNextEntry(new ZipEntry(EntryName(files[i])) { DateTime = DateTime.Now, Size = bytes.Length });
+            zip.Write(bytes, 0, bytes.Length);
+            zip.CloseEntry();
+            progress?.Invoke(i + 1);
+        }
+        zip.Finish();
+    }
+
+    /// <summary>An archive of the folder's whole tree, entries named by their path below the folder.</summary>
+    public static void ZipFileDirectory(string folder, string zipedFile, int compressionLevel)
+    {
+        using var zip = new ZipOutputStream(File.Create(zipedFile));
+        zip.SetLevel(compressionLevel);
+        AddFolder(zip, folder, string.Empty, compressionLevel);
+        zip.Finish();
+    }
+
+    static void AddFolder(ZipOutputStream zip, string folder, string prefix, int level)
+    {
+        foreach (string path in Directory.GetFileSystemEntries(folder).OrderBy(p => p, StringComparer.Ordinal))
+        {
+            string name = Path.GetFileName(path);
+            if (Directory.Exists(path))
+            {
+                AddFolder(zip, path, prefix + name + "/", level);
+                continue;
+            }
+            byte[] bytes = File.ReadAllBytes(path);
+            zip.PutNextEntry(new ZipEntry(prefix + name) { DateTime = DateTime.Now, Size = bytes.Length });
+            zip.Write(bytes, 0, bytes.Length);
+            zip.CloseEntry();
+        }
+    }
+
+    /// <summary>Unpacks every entry of the archive file into <paramref name="targetDirectory"/>.</summary>
+    /// <exception cref="InvalidDataException">An entry would land outside the target folder; nothing of it is written.</exception>
+    public static void UnZip(string fileToUnZip, string targetDirectory, bool isOverwrite)
+    {
+        using var stream = File.OpenRead(fileToUnZip);
+        UnZip(stream, targetDirectory, isOverwrite);
+    }
+
+    /// <summary>Unpacks every entry of the archive stream into <paramref name="targetDirectory"/> (the current folder when empty).</summary>
+    /// <remarks>Existing files stay when <paramref name="isOverwrite"/> is false; their folders are still created.</remarks>
+    /// <exception cref="InvalidDataException">An entry would land outside the target folder; nothing of it is written.</exception>
+    public static void UnZip(Stream archive, string targetDirectory, bool isOverwrite)
+    {
+        if (string.IsNullOrEmpty(targetDirectory)) targetDirectory = Directory.GetCurrentDirectory();
+        if (!targetDirectory.EndsWith('/')) targetDirectory += "/";
+        string root = Path.GetFullPath(targetDirectory);
+
+        using var zip = new ZipInputStream(archive) { IsStreamOwner = false };
+        byte[] buffer = new byte[UnzipBlockSize];
+        ZipEntry? entry;
+        while ((entry = zip.GetNextEntry()) != null)
+        {
+            string name = entry.Name.Replace('\\', '/');
+            int slash = name.LastIndexOf('/');
+            string folderPart = slash >= 0 ? name[..(slash + 1)] : string.Empty;
+            string fileName = slash >= 0 ? name[(slash + 1)..] : name;
+
+            string folder = Path.GetFullPath(Path.Combine(root, folderPart));
+            if (!IsUnder(folder, root) || (fileName.Length > 0 && !IsUnder(Path.GetFullPath(Path.Combine(folder, fileName)), root)))
+                throw new InvalidDataException("Zip entry \"" + entry.Name + "\" resolves outside the target folder");
+
+            Directory.CreateDirectory(folder);
+            if (fileName.Length == 0) continue;
+            string path = Path.Combine(folder, fileName);
+            if (File.Exists(path) && !isOverwrite) continue;
+
+            using var output = File.Create(path);
+            int read;
+            while ((read = zip.Read(buffer, 0, buffer.Length)) > 0) output.Write(buffer, 0, read);
+        }
+    }
+
+    static bool IsUnder(string fullPath, string root)
+    {
+        string r = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        string p = fullPath.EndsWith(Path.DirectorySeparatorChar) ? fullPath : fullPath + Path.DirectorySeparatorChar;
+        return p.StartsWith(r, StringComparison.Ordinal);
+    }
+
+    static void CheckSource(string fileToZip)
+    {
+        if (!File.Exists(fileToZip)) throw new FileNotFoundException("指定要压缩的文件: " + fileToZip + " 不存在!", fileToZip);
+    }
+
+    // The file name alone, whichever separator the path uses.
+    static string EntryName(string path)
+    {
+        int cut = Math.Max(path.LastIndexOf('\\'), path.LastIndexOf('/'));
+        return cut >= 0 ? path[(cut + 1)..] : path;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+
+/// <summary>
+/// The client's levelled log. One call writes the message to the engine's console at its level, to a
+/// small on-screen buffer and to the system log file (<see cref="FileLogDebug"/>).
+/// </summary>
+/// <remarks>
+/// Class-wide state; main thread. Nothing is logged while <see cref="SetEnableState"/> has not switched
+/// logging on, except through <see cref="FileLog"/>. A log call never throws: a format that does not fit
+/// its arguments logs the format text as it stands, and file errors are reported once and dropped.
+/// </remarks>
+public partial class DebugLog
+{
+    public enum LogType
+    {
+        Normal = 0,
+        Warning = 1,
+        Error = 2,
+        Num = 3,
+    }
+
+    static readonly bool[] CheckShowByLogType = new bool[(int)LogType.Num];
+    static string outStr = string.Empty;
+    static int lineCount;
+    static bool m_bIsInit;
+    static DateTime m_StartTime = DateTime.Now;
+    static bool UseColorMode;
+    static readonly ColorEnum[] LogColorOrigin = { ColorEnum.silver, ColorEnum.yellow, ColorEnum.red };
+    static readonly ColorEnum[] LogColor = { ColorEnum.silver, ColorEnum.yellow, ColorEnum.red };
+    static bool m_bIsEnable;
+    static int m_maxLineCount = 10;
+
+    public static void SetEnableState(bool isEnable, bool isUseColorMode)
+    {
+        m_bIsEnable = isEnable;
+        UseColorMode = isUseColorMode;
+    }
+
+    public static bool IsEnabled => m_bIsEnable;
+
+    public static void SetLogTypeColor(LogType type, ColorEnum clr)
+    {
+        if ((int)type >= (int)LogType.Num || type < 0) return;
+        LogColor[(int)type] = clr;
+    }
+
+    public static void SetShowType(LogType type, bool isShow)
+    {
+        if ((int)type >= (int)LogType.Num || type < 0) return;
+        CheckShowByLogType[(int)type] = isShow;
+    }
+
+    public static void SetMaxLineCount(int max) => m_maxLineCount = max;
+
+    public static int MaxLineCount => m_maxLineCount;
+
+    /// <summary>The on-screen buffer text.</summary>
+    public static string OutStr => outStr;
+
+    public static void Log(string format, params object?[]? args) { if (m_bIsEnable) LogOut(Format(format, args), LogType.Normal); }
+    public static void LogFormat(string format, params object?[]? args) => Log(format, args);
+    public static void LogW(string format, params object?[]? args) { if (m_bIsEnable) LogOut(Format(format, args), LogType.Warning); }
+    public static void LogWarningFormat(string format, params object?[]? args) => LogW(format, args);
+    public static void LogE(string format, params object?[]? args) { if (m_bIsEnable) LogOut(Format(format, args), LogType.Error); }
+    public static void LogErrorFormat(string format, params object?[]? args) => LogE(format, args);
+
+    public static void LogFormat(ColorEnum clr, string format, params object?[]? args) => LogInColor(LogType.Normal, clr, format, args);
+    public static void LogWarningFormat(ColorEnum clr, string format, params object?[]? args) => LogInColor(LogType.Warning, clr, format, args);
+    public static void LogErrorFormat(ColorEnum clr, string format, params object?[]? args) => LogInColor(LogType.Error, clr, format, args);
+
+    static void LogInColor(LogType type, ColorEnum clr, string format, object?[]? args)
+    {
+        LogColor[(int)type] = clr;
+        try
+        {
+            if (m_bIsEnable) LogOut(Format(format, args), type);
+        }
+        finally
+        {
+            LogColor[(int)type] = LogColorOrigin[(int)type];
+        }
+    }
+
+    /// <summary>Writes to the system log files directly, whether or not logging is switched on.</summary>
+    public static void FileLog(FLTEnum type, string format, params object?[]? args) => FileLogDebug.WriteLog(type, format, args);
+
+    /// <summary>Throws a plain exception when the condition is false.</summary>
+    public static void Assert(bool _bCondition)
+    {
+        if (!_bCondition) throw new Exception();
+    }
+
+    /// <summary>Milliseconds since the class was first used.</summary>
+    public static double GetNowTimeFromStart() => (DateTime.Now - m_StartTime).TotalMilliseconds;
+
+    public static void Init()
+    {
+        if (m_bIsInit) return;
+        m_bIsInit = true;
+        for (int i = 0; i < CheckShowByLogType.Length; i++) CheckShowByLogType[i] = true;
+    }
+
+    /// <summary>Empties the on-screen buffer once it holds more than <see cref="MaxLineCount"/> entries.</summary>
+    public static void ClearStr()
+    {
+        if (m_maxLineCount < lineCount)
+        {
+            outStr = string.Empty;
+            lineCount = 0;
+        }
+    }
+
+    /// <summary>The common sink of every level: buffer, console, then the "SysLog" file.</summary>
+    public static void LogOut(string? str, LogType type)
+    {
+        if (!m_bIsEnable) return;
+        Init();
+        if ((int)type < 0 || (int)type >= (int)LogType.Num || !CheckShowByLogType[(int)type]) return;
+        str ??= string.Empty;
+        ClearStr();
+        outStr = outStr + "<=========" + lineCount.ToString(CultureInfo.InvariantCulture) + "=========>\n" + str + "\n";
+        lineCount++;
+
+        string console = UseColorMode ? AddColorRichTextClass.AddColorRichText(str, LogColor[(int)type]) : str;
+        try
+        {
+            FoundationHooks.ConsoleLog(type, console);
+        }
+        catch (Exception)
+        {
+            // A console that fails must not take the caller down with it; the file line still follows.
+        }
+
+        FileLogDebug.WriteLog(FLTEnum.SysLog, "[{0}:{2}]{1}", type.ToString(), str, GetNowTimeFromStart());
+    }
+
+    /// <summary>String.Format that never throws: a format that does not fit its arguments comes back unformatted.</summary>
+    internal static string Format(string? format, object?[]? args)
+    {
+        if (format == null) return string.Empty;
+        if (args == null || args.Length == 0)
+        {
+            // Callers pass whole texts (JSON, Lua tracebacks) with braces and no arguments.
+            if (format.IndexOf('{') < 0 && format.IndexOf('}') < 0) return format;
+        }
+        try
+        {
+            return string.Format(format, args ?? Array.Empty<object?>());
+        }
+        catch (FormatException)
+        {
+            return format;
+        }
+    }
+
+    /// <summary>Puts the class-wide state back to how the process started; for tests.</summary>
+    internal static void ResetForTests()
+    {
+        Array.Clear(CheckShowByLogType);
+        outStr = string.Empty;
+        lineCount = 0;
+        m_bIsInit = false;
+        m_StartTime = DateTime.Now;
+        UseColorMode = false;
+        Array.Copy(LogColorOrigin, LogColor, LogColor.Length);
+        m_bIsEnable = false;
+        m_maxLineCount = 10;
+    }
+}

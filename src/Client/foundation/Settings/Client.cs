@@ -1,0 +1,65 @@
+/// <summary>
+/// The settings record of the running client: the build's <see cref="ClientConfig"/> plus run-time
+/// values (content version, zone, channels, server address lists).
+/// </summary>
+/// <remarks>Main thread; nothing is locked.</remarks>
+public static class Client
+{
+    static ClientConfig? config;
+
+    /// <summary>The settings asset, loaded from the built-in resource "ClientConfig" on first read; null when it is missing.</summary>
+    public static ClientConfig? Client_Config
+    {
+        get
+        {
+            if (config == null)
+            {
+                string? text = FoundationHooks.LoadBuiltInText("ClientConfig");
+                if (text != null) config = JsonManager.Deserialize<ClientConfig>(text);
+            }
+            return config;
+        }
+        internal set => config = value;
+    }
+
+    /// <summary>1 reachable, 2 not; written by the launch sequence's online check.</summary>
+    public static int OnlineState = 1;
+    public static string Version = "1.0.0.1";
+    public static int groupSuffix;
+    public static int ChannelToLocateGroup;
+    public static int Zone;
+    public static string? ZoneName;
+    public static List<string>? LoginUrls;
+    public static List<string>? GameUrls;
+
+    /// <summary>The SDK channel id + 320000.</summary>
+    public static int Channel => FoundationHooks.SdkChannelId() + 320000;
+
+    /// <summary>The SDK's channel id; 0 when unknown.</summary>
+    public static int SDKChannel => FoundationHooks.SdkChannelId();
+
+    public static int ChannelToGetGoodsId => Channel + groupSuffix * 100;
+
+    /// <summary>The always-reachable secure address the launch sequence probes for connectivity; a setting.</summary>
+    public static string CheckOnlineUrl { get; set; } = "https://www.google.com";
+
+    public static string? FileServerUrl => Client_Config!.FileServerUrl;
+    public static string? AnalyticsAppID => Client_Config!.AnalyticsAppID;
+    public static int sdkid => Client_Config!.Sdkid;
+    public static string GameID => Client_Config!.GameID;
+    public static int LoadingGroupID => Client_Config!.LoadingGroupID;
+    public static int LogoID => Client_Config!.LogoID;
+    public static int LogoType => Client_Config!.LogoType;
+    public static string LogoText => Client_Config!.LogoText;
+
+    public static void SetClientVersion(string version) => Version = version;
+
+    public static string Tostring() =>
+        "ver[" + Version + "]\nurl[" + FileServerUrl + "]\ntdappid[" + AnalyticsAppID + "]\n" +
+        string.Format("sdkid[{0}]\n", sdkid) +
+        "GameID[" + GameID + "]\n" +
+        string.Format("LoadingGroupID[{0}]\n", LoadingGroupID) +
+        string.Format("LogoID[{0}]\n", LogoID) +
+        string.Format("LogoType[{0}]\n", LogoType) +
+        "LogoText[" + LogoText + "]";
+}

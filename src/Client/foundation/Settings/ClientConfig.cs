@@ -1,0 +1,29 @@
+/// <summary>
+/// The per-build settings asset, read from the built-in resource "ClientConfig" (a JSON object with
+/// these field names). Only the defaults below are fixed; every other value is the build's.
+/// </summary>
+public sealed class ClientConfig
+{
+    public string Version = "1.0.0.1";
+    public string? FileServerUrl;
+    public string? AnalyticsAppID;
+    public int Sdkid;
+    public string GameID = "default";
+    public int LoadingGroupID = 1;
+    public int LogoID;
+    public int LogoType;
+    public string LogoText = string.Empty;
+    public string[]? Languages;
+    /// <summary>Key of the byte scrambling of packaged bundle files; 0 means they are stored plain.</summary>
+    public int XORKey;
+    /// <summary>Bundle key; when not empty, packaged bundle files are stored under other names.</summary>
+    public string? DESKey;
+    public string? ReviewArtContent;
+    public string? ReviewUI;
+    public bool IncludeAssetBundle;
+
+    /// <summary>"ver[...],url[...],tdappid[...],sdkid[...],gameid[...],LoadingGroupID[...],LogoID[...],LogoType[...],LogoText[...]".</summary>
+    public override string ToString() =>
+        $"ver[{Version}],url[{FileServerUrl}],tdappid[{AnalyticsAppID}],sdkid[{Sdkid}],gameid[{GameID}]," +
+        $"LoadingGroupID[{LoadingGroupID}],LogoID[{LogoID}],LogoType[{LogoType}],LogoText[{LogoText}]";
+}

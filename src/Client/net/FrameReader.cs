@@ -1,0 +1,131 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace TorviGame.Network;
+
+/// <summary>
+/// Reads the frames of one connection's receiving side, resumably: bytes can arrive in pieces of
+/// any size. The head is deciphered alone so the length is known before the payload arrives; the
+/// payload is deciphered and, when flagged, inflated. Used by one thread at a time.
+/// </summary>
+public sealed class FrameReader
+{
+    /// <summary>The most bytes one frame may inflate to; a larger frame is malformed.</summary>
+    public const int MaxInflatedLength = 4 * 1024 * 1024;
+
+    public enum Status { NeedMore, Frame, Malformed }
+
+    const uint KnownBits = FrameWriter.PACKET_MASK | FrameWriter.PACKET_ZIP;
+
+    readonly RC4? _cipher;
+    readonly byte[] _head = new byte[FrameWriter.PH_LEN];
+    int _headFilled;
+    uint _headValue;
+    byte[] _payload = [];
+    int _payloadLength = -1;
+    int _payloadFilled;
+    byte[] _inflated = [];
+
+    public FrameReader(RC4? cipher) => _cipher = cipher;
+
+    /// <summary>The last error text after <see cref="Status.Malformed"/>.</summary>
+    public string Error { get; private set; } = "";
+
+    /// <summary>Bytes still needed to finish the part being read (the head, then the payload).</summary>
+    public int BytesNeeded => _payloadLength < 0 ? FrameWriter.PH_LEN - _headFilled : _payloadLength - _payloadFilled;
+
+    /// <summary>True while a frame has begun but is not complete.</summary>
+    public bool InFrame => _headFilled > 0;
+
+    /// <summary>
+    /// Consumes bytes up to the end of the current frame. On <see cref="Status.Frame"/> the plain
+    /// payload is in <paramref name="payload"/>; after <see cref="Status.Malformed"/> the stream is
+    /// out of step and the connection must be closed.
+    /// </summary>
+    public Status Feed(ReadOnlySpan<byte> data, out int consumed, out byte[]? payload)
+    {
+        consumed = 0;
+        payload = null;
+        if (_payloadLength < 0)
+        {
+            int take = Math.Min(FrameWriter.PH_LEN - _headFilled, data.Length);
+            data[..take].CopyTo(_head.AsSpan(_headFilled));
+            _headFilled += take;
+            consumed += take;
+            if (_headFilled < FrameWriter.PH_LEN) return Status.NeedMore;
+            _cipher?.Crypt(_head);
+            _headValue = BinaryPrimitives.ReadUInt32LittleEndian(_head);
+            if ((_headValue & ~KnownBits) != 0)
+                return Fail($"malformed frame head 0x{_headValue:X8}");
+            _payloadLength = (int)(_headValue & FrameWriter.PACKET_MASK);
+            _payloadFilled = 0;
+            if (_payload.Length < _payloadLength) _payload = new byte[Math.Max(_payloadLength, Math.Min(2 * _payload.Length, 0x10000))];
+            data = data[take..];
+        }
+
+        int more = Math.Min(_payloadLength - _payloadFilled, data.Length);
+        data[..more].CopyTo(_payload.AsSpan(_payloadFilled));
+        _cipher?.Crypt(_payload.AsSpan(_payloadFilled, more));
+        _payloadFilled += more;
+        consumed += more;
+        if (_payloadFilled < _payloadLength) return Status.NeedMore;
+
+        var sent = _payload.AsSpan(0, _payloadLength);
+        bool zipped = (_headValue & FrameWriter.PACKET_ZIP) != 0;
+        _headFilled = 0;
+        _payloadLength = -1;
+        if (!zipped)
+        {
+            payload = sent.ToArray();
+            return Status.Frame;
+        }
+        int length = Inflate(_payload, sent.Length);
+        if (length < 0) return Status.Malformed;
+        payload = _inflated.AsSpan(0, length).ToArray();
+        return Status.Frame;
+    }
+
+    int Inflate(byte[] source, int count)
+    {
+        try
+        {
+            using var input = new MemoryStream(source, 0, count, writable: false);
+            using var zlib = new ZLibStream(input, CompressionMode.Decompress);
+            int total = 0;
+            while (true)
+            {
+                if (total == _inflated.Length)
+                {
+                    if (_inflated.Length >= MaxInflatedLength + 1)
+                    {
+                        Fail($"compressed frame inflates past {MaxInflatedLength} bytes");
+                        return -1;
+                    }
+                    Array.Resize(ref _inflated, Math.Min(Math.Max(1024, _inflated.Length * 2), MaxInflatedLength + 1));
+                }
+                int n = zlib.Read(_inflated, total, _inflated.Length - total);
+                if (n == 0) break;
+                total += n;
+                if (total > MaxInflatedLength)
+                {
+                    Fail($"compressed frame inflates past {MaxInflatedLength} bytes");
+                    return -1;
+                }
+            }
+            return total;
+        }
+        catch (InvalidDataException e)
+        {
+            Fail("compressed frame does not inflate: " + e.Message);
+            return -1;
+        }
+    }
+
+    Status Fail(string error)
+    {
+        Error = error;
+        _headFilled = 0;
+        _payloadLength = -1;
+        return Status.Malformed;
+    }
+}

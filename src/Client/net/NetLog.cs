@@ -1,0 +1,32 @@
+using NetStandIns;
+
+/// <summary>
+/// The log of the connection and login code: every line goes to <c>DebugLog</c> at its level and to
+/// <see cref="Written"/>, which tests and tools observe. Callable from any thread.
+/// </summary>
+/// <remarks>
+/// WARNING: never pass the cipher key, a password, a token or the SDK's login answer here.
+/// </remarks>
+public static class NetLog
+{
+    public enum Level { Normal, Warning, Error }
+
+    /// <summary>Raised after each line, on the thread that wrote it.</summary>
+    public static event Action<Level, string>? Written;
+
+    public static void Log(string message) => Write(Level.Normal, message);
+    public static void Warning(string message) => Write(Level.Warning, message);
+    public static void Error(string message) => Write(Level.Error, message);
+
+    public static void Write(Level level, string message)
+    {
+        // The message is passed as an argument so braces in it are never read as a format.
+        switch (level)
+        {
+            case Level.Normal: DebugLog.LogFormat("{0}", message); break;
+            case Level.Warning: DebugLog.LogWarningFormat("{0}", message); break;
+            default: DebugLog.LogErrorFormat("{0}", message); break;
+        }
+        Written?.Invoke(level, message);
+    }
+}

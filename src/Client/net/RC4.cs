@@ -1,0 +1,54 @@
+/// <summary>
+/// One RC4 stream (no keystream bytes discarded). Enciphering and deciphering are the same
+/// operation; the stream continues across calls, so two calls over consecutive pieces give the
+/// same bytes as one call over their concatenation.
+/// </summary>
+public sealed class RC4
+{
+    /// <summary>The stream state: the 256-byte permutation and the two indices, kept in 0..255.</summary>
+    public sealed class KEY
+    {
+        public readonly byte[] state = new byte[256];
+        public int x;
+        public int y;
+    }
+
+    readonly KEY _key = new();
+
+    public KEY Key => _key;
+
+    public void SetKey(ReadOnlySpan<byte> key)
+    {
+        if (key.IsEmpty) throw new ArgumentException("An RC4 key needs at least one byte.", nameof(key));
+        var s = _key.state;
+        for (int i = 0; i < 256; i++) s[i] = (byte)i;
+        _key.x = 0;
+        _key.y = 0;
+        int j = 0;
+        for (int i = 0; i < 256; i++)
+        {
+            j = (j + s[i] + key[i % key.Length]) & 0xFF;
+            (s[i], s[j]) = (s[j], s[i]);
+        }
+    }
+
+    public void Crypt(byte[] data, int offset, int count) => Crypt(data.AsSpan(offset, count));
+
+    public void Crypt(Span<byte> data)
+    {
+        var s = _key.state;
+        int x = _key.x, y = _key.y;
+        for (int i = 0; i < data.Length; i++)
+        {
+            x = (x + 1) & 0xFF;
+            byte sx = s[x];
+            y = (y + sx) & 0xFF;
+            byte sy = s[y];
+            s[x] = sy;
+            s[y] = sx;
+            data[i] ^= s[(sx + sy) & 0xFF];
+        }
+        _key.x = x;
+        _key.y = y;
+    }
+}

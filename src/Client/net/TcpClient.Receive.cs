@@ -1,0 +1,86 @@
+using System.Net.Sockets;
+
+namespace TorviGame.Network;
+
+public sealed partial class TcpClient
+{
+    const int PassSleepMs = 5;
+
+    /// <summary>
+    /// Runs on the receive thread: polls with zero wait, reads at most one frame per pass and sleeps
+    /// 5 ms after every pass. A frame that cannot be read or decoded closes the connection, since the
+    /// receive stream would be out of step with the peer's send stream from then on.
+    /// </summary>
+    void ReceiveLoop(object? state)
+    {
+        var socket = (Socket)state!;
+        var reader = new FrameReader(_crypt?.ReceiveStream);
+        var buffer = new byte[16 * 1024];
+        if (_stop) return;
+        while (true)
+        {
+            if (_socket != socket) return;
+            try
+            {
+                if (socket.Poll(0, SelectMode.SelectRead))
+                {
+                    if (socket.Available == 0)
+                    {
+                        NetLog.Log("Close Socket");
+                        CloseSocket(socket);
+                        return;
+                    }
+                    var payload = ReadFrame(socket, reader, buffer);
+                    if (payload == null) return;
+                    lock (_queue) _queue.Enqueue(payload);
+                }
+                else if (socket.Poll(0, SelectMode.SelectError))
+                {
+                    NetLog.Log("SelectError Close Socket");
+                    CloseSocket(socket);
+                    return;
+                }
+            }
+            catch (Exception e) when (_stop || e is ObjectDisposedException)
+            {
+                return;
+            }
+            catch (Exception e)
+            {
+                NetLog.Error(e.ToString());
+                if (reader.InFrame || e is SocketException)
+                {
+                    CloseSocket(socket);
+                    return;
+                }
+            }
+            Thread.Sleep(PassSleepMs);
+            if (_stop) return;
+        }
+    }
+
+    // Reads exactly one frame; none when the peer closed or the frame is malformed (the socket is
+    // then closed).
+    byte[]? ReadFrame(Socket socket, FrameReader reader, byte[] buffer)
+    {
+        while (true)
+        {
+            int want = Math.Min(Math.Max(reader.BytesNeeded, 0), buffer.Length);
+            int got = want == 0 ? 0 : socket.Receive(buffer, 0, want, SocketFlags.None);
+            if (want > 0 && got == 0)
+            {
+                NetLog.Log("Close Socket");
+                CloseSocket(socket);
+                return null;
+            }
+            var status = reader.Feed(buffer.AsSpan(0, got), out _, out var payload);
+            if (status == FrameReader.Status.Frame) return payload;
+            if (status == FrameReader.Status.Malformed)
+            {
+                NetLog.Error($"[{_host}:{_port}] {reader.Error}; closing the connection");
+                CloseSocket(socket);
+                return null;
+            }
+        }
+    }
+}

@@ -1,0 +1,72 @@
+namespace Engine.Bundles;
+
+public sealed partial class AssetBundle
+{
+    /// <summary>Opens a bundle file at once; null (with a log line) when it is missing, damaged or already open.</summary>
+    public static AssetBundle? LoadFromFile(string path)
+    {
+        var (file, error) = ReadFile(path);
+        return Register(file, error, path);
+    }
+
+    /// <summary>Opens a bundle from bytes at once; null (with a log line) when they are not a sound bundle.</summary>
+    public static AssetBundle? LoadFromMemory(byte[] bytes)
+    {
+        var (file, error) = ParseBytes(bytes);
+        return Register(file, error, "(memory)");
+    }
+
+    /// <summary>Starts opening a bundle file in the background; poll <see cref="BundleOperation.IsDone"/> once a frame.</summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path)
+    {
+        var request = new AssetBundleCreateRequest(path);
+        BundleWork.Scheduler.Schedule(path, () => request.SetRead(ReadFile(path)));
+        return request;
+    }
+
+    /// <summary>Starts opening a bundle from bytes in the background.</summary>
+    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] bytes)
+    {
+        var request = new AssetBundleCreateRequest("(memory)");
+        BundleWork.Scheduler.Schedule("(memory)", () => request.SetRead(ParseBytes(bytes)));
+        return request;
+    }
+
+    internal static (BundleFile? File, string? Error) ReadFile(string path)
+    {
+        byte[] bytes;
+        try { bytes = System.IO.File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return (null, $"cannot read bundle file {path}: {e.Message}");
+        }
+        var (file, error) = ParseBytes(bytes);
+        return (file, error == null ? null : path + ": " + error);
+    }
+
+    internal static (BundleFile? File, string? Error) ParseBytes(byte[]? bytes)
+    {
+        if (bytes == null) return (null, "no bundle bytes");
+        try { return (BundleFile.Parse(bytes), null); }
+        catch (InvalidDataException e) { return (null, e.Message); }
+    }
+
+    /// <summary>Enters a parsed file into the loaded list (main thread); refuses a second bundle of the same name.</summary>
+    internal static AssetBundle? Register(BundleFile? file, string? error, string source)
+    {
+        if (file == null)
+        {
+            BundleLog.Error(error ?? $"cannot open bundle {source}");
+            return null;
+        }
+        foreach (var other in Loaded)
+            if (string.Equals(other.Name, file.Name, StringComparison.Ordinal))
+            {
+                BundleLog.Error($"the bundle {file.Name} ({source}) cannot be opened: another bundle of that name is already loaded ({other.Source})");
+                return null;
+            }
+        var bundle = new AssetBundle(file, source);
+        Loaded.Add(bundle);
+        return bundle;
+    }
+}

@@ -1,0 +1,76 @@
+namespace Engine;
+
+/// <summary>
+/// A component with behaviour. Override the hooks you need; the engine calls per-frame hooks only on
+/// types that override them, so an idle behaviour costs nothing per frame. The hooks, in the order the
+/// engine calls them (see <c>Lifecycle</c>):
+/// <list type="number">
+/// <item><see cref="Created"/> once, at once on add or instantiate when the object is active in the hierarchy, else on its first activation;</item>
+/// <item><see cref="OnEnabled"/> each time it becomes enabled and active;</item>
+/// <item><see cref="Start"/> once, before its first update — never inside enable itself;</item>
+/// <item><see cref="FixedUpdate"/>, <see cref="Update"/>, <see cref="LateUpdate"/> every fixed step / frame while enabled and active;</item>
+/// <item><see cref="OnDisabled"/> each time it stops being enabled and active (routines end here);</item>
+/// <item><see cref="OnDestroyed"/> once, if created ran.</item>
+/// </list>
+/// Application hooks (<see cref="OnApplicationPause"/>, <see cref="OnApplicationFocus"/>,
+/// <see cref="OnApplicationQuit"/>) reach enabled, active behaviours.
+/// </summary>
+public abstract partial class Behaviour : Component
+{
+    bool _enabled = true;
+
+    internal readonly BehaviourHooks Hooks;
+    internal bool CreatedCalled;
+    internal bool StartCalled;
+    internal bool StartQueued;
+    /// <summary>True between the engine's enabled and disabled calls: the behaviour is live.</summary>
+    internal bool IsLive;
+    internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    internal int FixedUpdateSlot = -1;
+    internal int ApplicationSlot = -1;
+
+    protected Behaviour() => Hooks = BehaviourTypes.HooksOf(GetType());
+
+    /// <summary>Whether this behaviour wants to run; it runs only while its object is also active in the hierarchy.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!IsDestroyed) Lifecycle.OnEnabledChanged(this);
+        }
+    }
+
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    /// <summary>True while enabled and on an object active in the hierarchy (its hooks are running).</summary>
+    public bool IsActiveAndEnabled => IsLive;
+
+    protected virtual void Created() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationQuit() { }
+
+    // The engine calls the hooks through these, so overrides stay plain "protected override".
+    internal void CallCreated() => Created();
+    internal void CallOnEnabled() => OnEnabled();
+    internal void CallStart() => Start();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisabled() => OnDisabled();
+    internal void CallOnDestroyed() => OnDestroyed();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+}

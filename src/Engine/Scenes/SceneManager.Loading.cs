@@ -1,0 +1,6 @@
+namespace Engine;
+
+public static partial class SceneManager
+{
+    static void ResetLoading() { }
+}

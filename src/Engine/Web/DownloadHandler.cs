@@ -1,0 +1,157 @@
+using System.Text;
+
+namespace Engine.Web;
+
+/// <summary>
+/// Where the body of a web request goes. The request's worker calls the internal steps; the public
+/// members are read by the caller once the request is done.
+/// </summary>
+public abstract class DownloadHandler
+{
+    /// <summary>The body as bytes, when this handler keeps it in memory; null otherwise.</summary>
+    public virtual byte[]? Data => null;
+
+    /// <summary>The body as text, decoded with the answer's charset (UTF-8 when it names none); null when not kept.</summary>
+    public string? Text
+    {
+        get
+        {
+            var data = Data;
+            if (data == null)
+                return null;
+            if (!ReferenceEquals(_decodedFrom, data))
+            {
+                _text = Decode(data, Charset);
+                _decodedFrom = data;
+            }
+            return _text;
+        }
+    }
+
+    string? _text;
+    byte[]? _decodedFrom;
+
+    internal string? Charset { get; set; }
+
+    /// <summary>A new transfer starts; <paramref name="expectedLength"/> is the announced length or -1.</summary>
+    internal abstract void Begin(long expectedLength);
+
+    internal abstract ValueTask WriteAsync(ReadOnlyMemory<byte> chunk, CancellationToken token);
+
+    /// <summary>The whole body arrived and the request succeeded.</summary>
+    internal abstract void Commit();
+
+    /// <summary>The request failed; anything partial is thrown away.</summary>
+    internal abstract void Discard();
+
+    static string Decode(byte[] data, string? charset)
+    {
+        ReadOnlySpan<byte> span = data;
+        if (span.StartsWith("\uFEFF"u8))
+            return Encoding.UTF8.GetString(span[3..]);
+        Encoding encoding = Encoding.UTF8;
+        if (!string.IsNullOrEmpty(charset))
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charset.Trim('"', ' '));
+            }
+            catch (ArgumentException)
+            {
+                // An unknown charset name: UTF-8 is the best guess for web content.
+            }
+        }
+        return encoding.GetString(span);
+    }
+}
+
+/// <summary>Keeps the body in memory (the default handler).</summary>
+public sealed class DownloadHandlerBuffer : DownloadHandler
+{
+    // A lying length header must not make the request reserve gigabytes up front.
+    const long MaxPreallocation = 16 * 1024 * 1024;
+
+    MemoryStream? _buffer;
+    byte[]? _data;
+
+    public override byte[]? Data => _data;
+
+    internal override void Begin(long expectedLength)
+    {
+        _data = null;
+        _buffer = new MemoryStream(expectedLength > 0 ? (int)Math.Min(expectedLength, MaxPreallocation) : 0);
+    }
+
+    internal override ValueTask WriteAsync(ReadOnlyMemory<byte> chunk, CancellationToken token)
+    {
+        _buffer!.Write(chunk.Span);
+        return ValueTask.CompletedTask;
+    }
+
+    internal override void Commit() => Finish();
+
+    // A failed request still shows what arrived (an error page, the part before a cut).
+    internal override void Discard() => Finish();
+
+    void Finish()
+    {
+        _data = _buffer?.ToArray() ?? [];
+        _buffer = null;
+    }
+}
+
+/// <summary>
+/// Streams the body into a file. It is written beside the target as "name.part" and renamed over the
+/// target only when the request succeeds, so a failed, cut-off or aborted download never replaces or
+/// damages the file that was there.
+/// </summary>
+public sealed class DownloadHandlerFile : DownloadHandler
+{
+    FileStream? _file;
+
+    public DownloadHandlerFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Path = System.IO.Path.GetFullPath(path);
+    }
+
+    /// <summary>The file the body ends up in.</summary>
+    public string Path { get; }
+
+    string PartPath => Path + ".part";
+
+    internal override void Begin(long expectedLength)
+    {
+        string? folder = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        _file = new FileStream(PartPath, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024, useAsync: true);
+    }
+
+    internal override ValueTask WriteAsync(ReadOnlyMemory<byte> chunk, CancellationToken token) =>
+        _file!.WriteAsync(chunk, token);
+
+    internal override void Commit()
+    {
+        if (_file == null)
+            Begin(0);
+        _file!.Flush(flushToDisk: true);
+        _file.Dispose();
+        _file = null;
+        File.Move(PartPath, Path, overwrite: true);
+    }
+
+    internal override void Discard()
+    {
+        _file?.Dispose();
+        _file = null;
+        try
+        {
+            File.Delete(PartPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.LogWarning("DownloadHandlerFile: cannot remove " + PartPath + ": " + e.Message);
+        }
+    }
+}

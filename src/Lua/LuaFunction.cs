@@ -1,0 +1,154 @@
+using static LuaHost.Native.LuaNative;
+
+namespace LuaHost;
+
+/// <summary>
+/// A Lua function held by the host. Calls are protected: a Lua error throws
+/// <see cref="LuaException"/> with the Lua text and traceback. The typed forms convert arguments
+/// and results without boxing.
+/// </summary>
+public sealed unsafe class LuaFunction : LuaRef
+{
+    public LuaFunction(LuaState state, int reference) : base(state, reference) { }
+
+    /// <summary>Calls with host values and returns every result (an empty array for none).</summary>
+    public object?[] Call(object?[] args)
+    {
+        var L = Begin(out var top);
+        try
+        {
+            foreach (var arg in args) Lua.PushObject(L, arg);
+            State.Call(args.Length, LUA_MULTRET);
+            return Lua.ToObjects(L, top + 1, lua_gettop(L));
+        }
+        finally
+        {
+            End(L, top);
+        }
+    }
+
+    public void Call()
+    {
+        var L = Begin(out var top);
+        try { State.Call(0, 0); }
+        finally { End(L, top); }
+    }
+
+    public void Call<T1>(T1 a1)
+    {
+        var L = Begin(out var top);
+        try
+        {
+            Lua.Push(L, a1);
+            State.Call(1, 0);
+        }
+        finally { End(L, top); }
+    }
+
+    public void Call<T1, T2>(T1 a1, T2 a2)
+    {
+        var L = Begin(out var top);
+        try
+        {
+            Lua.Push(L, a1);
+            Lua.Push(L, a2);
+            State.Call(2, 0);
+        }
+        finally { End(L, top); }
+    }
+
+    public void Call<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
+    {
+        var L = Begin(out var top);
+        try
+        {
+            Lua.Push(L, a1);
+            Lua.Push(L, a2);
+            Lua.Push(L, a3);
+            State.Call(3, 0);
+        }
+        finally { End(L, top); }
+    }
+
+    public void Call<T1, T2, T3, T4>(T1 a1, T2 a2, T3 a3, T4 a4)
+    {
+        var L = Begin(out var top);
+        try
+        {
+            Lua.Push(L, a1);
+            Lua.Push(L, a2);
+            Lua.Push(L, a3);
+            Lua.Push(L, a4);
+            State.Call(4, 0);
+        }
+        finally { End(L, top); }
+    }
+
+    public TR Invoke<TR>()
+    {
+        var L = Begin(out var top);
+        try
+        {
+            State.Call(0, 1);
+            return Lua.To<TR>(L, -1);
+        }
+        finally { End(L, top); }
+    }
+
+    public TR Invoke<T1, TR>(T1 a1)
+    {
+        var L = Begin(out var top);
+        try
+        {
+            Lua.Push(L, a1);
+            State.Call(1, 1);
+            return Lua.To<TR>(L, -1);
+        }
+        finally { End(L, top); }
+    }
+
+    public TR Invoke<T1, T2, TR>(T1 a1, T2 a2)
+    {
+        var L = Begin(out var top);
+        try
+        {
+            Lua.Push(L, a1);
+            Lua.Push(L, a2);
+            State.Call(2, 1);
+            return Lua.To<TR>(L, -1);
+        }
+        finally { End(L, top); }
+    }
+
+    public TR Invoke<T1, T2, T3, TR>(T1 a1, T2 a2, T3 a3)
+    {
+        var L = Begin(out var top);
+        try
+        {
+            Lua.Push(L, a1);
+            Lua.Push(L, a2);
+            Lua.Push(L, a3);
+            State.Call(3, 1);
+            return Lua.To<TR>(L, -1);
+        }
+        finally { End(L, top); }
+    }
+
+    /// <summary>
+    /// Pushes the function and returns the main thread with the old top; push the arguments, then
+    /// <see cref="LuaState.Call"/>, then <see cref="End"/>. For generated callers.
+    /// </summary>
+    public IntPtr Begin(out int top)
+    {
+        if (!IsAlive) throw new ObjectDisposedException(nameof(LuaFunction), "the Lua function was released");
+        var L = State.L;
+        top = lua_gettop(L);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
+        return L;
+    }
+
+    public void End(IntPtr L, int top)
+    {
+        if (!State.IsDisposed) lua_settop(L, top);
+    }
+}

@@ -1,0 +1,329 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Text;
+using LuaHost.Native;
+using static LuaHost.Native.LuaNative;
+
+namespace LuaHost;
+
+/// <summary>
+/// One LuaJIT virtual machine with the binding layer's conventions: standard libraries opened,
+/// chunks read through <see cref="LuaFiles"/>, <c>Debug.Log</c> routed to <see cref="LuaLog"/>, and every
+/// Lua error surfacing as a <see cref="LuaException"/> with the Lua text and traceback.
+/// </summary>
+/// <remarks>
+/// Main thread only. Bindings push objects into <see cref="Active"/>, the one state that is open for
+/// them (the last one created and not yet disposed).
+/// </remarks>
+public sealed unsafe partial class LuaState : IDisposable
+{
+    /// <summary>The chunk name of host-made source text, as error messages show it.</summary>
+    public const string DefaultChunkName = "LuaState.cs";
+
+    static LuaState? _active;
+
+    readonly int _tracebackRef;
+    readonly int _getFieldRef;
+    internal int GetFieldRef => _getFieldRef;
+    readonly ConcurrentQueue<int> _lostRefs = new();
+    string? _lastTraceback;
+
+    public LuaState()
+    {
+        L = luaL_newstate();
+        if (L == IntPtr.Zero) throw new OutOfMemoryException("luaL_newstate failed");
+        _active = this;
+        luaL_openlibs(L);
+
+        PushFunction(&Traceback);
+        _tracebackRef = luaL_ref(L, LUA_REGISTRYINDEX);
+
+        InstallLoader();
+        Modules.LuaModules.AddPreloads(this);
+        // The prelude gets the log function and hands back the protected field getter.
+        LoadEmbedded("core.lua");
+        PushFunction(&HostLog);
+        Call(1, 1);
+        _getFieldRef = luaL_ref(L, LUA_REGISTRYINDEX);
+        InitObjects();
+        lua_settop(L, 0);
+    }
+
+    /// <summary>The state that bindings push into, or null when none is open.</summary>
+    public static LuaState? Active => _active;
+
+    /// <summary>The main thread of the state.</summary>
+    public IntPtr L { get; private set; }
+
+    public bool IsDisposed => L == IntPtr.Zero;
+
+    /// <summary>The chunk source in use: <see cref="LuaFiles.Instance"/>, created on first need.</summary>
+    public LuaFiles Files => LuaFiles.Instance ?? new LuaFiles();
+
+    // ---- running code -----------------------------------------------------------------------
+
+    /// <summary>Runs source text as a chunk of that name; errors throw <see cref="LuaException"/>.</summary>
+    public void DoString(string chunk, string chunkName = DefaultChunkName)
+    {
+        var top = lua_gettop(L);
+        try
+        {
+            Load(Encoding.UTF8.GetBytes(chunk), chunkName);
+            Call(0, 0);
+        }
+        finally
+        {
+            if (!IsDisposed) lua_settop(L, top);
+        }
+    }
+
+    /// <summary>Runs source text and returns its results converted to host values.</summary>
+    public object?[] DoStringResults(string chunk, string chunkName = DefaultChunkName)
+    {
+        var top = lua_gettop(L);
+        try
+        {
+            Load(Encoding.UTF8.GetBytes(chunk), chunkName);
+            Call(0, LUA_MULTRET);
+            return Lua.ToObjects(L, top + 1, lua_gettop(L));
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    /// <summary>Reads the chunk through <see cref="Files"/> and runs it.</summary>
+    public void DoFile(string fileName)
+    {
+        var top = lua_gettop(L);
+        try
+        {
+            var bytes = Files.ReadFile(fileName) ?? throw new LuaException($"cannot open {fileName}{Files.FindFileError(fileName)}");
+            Load(bytes, "@" + LuaFiles.WithExtension(fileName));
+            Call(0, 0);
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    /// <summary>Lua's require of the module, through the host loader; returns the module value.</summary>
+    public object? Require(string moduleName)
+    {
+        var top = lua_gettop(L);
+        try
+        {
+            lua_getfield(L, LUA_GLOBALSINDEX, "require"u8.AsPointer());
+            Lua.PushString(L, moduleName);
+            Call(1, 1);
+            return Lua.ToObject(L, -1);
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    /// <summary>A full garbage collection; also releases references the host dropped without disposing.</summary>
+    public void Collect()
+    {
+        ReleaseLostReferences();
+        lua_gc(L, LUA_GCCOLLECT, 0);
+    }
+
+    /// <summary>Kilobytes in use by the Lua heap.</summary>
+    public int MemoryKilobytes => lua_gc(L, LUA_GCCOUNT, 0);
+
+    // ---- search paths -----------------------------------------------------------------------
+
+    /// <summary>Adds a folder (or a pattern with "?") to the chunk search paths, first.</summary>
+    public void AddSearchPath(string path)
+    {
+        Files.AddSearchPath(path, front: true);
+        SyncPackagePath();
+    }
+
+    public void RemoveSearchPath(string path)
+    {
+        Files.RemoveSearchPath(path);
+        SyncPackagePath();
+    }
+
+    void SyncPackagePath()
+    {
+        // package.path mirrors the host's patterns so scripts that print it see the truth.
+        lua_getfield(L, LUA_GLOBALSINDEX, "package"u8.AsPointer());
+        Lua.PushString(L, string.Join(";", Files.SearchPaths));
+        lua_setfield(L, -2, "path"u8.AsPointer());
+        lua_pop(L, 1);
+    }
+
+    // ---- globals and functions ----------------------------------------------------------------
+
+    /// <summary>
+    /// Resolves a dotted name ("Game.OnInitOK") from the globals, field by field, with metamethods,
+    /// in a protected call. Null when any step is missing or raises.
+    /// </summary>
+    public LuaFunction? GetFunction(string dottedName)
+    {
+        var top = lua_gettop(L);
+        try
+        {
+            if (!PushPath(dottedName) || lua_type(L, -1) != LUA_TFUNCTION) return null;
+            return new LuaFunction(this, luaL_ref(L, LUA_REGISTRYINDEX));
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    public LuaTable? GetTable(string dottedName)
+    {
+        var top = lua_gettop(L);
+        try
+        {
+            if (!PushPath(dottedName) || lua_type(L, -1) != LUA_TTABLE) return null;
+            return new LuaTable(this, luaL_ref(L, LUA_REGISTRYINDEX));
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    /// <summary>A global read or written raw (no metamethods of the globals table).</summary>
+    public object? this[string name]
+    {
+        get
+        {
+            Lua.PushString(L, name);
+            lua_rawget(L, LUA_GLOBALSINDEX);
+            var value = Lua.ToObject(L, -1);
+            lua_pop(L, 1);
+            return value;
+        }
+        set
+        {
+            Lua.PushString(L, name);
+            Lua.PushObject(L, value);
+            lua_rawset(L, LUA_GLOBALSINDEX);
+        }
+    }
+
+    /// <summary>Pushes the value at a dotted path; false (and nothing pushed) when a step is missing.</summary>
+    internal bool PushPath(string dottedName)
+    {
+        var top = lua_gettop(L);
+        lua_pushvalue(L, LUA_GLOBALSINDEX);
+        foreach (var range in dottedName.AsSpan().Split('.'))
+        {
+            var part = dottedName.AsSpan()[range];
+            if (lua_type(L, -1) != LUA_TTABLE && lua_type(L, -1) != LUA_TUSERDATA) { lua_settop(L, top); return false; }
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _getFieldRef);
+            lua_insert(L, -2);
+            Lua.PushString(L, part);
+            if (lua_pcall(L, 2, 1, 0) != LUA_OK || lua_type(L, -1) <= LUA_TNIL) { lua_settop(L, top); return false; }
+        }
+        return true;
+    }
+
+    /// <summary>Registers a bound function as a global.</summary>
+    public void RegisterFunction(string name, delegate* managed<IntPtr, int> function)
+    {
+        Lua.PushString(L, name);
+        PushFunction(function);
+        lua_rawset(L, LUA_GLOBALSINDEX);
+    }
+
+    /// <summary>Pushes a bound function, behind its entry stub.</summary>
+    public void PushFunction(delegate* managed<IntPtr, int> function) => Lua.PushFunction(L, function);
+
+    // ---- protected calls ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Calls the function below its <paramref name="nargs"/> arguments on the stack, in protected
+    /// mode with a traceback; errors become <see cref="LuaException"/>.
+    /// </summary>
+    public void Call(int nargs, int nresults)
+    {
+        var funcIdx = lua_gettop(L) - nargs;
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
+        lua_insert(L, funcIdx);
+        _lastTraceback = null;
+        var status = lua_pcall(L, nargs, nresults, funcIdx);
+        lua_remove(L, funcIdx);
+        if (status != LUA_OK) ThrowError(status);
+    }
+
+    /// <summary>Loads a chunk onto the stack; a syntax error throws.</summary>
+    public void Load(ReadOnlySpan<byte> chunk, string chunkName)
+    {
+        var name = Encoding.UTF8.GetBytes(chunkName + "\0");
+        int status;
+        fixed (byte* p = chunk)
+        fixed (byte* n = name)
+            status = luaL_loadbuffer(L, p, (nuint)chunk.Length, n);
+        if (status != LUA_OK) { _lastTraceback = null; ThrowError(status); }
+    }
+
+    void ThrowError(int status)
+    {
+        var message = ErrorText(L, -1);
+        lua_pop(L, 1);
+        var traceback = _lastTraceback;
+        _lastTraceback = null;
+        throw new LuaException(message, traceback);
+    }
+
+    internal static string ErrorText(IntPtr L, int idx) =>
+        Lua.ToStringValue(L, idx) ?? (lua_type(L, idx) == LUA_TNIL ? "nil" : $"(error object is a {Lua.TypeName(L, idx)} value)");
+
+    /// <summary>The pcall message handler: keeps the traceback aside and leaves the message as it is.</summary>
+    static int Traceback(IntPtr L)
+    {
+        var state = _active;
+        luaL_traceback(L, L, null, 1);
+        if (state != null) state._lastTraceback = Lua.ToStringValue(L, -1);
+        lua_pop(L, 1);
+        return 1;
+    }
+
+    static int HostLog(IntPtr L)
+    {
+        var level = (LuaLogLevel)Math.Clamp(Lua.CheckInt(L, 1), 0, 2);
+        LuaLog.Write(level, Lua.ToStringValue(L, 2) ?? "");
+        return 0;
+    }
+
+    internal void LoadEmbedded(string scriptName)
+    {
+        using var stream = typeof(LuaState).Assembly.GetManifestResourceStream("LuaHost.Scripts." + scriptName)
+            ?? throw new InvalidOperationException($"missing embedded script {scriptName}");
+        using var memory = new MemoryStream();
+        stream.CopyTo(memory);
+        Load(memory.GetBuffer().AsSpan(0, (int)memory.Length), "@" + scriptName);
+    }
+
+    // ---- references -------------------------------------------------------------------------------
+
+    /// <summary>Called from a finalizer thread: queue the slot; the main thread frees it later.</summary>
+    internal void EnqueueLostReference(int reference) => _lostRefs.Enqueue(reference);
+
+    internal void ReleaseLostReferences()
+    {
+        while (_lostRefs.TryDequeue(out var reference)) luaL_unref(L, LUA_REGISTRYINDEX, reference);
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        DisposeObjects();
+        var l = L;
+        lua_close(l);
+        L = IntPtr.Zero;
+        if (ReferenceEquals(_active, this)) _active = null;
+    }
+}

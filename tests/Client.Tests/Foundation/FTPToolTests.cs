@@ -1,0 +1,72 @@
+namespace Client.Tests.Foundation;
+
+public class FTPToolTests : FoundationTest
+{
+    const string User = "tester";
+    const string Password = "pw-Loopback-91";
+
+    public FTPToolTests() => FTPTool.SetUsrPwd(User, Password);
+
+    public override void Dispose()
+    {
+        FTPTool.SetUsrPwd(string.Empty, string.Empty);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void SettingTheSameCredentialsKeepsTheSameObject()
+    {
+        var before = FTPTool.Credentials;
+        FTPTool.SetUsrPwd(User, Password);
+        Assert.Same(before, FTPTool.Credentials);
+        FTPTool.SetUsrPwd(User, "other");
+        Assert.NotSame(before, FTPTool.Credentials);
+    }
+
+    [Fact]
+    public void UploadThenDownloadOverPlainFtp()
+    {
+        using var server = new LoopbackFtpServer(Root + "/ftp", User, Password, tls: false);
+
+        FTPTool.Upload(server.Url("report.txt"), "first line\n诊断"u8.ToArray());
+        string? text = FTPTool.Download(server.Url("report.txt"));
+
+        Assert.Equal("first line\n诊断", File.ReadAllText(server.Folder + "/report.txt"));
+        Assert.Equal("first line\n诊断", text);
+        Assert.Contains(ConsoleLines(DebugLog.LogType.Normal), l => l.Contains("upload") && l.Contains("226"));
+    }
+
+    [Fact]
+    public void ACertificateThatDoesNotValidateFailsTheTlsUpload()
+    {
+        using var server = new LoopbackFtpServer(Root + "/ftps", User, Password, tls: true);
+
+        Assert.True(FTPTool.UploadAsync(server.Url("secret.txt"), "data"u8.ToArray()).Wait(TimeSpan.FromSeconds(60)));
+
+        Assert.False(File.Exists(server.Folder + "/secret.txt"));
+        Assert.Contains(ConsoleLines(DebugLog.LogType.Error), l => l.StartsWith("[FTPTool] upload ftp://127.0.0.1:") && l.Contains("failed"));
+        Assert.DoesNotContain(Password, AllConsole());
+    }
+
+    [Fact]
+    public void AWrongPasswordIsLoggedWithoutThePassword()
+    {
+        using var server = new LoopbackFtpServer(Root + "/ftp", User, Password, tls: false);
+        FTPTool.SetUsrPwd(User, "wrong-Secret-77");
+
+        FTPTool.Upload(server.Url("x.txt"), "x"u8.ToArray());
+        Assert.Null(FTPTool.Download(server.Url("x.txt")));
+
+        Assert.Equal(2, ConsoleLines(DebugLog.LogType.Error).Count(l => l.Contains("failed")));
+        Assert.DoesNotContain("wrong-Secret-77", AllConsole());
+        Assert.False(File.Exists(server.Folder + "/x.txt"));
+    }
+
+    [Fact]
+    public void ANoneFtpAddressIsLoggedNotThrown()
+    {
+        FTPTool.Upload("http://127.0.0.1:1/x", "x"u8.ToArray());
+        Assert.Null(FTPTool.Download("not a url"));
+        Assert.Equal(2, ConsoleLines(DebugLog.LogType.Error).Count());
+    }
+}

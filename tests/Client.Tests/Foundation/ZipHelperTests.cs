@@ -1,0 +1,164 @@
+using System.Security.Cryptography;
+using System.Text;
+using ICSharpCode.SharpZipLib.Zip;
+
+namespace Client.Tests.Foundation;
+
+public class ZipHelperTests : FoundationTest
+{
+    [Theory]
+    [InlineData("", "d41d8cd98f00b204e9800998ecf8427e")]
+    [InlineData("abc", "900150983cd24fb0d6963f7d28e17f72")]
+    public void Md5IsLowerCaseHex(string text, string expected)
+    {
+        Assert.Equal(expected, ZipHelper.GetMD5HashFromFile(Encoding.UTF8.GetBytes(text)));
+    }
+
+    [Theory]
+    [InlineData("hello")]
+    [InlineData("")]
+    [InlineData("玩家数据 ✓ and more text than one block")]
+    public void CipherRoundTrips(string text)
+    {
+        string cipher = ZipHelper.EncryptString(text);
+        Assert.NotEqual(text, cipher);
+        Assert.Equal(text, ZipHelper.DecryptString(cipher));
+    }
+
+    [Fact]
+    public void CipherTextDependsOnTheKeySetting()
+    {
+        string saved = ZipHelper.CipherKeyBase64;
+        try
+        {
+            string a = ZipHelper.EncryptString("same text");
+            ZipHelper.CipherKeyBase64 = Convert.ToBase64String("OtherKey"u8.ToArray());
+            Assert.NotEqual(a, ZipHelper.EncryptString("same text"));
+            Assert.ThrowsAny<CryptographicException>(() => ZipHelper.DecryptString(a));
+        }
+        finally
+        {
+            ZipHelper.CipherKeyBase64 = saved;
+        }
+    }
+
+    string Write(string relative, string text)
+    {
+        string path = Path.Combine(Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void SingleFileArchivesUnpackToTheSameBytes()
+    {
+        string source = Write("src/notes.txt", string.Concat(Enumerable.Repeat("line of text\n", 500)));
+
+        ZipHelper.ZipFile(source, Root + "/one.zip");
+        ZipHelper.ZipFile(source, Root + "/blocks.zip", 9, 100);
+
+        foreach (string archive in new[] { "/one.zip", "/blocks.zip" })
+        {
+            string target = Root + "/out" + Path.GetFileNameWithoutExtension(archive);
+            ZipHelper.UnZip(Root + archive, target, true);
+            Assert.Equal(File.ReadAllText(source), File.ReadAllText(target + "/notes.txt"));
+        }
+    }
+
+    [Fact]
+    public void ZippingAMissingFileNamesIt()
+    {
+        var e = Assert.Throws<FileNotFoundException>(() => ZipHelper.ZipFile(Root + "/missing.txt", Root + "/x.zip"));
+        Assert.Equal("指定要压缩的文件: " + Root + "/missing.txt 不存在!", e.Message);
+    }
+
+    [Fact]
+    public void ZipFilesScramblesWithTheByteKeyAndReportsProgress()
+    {
+        string a = Write("a/first.bin", "ABC");
+        string b = Write("b/second.bin", "xyz");
+        var progress = new List<int>();
+
+        ZipHelper.ZipFiles(new[] { a, b }, Root + "/many.zip", progress.Add, 0x101, 5);
+        ZipHelper.UnZip(Root + "/many.zip", Root + "/many", true);
+
+        Assert.Equal(new[] { 1, 2 }, progress);
+        Assert.Equal(new byte[] { (byte)'A' ^ 1, (byte)'B' ^ 1, (byte)'C' ^ 1 }, File.ReadAllBytes(Root + "/many/first.bin"));
+        Assert.Equal("xyz"u8.ToArray().Select(x => (byte)(x ^ 1)), File.ReadAllBytes(Root + "/many/second.bin"));
+    }
+
+    [Fact]
+    public void AFolderTreeRoundTrips()
+    {
+        Write("tree/top.txt", "top");
+        Write("tree/sub/deeper/leaf.txt", "leaf");
+
+        ZipHelper.ZipFileDirectory(Root + "/tree", Root + "/tree.zip", 6);
+        ZipHelper.UnZip(Root + "/tree.zip", Root + "/copy", true);
+
+        Assert.Equal("top", File.ReadAllText(Root + "/copy/top.txt"));
+        Assert.Equal("leaf", File.ReadAllText(Root + "/copy/sub/deeper/leaf.txt"));
+    }
+
+    static byte[] Archive(params (string name, string? content)[] entries)
+    {
+        var memory = new MemoryStream();
+        using (var zip = new ZipOutputStream(memory) { IsStreamOwner = false })
+        {
+            foreach (var (name, content) in entries)
+            {
+                zip.PutNextEntry(new ZipEntry(name));
+                if (content != null)
+                {
+                    byte[] bytes = Encoding.UTF8.GetBytes(content);
+                    zip.Write(bytes, 0, bytes.Length);
+                }
+                zip.CloseEntry();
+            }
+        }
+        return memory.ToArray();
+    }
+
+    [Fact]
+    public void WithoutOverwriteAnExistingFileStaysAndFoldersAreStillMade()
+    {
+        string target = Root + "/keep";
+        Write("keep/a.txt", "mine");
+
+        ZipHelper.UnZip(new MemoryStream(Archive(("a.txt", "theirs"), ("sub\\b.txt", "new"), ("only/folder/", null))), target, false);
+        ZipHelper.UnZip(new MemoryStream(Archive(("sub/b.txt", "newer"))), target, false);
+
+        Assert.Equal("mine", File.ReadAllText(target + "/a.txt"));
+        Assert.Equal("new", File.ReadAllText(target + "/sub/b.txt"));
+        Assert.True(Directory.Exists(target + "/only/folder"));
+        Assert.Empty(Directory.GetFiles(target + "/only/folder"));
+    }
+
+    [Theory]
+    [InlineData("../escaped.txt")]
+    [InlineData("inner/../../escaped.txt")]
+    [InlineData("..\\escaped.txt")]
+    public void EntriesThatLeaveTheTargetAreRefused(string name)
+    {
+        string target = Root + "/safe";
+        Assert.Throws<InvalidDataException>(() => ZipHelper.UnZip(new MemoryStream(Archive(("fine.txt", "ok"), (name, "evil"))), target, true));
+        Assert.False(File.Exists(Root + "/escaped.txt"));
+        Assert.True(File.Exists(target + "/fine.txt"));
+    }
+
+    [Fact]
+    public void AnAbsoluteEntryNameStaysUnderTheTarget()
+    {
+        string target = Root + "/abs";
+        string outside = Root + "/outside.txt";
+        try
+        {
+            ZipHelper.UnZip(new MemoryStream(Archive((outside, "evil"))), target, true);
+        }
+        catch (InvalidDataException)
+        {
+        }
+        Assert.False(File.Exists(outside));
+    }
+}

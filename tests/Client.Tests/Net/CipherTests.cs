@@ -1,0 +1,53 @@
+namespace Client.Tests.Net;
+
+public class CipherTests
+{
+    [Fact]
+    public void Rc4KeystreamMatchesTheKnownVector()
+    {
+        var rc4 = new RC4();
+        rc4.SetKey(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 });
+        var data = new byte[10];
+        rc4.Crypt(data, 0, data.Length);
+        Assert.Equal(Convert.FromHexString("97ab8a1bf0afb96132f2"), data);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(255)]
+    [InlineData(300)]
+    public void CipheringInTwoPiecesEqualsCipheringAtOnce(int split)
+    {
+        var plain = Enumerable.Range(0, 600).Select(i => (byte)(i * 7)).ToArray();
+        var whole = plain.ToArray();
+        var pieces = plain.ToArray();
+        var a = new RC4();
+        var b = new RC4();
+        a.SetKey(Frames.TestKey);
+        b.SetKey(Frames.TestKey);
+        a.Crypt(whole, 0, whole.Length);
+        b.Crypt(pieces, 0, split);
+        b.Crypt(pieces, split, pieces.Length - split);
+        Assert.Equal(whole, pieces);
+    }
+
+    [Fact]
+    public void RekeyingRestartsBothStreamsFromTheSchedule()
+    {
+        var crypt = new Crypt();
+        crypt.SetKey(Frames.TestKey);
+        var first = new byte[8];
+        crypt.Encrypt(first);
+        crypt.Decrpty(new byte[100]);
+        crypt.SetKey(Frames.TestKey);
+        var again = new byte[8];
+        crypt.Encrypt(again);
+        var recv = new byte[8];
+        crypt.Decrpty(recv);
+        Assert.Equal(first, again);
+        Assert.Equal(first, recv);
+        Assert.InRange(crypt.SendStream.Key.x, 0, 255);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using TorviGame.Network;
+
+namespace Client.Tests.Net;
+
+public class FrameTests
+{
+    static byte[] Frame(ReadOnlySpan<byte> payload, bool compress = true, RC4? cipher = null)
+    {
+        var writer = new FrameWriter(compress) { Cipher = cipher };
+        var buffer = new byte[16];
+        int length = writer.Write(payload, ref buffer);
+        Assert.True(length > 0);
+        return buffer.AsSpan(0, length).ToArray();
+    }
+
+    static byte[] Payload(int length) => Enumerable.Range(0, length).Select(i => (byte)(i % 251)).ToArray();
+
+    [Fact]
+    public void PayloadOfExactly128BytesIsSentPlain()
+    {
+        var frame = Frame(Payload(128));
+        Assert.Equal(0x00000080u, BinaryPrimitives.ReadUInt32LittleEndian(frame));
+        Assert.Equal(132, frame.Length);
+        Assert.Equal(Payload(128), frame[4..]);
+    }
+
+    [Fact]
+    public void PayloadOf129BytesIsDeflatedWithTheFlag()
+    {
+        var frame = Frame(Payload(129));
+        uint head = BinaryPrimitives.ReadUInt32LittleEndian(frame);
+        Assert.Equal(0x40000000u, head & 0xFFFF0000u);
+        Assert.Equal(frame.Length - 4, (int)(head & 0xFFFF));
+        using var inflate = new ZLibStream(new MemoryStream(frame, 4, frame.Length - 4), CompressionMode.Decompress);
+        var back = new MemoryStream();
+        inflate.CopyTo(back);
+        Assert.Equal(Payload(129), back.ToArray());
+    }
+
+    [Fact]
+    public void EmptyBodyGivesATenByteFrame()
+    {
+        var payload = new PacketData(new PacketHead(1, 1, 0), []).ToArray();
+        Assert.Equal(6, payload.Length);
+        Assert.Equal(10, Frame(payload).Length);
+    }
+
+    [Fact]
+    public void PayloadTooLargeForTheLengthFieldIsRefusedAndTheStreamDoesNotAdvance()
+    {
+        var cipher = new RC4();
+        cipher.SetKey(Frames.TestKey);
+        var writer = new FrameWriter(compress: false) { Cipher = cipher };
+        var buffer = new byte[16];
+        Assert.Equal(-1, writer.Write(new byte[65536], ref buffer));
+        Assert.Equal(0, cipher.Key.x);
+        Assert.Equal(4 + 65535, writer.Write(new byte[65535], ref buffer));
+    }
+
+    [Fact]
+    public void ReaderAcceptsACompressedFrameFromAWriterThatCompresses()
+    {
+        var payload = Payload(5000);
+        var reader = new FrameReader(null);
+        var frame = Frame(payload, compress: true);
+        Assert.Equal(FrameReader.Status.Frame, reader.Feed(frame, out int consumed, out var got));
+        Assert.Equal(frame.Length, consumed);
+        Assert.Equal(payload, got);
+    }
+
+    public static TheoryData<int> Sizes => new() { 6, 128, 129, 3000 };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void FrameSplitAtEveryOffsetDecodesTheSame(int size)
+    {
+        var payload = Payload(size);
+        var sendCipher = new RC4();
+        sendCipher.SetKey(Frames.TestKey);
+        // Two frames back to back, so the receive stream must carry over between them.
+        var frames = Frame(payload, cipher: sendCipher).Concat(Frame(payload, cipher: sendCipher)).ToArray();
+        int step = size > 1000 ? 37 : 1;
+        for (int split = 0; split <= frames.Length; split += step)
+        {
+            var cipher = new RC4();
+            cipher.SetKey(Frames.TestKey);
+            var reader = new FrameReader(cipher);
+            var got = new List<byte[]>();
+            Feed(reader, frames.AsSpan(0, split), got);
+            Feed(reader, frames.AsSpan(split), got);
+            Assert.Equal(2, got.Count);
+            Assert.Equal(payload, got[0]);
+            Assert.Equal(payload, got[1]);
+        }
+    }
+
+    static void Feed(FrameReader reader, ReadOnlySpan<byte> data, List<byte[]> into)
+    {
+        while (!data.IsEmpty)
+        {
+            var status = reader.Feed(data, out int consumed, out var payload);
+            Assert.NotEqual(FrameReader.Status.Malformed, status);
+            if (status == FrameReader.Status.Frame) into.Add(payload!);
+            data = data[consumed..];
+        }
+    }
+
+    [Fact]
+    public void HeadWithUnknownBitsIsMalformed()
+    {
+        var reader = new FrameReader(null);
+        Assert.Equal(FrameReader.Status.Malformed, reader.Feed(new byte[] { 6, 0, 1, 0 }, out _, out _));
+    }
+
+    [Fact]
+    public void FlaggedPayloadThatDoesNotInflateIsMalformed()
+    {
+        var reader = new FrameReader(null);
+        var frame = new byte[] { 4, 0, 0, 0x40, 1, 2, 3, 4 };
+        Assert.Equal(FrameReader.Status.Malformed, reader.Feed(frame, out _, out _));
+        Assert.Contains("inflate", reader.Error);
+    }
+
+    [Fact]
+    public void FrameThatInflatesPastTheCapIsMalformed()
+    {
+        var zipped = new MemoryStream();
+        using (var z = new ZLibStream(zipped, CompressionLevel.SmallestSize, leaveOpen: true))
+            z.Write(new byte[FrameReader.MaxInflatedLength + 1]);
+        Assert.True(zipped.Length < 65535);
+        var frame = new byte[4 + zipped.Length];
+        BinaryPrimitives.WriteUInt32LittleEndian(frame, 0x40000000u | (uint)zipped.Length);
+        zipped.ToArray().CopyTo(frame, 4);
+        var reader = new FrameReader(null);
+        Assert.Equal(FrameReader.Status.Malformed, reader.Feed(frame, out _, out _));
+        Assert.Contains("inflates past", reader.Error);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using TorviGame.Network;
+
+namespace Client.Tests.Net;
+
+/// <summary>Random and mutated frames against the receive path, bounded in count and time.</summary>
+public class FuzzTests : IDisposable
+{
+    public void Dispose() => global::Net.ResetInstance();
+
+    static byte[] ValidFrames(Random random, RC4 cipher, int count)
+    {
+        var writer = new FrameWriter(compress: true) { Cipher = cipher };
+        var output = new MemoryStream();
+        var buffer = new byte[64];
+        for (int i = 0; i < count; i++)
+        {
+            var payload = new byte[random.Next(0, 3000)];
+            // Half the payloads compress well, half are noise.
+            if (random.Next(2) == 0) random.NextBytes(payload);
+            else for (int j = 0; j < payload.Length; j++) payload[j] = (byte)(j / 50);
+            int n = writer.Write(payload, ref buffer);
+            output.Write(buffer, 0, n);
+        }
+        return output.ToArray();
+    }
+
+    static byte[] Mutate(Random random, byte[] bytes)
+    {
+        var list = bytes.ToList();
+        int edits = random.Next(1, 6);
+        for (int e = 0; e < edits && list.Count > 0; e++)
+        {
+            int at = random.Next(list.Count);
+            switch (random.Next(4))
+            {
+                case 0: list[at] ^= (byte)(1 << random.Next(8)); break;
+                case 1: list.RemoveRange(at, Math.Min(random.Next(1, 20), list.Count - at)); break;
+                case 2: list.InsertRange(at, Enumerable.Range(0, random.Next(1, 20)).Select(_ => (byte)random.Next(256))); break;
+                default: list.RemoveRange(at, list.Count - at); break;
+            }
+        }
+        return list.ToArray();
+    }
+
+    [Fact]
+    public void ReaderSurvivesThousandsOfRandomAndMutatedStreams()
+    {
+        var random = new Random(12345);
+        var watch = Stopwatch.StartNew();
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        int trials = 0, frames = 0, malformed = 0;
+        while (trials < 4000 && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            trials++;
+            var send = new RC4();
+            send.SetKey(Frames.TestKey);
+            byte[] stream = trials % 4 == 0
+                ? Enumerable.Range(0, random.Next(1, 400)).Select(_ => (byte)random.Next(256)).ToArray()
+                : Mutate(random, ValidFrames(random, send, random.Next(1, 4)));
+            var recv = new RC4();
+            recv.SetKey(Frames.TestKey);
+            var reader = new FrameReader(recv);
+            var data = stream.AsSpan();
+            while (!data.IsEmpty)
+            {
+                // Pieces of random size, as TCP may deliver them.
+                var piece = data[..Math.Min(data.Length, random.Next(1, 700))];
+                var status = reader.Feed(piece, out int consumed, out var payload);
+                data = data[consumed..];
+                if (status == FrameReader.Status.Malformed) { malformed++; break; }
+                if (status == FrameReader.Status.Frame)
+                {
+                    frames++;
+                    Assert.InRange(payload!.Length, 0, FrameReader.MaxInflatedLength);
+                }
+            }
+        }
+        long after = GC.GetTotalMemory(forceFullCollection: true);
+        Assert.True(trials >= 1000, $"only {trials} trials ran");
+        Assert.True(frames > 0 && malformed > 0);
+        Assert.True(after - before < 64L * 1024 * 1024, $"memory grew by {after - before} bytes");
+    }
+
+    [Fact]
+    public void EveryBrokenConnectionRaisesExactlyOneDisconnect()
+    {
+        var random = new Random(777);
+        var net = Frames.NewSession();
+        using var server = new Loopback();
+        int raised = 0;
+        net.OnDisconnectHandler += () => raised++;
+        var watch = Stopwatch.StartNew();
+        int connections = 0;
+        for (; connections < 40 && watch.Elapsed < TimeSpan.FromSeconds(30); connections++)
+        {
+            var accept = Task.Run(() => server.Accept(Frames.TestKey));
+            Frames.Run(net, net.Open("127.0.0.1", server.Port));
+            Assert.True(net.Connected);
+            using var peer = accept.GetAwaiter().GetResult();
+            var send = new RC4();
+            send.SetKey(Frames.TestKey);
+            byte[] garbage = connections % 3 == 0
+                ? Enumerable.Range(0, random.Next(1, 300)).Select(_ => (byte)random.Next(256)).ToArray()
+                : Mutate(random, ValidFrames(random, send, random.Next(1, 4)));
+            peer.SendBytes(garbage);
+            if (connections % 2 == 0) peer.Dispose();   // the rest rely on the malformed frame alone, or time out below
+            int expected = raised + 1;
+            var deadline = DateTime.UtcNow.AddMilliseconds(300);
+            while (raised < expected && DateTime.UtcNow < deadline)
+            {
+                net.Update();
+                Thread.Sleep(1);
+            }
+            if (raised < expected)
+            {
+                // A mutation that still parses leaves the line up; dropping it must raise the event once.
+                peer.Dispose();
+                Frames.Until(net, () => raised >= expected);
+            }
+            for (int i = 0; i < 3; i++) net.Update();
+            Assert.Equal(expected, raised);
+        }
+        Assert.True(connections >= 10);
+    }
+}

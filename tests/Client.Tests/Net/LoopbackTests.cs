@@ -1,0 +1,189 @@
+using System.Net.Sockets;
+using Google.Protobuf;
+using TorviGame.Network;
+
+namespace Client.Tests.Net;
+
+/// <summary>The session and its client against a peer on 127.0.0.1.</summary>
+public class LoopbackTests : IDisposable
+{
+    readonly global::Net _net = Frames.NewSession();
+    readonly Loopback _server = new();
+
+    public void Dispose()
+    {
+        global::Net.ResetInstance();
+        _server.Dispose();
+    }
+
+    Tools.Peer.PeerConnection Open()
+    {
+        var accept = Task.Run(() => _server.Accept(Frames.TestKey));
+        Frames.Run(_net, _net.Open("127.0.0.1", _server.Port));
+        Assert.True(_net.Connected);
+        return accept.GetAwaiter().GetResult();
+    }
+
+    [Fact]
+    public void FirstPingOfAFreshSessionIsByteExact()
+    {
+        using var accept = Task.Run(() => _server.AcceptRaw());
+        Frames.Run(_net, _net.Open("127.0.0.1", _server.Port));
+        using var socket = accept.GetAwaiter().GetResult();
+        _net.Send(1, new Packet.ClientPing(), keep: false);
+        var frame = new byte[10];
+        socket.ReceiveTimeout = 5000;
+        int got = 0;
+        while (got < 10) got += socket.Receive(frame, got, 10 - got, SocketFlags.None);
+        // 06 00 00 00 | 01 00 01 00 00 00 under the keystream 97 ab 8a 1b f0 af b9 61 32 f2.
+        Assert.Equal(Convert.FromHexString("91ab8a1bf1afb86132f2"), frame);
+    }
+
+    [Fact]
+    public void MessagesTravelBothWaysThroughCipherAndDeflate()
+    {
+        var peer = Open();
+        var big = new Packet.ScriptCallNtf { Buff = ByteString.CopyFrom(Enumerable.Range(0, 3000).Select(i => (byte)i).ToArray()) };
+        _net.Send(101, big, keep: true);
+        var got = peer.Receive(TimeSpan.FromSeconds(5));
+        Assert.NotNull(got);
+        Assert.Equal(big, Packet.ScriptCallNtf.Parser.ParseFrom(got!._body));
+
+        // Two frames that arrive together are queued in order.
+        peer.Send(60003, big);
+        peer.Send(60003, new Packet.QueueInfoSync { Waitnum = 4 });
+        var client = _net.Client!;
+        var payloads = new List<byte[]>();
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (payloads.Count < 2 && DateTime.UtcNow < deadline)
+        {
+            if (client.DequeuePacket() is { } p) payloads.Add(p);
+            else Thread.Sleep(1);
+        }
+        Assert.Equal(2, payloads.Count);
+        Assert.Equal(big.ToByteArray(), payloads[0][6..]);
+        Assert.Equal(new Packet.QueueInfoSync { Waitnum = 4 }.ToByteArray(), payloads[1][6..]);
+    }
+
+    [Fact]
+    public void FrameHeadArrivingInTwoSegmentsIsReadAsOne()
+    {
+        var peer = Open();
+        var payload = new PacketData(new PacketHead(60004, 1, 1), [9, 9]).ToArray();
+        var frame = new byte[4 + payload.Length];
+        frame[0] = (byte)payload.Length;
+        payload.CopyTo(frame, 4);
+        peer.SendEnciphered(frame.AsSpan(0, 2));
+        Thread.Sleep(30);
+        peer.SendEnciphered(frame.AsSpan(2));
+        byte[]? got = null;
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (got == null && DateTime.UtcNow < deadline) { got = _net.Client!.DequeuePacket(); Thread.Sleep(1); }
+        Assert.Equal(payload, got);
+    }
+
+    [Fact]
+    public void PeerClosingRaisesTheDisconnectOnceAndLogsCloseSocket()
+    {
+        using var log = new LogCapture();
+        var peer = Open();
+        int raised = 0;
+        _net.OnDisconnectHandler += () => raised++;
+        peer.Dispose();
+        Frames.Until(_net, () => raised > 0);
+        _net.Update();
+        _net.Update();
+        Assert.Equal(1, raised);
+        Assert.True(log.Contains("Close Socket"));
+    }
+
+    [Fact]
+    public void DisconnectRaisesTheEventAtTheNextUpdateOnly()
+    {
+        Open();
+        int raised = 0;
+        _net.OnDisconnectHandler += () => raised++;
+        _net.Disconnect();
+        Assert.Equal(0, raised);
+        _net.Update();
+        _net.Update();
+        Assert.Equal(1, raised);
+        Assert.NotNull(_net.Client);
+    }
+
+    [Fact]
+    public void CloseWhileTheReceiveThreadIsBlockedInAReadReturns()
+    {
+        var peer = Open();
+        // Half a frame: the receive thread now waits inside the read for the rest.
+        peer.SendEnciphered(new byte[] { 20, 0, 0, 0, 1, 2 });
+        Thread.Sleep(30);
+        var close = Task.Run(() => _net.Close());
+        Assert.True(close.Wait(5000));
+    }
+
+    [Fact]
+    public void MalformedFrameClosesTheConnectionAndRaisesOneDisconnect()
+    {
+        using var log = new LogCapture();
+        var peer = Open();
+        int raised = 0;
+        _net.OnDisconnectHandler += () => raised++;
+        peer.SendEnciphered(new byte[] { 4, 0, 0, 0x40, 1, 2, 3, 4 });
+        Frames.Until(_net, () => raised > 0);
+        _net.Update();
+        Assert.Equal(1, raised);
+        Assert.True(log.Contains("does not inflate"));
+    }
+
+    [Fact]
+    public void KeptPacketSentWhileDisconnectedGoesOutWithTheNextRetransmit()
+    {
+        var peer = Open();
+        _net.Disconnect();
+        _net.Update();
+        _net.Send(7, new Packet.ListRoleReq(), keep: true);
+        var accept = Task.Run(() => _server.Accept(Frames.TestKey));
+        Frames.Run(_net, _net.Connect());
+        var again = accept.GetAwaiter().GetResult();
+        _net.RetransCmd();
+        var got = again.Receive(TimeSpan.FromSeconds(5));
+        Assert.NotNull(got);
+        Assert.Equal((7, 2), (got!._head._id, got._head._seq));
+        Assert.True(peer.IsClosed || peer.Receive(TimeSpan.FromMilliseconds(50)) == null);
+    }
+
+    [Fact]
+    public void OpenTriesShuffledEntriesAndStopsAtTheFirstThatConnects()
+    {
+        using var log = new LogCapture();
+        int dead = FreePort();
+        var urls = new List<string> { "bad entry", "127.0.0.1:" + dead, _server.Url };
+        _net.Random = new Random(1);
+        using var clock = new NetClock();
+        var accept = Task.Run(() => _server.Accept(Frames.TestKey));
+        Frames.Run(_net, _net.Open(urls), timeoutMs: 15000, clock: clock, stepMs: 50);
+        Assert.True(_net.Connected);
+        Assert.Equal(_server.Port, _net.Client!.Port);
+        Assert.True(log.Contains("\"bad entry\" is not host:port"));
+        accept.GetAwaiter().GetResult();
+    }
+
+    [Fact]
+    public void OpenOfAnEmptyListEndsAtOnceNotConnected()
+    {
+        Frames.Run(_net, _net.Open(new List<string>()));
+        Assert.False(_net.Connected);
+    }
+
+    static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    internal static int DeadPort() => FreePort();
+}

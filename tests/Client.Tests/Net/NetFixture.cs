@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using NetStandIns;
+using Tools.Peer;
+
+namespace Client.Tests.Net;
+
+/// <summary>A hand-stepped clock behind <see cref="NetUtil.GetTickCount"/>; disposing restores the system clock.</summary>
+sealed class NetClock : IDisposable
+{
+    DateTime _now;
+
+    public NetClock(DateTime? start = null)
+    {
+        _now = start ?? new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        NetUtil.UtcNow = () => _now;
+    }
+
+    public ulong Ticks => NetUtil.ToTicks(_now);
+
+    public void Advance(double milliseconds) => _now = _now.AddMilliseconds(milliseconds);
+
+    public void Dispose() => NetUtil.ResetClock();
+}
+
+/// <summary>Collects the lines of the network log while alive.</summary>
+sealed class LogCapture : IDisposable
+{
+    readonly List<(NetLog.Level Level, string Text)> _lines = new();
+
+    public LogCapture() => NetLog.Written += OnWritten;
+
+    void OnWritten(NetLog.Level level, string text)
+    {
+        lock (_lines) _lines.Add((level, text));
+    }
+
+    public List<string> Lines
+    {
+        get { lock (_lines) return _lines.Select(l => l.Text).ToList(); }
+    }
+
+    public int Count(string text) => Lines.Count(l => l == text);
+
+    public bool Contains(string part) => Lines.Any(l => l.Contains(part, StringComparison.Ordinal));
+
+    public void Dispose() => NetLog.Written -= OnWritten;
+}
+
+/// <summary>A TCP listener on 127.0.0.1 at a free port that hands out peer ends of client connections.</summary>
+sealed class Loopback : IDisposable
+{
+    readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    readonly List<PeerConnection> _peers = new();
+
+    public Loopback()
+    {
+        _listener.Start();
+    }
+
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+    public string Url => "127.0.0.1:" + Port;
+
+    public PeerConnection Accept(ReadOnlySpan<byte> key, int timeoutMs = 5000)
+    {
+        var task = _listener.AcceptSocketAsync();
+        if (!task.Wait(timeoutMs)) throw new TimeoutException("no client connected");
+        var peer = new PeerConnection(task.GetAwaiter().GetResult(), key);
+        _peers.Add(peer);
+        return peer;
+    }
+
+    public Socket AcceptRaw(int timeoutMs = 5000)
+    {
+        var task = _listener.AcceptSocketAsync();
+        if (!task.Wait(timeoutMs)) throw new TimeoutException("no client connected");
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _peers) p.Dispose();
+        _listener.Stop();
+    }
+}
+
+/// <summary>Helpers that drive a session frame by frame.</summary>
+static class Frames
+{
+    public static readonly byte[] TestKey = [1, 2, 3, 4, 5, 6, 7, 8];
+
+    /// <summary>Steps the session (and the routines) until the condition holds; real I/O may take a moment.</summary>
+    public static void Until(global::Net net, Func<bool> condition, RoutineRunner? routines = null, int timeoutMs = 5000, NetClock? clock = null, double stepMs = 0)
+    {
+        var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("condition not reached");
+            net.Update();
+            routines?.Step();
+            if (clock != null && stepMs > 0) clock.Advance(stepMs);
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs a routine to its end, stepping the session each frame.</summary>
+    public static void Run(global::Net net, IEnumerator routine, int timeoutMs = 10000, NetClock? clock = null, double stepMs = 0)
+    {
+        var runner = new RoutineRunner();
+        var r = runner.Start(routine);
+        Until(net, () => r.IsDone, runner, timeoutMs, clock, stepMs);
+    }
+
+    public static global::Net NewSession()
+    {
+        global::Net.ResetInstance();
+        var net = global::Net.Instance;
+        net.SetKey(TestKey);
+        return net;
+    }
+}

@@ -1,0 +1,148 @@
+using LuaHost;
+using LuaHost.Native;
+
+namespace Lua.Tests;
+
+public unsafe class LuaStateTests
+{
+    [Fact]
+    public void DoStringRunsUnderTheGivenChunkName()
+    {
+        using var lua = new LuaFixture();
+        var e = Assert.Throws<LuaException>(() => lua.State.DoString("local x = nil; return x.y"));
+        Assert.StartsWith("[string \"LuaState.cs\"]:1:", e.LuaMessage);
+        Assert.Contains("stack traceback:", e.LuaTraceback);
+    }
+
+    [Fact]
+    public void SyntaxErrorThrowsWithLuaText()
+    {
+        using var lua = new LuaFixture();
+        var e = Assert.Throws<LuaException>(() => lua.State.DoString("local = 1", "broken"));
+        Assert.Contains("broken", e.LuaMessage);
+        Assert.Equal(0, lua.State.LuaGetTop());
+    }
+
+    [Fact]
+    public void ErrorObjectThatIsNotTextIsDescribed()
+    {
+        using var lua = new LuaFixture();
+        var e = Assert.Throws<LuaException>(() => lua.State.DoString("error({})"));
+        Assert.Equal("(error object is a table value)", e.LuaMessage);
+    }
+
+    [Fact]
+    public void DebugLogLevelsReachTheSink()
+    {
+        using var lua = new LuaFixture();
+        lua.State.DoString("Debug.Log('a', 1, nil) Debug.LogWarning('w') Debug.LogError('e')");
+        Assert.Equal([(LuaLogLevel.Normal, "a 1 nil"), (LuaLogLevel.Warning, "w"), (LuaLogLevel.Error, "e")], lua.Logs);
+    }
+
+    static int Thrower(IntPtr L) => throw new InvalidOperationException("host says no");
+
+    static int AddNumbers(IntPtr L)
+    {
+        LuaHost.Lua.PushNumber(L, LuaHost.Lua.CheckNumber(L, 1) + LuaHost.Lua.CheckNumber(L, 2));
+        return 1;
+    }
+
+    [Fact]
+    public void HostExceptionBecomesLuaErrorWithCallerPosition()
+    {
+        using var lua = new LuaFixture();
+        lua.State.RegisterFunction("thrower", &Thrower);
+        var result = lua.Eval("local ok, err = pcall(function() thrower() end) return err");
+        Assert.Equal("[string \"LuaState.cs\"]:1: InvalidOperationException: host says no", result);
+    }
+
+    [Fact]
+    public void ArgumentErrorNamesTheFunction()
+    {
+        using var lua = new LuaFixture();
+        lua.State.RegisterFunction("add", &AddNumbers);
+        Assert.Equal(5.0, lua.Eval("return add(2, 3)"));
+        var err = lua.Eval("local ok, err = pcall(function() local r = add(1, {}) return r end) return err");
+        Assert.Equal("[string \"LuaState.cs\"]:1: bad argument #2 to 'add' (number expected, got table)", err);
+    }
+
+    [Fact]
+    public void ManyErrorsInARowLeaveTheStateUsable()
+    {
+        using var lua = new LuaFixture();
+        lua.State.RegisterFunction("thrower", &Thrower);
+        var count = lua.Eval("local n = 0 for i = 1, 2000 do if not pcall(thrower) then n = n + 1 end end return n");
+        Assert.Equal(2000.0, count);
+        Assert.Equal(0, lua.State.LuaGetTop());
+    }
+
+    [Fact]
+    public void UncaughtHostErrorInsideChunkSurfacesAsLuaException()
+    {
+        using var lua = new LuaFixture();
+        lua.State.RegisterFunction("thrower", &Thrower);
+        var e = Assert.Throws<LuaException>(() => lua.State.DoString("thrower()"));
+        Assert.Contains("host says no", e.LuaMessage);
+        Assert.Contains("in function 'thrower'", e.LuaTraceback);
+    }
+
+    [Fact]
+    public void GetFunctionResolvesDottedNamesAndMissesQuietly()
+    {
+        using var lua = new LuaFixture();
+        lua.State.DoString("Game = { Sub = { F = function(a, b) return a + b, a * b end } }");
+        using var f = lua.State.GetFunction("Game.Sub.F");
+        Assert.NotNull(f);
+        Assert.Equal(new object?[] { 5.0, 6.0 }, f!.Call(new object?[] { 2, 3 }));
+        Assert.Null(lua.State.GetFunction("Game.Missing"));
+        Assert.Null(lua.State.GetFunction("Nothing.At.All"));
+        // A strict globals table that raises on unknown names still gives null.
+        lua.State.DoString("setmetatable(_G, { __index = function(_, k) error('undefined ' .. k) end })");
+        Assert.Null(lua.State.GetFunction("Undefined.F"));
+        Assert.Equal(0, lua.State.LuaGetTop());
+    }
+
+    [Fact]
+    public void TypedCallsConvertWithoutObjects()
+    {
+        using var lua = new LuaFixture();
+        lua.State.DoString("function mul(a, b) return a * b end function greet(s) return 'hi ' .. s end");
+        using var mul = lua.State.GetFunction("mul")!;
+        using var greet = lua.State.GetFunction("greet")!;
+        Assert.Equal(12, mul.Invoke<int, float, int>(3, 4f));
+        Assert.Equal("hi you", greet.Invoke<string, string>("you"));
+    }
+
+    [Fact]
+    public void CollectReleasesForgottenReferences()
+    {
+        using var lua = new LuaFixture();
+        lua.State.DoString("function f() end");
+        MakeGarbage(lua.State);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        lua.State.Collect();
+        Assert.Equal(0, lua.State.LuaGetTop());
+    }
+
+    static void MakeGarbage(LuaState state)
+    {
+        for (var i = 0; i < 100; i++) _ = state.GetFunction("f");
+    }
+
+    [Fact]
+    public void ScriptsCannotStartProcesses()
+    {
+        using var lua = new LuaFixture();
+        Assert.Equal(true, lua.Eval("return os.execute == nil and io.popen == nil"));
+    }
+
+    [Fact]
+    public void DisposeTwiceIsHarmless()
+    {
+        var lua = new LuaFixture();
+        lua.Dispose();
+        lua.State.Dispose();
+        Assert.True(lua.State.IsDisposed);
+    }
+}
