@@ -146,7 +146,7 @@ public sealed partial class Camera : Behaviour
     /// <summary>Draws the camera once now, into its target, whether or not it is enabled.</summary>
     public void Render() => Graphics.RenderCamera(this);
 
-    protected internal override void OnEnabled() => EnabledCameras.Add(this);
+    protected override void OnEnabled() => EnabledCameras.Add(this);
 
-    protected internal override void OnDisabled() => EnabledCameras.Remove(this);
+    protected override void OnDisabled() => EnabledCameras.Remove(this);
 }

@@ -31,7 +31,7 @@ public sealed class Light : Behaviour
         }
     }
 
-    protected internal override void OnEnabled() => EnabledLights.Add(this);
+    protected override void OnEnabled() => EnabledLights.Add(this);
 
-    protected internal override void OnDisabled() => EnabledLights.Remove(this);
+    protected override void OnDisabled() => EnabledLights.Remove(this);
 }

@@ -55,15 +55,15 @@ public abstract class Renderer : Behaviour
     /// <summary>True when there is something to draw (a mesh, a sprite).</summary>
     internal abstract bool HasContent { get; }
 
-    protected internal sealed override void OnEnabled() => ActiveRenderers.Add(this);
+    protected sealed override void OnEnabled() => ActiveRenderers.Add(this);
 
-    protected internal sealed override void OnDisabled()
+    protected sealed override void OnDisabled()
     {
         ActiveRenderers.Remove(this);
         IsVisible = false;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (ownMaterial.IsAlive())
             Destroy(ownMaterial!);
