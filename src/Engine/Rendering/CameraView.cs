@@ -12,8 +12,11 @@ internal readonly struct CameraView
     public readonly RenderTexture? Target;
     public readonly CameraClearFlags ClearFlags;
     public readonly Color Background;
-    /// <summary>True when the camera draws into the screen (and so shows debug lines).</summary>
+    /// <summary>True when the camera draws into the screen.</summary>
     public bool ToScreen => Target is null;
+
+    /// <summary>Debug lines show in screen cameras that draw the default layer.</summary>
+    public readonly bool ShowsDebugLines;
 
     public CameraView(Camera camera)
     {
@@ -28,5 +31,6 @@ internal readonly struct CameraView
         Target = camera.TargetTexture.IsAlive() ? camera.TargetTexture : null;
         ClearFlags = camera.ClearFlags;
         Background = camera.BackgroundColor;
+        ShowsDebugLines = Target is null && (camera.CullingMask & 1) != 0;
     }
 }

@@ -1,7 +1,8 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// Lines in the world for debugging, drawn by every camera that draws to the screen. A line with
+/// Lines in the world for debugging, drawn by every camera that draws to the screen and includes the
+/// default layer (0) in its culling mask. A line with
 /// duration 0 shows for the next frame drawn; a longer one until that much real time has passed.
 /// </summary>
 public static class DebugDraw

@@ -114,12 +114,12 @@ public static class Graphics
     {
         var view = new CameraView(camera);
         int count = Collect(camera, view);
-        Array.Sort(items, 0, count, DrawItemOrder.Instance);
+        items.AsSpan(0, count).Sort(DrawItemOrder.Comparison);
         var previous = Camera.Current;
         Camera.Current = camera;
         try
         {
-            ReadOnlySpan<DebugLine> lines = view.ToScreen
+            ReadOnlySpan<DebugLine> lines = view.ShowsDebugLines
                 ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(DebugDraw.Pending)
                 : default;
             Device.RenderCamera(camera, view, items.AsSpan(0, count), lines);

@@ -66,7 +66,7 @@ public abstract class Renderer : Behaviour
     protected override void OnDestroyed()
     {
         if (ownMaterial.IsAlive())
-            Destroy(ownMaterial!);
+            DestroyImmediate(ownMaterial!);
         ownMaterial = null;
     }
 }

@@ -37,8 +37,10 @@ internal sealed class HeadlessRenderDevice : IRenderDevice
     public void DrawOverlays(IReadOnlyList<IOverlayRenderer> overlays, int width, int height)
     {
         canvas.BeginFrame(width, height);
-        foreach (var overlay in overlays)
+        // An index loop: a foreach over the interface would box its enumerator every frame.
+        for (int i = 0; i < overlays.Count; i++)
         {
+            var overlay = overlays[i];
             try
             {
                 overlay.DrawOverlay(canvas);
