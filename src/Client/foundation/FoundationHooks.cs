@@ -1,3 +1,7 @@
+using Engine;
+using Engine.Audio;
+using Engine.Bundles;
+
 /// <summary>
 /// The few places where the foundation services reach services that live elsewhere (the engine's
 /// platform folders and console, built-in resources, configuration bundles, the language manager, the
@@ -8,21 +12,28 @@
 public static class FoundationHooks
 {
     /// <summary>The writable persistent data folder (log files, the text file cache).</summary>
-    public static Func<string> PersistentDataPath = () =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "vanta");
+    public static Func<string> PersistentDataPath = () => Application.PersistentDataPath;
 
     /// <summary>The application's data folder (editor-mode logs, the key table of the tooling).</summary>
-    public static Func<string> DataPath = () => AppContext.BaseDirectory.TrimEnd('/', '\\');
+    public static Func<string> DataPath = () => Application.DataPath;
 
     /// <summary>The engine's console log: one line at a level.</summary>
+    /// <remarks>
+    /// WARNING: a handler of <see cref="EngineLog.Logged"/> that feeds lines back into <see cref="DebugLog"/>
+    /// must leave these lines alone; <see cref="DebugLog"/> drops a line logged from inside its own sink.
+    /// </remarks>
     public static Action<DebugLog.LogType, string> ConsoleLog = (type, message) =>
     {
-        var writer = type == DebugLog.LogType.Normal ? Console.Out : Console.Error;
-        writer.WriteLine(message);
+        switch (type)
+        {
+            case DebugLog.LogType.Error: EngineLog.LogError(message); break;
+            case DebugLog.LogType.Warning: EngineLog.LogWarning(message); break;
+            default: EngineLog.Log(message); break;
+        }
     };
 
     /// <summary>A text asset of the application's built-in resources ("ClientConfig", "encrypt_key"), or null.</summary>
-    public static Func<string, string?> LoadBuiltInText = _ => null;
+    public static Func<string, string?> LoadBuiltInText = name => Resources.Load<TextAsset>(name)?.Text;
 
     /// <summary>The bytes of a configuration table by name ("client/AudioConfig"), or null.</summary>
     public static Func<string, byte[]?> LoadConfigBytes = _ => null;
@@ -35,6 +46,24 @@ public static class FoundationHooks
 
     /// <summary>The channel id the SDK reported; 0 while it has reported none.</summary>
     public static Func<int> SdkChannelId = () => 0;
+
+    /// <summary>Runs a Lua chunk in the script host (the Lua call stack on errors: "Debug.LogError(debug.traceback())").</summary>
+    public static Action<string> RunLuaChunk = _ => { };
+
+    /// <summary>Whether the battle presentation is paused (pooled objects stop their self-release countdown).</summary>
+    public static Func<bool> BattlePaused = () => false;
+
+    /// <summary>An object template from the bundles, held for <c>owner</c>; null when it cannot be loaded.</summary>
+    public static Func<string, string, SceneObject?> LoadPrefabSync = (_, _) => null;
+
+    /// <summary>Releases a bundle asset held for an owner ("" is the root owner).</summary>
+    public static Action<string, string, bool> ReleaseResource = (_, _, _) => { };
+
+    /// <summary>A sound effect clip from the effect bundle, loaded at once; null when missing.</summary>
+    public static Func<string, AudioClip?> LoadSE = _ => null;
+
+    /// <summary>A music clip from its own bundle, delivered to the callback (null when it cannot be loaded).</summary>
+    public static Action<string, Action<AudioClip?>> LoadBGM = (_, done) => done(null);
 
     /// <summary>XOR of every byte with the low 8 bits of the key, into a new array (the host's byte scrambling).</summary>
     public static Func<byte[], int, byte[]> EncryptBuff = (bytes, key) =>

@@ -42,6 +42,16 @@ internal static class Cloning
         return (T)map[original];
     }
 
+    /// <summary>A copy made of template objects (in no scene, nothing runs), with the original's name.</summary>
+    public static SceneObject CopyAsTemplate(SceneObject source)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>();
+        var copy = CopyTree(source, map);
+        foreach (var (from, to) in map)
+            if (from is Component fromComponent) CopyData(fromComponent, (Component)to, map);
+        return copy;
+    }
+
     /// <summary>Builds the copy's objects and components (no data yet), outside any scene.</summary>
     static SceneObject CopyTree(SceneObject source, Dictionary<EngineObject, EngineObject> map)
     {

@@ -62,6 +62,9 @@ public sealed class EngineHost : IBackendEvents, IDisposable
         Time.TargetFrameRate = _options.TargetFrameRate;
         Application.ResetLifecycle();
         Screen.Reset(_options.WindowWidth, _options.WindowHeight);
+        QualitySettings.Reset();
+        Engine.Input.InputModule.ResetForNewHost();
+        Engine.Tweening.TweenService.Reset();
         Lifecycle.Reset();
         SceneManager.Reset();
         Application.PauseChanged += OnPauseChanged;

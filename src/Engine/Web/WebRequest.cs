@@ -56,6 +56,8 @@ public sealed partial class WebRequest : IDisposable
     {
         ArgumentNullException.ThrowIfNull(body);
         ArgumentException.ThrowIfNullOrEmpty(contentType);
+        if (!System.Net.Http.Headers.MediaTypeHeaderValue.TryParse(contentType, out _))
+            throw new ArgumentException("Not a content type: " + contentType, nameof(contentType));
         return new WebRequest(url, MethodPost, body, contentType);
     }
 

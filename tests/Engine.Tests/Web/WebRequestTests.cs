@@ -370,6 +370,7 @@ public class WebRequestTests
         using var request = WebRequest.Get("http://127.0.0.1/");
         Assert.Throws<ArgumentException>(() => request.SetRequestHeader("X-A", "1\r\nX-Admin: yes"));
         Assert.Throws<ArgumentException>(() => request.SetRequestHeader("X-A\n", "1"));
+        Assert.Throws<ArgumentException>(() => WebRequest.Post("http://127.0.0.1/", [1], "text/plain\r\nX-Admin: yes"));
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public partial class DebugLog
     static readonly ColorEnum[] LogColor = { ColorEnum.silver, ColorEnum.yellow, ColorEnum.red };
     static bool m_bIsEnable;
     static int m_maxLineCount = 10;
+    [ThreadStatic] static bool insideLogOut;
 
     public static void SetEnableState(bool isEnable, bool isUseColorMode)
     {
@@ -113,10 +114,22 @@ public partial class DebugLog
     /// <summary>The common sink of every level: buffer, console, then the "SysLog" file.</summary>
     public static void LogOut(string? str, LogType type)
     {
-        if (!m_bIsEnable) return;
+        if (!m_bIsEnable || insideLogOut) return;
         Init();
         if ((int)type < 0 || (int)type >= (int)LogType.Num || !CheckShowByLogType[(int)type]) return;
-        str ??= string.Empty;
+        insideLogOut = true;
+        try
+        {
+            Write(str ?? string.Empty, type);
+        }
+        finally
+        {
+            insideLogOut = false;
+        }
+    }
+
+    static void Write(string str, LogType type)
+    {
         ClearStr();
         outStr = outStr + "<=========" + lineCount.ToString(CultureInfo.InvariantCulture) + "=========>\n" + str + "\n";
         lineCount++;
