@@ -187,3 +187,27 @@ public static unsafe partial class Lua
         return value is T t ? t : default!;
     }
 }
+
+public static unsafe partial class Lua
+{
+    /// <summary>A value-type argument (a vector, a colour): any table with its fields.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T CheckValue<T>(IntPtr L, int idx) where T : struct
+    {
+        var check = LuaValue<T>.Check;
+        if (check == null) throw new InvalidOperationException($"{typeof(T).Name} has no Lua form");
+        return check(L, idx);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void PushValue<T>(IntPtr L, in T value) where T : struct
+    {
+        var push = LuaValue<T>.Push;
+        if (push == null) throw new InvalidOperationException($"{typeof(T).Name} has no Lua form");
+        push(L, in value);
+    }
+
+    /// <summary>True when the value at idx is a T by its class metatable (for overload choice).</summary>
+    public static bool IsValue<T>(IntPtr L, int idx) where T : struct =>
+        LuaValue<T>.Read != null && LuaValue<T>.Read(L, idx, out _);
+}

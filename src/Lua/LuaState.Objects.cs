@@ -37,7 +37,10 @@ public sealed unsafe partial class LuaState
     /// Says whether a host object has been destroyed (an engine object after Destroy). Handles of
     /// destroyed objects are freed when a script touches them or at <see cref="ReleaseDestroyedObjects"/>.
     /// </summary>
-    public static Func<object, bool>? IsDestroyed { get; set; }
+    public static Func<object, bool>? IsDestroyed { get; set; } = static o => o is Engine.EngineObject e && !Engine.EngineObjectExtensions.IsAlive(e);
+
+    /// <summary>Says whether an object can be destroyed at all (an engine object); only those own the references scripts give them.</summary>
+    public static Func<object, bool>? CanBeDestroyed { get; set; } = static o => o is Engine.EngineObject;
 
     /// <summary>Number of host objects scripts currently hold handles to.</summary>
     public int ObjectCount => _slotOf.Count;
@@ -180,6 +183,7 @@ public sealed unsafe partial class LuaState
             _freeSlots.Push(index);
         }
         ReleaseOwnedReferences(target);
+        ForgetEvents(target);
     }
 
     /// <summary>Frees the handles of every destroyed object; returns how many were freed.</summary>
@@ -203,7 +207,9 @@ public sealed unsafe partial class LuaState
     public void AddOwnedReference(object owner, LuaRef reference)
     {
         if (!_ownedRefs.TryGetValue(owner, out var list)) _ownedRefs[owner] = list = [];
-        list.Add(reference);
+        // Drop what was released meanwhile, so an owner rebinding callbacks does not grow the list.
+        if (list.Count >= 8) list.RemoveAll(r => !r.IsAlive);
+        if (!list.Contains(reference)) list.Add(reference);
     }
 
     /// <summary>Forgets (and releases) one reference an owner held, e.g. when a script replaced it.</summary>
@@ -265,5 +271,23 @@ public sealed unsafe partial class LuaState
         // Destroyed engine objects compare equal to nil-like handles, as host code sees them.
         lua_pushboolean(L, ReferenceEquals(a, b) || (a != null && a.Equals(b)) ? 1 : 0);
         return 1;
+    }
+}
+
+public sealed unsafe partial class LuaState
+{
+    /// <summary>Per object and event name, the handlers scripts added (kept by <see cref="Binding.LuaEvent"/>).</summary>
+    internal Dictionary<(object owner, string name), object> EventData { get; } = new(new OwnerNameComparer());
+
+    sealed class OwnerNameComparer : IEqualityComparer<(object owner, string name)>
+    {
+        public bool Equals((object owner, string name) a, (object owner, string name) b) => ReferenceEquals(a.owner, b.owner) && a.name == b.name;
+        public int GetHashCode((object owner, string name) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.owner), k.name);
+    }
+
+    void ForgetEvents(object owner)
+    {
+        if (EventData.Count == 0) return;
+        foreach (var key in EventData.Keys.Where(k => ReferenceEquals(k.owner, owner)).ToList()) EventData.Remove(key);
     }
 }

@@ -46,6 +46,7 @@ public sealed unsafe partial class LuaState : IDisposable
         Call(1, 1);
         _getFieldRef = luaL_ref(L, LUA_REGISTRYINDEX);
         InitObjects();
+        Binding.EngineValues.Init(this);
         lua_settop(L, 0);
     }
 
@@ -61,6 +62,17 @@ public sealed unsafe partial class LuaState : IDisposable
     public LuaFiles Files => LuaFiles.Instance ?? new LuaFiles();
 
     // ---- running code -----------------------------------------------------------------------
+
+    /// <summary>The binding layer's own start-up: the beat tables the looper raises.</summary>
+    public void Start()
+    {
+        if (IsStarted) return;
+        LoadEmbedded("beats.lua");
+        Call(0, 0);
+        IsStarted = true;
+    }
+
+    public bool IsStarted { get; private set; }
 
     /// <summary>Runs source text as a chunk of that name; errors throw <see cref="LuaException"/>.</summary>
     public void DoString(string chunk, string chunkName = DefaultChunkName)

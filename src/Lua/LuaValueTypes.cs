@@ -9,8 +9,11 @@ public static unsafe class LuaValue<T>
     /// <summary>Pushes the value; null until the type is registered.</summary>
     public static delegate* managed<IntPtr, in T, void> Push;
 
-    /// <summary>Reads the value at an index; false when it is not one.</summary>
+    /// <summary>Reads the value at an index when it is one (its class metatable); false otherwise.</summary>
     public static delegate* managed<IntPtr, int, out T, bool> Read;
+
+    /// <summary>Reads an argument: any table with the fields; anything else is an argument error.</summary>
+    public static delegate* managed<IntPtr, int, T> Check;
 }
 
 /// <summary>
@@ -23,10 +26,11 @@ public static unsafe class LuaValueTypes
     static readonly Dictionary<Type, Action<IntPtr, object>> BoxedPush = new();
     static readonly List<Func<IntPtr, int, object?>> BoxedRead = new();
 
-    public static void Register<T>(delegate* managed<IntPtr, in T, void> push, delegate* managed<IntPtr, int, out T, bool> read) where T : struct
+    public static void Register<T>(delegate* managed<IntPtr, in T, void> push, delegate* managed<IntPtr, int, out T, bool> read, delegate* managed<IntPtr, int, T> check) where T : struct
     {
         LuaValue<T>.Push = push;
         LuaValue<T>.Read = read;
+        LuaValue<T>.Check = check;
         BoxedPush[typeof(T)] = (L, value) =>
         {
             var v = (T)value;

@@ -44,6 +44,7 @@ public partial class GameManager
             return;
         }
 
+        EngineLog.Log("[GameManager] starting Lua");
         var waiting = UI_Waiting_Panel_Manager.GetInstance();
         if (ResourceUpdateModule.IsIOSSPMode)
         {

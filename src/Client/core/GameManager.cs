@@ -135,7 +135,14 @@ public partial class GameManager : Manager
         EngineLog.Log("~GameManager was destroyed");
     }
 
-    protected override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused) => HandlePause(paused);
+
+    /// <summary>
+    /// A pause stores the time stamp; a resume restores the render size and, after 600 seconds or more
+    /// away outside the launcher scene, returns to the update check. Each resume measures from the last
+    /// pause's stamp.
+    /// </summary>
+    internal void HandlePause(bool paused)
     {
         EngineLog.Log(paused ? "True" : "False");
         s_Paused = paused;

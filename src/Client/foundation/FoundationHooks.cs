@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Audio;
 using Engine.Bundles;
 
 /// <summary>
@@ -45,6 +46,30 @@ public static class FoundationHooks
 
     /// <summary>The channel id the SDK reported; 0 while it has reported none.</summary>
     public static Func<int> SdkChannelId = () => 0;
+
+    /// <summary>Runs a Lua chunk in the script host (the Lua call stack on errors: "Debug.LogError(debug.traceback())").</summary>
+    public static Action<string> RunLuaChunk = _ => { };
+
+    /// <summary>Whether the battle presentation is paused (pooled objects stop their self-release countdown).</summary>
+    public static Func<bool> BattlePaused = () => false;
+
+    /// <summary>An object template from the bundles, held for <c>owner</c>; null when it cannot be loaded.</summary>
+    public static Func<string, string, SceneObject?> LoadPrefabSync = (_, _) => null;
+
+    /// <summary>Releases a bundle asset held for an owner ("" is the root owner).</summary>
+    public static Action<string, string, bool> ReleaseResource = (_, _, _) => { };
+
+    /// <summary>A sound effect clip from the effect bundle, loaded at once; null when missing.</summary>
+    public static Func<string, AudioClip?> LoadSE = _ => null;
+
+    /// <summary>A music clip from its own bundle, delivered to the callback (null when it cannot be loaded).</summary>
+    public static Action<string, Action<AudioClip?>> LoadBGM = (_, done) => done(null);
+
+    /// <summary>
+    /// Adds a listener to the object's button (click) or, without one, its toggle (value change, both
+    /// ways); false when the object has neither.
+    /// </summary>
+    public static Func<SceneObject, Action, bool> ListenForUse = (_, _) => false;
 
     /// <summary>XOR of every byte with the low 8 bits of the key, into a new array (the host's byte scrambling).</summary>
     public static Func<byte[], int, byte[]> EncryptBuff = (bytes, key) =>

@@ -1,0 +1,33 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// What the engine asks of a sound output: voices that play clips, and a master volume. The Raylib
+/// back end plays through raylib's audio device; <see cref="NullAudioDevice"/> plays nothing.
+/// </summary>
+/// <remarks>Main thread. Sources keep their own play state from clip lengths; a voice only makes it heard.</remarks>
+public interface IAudioDevice : IDisposable
+{
+    /// <summary>Whether sound actually reaches an output.</summary>
+    bool IsReady { get; }
+
+    /// <summary>The listener's global volume, 0–1.</summary>
+    void SetMasterVolume(float volume);
+
+    /// <summary>A voice for one clip, or null when the device cannot play it (after one log line).</summary>
+    IAudioVoice? CreateVoice(AudioClip clip);
+}
+
+/// <summary>One playing copy of a clip on a device.</summary>
+public interface IAudioVoice : IDisposable
+{
+    void Play();
+    void Stop();
+    void Pause();
+    void Resume();
+    bool IsPlaying { get; }
+    /// <summary>0–1, after distance attenuation.</summary>
+    void SetVolume(float volume);
+    void SetPitch(float pitch);
+    /// <summary>-1 (left) to 1 (right); 0 is centred.</summary>
+    void SetPan(float pan);
+}

@@ -1,0 +1,114 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// Plays clips through raylib's audio device (miniaudio). Each clip is decoded once into a sound; each
+/// voice is an alias of it, so several sources can play one clip at once.
+/// </summary>
+/// <remarks>Main thread. <see cref="TryOpen"/> gives null where the machine has no audio output.</remarks>
+public sealed class RaylibAudioDevice : IAudioDevice
+{
+    readonly List<AudioClip> decodedClips = new();
+    readonly List<Voice> voices = new();
+    bool disposed;
+
+    RaylibAudioDevice() { }
+
+    /// <summary>Opens raylib's audio device; null (device closed again) when none is ready.</summary>
+    public static RaylibAudioDevice? TryOpen()
+    {
+        RL.InitAudioDevice();
+        if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
+        RL.CloseAudioDevice();
+        return null;
+    }
+
+    public bool IsReady => !disposed;
+
+    public void SetMasterVolume(float volume)
+    {
+        if (!disposed) RL.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+    }
+
+    public IAudioVoice? CreateVoice(AudioClip clip)
+    {
+        if (disposed) return null;
+        if (clip.DeviceDataOwner != this || clip.DeviceData is not Sound)
+        {
+            var wave = RL.LoadWaveFromMemory(clip.Format == "ogg" ? ".ogg" : ".wav", clip.Encoded.ToArray());
+            if (!RL.IsWaveValid(wave))
+            {
+                EngineLog.LogWarning("[Audio] cannot decode " + clip);
+                return null;
+            }
+            var decoded = RL.LoadSoundFromWave(wave);
+            RL.UnloadWave(wave);
+            if (!RL.IsSoundValid(decoded))
+            {
+                EngineLog.LogWarning("[Audio] cannot load " + clip);
+                return null;
+            }
+            clip.DeviceData = decoded;
+            clip.DeviceDataOwner = this;
+            decodedClips.Add(clip);
+        }
+        var voice = new Voice(this, RL.LoadSoundAlias((Sound)clip.DeviceData!));
+        voices.Add(voice);
+        return voice;
+    }
+
+    /// <summary>Unloads every sound and closes raylib's audio device.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        foreach (var voice in voices.ToArray()) voice.Dispose();
+        foreach (var clip in decodedClips)
+        {
+            if (clip.DeviceData is Sound sound) RL.UnloadSound(sound);
+            clip.DeviceData = null;
+            clip.DeviceDataOwner = null;
+        }
+        decodedClips.Clear();
+        disposed = true;
+        RL.CloseAudioDevice();
+    }
+
+    sealed class Voice : IAudioVoice
+    {
+        readonly RaylibAudioDevice device;
+        readonly Sound sound;
+        bool released;
+
+        public Voice(RaylibAudioDevice device, Sound sound)
+        {
+            this.device = device;
+            this.sound = sound;
+        }
+
+        bool Live => !released && !device.disposed;
+
+        public void Play() { if (Live) RL.PlaySound(sound); }
+        public void Stop() { if (Live) RL.StopSound(sound); }
+        public void Pause() { if (Live) RL.PauseSound(sound); }
+        public void Resume() { if (Live) RL.ResumeSound(sound); }
+        public bool IsPlaying => Live && RL.IsSoundPlaying(sound);
+        public void SetVolume(float volume) { if (Live) RL.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f)); }
+        public void SetPitch(float pitch) { if (Live) RL.SetSoundPitch(sound, pitch); }
+        // raylib's pan runs from 0 to 1 with 0.5 centred.
+        public void SetPan(float pan) { if (Live) RL.SetSoundPan(sound, 0.5f + 0.5f * Math.Clamp(pan, -1f, 1f)); }
+
+        public void Dispose()
+        {
+            if (released) return;
+            released = true;
+            device.voices.Remove(this);
+            if (!device.disposed)
+            {
+                RL.StopSound(sound);
+                RL.UnloadSoundAlias(sound);
+            }
+        }
+    }
+}

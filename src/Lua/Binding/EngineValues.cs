@@ -1,0 +1,244 @@
+using System.Runtime.CompilerServices;
+using Engine;
+using static LuaHost.Native.LuaNative;
+
+namespace LuaHost.Binding;
+
+/// <summary>
+/// The engine's value types as Lua tables ({x, y, z} with the Vector3 metatable, and so on).
+/// Pushing makes a new table; reading takes the fields of any table (duck typed), so scripts may
+/// pass plain {x = 1, y = 2, z = 3}. The typed forms never box.
+/// </summary>
+/// <remarks>Refs point into <see cref="LuaState.Active"/>; <see cref="Init"/> runs for every new state.</remarks>
+public static unsafe class EngineValues
+{
+    static int _x, _y, _z, _w, _r, _g, _b, _a, _width, _height;
+    static int _vector2, _vector3, _vector4, _quaternion, _color, _rect;
+
+    static EngineValues()
+    {
+        LuaValueTypes.Register<Vector2>(&PushVector2, &ReadVector2, &CheckVector2);
+        LuaValueTypes.Register<Vector3>(&PushVector3, &ReadVector3, &CheckVector3);
+        LuaValueTypes.Register<Vector4>(&PushVector4, &ReadVector4, &CheckVector4);
+        LuaValueTypes.Register<Quaternion>(&PushQuaternion, &ReadQuaternion, &CheckQuaternion);
+        LuaValueTypes.Register<Color>(&PushColor, &ReadColor, &CheckColor);
+        LuaValueTypes.Register<Rect>(&PushRect, &ReadRect, &CheckRect);
+    }
+
+    /// <summary>Loads the Lua side of the value types into the state and keeps its keys and metatables.</summary>
+    internal static void Init(LuaState state)
+    {
+        var L = state.L;
+        _x = Key(L, "x"); _y = Key(L, "y"); _z = Key(L, "z"); _w = Key(L, "w");
+        _r = Key(L, "r"); _g = Key(L, "g"); _b = Key(L, "b"); _a = Key(L, "a");
+        _width = Key(L, "width"); _height = Key(L, "height");
+        state.LoadEmbedded("values.lua");
+        state.Call(0, 1);
+        _vector2 = Field(L, "Vector2"); _vector3 = Field(L, "Vector3"); _vector4 = Field(L, "Vector4");
+        _quaternion = Field(L, "Quaternion"); _color = Field(L, "Color"); _rect = Field(L, "Rect");
+        lua_pop(L, 1);
+    }
+
+    static int Key(IntPtr L, string key)
+    {
+        Lua.PushString(L, key);
+        return luaL_ref(L, LUA_REGISTRYINDEX);
+    }
+
+    static int Field(IntPtr L, string name)
+    {
+        Lua.PushString(L, name);
+        lua_rawget(L, -2);
+        return luaL_ref(L, LUA_REGISTRYINDEX);
+    }
+
+    // ---- building blocks ----------------------------------------------------------------------
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void SetField(IntPtr L, int key, double value)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, key);
+        lua_pushnumber(L, value);
+        lua_rawset(L, -3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float GetField(IntPtr L, int table, int key)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, key);
+        lua_rawget(L, table);
+        var value = lua_tonumber(L, -1);
+        lua_pop(L, 1);
+        return (float)value;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void SetMetatable(IntPtr L, int metatable)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, metatable);
+        lua_setmetatable(L, -2);
+    }
+
+    /// <summary>True when the value is a table with exactly this class metatable.</summary>
+    static bool HasMetatable(IntPtr L, int idx, int metatable)
+    {
+        if (lua_type(L, idx) != LUA_TTABLE || lua_getmetatable(L, idx) == 0) return false;
+        lua_rawgeti(L, LUA_REGISTRYINDEX, metatable);
+        var same = lua_rawequal(L, -1, -2) != 0;
+        lua_pop(L, 2);
+        return same;
+    }
+
+    static int CheckTable(IntPtr L, int idx, string name)
+    {
+        if (lua_type(L, idx) != LUA_TTABLE) throw Lua.TypeError(L, idx, name);
+        return AbsIndex(L, idx);
+    }
+
+    // ---- Vector3 ------------------------------------------------------------------------------------
+
+    public static void PushVector3(IntPtr L, in Vector3 v)
+    {
+        lua_createtable(L, 0, 3);
+        SetField(L, _x, v.x);
+        SetField(L, _y, v.y);
+        SetField(L, _z, v.z);
+        SetMetatable(L, _vector3);
+    }
+
+    public static Vector3 CheckVector3(IntPtr L, int idx)
+    {
+        var t = CheckTable(L, idx, "Vector3");
+        return new Vector3(GetField(L, t, _x), GetField(L, t, _y), GetField(L, t, _z));
+    }
+
+    static bool ReadVector3(IntPtr L, int idx, out Vector3 v)
+    {
+        if (!HasMetatable(L, idx, _vector3)) { v = default; return false; }
+        v = CheckVector3(L, idx);
+        return true;
+    }
+
+    // ---- Vector2 ------------------------------------------------------------------------------------
+
+    public static void PushVector2(IntPtr L, in Vector2 v)
+    {
+        lua_createtable(L, 0, 2);
+        SetField(L, _x, v.x);
+        SetField(L, _y, v.y);
+        SetMetatable(L, _vector2);
+    }
+
+    public static Vector2 CheckVector2(IntPtr L, int idx)
+    {
+        var t = CheckTable(L, idx, "Vector2");
+        return new Vector2(GetField(L, t, _x), GetField(L, t, _y));
+    }
+
+    static bool ReadVector2(IntPtr L, int idx, out Vector2 v)
+    {
+        if (!HasMetatable(L, idx, _vector2)) { v = default; return false; }
+        v = CheckVector2(L, idx);
+        return true;
+    }
+
+    // ---- Vector4 ------------------------------------------------------------------------------------
+
+    public static void PushVector4(IntPtr L, in Vector4 v)
+    {
+        lua_createtable(L, 0, 4);
+        SetField(L, _x, v.x);
+        SetField(L, _y, v.y);
+        SetField(L, _z, v.z);
+        SetField(L, _w, v.w);
+        SetMetatable(L, _vector4);
+    }
+
+    public static Vector4 CheckVector4(IntPtr L, int idx)
+    {
+        var t = CheckTable(L, idx, "Vector4");
+        return new Vector4(GetField(L, t, _x), GetField(L, t, _y), GetField(L, t, _z), GetField(L, t, _w));
+    }
+
+    static bool ReadVector4(IntPtr L, int idx, out Vector4 v)
+    {
+        if (!HasMetatable(L, idx, _vector4)) { v = default; return false; }
+        v = CheckVector4(L, idx);
+        return true;
+    }
+
+    // ---- Quaternion ---------------------------------------------------------------------------------
+
+    public static void PushQuaternion(IntPtr L, in Quaternion q)
+    {
+        lua_createtable(L, 0, 4);
+        SetField(L, _x, q.x);
+        SetField(L, _y, q.y);
+        SetField(L, _z, q.z);
+        SetField(L, _w, q.w);
+        SetMetatable(L, _quaternion);
+    }
+
+    public static Quaternion CheckQuaternion(IntPtr L, int idx)
+    {
+        var t = CheckTable(L, idx, "Quaternion");
+        return new Quaternion(GetField(L, t, _x), GetField(L, t, _y), GetField(L, t, _z), GetField(L, t, _w));
+    }
+
+    static bool ReadQuaternion(IntPtr L, int idx, out Quaternion q)
+    {
+        if (!HasMetatable(L, idx, _quaternion)) { q = default; return false; }
+        q = CheckQuaternion(L, idx);
+        return true;
+    }
+
+    // ---- Color --------------------------------------------------------------------------------------
+
+    public static void PushColor(IntPtr L, in Color c)
+    {
+        lua_createtable(L, 0, 4);
+        SetField(L, _r, c.r);
+        SetField(L, _g, c.g);
+        SetField(L, _b, c.b);
+        SetField(L, _a, c.a);
+        SetMetatable(L, _color);
+    }
+
+    public static Color CheckColor(IntPtr L, int idx)
+    {
+        var t = CheckTable(L, idx, "Color");
+        return new Color(GetField(L, t, _r), GetField(L, t, _g), GetField(L, t, _b), GetField(L, t, _a));
+    }
+
+    static bool ReadColor(IntPtr L, int idx, out Color c)
+    {
+        if (!HasMetatable(L, idx, _color)) { c = default; return false; }
+        c = CheckColor(L, idx);
+        return true;
+    }
+
+    // ---- Rect ---------------------------------------------------------------------------------------
+
+    public static void PushRect(IntPtr L, in Rect r)
+    {
+        lua_createtable(L, 0, 4);
+        SetField(L, _x, r.X);
+        SetField(L, _y, r.Y);
+        SetField(L, _width, r.Width);
+        SetField(L, _height, r.Height);
+        SetMetatable(L, _rect);
+    }
+
+    public static Rect CheckRect(IntPtr L, int idx)
+    {
+        var t = CheckTable(L, idx, "Rect");
+        return new Rect(GetField(L, t, _x), GetField(L, t, _y), GetField(L, t, _width), GetField(L, t, _height));
+    }
+
+    static bool ReadRect(IntPtr L, int idx, out Rect r)
+    {
+        if (!HasMetatable(L, idx, _rect)) { r = default; return false; }
+        r = CheckRect(L, idx);
+        return true;
+    }
+}

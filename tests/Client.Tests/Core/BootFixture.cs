@@ -1,0 +1,75 @@
+using Engine;
+
+namespace Client.Tests.Core;
+
+/// <summary>
+/// A fresh headless engine with the client's process-wide boot state cleared: no facade, no managers,
+/// the start-up command registered again, the game manager's class-wide values at their start, and a
+/// wall clock the test moves by hand. Engine log lines are collected.
+/// </summary>
+public sealed class BootFixture : IDisposable
+{
+    public readonly EngineHost Host;
+    public readonly List<(LogLevel Level, string Text)> Log = new();
+    public DateTime Now = new(2024, 3, 5, 15, 7, 9, DateTimeKind.Utc);
+
+    public BootFixture(float maximumDeltaTime = 1f / 3f)
+    {
+        ResetClientState();
+        Host = EngineHost.CreateHeadless(new EngineHostOptions { MaximumDeltaTime = maximumDeltaTime });
+        GameManager.WallClock = () => Now;
+        EngineLog.Logged += OnLogged;
+    }
+
+    /// <summary>One fixed step of the game manager's clocks, in seconds.</summary>
+    public static double StepSeconds => GameManager.ExecuteFrameTime;
+
+    public AppFacade Facade => AppFacade.Instance;
+
+    public GameManager GameManager => Facade.GetManager<GameManager>("GameManager")!;
+
+    public SceneObject HostObject => SceneObject.Find("GameManager")!;
+
+    /// <summary>Boots as the update screen does: creates the host object with its boot component and runs the first frame.</summary>
+    public GameManager Boot()
+    {
+        Main.CreateGameManagerObj();
+        Frame();
+        return GameManager;
+    }
+
+    public void Frame(double seconds = 1.0 / 60.0) => Host.Step(seconds);
+
+    public void Frames(int count, double seconds = 1.0 / 60.0) => Host.StepFrames(count, seconds);
+
+    public int CountLog(string text)
+    {
+        lock (Log) return Log.Count(l => l.Text == text);
+    }
+
+    public IReadOnlyList<string> Exceptions()
+    {
+        lock (Log) return Log.Where(l => l.Level == LogLevel.Exception).Select(l => l.Text).ToList();
+    }
+
+    void OnLogged(LogLevel level, string text, string stack)
+    {
+        lock (Log) Log.Add((level, text));
+    }
+
+    static void ResetClientState()
+    {
+        AppFacade.ResetForTests();
+        GameManager.ResetForTests();
+        SDKManager.isLogoutSucc = false;
+        SDKManager.isSwitchAcc = false;
+        GameHomeSceneControl.isFirstEnterHome = false;
+    }
+
+    public void Dispose()
+    {
+        EngineLog.Logged -= OnLogged;
+        Host.Dispose();
+        ResetClientState();
+    }
+}
