@@ -37,10 +37,10 @@ public sealed unsafe partial class LuaState
     /// Says whether a host object has been destroyed (an engine object after Destroy). Handles of
     /// destroyed objects are freed when a script touches them or at <see cref="ReleaseDestroyedObjects"/>.
     /// </summary>
-    public static Func<object, bool>? IsDestroyed { get; set; }
+    public static Func<object, bool>? IsDestroyed { get; set; } = static o => o is Engine.EngineObject e && !Engine.EngineObjectExtensions.IsAlive(e);
 
     /// <summary>Says whether an object can be destroyed at all (an engine object); only those own the references scripts give them.</summary>
-    public static Func<object, bool>? CanBeDestroyed { get; set; }
+    public static Func<object, bool>? CanBeDestroyed { get; set; } = static o => o is Engine.EngineObject;
 
     /// <summary>Number of host objects scripts currently hold handles to.</summary>
     public int ObjectCount => _slotOf.Count;

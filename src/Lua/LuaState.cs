@@ -63,6 +63,17 @@ public sealed unsafe partial class LuaState : IDisposable
 
     // ---- running code -----------------------------------------------------------------------
 
+    /// <summary>The binding layer's own start-up: the beat tables the looper raises.</summary>
+    public void Start()
+    {
+        if (IsStarted) return;
+        LoadEmbedded("beats.lua");
+        Call(0, 0);
+        IsStarted = true;
+    }
+
+    public bool IsStarted { get; private set; }
+
     /// <summary>Runs source text as a chunk of that name; errors throw <see cref="LuaException"/>.</summary>
     public void DoString(string chunk, string chunkName = DefaultChunkName)
     {

@@ -8,6 +8,8 @@ namespace Lua.Tests;
 public sealed class ReferenceTests : IDisposable
 {
     readonly HashSet<object> _destroyed = new(ReferenceEqualityComparer.Instance);
+    readonly Func<object, bool>? _canBeDestroyed = LuaState.CanBeDestroyed;
+    readonly Func<object, bool>? _isDestroyed = LuaState.IsDestroyed;
 
     public ReferenceTests()
     {
@@ -18,8 +20,8 @@ public sealed class ReferenceTests : IDisposable
 
     public void Dispose()
     {
-        LuaState.CanBeDestroyed = null;
-        LuaState.IsDestroyed = null;
+        LuaState.CanBeDestroyed = _canBeDestroyed;
+        LuaState.IsDestroyed = _isDestroyed;
     }
 
     static LuaFixture Bound()

@@ -65,6 +65,12 @@ public static class FoundationHooks
     /// <summary>A music clip from its own bundle, delivered to the callback (null when it cannot be loaded).</summary>
     public static Action<string, Action<AudioClip?>> LoadBGM = (_, done) => done(null);
 
+    /// <summary>
+    /// Adds a listener to the object's button (click) or, without one, its toggle (value change, both
+    /// ways); false when the object has neither.
+    /// </summary>
+    public static Func<SceneObject, Action, bool> ListenForUse = (_, _) => false;
+
     /// <summary>XOR of every byte with the low 8 bits of the key, into a new array (the host's byte scrambling).</summary>
     public static Func<byte[], int, byte[]> EncryptBuff = (bytes, key) =>
     {

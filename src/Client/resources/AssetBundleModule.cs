@@ -1,16 +1,200 @@
-// Least form until the full AssetBundleModule lands.
+using Engine;
+using Engine.Bundles;
+using ResourcesStandIns;
 
-/// <summary>The asset bundle module: only the load state and reset the game manager's reset uses.</summary>
+/// <summary>
+/// The one place that turns bundle names into loaded bundles and loaded assets: bundle naming and
+/// variant choice, the reference-counted bundle table with delayed removal, the queues of pending
+/// bundle loads, asset loads and downloads (advanced once a frame), the typed loads and the start-up
+/// preload. Its tables are class-wide, so they exist before the instance does. Main thread only.
+/// </summary>
 public partial class AssetBundleModule : Engine.Behaviour
 {
-    static AssetBundleModule? s_instance;
+    /// <summary>The owner of references taken by callers that name no owner of their own.</summary>
+    public const string RootReference = "_VantaRoot";
 
-    public static AssetBundleModule? GetInst() => s_instance;
+    /// <summary>Seconds of real time an unreferenced bundle waits before it may be removed.</summary>
+    public const float DelayRemoveTime = 15;
 
-    /// <summary>True while a bundle or asset load is pending.</summary>
-    public static bool IsLoadingAB => false;
+    public const string Extension = BundleFormat.Extension;
 
+    static AssetBundleModule? _instance;
+
+    /// <summary>Bundle name to bundle file name (see <see cref="GetABFileName"/>).</summary>
+    public static readonly Dictionary<string, string> FileNameCache = new();
+    public static readonly Dictionary<string, DownloadTask> DownloadTasks = new();
+    public static readonly Dictionary<string, BundleLoadRequest> LoadRequests = new();
+    /// <summary>Pending asset loads by bundle name + "." + asset name.</summary>
+    public static readonly Dictionary<string, AssetLoad> AssetLoads = new();
+    public static readonly List<string> FinishedLoads = new();
+    /// <summary>Every loaded bundle by bundle name.</summary>
+    public static readonly Dictionary<string, LoadedAB> LoadedBundles = new();
+    /// <summary>Unreferenced bundles waiting for removal, without duplicates.</summary>
+    public static readonly List<LoadedAB> DelayRemoveList = new();
+
+    public static AssetBundleReleaseMode ReleaseMode { get; private set; }
+    public static string BaseDownloadingURL { get; private set; } = "";
+    public static AssetBundleManifest? AssetBundleManifestObject { get; private set; }
+
+    /// <summary>The engine's sprite type; sprite requests load every sprite of their bundle at once.</summary>
+    public static Type? SpriteType => EngineTypes.Sprite;
+
+    /// <summary>The active variant names by slot: configuration, language, review UI, review art.</summary>
+    public readonly string[] ActiveVariants = ["", "", "", ""];
+    public string[]? BundlesWithVariant;
+    /// <summary>Requested bundle name to the variant chosen for it.</summary>
+    public readonly Dictionary<string, string> RemapCache = new();
+    public Action? LoadFinishListener;
+    public bool DownloadFailed;
+    public readonly List<string> FinishedDownloads = new();
+    /// <summary>Lower-case template name to the file name of the bundle that holds it; survives the reset.</summary>
+    public Dictionary<string, string> TemplateBundles = new(StringComparer.Ordinal);
+
+    /// <summary>Real seconds since start-up; the engine's clock (tests of the delayed removal step their own).</summary>
+    internal static Func<float> RealtimeSinceStartup = () => Engine.Time.RealtimeSinceStartup;
+
+    /// <summary>Whether the running scene load cleans memory (the scene scheduler's flag).</summary>
+    internal static Func<bool> IsGCInThisLoading = SceneSchedulerNative.IsGCInThisLoading;
+
+    public static AssetBundleModule? GetInst() => _instance.IsAlive() ? _instance : null;
+
+    /// <summary>Creates or reuses the instance and prepares it for a new start of the bundle system.</summary>
+    public static void Initialize()
+    {
+        if (!_instance.IsAlive() || Engine.SceneObject.Find(ModuleObjectName) == null)
+        {
+            var host = new Engine.SceneObject(ModuleObjectName);
+            _instance = host.AddComponent<AssetBundleModule>();
+            Engine.EngineObject.DontDestroyOnLoad(host);
+            DebugLog.Log("{0}", "[AssetBundleModule.Initialize]Initialize instance");
+        }
+        BundleSceneSource.Register();
+        var module = _instance!;
+        module.AssetBundleModuleReset();
+
+        var update = ResourcesStandIns.ResourceUpdateModule.GetInst();
+        if (update != null)
+        {
+            AssetBundleManifestObject = update.GetMainBundleManifest();
+            if (AssetBundleManifestObject != null)
+                module.SetBundlesWithVariant(AssetBundleManifestObject.GetAllAssetBundlesWithVariant());
+        }
+
+        module.ConfigVariantName = DebugConfig.GetConfigType() ?? "";
+        if (module.ConfigVariantName.Length == 0)
+            DebugLog.LogW("{0}", "[AssetBundleModule.Initialize]config type is empty");
+        module.ReviewUIVariantName = Client.Client_Config?.ReviewUI ?? "";
+        module.ReviewArtVariantName = Client.Client_Config?.ReviewArtContent ?? "";
+        ReleaseMode = ResourcesStandIns.DeviceTool.MemoryLevel == 2 ? AssetBundleReleaseMode.DELAY : AssetBundleReleaseMode.IMMEDIATELY;
+
+        if (AssetBundleManifestObject == null)
+            module.DownLoadAssetBundle(AssetBundles.Utility.GetPlatformName() ?? "", module.OnManifestLoaded);
+    }
+
+    void OnManifestLoaded(LoadedAB? bundle)
+    {
+        var manifest = bundle?.GetAsset(BundleFormat.ManifestAssetName) as AssetBundleManifest;
+        if (manifest == null)
+        {
+            DebugLog.LogE("{0}", "[AssetBundleModule.OnManifestLoaded]no manifest in the downloaded manifest bundle");
+            return;
+        }
+        SetManifest(manifest);
+    }
+
+    /// <summary>Takes a manifest and its variant list (the downloaded manifest, or a test's).</summary>
+    public void SetManifest(AssetBundleManifest? manifest)
+    {
+        AssetBundleManifestObject = manifest;
+        SetBundlesWithVariant(manifest?.GetAllAssetBundlesWithVariant());
+    }
+
+    void SetBundlesWithVariant(string[]? list)
+    {
+        BundlesWithVariant = list;
+        ClearDerivedNameCaches();
+    }
+
+    /// <summary>Drops every bundle, load and download; the manifest, template table, file names and release mode survive.</summary>
     public void AssetBundleModuleReset()
     {
+        foreach (var name in DownloadTasks.Keys.ToArray())
+        {
+            DownloadTasks[name].Clear();
+            DownloadTasks.Remove(name);
+        }
+        foreach (var request in LoadRequests.Values)
+            request.OpenedBundle?.Unload(true);
+        LoadRequests.Clear();
+        foreach (var name in LoadedBundles.Keys.ToArray())
+        {
+            LoadedBundles[name].Unload(true);
+            LoadedBundles.Remove(name);
+        }
+        DelayRemoveList.Clear();
+        AssetLoads.Clear();
+        for (int i = 0; i < ActiveVariants.Length; i++) ActiveVariants[i] = "";
+        BundlesWithVariant = null;
+        RemapCache.Clear();
+        ClearDerivedNameCaches();
+    }
+
+    /// <summary>Sets the bundle download base: "file://" before a rooted path, a closing "/", then the platform folder and "/".</summary>
+    public static void SetSourceAssetBundleURL(string path)
+    {
+        if (path.StartsWith('/')) path = "file://" + path;
+        if (!path.EndsWith('/')) path += "/";
+        BaseDownloadingURL = path + AssetBundles.Utility.GetPlatformName() + "/";
+    }
+
+    public string ConfigVariantName { get => ActiveVariants[0]; set => SetVariant(0, value ?? ""); }
+    public string LanguageVariantName { get => ActiveVariants[1]; set => SetVariant(1, value ?? ""); }
+    public string ReviewUIVariantName { get => ActiveVariants[2]; set => SetVariant(2, (value ?? "").ToLowerInvariant()); }
+    public string ReviewArtVariantName { get => ActiveVariants[3]; set => SetVariant(3, (value ?? "").ToLowerInvariant()); }
+
+    void SetVariant(int slot, string value)
+    {
+        if (ActiveVariants[slot] == value) return;
+        ActiveVariants[slot] = value;
+        ClearDerivedNameCaches();
+    }
+
+    /// <summary>True while a bundle load or an asset load is pending (downloads do not count).</summary>
+    public static bool IsLoadingAB => LoadRequests.Count > 0 || AssetLoads.Count > 0;
+
+    /// <summary>When something is loading, remembers the action (replacing an earlier one) for the frame nothing is, and returns true.</summary>
+    public bool CheckAndListenLoadFinish(Action? action)
+    {
+        if (!IsLoadingAB) return false;
+        LoadFinishListener = action;
+        return true;
+    }
+
+    /// <summary>The manifest bundle's names: the platform folder name, and that name + "New" (the pending manifest).</summary>
+    public static bool IsManifestBundleName(string name)
+    {
+        var platform = AssetBundles.Utility.GetPlatformName();
+        return platform != null && (name == platform
+            || (name.Length == platform.Length + ResourcesStandIns.ResourceUpdateModule.TheNewString.Length
+                && name.StartsWith(platform, StringComparison.Ordinal) && name.EndsWith(ResourcesStandIns.ResourceUpdateModule.TheNewString, StringComparison.Ordinal)));
+    }
+
+    /// <summary>Asks Lua to log the call stack that led here.</summary>
+    internal static void LogLuaTraceback(bool error = false) =>
+        LuaHelper.GetLuaManager()?.DoString(error ? "Debug.LogError(debug.traceback())" : "Debug.LogWarning(debug.traceback())");
+
+    /// <summary>Test seam: forgets the instance and every class-wide table.</summary>
+    internal static void ResetForTests()
+    {
+        GetInst()?.AssetBundleModuleReset();
+        _instance = null;
+        AssetBundleManifestObject = null;
+        FileNameCache.Clear();
+        FinishedLoads.Clear();
+        ReleaseMode = AssetBundleReleaseMode.IMMEDIATELY;
+        BaseDownloadingURL = "";
+        BundleLoadRequest.ResetStreamingNameMap();
+        LowerNames.Clear();
+        TextNames.Clear();
     }
 }

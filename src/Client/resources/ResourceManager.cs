@@ -1,54 +1,132 @@
-// Least form until the full ResourceManager lands.
-
 using Engine;
+using ResourcesStandIns;
 
 namespace Velder;
 
-/// <summary>The resource facade: only the ready flags and start the game manager uses.</summary>
+/// <summary>
+/// The resource façade Lua sees: starts the bundle system once and reports when it is ready, loads
+/// object templates for Lua with a per-template count so Lua can release them by name, makes pools and
+/// pooled battle actors from them, and reads configuration files, Lua chunks and built-in resources.
+/// Almost everything is class-wide. Main thread only; callbacks run from the bundle module's per-frame
+/// step, never inside the call that started the load unless the asset was already cached.
+/// </summary>
 public partial class ResourceManager : Manager
 {
-    static ResourceManager? s_instance;
-
-    public bool ResourceLoading { get; set; }
-
-    public bool ResourceLoadOk { get; set; }
-
-    public static ResourceManager GetInst(object? parent = null)
+    /// <summary>One template's Lua loads.</summary>
+    public struct PreloadRecord
     {
-        if (!s_instance.IsAlive())
-        {
-            s_instance = Engine.EngineObject.FindObjectOfType<ResourceManager>();
-        }
-
-        if (!s_instance.IsAlive())
-        {
-            var host = new Engine.SceneObject("_ResourceManager");
-            Engine.EngineObject.DontDestroyOnLoad(host);
-            s_instance = host.AddComponent<ResourceManager>();
-        }
-
-        return s_instance!;
+        /// <summary>Loads by Lua not yet released.</summary>
+        public int count;
+        /// <summary>Real time since start-up of the last load.</summary>
+        public float time;
+        /// <summary>The cache flag given when the pool path created the entry; nothing reads it.</summary>
+        public bool cache;
+        /// <summary>A pool was created for the template through this class.</summary>
+        public bool isPool;
     }
 
-    /// <summary>Starts the bundle system once; here it is ready at once.</summary>
+    public static Dictionary<string, PreloadRecord> m_kPreloadDict = new();
+    static Dictionary<int, Action<object?>?> _callbacks = new();
+    static int _callbackCounter;
+    static ResourceManager? _instance;
+
+    public const string VersionResourceName = "BundleVer";
+    static string _versionText = "";
+
+    /// <summary>The bundle system is starting.</summary>
+    public bool ResourceLoading { get; set; }
+
+    /// <summary>The bundle system is ready.</summary>
+    public bool ResourceLoadOk { get; set; }
+
+    /// <summary>The instance whose ready flags count; made on first use.</summary>
+    public static ResourceManager GetInst(SceneObject? parent = null)
+    {
+        if (!_instance.IsAlive())
+            _instance = EngineObject.FindObjectOfType<ResourceManager>();
+        if (!_instance.IsAlive())
+        {
+            var host = new SceneObject("_ResourceManager");
+            if (parent != null) host.Transform.SetParent(parent.Transform, false);
+            else EngineObject.DontDestroyOnLoad(host);
+            _instance = host.AddComponent<ResourceManager>();
+        }
+        return _instance!;
+    }
+
+    /// <summary>
+    /// Starts the bundle system once (file lists, initialisation, patch, start-up preload). A call
+    /// while it starts keeps nothing; a call once it is ready calls back at once.
+    /// </summary>
     public void LoadResource(Action? callback)
     {
+        DebugLog.Log("{0}", "[ResMgr] Init ab system.");
         if (ResourceLoadOk)
         {
             callback?.Invoke();
             return;
         }
-
-        if (ResourceLoading)
+        if (ResourceLoading) return;
+        ResourceLoading = true;
+        ResourcesStandIns.BundleLoadManager.ABLoadMgrInit(() =>
         {
-            return;
-        }
-
-        ResourceLoadOk = true;
-        callback?.Invoke();
+            ResourceLoadOk = true;
+            ResourceLoading = false;
+            UIManager.LoadUIConfig();
+            callback?.Invoke();
+        });
     }
 
+    /// <summary>Forgets every pending callback and Lua load count; the ready flags stay.</summary>
     public static void Reset()
     {
+        _callbackCounter = 0;
+        _callbacks = new Dictionary<int, Action<object?>?>();
+        m_kPreloadDict = new Dictionary<string, PreloadRecord>();
     }
+
+    public static bool CheckAndListenLoadFinish(Action? action) =>
+        AssetBundleModule.GetInst()?.CheckAndListenLoadFinish(action) ?? false;
+
+    /// <summary>Forgets the pending callback with that id; the load goes on, and its reference is released when it completes.</summary>
+    public static void CloseCallBack(int id) => _callbacks.Remove(id);
+
+    static int Register(Action<object?>? callback)
+    {
+        _callbackCounter++;
+        _callbacks[_callbackCounter] = callback;
+        return _callbackCounter;
+    }
+
+    /// <summary>A finished template load: serves the callback still registered under the id, else releases the reference the load took.</summary>
+    static void OnPrefabLoaded(int id, string name, object? loaded)
+    {
+        if (_callbacks.Remove(id, out var callback))
+        {
+            callback?.Invoke(loaded);
+            return;
+        }
+        AssetBundleModule.GetInst()?.ReleaseResource(name, "", false);
+    }
+
+    public void Print()
+    {
+        foreach (var name in m_kPreloadDict.Keys)
+            DebugLog.Log("{0}", "[m_kPreloadDict]" + name);
+    }
+
+    public void PreloadLog() { }
+
+    public void SaveBundleVersionAndSaveToFile(string text) { }
+
+    /// <summary>Test seam: forgets the instance and the version text as well.</summary>
+    internal static void ResetForTests()
+    {
+        Reset();
+        _instance = null;
+        _versionText = "";
+        _configFileLoader = null;
+    }
+
+    static float Now => AssetBundleModule.RealtimeSinceStartup();
 }

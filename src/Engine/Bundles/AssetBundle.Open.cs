@@ -32,6 +32,40 @@ public sealed partial class AssetBundle
         return request;
     }
 
+    /// <summary>Opens a bundle from a stream at once, reading it to its end and disposing it; null when it is not a sound bundle.</summary>
+    public static AssetBundle? LoadFromStream(Stream stream)
+    {
+        var (file, error) = ReadStream(stream);
+        return Register(file, error, "(stream)");
+    }
+
+    /// <summary>Starts opening a bundle from a stream in the background; the stream is read to its end and disposed there.</summary>
+    public static AssetBundleCreateRequest LoadFromStreamAsync(Stream stream, string label = "(stream)")
+    {
+        var request = new AssetBundleCreateRequest(label);
+        BundleWork.Scheduler.Schedule(label, () => request.SetRead(ReadStream(stream)));
+        return request;
+    }
+
+    static (BundleFile? File, string? Error) ReadStream(Stream stream)
+    {
+        byte[] bytes;
+        try
+        {
+            using (stream)
+            {
+                var buffer = new MemoryStream();
+                stream.CopyTo(buffer);
+                bytes = buffer.ToArray();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            return (null, "cannot read bundle stream: " + e.Message);
+        }
+        return ParseBytes(bytes);
+    }
+
     internal static (BundleFile? File, string? Error) ReadFile(string path)
     {
         byte[] bytes;

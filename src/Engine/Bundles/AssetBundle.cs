@@ -9,7 +9,9 @@ namespace Engine.Bundles;
 public sealed partial class AssetBundle
 {
     static readonly List<AssetBundle> Loaded = new();
-    static readonly ConditionalWeakTable<object, AssetBundle> Owners = new();
+    static readonly ConditionalWeakTable<object, Origin> Owners = new();
+
+    sealed record Origin(AssetBundle Bundle, int Index);
 
     readonly BundleFile _file;
     readonly object?[] _objects;
@@ -42,7 +44,11 @@ public sealed partial class AssetBundle
 
     /// <summary>The bundle an object was loaded from, while that bundle is loaded; null otherwise.</summary>
     public static AssetBundle? GetBundleOf(object asset) =>
-        asset != null && Owners.TryGetValue(asset, out var b) && b.IsLoaded ? b : null;
+        asset != null && Owners.TryGetValue(asset, out var o) && o.Bundle.IsLoaded ? o.Bundle : null;
+
+    /// <summary>The stored name of the asset an object was made from, while its bundle is loaded; null otherwise.</summary>
+    public static string? GetAssetName(object asset) =>
+        asset != null && Owners.TryGetValue(asset, out var o) && o.Bundle.IsLoaded ? o.Bundle._file[o.Index].Name : null;
 
     public bool Contains(string name) => IsLoaded && name != null && _file.Contains(name);
 
@@ -170,7 +176,7 @@ public sealed partial class AssetBundle
         }
         _made[index] = true;
         _objects[index] = obj;
-        if (obj != null) Owners.AddOrUpdate(obj, this);
+        if (obj != null) Owners.AddOrUpdate(obj, new Origin(this, index));
         return obj;
     }
 

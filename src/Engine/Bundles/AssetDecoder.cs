@@ -47,7 +47,7 @@ public readonly struct AssetSource
     public ReadOnlyMemory<byte> PayloadMemory => File.PayloadMemory(Index);
 }
 
-/// <summary>The registry of decoders by asset kind. Text and the manifest are built in.</summary>
+/// <summary>The registry of decoders by asset kind. Text, the manifest, templates and scenes are built in.</summary>
 public static class AssetDecoders
 {
     static readonly AssetDecoder?[] Decoders = new AssetDecoder?[256];
@@ -57,6 +57,9 @@ public static class AssetDecoders
     {
         Decoders[(int)AssetKind.Text] = new TextAssetDecoder();
         Decoders[(int)AssetKind.Manifest] = new ManifestDecoder();
+        Decoders[(int)AssetKind.Template] = new EngineAssetDecoders.TemplateDecoder();
+        Decoders[(int)AssetKind.Scene] = new EngineAssetDecoders.SceneDecoder();
+        Template.AssetResolver ??= EngineAssetDecoders.ResolveAsset;
     }
 
     /// <summary>Sets the decoder of a kind, replacing the earlier one. Main thread, before loads of that kind.</summary>
@@ -68,6 +71,16 @@ public static class AssetDecoders
     }
 
     public static void Unregister(AssetKind kind) => Decoders[(int)kind] = null;
+
+    /// <summary>Puts back the built-in decoder of a kind (after a test replaced it); other kinds become unregistered.</summary>
+    public static void RestoreDefault(AssetKind kind) => Decoders[(int)kind] = kind switch
+    {
+        AssetKind.Text => new TextAssetDecoder(),
+        AssetKind.Manifest => new ManifestDecoder(),
+        AssetKind.Template => new EngineAssetDecoders.TemplateDecoder(),
+        AssetKind.Scene => new EngineAssetDecoders.SceneDecoder(),
+        _ => null,
+    };
 
     public static AssetDecoder? Get(AssetKind kind) => Decoders[(int)kind];
 

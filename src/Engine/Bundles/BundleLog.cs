@@ -1,12 +1,12 @@
 namespace Engine.Bundles;
 
 /// <summary>
-/// Where the bundle layer reports failures: the handler the host installs (the engine's log), else
-/// standard error. Failures are reported, never thrown at callers of the loads.
+/// Where the bundle layer reports failures: the engine's log, unless a handler is installed (tests).
+/// Failures are reported, never thrown at callers of the loads.
 /// </summary>
 public static class BundleLog
 {
-    /// <summary>Receives (isError, message). Null writes to standard error.</summary>
+    /// <summary>Receives (isError, message) instead of the engine's log when set.</summary>
     public static Action<bool, string>? Handler { get; set; }
 
     public static void Error(string message) => Write(true, message);
@@ -16,6 +16,7 @@ public static class BundleLog
     {
         var handler = Handler;
         if (handler != null) handler(error, message);
-        else Console.Error.WriteLine((error ? "[bundles] error: " : "[bundles] warning: ") + message);
+        else if (error) EngineLog.LogError("[AssetBundle] " + message);
+        else EngineLog.LogWarning("[AssetBundle] " + message);
     }
 }

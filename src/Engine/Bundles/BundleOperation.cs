@@ -4,7 +4,7 @@ namespace Engine.Bundles;
 /// A load that reads in the background and finishes on the main thread. Poll <see cref="IsDone"/>
 /// once a frame: the read that turns it true also finishes it there and raises <see cref="Completed"/>.
 /// </summary>
-public abstract class BundleOperation
+public abstract class BundleOperation : IWait
 {
     volatile bool _readDone;
     bool _finished;
@@ -27,6 +27,9 @@ public abstract class BundleOperation
             return true;
         }
     }
+
+    /// <summary>Routines may yield the operation: they resume once it is done.</summary>
+    public bool KeepWaiting => !IsDone;
 
     /// <summary>0 while reading, 0.9 when read but not finished, 1 when done.</summary>
     public float Progress => _finished ? 1f : _readDone ? 0.9f : 0f;

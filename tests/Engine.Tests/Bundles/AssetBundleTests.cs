@@ -190,4 +190,54 @@ public class AssetBundleTests
         Assert.Null(Engine.Bundles.Resources.Load("../BundleVer"));
         Assert.Null(Engine.Bundles.Resources.Load("nothing"));
     }
+
+    [Fact]
+    public void TemplatesAreReadInTheEngineFormAndDestroyedWithTheirBundle()
+    {
+        using var f = new BundleFixture();
+        var bundle = AssetBundle.LoadFromFile(f.PathOf("actors.vanta3d"))!;
+        var goblin = bundle.LoadAsset<Template>("goblin")!;
+        Assert.Equal("Goblin", goblin.Name);
+        Assert.Equal("Body", goblin.Root.Transform.GetChild(0).SceneObject.Name);
+        var copy = goblin.Instantiate();
+        Assert.Equal("Goblin(Clone)", copy.Name);
+
+        bundle.Unload(true);
+        Assert.False(goblin.IsAlive());
+        Assert.True(copy.IsAlive());
+    }
+
+    [Fact]
+    public void AMalformedTemplateLoadsAsNullWithItsReason()
+    {
+        using var f = new BundleFixture();
+        f.Content.Write("Bundles/actors/Broken.template.json", "{\"version\":1,\"root\":{\"name\":\"B\",\"components\":[{\"type\":\"No.Such.Type\"}]}}");
+        f.Content.Build();
+        var bundle = AssetBundle.LoadFromFile(f.PathOf("actors.vanta3d"))!;
+        Assert.Null(bundle.LoadAsset("Broken"));
+        Assert.Contains(f.Errors, e => e.Contains("actors.vanta3d:Broken") && e.Contains("No.Such.Type"));
+    }
+
+    [Fact]
+    public void ScenesLoadFromLoadedSceneBundlesThroughTheSceneManager()
+    {
+        using var f = new BundleFixture();
+        BundleSceneSource.Register();
+        try
+        {
+            Assert.False(SceneManager.CanLoad("Town"));
+            var bundle = AssetBundle.LoadFromFile(f.PathOf("town.vanta3d"))!;
+            Assert.True(SceneManager.CanLoad("Town"));
+            SceneManager.LoadScene("Town", LoadSceneMode.Single);
+            f.Host.Step(1.0 / 60);
+            Assert.NotNull(SceneObject.Find("Town_Ground"));
+            bundle.Unload(false);
+            Assert.False(SceneManager.CanLoad("Town"));
+            Assert.False(SceneManager.CanLoad("../Town"));
+        }
+        finally
+        {
+            SceneManager.RemoveSceneSource(BundleSceneSource.Shared);
+        }
+    }
 }

@@ -34,6 +34,7 @@ sealed class BundleFixture : IDisposable
     public TestTextureDecoder Textures { get; } = new();
     public List<string> Errors { get; } = new();
     public List<string> Warnings { get; } = new();
+    public EngineHost Host { get; } = EngineHost.CreateHeadless();
 
     public BundleFixture()
     {
@@ -44,7 +45,8 @@ sealed class BundleFixture : IDisposable
             .Write("Bundles/ui_common/notes.txt", "hello")
             .Write("Bundles/ui_common/bundle.json", "{\"dependencies\":[\"shared\"]}")
             .Write("Bundles/shared/readme.txt", "shared")
-            .Write("Scenes/Town.scene.json", "{\"name\":\"Town\"}")
+            .Scene("Scenes/Town.scene.json", "Town_Ground")
+            .Template("Bundles/actors/Goblin.template.json", "Goblin")
             .Write("Lua/Base/Game_C.lua", "Game = {}")
             .Write("Resources/BundleVer.txt", " 1.2.3.45 \n")
             .Write("Resources/LoadingImg.png", ContentFolder.Png(8, 8))
@@ -67,6 +69,8 @@ sealed class BundleFixture : IDisposable
         AssetBundle.UnloadAllAssetBundles(true);
         AssetDecoders.Unregister(AssetKind.Texture);
         AssetDecoders.Unregister(AssetKind.Sprite);
+        AssetDecoders.RestoreDefault(AssetKind.Scene);
+        Host.Dispose();
         BundleWork.Scheduler = BundleWork.Background;
         BundleLog.Handler = null;
         Content.Dispose();

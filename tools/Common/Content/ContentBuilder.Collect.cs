@@ -247,7 +247,8 @@ public sealed partial class ContentBuilder
 
     void CheckJson(string file)
     {
-        try { using var _ = JsonDocument.Parse(File.ReadAllBytes(file)); }
+        // The engine's JSON form allows comments and trailing commas.
+        try { using var _ = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e) { throw new ContentBuildException($"{Rel(file)}: malformed JSON ({e.Message})", e); }
     }
 

@@ -42,8 +42,11 @@ public sealed class ContentFolder : IDisposable
 
     /// <summary>Writes a minimal template in the engine's JSON form with one object of that name.</summary>
     public ContentFolder Template(string relativePath, string objectName) => Write(relativePath,
-        "{\"root\":1,\"objects\":[{\"id\":1,\"name\":\"" + objectName + "\",\"tag\":\"Untagged\",\"layer\":0,\"active\":true," +
-        "\"transform\":{\"position\":[0,0,0],\"rotation\":[0,0,0,1],\"scale\":[1,1,1]},\"children\":[],\"components\":[]}]}");
+        "{\"version\":1,\"root\":{\"id\":1,\"name\":\"" + objectName + "\",\"children\":[{\"id\":2,\"name\":\"Body\"}]}}");
+
+    /// <summary>Writes a minimal scene in the engine's JSON form with one root object.</summary>
+    public ContentFolder Scene(string relativePath, string rootName) => Write(relativePath,
+        "{\"version\":1,\"roots\":[{\"name\":\"" + rootName + "\"}]}");
 
     public ContentBuildResult Build(Func<ContentBuildOptions, ContentBuildOptions>? configure = null, string? output = null)
     {

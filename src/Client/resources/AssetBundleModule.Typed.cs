@@ -1,0 +1,110 @@
+using Engine;
+using Engine.Bundles;
+using ResourcesStandIns;
+
+public partial class AssetBundleModule
+{
+    /// <summary>Sets the language variant from the language manager.</summary>
+    public void GetLanguageGameSetting() => LanguageVariantName = LanguageMgr.Instance.Variant;
+
+    /// <summary>An object template of an already loaded bundle, by template name; null when not loaded or unknown.</summary>
+    public Template? LoadPrefabSync(string templateName, string? dependenciesBy)
+    {
+        var lower = Lower(templateName);
+        if (!TemplateBundles.TryGetValue(lower, out var bundle))
+        {
+            DebugLog.LogE("{0}", "[LoadPrefabAsync]no this prefab:" + lower);
+            return null;
+        }
+        return LoadBundleAssetSync(bundle, lower, dependenciesBy) as Template;
+    }
+
+    /// <summary>Loads an object template by name; the callback receives it or null. An unknown name calls nothing.</summary>
+    public void LoadPrefabAsync(string templateName, Action<Template?>? callback, string? dependenciesBy)
+    {
+        var lower = Lower(templateName);
+        if (!TemplateBundles.TryGetValue(lower, out var bundle))
+        {
+            DebugLog.LogE("{0}", "[LoadPrefabAsync]no this prefab:" + lower);
+            LogLuaTraceback();
+            return;
+        }
+        LoadBundleAssetAsync(bundle, lower, LoadedABType.UNLOAD_BY_DEPENDENCES,
+            asset => callback?.Invoke(asset as Template), dependenciesBy, null, true);
+    }
+
+    /// <summary>A sprite by UI asset row; a type and id without a row do nothing and call nothing.</summary>
+    public void LoadSprite(UIConfigTypeEnum type, int id, Action<object?>? callback, bool unloadMode)
+    {
+        var row = UIManager.GetUIConfig(type, id);
+        if (row == null) return;
+        var bundle = GetABFileName(Lower(row.ABName), Extension);
+        var asset = row.AssetName;
+        if (string.IsNullOrEmpty(asset))
+        {
+            DebugLog.LogErrorFormat("NULL>>BundleName:{0},AssetName:{1},Type:{2},Id:{3}", bundle, asset, type.ToString(), id);
+            LogLuaTraceback();
+        }
+        LoadBundleAssetAsync(bundle, asset, LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, loaded =>
+        {
+            if (loaded == null)
+                DebugLog.LogE("{0}", "[LoadSprite] sprite load error:" + bundle + "," + asset);
+            callback?.Invoke(EngineTypes.As(loaded, SpriteType));
+        }, RootReference, SpriteType, unloadMode);
+    }
+
+    /// <summary>A sound effect from the resident effect bundle; null when it is not there.</summary>
+    public object? LoadSE(string name) =>
+        EngineTypes.As(LoadBundleAssetSync(GetABFileName("se", Extension), name, ""), EngineTypes.AudioClip);
+
+    /// <summary>Loads a piece of music from the bundle of its name; the callback receives the clip or null.</summary>
+    public void LoadBGM(string name, Action<object?>? callback) =>
+        LoadBundleAssetAsync(GetABFileName(Lower(name), Extension), name, LoadedABType.UNLOAD_BY_DEPENDENCES,
+            asset => callback?.Invoke(EngineTypes.As(asset, EngineTypes.AudioClip)), RootReference, null, true);
+
+    /// <summary>Loads a scene's bundle (and its dependencies); the callback runs once they are in the table, or failed.</summary>
+    public void LoadSceneAsync(string sceneName, Action? callback)
+    {
+        if (!BundleNames.IsSafeLeafName(sceneName))
+        {
+            DebugLog.LogE("{0}", "[LoadSceneAsync]refused scene name:" + sceneName);
+            callback?.Invoke();
+            return;
+        }
+        LoadBundleAssetAsync(GetABFileName(Lower(sceneName), Extension), null, LoadedABType.UNLOAD_BY_DEPENDENCES,
+            _ => callback?.Invoke(), RootReference, null, true);
+    }
+
+    /// <summary>The bytes of a configuration file ("client/PrefabDict" with ".json"); null when its bundle is not loaded or it is not there.</summary>
+    public byte[]? LoadConfigBytes(string name, string extension = ".json") => LoadText(TextKindConfig, name, extension, "")?.Bytes;
+
+    /// <summary>The same as <see cref="LoadConfigBytes"/>.</summary>
+    public byte[]? LoadConfig(string name, string extension = ".json") => LoadConfigBytes(name, extension);
+
+    /// <summary>The text of a configuration file; null when it is not there.</summary>
+    public string? LoadConfigString(string name, string extension = ".json") => LoadText(TextKindConfig, name, extension, "")?.Text;
+
+    /// <summary>The bytes of a Lua chunk ("Base/Game_C" is "Game_C.lua" in "Lua_Base", "_64" on a 64-bit process).</summary>
+    public byte[]? LoadLua(string name) => LoadText(TextKindLua, name, ".lua", LuaLoader.is64 ? "_64" : "")?.Bytes;
+
+    TextAsset? LoadText(int kind, string path, string extension, string suffix)
+    {
+        if (string.IsNullOrEmpty(path) || !TextAssetNames(kind, path, extension, suffix, out var file, out var asset))
+            return null;
+        return LoadBundleAssetSync(file, asset, "") as TextAsset;
+    }
+
+    /// <summary>
+    /// Creates or reuses the pool of a template under the battle actor root (ACTOR) or skill root (any
+    /// other kind). The pool loads its template itself; the template argument is not used.
+    /// </summary>
+    public GameObjectPool? PreloadPrefabSync(string templateName, PoolRootType rootType, object? template)
+    {
+        var parent = rootType == PoolRootType.ACTOR ? VantaBattleEngine.GetActorRoot() : VantaBattleEngine.GetSkillRoot();
+        var pools = ResourcesStandIns.GameManager.GetGameModule("PoolModule") as PoolModule;
+        return pools?.CreatePool(templateName, null, 1, false, parent, instance =>
+        {
+            if (instance.HasTimeLine) VantaCmtTimeLineCtrl.PreloadSync(instance);
+        });
+    }
+}

@@ -1,0 +1,275 @@
+extern alias ClientAssembly;
+using Engine.Bundles;
+using ResourcesStandIns;
+
+namespace Client.Tests.Resources;
+
+// Least forms of these exist in the client without the members the resources folder needs; the tests
+// drive the resources folder's stand-ins of them.
+using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
+using DeviceTool = ResourcesStandIns.DeviceTool;
+using GameManager = ResourcesStandIns.GameManager;
+using LuaManager = ResourcesStandIns.LuaManager;
+using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
+
+public class AssetBundleModuleTests
+{
+    [Fact]
+    public void FileNamesAreRememberedUnderTheNameWhateverExtensionFollows()
+    {
+        using var f = new ResourcesFixture();
+        Assert.Equal("ui.vanta3d", AssetBundleModule.GetABFileName("lua", "ui", ".vanta3d"));
+        Assert.Equal("ui.vanta3d", AssetBundleModule.GetABFileName(null, "ui", ""));
+    }
+
+    [Fact]
+    public void RemappingPicksTheActiveVariantAndCachesIt()
+    {
+        using var f = new ResourcesFixture();
+        var m = f.Module;
+        m.ConfigVariantName = "cfg2";
+        m.LanguageVariantName = "en";
+
+        Assert.Equal("lua_config_string.vanta3d.en", m.RemapVariantName("lua_config_string.vanta3d"));
+        Assert.Equal("lua_config_string.vanta3d.en", m.RemapCache["lua_config_string.vanta3d"]);
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void WithNoMatchingVariantTheFirstIsChosenWithAnError()
+    {
+        using var f = new ResourcesFixture();
+        f.Module.LanguageVariantName = "de";
+        Assert.Equal("lua_config_string.vanta3d.cn", f.Module.RemapVariantName("Lua_Config_String.vanta3d"));
+        Assert.Single(f.Errors, e => e == "[RemapVariantName]Ambigious asset bundle variant chosen because there was no matching active variant: lua_config_string.vanta3d.cn");
+        Assert.True(f.Module.RemapCache.ContainsKey("Lua_Config_String.vanta3d"));
+    }
+
+    [Fact]
+    public void NamesWithoutVariantsComeBackLowerCasedAndUncached()
+    {
+        using var f = new ResourcesFixture();
+        Assert.Equal("lua_base_64.vanta3d", f.Module.RemapVariantName("Lua_Base_64.vanta3d"));
+        Assert.Empty(f.Module.RemapCache);
+    }
+
+    [Fact]
+    public void ARequestWaitsForItsDependencyEvenWhenItsOwnFileIsRead()
+    {
+        using var f = new ResourcesFixture();
+        var order = new List<string>();
+        f.Module.LoadAssetBundleAsync("common.vanta3d", AssetBundleModule.RootReference, LoadedABType.UNLOAD_BY_DEPENDENCES, b => order.Add(b!.name));
+        Assert.Equal(["base.vanta3d", "common.vanta3d"], AssetBundleModule.LoadRequests.Keys);
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            f.Work.RunMatching("common.vanta3d");
+            f.Host.Step(1.0 / 60);
+            Assert.True(AssetBundleModule.LoadRequests.ContainsKey("common.vanta3d"));
+            Assert.Empty(order);
+        }
+        f.Step();
+        Assert.Equal(["common.vanta3d"], order);
+        Assert.Equal(["common.vanta3d"], AssetBundleModule.LoadedBundles["base.vanta3d"].DependenciesBy);
+        Assert.False(AssetBundleModule.IsLoadingAB);
+    }
+
+    [Fact]
+    public void CallersOfOneBundleAreJoinedAndServedInCallOrder()
+    {
+        using var f = new ResourcesFixture();
+        var order = new List<int>();
+        f.Module.LoadAssetBundleAsync("base.vanta3d", "first", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => order.Add(1));
+        f.Module.LoadAssetBundleAsync("base.vanta3d", "second", LoadedABType.RESIDENT, _ => order.Add(2));
+        Assert.Single(AssetBundleModule.LoadRequests);
+        f.Settle();
+
+        Assert.Equal([1, 2], order);
+        var loaded = AssetBundleModule.LoadedBundles["base.vanta3d"];
+        Assert.Equal(["first", "second"], loaded.DependenciesBy);
+        Assert.Equal(LoadedABType.UNLOAD_BY_DEPENDENCES, loaded.Type); // a joined request does not apply its kind
+    }
+
+    [Fact]
+    public void ListeningForTheEndOfLoadsCallsOnceInTheFrameTheLastOneFinishes()
+    {
+        using var f = new ResourcesFixture();
+        int calls = 0;
+        Assert.False(f.Module.CheckAndListenLoadFinish(() => calls++));
+
+        f.Module.LoadBundleAssetAsync("common.vanta3d", "readme.txt", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => { });
+        Assert.True(f.Module.CheckAndListenLoadFinish(() => calls++));
+        f.Step(); // bundles in; the asset load is now pending
+        Assert.Equal(0, calls);
+        Assert.True(AssetBundleModule.IsLoadingAB);
+        f.Step();
+        Assert.Equal(1, calls);
+        f.Step();
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void ADamagedBundleCompletesWithNullAndFailsItsDependants()
+    {
+        using var f = new ResourcesFixture();
+        var path = Path.Combine(f.Content.PlatformFolder, "base.vanta3d");
+        var bytes = File.ReadAllBytes(path);
+        bytes[^1] ^= 0xFF;
+        File.WriteAllBytes(path, bytes);
+
+        object? asset = "not called";
+        f.Module.LoadBundleAssetAsync("monster_01.vanta3d", "monster_01", LoadedABType.UNLOAD_BY_DEPENDENCES, a => asset = a);
+        f.Settle();
+
+        Assert.Null(asset);
+        Assert.False(AssetBundleModule.IsLoadingAB);
+        Assert.Empty(AssetBundleModule.LoadedBundles);
+        Assert.Contains(f.Errors, e => e.Contains("cannot load bundle base.vanta3d"));
+        Assert.Contains(f.Errors, e => e.Contains("cannot load bundle monster_01.vanta3d: its dependency common.vanta3d"));
+        // Nothing stays open in the engine, so the repaired file loads on the next try.
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+        File.WriteAllBytes(path, bytes.Select((b, i) => i == bytes.Length - 1 ? (byte)(b ^ 0xFF) : b).ToArray());
+        Assert.NotNull(f.Load("monster_01.vanta3d"));
+    }
+
+    [Theory]
+    [InlineData("../../etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("nowhere.vanta3d")]
+    [InlineData("ui\\..\\x.vanta3d")]
+    public void NamesOutsideTheManifestAreRefusedWithoutReadingAFile(string name)
+    {
+        using var f = new ResourcesFixture();
+        bool called = false;
+        LoadedAB? result = null;
+        f.Module.LoadAssetBundleAsync(name, AssetBundleModule.RootReference, LoadedABType.UNLOAD_BY_DEPENDENCES, b => { called = true; result = b; });
+        Assert.Equal(0, f.Work.PendingCount);
+        f.Step();
+        Assert.True(called);
+        Assert.Null(result);
+        Assert.False(AssetBundleModule.IsLoadingAB);
+        Assert.Contains(f.Errors, e => e.Contains("refused bundle name"));
+    }
+
+    [Fact]
+    public void ACallbackThatThrowsIsLoggedAndTheOthersStillRun()
+    {
+        using var f = new ResourcesFixture();
+        bool second = false;
+        f.Module.LoadAssetBundleAsync("base.vanta3d", "a", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => throw new InvalidOperationException("boom"));
+        f.Module.LoadAssetBundleAsync("shader.vanta3d", "b", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => second = true);
+        f.Settle();
+        Assert.True(second);
+        Assert.Contains(f.Errors, e => e.StartsWith("[UpdateAssetBundleLoad] asset:AssetBundleModule,error:boom"));
+    }
+
+    [Fact]
+    public void TheResetDropsEverythingButKeepsTheTemplateTable()
+    {
+        using var f = new ResourcesFixture();
+        f.Module.TemplateBundles["monster_01"] = "monster_01.vanta3d";
+        f.Load("base.vanta3d");
+        f.Module.LoadAssetBundleAsync("common.vanta3d", "x", LoadedABType.UNLOAD_BY_DEPENDENCES, null);
+
+        f.Module.AssetBundleModuleReset();
+        Assert.False(AssetBundleModule.IsLoadingAB);
+        Assert.Empty(AssetBundleModule.LoadedBundles);
+        Assert.Equal("monster_01.vanta3d", f.Module.TemplateBundles["monster_01"]);
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
+    [Fact]
+    public void SyncLoadsNeedTheBundleAndItsDependenciesLoaded()
+    {
+        using var f = new ResourcesFixture();
+        Assert.Null(f.Module.LoadBundleAssetSync("common.vanta3d", "readme.txt"));
+        Assert.Contains("[LoadAssetBundleSync]must preload before use this method:common.vanta3d,readme.txt", f.Errors);
+        Assert.Equal(["Debug.LogWarning(debug.traceback())"], f.Lua.Chunks);
+
+        f.Load("common.vanta3d");
+        Assert.Equal("common", ((TextAsset)f.Module.LoadBundleAssetSync("COMMON.vanta3d", "README.TXT")!).Text);
+    }
+
+    [Fact]
+    public void AFailedDownloadKeepsOneRetryBoxUpAndRetriesOnOk()
+    {
+        using var f = new ResourcesFixture();
+        int attempts = 0;
+        DownloadTask.Fetch = name => ++attempts >= 2 ? [1, 2, 3] : null;
+        var saved = new List<string>();
+        DownloadTask.Save = (name, _) => saved.Add(name);
+        try
+        {
+            f.Module.DownLoadAssetBundle("base.vanta3d", null);
+            Assert.False(AssetBundleModule.IsInDownLoadList("base.vanta3d"));
+            f.Step();
+            Assert.True(f.Module.DownloadFailed);
+            f.Step();
+            f.Step();
+            Assert.Equal(1, UI_MessageBox_Manager.ShowCount);
+            Assert.Equal("Can't update, try again please?", UI_MessageBox_Manager.ShownText);
+
+            UI_MessageBox_Manager.PressOK();
+            f.Step();
+            Assert.Equal(["base.vanta3d"], saved);
+            Assert.True(AssetBundleModule.IsInDownLoadList("base.vanta3d"));
+        }
+        finally
+        {
+            DownloadTask.Fetch = _ => null;
+            DownloadTask.Save = (_, _) => { };
+        }
+    }
+
+    [Fact]
+    public void AFinishThatThrowsCountsAsAFailedDownload()
+    {
+        using var f = new ResourcesFixture();
+        DownloadTask.Fetch = _ => [1];
+        DownloadTask.Save = (name, _) => { if (name == "se.vanta3d") throw new IOException("disk full"); };
+        try
+        {
+            f.Module.DownLoadAssetBundle("base.vanta3d", null);
+            f.Module.DownLoadAssetBundle("se.vanta3d", null);
+            f.Step();
+            Assert.True(f.Module.DownloadFailed);
+            Assert.True(AssetBundleModule.IsInDownLoadList("base.vanta3d"));
+            Assert.False(AssetBundleModule.IsInDownLoadList("se.vanta3d"));
+            Assert.Contains(f.Errors, e => e.Contains("disk full"));
+        }
+        finally
+        {
+            DownloadTask.Fetch = _ => null;
+            DownloadTask.Save = (_, _) => { };
+        }
+    }
+
+    [Fact]
+    public void TheDownloadBaseEndsInThePlatformFolder()
+    {
+        using var f = new ResourcesFixture();
+        AssetBundleModule.SetSourceAssetBundleURL("/data/bundles");
+        Assert.Equal("file:///data/bundles/Linux/", AssetBundleModule.BaseDownloadingURL);
+        AssetBundleModule.SetSourceAssetBundleURL("http://127.0.0.1:8080/patch/");
+        Assert.Equal("http://127.0.0.1:8080/patch/Linux/", AssetBundleModule.BaseDownloadingURL);
+    }
+
+    [Fact]
+    public void InitializeTakesVariantsFromTheSettingsAndTheReleaseModeFromTheDevice()
+    {
+        using var f = new ResourcesFixture();
+        DebugConfig.ConfigType = "cfg2";
+        ClientAssembly::Client.Client_Config = new ClientConfig { ReviewUI = "ReviewA", ReviewArtContent = "ArtB" };
+        DeviceTool.MemoryLevel = 1;
+        AssetBundleModule.Initialize();
+        Assert.Equal(["cfg2", "", "reviewa", "artb"], f.Module.ActiveVariants);
+        Assert.Equal(AssetBundleReleaseMode.IMMEDIATELY, AssetBundleModule.ReleaseMode);
+        Assert.Equal(["lua_config_string.vanta3d.cn", "lua_config_string.vanta3d.en"], f.Module.BundlesWithVariant);
+
+        DebugConfig.ConfigType = "";
+        DeviceTool.MemoryLevel = 2;
+        AssetBundleModule.Initialize();
+        Assert.Contains("[AssetBundleModule.Initialize]config type is empty", f.Warnings);
+        Assert.Equal(AssetBundleReleaseMode.DELAY, AssetBundleModule.ReleaseMode);
+    }
+}

@@ -1,0 +1,215 @@
+using Engine.Bundles;
+using ResourcesStandIns;
+using Velder;
+
+namespace Client.Tests.Resources;
+
+// Least forms of these exist in the client without the members the resources folder needs; the tests
+// drive the resources folder's stand-ins of them.
+using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
+using DeviceTool = ResourcesStandIns.DeviceTool;
+using GameManager = ResourcesStandIns.GameManager;
+using LuaManager = ResourcesStandIns.LuaManager;
+using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
+
+public class ResourceManagerTests
+{
+    static ResourcesFixture WithTemplates()
+    {
+        var f = new ResourcesFixture();
+        f.Module.TemplateBundles["monster_01"] = "monster_01.vanta3d";
+        f.Module.TemplateBundles["npc"] = "npc.vanta3d";
+        f.Module.TemplateBundles["ui_login_panel"] = "ui_login.vanta3d";
+        return f;
+    }
+
+    [Fact]
+    public void LuaLoadsAreCountedAndTheLastReleaseDropsTheRootReference()
+    {
+        using var f = WithTemplates();
+        object? a = null, b = null;
+        ResourceManager.LoadPrefabAsync("Monster_01", t => a = t);
+        ResourceManager.LoadPrefabAsync("Monster_01", t => b = t);
+        f.Settle();
+        Assert.NotNull(a);
+        Assert.Same(a, b);
+
+        ResourceManager.ReleaseResource("Monster_01");
+        Assert.Equal(1, ResourceManager.m_kPreloadDict["Monster_01"].count);
+        var bundle = AssetBundleModule.LoadedBundles["monster_01.vanta3d"];
+        Assert.Equal(2, bundle.RootRefCount);
+
+        ResourceManager.ReleaseResource("Monster_01");
+        Assert.False(ResourceManager.m_kPreloadDict.ContainsKey("Monster_01"));
+        Assert.Equal(1, bundle.RootRefCount);
+    }
+
+    [Fact]
+    public void PanelsAreNotCountedAndReleaseThroughTheTemplateTable()
+    {
+        using var f = WithTemplates();
+        ResourceManager.LoadPrefabAsync("UI_Login_Panel", null);
+        f.Settle();
+        Assert.Empty(ResourceManager.m_kPreloadDict);
+        var bundle = AssetBundleModule.LoadedBundles["ui_login.vanta3d"];
+
+        ResourceManager.ReleaseResource("UI_Login_Panel");
+        Assert.True(bundle.IsNoDependenciesBy());
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void ReleasingWhatLuaNeverLoadedLogsWithTheLuaStack()
+    {
+        using var f = WithTemplates();
+        ResourceManager.ReleaseResource("Ghost");
+        Assert.Contains("[ReleaseResource]not preload this assetbundle:Ghost", f.Errors);
+        Assert.Equal(["Debug.LogWarning(debug.traceback())"], f.Lua.Chunks);
+    }
+
+    [Fact]
+    public void AClosedCallbackIsNeverCalledAndItsReferenceIsReleased()
+    {
+        using var f = WithTemplates();
+        bool called = false;
+        int id = ResourceManager.LoadPrefabAsync("Npc", _ => called = true);
+        Assert.Equal(1, id);
+        ResourceManager.CloseCallBack(id);
+        f.Settle();
+        Assert.False(called);
+        Assert.True(AssetBundleModule.LoadedBundles["npc.vanta3d"].IsNoDependenciesBy());
+    }
+
+    [Fact]
+    public void StartingTheBundleSystemTwiceServesOnlyTheFirstCallerUntilItIsReady()
+    {
+        using var f = WithTemplates();
+        Action? finish = null;
+        BundleLoadManager.Init = done => finish = done;
+        try
+        {
+            var manager = ResourceManager.GetInst();
+            var calls = new List<int>();
+            manager.LoadResource(() => calls.Add(1));
+            manager.LoadResource(() => calls.Add(2));
+            Assert.True(manager.ResourceLoading);
+            finish!();
+            Assert.Equal([1], calls);
+            Assert.True(manager.ResourceLoadOk);
+            Assert.False(manager.ResourceLoading);
+            manager.LoadResource(() => calls.Add(3));
+            Assert.Equal([1, 3], calls);
+            Assert.Equal(1, UIManager.LoadCount - 0 >= 1 ? 1 : 0);
+        }
+        finally
+        {
+            BundleLoadManager.Init = done => done?.Invoke();
+        }
+    }
+
+    [Theory]
+    [InlineData("1.2.3.45", "45")]
+    [InlineData("1.2.3", "0")]
+    public void TheLastVersionPartIsTheFourth(string version, string last)
+    {
+        using var f = new ResourcesFixture(c => c.Write("Resources/BundleVer.txt", " " + version + "\n"));
+        Engine.Bundles.Resources.Mount(AssetBundle.LoadFromFile(Path.Combine(f.Content.Output, "Resources", "resources.vanta3d"))!);
+        Assert.Equal(version, ResourceManager.GetResourceSaveVersion());
+        Assert.Equal(last, ResourceManager.GetResourceSaveLastVersion());
+    }
+
+    [Fact]
+    public void BuiltInSpritesMatchTheirNameExactlyAndIndexesPastTheEndGiveNull()
+    {
+        using var f = new ResourcesFixture();
+        Engine.Bundles.Resources.Mount(AssetBundle.LoadFromFile(Path.Combine(f.Content.Output, "Resources", "resources.vanta3d"))!);
+        Assert.Equal(new TestSprite("Load_1"), ResourceManager.LoadSpriteFromResources("LoadingImg", "Load_1"));
+        Assert.Null(ResourceManager.LoadSpriteFromResources("LoadingImg", "load_1"));
+        Assert.NotNull(ResourceManager.LoadAllFromLocalRes<TestSprite>("LoadingImg", 1));
+        Assert.Null(ResourceManager.LoadAllFromLocalRes<TestSprite>("LoadingImg", 2));
+        Assert.Equal(new TestTexture("LoadingImg"), ResourceManager.LoadFromLocalRes<TestTexture>("LoadingImg"));
+    }
+
+    [Fact]
+    public void ConfigurationReadsWaitForTheModuleAndLogTheirKind()
+    {
+        using var f = new ResourcesFixture();
+        f.Load("lua_config_client.vanta3d", LoadedABType.RESIDENT);
+        Assert.Equal("{\"id\":[1]}", ResourceManager.LoadConfig("client/AudioConfig"));
+        Assert.Equal("{\"id\":[1]}", ResourceManager.LoadMultiLngConfig("client/AudioConfig"));
+        Assert.Contains("LoadMultiLngConfig:client/AudioConfig", f.Warnings);
+        Assert.Null(ResourceManager.LoadMultiVersionConfig("client/Nothing"));
+        Assert.Contains("LoadMultiVersionConfigBytes找不到配置：client/Nothing", f.Errors);
+        Assert.Equal(ResourcesStandIns.Util.md5("{\"id\":[1]}"), ResourceManager.GetConfigFileMD5("client/AudioConfig"));
+        Assert.Equal(10, ResourceManager.LoadFile("client/AudioConfig").Length);
+
+        AssetBundleModule.ResetForTests();
+        Assert.Equal("", ResourceManager.LoadConfig("client/AudioConfig"));
+        Assert.Null(ResourceManager.LoadConfigBytes("client/AudioConfig"));
+    }
+
+    [Fact]
+    public void PoolsAndActorsAreMadeFromLoadedTemplates()
+    {
+        using var f = WithTemplates();
+        object? pool = null;
+        ResourceManager.LoadPrefabAsyncAndCreatePool("Npc", p => pool = p, PoolRootType.SKILL, true);
+        f.Settle();
+        var npcPool = Assert.IsType<GameObjectPool>(pool);
+        Assert.True(ResourceManager.m_kPreloadDict["Npc"].isPool);
+        Assert.True(ResourceManager.m_kPreloadDict["Npc"].cache);
+
+        object? actor = null;
+        ResourceManager.LoadPrefabAsyncAndCreateActorCtrl(3, 1, 1, 2, 3, 0, 1, "Npc", 150, a => actor = a);
+        f.Settle();
+        var ctrl = Assert.IsType<VantaActorCtrl>(actor);
+        Assert.Equal((3, 1), (ctrl.FormationId, ctrl.ForceId));
+        Assert.True(ctrl.HasReleaseFunc);
+
+        var sync = ResourceManager.LoadPrefabSyncAndCreateActorCtrl(4, 2, 0, 0, 0, 1, 0, "Npc", 100);
+        Assert.Equal(4, sync!.FormationId);
+
+        // The last release clears the pool, which drops the pool's own bundle reference too.
+        ResourceManager.ReleaseResource("Npc");
+        ResourceManager.ReleaseResource("Npc");
+        Assert.False(GameManager.Pools.HasPool("Npc"));
+        _ = npcPool;
+    }
+
+    [Fact]
+    public void ASpawnThatFailsLeavesTheActorCallbackUncalled()
+    {
+        using var f = WithTemplates();
+        f.Load("npc.vanta3d");
+        f.Module.PreloadPrefabSync("Npc", PoolRootType.ACTOR, null)!.FailSpawns = true;
+        bool called = false;
+        ResourceManager.LoadPrefabAsyncAndCreateActorCtrl(1, 1, 0, 0, 0, 0, 1, "Npc", 100, _ => called = true);
+        f.Settle();
+        Assert.False(called);
+        Assert.Contains("CreateActor Spawn failed:Npc", f.Errors);
+    }
+
+    [Fact]
+    public void ASyncActorWithoutAPoolLogsTheLuaStackAndMakesThePool()
+    {
+        using var f = WithTemplates();
+        f.Load("npc.vanta3d");
+        var ctrl = ResourceManager.LoadPrefabSyncAndCreateActorCtrl(1, 2, 0, 0, 0, 0, 1, "Npc", 100);
+        Assert.NotNull(ctrl);
+        Assert.Contains("[LoadPrefabSyncAndCreateActorCtrl]pool not exist:Npc", f.Errors);
+        Assert.Equal(["Debug.LogError(debug.traceback())"], f.Lua.Chunks);
+    }
+
+    [Fact]
+    public void TheResetForgetsCallbacksAndCountsButNotTheReadyFlags()
+    {
+        using var f = WithTemplates();
+        var manager = ResourceManager.GetInst();
+        manager.ResourceLoadOk = true;
+        ResourceManager.LoadPrefabAsync("Npc", null);
+        ResourceManager.Reset();
+        Assert.Empty(ResourceManager.m_kPreloadDict);
+        Assert.True(manager.ResourceLoadOk);
+        Assert.Equal(1, ResourceManager.LoadPrefabAsync("Npc", null));
+    }
+}

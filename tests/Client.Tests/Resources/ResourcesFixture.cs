@@ -1,0 +1,164 @@
+extern alias ClientAssembly;
+using Engine.Bundles;
+using ResourcesStandIns;
+using Tools.Content;
+
+namespace Client.Tests.Resources;
+
+// Least forms of these exist in the client without the members the resources folder needs; the tests
+// drive the resources folder's stand-ins of them.
+using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
+using DeviceTool = ResourcesStandIns.DeviceTool;
+using GameManager = ResourcesStandIns.GameManager;
+using LuaManager = ResourcesStandIns.LuaManager;
+using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
+
+sealed record TestTexture(string Name);
+sealed record TestSprite(string Name);
+sealed record TestClip(string Name);
+
+sealed class NamedDecoder<T>(Func<string, T> make) : AssetDecoder where T : class
+{
+    public override Type AssetType => typeof(T);
+    public override object? Create(in AssetSource source, object? prepared) => make(source.Name);
+}
+
+/// <summary>
+/// A small content set built by the content builder, installed as the package root of the client,
+/// with the bundle module initialised on its manifest, a manual work scheduler (a test decides when
+/// reads finish) and a hand-stepped clock. Every class-wide table is reset afterwards.
+/// </summary>
+sealed class ResourcesFixture : IDisposable
+{
+    public ContentFolder Content { get; } = new();
+    public ManualBundleWorkScheduler Work { get; } = new();
+    public List<string> Errors { get; } = new();
+    public List<string> Warnings { get; } = new();
+    public LuaManager Lua { get; } = new();
+    public float Now;
+    public Engine.EngineHost Host { get; } = Engine.EngineHost.CreateHeadless();
+    readonly string _logFolder;
+    readonly Action<DebugLog.LogType, string> _savedConsoleLog;
+    readonly Func<string> _savedPersistentDataPath;
+
+    public ResourcesFixture(Action<ContentFolder>? extra = null)
+    {
+        Content.Template("Templates/Monster_01.template.json", "Monster_01")
+            .Template("Templates/Npc.template.json", "Npc")
+            .Write("Bundles/common/readme.txt", "common")
+            .Write("Bundles/common/bundle.json", "{\"dependencies\":[\"base\"]}")
+            .Write("Bundles/base/base.txt", "base")
+            .Write("Bundles/ui_icons/icons.png", ContentFolder.Png(64, 32))
+            .Write("Bundles/ui_icons/icons.sprites.json",
+                "{\"sprites\":[{\"name\":\"a\",\"x\":0,\"y\":0,\"w\":32,\"h\":32},{\"name\":\"b\",\"x\":32,\"y\":0,\"w\":32,\"h\":32}]}")
+            .Template("Bundles/ui_login/UI_Login_Panel.template.json", "UI_Login_Panel")
+            .Write("Bundles/se/ui_click.wav", "RIFF")
+            .Write("Bundles/bgm_town/bgm_town.wav", "RIFF")
+            .Write("Bundles/shader/Standard.shader.json", "{\"name\":\"Standard\"}")
+            .Scene("Scenes/Town.scene.json", "Town_Ground")
+            .Write("Lua/Main.lua", "-- main")
+            .Write("Lua/Base/Game_C.lua", "-- game")
+            .Write("Config/client/AudioConfig.json", "{\"id\":[1]}")
+            .Write("Config/normal/BadWords.json", "{\"id\":[1]}")
+            .Write("Config/proto/Proto.json", "{\"id\":[1]}")
+            .Write("Config/ui/UIConfig.json", "{\"id\":[1]}")
+            .Write("Config/string@en/StringConfig_Interface.json", "{\"id\":[1],\"text\":[\"Hello\"]}")
+            .Write("Config/string@cn/StringConfig_Interface.json", "{\"id\":[1],\"text\":[\"你好\"]}")
+            .Write("Resources/BundleVer.txt", "1.2.3.45\n")
+            .Write("Resources/LoadingImg.png", ContentFolder.Png(64, 32))
+            .Write("Resources/LoadingImg.sprites.json",
+                "{\"sprites\":[{\"name\":\"Load_1\",\"x\":0,\"y\":0,\"w\":32,\"h\":32},{\"name\":\"load_2\",\"x\":32,\"y\":0,\"w\":32,\"h\":32}]}")
+            .Write("dependencies.json", "{\"monster_01\":[\"common\"],\"town\":[\"common\"]}");
+        extra?.Invoke(Content);
+        Content.Build();
+
+        _logFolder = Path.Combine(Content.Root, "logs");
+        _savedConsoleLog = FoundationHooks.ConsoleLog;
+        _savedPersistentDataPath = FoundationHooks.PersistentDataPath;
+        FoundationHooks.PersistentDataPath = () => _logFolder;
+        DebugLog.SetEnableState(true, false);
+        FoundationHooks.ConsoleLog = (type, message) =>
+        {
+            if (type == DebugLog.LogType.Error) Errors.Add(message);
+            else if (type == DebugLog.LogType.Warning) Warnings.Add(message);
+        };
+        BundleLog.Handler = (error, message) => (error ? Errors : Warnings).Add(message);
+        BundleWork.Scheduler = Work;
+        AssetDecoders.Register(AssetKind.Texture, new NamedDecoder<TestTexture>(n => new TestTexture(n)));
+        AssetDecoders.Register(AssetKind.Sprite, new NamedDecoder<TestSprite>(n => new TestSprite(n)));
+        AssetDecoders.Register(AssetKind.AudioClip, new NamedDecoder<TestClip>(n => new TestClip(n)));
+        AssetDecoders.Register(AssetKind.Shader, new NamedDecoder<TestClip>(n => new TestClip(n)));
+        EngineTypes.Sprite = typeof(TestSprite);
+        EngineTypes.AudioClip = typeof(TestClip);
+        AssetBundleModule.RealtimeSinceStartup = () => Now;
+        LuaHelper.LuaManager = Lua;
+        LuaLoader.is64 = true;
+        DeviceTool.MemoryLevel = 2;
+        AssetBundleModule.IsGCInThisLoading = () => false;
+        ClientAssembly::Client.Client_Config = new ClientConfig();
+        UI_MessageBox_Manager.Reset();
+        GameManager.Pools = new PoolModule();
+
+        ResourceUpdateModule.SPath_Url = Content.Output + "/";
+        ResourceUpdateModule.DPath_Url = Path.Combine(Content.Root, "data") + "/";
+        var update = new ResourceUpdateModule { MainManifest = ReadManifest() };
+        ResourceUpdateModule.SetInst(update);
+        AssetBundleModule.Initialize();
+        Errors.Clear();
+        Warnings.Clear();
+    }
+
+    public AssetBundleModule Module => AssetBundleModule.GetInst()!;
+
+    AssetBundleManifest ReadManifest()
+    {
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(Content.PlatformFolder, "Linux"))!;
+        var manifest = bundle.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName)!;
+        bundle.Unload(false);
+        return manifest;
+    }
+
+    /// <summary>One frame: every pending read finishes, then the module's per-frame step.</summary>
+    public void Step()
+    {
+        Work.RunAll();
+        Host.Step(1.0 / 60);
+    }
+
+    /// <summary>Frames until nothing loads (at most 20).</summary>
+    public void Settle()
+    {
+        for (int i = 0; i < 20 && (AssetBundleModule.IsLoadingAB || Work.PendingCount > 0); i++) Step();
+        Assert.False(AssetBundleModule.IsLoadingAB, "loads still pending after 20 frames");
+    }
+
+    /// <summary>Loads a bundle for the root and waits for it.</summary>
+    public LoadedAB? Load(string bundle, LoadedABType type = LoadedABType.UNLOAD_BY_DEPENDENCES, string owner = AssetBundleModule.RootReference)
+    {
+        LoadedAB? result = null;
+        Module.LoadAssetBundleAsync(bundle, owner, type, b => result = b);
+        Settle();
+        return result;
+    }
+
+    public void Dispose()
+    {
+        AssetBundleModule.ResetForTests();
+        Velder.ResourceManager.ResetForTests();
+        Engine.Bundles.Resources.UnmountAll();
+        AssetBundle.UnloadAllAssetBundles(true);
+        foreach (var kind in new[] { AssetKind.Texture, AssetKind.Sprite, AssetKind.AudioClip, AssetKind.Shader })
+            AssetDecoders.Unregister(kind);
+        Engine.SceneManager.RemoveSceneSource(BundleSceneSource.Shared);
+        Host.Dispose();
+        BundleWork.Scheduler = BundleWork.Background;
+        BundleLog.Handler = null;
+        ResourceUpdateModule.SetInst(null);
+        DebugConfig.ConfigType = "";
+        LanguageMgr.Instance.Variant = "en";
+        DebugLog.SetEnableState(false, false);
+        FoundationHooks.ConsoleLog = _savedConsoleLog;
+        FoundationHooks.PersistentDataPath = _savedPersistentDataPath;
+        Content.Dispose();
+    }
+}

@@ -1,0 +1,58 @@
+using Engine;
+using LuaHost;
+using LuaHost.Binding;
+
+namespace Lua.Tests;
+
+/// <summary>Engine objects from scripts: scene objects, transforms, components, and what a destroy does to them.</summary>
+public sealed class EngineBindingTests : IDisposable
+{
+    readonly EngineHost _engine = EngineHost.CreateHeadless();
+    readonly LuaFixture _lua = new();
+
+    public EngineBindingTests() => LuaBinder.Bind(_lua.State);
+
+    public void Dispose()
+    {
+        _lua.Dispose();
+        _engine.Dispose();
+    }
+
+    [Fact]
+    public void ScriptsBuildAndMoveSceneObjects()
+    {
+        _lua.State.DoString("""
+            local parent = SceneObject.New("parent")
+            local child = SceneObject.New("child")
+            child.Transform:SetParent(parent.Transform, false)
+            parent.Transform.Position = Vector3.New(1, 2, 3)
+            child.Transform.LocalPosition = Vector3.New(0, 1, 0)
+            world = child.Transform.Position
+            found = SceneObject.Find("parent/child") == child
+            host = child:AddComponent(WaitHost)
+            """);
+        Assert.Equal("1 3 3", _lua.Eval("return world.x .. ' ' .. world.y .. ' ' .. world.z"));
+        Assert.Equal(true, _lua.State["found"]);
+        Assert.IsType<WaitHost>(_lua.State["host"]);
+    }
+
+    [Fact]
+    public void DestroyedObjectsAreFreedAndRefused()
+    {
+        var target = new SceneObject("doomed");
+        _lua.State["target"] = target;
+        EngineObject.DestroyImmediate(target);
+        Assert.Contains("destroyed object", (string)_lua.Eval("local ok, e = pcall(function() return target.Name end) return e")!);
+        Assert.Equal(0, _lua.State.ReleaseDestroyedObjects());
+        _lua.State["again"] = target;
+        Assert.Equal(true, _lua.Eval("return again == nil"));
+    }
+
+    [Fact]
+    public void AddingComponentsTakesOnlyBoundTypes()
+    {
+        _lua.State.DoString("go = SceneObject.New('x')");
+        var e = (string)_lua.Eval("local ok, e = pcall(function() go:AddComponent('System.Diagnostics.Process') end) return e")!;
+        Assert.Contains("no bound type named 'System.Diagnostics.Process'", e);
+    }
+}
