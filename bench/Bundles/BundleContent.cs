@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Bundles;
 using Tools.Content;
 
@@ -38,7 +39,7 @@ static class BundleContent
     }
 
     /// <summary>Steps frames until the module has nothing pending (bounded).</summary>
-    public static void Settle(Engine.EngineHost host)
+    public static void Settle(EngineHost host)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (AssetBundleModule.IsLoadingAB)
