@@ -37,7 +37,7 @@ public partial class AssetBundleModule : Engine.Behaviour
     public static AssetBundleManifest? AssetBundleManifestObject { get; private set; }
 
     /// <summary>The engine's sprite type; sprite requests load every sprite of their bundle at once.</summary>
-    public static Type? SpriteType => EngineTypes.Sprite;
+    public static Type SpriteType => typeof(Engine.Rendering.Sprite);
 
     /// <summary>The active variant names by slot: configuration, language, review UI, review art.</summary>
     public readonly string[] ActiveVariants = ["", "", "", ""];

@@ -66,6 +66,9 @@ public class HeadlessBackend : IEngineBackend
 
     public virtual void Render()
     {
+        // The engine's rendering runs as usual on a device that draws nothing, so cameras, visibility
+        // and overlays behave headless as they do in a window.
+        global::Engine.Rendering.Graphics.RenderFrame();
         RenderedFrames++;
         Rendering?.Invoke();
     }

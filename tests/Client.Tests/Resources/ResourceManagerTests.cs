@@ -1,4 +1,5 @@
 using Engine.Bundles;
+using Engine.Rendering;
 using ResourcesStandIns;
 using Velder;
 
@@ -123,11 +124,11 @@ public class ResourceManagerTests
     {
         using var f = new ResourcesFixture();
         Engine.Bundles.Resources.Mount(AssetBundle.LoadFromFile(Path.Combine(f.Content.Output, "Resources", "resources.vanta3d"))!);
-        Assert.Equal(new TestSprite("Load_1"), ResourceManager.LoadSpriteFromResources("LoadingImg", "Load_1"));
+        Assert.Equal("Load_1", ResourceManager.LoadSpriteFromResources("LoadingImg", "Load_1")!.Name);
         Assert.Null(ResourceManager.LoadSpriteFromResources("LoadingImg", "load_1"));
-        Assert.NotNull(ResourceManager.LoadAllFromLocalRes<TestSprite>("LoadingImg", 1));
-        Assert.Null(ResourceManager.LoadAllFromLocalRes<TestSprite>("LoadingImg", 2));
-        Assert.Equal(new TestTexture("LoadingImg"), ResourceManager.LoadFromLocalRes<TestTexture>("LoadingImg"));
+        Assert.NotNull(ResourceManager.LoadAllFromLocalRes<Sprite>("LoadingImg", 1));
+        Assert.Null(ResourceManager.LoadAllFromLocalRes<Sprite>("LoadingImg", 2));
+        Assert.Equal("LoadingImg", ResourceManager.LoadFromLocalRes<Texture2D>("LoadingImg")!.Name);
     }
 
     [Fact]

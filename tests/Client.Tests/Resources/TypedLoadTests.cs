@@ -1,4 +1,5 @@
 using Engine.Bundles;
+using Engine.Rendering;
 using ResourcesStandIns;
 
 namespace Client.Tests.Resources;
@@ -119,7 +120,7 @@ public class TypedLoadTests
             f.Settle();
 
             Assert.Equal(0, calls);
-            Assert.Equal(new TestSprite("b"), sprite);
+            Assert.Equal("b", Assert.IsType<Sprite>(sprite).Name);
             Assert.Null(missing);
             Assert.Contains("[LoadSprite] sprite load error:ui_icons.vanta3d,nothing", f.Errors);
             Assert.Equal(LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, AssetBundleModule.LoadedBundles["ui_icons.vanta3d"].Type);
@@ -135,12 +136,12 @@ public class TypedLoadTests
     {
         using var f = new ResourcesFixture();
         f.Load("se.vanta3d", LoadedABType.RESIDENT);
-        Assert.Equal(new TestClip("ui_click"), f.Module.LoadSE("ui_click"));
+        Assert.Equal("ui_click", f.Module.LoadSE("ui_click")!.Name);
         object? music = null;
         f.Module.LoadBGM("BGM_Town", clip => music = clip);
         f.Settle();
         // The bundle name is lower-cased; the asset name is looked up in any letter case.
-        Assert.Equal(new TestClip("bgm_town"), music);
+        Assert.Equal("bgm_town", Assert.IsType<Engine.Audio.AudioClip>(music).Name);
     }
 
     [Fact]

@@ -6,15 +6,12 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Rendering.Raylib;
 
 /// <summary>
-/// Sends Raylib's own log lines (warnings and errors; its start-up chatter is dropped) to the engine's
-/// log instead of standard output.
+/// Sends Raylib's own log lines to <see cref="EngineLog"/>: warnings and errors (its start-up chatter
+/// is dropped), prefixed "[Raylib]".
 /// </summary>
-static unsafe class RaylibLog
+internal static unsafe class RaylibLog
 {
     static bool installed;
-
-    /// <summary>Where the formatted lines go; set by the back end, standard error until then.</summary>
-    internal static Action<TraceLogLevel, string> Sink = (level, text) => Console.Error.WriteLine($"raylib {level}: {text}");
 
     public static void Install()
     {
@@ -33,12 +30,19 @@ static unsafe class RaylibLog
             const int size = 2048;
             byte* buffer = stackalloc byte[size];
             int n = vsnprintf(buffer, size, format, args);
-            var text = n < 0 ? Marshal.PtrToStringUTF8((IntPtr)format) ?? "" : Marshal.PtrToStringUTF8((IntPtr)buffer, Math.Min(n, size - 1));
-            Sink((TraceLogLevel)level, text);
+            var text = n < 0
+                ? Marshal.PtrToStringUTF8((IntPtr)format) ?? ""
+                : Marshal.PtrToStringUTF8((IntPtr)buffer, Math.Min(n, size - 1));
+            if (level >= (int)TraceLogLevel.Error)
+                EngineLog.LogError("[Raylib] " + text);
+            else if (level == (int)TraceLogLevel.Warning)
+                EngineLog.LogWarning("[Raylib] " + text);
+            else
+                EngineLog.Log("[Raylib] " + text);
         }
         catch
         {
-            // Nothing may escape into native code.
+            // Nothing may unwind into native code.
         }
     }
 

@@ -35,7 +35,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         if (!DisplayAvailable)
             throw new InvalidOperationException("no display: set DISPLAY (or run under xvfb-run)");
         RaylibLog.Install();
-        var flags = ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = 0;
         if (resizable)
             flags |= ConfigFlags.ResizableWindow;
         if (hidden)
@@ -135,7 +135,6 @@ public sealed unsafe class RaylibWindow : IDisposable
             return;
         if (inFrame)
             EndFrame();
-        RaylibTextures.ForgetAll();
         RL.CloseWindow();
         open = null;
     }

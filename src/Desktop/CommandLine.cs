@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>
+/// The executable's switches:
+/// <c>--data-dir DIR</c>, <c>--persistent-dir DIR</c>, <c>--streaming-dir DIR</c>, <c>--cache-dir DIR</c>
+/// (the application's folders), <c>--width N --height N</c> (window size, default the 1334 × 750 design
+/// size), <c>--fps N</c> (target frame rate), <c>--screenshot FILE.png</c> with <c>--frames N</c>
+/// (draw N frames, default 5, write the last one to the file and exit), and <c>--help</c>.
+/// </summary>
+public sealed record CommandLine
+{
+    public const int DesignWidth = 1334;
+    public const int DesignHeight = 750;
+    public const int DefaultScreenshotFrames = 5;
+
+    public string? DataDir { get; init; }
+    public string? PersistentDir { get; init; }
+    public string? StreamingDir { get; init; }
+    public string? CacheDir { get; init; }
+    public int Width { get; init; } = DesignWidth;
+    public int Height { get; init; } = DesignHeight;
+    public int FrameRate { get; init; } = 60;
+    public string? ScreenshotPath { get; init; }
+    public int ScreenshotFrames { get; init; } = DefaultScreenshotFrames;
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = """
+        usage: vanta-client [options]
+          --data-dir DIR         the application's data folder (default: the executable's folder)
+          --persistent-dir DIR   the writable data folder (default: $XDG_DATA_HOME/<product>)
+          --streaming-dir DIR    the packaged content folder (default: <data-dir>/StreamingAssets)
+          --cache-dir DIR        the cache folder (default: $XDG_CACHE_HOME/<product>)
+          --width N --height N   window size in pixels (default 1334 x 750)
+          --fps N                target frame rate (default 60; 0 for as fast as possible)
+          --screenshot FILE      draw some frames, write the last one to FILE (PNG) and exit
+          --frames N             frames to draw before the screenshot (default 5)
+          --help                 show this text
+        """;
+
+    /// <summary>Reads the switches; throws <see cref="FormatException"/> with a message for the user on a bad one.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var result = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException(arg + " needs a value");
+                return args[++i];
+            }
+            int Number(int min, int max)
+            {
+                string text = Value();
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                    throw new FormatException($"{arg} takes a whole number from {min} to {max}, not '{text}'");
+                return n;
+            }
+            result = arg switch
+            {
+                "--data-dir" => result with { DataDir = Value() },
+                "--persistent-dir" => result with { PersistentDir = Value() },
+                "--streaming-dir" => result with { StreamingDir = Value() },
+                "--cache-dir" => result with { CacheDir = Value() },
+                "--width" => result with { Width = Number(160, 16384) },
+                "--height" => result with { Height = Number(90, 16384) },
+                "--fps" => result with { FrameRate = Number(0, 1000) },
+                "--screenshot" => result with { ScreenshotPath = Value() },
+                "--frames" => result with { ScreenshotFrames = Number(1, 100000) },
+                "--help" or "-h" => result with { ShowHelp = true },
+                _ => throw new FormatException("unknown switch '" + arg + "'"),
+            };
+        }
+        return result;
+    }
+
+    /// <summary>The application's folders as the platform layer takes them; unset folders keep their defaults.</summary>
+    public Engine.ApplicationOptions ApplicationOptions(Engine.ApplicationOptions defaults) => defaults with
+    {
+        DataPath = Full(DataDir) ?? defaults.DataPath,
+        PersistentDataPath = Full(PersistentDir) ?? defaults.PersistentDataPath,
+        StreamingAssetsPath = Full(StreamingDir) ?? defaults.StreamingAssetsPath,
+        TemporaryCachePath = Full(CacheDir) ?? defaults.TemporaryCachePath,
+    };
+
+    static string? Full(string? path) => string.IsNullOrEmpty(path) ? null : Path.GetFullPath(path);
+}

@@ -1,0 +1,184 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Triangles with per-vertex positions, normals, texture coordinates and colours. Front faces wind
+/// clockwise as seen from the front, in the engine's left-handed space. The getters return copies,
+/// as scripts expect; the Set calls with lists avoid them. The back end uploads on the next draw after
+/// a change. Main thread only.
+/// </summary>
+public sealed class Mesh : EngineObject
+{
+    Vector3[] vertices = Array.Empty<Vector3>();
+    Vector3[] normals = Array.Empty<Vector3>();
+    Vector2[] uv = Array.Empty<Vector2>();
+    Color32[] colors = Array.Empty<Color32>();
+    int[] triangles = Array.Empty<int>();
+    Bounds bounds;
+
+    public Mesh() => Name = "";
+
+    public int VertexCount => vertices.Length;
+
+    public Vector3[] Vertices
+    {
+        get => (Vector3[])vertices.Clone();
+        set
+        {
+            vertices = (Vector3[])(value ?? Array.Empty<Vector3>()).Clone();
+            RecalculateBounds();
+            Changed();
+        }
+    }
+
+    public Vector3[] Normals
+    {
+        get => (Vector3[])normals.Clone();
+        set { normals = (Vector3[])(value ?? Array.Empty<Vector3>()).Clone(); Changed(); }
+    }
+
+    public Vector2[] Uv
+    {
+        get => (Vector2[])uv.Clone();
+        set { uv = (Vector2[])(value ?? Array.Empty<Vector2>()).Clone(); Changed(); }
+    }
+
+    public Color[] Colors
+    {
+        get => Array.ConvertAll(colors, c => (Color)c);
+        set { colors = Array.ConvertAll(value ?? Array.Empty<Color>(), c => (Color32)c); Changed(); }
+    }
+
+    public Color32[] Colors32
+    {
+        get => (Color32[])colors.Clone();
+        set { colors = (Color32[])(value ?? Array.Empty<Color32>()).Clone(); Changed(); }
+    }
+
+    /// <summary>Vertex indices, three per triangle.</summary>
+    public int[] Triangles
+    {
+        get => (int[])triangles.Clone();
+        set => SetTriangles(value ?? Array.Empty<int>());
+    }
+
+    /// <summary>The box around the vertices in the mesh's own space.</summary>
+    public Bounds Bounds
+    {
+        get => bounds;
+        set => bounds = value;
+    }
+
+    /// <summary>Grows with every change; the back end re-uploads when it differs from its copy.</summary>
+    internal int Version { get; private set; } = 1;
+
+    /// <summary>What the drawing back end keeps for this mesh; null until first drawn.</summary>
+    internal object? DeviceData { get; set; }
+
+    internal ReadOnlySpan<Vector3> VertexSpan => vertices;
+    internal ReadOnlySpan<Vector3> NormalSpan => normals;
+    internal ReadOnlySpan<Vector2> UvSpan => uv;
+    internal ReadOnlySpan<Color32> ColorSpan => colors;
+    internal ReadOnlySpan<int> TriangleSpan => triangles;
+
+    public void SetVertices(List<Vector3> list)
+    {
+        vertices = list.ToArray();
+        RecalculateBounds();
+        Changed();
+    }
+
+    public void SetNormals(List<Vector3> list)
+    {
+        normals = list.ToArray();
+        Changed();
+    }
+
+    public void SetUVs(int channel, List<Vector2> list)
+    {
+        if (channel != 0)
+            throw new ArgumentOutOfRangeException(nameof(channel), "only texture coordinate channel 0 is kept");
+        uv = list.ToArray();
+        Changed();
+    }
+
+    public void SetColors(List<Color32> list)
+    {
+        colors = list.ToArray();
+        Changed();
+    }
+
+    public void SetColors(List<Color> list)
+    {
+        colors = list.ConvertAll(c => (Color32)c).ToArray();
+        Changed();
+    }
+
+    public void SetTriangles(List<int> list, int submesh = 0) => SetTriangles(list.ToArray(), submesh);
+
+    /// <summary>Sets the triangles; every index must name a vertex, and their count must be a multiple of three.</summary>
+    public void SetTriangles(int[] indices, int submesh = 0)
+    {
+        if (submesh != 0)
+            throw new ArgumentOutOfRangeException(nameof(submesh), "meshes have one submesh");
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"{indices.Length} indices do not make whole triangles", nameof(indices));
+        foreach (int index in indices)
+        {
+            if ((uint)index >= (uint)vertices.Length)
+                throw new ArgumentOutOfRangeException(nameof(indices), $"index {index} is outside the {vertices.Length} vertices");
+        }
+        triangles = (int[])indices.Clone();
+        Changed();
+    }
+
+    /// <summary>Removes every vertex and triangle.</summary>
+    public void Clear()
+    {
+        vertices = Array.Empty<Vector3>();
+        normals = Array.Empty<Vector3>();
+        uv = Array.Empty<Vector2>();
+        colors = Array.Empty<Color32>();
+        triangles = Array.Empty<int>();
+        bounds = default;
+        Changed();
+    }
+
+    public void RecalculateBounds()
+    {
+        if (vertices.Length == 0)
+        {
+            bounds = default;
+            return;
+        }
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        bounds = new Bounds((min + max) * 0.5f, max - min);
+    }
+
+    /// <summary>Smooth normals: each vertex gets the normalised sum of its triangles' face normals.</summary>
+    public void RecalculateNormals()
+    {
+        var result = new Vector3[vertices.Length];
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            // Clockwise front faces in a left-handed space: (b − a) × (c − a) points out of the front.
+            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            result[a] += face;
+            result[b] += face;
+            result[c] += face;
+        }
+        for (int i = 0; i < result.Length; i++)
+            result[i] = result[i].Normalized;
+        normals = result;
+        Changed();
+    }
+
+    void Changed() => Version++;
+
+    protected override void OnAssetDestroyed() => Graphics.ReleaseDeviceData(this);
+}

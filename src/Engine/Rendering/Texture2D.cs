@@ -1,0 +1,246 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// A texture whose pixels live in memory: 8-bit RGBA, bottom row first (pixel (0, 0) is the bottom-left
+/// corner, texture coordinate v = 0 the bottom edge). Changes made with the Set and Read calls reach the
+/// screen after <see cref="Apply"/>. Decodes PNG and JPEG, encodes PNG; all of it works headless.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    static Texture2D? white, black, clear;
+
+    byte[] pixels;
+
+    public TextureFormat Format { get; private set; }
+
+    /// <summary>Whether a mipmap chain is kept (the back end builds it on upload).</summary>
+    public bool MipChain { get; private set; }
+
+    public int MipmapCount => MipChain ? 1 + (int)MathF.Floor(MathF.Log2(Math.Max(Width, Height))) : 1;
+
+    /// <summary>Rows changed since the back end last uploaded (start inclusive, end exclusive; empty when MinY ≥ MaxY).</summary>
+    internal int DirtyMinY { get; private set; }
+    internal int DirtyMaxY { get; private set; }
+
+    public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, mipChain: false) { }
+
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain)
+    {
+        if (width < 1 || height < 1 || (long)width * height > 16384L * 16384L)
+            throw new ArgumentOutOfRangeException(nameof(width), $"a texture of {width} × {height} pixels cannot be made");
+        Width = width;
+        Height = height;
+        Format = format;
+        MipChain = mipChain;
+        Name = "";
+        pixels = new byte[width * height * 4];
+        // A new texture reads as opaque white until it is written, like a blank image.
+        pixels.AsSpan().Fill(255);
+        MarkAllDirty();
+        ContentVersion = 1;
+    }
+
+    /// <summary>A shared 4 × 4 white texture (the texture of materials that have none).</summary>
+    public static Texture2D WhiteTexture => white.IsAlive() ? white! : white = Solid("White", 255, 255, 255, 255);
+    public static Texture2D BlackTexture => black.IsAlive() ? black! : black = Solid("Black", 0, 0, 0, 255);
+    public static Texture2D ClearTexture => clear.IsAlive() ? clear! : clear = Solid("Clear", 0, 0, 0, 0);
+
+    /// <summary>The pixels: Width × Height × 4 bytes, RGBA, bottom row first. Call <see cref="Apply"/> after writing.</summary>
+    public Span<byte> GetPixelData() => pixels;
+
+    /// <summary>
+    /// Replaces size and pixels with a decoded PNG or JPEG. False, with the texture unchanged, when the
+    /// bytes are not an image. The format becomes <see cref="TextureFormat.RGBA32"/>. Applies at once.
+    /// </summary>
+    public bool LoadImage(ReadOnlySpan<byte> data)
+    {
+        byte[] decoded;
+        int width, height;
+        try
+        {
+            decoded = ImageCodec.Decode(data, out width, out height);
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+        Width = width;
+        Height = height;
+        pixels = decoded;
+        Format = TextureFormat.RGBA32;
+        Apply();
+        return true;
+    }
+
+    /// <summary>The pixels as a PNG file.</summary>
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(pixels, Width, Height);
+
+    /// <summary>Changes the size; the pixels become opaque white. Nothing is uploaded before <see cref="Apply"/>.</summary>
+    public bool Reinitialize(int width, int height)
+    {
+        if (width < 1 || height < 1)
+            return false;
+        Width = width;
+        Height = height;
+        pixels = new byte[width * height * 4];
+        pixels.AsSpan().Fill(255);
+        return true;
+    }
+
+    public bool Reinitialize(int width, int height, TextureFormat format, bool mipChain)
+    {
+        Format = format;
+        MipChain = mipChain;
+        return Reinitialize(width, height);
+    }
+
+    public Color32 GetPixel32(int x, int y)
+    {
+        int i = Index(x, y);
+        return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    /// <summary>The colour at a pixel; coordinates outside the texture follow the wrap mode.</summary>
+    public Color GetPixel(int x, int y) => GetPixel32(x, y);
+
+    public void SetPixel(int x, int y, Color color) => SetPixel32(x, y, color);
+
+    public void SetPixel32(int x, int y, Color32 c)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            return;
+        int i = (y * Width + x) * 4;
+        pixels[i] = c.r;
+        pixels[i + 1] = c.g;
+        pixels[i + 2] = c.b;
+        pixels[i + 3] = Format == TextureFormat.RGB24 ? (byte)255 : c.a;
+    }
+
+    /// <summary>Bilinear sample at texture coordinates (u, v), v = 0 at the bottom.</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        float x = u * Width - 0.5f, y = v * Height - 0.5f;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        Color a = GetPixel(x0, y0), b = GetPixel(x0 + 1, y0), c = GetPixel(x0, y0 + 1), d = GetPixel(x0 + 1, y0 + 1);
+        return Color.LerpUnclamped(Color.LerpUnclamped(a, b, fx), Color.LerpUnclamped(c, d, fx), fy);
+    }
+
+    /// <summary>All pixels, bottom row first.</summary>
+    public Color32[] GetPixels32()
+    {
+        var result = new Color32[Width * Height];
+        for (int p = 0, i = 0; p < result.Length; p++, i += 4)
+            result[p] = new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        return result;
+    }
+
+    public Color[] GetPixels()
+    {
+        var result = new Color[Width * Height];
+        for (int p = 0, i = 0; p < result.Length; p++, i += 4)
+            result[p] = new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        return result;
+    }
+
+    /// <summary>Sets all pixels from an array of Width × Height colours, bottom row first.</summary>
+    public void SetPixels32(ReadOnlySpan<Color32> colors)
+    {
+        if (colors.Length != Width * Height)
+            throw new ArgumentException($"expected {Width * Height} colours, got {colors.Length}", nameof(colors));
+        for (int p = 0; p < colors.Length; p++)
+            SetPixel32(p % Width, p / Width, colors[p]);
+    }
+
+    public void SetPixels(ReadOnlySpan<Color> colors)
+    {
+        if (colors.Length != Width * Height)
+            throw new ArgumentException($"expected {Width * Height} colours, got {colors.Length}", nameof(colors));
+        for (int p = 0; p < colors.Length; p++)
+            SetPixel32(p % Width, p / Width, colors[p]);
+    }
+
+    /// <summary>
+    /// Copies a rectangle of the active render texture (<see cref="RenderTexture.Active"/>), or of the
+    /// screen when none is active, into this texture with its bottom-left corner at (destX, destY).
+    /// Screen and texture coordinates start at the bottom-left. The parts of the rectangle outside the
+    /// source or the texture are skipped. Headless, the source reads as transparent black.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = true)
+    {
+        var rect = new RectInt((int)source.X, (int)source.Y, (int)source.Width, (int)source.Height);
+        Graphics.ReadPixels(RenderTexture.Active, rect, this, destX, destY);
+    }
+
+    /// <summary>Uploads the changed pixels on the next draw.</summary>
+    public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
+    {
+        MarkAllDirty();
+        ContentVersion++;
+    }
+
+    /// <summary>Marks rows as changed without a full upload (glyph atlases add a few rows at a time).</summary>
+    internal void MarkRowsChanged(int minY, int maxY)
+    {
+        DirtyMinY = Math.Min(DirtyMinY, Math.Max(0, minY));
+        DirtyMaxY = Math.Max(DirtyMaxY, Math.Min(Height, maxY));
+        ContentVersion++;
+    }
+
+    /// <summary>Takes and clears the changed row range (for the back end's upload).</summary>
+    internal (int MinY, int MaxY) TakeDirtyRows()
+    {
+        var rows = (DirtyMinY, DirtyMaxY);
+        DirtyMinY = Height;
+        DirtyMaxY = 0;
+        return rows;
+    }
+
+    void MarkAllDirty()
+    {
+        DirtyMinY = 0;
+        DirtyMaxY = Height;
+    }
+
+    int Index(int x, int y)
+    {
+        switch (WrapMode)
+        {
+            case TextureWrapMode.Repeat:
+                x = Mod(x, Width);
+                y = Mod(y, Height);
+                break;
+            case TextureWrapMode.Mirror:
+                x = Mirror(x, Width);
+                y = Mirror(y, Height);
+                break;
+            default:
+                x = Math.Clamp(x, 0, Width - 1);
+                y = Math.Clamp(y, 0, Height - 1);
+                break;
+        }
+        return (y * Width + x) * 4;
+    }
+
+    static int Mod(int a, int n) => ((a % n) + n) % n;
+
+    static int Mirror(int a, int n)
+    {
+        int period = Mod(a, 2 * n);
+        return period < n ? period : 2 * n - 1 - period;
+    }
+
+    static Texture2D Solid(string name, byte r, byte g, byte b, byte a)
+    {
+        var t = new Texture2D(4, 4) { Name = name };
+        for (int i = 0; i < t.pixels.Length; i += 4)
+        {
+            t.pixels[i] = r;
+            t.pixels[i + 1] = g;
+            t.pixels[i + 2] = b;
+            t.pixels[i + 3] = a;
+        }
+        t.Apply();
+        return t;
+    }
+}

@@ -1,0 +1,310 @@
+using Engine;
+using Engine.Audio;
+
+namespace Client.Tests.Foundation;
+
+public class AudioManagerTests : FoundationTest
+{
+    readonly EngineHost host = EngineHost.CreateHeadless();
+    readonly Func<string, AudioClip?> savedSe = FoundationHooks.LoadSE;
+    readonly Action<string, Action<AudioClip?>> savedBgm = FoundationHooks.LoadBGM;
+    readonly Action<string, string, bool> savedRelease = FoundationHooks.ReleaseResource;
+    readonly Action<string> savedLua = FoundationHooks.RunLuaChunk;
+    readonly List<(string path, Action<AudioClip?> done)> musicLoads = new();
+    readonly List<string> released = new();
+    readonly List<string> luaChunks = new();
+    readonly AudioManager audio;
+
+    const string Table = """
+        {"id":[201,202,203,6,7,300,301,400],
+         "priority":[1,1,1,1,1,1,1,1],
+         "content":[[{"path":"click","times":1,"volume":100}],
+                    [{"path":"click","times":3,"volume":100}],
+                    [{"path":"click","times":0,"volume":100}],
+                    [{"path":"bgm6","times":0,"volume":80}],
+                    [{"path":"bgm7","times":0,"volume":100}],
+                    [{"path":"boom","times":1,"volume":100}],
+                    [{"path":"missing","times":1,"volume":100}],
+                    [{"path":"half","times":1,"volume":50}]],
+         "ctrl_fadein":[0,0,0,500,0,0,0,0],
+         "ctrl_fadeout":[0,0,0,250,0,0,0,0],
+         "ctrl_bgm":[100,100,100,100,100,50,100,100],
+         "ctrl_time":[0,0,0,0,0,2000,0,0]}
+        """;
+
+    public AudioManagerTests()
+    {
+        AudioOutput.Close();
+        FoundationHooks.LoadConfigBytes = name => name == "client/AudioConfig" ? System.Text.Encoding.UTF8.GetBytes(Table) : null;
+        FoundationHooks.LoadSE = path => path == "missing" ? null : AudioClip.Create(path, 1f);
+        FoundationHooks.LoadBGM = (path, done) => musicLoads.Add((path, done));
+        FoundationHooks.ReleaseResource = (name, owner, _) => released.Add(name + "|" + owner);
+        FoundationHooks.RunLuaChunk = luaChunks.Add;
+        AudioManager.Listener = null;
+        AudioManager.CameraModuleMode = true;
+        audio = new SceneObject("GameManager").AddComponent<AudioManager>();
+        audio.Init();
+        audio.SetSEVolume(1f);
+        audio.SetBgmVolume(1f);
+    }
+
+    public override void Dispose()
+    {
+        FoundationHooks.LoadSE = savedSe;
+        FoundationHooks.LoadBGM = savedBgm;
+        FoundationHooks.ReleaseResource = savedRelease;
+        FoundationHooks.RunLuaChunk = savedLua;
+        AudioManager.Listener = null;
+        host.Dispose();
+        base.Dispose();
+    }
+
+    void Seconds(double seconds)
+    {
+        const double step = 0.05;
+        for (double t = 0; t < seconds - 1e-9; t += step) host.Step(step);
+    }
+
+    AudioSource Music(int id)
+    {
+        var source = audio.Play(SoundType.BGM, id)!;
+        var (_, done) = musicLoads[^1];
+        done(AudioClip.Create("bgm" + id, 30f));
+        return source;
+    }
+
+    [Fact]
+    public void TwoEffectsPlayOnTwoSourcesAndReturnAfterTheirLengthPlusAMoment()
+    {
+        var a = audio.Play(SoundType.SE, 201);
+        var b = audio.Play(SoundType.SE, 201);
+
+        Assert.NotSame(a, b);
+        Assert.Equal(2, audio.PlayingCount);
+        Seconds(1.1);
+        Assert.Equal(2, audio.PlayingCount);
+        Seconds(0.1);
+        Assert.Equal(0, audio.PlayingCount);
+        Assert.Equal(2, audio.FreeCount);
+    }
+
+    [Fact]
+    public void EndOfClipRunsOnUnscaledTime()
+    {
+        Time.TimeScale = 0f;
+        try
+        {
+            audio.Play(SoundType.SE, 201);
+            Seconds(1.2);
+            Assert.Equal(0, audio.PlayingCount);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    [Fact]
+    public void TimesThreePlaysThreeTimesBackToBack()
+    {
+        var source = audio.Play(SoundType.SE, 202)!;
+        Seconds(1.2);
+        Assert.True(source.IsPlaying);
+        Seconds(2.1);
+        Assert.Equal(1, audio.PlayingCount);
+        Seconds(0.2);
+        Assert.Equal(0, audio.PlayingCount);
+    }
+
+    [Fact]
+    public void TimesZeroLoopsUntilStopped()
+    {
+        var source = audio.Play(SoundType.SE, 203)!;
+        Seconds(5);
+        Assert.True(source.IsPlaying && source.Loop);
+        audio.Stop(source);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, audio.PlayingCount);
+    }
+
+    [Fact]
+    public void TheSameMusicAgainChangesNothingAndNewMusicStopsTheOldAtOnce()
+    {
+        var six = Music(6);
+        Assert.Same(six, audio.CurrentMusic);
+        Assert.Equal(0f, six.Volume);
+        Seconds(1.05);
+        Assert.Equal(0.8f, six.Volume, 2);
+
+        audio.Play(SoundType.BGM, 6);
+        Assert.Same(six, audio.CurrentMusic);
+        Assert.True(six.IsPlaying);
+        Assert.Empty(released);
+
+        var seven = audio.Play(SoundType.BGM, 7)!;
+        Assert.Null(audio.CurrentMusic);
+        Assert.False(six.IsPlaying);
+        Assert.Equal(new[] { "bgm6|" }, released);
+
+        musicLoads[^1].done(AudioClip.Create("bgm7", 30f));
+        Assert.Same(seven, audio.CurrentMusic);
+        Seconds(0.5);
+        Assert.InRange(seven.Volume, 0.4f, 0.6f);
+        Seconds(0.55);
+        Assert.Equal(1f, seven.Volume, 2);
+    }
+
+    [Fact]
+    public void MusicThatArrivesAfterAClearStaysSilent()
+    {
+        var source = audio.Play(SoundType.BGM, 7)!;
+        audio.Clear();
+        musicLoads[^1].done(AudioClip.Create("late", 30f));
+        Assert.Null(audio.CurrentMusic);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void AnEffectDucksTheMusicAndRestoresItAfterItsTime()
+    {
+        var music = Music(6);
+        Seconds(1.05);
+
+        audio.Play(SoundType.SE, 300);
+        Seconds(0.3);
+        Assert.Equal(0.4f, music.Volume, 2);
+
+        Seconds(1.0);
+        audio.Play(SoundType.SE, 300);
+        Seconds(1.5);
+        Assert.Equal(0.4f, music.Volume, 2);
+
+        Seconds(1.1);
+        Assert.Equal(0.8f, music.Volume, 2);
+    }
+
+    [Fact]
+    public void FadeWithoutMusicOrFadeTimeFinishesAtOnce()
+    {
+        int done = 0;
+        audio.FadeBGMTo(0.5f, false, () => done++);
+        Assert.Equal(1, done);
+
+        var music = Music(7);
+        audio.FadeBGMTo(0.5f, true, () => done++);
+        Assert.Equal(2, done);
+        Assert.Equal(0.5f, music.Volume, 3);
+    }
+
+    [Fact]
+    public void VolumeBySoundKind()
+    {
+        var music = Music(7);
+        Seconds(1.05);
+        var effect = audio.Play(SoundType.SE, 400)!;
+
+        audio.SetSEVolume(0.5f);
+        Assert.Equal(0.25f, effect.Volume, 3);
+        Assert.Equal(1f, music.Volume, 2);
+
+        audio.SkillVolume = 0.8f;
+        var voice = audio.Play(SoundType.Skill, AudioClip.Create("vo", 1f), Vector3.Zero, false, null);
+        Assert.Equal(0.4f, voice.Volume, 3);
+
+        audio.SetBgmVolume(0.5f);
+        Assert.Equal(0.5f, music.Volume, 3);
+        Assert.Equal(1f, AudioListener.Volume);
+    }
+
+    [Fact]
+    public void DistancePlaysAre3DWithLinearRollOff()
+    {
+        var far = audio.Play(SoundType.SE, 201, new Vector3(3, 0, 0), 20f)!;
+        Assert.Equal(1f, far.SpatialBlend);
+        Assert.Equal(20f, far.MaxDistance);
+        Assert.Equal(AudioRolloffMode.Linear, far.RolloffMode);
+        Assert.Equal(new Vector3(3, 0, 0), far.Transform.Position);
+
+        var flat = audio.Play(SoundType.SE, 201, Vector3.Zero, 0f)!;
+        Assert.Equal(0f, flat.SpatialBlend);
+        Assert.Equal(500f, flat.MaxDistance);
+    }
+
+    [Fact]
+    public void UnknownIdsWarnWithTheLuaStackAndBeforeInitNothingPlays()
+    {
+        Assert.Null(audio.Play(SoundType.SE, 999));
+        Assert.Contains("Can't play audio for id=999", ConsoleLines(DebugLog.LogType.Warning));
+        Assert.Equal(new[] { "Debug.LogWarning(debug.traceback())" }, luaChunks);
+
+        audio.Clear();
+        Console.Clear();
+        Assert.Null(audio.Play(SoundType.SE, 201));
+        Assert.Empty(Console);
+    }
+
+    [Fact]
+    public void AMissingEffectClipReleasesItsSourceAtOnce()
+    {
+        var source = audio.Play(SoundType.SE, 301);
+        Assert.NotNull(source);
+        Assert.Equal(0, audio.PlayingCount);
+        Assert.Equal(1, audio.FreeCount);
+    }
+
+    [Fact]
+    public void SourcesArePooled()
+    {
+        var first = audio.Play(SoundType.SE, 201)!;
+        audio.Stop(first);
+        var second = audio.Play(SoundType.SE, 201)!;
+        Assert.Same(first, second);
+        Assert.Equal("AudioSource", first.Transform.Parent!.Name);
+    }
+
+    [Fact]
+    public void AfterASceneLoadItsListenersAreSwitchedOffOnce()
+    {
+        AudioListener? cameraListener = null, nested = null;
+        var source = new CodeSceneSource().Add("level", b =>
+        {
+            var cam = b.CreateRoot("cam");
+            cam.Tag = "MainCamera";
+            cameraListener = cam.AddComponent<AudioListener>();
+            var child = b.CreateRoot("child");
+            child.Transform.SetParent(b.CreateRoot("root").Transform, false);
+            nested = child.AddComponent<AudioListener>();
+        });
+        SceneManager.AddSceneSource(source);
+        try
+        {
+            SceneManager.LoadScene("level", LoadSceneMode.Additive);
+            host.Step(0.02);
+        }
+        finally
+        {
+            SceneManager.RemoveSceneSource(source);
+        }
+
+        Assert.False(cameraListener!.Enabled);
+        Assert.False(nested!.Enabled);
+        Assert.True(AudioManager.Listener!.Enabled);
+        Assert.Same(AudioManager.Listener, AudioListener.Current);
+
+        cameraListener.Enabled = true;
+        host.Step(0.02);
+        Assert.True(cameraListener.Enabled);
+    }
+
+    [Fact]
+    public void TheListenerFollowsWhoeverOwnsIt()
+    {
+        AudioManager.SetAudioListenerPos(new Vector3(1, 0, 0));
+        Assert.Equal(Vector3.Zero, AudioManager.Listener!.Transform.Position);
+        AudioManager.SetAudioListenerPosCameraModule(new Vector3(2, 0, 0));
+        Assert.Equal(new Vector3(2, 0, 0), AudioManager.Listener.Transform.Position);
+        AudioManager.CameraModuleMode = false;
+        AudioManager.SetAudioListenerPos(new Vector3(3, 0, 0));
+        Assert.Equal(new Vector3(3, 0, 0), AudioManager.Listener.Transform.Position);
+    }
+}

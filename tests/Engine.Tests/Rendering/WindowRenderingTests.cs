@@ -1,0 +1,275 @@
+using Engine.Rendering;
+using Engine.Text;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>Scenes drawn in a real window (Xvfb under ./test.sh), checked pixel by pixel in the screenshot.</summary>
+public class WindowRenderingTests
+{
+    static readonly Color Sky = new(20 / 255f, 40 / 255f, 160 / 255f, 1f);
+    static readonly (byte, byte, byte) SkyPixel = (20, 40, 160);
+
+    sealed class TextLine : IOverlayRenderer
+    {
+        public readonly string[] Words = { "Hello", "Привет", "ที่นี่", "中文字" };
+        public readonly float[] Pens = new float[5];
+        public int OverlayOrder => 0;
+
+        public void DrawOverlay(OverlayCanvas canvas)
+        {
+            var pen = new Vector2(10, 20);
+            for (int i = 0; i < Words.Length; i++)
+            {
+                Pens[i] = pen.x;
+                pen = canvas.DrawText(SystemFonts.Default, Words[i], pen, 24, new Color32(255, 255, 255, 255));
+                pen.x += 14;
+            }
+            Pens[Words.Length] = pen.x;
+        }
+    }
+
+    static (int X, int Y) ScreenOf(Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return ((int)p.x, (int)p.y);
+    }
+
+    [WindowFact]
+    public void KnownSceneShowsEachPartWhereTheCameraPutsIt()
+    {
+        using var window = new WindowFixture(360, 240);
+        var camera = WindowFixture.Camera("Main Camera", Sky);
+        camera.SceneObject.Tag = Tags.MainCamera;
+        camera.CullingMask = ~(1 << 7);
+
+        var light = new SceneObject("Sun").AddComponent<Light>();
+        light.Transform.Rotation = Quaternion.Identity; // shines along +z, straight at the camera-facing faces
+
+        var quad = Primitive.Create(PrimitiveType.Quad);
+        quad.Transform.Position = new Vector3(-1.4f, 0.6f, 5f);
+        quad.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find("Unlit/Color")!) { Color = new Color(230 / 255f, 30 / 255f, 30 / 255f) };
+
+        var cube = Primitive.Create(PrimitiveType.Cube);
+        cube.Transform.Position = new Vector3(1.4f, 0.6f, 5f);
+        cube.GetComponent<MeshRenderer>()!.Material!.Color = new Color(0.8f, 0.6f, 0.2f);
+
+        // Drawn nowhere: on a layer the camera leaves out, and a quad seen from behind.
+        var culled = Primitive.Create(PrimitiveType.Cube);
+        culled.Layer = 7;
+        culled.Transform.Position = new Vector3(0f, 0.6f, 4f);
+        var backwards = Primitive.Create(PrimitiveType.Quad);
+        backwards.Transform.Position = new Vector3(0f, -0.9f, 5f);
+        backwards.Transform.Rotation = Quaternion.Euler(0, 180, 0);
+
+        var spriteTexture = new Texture2D(32, 32);
+        spriteTexture.SetPixels32(Enumerable.Repeat(new Color32(200, 40, 220, 255), 32 * 32).ToArray());
+        spriteTexture.Apply();
+        var sprite = new SceneObject("Sprite").AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.Create(spriteTexture, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f), pixelsPerUnit: 40);
+        sprite.Transform.Position = new Vector3(-1.4f, -0.9f, 5f);
+
+        // A second camera over the top-right quarter, drawn after the first.
+        var corner = WindowFixture.Camera("Corner", new Color(20 / 255f, 200 / 255f, 60 / 255f), depth: 1);
+        corner.Rect = new Rect(0.75f, 0.75f, 0.25f, 0.25f);
+        corner.CullingMask = 0;
+
+        var text = new TextLine();
+        Graphics.AddOverlay(text);
+        try
+        {
+            window.Step();
+            DebugDraw.DrawLine(new Vector3(-3f, -1.8f, 5f), new Vector3(3f, -1.8f, 5f), Color.White, 0f, depthTest: false);
+            var shot = window.Shoot("scene");
+            Assert.Equal((360, 240), (shot.Width, shot.Height));
+
+            shot.AssertColor(3, 236 - 60, SkyPixel);
+            var (qx, qy) = ScreenOf(camera, quad.Transform.Position);
+            shot.AssertColor(qx, qy, (230, 30, 30), 2);
+            var (edgeX, _) = ScreenOf(camera, quad.Transform.Position + new Vector3(0.5f, 0, 0));
+            shot.AssertColor(edgeX - 2, qy, (230, 30, 30), 2);
+            shot.AssertColor(edgeX + 3, qy, SkyPixel);
+
+            // The lit cube's front face gets the full light: its colour exactly, with no ambient.
+            var (cx, cy) = ScreenOf(camera, cube.Transform.Position + new Vector3(0, 0, -0.5f));
+            shot.AssertColor(cx, cy, (204, 153, 51), 3);
+
+            var (hx, hy) = ScreenOf(camera, culled.Transform.Position);
+            shot.AssertColor(hx, hy, SkyPixel);
+            var (bx, by) = ScreenOf(camera, backwards.Transform.Position);
+            shot.AssertColor(bx, by, SkyPixel);
+
+            var (sx, sy) = ScreenOf(camera, sprite.Transform.Position);
+            shot.AssertColor(sx, sy, (200, 40, 220), 2);
+            var (sEdge, _) = ScreenOf(camera, sprite.Transform.Position + new Vector3(0.4f, 0, 0));
+            shot.AssertColor(sEdge - 2, sy, (200, 40, 220), 2);
+            shot.AssertColor(sEdge + 3, sy, SkyPixel);
+
+            var (lx, ly) = ScreenOf(camera, new Vector3(0f, -1.8f, 5f));
+            Assert.True(shot.CountDiffering(lx - 10, ly - 1, 20, 3, SkyPixel, 200) >= 10, "the debug line is missing");
+
+            shot.AssertColor(350, 230, (20, 200, 60));
+            shot.AssertColor(275, 185, (20, 200, 60));
+            shot.AssertColor(265, 175, SkyPixel);
+
+            // Each word of the text line leaves ink in its own stretch and none below the descenders.
+            for (int i = 0; i < text.Words.Length; i++)
+            {
+                int from = (int)text.Pens[i], to = (int)text.Pens[i + 1] - 14;
+                int ink = shot.CountDiffering(from, 12, to - from, 32, SkyPixel);
+                Assert.True(ink > 30, $"'{text.Words[i]}' left {ink} pixels of ink between x {from} and {to}");
+            }
+            Assert.Equal(0, shot.CountDiffering(0, 0, 250, 10, SkyPixel));
+
+            // The debug line had no duration: the next frame no longer shows it.
+            var next = window.Shoot("next");
+            Assert.Equal(0, next.CountDiffering(lx - 10, ly - 1, 20, 3, SkyPixel, 200));
+        }
+        finally
+        {
+            Graphics.RemoveOverlay(text);
+        }
+    }
+
+    [WindowFact]
+    public void RenderTexturesReadBackAndBlit()
+    {
+        using var window = new WindowFixture(200, 150);
+        var target = new RenderTexture(64, 48, 24);
+        var camera = WindowFixture.Camera("Capture", new Color(26 / 255f, 230 / 255f, 77 / 255f));
+        camera.TargetTexture = target;
+        camera.Enabled = false;
+        var quad = Primitive.Create(PrimitiveType.Quad);
+        quad.Transform.Position = new Vector3(0, 0, 3);
+        quad.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        quad.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find("Unlit/Color")!) { Color = new Color(1f, 0.5f, 0f) };
+
+        window.Step();
+        camera.Render();
+        var read = new Texture2D(64, 48);
+        RenderTexture.Active = target;
+        read.ReadPixels(new Rect(0, 0, 64, 48), 0, 0);
+        RenderTexture.Active = null;
+        Assert.Equal(new Color32(255, 128, 0, 255), read.GetPixel32(32, 24));
+        Assert.Equal(new Color32(26, 230, 77, 255), read.GetPixel32(2, 2));
+
+        // A rectangle read lands at the destination offset; the rest stays as it was.
+        var part = new Texture2D(16, 16);
+        RenderTexture.Active = target;
+        part.ReadPixels(new Rect(28, 20, 8, 8), 4, 4);
+        RenderTexture.Active = null;
+        Assert.Equal(new Color32(255, 128, 0, 255), part.GetPixel32(8, 8));
+        Assert.Equal(new Color32(255, 255, 255, 255), part.GetPixel32(1, 1));
+
+        // Blit copies a texture over a whole render texture.
+        var checker = new Texture2D(2, 2) { FilterMode = FilterMode.Point };
+        checker.SetPixels32(new[] { new Color32(255, 0, 0, 255), new Color32(0, 255, 0, 255), new Color32(0, 0, 255, 255), new Color32(255, 255, 0, 255) });
+        checker.Apply();
+        var copy = new RenderTexture(32, 32, 0);
+        Graphics.Blit(checker, copy);
+        var copied = new Texture2D(32, 32);
+        RenderTexture.Active = copy;
+        copied.ReadPixels(new Rect(0, 0, 32, 32), 0, 0);
+        RenderTexture.Active = null;
+        Assert.Equal(new Color32(255, 0, 0, 255), copied.GetPixel32(4, 4));
+        Assert.Equal(new Color32(0, 255, 0, 255), copied.GetPixel32(28, 4));
+        Assert.Equal(new Color32(0, 0, 255, 255), copied.GetPixel32(4, 28));
+        Assert.Equal(new Color32(255, 255, 0, 255), copied.GetPixel32(28, 28));
+    }
+
+    [WindowFact]
+    public void MaterialAndGlobalPropertiesReachACustomShader()
+    {
+        using var window = new WindowFixture(120, 90);
+        const string fragment = """
+            #version 330
+            uniform float _Progress;
+            uniform vec4 _Tint;
+            out vec4 finalColor;
+            void main() { finalColor = vec4(_Progress, _Tint.g, _Tint.b, 1.0); }
+            """;
+        var shader = Shader.Create("Test/Progress", Engine.Rendering.Raylib.RaylibShaderSources.Vertex, fragment);
+        Assert.True(shader.HasProperty(Shader.PropertyToID("_Progress")));
+        var camera = WindowFixture.Camera("Camera", Color.Black);
+        var left = Primitive.Create(PrimitiveType.Quad);
+        left.Transform.Position = new Vector3(-0.6f, 0, 2);
+        var leftMaterial = new Material(shader);
+        leftMaterial.SetFloat("_Progress", 0.5f);
+        left.GetComponent<MeshRenderer>()!.SharedMaterial = leftMaterial;
+        var right = Primitive.Create(PrimitiveType.Quad);
+        right.Transform.Position = new Vector3(0.6f, 0, 2);
+        var rightMaterial = new Material(shader);
+        rightMaterial.SetFloat("_Progress", 1f);
+        rightMaterial.SetColor("_Tint", new Color(0, 0, 1, 1));
+        right.GetComponent<MeshRenderer>()!.SharedMaterial = rightMaterial;
+        Shader.SetGlobalColor("_Tint", new Color(0, 1, 0, 1));
+        try
+        {
+            var shot = window.Shoot("properties");
+            var (lx, ly) = ScreenOf(camera, left.Transform.Position);
+            var (rx, ry) = ScreenOf(camera, right.Transform.Position);
+            // The left one takes the global tint; the right one's own tint wins over it.
+            shot.AssertColor(lx, ly, (128, 255, 0), 2);
+            shot.AssertColor(rx, ry, (255, 0, 255), 2);
+        }
+        finally
+        {
+            Shader.SetGlobalColor("_Tint", Color.Clear);
+        }
+    }
+
+    [WindowFact]
+    public void WindowSizeRequestsReachTheScreen()
+    {
+        using var window = new WindowFixture(200, 120);
+        Assert.Equal((200, 120), (Screen.Width, Screen.Height));
+        Screen.SetResolution(260, 140, false);
+        for (int i = 0; i < 30 && Screen.Width != 260; i++)
+            window.Step();
+        Assert.Equal((260, 140), (Screen.Width, Screen.Height));
+        WindowFixture.Camera("Camera", Sky);
+        var shot = window.Shoot("resized");
+        Assert.Equal((260, 140), (shot.Width, shot.Height));
+        shot.AssertColor(255, 135, SkyPixel);
+    }
+
+    [WindowFact]
+    public void SteadyWindowFramesAllocateNothing()
+    {
+        using var window = new WindowFixture(240, 160);
+        WindowFixture.Camera("Camera", Sky);
+        var ui = WindowFixture.Camera("UI", Color.Black, depth: 1);
+        ui.ClearFlags = CameraClearFlags.Depth;
+        ui.Orthographic = true;
+        new SceneObject("Sun").AddComponent<Light>();
+        var cube = Primitive.Create(PrimitiveType.Cube);
+        cube.Transform.Position = new Vector3(0, 0, 4);
+        cube.GetComponent<MeshRenderer>()!.Material!.SetFloat("_Unused", 1f);
+        var sprite = new SceneObject("Sprite").AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.Create(Texture2D.WhiteTexture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+        sprite.Transform.Position = new Vector3(1, 0, 4);
+        Shader.SetGlobalFloat("_GlobalWave", 0.5f);
+        var text = new TextLine();
+        Graphics.AddOverlay(text);
+        try
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                DebugDraw.DrawLine(Vector3.Zero, new Vector3(1, 1, 4), Color.Red);
+                cube.Transform.Rotate(0, 1, 0);
+                window.Step();
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+            {
+                DebugDraw.DrawLine(Vector3.Zero, new Vector3(1, 1, 4), Color.Red);
+                cube.Transform.Rotate(0, 1, 0);
+                window.Step();
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            Graphics.RemoveOverlay(text);
+        }
+    }
+}
