@@ -1,5 +1,3 @@
-using LuaHostStandIns;
-
 /// <summary>The scripts' view of the own guild record.</summary>
 public class LuaGuild
 {
@@ -15,12 +13,12 @@ public class LuaGuild
 
     public void SetName(string name) => guild.name = name;
     public void SetDeclaration(string text) => guild.declaration = text;
-    public void SetJoinLvlLimit(int level) => guild.joinLvlLimit = level;
-    public int GetJionLvlLimit() => guild.joinLvlLimit;
+    public void SetJoinLvlLimit(int level) => guild.joinlimit = level;
+    public int GetJionLvlLimit() => guild.joinlimit;
 
-    public long GetValue(uint id) => guild.Values.GetValue(id);
+    public long GetValue(uint id) => guild.GetValues().GetValue(id);
 
-    public long GetVar(uint key1, uint key2) => guild.Vars.GetVar(key1, key2);
+    public long GetVar(uint key1, uint key2) => guild.GetVars().GetVar(key1, key2);
 
     /// <summary>Resets the guild record's values and vars. Host only.</summary>
     public void Clear() => guild.Init();

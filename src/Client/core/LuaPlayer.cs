@@ -1,5 +1,4 @@
 using LuaHost;
-using LuaHostStandIns;
 
 /// <summary>The scripts' view of the own player record: fields read-only, setters as methods, synced values and vars.</summary>
 public class LuaPlayer
@@ -13,29 +12,29 @@ public class LuaPlayer
         guild = Guild.Self.GetLua();
     }
 
-    public ulong Id => player.id;
-    public uint Role => player.role;
-    public string NickName => player.nickName;
-    public ulong GuildId => player.guildId;
-    public string AutoGraph => player.autoGraph;
+    public ulong Id => player.Id;
+    public uint Role => player.Role;
+    public string NickName => player.NickName;
+    public ulong GuildId => player.GuildId;
+    public string AutoGraph => player.AutoGraph;
 
-    public void SetRole(uint role) => player.role = role;
-    public void SetNickName(string name) => player.nickName = name;
-    public void SetAutoGraph(string text) => player.autoGraph = text;
+    public void SetRole(uint role) => player.Role = role;
+    public void SetNickName(string name) => player.NickName = name;
+    public void SetAutoGraph(string text) => player.AutoGraph = text;
 
     /// <summary>Stores the guild id; 0 also clears the guild view's values and vars.</summary>
     public void SetGuildId(ulong id)
     {
-        player.guildId = id;
+        player.GuildId = id;
         if (id == 0) guild.Clear();
     }
 
-    public long GetValue(uint id) => player.Values.GetValue(id);
+    public long GetValue(uint id) => player.GetValues().GetValue(id);
 
-    public long GetVar(uint key1, uint key2) => player.Vars.GetVar(key1, key2);
+    public long GetVar(uint key1, uint key2) => player.GetVars().GetVar(key1, key2);
 
     /// <summary>The guild view while the player has a guild, else null.</summary>
-    public LuaGuild? GetMyGuild() => player.guildId != 0 ? guild : null;
+    public LuaGuild? GetMyGuild() => player.GuildId != 0 ? guild : null;
 
     /// <summary>Sends a script payload to the game server as message 101, kept for resending until acknowledged.</summary>
     public void CallServerScript(LuaByteBuffer buffer)
