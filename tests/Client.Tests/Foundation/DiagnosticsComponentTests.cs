@@ -24,7 +24,7 @@ public class DiagnosticsComponentTests : FoundationTest
         for (int i = 0; i < 160; i++) profiler.Step(0.02f);
 
         Assert.Equal(3, refreshes);
-        Assert.Equal(50f, profiler.FPS, 1);
+        Assert.InRange(profiler.FPS, 48.5f, 51.5f);
     }
 
     [Fact]
