@@ -63,14 +63,12 @@ public static class FoundationHooks
     /// <summary>A sound effect clip from the effect bundle, loaded at once; null when missing.</summary>
     public static Func<string, AudioClip?> LoadSE = name =>
     {
-        ResourcesStandIns.EngineTypes.AudioClip ??= typeof(AudioClip);
         return AssetBundleModule.GetInst()?.LoadSE(name) as AudioClip;
     };
 
     /// <summary>A music clip from its own bundle, delivered to the callback (null when it cannot be loaded).</summary>
     public static Action<string, Action<AudioClip?>> LoadBGM = (name, done) =>
     {
-        ResourcesStandIns.EngineTypes.AudioClip ??= typeof(AudioClip);
         var module = AssetBundleModule.GetInst();
         if (module == null) done(null);
         else module.LoadBGM(name, clip => done(clip as AudioClip));
