@@ -225,7 +225,11 @@ public sealed unsafe partial class LuaState : IDisposable
         }
     }
 
-    /// <summary>Pushes the value at a dotted path; false (and nothing pushed) when a step is missing.</summary>
+    /// <summary>
+    /// Pushes the value at a dotted path; false (and nothing pushed) when a step is missing. Plain
+    /// tables are read raw; a miss on a table with a metatable, or a userdata, is read with its
+    /// metamethods inside a protected call.
+    /// </summary>
     internal bool PushPath(string dottedName)
     {
         var top = lua_gettop(L);
@@ -233,13 +237,48 @@ public sealed unsafe partial class LuaState : IDisposable
         foreach (var range in dottedName.AsSpan().Split('.'))
         {
             var part = dottedName.AsSpan()[range];
-            if (lua_type(L, -1) != LUA_TTABLE && lua_type(L, -1) != LUA_TUSERDATA) { lua_settop(L, top); return false; }
+            var t = lua_type(L, -1);
+            if (t == LUA_TTABLE)
+            {
+                Lua.PushString(L, part);
+                lua_rawget(L, -2);
+                if (lua_type(L, -1) > LUA_TNIL)
+                {
+                    lua_remove(L, -2);
+                    continue;
+                }
+                lua_pop(L, 1);
+                if (lua_getmetatable(L, -1) == 0) { lua_settop(L, top); return false; }
+                lua_pop(L, 1);
+            }
+            else if (t != LUA_TUSERDATA) { lua_settop(L, top); return false; }
             lua_rawgeti(L, LUA_REGISTRYINDEX, _getFieldRef);
             lua_insert(L, -2);
             Lua.PushString(L, part);
             if (lua_pcall(L, 2, 1, 0) != LUA_OK || lua_type(L, -1) <= LUA_TNIL) { lua_settop(L, top); return false; }
         }
         return true;
+    }
+
+    /// <summary>
+    /// Calls the function at a dotted path with host values and returns its results; null when there
+    /// is no such function. A Lua error throws <see cref="LuaException"/>.
+    /// </summary>
+    public object?[]? CallPath(string dottedName, object?[] args)
+    {
+        var top = lua_gettop(L);
+        try
+        {
+            if (!PushPath(dottedName)) return null;
+            if (lua_type(L, -1) != LUA_TFUNCTION) return null;
+            foreach (var arg in args) Lua.PushObject(L, arg);
+            Call(args.Length, LUA_MULTRET);
+            return Lua.ToObjects(L, top + 1, lua_gettop(L));
+        }
+        finally
+        {
+            if (!IsDisposed) lua_settop(L, top);
+        }
     }
 
     /// <summary>Registers a bound function as a global.</summary>
