@@ -45,7 +45,7 @@ public unsafe class LuaCallBench
     NLua.LuaFunction? _nStatic, _nProperty, _nVector, _nCall;
 
     static GCHandle s_handle;
-    static int s_vector3Ref;
+    static int s_vector3Ref, s_x, s_y, s_z, s_mod, s_f;
 
     const string Loops = """
         function runStatic(n) local f = Bench.Add for i = 1, n do f(i, 0.5) end end
@@ -104,6 +104,16 @@ public unsafe class LuaCallBench
         LuaApi.PushString(L, "Vector3");
         lua_rawget(L, LUA_GLOBALSINDEX);
         s_vector3Ref = luaL_ref(L, LUA_REGISTRYINDEX);
+        LuaApi.PushString(L, "x");
+        s_x = luaL_ref(L, LUA_REGISTRYINDEX);
+        LuaApi.PushString(L, "y");
+        s_y = luaL_ref(L, LUA_REGISTRYINDEX);
+        LuaApi.PushString(L, "z");
+        s_z = luaL_ref(L, LUA_REGISTRYINDEX);
+        LuaApi.PushString(L, "BenchMod");
+        s_mod = luaL_ref(L, LUA_REGISTRYINDEX);
+        LuaApi.PushString(L, "F");
+        s_f = luaL_ref(L, LUA_REGISTRYINDEX);
         // The loops call o:Move(v): for the raw target, __index answers "Move" with the raw mover.
         _state.DoString(Loops, "loops");
         TakeLoops();
@@ -245,32 +255,40 @@ public unsafe class LuaCallBench
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static int RawMove(IntPtr L)
     {
-        var by = new Vector3(RawField(L, "x"u8), RawField(L, "y"u8), RawField(L, "z"u8));
+        // Field names held as Lua strings in the registry, as the binding layer does: no interning per call.
+        var by = new Vector3(RawField(L, s_x), RawField(L, s_y), RawField(L, s_z));
         var r = RawSelf(L).Move(by);
         lua_createtable(L, 0, 3);
-        lua_pushnumber(L, r.x);
-        lua_setfield(L, -2, "x"u8.AsPointer());
-        lua_pushnumber(L, r.y);
-        lua_setfield(L, -2, "y"u8.AsPointer());
-        lua_pushnumber(L, r.z);
-        lua_setfield(L, -2, "z"u8.AsPointer());
+        RawSet(L, s_x, r.x);
+        RawSet(L, s_y, r.y);
+        RawSet(L, s_z, r.z);
         lua_rawgeti(L, LUA_REGISTRYINDEX, s_vector3Ref);
         lua_setmetatable(L, -2);
         return 1;
     }
 
-    static float RawField(IntPtr L, ReadOnlySpan<byte> name)
+    static float RawField(IntPtr L, int key)
     {
-        lua_getfield(L, 2, name.AsPointer());
+        lua_rawgeti(L, LUA_REGISTRYINDEX, key);
+        lua_rawget(L, 2);
         var v = (float)lua_tonumber(L, -1);
         lua_pop(L, 1);
         return v;
     }
 
+    static void RawSet(IntPtr L, int key, double value)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, key);
+        lua_pushnumber(L, value);
+        lua_rawset(L, -3);
+    }
+
     static double RawCall(IntPtr L)
     {
-        lua_getfield(L, LUA_GLOBALSINDEX, "BenchMod"u8.AsPointer());
-        lua_getfield(L, -1, "F"u8.AsPointer());
+        lua_rawgeti(L, LUA_REGISTRYINDEX, s_mod);
+        lua_rawget(L, LUA_GLOBALSINDEX);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, s_f);
+        lua_rawget(L, -2);
         lua_pushnumber(L, 1);
         lua_pushnumber(L, 0.5);
         lua_pcall(L, 2, 1, 0);

@@ -233,14 +233,14 @@ public sealed unsafe partial class LuaState : IDisposable
     internal bool PushPath(string dottedName)
     {
         var top = lua_gettop(L);
+        var keys = PathKeys(dottedName);
         lua_pushvalue(L, LUA_GLOBALSINDEX);
-        foreach (var range in dottedName.AsSpan().Split('.'))
+        foreach (var key in keys)
         {
-            var part = dottedName.AsSpan()[range];
             var t = lua_type(L, -1);
             if (t == LUA_TTABLE)
             {
-                Lua.PushString(L, part);
+                lua_rawgeti(L, LUA_REGISTRYINDEX, key);
                 lua_rawget(L, -2);
                 if (lua_type(L, -1) > LUA_TNIL)
                 {
@@ -254,10 +254,28 @@ public sealed unsafe partial class LuaState : IDisposable
             else if (t != LUA_TUSERDATA) { lua_settop(L, top); return false; }
             lua_rawgeti(L, LUA_REGISTRYINDEX, _getFieldRef);
             lua_insert(L, -2);
-            Lua.PushString(L, part);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, key);
             if (lua_pcall(L, 2, 1, 0) != LUA_OK || lua_type(L, -1) <= LUA_TNIL) { lua_settop(L, top); return false; }
         }
         return true;
+    }
+
+    // The parts of dotted names the host calls by, kept as Lua strings so a call interns nothing.
+    readonly Dictionary<string, int[]> _pathKeys = new(StringComparer.Ordinal);
+
+    int[] PathKeys(string dottedName)
+    {
+        if (_pathKeys.TryGetValue(dottedName, out var keys)) return keys;
+        var parts = dottedName.Split('.');
+        keys = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            Lua.PushString(L, parts[i]);
+            keys[i] = luaL_ref(L, LUA_REGISTRYINDEX);
+        }
+        // A host calls a bounded set of names; a runaway caller is not allowed to grow this forever.
+        if (_pathKeys.Count < 4096) _pathKeys[dottedName] = keys;
+        return keys;
     }
 
     /// <summary>
