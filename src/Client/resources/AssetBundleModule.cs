@@ -190,7 +190,7 @@ public partial class AssetBundleModule : Engine.Behaviour
 
     /// <summary>Asks Lua to log the call stack that led here.</summary>
     internal static void LogLuaTraceback(bool error = false) =>
-        LuaHelper.GetLuaManager()?.DoString(error ? "Debug.LogError(debug.traceback())" : "Debug.LogWarning(debug.traceback())");
+        ResourcesStandIns.LuaHelper.GetLuaManager()?.DoString(error ? "Debug.LogError(debug.traceback())" : "Debug.LogWarning(debug.traceback())");
 
     /// <summary>Test seam: forgets the instance and every class-wide table.</summary>
     internal static void ResetForTests()

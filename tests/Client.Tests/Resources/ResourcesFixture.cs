@@ -113,7 +113,7 @@ sealed class ResourcesFixture : IDisposable
         _decoders.Add(AssetDecoders.Replace(AssetKind.Sprite, new TestSpriteDecoder()));
         _decoders.Add(AssetDecoders.Replace(AssetKind.Shader, new NamedDecoder<TestShader>(n => new TestShader(n))));
         AssetBundleModule.RealtimeSinceStartup = () => Now;
-        LuaHelper.LuaManager = Lua;
+        ResourcesStandIns.LuaHelper.LuaManager = Lua;
         LuaLoader.is64 = true;
         DeviceTool.MemoryLevel = 2;
         AssetBundleModule.IsGCInThisLoading = () => false;

@@ -186,4 +186,18 @@ public class TypedLoadTests
         Assert.Same(actor, f.Module.PreloadPrefabSync("Npc", PoolRootType.SKILL, null));
         Assert.Equal(["_VantaRoot", "_Pool"], AssetBundleModule.LoadedBundles["npc.vanta3d"].DependenciesBy);
     }
+
+    [Fact]
+    public void ABundleLoadedToKeepItsObjectsUnloadsWithoutDestroyingThem()
+    {
+        using var f = new ResourcesFixture();
+        object? asset = null;
+        f.Module.LoadBundleAssetAsync("npc.vanta3d", "Npc", LoadedABType.UNLOAD_BY_DEPENDENCES, a => asset = a, "", null, unloadMode: false);
+        f.Settle();
+        var template = Assert.IsType<Engine.Template>(asset);
+        Assert.False(AssetBundleModule.LoadedBundles["npc.vanta3d"].UnloadMode);
+
+        AssetBundleModule.RemoveAssetBundle("npc.vanta3d");
+        Assert.True(Engine.EngineObjectExtensions.IsAlive(template));
+    }
 }

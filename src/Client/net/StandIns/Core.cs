@@ -13,30 +13,6 @@ public static class LuaHelper
     public static ulong GetCurTime() => global::ServerTime.GetCurTime() / 1000;
 }
 
-/// <summary>Stand-in for the Lua view of the player.</summary>
-public sealed class LuaPlayer
-{
-    readonly global::Player _player;
-
-    public LuaPlayer(global::Player player) => _player = player;
-
-    public ulong Id => _player.Id;
-    public string NickName => _player.NickName;
-
-    /// <summary>The player's guild, or none without a guild id.</summary>
-    public LuaGuild? GetMyGuild() => _player.GuildId == 0 ? null : global::Guild.Self.GetLua();
-}
-
-/// <summary>Stand-in for the Lua view of the guild.</summary>
-public sealed class LuaGuild
-{
-    readonly global::Guild _guild;
-
-    public LuaGuild(global::Guild guild) => _guild = guild;
-
-    public string Name => _guild.name;
-}
-
 /// <summary>Stand-in for the launch flow's re-check and hot-update module.</summary>
 public sealed class LaunchManager
 {
