@@ -65,14 +65,14 @@ internal static class ConfigTableReader
                 throw new JsonSerializationException("Config column \"" + name + "\" is not an array");
             var values = new List<object?>();
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                values.Add(ReadValue(ref reader, utf8));
+                values.Add(ReadValue(ref reader));
             columns[name] = values;
         }
         if (reader.Read()) throw new JsonReaderException("Additional text after the config table");
         return columns;
     }
 
-    static object? ReadValue(ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8)
+    static object? ReadValue(ref Utf8JsonReader reader)
     {
         switch (reader.TokenType)
         {
@@ -88,10 +88,7 @@ internal static class ConfigTableReader
                 return null;
             case JsonTokenType.StartArray:
             case JsonTokenType.StartObject:
-                int start = (int)reader.TokenStartIndex;
-                reader.Skip();
-                int end = (int)reader.BytesConsumed;
-                return ParseNested(utf8[start..end]);
+                return ReadToken(ref reader);
             default:
                 throw new JsonReaderException("Unexpected " + reader.TokenType + " in a config column");
         }
@@ -105,10 +102,41 @@ internal static class ConfigTableReader
         return BigInteger.Parse(Encoding.ASCII.GetString(raw), CultureInfo.InvariantCulture);
     }
 
-    // Nested values are rare in tables; the general reader makes them the walkable tokens callers expect.
-    static JToken ParseNested(ReadOnlySpan<byte> utf8)
+    // Nested values become the walkable tokens callers expect of the general reader.
+    static JToken ReadToken(ref Utf8JsonReader reader)
     {
-        using var reader = new JsonTextReader(new StringReader(Encoding.UTF8.GetString(utf8))) { DateParseHandling = DateParseHandling.None };
-        return JToken.ReadFrom(reader);
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartArray:
+                var array = new JArray();
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) array.Add(ReadToken(ref reader));
+                return array;
+            case JsonTokenType.StartObject:
+                var obj = new JObject();
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    string name = reader.GetString()!;
+                    reader.Read();
+                    obj[name] = ReadToken(ref reader);
+                }
+                return obj;
+            case JsonTokenType.String:
+                return new JValue(reader.GetString());
+            case JsonTokenType.Number:
+                return ReadNumber(ref reader) switch
+                {
+                    long l => new JValue(l),
+                    double d => new JValue(d),
+                    var big => new JValue(big),
+                };
+            case JsonTokenType.True:
+                return new JValue(true);
+            case JsonTokenType.False:
+                return new JValue(false);
+            case JsonTokenType.Null:
+                return JValue.CreateNull();
+            default:
+                throw new JsonReaderException("Unexpected " + reader.TokenType + " in a config value");
+        }
     }
 }
