@@ -51,7 +51,9 @@ public class StreamingAssetsLoaderTests : FoundationTest
         bundle.Unload(true);
 
         var request = StreamingAssetsLoader.LoadXORBundle(Root + "/cfg.vanta3d", key)!;
-        for (int i = 0; i < 200 && !request.IsDone; i++) host.Step(0.01);
+        // The read runs on the thread pool: wait in real time (bounded), not for a number of frames.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!request.IsDone && DateTime.UtcNow < deadline) host.Step(0.01);
         Assert.NotNull(request.AssetBundle);
         request.AssetBundle!.Unload(true);
     }

@@ -221,6 +221,31 @@ public class LoginFlowTests : IDisposable
         Assert.Contains(((DesktopSdkActivity)SdkPlatform.Activity).Calls, c => c.Method == "Logout");
     }
 
+    [Theory]
+    [InlineData(1, "列举角色失败，参数错误")]
+    [InlineData(2, "列举角色失败，未知错误")]
+    public void RefusedRoleListReleasesTheOverlay(int code, string line)
+    {
+        _f.Peer.Script.ListRoleError = code;
+        _f.Login.Login();
+        _f.Until(() => _f.Log.Contains(line));
+        Assert.Equal(0, LoginOverlay.Outstanding);
+        Assert.Empty(_f.Boxes);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("http://pay.example/check")]
+    [InlineData("https://")]
+    [InlineData("/relative/https")]
+    public void ThirdPayNeedsAnAbsoluteHttpsAddress(string address)
+    {
+        SDKManager.Instance.SupportThirdPay = true;
+        SDKManager.platformConfig.SetData(TorviSDKMgr.AttrName.EXTRA_PARAMS, address);
+        _f.Login.CheckIsSupportThirdPay("u1");
+        Assert.False(SDKManager.Instance.SupportThirdPay);
+    }
+
     [Fact]
     public void CreateRoleErrorShowsItsHintAndReusesTheOkAction()
     {

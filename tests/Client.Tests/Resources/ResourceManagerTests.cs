@@ -9,7 +9,6 @@ namespace Client.Tests.Resources;
 // drive the resources folder's stand-ins of them.
 using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
 using DeviceTool = ResourcesStandIns.DeviceTool;
-using GameManager = ResourcesStandIns.GameManager;
 using LuaManager = ResourcesStandIns.LuaManager;
 using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
@@ -156,7 +155,7 @@ public class ResourceManagerTests
         object? pool = null;
         ResourceManager.LoadPrefabAsyncAndCreatePool("Npc", p => pool = p, PoolRootType.SKILL, true);
         f.Settle();
-        var npcPool = Assert.IsType<GameObjectPool>(pool);
+        var npcPool = Assert.IsType<GameBase.GameObjectPool>(pool);
         Assert.True(ResourceManager.m_kPreloadDict["Npc"].isPool);
         Assert.True(ResourceManager.m_kPreloadDict["Npc"].cache);
 
@@ -165,7 +164,11 @@ public class ResourceManagerTests
         f.Settle();
         var ctrl = Assert.IsType<VantaActorCtrl>(actor);
         Assert.Equal((3, 1), (ctrl.FormationId, ctrl.ForceId));
-        Assert.True(ctrl.HasReleaseFunc);
+        Assert.NotNull(ctrl.m_kReleaseFunc);
+        Assert.Equal(new Engine.Vector3(1.5f, 1.5f, 1.5f), ctrl.Transform.LocalScale);
+        Assert.Equal(new Engine.Vector3(1, 2, 3), ctrl.Transform.Position);
+        // The pool made first (under the skill root) is reused: a second creation ignores its other arguments.
+        Assert.Same(VantaBattleEngine.GetSkillRoot().Transform, ctrl.Transform.Parent);
 
         var sync = ResourceManager.LoadPrefabSyncAndCreateActorCtrl(4, 2, 0, 0, 0, 1, 0, "Npc", 100);
         Assert.Equal(4, sync!.FormationId);
@@ -173,7 +176,7 @@ public class ResourceManagerTests
         // The last release clears the pool, which drops the pool's own bundle reference too.
         ResourceManager.ReleaseResource("Npc");
         ResourceManager.ReleaseResource("Npc");
-        Assert.False(GameManager.Pools.HasPool("Npc"));
+        Assert.False(f.Pools.CheckPoolExist("Npc"));
         _ = npcPool;
     }
 
@@ -182,7 +185,10 @@ public class ResourceManagerTests
     {
         using var f = WithTemplates();
         f.Load("npc.vanta3d");
-        f.Module.PreloadPrefabSync("Npc", PoolRootType.ACTOR, null)!.FailSpawns = true;
+        // A pool whose one free instance is taken and whose template is gone can make no more.
+        var pool = f.Module.PreloadPrefabSync("Npc", PoolRootType.ACTOR, null)!;
+        Assert.NotNull(pool.Spawn(Engine.Vector3.Zero, Engine.Quaternion.Identity));
+        Engine.EngineObject.DestroyImmediate(pool.Prefab!);
         bool called = false;
         ResourceManager.LoadPrefabAsyncAndCreateActorCtrl(1, 1, 0, 0, 0, 0, 1, "Npc", 100, _ => called = true);
         f.Settle();

@@ -10,7 +10,6 @@ namespace Client.Tests.Resources;
 // drive the resources folder's stand-ins of them.
 using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
 using DeviceTool = ResourcesStandIns.DeviceTool;
-using GameManager = ResourcesStandIns.GameManager;
 using LuaManager = ResourcesStandIns.LuaManager;
 using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
@@ -60,6 +59,7 @@ sealed class ResourcesFixture : IDisposable
     public List<string> Warnings { get; } = new();
     public LuaManager Lua { get; } = new();
     public float Now;
+    public GameBase.PoolModule Pools { get; } = new();
     readonly List<IDisposable> _decoders = new();
     public Engine.EngineHost Host { get; } = Engine.EngineHost.CreateHeadless();
     readonly string _logFolder;
@@ -113,13 +113,13 @@ sealed class ResourcesFixture : IDisposable
         _decoders.Add(AssetDecoders.Replace(AssetKind.Sprite, new TestSpriteDecoder()));
         _decoders.Add(AssetDecoders.Replace(AssetKind.Shader, new NamedDecoder<TestShader>(n => new TestShader(n))));
         AssetBundleModule.RealtimeSinceStartup = () => Now;
-        LuaHelper.LuaManager = Lua;
+        ResourcesStandIns.LuaHelper.LuaManager = Lua;
         LuaLoader.is64 = true;
         DeviceTool.MemoryLevel = 2;
         AssetBundleModule.IsGCInThisLoading = () => false;
         ClientAssembly::Client.Client_Config = new ClientConfig();
         UI_MessageBox_Manager.Reset();
-        GameManager.Pools = new PoolModule();
+        AssetBundleModule.PoolModule = () => Pools;
 
         ResourceUpdateModule.SPath_Url = Content.Output + "/";
         ResourceUpdateModule.DPath_Url = Path.Combine(Content.Root, "data") + "/";

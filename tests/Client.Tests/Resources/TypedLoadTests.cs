@@ -8,7 +8,6 @@ namespace Client.Tests.Resources;
 // drive the resources folder's stand-ins of them.
 using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
 using DeviceTool = ResourcesStandIns.DeviceTool;
-using GameManager = ResourcesStandIns.GameManager;
 using LuaManager = ResourcesStandIns.LuaManager;
 using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
@@ -181,9 +180,24 @@ public class TypedLoadTests
         f.Module.TemplateBundles["npc"] = "npc.vanta3d";
         f.Load("npc.vanta3d");
         var actor = f.Module.PreloadPrefabSync("Npc", PoolRootType.ACTOR, null)!;
-        Assert.Equal(VantaBattleEngine.ActorRoot, actor.Root);
-        Assert.Equal("Npc", Assert.IsType<Engine.Template>(actor.Template).Name);
+        Assert.Same(VantaBattleEngine.GetActorRoot().Transform, actor.Root);
+        Assert.Equal("Npc", actor.Prefab!.Name);
+        Assert.Equal(1, actor.GetAvailableCount());
         Assert.Same(actor, f.Module.PreloadPrefabSync("Npc", PoolRootType.SKILL, null));
         Assert.Equal(["_VantaRoot", "_Pool"], AssetBundleModule.LoadedBundles["npc.vanta3d"].DependenciesBy);
+    }
+
+    [Fact]
+    public void ABundleLoadedToKeepItsObjectsUnloadsWithoutDestroyingThem()
+    {
+        using var f = new ResourcesFixture();
+        object? asset = null;
+        f.Module.LoadBundleAssetAsync("npc.vanta3d", "Npc", LoadedABType.UNLOAD_BY_DEPENDENCES, a => asset = a, "", null, unloadMode: false);
+        f.Settle();
+        var template = Assert.IsType<Engine.Template>(asset);
+        Assert.False(AssetBundleModule.LoadedBundles["npc.vanta3d"].UnloadMode);
+
+        AssetBundleModule.RemoveAssetBundle("npc.vanta3d");
+        Assert.True(Engine.EngineObjectExtensions.IsAlive(template));
     }
 }
