@@ -11,6 +11,7 @@ APT_PACKAGES=(
   lua-cjson lua-lpeg lua-socket     # Debian's Lua C modules, loaded into LuaJIT
   fonts-noto-core fonts-noto-cjk    # Latin, Cyrillic, Thai, Chinese, Japanese, Korean
   python3-pyftpdlib                 # the loopback FTP server of the transfer tests
+  python3-openssl                   # its TLS mode (the FTPS certificate test)
   curl                              # the download benchmark's reference client
 )
 

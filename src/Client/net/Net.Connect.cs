@@ -45,7 +45,7 @@ public sealed partial class Net
     }
 
     /// <summary>For index 0 to count − 2, swaps the entry with one picked uniformly from index to the end.</summary>
-    public static void Shuffle<T>(IList<T> list, Random random)
+    public static void Shuffle<T>(IList<T> list, System.Random random)
     {
         for (int i = 0; i < list.Count - 1; i++)
         {

@@ -70,8 +70,14 @@ public sealed partial class Net
             Drain(client);
             if (Connected && _client != null && !_client.Connected)
             {
-                Connected = false;
-                OnDisconnectHandler?.Invoke();
+                // What the receive thread read before the line went down (a logout notice, say)
+                // is handled before the loss is reported.
+                Drain(_client);
+                if (Connected && _client != null && !_client.Connected)
+                {
+                    Connected = false;
+                    OnDisconnectHandler?.Invoke();
+                }
             }
         }
         _routines.Step();

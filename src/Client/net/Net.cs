@@ -1,5 +1,4 @@
-using Google.Protobuf;
-using NetStandIns;
+using Engine;
 using TorviGame.Network;
 
 /// <summary>
@@ -23,17 +22,37 @@ public sealed partial class Net
     byte[] _key = NetSettings.CipherKey.ToArray();
     byte[] _payload = new byte[256];
 
-    // Until the engine's components land, the session steps its own routines in Update.
+    // The heartbeat runs as a step routine of the session, resumed in Update after the drain.
     readonly RoutineRunner _routines = new();
+    NetDriver? _driver;
     RoutineRunner.Routine? _heartBeatRoutine;
 
     /// <summary>Raised once, from <see cref="Update"/>, when an established connection is lost.</summary>
     public event Action? OnDisconnectHandler;
 
-    public static Net Instance => s_instance ??= new Net();
+    /// <summary>
+    /// The session. While the engine runs it lives on a persistent object "Net" whose component
+    /// calls <see cref="Update"/> once a frame; without an engine the caller drives it.
+    /// </summary>
+    public static Net Instance
+    {
+        get
+        {
+            s_instance ??= new Net();
+            // A new engine (a new world) gets a new host object for the same session.
+            if (EngineHost.Current != null && !s_instance._driver.IsAlive())
+            {
+                var host = new SceneObject("Net");
+                EngineObject.DontDestroyOnLoad(host);
+                s_instance._driver = host.AddComponent<NetDriver>();
+                s_instance._driver.Session = s_instance;
+            }
+            return s_instance;
+        }
+    }
 
     /// <summary>The source of the shuffle of server lists.</summary>
-    public Random Random { get; set; } = Random.Shared;
+    public System.Random Random { get; set; } = System.Random.Shared;
 
     public bool Connected { get; private set; }
 
@@ -57,8 +76,15 @@ public sealed partial class Net
     /// <summary>Forgets the process-wide session (tests).</summary>
     internal static void ResetInstance()
     {
-        s_instance?.Close();
+        var old = s_instance;
         s_instance = null;
+        if (old == null) return;
+        old.Close();
+        if (old._driver.IsAlive())
+        {
+            old._driver!.Session = null;
+            EngineObject.DestroyImmediate(old._driver.SceneObject);
+        }
     }
 
     /// <summary>a is at or before b in 16-bit circular order.</summary>

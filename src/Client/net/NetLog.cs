@@ -1,4 +1,3 @@
-using NetStandIns;
 
 /// <summary>
 /// The log of the connection and login code: every line goes to <c>DebugLog</c> at its level and to

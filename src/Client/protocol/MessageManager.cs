@@ -1,9 +1,29 @@
-// Least form until the full MessageManager lands.
-
-/// <summary>The game module that creates the packet handlers ("MessageManager").</summary>
+/// <summary>The game module that creates every message handler once, at start; each registers itself under its id.</summary>
 public sealed class MessageManager : GameModule
 {
     static MessageManager? s_instance;
 
     public static MessageManager Instance => s_instance ??= new MessageManager();
+
+    public override void OnStart()
+    {
+        _ = new PacketHandlerLoginRep();
+        _ = new PacketHandlerTokenLoginRep();
+        _ = new PacketHandlerLogoutNtf();
+        _ = new PacketHandlerServerTimeSync();
+        _ = new PacketHandlerGameReadyNtf();
+        _ = new PacketHandlerQueueInfoSync();
+        _ = new PacketHandlerListRoleRep();
+        _ = new PacketHandlerCreateRoleRep();
+        _ = new PacketHandlerRemoveRoleRep();
+        _ = new PacketHandlerEnterRoleRep();
+        _ = new PacketHandlerScriptCallNtf();
+        _ = new PacketHandlerClientPingRep();
+        _ = new PacketHandlerPlayerBaseInfoSync();
+        _ = new PacketHandlerPlayerValuesSync();
+        _ = new PacketHandlerPlayerVarsSync();
+        _ = new PacketHandlerGuildBaseInfoSync();
+        _ = new PacketHandlerGuildValuesSync();
+        _ = new PacketHandlerGuildVarsSync();
+    }
 }

@@ -123,7 +123,7 @@ public class HeartBeatAndConnectorTests : IDisposable
         var client = new TcpClient("127.0.0.1", port, compress: true);
         client.SetKey(Frames.TestKey);
         var connector = new TcpClientConnector(client);
-        var runner = new NetStandIns.RoutineRunner();
+        var runner = new TorviGame.Network.RoutineRunner();
         var routine = runner.Start(connector.Connect());
         Frames.Until(_net, () => connector.Attempts == 2, runner, clock: _clock, stepMs: 50);
         Assert.True(_clock.Ticks >= 1000);

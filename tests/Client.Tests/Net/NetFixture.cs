@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
-using NetStandIns;
+using TorviGame.Network;
 using Tools.Peer;
 
 namespace Client.Tests.Net;

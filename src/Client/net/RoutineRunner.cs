@@ -1,9 +1,9 @@
 using System.Collections;
 
-namespace NetStandIns;
+namespace TorviGame.Network;
 
 /// <summary>
-/// Stand-in for the engine's step routines until the engine's component model lands: runs
+/// The session's own step routines (the heartbeat): runs
 /// enumerators once a <see cref="Step"/>, a yielded enumerator running nested to its end (its first
 /// step at once). Yielding null waits for the next step. Main thread only.
 /// </summary>

@@ -1,0 +1,24 @@
+using Engine;
+
+namespace GameBase
+{
+    /// <summary>Where the camera timers reach the camera game module and the main camera.</summary>
+    internal static class CameraTimers
+    {
+        /// <summary>The "CameraModule" game module; it must be registered before a camera timer is made.</summary>
+        public static CameraModule Module()
+        {
+            var manager = AppFacade.Instance.GetManager<GameManager>("GameManager");
+            if (manager.IsAlive() && manager!.GetGameModule("CameraModule") is CameraModule module) return module;
+            throw new InvalidOperationException("The camera game module \"CameraModule\" is not registered");
+        }
+
+        /// <summary>The main camera's right and up axes and its current field of view.</summary>
+        public static (Vector3 right, Vector3 up, float fov) Frame(CameraModule module)
+        {
+            var camera = SceneObject.FindWithTag("MainCamera");
+            float fov = module.Fov + module.FovOffset;
+            return camera.IsAlive() ? (camera!.Transform.Right, camera.Transform.Up, fov) : (Vector3.Right, Vector3.Up, fov);
+        }
+    }
+}

@@ -1,0 +1,25 @@
+
+/// <summary>The guild's values: 32-bit keys to 64-bit values; changes go to Lua as deltas.</summary>
+public sealed class GuildValues
+{
+    readonly Guild _owner;
+    readonly Dictionary<uint, long> _values = new();
+
+    public GuildValues(Guild owner) => _owner = owner;
+
+    public void Init() => _values.Clear();
+
+    public long GetValue(uint key) => _values.GetValueOrDefault(key);
+
+    public void OnValuesSync(Packet.GuildValuesSync message)
+    {
+        int source = message.Source;
+        foreach (var entry in message.Values)
+        {
+            long old = GetValue(entry.Key);
+            _values[entry.Key] = entry.Value_;
+            long now = GetValue(entry.Key);
+            if (source >= 0 && now != old) Util.CallMethod("Guild", "OnValueChange", _owner.GetLua(), entry.Key, now - old, source);
+        }
+    }
+}

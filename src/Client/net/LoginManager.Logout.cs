@@ -1,0 +1,124 @@
+using System.Collections;
+using Engine;
+
+public sealed partial class LoginManager
+{
+    /// <summary>The server's logout notice: no relogin; a box for kick-out, replacement and closing, then the launcher.</summary>
+    public void OnLogout(int reason)
+    {
+        CloseReloginWait();
+        Net.Instance.Disconnect();
+        CloseGameEnter();
+        switch ((Packet.LogoutNtf.Types.Reason)reason)
+        {
+            case Packet.LogoutNtf.Types.Reason.LogoutKickout: LoginDialogs.ShowOk(LoginDialogs.Hint(15), JumpToCheckUpdate); break;
+            case Packet.LogoutNtf.Types.Reason.LogoutReplace: LoginDialogs.ShowOk(LoginDialogs.Hint(11), JumpToCheckUpdate); break;
+            case Packet.LogoutNtf.Types.Reason.LogoutClose: LoginDialogs.ShowOk(LoginDialogs.Hint(32), JumpToCheckUpdate); break;
+            default: JumpToCheckUpdate(); break;
+        }
+    }
+
+    /// <summary>Logs out of the game server but stays on the login screen.</summary>
+    public void UnLogin()
+    {
+        Net.Instance.Send((ushort)Packet.ID.LogoutReq, new Packet.LogoutReq(), false);
+        CloseReloginWait();
+        CloseGameEnter();
+        Net.Instance.Disconnect();
+    }
+
+    /// <summary>Logs out and returns to the launcher.</summary>
+    public void Logout()
+    {
+        CloseLogin();
+        NetStandIns.NoticeManager.Instance.CloseNoticeUI();
+        Net.Instance.Send((ushort)Packet.ID.LogoutReq, new Packet.LogoutReq(), false);
+        CloseReloginWait();
+        CloseGameEnter();
+        Net.Instance.Disconnect();
+        ResetToLauncher();
+    }
+
+    public void JumpToCheckUpdate()
+    {
+        SDKManager.Instance.LogoutDoNotNeedRep();
+        ResetToLauncher();
+    }
+
+    void CloseReloginWait()
+    {
+        _reloginWait?.Close();
+        _reloginWait = null;
+    }
+
+    void CloseGameEnter()
+    {
+        _gameEnter?.Close();
+        _gameEnter = null;
+    }
+
+    void ResetToLauncher()
+    {
+        if (_resetting) return;
+        _loginPanelShown = false;
+        _resetting = true;
+        LoginOverlay.Closed();
+        CloseLogin();
+        CloseReloginWait();
+        CloseGameEnter();
+        Net.Instance.Close();
+        Player.Self.OnLogout();
+        Player.Self.Release();
+        var resources = AppFacade.Instance.GetManager<Velder.ResourceManager>("ResourceManager");
+        if (resources.IsAlive())
+        {
+            resources!.ResourceLoadOk = false;
+            resources.ResourceLoading = false;
+        }
+        StartRoutine(ResetRoutine());
+        NetStandIns.UI_MessageBox_Manager.GetInst(null).ClearAll();
+    }
+
+    IEnumerator ResetRoutine()
+    {
+        try
+        {
+            var game = AppFacade.Instance.GetManager<GameManager>("GameManager");
+            if (game.IsAlive()) yield return game!.Reset();
+            SceneManager.LoadScene(LauncherSceneName);
+        }
+        finally
+        {
+            _resetting = false;
+        }
+    }
+
+    /// <summary>Closes the login panel when it exists and forgets it.</summary>
+    public void CloseLogin()
+    {
+        NetStandIns.LoginPanelHost.Close(_loginPanel);
+        _loginPanel = null;
+    }
+
+    /// <summary>Shows the login panel once the login scene is loaded.</summary>
+    public void ShowLoginPanel()
+    {
+        if (SceneManager.IsLoaded(LoginSceneName))
+        {
+            AppFacade.Instance.AddManager<GameManager>("GameManager").Init();
+            string name = LuaHelper.IsReviewMode() ? "ui_review_login_panel_" + Client.Client_Config?.ReviewUI : "ui_login_panel";
+            NetStandIns.LoginPanelHost.Create(name, panel =>
+            {
+                _loginPanel = panel;
+                _loginPanelShown = true;
+            });
+        }
+        UI_Waiting_Panel_Manager.GetInstance();
+    }
+
+    public void ExitGame() => LoginDialogs.ShowOkCancel(LoginDialogs.Hint(13), Application.Quit, null);
+
+    public void SwitchAccount() => LoginDialogs.ShowOkCancel(LoginDialogs.Hint(12), () => SDKManager.Instance.Logout(), null);
+
+    public void ForceLogOut() => LoginDialogs.ShowOk(LoginDialogs.Hint(45), () => SDKManager.Instance.Logout());
+}

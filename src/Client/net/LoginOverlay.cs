@@ -1,0 +1,39 @@
+
+/// <summary>
+/// The network-connecting requests of the waiting overlay made by the login flow, counted so that
+/// every show is matched by a release on every path (<see cref="Outstanding"/>).
+/// </summary>
+public static class LoginOverlay
+{
+    static int s_outstanding;
+
+    public static int Outstanding => s_outstanding;
+
+    public static void Show()
+    {
+        s_outstanding++;
+        NetStandIns.UI_Waiting_Panel_Manager.GetInstance().ShowUI(NetStandIns.FloatType.NETCONNECTING);
+    }
+
+    public static void Show(float delay)
+    {
+        s_outstanding++;
+        NetStandIns.UI_Waiting_Panel_Manager.GetInstance().ShowUI(NetStandIns.FloatType.NETCONNECTING, delay);
+    }
+
+    /// <summary>Releases one request; never below zero.</summary>
+    public static void Hide()
+    {
+        if (s_outstanding > 0) s_outstanding--;
+        NetStandIns.UI_Waiting_Panel_Manager.GetInstance().HideUI(NetStandIns.FloatType.NETCONNECTING);
+    }
+
+    internal static void Reset() => s_outstanding = 0;
+
+    /// <summary>The overlay was closed as a whole (the reset to the launcher).</summary>
+    public static void Closed()
+    {
+        s_outstanding = 0;
+        NetStandIns.UI_Waiting_Panel_Manager.GetInstance().ClosedUI();
+    }
+}

@@ -1,0 +1,100 @@
+using System.Collections;
+using System.Globalization;
+
+/// <summary>
+/// Presents the login token to the game servers in a random order until one accepts it or a final
+/// refusal arrives; a network error or an overloaded server moves on to the next. Waits 10,000 ms
+/// per server.
+/// </summary>
+public sealed class ProcessGameVerify
+{
+    public enum ErrorCode { ERROR_NONE = 0, ERROR_NETWORK = 1, ERROR_VERIFY = 2 }
+
+    public enum VerifyState { NONE = 0, VERIFIED_SUCCESS = 1, VERIFIED_FAILED = 2 }
+
+    const ulong LimitMs = 10000;
+
+    VerifyState _state;
+    ulong _sentTick;
+    bool _disconnected;
+    List<string> _urls = new();
+    int _index;
+
+    public ErrorCode errorcode { get; private set; }
+
+    void OnVerified(bool ok) => _state = ok ? VerifyState.VERIFIED_SUCCESS : VerifyState.VERIFIED_FAILED;
+
+    void OnDisconnect() => _disconnected = true;
+
+    public IEnumerator Start()
+    {
+        _urls = new List<string>(Client.GameUrls ?? new List<string>());
+        Net.Shuffle(_urls, Net.Instance.Random);
+        if (_urls.Count == 0)
+        {
+            // No game server configured is a configuration error, never a successful verification.
+            NetLog.Error("游戏服务器列表为空");
+            errorcode = ErrorCode.ERROR_NETWORK;
+            yield break;
+        }
+        errorcode = ErrorCode.ERROR_NETWORK;
+        for (_index = 0; _index < _urls.Count; _index++)
+        {
+            if (!Net.TrySplitAddress(_urls[_index], out var host, out var port))
+            {
+                NetLog.Error(string.Format(CultureInfo.InvariantCulture, "game server address \"{0}\" is not host:port; skipped", _urls[_index]));
+                errorcode = ErrorCode.ERROR_NETWORK;
+                continue;
+            }
+            errorcode = ErrorCode.ERROR_NONE;
+            _state = VerifyState.NONE;
+            _disconnected = false;
+            _sentTick = 0;
+            yield return VerifyServer(host, port);
+            if (errorcode == ErrorCode.ERROR_NONE) yield break;
+            if (errorcode == ErrorCode.ERROR_VERIFY && LoginManager.Instance!.errorcode_verify != LoginManager.ErrorCodeVerify.VERIFY_ERROR_GAME_OVERLOAD) yield break;
+        }
+    }
+
+    IEnumerator VerifyServer(string host, int port)
+    {
+        var net = Net.Instance;
+        var login = LoginManager.Instance!;
+        NetLog.Log(string.Format(CultureInfo.InvariantCulture, "游戏服务器[{0}:{1}]连接中...", host, port));
+        yield return net.Open(host, port);
+        if (!net.Connected)
+        {
+            errorcode = ErrorCode.ERROR_NETWORK;
+            NetLog.Log(string.Format(CultureInfo.InvariantCulture, "游戏服务器[{0}:{1}]连接失败", host, port));
+            yield break;
+        }
+        NetLog.Log(string.Format(CultureInfo.InvariantCulture, "游戏服务器[{0}:{1}]连接成功", host, port));
+        net.OnDisconnectHandler += OnDisconnect;
+        login.GameVerifiedHandler += OnVerified;
+        try
+        {
+            NetLog.Log("游戏服务器验证中...");
+            login.GameVerifyReq(true);
+            _sentTick = NetUtil.GetTickCount();
+            yield return ReplyWait.Run(() => (int)_state, () => _disconnected, _sentTick, LimitMs, outcome =>
+            {
+                switch (outcome)
+                {
+                    case ReplyWait.Outcome.Success: errorcode = ErrorCode.ERROR_NONE; NetLog.Log("游戏服务器验证成功"); break;
+                    case ReplyWait.Outcome.Refused: errorcode = ErrorCode.ERROR_VERIFY; NetLog.Log("游戏服务器验证失败"); break;
+                    case ReplyWait.Outcome.TimedOut: errorcode = ErrorCode.ERROR_NETWORK; NetLog.Log("游戏服务器验证超时"); break;
+                }
+            });
+            if (_disconnected)
+            {
+                errorcode = ErrorCode.ERROR_NETWORK;
+                NetLog.Log("游戏服务器验证断开");
+            }
+        }
+        finally
+        {
+            net.OnDisconnectHandler -= OnDisconnect;
+            login.GameVerifiedHandler -= OnVerified;
+        }
+    }
+}

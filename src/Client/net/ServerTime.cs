@@ -1,0 +1,25 @@
+/// <summary>The server's clock from its time sync: the current server UTC and local times in milliseconds.</summary>
+public static class ServerTime
+{
+    static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Local);
+    static long s_utcOffset;
+    static long s_localOffset;
+
+    public static void Init(long time, long local_time)
+    {
+        s_utcOffset = (long)(time - DeviceUtcMs());
+        s_localOffset = (long)(local_time - DeviceLocalMs());
+    }
+
+    public static ulong GetCurTime() => (ulong)(DeviceUtcMs() + s_utcOffset);
+
+    public static ulong GetCurLocalTime() => (ulong)(DeviceLocalMs() + s_localOffset);
+
+    /// <summary>Back to the device's own clock (tests).</summary>
+    internal static void Reset() => s_utcOffset = s_localOffset = 0;
+
+    static double DeviceUtcMs() => NetUtil.GetTickCount();
+
+    // The device's local wall-clock time, counted from 1970-01-01 00:00 as if it were UTC.
+    static double DeviceLocalMs() => (NetUtil.UtcNow().ToLocalTime() - Epoch).TotalMilliseconds;
+}

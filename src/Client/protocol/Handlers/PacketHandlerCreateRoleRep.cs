@@ -1,0 +1,38 @@
+using Packet;
+using TorviGame.Network;
+
+/// <summary>The create-role reply: enters the new role, or shows a box and releases the overlay.</summary>
+public sealed class PacketHandlerCreateRoleRep() : PacketHandler((ushort)ID.CreateroleRep)
+{
+    // The boxes' OK actions, made once and reused.
+    static Action? s_paramErrorOk;
+    static Action? s_unknownErrorOk;
+
+    internal static Action? ParamErrorOk => s_paramErrorOk;
+
+    public override void OnMessage(ReadOnlySpan<byte> body)
+    {
+        var rep = ProtoSerializer.Deserialize<CreateRoleRep>(body);
+        if (rep == null) return;
+        switch (rep.Errcode)
+        {
+            case CreateRoleRep.Types.ErrorCode.Success:
+                NetLog.Log("创建角色成功");
+                RoleController.Instance.OnCreateRoleResponse(rep.Roleid);
+                SDKManager.Instance.OnRoleCreate(rep.Roleid, rep.Nickname, rep.CreateTime);
+                break;
+            case CreateRoleRep.Types.ErrorCode.ParamError:
+                s_paramErrorOk ??= static () => { };
+                LoginDialogs.ShowOk(LoginDialogs.Hint(42), s_paramErrorOk);
+                NetLog.Log("创建角色失败，参数错误");
+                LoginOverlay.Hide();
+                break;
+            case CreateRoleRep.Types.ErrorCode.UnknownError:
+                s_unknownErrorOk ??= static () => { };
+                LoginDialogs.ShowOk(LoginDialogs.Hint(43), s_unknownErrorOk);
+                NetLog.Log("创建角色失败，未知错误");
+                LoginOverlay.Hide();
+                break;
+        }
+    }
+}
