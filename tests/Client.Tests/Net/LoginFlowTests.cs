@@ -13,6 +13,7 @@ public class LoginFlowTests : IDisposable
     public void AccountLoginEntersTheFirstRoleAndTheSyncsReachTheState()
     {
         _f.Peer.Script.StartingRoles = 3;
+        int flag = Guild.Self.flag;
         _f.Login.Login();
         _f.Until(() => _f.Entered && Guild.Self.GetVars().GetVar(0, 2) == 5);
 
@@ -22,7 +23,7 @@ public class LoginFlowTests : IDisposable
         Assert.Equal(1, player.GetVars().GetVar(1, 1));
         Assert.Equal("Loopback Guild", Guild.Self.name);
         Assert.Equal(3, Guild.Self.GetValues().GetValue(1));
-        Assert.Equal(0, Guild.Self.flag);
+        Assert.Equal(flag, Guild.Self.flag);   // the sync's flag is not applied
         Assert.NotEqual(0ul, _f.Login.Accid);
         Assert.StartsWith("id:" + player.Id + " ", Player.CrashReportUser);
         Assert.Equal(1, LoginRecord.Get(1)!.level);
