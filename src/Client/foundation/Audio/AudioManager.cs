@@ -134,7 +134,7 @@ public partial class AudioManager : Manager
             foreach (var listener in found)
                 if (listener.Enabled && listener != Listener) listener.Enabled = false;
         }
-        var camera = SceneObject.FindWithTag("MainCamera");
+        var camera = Engine.Rendering.Camera.Main;
         var cameraListener = camera.IsAlive() ? camera!.GetComponent<AudioListener>() : null;
         if (cameraListener.IsAlive() && cameraListener != Listener) cameraListener!.Enabled = false;
     }
