@@ -6,7 +6,7 @@ public sealed partial class LoginManager
     /// <summary>Starts a login: the resource re-check first (except in review mode), then the login routine.</summary>
     public void Login()
     {
-        if (NetStandIns.LuaHelper.IsReviewMode())
+        if (LuaHelper.IsReviewMode())
         {
             Player.Self.Init();
             StartRoutine(LoginRoutine());

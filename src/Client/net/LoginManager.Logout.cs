@@ -106,7 +106,7 @@ public sealed partial class LoginManager
         if (SceneManager.IsLoaded(LoginSceneName))
         {
             AppFacade.Instance.AddManager<GameManager>("GameManager").Init();
-            string name = NetStandIns.LuaHelper.IsReviewMode() ? "ui_review_login_panel_" + Client.Client_Config?.ReviewUI : "ui_login_panel";
+            string name = LuaHelper.IsReviewMode() ? "ui_review_login_panel_" + Client.Client_Config?.ReviewUI : "ui_login_panel";
             NetStandIns.LoginPanelHost.Create(name, panel =>
             {
                 _loginPanel = panel;

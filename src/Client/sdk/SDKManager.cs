@@ -312,6 +312,7 @@ public sealed partial class SDKManager
         hasCallSDKLogin = isInitRetry = isInitSucc = hasLogout = isLogoutSucc = isSwitchAcc = false;
         isShouldRelogin = hasReceiveRelogin = logoutDoNotNeedRep = hasCallInitialize = false;
         loginSDKCBInfo = null;
+        SDKEventController.ClearPending();
         _loginCallback = null;
         loginFailedCallback = null;
         payCallback = null;

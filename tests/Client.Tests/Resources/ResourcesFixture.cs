@@ -15,31 +15,6 @@ using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
 sealed record TestShader(string Name);
 
-/// <summary>Textures of the stated size and sprites of their rectangles, as the renderer's decoders make them.</summary>
-sealed class TestTextureDecoder : AssetDecoder
-{
-    public override Type AssetType => typeof(Texture2D);
-    public override object? Create(in AssetSource source, object? prepared)
-    {
-        using var meta = System.Text.Json.JsonDocument.Parse(source.Meta);
-        return new Texture2D(meta.RootElement.GetProperty("width").GetInt32(), meta.RootElement.GetProperty("height").GetInt32()) { Name = source.Name };
-    }
-}
-
-sealed class TestSpriteDecoder : AssetDecoder
-{
-    public override Type AssetType => typeof(Sprite);
-    public override object? Create(in AssetSource source, object? prepared)
-    {
-        using var meta = System.Text.Json.JsonDocument.Parse(source.Meta);
-        var m = meta.RootElement;
-        var sprite = Sprite.Create((Texture2D)source.Parent!, new Engine.Rect(m.GetProperty("x").GetInt32(), m.GetProperty("y").GetInt32(),
-            m.GetProperty("w").GetInt32(), m.GetProperty("h").GetInt32()), new Engine.Vector2(0.5f, 0.5f));
-        sprite.Name = source.Name;
-        return sprite;
-    }
-}
-
 sealed class NamedDecoder<T>(Func<string, T> make) : AssetDecoder where T : class
 {
     public override Type AssetType => typeof(T);
@@ -109,8 +84,6 @@ sealed class ResourcesFixture : IDisposable
         };
         BundleLog.Handler = (error, message) => (error ? Errors : Warnings).Add(message);
         BundleWork.Scheduler = Work;
-        _decoders.Add(AssetDecoders.Replace(AssetKind.Texture, new TestTextureDecoder()));
-        _decoders.Add(AssetDecoders.Replace(AssetKind.Sprite, new TestSpriteDecoder()));
         _decoders.Add(AssetDecoders.Replace(AssetKind.Shader, new NamedDecoder<TestShader>(n => new TestShader(n))));
         AssetBundleModule.RealtimeSinceStartup = () => Now;
         ResourcesStandIns.LuaHelper.LuaManager = Lua;
@@ -119,6 +92,7 @@ sealed class ResourcesFixture : IDisposable
         AssetBundleModule.IsGCInThisLoading = () => false;
         ClientAssembly::Client.Client_Config = new ClientConfig();
         UI_MessageBox_Manager.Reset();
+        LanguageMgr.Instance.SetSavedLanguage("English");
         AssetBundleModule.PoolModule = () => Pools;
 
         ResourceUpdateModule.SPath_Url = Content.Output + "/";
@@ -176,7 +150,7 @@ sealed class ResourcesFixture : IDisposable
         BundleLog.Handler = null;
         ResourceUpdateModule.SetInst(null);
         DebugConfig.ConfigType = "";
-        LanguageMgr.Instance.Variant = "en";
+        LanguageMgr.Instance.SetSavedLanguage("English");
         DebugLog.SetEnableState(false, false);
         FoundationHooks.ConsoleLog = _savedConsoleLog;
         FoundationHooks.PersistentDataPath = _savedPersistentDataPath;

@@ -29,7 +29,7 @@ public class TypedLoadTests
     public void ThePreloadMakesLuaConfigShaderAndEffectBundlesResident()
     {
         using var f = new ResourcesFixture();
-        LanguageMgr.Instance.Variant = "cn";
+        LanguageMgr.Instance.SetSavedLanguage("Chinese");
         Preload(f);
 
         foreach (var name in new[] { "lua.vanta3d", "lua_64.vanta3d", "lua_base.vanta3d", "lua_base_64.vanta3d", "shader.vanta3d", "se.vanta3d",
@@ -185,5 +185,19 @@ public class TypedLoadTests
         Assert.Equal(1, actor.GetAvailableCount());
         Assert.Same(actor, f.Module.PreloadPrefabSync("Npc", PoolRootType.SKILL, null));
         Assert.Equal(["_VantaRoot", "_Pool"], AssetBundleModule.LoadedBundles["npc.vanta3d"].DependenciesBy);
+    }
+
+    [Fact]
+    public void ABundleLoadedToKeepItsObjectsUnloadsWithoutDestroyingThem()
+    {
+        using var f = new ResourcesFixture();
+        object? asset = null;
+        f.Module.LoadBundleAssetAsync("npc.vanta3d", "Npc", LoadedABType.UNLOAD_BY_DEPENDENCES, a => asset = a, "", null, unloadMode: false);
+        f.Settle();
+        var template = Assert.IsType<Engine.Template>(asset);
+        Assert.False(AssetBundleModule.LoadedBundles["npc.vanta3d"].UnloadMode);
+
+        AssetBundleModule.RemoveAssetBundle("npc.vanta3d");
+        Assert.True(Engine.EngineObjectExtensions.IsAlive(template));
     }
 }

@@ -2,17 +2,6 @@ using System.Collections;
 
 namespace NetStandIns;
 
-/// <summary>Stand-in for the Lua accessors the login flow reads.</summary>
-public static class LuaHelper
-{
-    public static bool ReviewMode;
-
-    public static bool IsReviewMode() => ReviewMode;
-
-    /// <summary>The server time in whole seconds.</summary>
-    public static ulong GetCurTime() => global::ServerTime.GetCurTime() / 1000;
-}
-
 /// <summary>Stand-in for the launch flow's re-check and hot-update module.</summary>
 public sealed class LaunchManager
 {
@@ -40,12 +29,4 @@ public sealed class ResourceUpdateModule
     public void ReleaseModule() => Releases++;
 
     public static void DeleteLocalCache() { }
-}
-
-/// <summary>Stand-in for the Lua byte buffer that carries a script message's bytes into Lua.</summary>
-public sealed class LuaByteBuffer
-{
-    public LuaByteBuffer(byte[] buffer) => buffer_ = buffer;
-
-    public byte[] buffer_ { get; }
 }
