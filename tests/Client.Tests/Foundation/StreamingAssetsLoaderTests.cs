@@ -57,4 +57,31 @@ public class StreamingAssetsLoaderTests : FoundationTest
         Assert.NotNull(request.AssetBundle);
         request.AssetBundle!.Unload(true);
     }
+
+    [Fact]
+    public void PackagedImagesLoadFromThePackageFolderOnly()
+    {
+        var saved = Application.Options;
+        Application.Configure(saved with { StreamingAssetsPath = Root + "/package" });
+        try
+        {
+            Directory.CreateDirectory(Root + "/package/LoadingImg");
+            var png = new Engine.Rendering.Texture2D(3, 2).EncodeToPNG();
+            File.WriteAllBytes(Root + "/package/LoadingImg/bg.png", png);
+            File.WriteAllBytes(Root + "/outside.png", png);
+
+            var texture = StreamingTextureLoader.LoadBundleTexture("LoadingImg/bg.png");
+            Assert.Equal((3, 2), (texture.Width, texture.Height));
+
+            var missing = Assert.Throws<IOException>(() => StreamingTextureLoader.LoadBundleTexture("none.png"));
+            Assert.StartsWith("加载包体图片失败，路径：" + Root + "/package/none.png，错误：", missing.Message);
+            Assert.Throws<IOException>(() => StreamingTextureLoader.LoadBundleTexture("../outside.png"));
+            File.WriteAllText(Root + "/package/text.png", "not an image");
+            Assert.Throws<IOException>(() => StreamingTextureLoader.LoadBundleTexture("text.png"));
+        }
+        finally
+        {
+            Application.Configure(saved);
+        }
+    }
 }

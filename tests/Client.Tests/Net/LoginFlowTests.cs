@@ -58,10 +58,15 @@ public class LoginFlowTests : IDisposable
         Assert.Equal(LanguageServiceText(39, 2), _f.QueueTexts[0]);
         Assert.Empty(_f.PeerSaw(21));
 
-        _f.Frame(1000);
-        _f.Frame(1001);                    // the text refreshes, no request yet
+        int texts = _f.QueueTexts.Count;
+        _f.Frame(1000);                    // 1,000 ms: neither is strictly due
+        Assert.Equal(texts, _f.QueueTexts.Count);
+        _f.Frame(1);                       // 1,001 ms: the text refreshes
+        Assert.Equal(texts + 1, _f.QueueTexts.Count);
+        _f.Frame(999);                     // 2,000 ms: the request is not due yet
+        Thread.Sleep(50);
         Assert.Empty(_f.PeerSaw(21));
-        _f.Frame(1000);                    // 2,001 ms after the queue started
+        _f.Frame(1);                       // 2,001 ms
         _f.Until(() => _f.Login.GameEnter!.WaitNum == 1);
         Assert.Single(_f.PeerSaw(21));
         _f.Frame(2001);
