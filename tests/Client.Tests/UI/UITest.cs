@@ -55,5 +55,6 @@ static class UIState
     {
         DelayLuaFun.ClearTime();
         MyComponentCtrl.ResetForTests();
+        UIManager.ResetForTests();
     }
 }
