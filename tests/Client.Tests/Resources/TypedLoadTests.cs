@@ -29,7 +29,7 @@ public class TypedLoadTests
     public void ThePreloadMakesLuaConfigShaderAndEffectBundlesResident()
     {
         using var f = new ResourcesFixture();
-        LanguageMgr.Instance.Variant = "cn";
+        LanguageMgr.Instance.SetSavedLanguage("Chinese");
         Preload(f);
 
         foreach (var name in new[] { "lua.vanta3d", "lua_64.vanta3d", "lua_base.vanta3d", "lua_base_64.vanta3d", "shader.vanta3d", "se.vanta3d",

@@ -54,9 +54,3 @@ public static class LuaHelper
     public static LuaManager? GetLuaManager() => LuaManager;
 }
 
-/// <summary>Stand-in for the language manager.</summary>
-public sealed class LanguageMgr
-{
-    public static LanguageMgr Instance { get; } = new();
-    public string Variant { get; set; } = "en";
-}
