@@ -113,11 +113,9 @@ public class LuaManager : Manager
     public object?[]? CallFunction(string funcName, params object?[] args)
     {
         if (lua == null) return null;
-        using var func = lua.GetFunction(funcName);
-        if (func == null) return null;
         try
         {
-            return func.Call(args);
+            return lua.CallPath(funcName, args);
         }
         catch (Exception e)
         {

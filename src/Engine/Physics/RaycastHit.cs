@@ -4,9 +4,9 @@ namespace Engine.Physics;
 public struct RaycastHit
 {
     public Collider? Collider { readonly get; internal set; }
-    public Vector3 Point { readonly get; internal set; }
-    public Vector3 Normal { readonly get; internal set; }
-    public float Distance { readonly get; internal set; }
+    public Vector3 Point { readonly get; set; }
+    public Vector3 Normal { readonly get; set; }
+    public float Distance { readonly get; set; }
 
     /// <summary>The transform of the collider's object.</summary>
     public readonly Transform? Transform => Collider.IsAlive() ? Collider!.Transform : null;

@@ -4,30 +4,34 @@ namespace Engine.UI;
 
 public sealed partial class Canvas
 {
-    /// <summary>A run of triangles drawn with one texture, material and clip rectangle.</summary>
+    /// <summary>A run of quads drawn with one texture, material and clip rectangle.</summary>
     internal struct DrawCommand
     {
         public Texture? Texture;
         public Material Material;
         public int Clip;
-        public int IndexStart;
-        public int IndexCount;
+        public int VertexStart;
+        public int VertexCount;
     }
 
-    // The group's draw batches of this frame, in screen pixels.
+    // The group's draw batches of this frame: quads (four vertices each) in screen pixels. A triangle
+    // that is not half of a quad becomes a quad whose last corner repeats its third.
     internal DrawVertex[] BatchVertices = new DrawVertex[256];
     internal int BatchVertexCount;
-    internal int[] BatchIndices = new int[384];
-    internal int BatchIndexCount;
     internal readonly List<DrawCommand> Commands = new();
+    int _batchTriangles;
+    DrawVertex[] _graphicScratch = new DrawVertex[64];
 
     // Set on root canvases before their groups are batched.
     Matrix4x4 _screenMatrix = Matrix4x4.Identity;
     bool _screenAffine = true;
     internal bool Drawable;
 
-    /// <summary>Triangles drawn by this canvas's group in the last frame.</summary>
-    public int BatchTriangleCount => BatchIndexCount / 3;
+    /// <summary>Triangles of the meshes drawn by this canvas's group in the last frame.</summary>
+    public int BatchTriangleCount => _batchTriangles;
+
+    /// <summary>Quads this canvas's group hands to the back end.</summary>
+    public int BatchQuadCount => BatchVertexCount / 4;
 
     /// <summary>Draw calls this canvas's group makes (runs of one texture, material and clip).</summary>
     public int BatchCount => Commands.Count;
@@ -96,7 +100,7 @@ public sealed partial class Canvas
     internal void BuildBatches()
     {
         BatchVertexCount = 0;
-        BatchIndexCount = 0;
+        _batchTriangles = 0;
         Commands.Clear();
         var root = WalkRoot;
         var graphics = DrawGraphics;
@@ -129,13 +133,13 @@ public sealed partial class Canvas
     void AddGraphic(Graphic g, Canvas root, int clip, Color tint, float alpha)
     {
         int vertexCount = g.MeshVertexCount;
-        if (BatchVertices.Length < BatchVertexCount + vertexCount)
-            Array.Resize(ref BatchVertices, Math.Max(BatchVertices.Length * 2, BatchVertexCount + vertexCount));
+        if (_graphicScratch.Length < vertexCount)
+            _graphicScratch = new DrawVertex[Math.Max(vertexCount, _graphicScratch.Length * 2)];
         var m = root._screenMatrix * g.Transform.LocalToWorldMatrix;
         bool affine = root._screenAffine;
-        int first = BatchVertexCount;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         var source = g.MeshVertices;
+        var screen = _graphicScratch;
         for (int v = 0; v < vertexCount; v++)
         {
             ref readonly var sv = ref source[v];
@@ -145,7 +149,7 @@ public sealed partial class Canvas
             x1 = MathF.Max(x1, p.x);
             y1 = MathF.Max(y1, p.y);
             var c = sv.Color;
-            BatchVertices[first + v] = new DrawVertex(
+            screen[v] = new DrawVertex(
                 new Vector3(p.x, p.y, 0f),
                 new Color32(Scale(c.r, tint.r), Scale(c.g, tint.g), Scale(c.b, tint.b), Scale(c.a, alpha)),
                 sv.Uv0);
@@ -160,18 +164,19 @@ public sealed partial class Canvas
                 return;
             }
         }
-        BatchVertexCount += vertexCount;
 
         var material = g.MaterialForRendering;
         var indices = g.MeshIndices;
         int indexCount = g.MeshIndexCount;
-        if (BatchIndices.Length < BatchIndexCount + indexCount)
-            Array.Resize(ref BatchIndices, Math.Max(BatchIndices.Length * 2, BatchIndexCount + indexCount));
         int lastSlot = -1;
         Texture? texture = null;
-        for (int t = 0; t + 2 < indexCount; t += 3)
+        for (int t = 0; t + 2 < indexCount;)
         {
-            int slot = source[indices[t]].TextureSlot;
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            // Two triangles (a, b, c) and (c, d, a) make the quad a, b, c, d.
+            bool pair = t + 5 < indexCount && indices[t + 3] == c && indices[t + 5] == a;
+            int d = pair ? indices[t + 4] : c;
+            int slot = source[a].TextureSlot;
             if (slot != lastSlot)
             {
                 texture = slot == 0 ? g.MainTexture : g.GetSlotTexture(slot);
@@ -180,15 +185,20 @@ public sealed partial class Canvas
             int last = Commands.Count - 1;
             if (last < 0 || !ReferenceEquals(Commands[last].Texture, texture) || !ReferenceEquals(Commands[last].Material, material) || Commands[last].Clip != clip)
             {
-                Commands.Add(new DrawCommand { Texture = texture, Material = material, Clip = clip, IndexStart = BatchIndexCount, IndexCount = 0 });
+                Commands.Add(new DrawCommand { Texture = texture, Material = material, Clip = clip, VertexStart = BatchVertexCount, VertexCount = 0 });
                 last++;
             }
-            BatchIndices[BatchIndexCount++] = first + indices[t];
-            BatchIndices[BatchIndexCount++] = first + indices[t + 1];
-            BatchIndices[BatchIndexCount++] = first + indices[t + 2];
+            if (BatchVertices.Length < BatchVertexCount + 4)
+                Array.Resize(ref BatchVertices, BatchVertices.Length * 2);
+            BatchVertices[BatchVertexCount++] = screen[a];
+            BatchVertices[BatchVertexCount++] = screen[b];
+            BatchVertices[BatchVertexCount++] = screen[c];
+            BatchVertices[BatchVertexCount++] = screen[d];
             var command = Commands[last];
-            command.IndexCount += 3;
+            command.VertexCount += 4;
             Commands[last] = command;
+            _batchTriangles += pair ? 2 : 1;
+            t += pair ? 6 : 3;
         }
     }
 
@@ -198,13 +208,15 @@ public sealed partial class Canvas
         return f >= 255f ? (byte)255 : f <= 0f ? (byte)0 : (byte)(f + 0.5f);
     }
 
+    // The back end takes at most this many quads in one go, so its draw batch never fills halfway through a run.
+    const int QuadsPerCall = 512;
+
     /// <summary>Draws this group's commands onto the overlay.</summary>
     internal void DrawBatches(OverlayCanvas target)
     {
         if (Commands.Count == 0)
             return;
         var root = WalkRoot;
-        var vertices = BatchVertices.AsSpan(0, BatchVertexCount);
         int pushed = -1;
         for (int i = 0; i < Commands.Count; i++)
         {
@@ -221,7 +233,12 @@ public sealed partial class Canvas
                     target.PushClipRect(new RectInt(x, y, (int)MathF.Ceiling(r.XMax) - x, (int)MathF.Ceiling(r.YMax) - y));
                 }
             }
-            target.DrawTriangles(vertices, BatchIndices.AsSpan(command.IndexStart, command.IndexCount), command.Texture, command.Material);
+            for (int start = 0; start < command.VertexCount; start += QuadsPerCall * 4)
+            {
+                int count = Math.Min(QuadsPerCall * 4, command.VertexCount - start);
+                Engine.Rendering.Raylib.UiOverlayDraw.BeforeQuads(target, count);
+                target.DrawQuads(BatchVertices.AsSpan(command.VertexStart + start, count), command.Texture, command.Material);
+            }
         }
         if (pushed >= 0)
             target.PopClipRect();

@@ -92,6 +92,7 @@ sealed class ResourcesFixture : IDisposable
         AssetBundleModule.IsGCInThisLoading = () => false;
         ClientAssembly::Client.Client_Config = new ClientConfig();
         UI_MessageBox_Manager.Reset();
+        LanguageMgr.Instance.SetSavedLanguage("English");
         AssetBundleModule.PoolModule = () => Pools;
 
         ResourceUpdateModule.SPath_Url = Content.Output + "/";
@@ -149,7 +150,7 @@ sealed class ResourcesFixture : IDisposable
         BundleLog.Handler = null;
         ResourceUpdateModule.SetInst(null);
         DebugConfig.ConfigType = "";
-        LanguageMgr.Instance.Variant = "en";
+        LanguageMgr.Instance.SetSavedLanguage("English");
         DebugLog.SetEnableState(false, false);
         FoundationHooks.ConsoleLog = _savedConsoleLog;
         FoundationHooks.PersistentDataPath = _savedPersistentDataPath;
