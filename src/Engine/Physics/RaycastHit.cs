@@ -1,10 +1,22 @@
-// Least form until the full RaycastHit lands.
-
 namespace Engine.Physics;
 
-/// <summary>One hit of a physics ray: only the distance along the ray so far.</summary>
+/// <summary>Where a cast met a collider: the point and surface normal in world space and the distance along the cast.</summary>
 public struct RaycastHit
 {
-    /// <summary>Distance from the ray's origin to the hit point.</summary>
-    public float Distance { get; set; }
+    public Collider? Collider { readonly get; internal set; }
+    public Vector3 Point { readonly get; set; }
+    public Vector3 Normal { readonly get; set; }
+    public float Distance { readonly get; set; }
+
+    /// <summary>The transform of the collider's object.</summary>
+    public readonly Transform? Transform => Collider.IsAlive() ? Collider!.Transform : null;
+
+    /// <summary>The collider's object.</summary>
+    public readonly SceneObject? SceneObject => Collider.IsAlive() ? Collider!.SceneObject : null;
+
+    // Enabling order of the collider, to order hits at the same distance the same way every time.
+    internal long Sequence;
+
+    public override readonly string ToString() =>
+        Collider.IsAlive() ? "Hit " + Collider!.Name + " at " + Point + " distance " + Distance : "No hit";
 }
