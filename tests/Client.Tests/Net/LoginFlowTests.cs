@@ -37,6 +37,23 @@ public class LoginFlowTests : IDisposable
     }
 
     [Fact]
+    public void PlatformSdkLoginAnswerLogsInAsTheUndefinedAccount()
+    {
+        var native = (DesktopSdkActivity)SdkPlatform.Activity;
+        _f.Peer.SdkSessions[native.UserId] = native.SessionToken;
+        _f.Peer.Script.StartingRoles = 1;
+        SDKManager.Instance.Login(null);
+        _f.Until(() => SDKManager.loginSDKCBInfo != null);
+        _f.Login.Account = "undefined";
+        _f.Login.Password = SDKManager.loginSDKCBInfo!;
+        _f.Login.Login();
+        _f.Until(() => _f.Entered);
+        Assert.Equal(native.UserId, SDKManager.userAttribute!.userId);
+        Assert.Null(SDKManager.loginSDKCBInfo);
+        Assert.DoesNotContain(_f.Log.Lines, l => l.Contains(native.SessionToken, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WithoutRolesTheScriptsCreateOneWhichIsThenEntered()
     {
         _f.Login.Login();
@@ -75,7 +92,7 @@ public class LoginFlowTests : IDisposable
         Assert.Equal(ProcessGameEnter.EnterState.READY, _f.Login.GameEnter!.State);
     }
 
-    static string LanguageServiceText(int id, int arg) => NetStandIns.LanguageService.Instance.GetFromFileWithParam(NetStandIns.TextType.HINT, id, arg);
+    static string LanguageServiceText(int id, int arg) => LoginDialogs.Text(TextType.HINT, id, arg);
 
     [Fact]
     public void QueueCancelLogsOutAndStaysOnTheLoginScreen()
@@ -96,7 +113,7 @@ public class LoginFlowTests : IDisposable
         _f.Peer.Script.WrongPassword = true;
         _f.Login.Login();
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(1), _f.Boxes.Single().Content);
+        Assert.Equal(1, _f.Boxes.Single().Id);
         Assert.Null(_f.Boxes[0].Cancel);
         Assert.Equal(0, LoginOverlay.Outstanding);
         Assert.Equal(LoginManager.ErrorCodeVerify.VERIFY_ERROR_LOGIN_PASSWORD, _f.Login.errorcode_verify);
@@ -110,7 +127,7 @@ public class LoginFlowTests : IDisposable
         _f.Peer.Script.LoginNumLimit = true;
         _f.Login.Login();
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(40), _f.Boxes.Single().Content);
+        Assert.Equal(40, _f.Boxes.Single().Id);
     }
 
     [Fact]
@@ -125,7 +142,7 @@ public class LoginFlowTests : IDisposable
         _f.Login.Login();
         _f.Until(() => _f.Log.Contains("登录服务器验证中..."));
         _f.Until(() => _f.Boxes.Count == 2, advanceMs: 500);
-        Assert.Equal(LoginFixture.Hint(10), _f.Boxes[1].Content);
+        Assert.Equal(10, _f.Boxes[1].Id);
         Assert.Equal(LoginManager.ErrorCodeVerify.VERIFY_ERROR_NONE, _f.Login.errorcode_verify);
     }
 
@@ -146,7 +163,7 @@ public class LoginFlowTests : IDisposable
         _f.Peer.Script.FullServers.Add(1);
         _f.Login.Login();
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(40), _f.Boxes.Single().Content);
+        Assert.Equal(40, _f.Boxes.Single().Id);
         Assert.Equal(2, _f.PeerSaw(5).Count);
         Assert.True(_f.Log.Contains("游戏验证失败"));
     }
@@ -157,7 +174,7 @@ public class LoginFlowTests : IDisposable
         _f.Peer.Script.RejectTokens = true;
         _f.Login.Login();
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(9), _f.Boxes.Single().Content);
+        Assert.Equal(9, _f.Boxes.Single().Id);
         Assert.Single(_f.PeerSaw(5));      // a refusal that is not an overload ends the step
         _f.Boxes[0].Ok();
         _f.Until(() => _f.AtLauncher);
@@ -170,7 +187,7 @@ public class LoginFlowTests : IDisposable
         LoginFixture.SetServers(new List<string> { "127.0.0.1:" + LoopbackTests.DeadPort() }, _f.Peer.GameUrls);
         _f.Login.Login();
         _f.Until(() => _f.Boxes.Count > 0, advanceMs: 250, timeoutMs: 20000);
-        Assert.Equal(LoginFixture.Hint(10), _f.Boxes.Single().Content);
+        Assert.Equal(10, _f.Boxes.Single().Id);
         Assert.NotNull(_f.Boxes[0].Cancel);
         Assert.Equal(1, _f.Log.Count("第5次尝试连接..."));
         Assert.Equal(0, LoginOverlay.Outstanding);
@@ -195,7 +212,7 @@ public class LoginFlowTests : IDisposable
         LoginFixture.SetServers(new List<string> { _f.Peer.LoginUrl }, new List<string>());
         _f.Login.Login();
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(10), _f.Boxes.Single().Content);
+        Assert.Equal(10, _f.Boxes.Single().Id);
         Assert.Null(global::Net.Instance.HeartBeat);
     }
 
@@ -210,7 +227,7 @@ public class LoginFlowTests : IDisposable
         _f.Frame(1);
         _f.UntilBox();
         Assert.True(_f.Log.Contains("登录服务器验证超时"));
-        Assert.Equal(LoginFixture.Hint(10), _f.Boxes.Single().Content);
+        Assert.Equal(10, _f.Boxes.Single().Id);
     }
 
     [Fact]
@@ -220,7 +237,7 @@ public class LoginFlowTests : IDisposable
         _f.Peer.Script.EnterRoleError = 2;
         _f.Login.Login();
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(38), _f.Boxes.Single().Content);
+        Assert.Equal(38, _f.Boxes.Single().Id);
         Assert.Equal(0, LoginOverlay.Outstanding);
         Assert.NotEqual(0ul, Player.Self.Id);   // set before the request went out
         _f.Boxes[0].Ok();
@@ -263,7 +280,7 @@ public class LoginFlowTests : IDisposable
         var first = PacketHandlerCreateRoleRep.ParamErrorOk;
         RoleController.Instance.CreateRole("B", 1);
         _f.Until(() => _f.Boxes.Count == 2);
-        Assert.Equal(LoginFixture.Hint(42), _f.Boxes[1].Content);
+        Assert.Equal(42, _f.Boxes[1].Id);
         Assert.Same(first, PacketHandlerCreateRoleRep.ParamErrorOk);
         Assert.Equal(0, LoginOverlay.Outstanding);
     }
@@ -279,7 +296,7 @@ public class LoginFlowTests : IDisposable
         _f.Until(() => _f.Entered);
         _f.Peer.KickOut(reason);
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(hint), _f.Boxes.Single().Content);
+        Assert.Equal(hint, _f.Boxes.Single().Id);
         for (int i = 0; i < 20; i++) _f.Frame(100);
         Assert.Equal(0, _f.Log.Count("重登开始"));
         _f.Boxes[0].Ok();
@@ -327,7 +344,7 @@ public class LoginFlowTests : IDisposable
         _f.Frame(5001);
         _f.UntilBox();
         Assert.True(_f.Log.Contains("游戏服务器重新验证超时"));
-        Assert.Equal(LoginFixture.Hint(10), _f.Boxes.Single().Content);
+        Assert.Equal(10, _f.Boxes.Single().Id);
         Assert.Equal(0, LoginOverlay.Outstanding);
         _f.Boxes[0].Cancel!();
         _f.Until(() => _f.AtLauncher);

@@ -31,7 +31,7 @@ public class LoginManagerTests : IDisposable
         _f.Frame();
         InputFeed.KeyDown(KeyCode.Escape);
         _f.Frame();
-        Assert.Equal(LoginFixture.Hint(13), _f.Boxes.Single().Content);
+        Assert.Equal(13, _f.Boxes.Single().Id);
         _f.Boxes[0].Ok();
         Assert.True(Application.IsQuitRequested);
     }
@@ -54,11 +54,11 @@ public class LoginManagerTests : IDisposable
     {
         var native = (DesktopSdkActivity)SdkPlatform.Activity;
         _f.Login.SwitchAccount();
-        Assert.Equal(LoginFixture.Hint(12), _f.Boxes[0].Content);
+        Assert.Equal(12, _f.Boxes[0].Id);
         _f.Boxes[0].Cancel!();
         Assert.DoesNotContain(native.Calls, c => c.Method == "Logout");
         _f.Login.ForceLogOut();
-        Assert.Equal(LoginFixture.Hint(45), _f.Boxes[1].Content);
+        Assert.Equal(45, _f.Boxes[1].Id);
         _f.Boxes[1].Ok();
         Assert.Contains(native.Calls, c => c.Method == "Logout");
     }

@@ -99,7 +99,8 @@ public class ResourceManagerTests
             Assert.False(manager.ResourceLoading);
             manager.LoadResource(() => calls.Add(3));
             Assert.Equal([1, 3], calls);
-            Assert.Equal(1, UIManager.LoadCount - 0 >= 1 ? 1 : 0);
+            // The UI configuration was read once the bundle system became ready (this content has none of its files).
+            Assert.Single(f.Errors, e => e == "LoadUIConfigByName error,[client/ABFileConfigHead] Can't find !");
         }
         finally
         {

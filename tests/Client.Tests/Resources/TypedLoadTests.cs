@@ -106,9 +106,10 @@ public class TypedLoadTests
     [Fact]
     public void SpritesLoadByUiRowAndARowThatIsMissingDoesNothing()
     {
-        using var f = new ResourcesFixture();
-        UIManager.Rows[(UIConfigTypeEnum.Icon, 7)] = new UIABConfigClass(7, "UI_Icons", "b");
-        UIManager.Rows[(UIConfigTypeEnum.Icon, 8)] = new UIABConfigClass(8, "UI_Icons", "nothing");
+        using var f = new ResourcesFixture(c => c.Write("Config/client/ABFileConfigIcon.json",
+            "{\"id\":[7,8],\"ab_name\":[\"UI_Icons\",\"UI_Icons\"],\"asset_name\":[\"b\",\"nothing\"]}"));
+        f.Load("lua_config_client.vanta3d", LoadedABType.RESIDENT);
+        UIManager.GetInst()!.LoadUIConfig();
         try
         {
             int calls = 0;
@@ -126,7 +127,7 @@ public class TypedLoadTests
         }
         finally
         {
-            UIManager.Rows.Clear();
+            UIManager.ResetForTests();
         }
     }
 
