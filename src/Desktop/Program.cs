@@ -53,10 +53,15 @@ public static class Program
     }
 
     /// <summary>
-    /// What the first frame starts from. NOTE: until the client's boot object (<c>Main</c>) is in, the
-    /// desktop shows the demo scene; booting the client replaces this one call.
+    /// What the first frame starts from: the client boots straight to its game manager, whose start-up
+    /// registers the managers. NOTE: until the launcher scene arrives with the content, the demo scene
+    /// is what the window shows.
     /// </summary>
-    static void Boot() => DemoScene.Build();
+    static void Boot()
+    {
+        DemoScene.Build();
+        global::Main.CreateGameManagerObj();
+    }
 
     /// <summary>Draws <paramref name="frames"/> frames, writes the last to a PNG file and shuts down.</summary>
     static int RunForScreenshot(EngineHost host, string path, int frames)

@@ -36,10 +36,10 @@ public static class FoundationHooks
     public static Func<string, string?> LoadBuiltInText = name => Resources.Load<TextAsset>(name)?.Text;
 
     /// <summary>The bytes of a configuration table by name ("client/AudioConfig"), or null.</summary>
-    public static Func<string, byte[]?> LoadConfigBytes = _ => null;
+    public static Func<string, byte[]?> LoadConfigBytes = Velder.ResourceManager.LoadConfigBytes;
 
     /// <summary>The bytes of a configuration table by name, in its version variant ("normal/BadWords"), or null.</summary>
-    public static Func<string, byte[]?> LoadMultiVersionConfigBytes = name => LoadConfigBytes(name);
+    public static Func<string, byte[]?> LoadMultiVersionConfigBytes = Velder.ResourceManager.LoadMultiVersionConfigBytes;
 
     /// <summary>The language manager's current variant name ("cn", "en", "tw", "kr", "de", "th", "fr").</summary>
     public static Func<string> LanguageVariant = () => "en";
@@ -48,29 +48,42 @@ public static class FoundationHooks
     public static Func<int> SdkChannelId = () => 0;
 
     /// <summary>Runs a Lua chunk in the script host (the Lua call stack on errors: "Debug.LogError(debug.traceback())").</summary>
-    public static Action<string> RunLuaChunk = _ => { };
+    public static Action<string> RunLuaChunk = chunk =>
+    {
+        var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");
+        if (lua.IsAlive()) lua!.DoString(chunk);
+    };
 
     /// <summary>Whether the battle presentation is paused (pooled objects stop their self-release countdown).</summary>
     public static Func<bool> BattlePaused = () => false;
 
     /// <summary>An object template from the bundles, held for <c>owner</c>; null when it cannot be loaded.</summary>
-    public static Func<string, string, SceneObject?> LoadPrefabSync = (_, _) => null;
+    public static Func<string, string, SceneObject?> LoadPrefabSync = (name, owner) => AssetBundleModule.GetInst()?.LoadPrefabSync(name, owner)?.Root;
 
     /// <summary>Releases a bundle asset held for an owner ("" is the root owner).</summary>
-    public static Action<string, string, bool> ReleaseResource = (_, _, _) => { };
+    public static Action<string, string, bool> ReleaseResource = (name, owner, byTemplateName) =>
+        AssetBundleModule.GetInst()?.ReleaseResource(name, owner, byTemplateName);
 
     /// <summary>A sound effect clip from the effect bundle, loaded at once; null when missing.</summary>
-    public static Func<string, AudioClip?> LoadSE = _ => null;
+    public static Func<string, AudioClip?> LoadSE = name =>
+    {
+        return AssetBundleModule.GetInst()?.LoadSE(name) as AudioClip;
+    };
 
     /// <summary>A music clip from its own bundle, delivered to the callback (null when it cannot be loaded).</summary>
-    public static Action<string, Action<AudioClip?>> LoadBGM = (_, done) => done(null);
+    public static Action<string, Action<AudioClip?>> LoadBGM = (name, done) =>
+    {
+        var module = AssetBundleModule.GetInst();
+        if (module == null) done(null);
+        else module.LoadBGM(name, clip => done(clip as AudioClip));
+    };
+
+    /// <summary>
+    /// Adds a listener to the object's button (click) or, without one, its toggle (value change, both
+    /// ways); false when the object has neither.
+    /// </summary>
+    public static Func<SceneObject, Action, bool> ListenForUse = (_, _) => false;
 
     /// <summary>XOR of every byte with the low 8 bits of the key, into a new array (the host's byte scrambling).</summary>
-    public static Func<byte[], int, byte[]> EncryptBuff = (bytes, key) =>
-    {
-        var result = new byte[bytes.Length];
-        byte k = (byte)key;
-        for (int i = 0; i < bytes.Length; i++) result[i] = (byte)(bytes[i] ^ k);
-        return result;
-    };
+    public static Func<byte[], int, byte[]> EncryptBuff = Util.EncryptBuff;
 }

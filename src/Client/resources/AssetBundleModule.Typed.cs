@@ -1,5 +1,7 @@
 using Engine;
+using Engine.Audio;
 using Engine.Bundles;
+using Engine.Rendering;
 using ResourcesStandIns;
 
 public partial class AssetBundleModule
@@ -34,7 +36,7 @@ public partial class AssetBundleModule
     }
 
     /// <summary>A sprite by UI asset row; a type and id without a row do nothing and call nothing.</summary>
-    public void LoadSprite(UIConfigTypeEnum type, int id, Action<object?>? callback, bool unloadMode)
+    public void LoadSprite(UIConfigTypeEnum type, int id, Action<Sprite?>? callback, bool unloadMode)
     {
         var row = UIManager.GetUIConfig(type, id);
         if (row == null) return;
@@ -49,18 +51,17 @@ public partial class AssetBundleModule
         {
             if (loaded == null)
                 DebugLog.LogE("{0}", "[LoadSprite] sprite load error:" + bundle + "," + asset);
-            callback?.Invoke(EngineTypes.As(loaded, SpriteType));
+            callback?.Invoke(loaded as Sprite);
         }, RootReference, SpriteType, unloadMode);
     }
 
     /// <summary>A sound effect from the resident effect bundle; null when it is not there.</summary>
-    public object? LoadSE(string name) =>
-        EngineTypes.As(LoadBundleAssetSync(GetABFileName("se", Extension), name, ""), EngineTypes.AudioClip);
+    public AudioClip? LoadSE(string name) => LoadBundleAssetSync(GetABFileName("se", Extension), name, "") as AudioClip;
 
     /// <summary>Loads a piece of music from the bundle of its name; the callback receives the clip or null.</summary>
-    public void LoadBGM(string name, Action<object?>? callback) =>
+    public void LoadBGM(string name, Action<AudioClip?>? callback) =>
         LoadBundleAssetAsync(GetABFileName(Lower(name), Extension), name, LoadedABType.UNLOAD_BY_DEPENDENCES,
-            asset => callback?.Invoke(EngineTypes.As(asset, EngineTypes.AudioClip)), RootReference, null, true);
+            asset => callback?.Invoke(asset as AudioClip), RootReference, null, true);
 
     /// <summary>Loads a scene's bundle (and its dependencies); the callback runs once they are in the table, or failed.</summary>
     public void LoadSceneAsync(string sceneName, Action? callback)
@@ -98,13 +99,13 @@ public partial class AssetBundleModule
     /// Creates or reuses the pool of a template under the battle actor root (ACTOR) or skill root (any
     /// other kind). The pool loads its template itself; the template argument is not used.
     /// </summary>
-    public GameObjectPool? PreloadPrefabSync(string templateName, PoolRootType rootType, object? template)
+    public GameBase.GameObjectPool? PreloadPrefabSync(string templateName, PoolRootType rootType, object? template)
     {
         var parent = rootType == PoolRootType.ACTOR ? VantaBattleEngine.GetActorRoot() : VantaBattleEngine.GetSkillRoot();
-        var pools = ResourcesStandIns.GameManager.GetGameModule("PoolModule") as PoolModule;
-        return pools?.CreatePool(templateName, null, 1, false, parent, instance =>
+        return PoolModule()?.CreatePool(templateName, null, 1, false, parent, instance =>
         {
-            if (instance.HasTimeLine) VantaCmtTimeLineCtrl.PreloadSync(instance);
+            var timeline = instance.GetComponent<VantaCmtTimeLineCtrl>();
+            if (timeline != null) timeline.PreloadSync();
         });
     }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Bundles;
+using Engine.Rendering;
 using ResourcesStandIns;
 
 namespace Velder;
@@ -20,11 +21,9 @@ public partial class ResourceManager
     public static Template? LoadPrefabFromResource(string path) => Resources.Load<Template>(path);
 
     /// <summary>The first sprite at the path whose name is exactly the given one (letter case included), or null.</summary>
-    public static object? LoadSpriteFromResources(string path, string spriteName)
+    public static Sprite? LoadSpriteFromResources(string path, string spriteName)
     {
-        var type = EngineTypes.Sprite;
-        if (type == null) return null;
-        foreach (var sprite in Resources.LoadAll(path, type))
+        foreach (var sprite in Resources.LoadAll<Sprite>(path))
             if (AssetBundle.GetAssetName(sprite) == spriteName)
                 return sprite;
         return null;

@@ -72,17 +72,27 @@ public static class AssetDecoders
 
     public static void Unregister(AssetKind kind) => Decoders[(int)kind] = null;
 
-    /// <summary>Puts back the built-in decoder of a kind (after a test replaced it); other kinds become unregistered.</summary>
-    public static void RestoreDefault(AssetKind kind) => Decoders[(int)kind] = kind switch
-    {
-        AssetKind.Text => new TextAssetDecoder(),
-        AssetKind.Manifest => new ManifestDecoder(),
-        AssetKind.Template => new EngineAssetDecoders.TemplateDecoder(),
-        AssetKind.Scene => new EngineAssetDecoders.SceneDecoder(),
-        _ => null,
-    };
-
     public static AssetDecoder? Get(AssetKind kind) => Decoders[(int)kind];
+
+    /// <summary>Sets a decoder until the returned scope is disposed, which puts back the one before (tests).</summary>
+    public static IDisposable Replace(AssetKind kind, AssetDecoder? decoder)
+    {
+        var previous = Decoders[(int)kind];
+        Decoders[(int)kind] = decoder;
+        Warned[(int)kind] = false;
+        return new Restore(kind, previous);
+    }
+
+    sealed class Restore(AssetKind kind, AssetDecoder? previous) : IDisposable
+    {
+        bool _done;
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            Decoders[(int)kind] = previous;
+        }
+    }
 
     /// <summary>The decoder of a kind, or null with one warning per kind when nobody registered one.</summary>
     internal static AssetDecoder? GetOrWarn(AssetKind kind, string assetName)

@@ -148,7 +148,7 @@ internal static class Cloning
             foreach (var item in source) copy.Add(CopyValue(item, map, depth + 1));
             return copy;
         }
-        if (type.IsSerializable && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } constructor)
+        if (SerializedFields.IsPlainData(type) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } constructor)
         {
             var copy = constructor.Invoke(null);
             foreach (var member in SerializedFields.Of(type))

@@ -63,7 +63,7 @@ public abstract partial class EngineObject
             Component c => c.SceneObjectOrNull,
             _ => null,
         };
-        if (o == null || o.IsDestroyed) return;
+        if (o is null || o.IsDestroyed) return;
         if (o.SceneRef == null)
         {
             EngineLog.LogWarning("DontDestroyOnLoad: '" + o.Name + "' is a template object and lives in no scene");

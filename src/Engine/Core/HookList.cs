@@ -40,6 +40,12 @@ internal sealed class HookList
         _holes++;
     }
 
+    /// <summary>Closes the holes when they are most of the list (for lists that are not passed over every frame).</summary>
+    public void CompactIfSparse()
+    {
+        if (_holes > 16 && _holes * 2 > _count) Compact();
+    }
+
     /// <summary>Closes the holes, keeping the order. Call only between passes.</summary>
     public void Compact()
     {
@@ -48,7 +54,7 @@ internal sealed class HookList
         for (int read = 0; read < _count; read++)
         {
             var b = _items[read];
-            if (b == null) continue;
+            if (b is null) continue;
             Slot(b) = write;
             _items[write++] = b;
         }

@@ -98,9 +98,10 @@ internal static class Lifecycle
         int end = FixedUpdates.Count;
         for (int i = 0; i < end; i++)
         {
+            // Read through the list each time: a hook may grow it, and a removal must be seen at once.
             var b = FixedUpdates[i];
             // Enabled after this frame's starts ran: it waits for its start.
-            if (b == null || !b.StartCalled) continue;
+            if (b is null || !b.StartCalled) continue;
             try { b.CallFixedUpdate(); }
             catch (Exception e) { LogHookFailure(b, "FixedUpdate", e); }
         }
@@ -112,9 +113,10 @@ internal static class Lifecycle
         int end = Updates.Count;
         for (int i = 0; i < end; i++)
         {
+            // Read through the list each time: a hook may grow it, and a removal must be seen at once.
             var b = Updates[i];
             // Enabled after this frame's starts ran: it waits for its start.
-            if (b == null || !b.StartCalled) continue;
+            if (b is null || !b.StartCalled) continue;
             try { b.CallUpdate(); }
             catch (Exception e) { LogHookFailure(b, "Update", e); }
         }
@@ -126,9 +128,10 @@ internal static class Lifecycle
         int end = LateUpdates.Count;
         for (int i = 0; i < end; i++)
         {
+            // Read through the list each time: a hook may grow it, and a removal must be seen at once.
             var b = LateUpdates[i];
             // Enabled after this frame's starts ran: it waits for its start.
-            if (b == null || !b.StartCalled) continue;
+            if (b is null || !b.StartCalled) continue;
             try { b.CallLateUpdate(); }
             catch (Exception e) { LogHookFailure(b, "LateUpdate", e); }
         }
@@ -164,7 +167,7 @@ internal static class Lifecycle
     public static void OnEnabledChanged(Behaviour b)
     {
         var owner = b.SceneObjectOrNull;
-        if (owner == null || !b.CreatedCalled) return;
+        if (owner is null || !b.CreatedCalled) return;
         if (b.Enabled && owner.ActiveInHierarchyCached && !b.IsLive) Enable(b);
         else if (!b.Enabled && b.IsLive) Disable(b);
     }
@@ -189,7 +192,12 @@ internal static class Lifecycle
         if ((hooks & BehaviourHooks.Update) != 0) Updates.Add(b);
         if ((hooks & BehaviourHooks.LateUpdate) != 0) LateUpdates.Add(b);
         if ((hooks & BehaviourHooks.FixedUpdate) != 0) FixedUpdates.Add(b);
-        if ((hooks & BehaviourHooks.Application) != 0) ApplicationListeners.Add(b);
+        if ((hooks & BehaviourHooks.Application) != 0)
+        {
+            // Broadcasts are rare, so holes left by disabled listeners are closed here as well.
+            if (!_broadcasting) ApplicationListeners.CompactIfSparse();
+            ApplicationListeners.Add(b);
+        }
         if (!b.StartCalled && !b.StartQueued)
         {
             if ((hooks & BehaviourHooks.Start) != 0)
@@ -380,13 +388,33 @@ internal static class Lifecycle
     public static void BroadcastFocus(bool focused) => BroadcastApplication(BehaviourHooks.ApplicationFocus, focused);
     public static void BroadcastQuit() => BroadcastApplication(BehaviourHooks.ApplicationQuit, false);
 
+    static bool _broadcasting;
+
     static void BroadcastApplication(BehaviourHooks hook, bool value)
+    {
+        bool outer = !_broadcasting;
+        _broadcasting = true;
+        try
+        {
+            RunApplicationHook(hook, value);
+        }
+        finally
+        {
+            if (outer)
+            {
+                _broadcasting = false;
+                ApplicationListeners.Compact();
+            }
+        }
+    }
+
+    static void RunApplicationHook(BehaviourHooks hook, bool value)
     {
         int end = ApplicationListeners.Count;
         for (int i = 0; i < end; i++)
         {
             var b = ApplicationListeners[i];
-            if (b == null || (b.Hooks & hook) == 0) continue;
+            if (b is null || (b.Hooks & hook) == 0) continue;
             try
             {
                 if (hook == BehaviourHooks.ApplicationPause) b.CallOnApplicationPause(value);
@@ -395,7 +423,6 @@ internal static class Lifecycle
             }
             catch (Exception e) { LogHookFailure(b, hook.ToString(), e); }
         }
-        ApplicationListeners.Compact();
     }
 
     // ---- Reset -------------------------------------------------------------------------------------
@@ -412,6 +439,7 @@ internal static class Lifecycle
         PendingDestroys.Clear();
         DueDestroys.Clear();
         _fixedAccumulator = 0;
+        _broadcasting = false;
         RoutineScheduler.Reset();
         DelayedCalls.Reset();
     }

@@ -148,7 +148,7 @@ public sealed partial class SceneObject
     /// <summary>The first T on this object or an ancestor, nearest first; inactive objects only when asked.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
-        for (Transform? t = _transform; t != null; t = t.ParentRef)
+        for (Transform? t = _transform; t is not null; t = t.ParentRef)
         {
             var o = t.SceneObject;
             if (!includeInactive && !o.CountsAsActive) continue;
@@ -162,7 +162,7 @@ public sealed partial class SceneObject
     public void GetComponentsInParent<T>(bool includeInactive, List<T> results) where T : class
     {
         results.Clear();
-        for (Transform? t = _transform; t != null; t = t.ParentRef)
+        for (Transform? t = _transform; t is not null; t = t.ParentRef)
         {
             var o = t.SceneObject;
             if (!includeInactive && !o.CountsAsActive) continue;

@@ -96,7 +96,7 @@ public sealed partial class SceneObject : EngineObject
     {
         if (!_activeSelf || Destroying) return false;
         var parent = _transform.ParentRef;
-        if (parent != null) return parent.SceneObject.ActiveInHierarchyCached;
+        if (parent is not null) return parent.SceneObject.ActiveInHierarchyCached;
         return SceneRef != null && SceneRef.IsLive;
     }
 

@@ -31,7 +31,7 @@ internal static class SceneQueries
     {
         if (!first.SequenceEqual(o.Name.AsSpan())) return null;
         var t = Transform.FindPath(o.Transform, rest);
-        return t != null && t.SceneObject.ActiveInHierarchy ? t.SceneObject : null;
+        return t is not null && t.SceneObject.ActiveInHierarchy ? t.SceneObject : null;
     }
 
     /// <summary>The first object in <paramref name="o"/>'s subtree (hierarchy order) that starts a match of the path.</summary>

@@ -21,7 +21,7 @@ internal static class SerializedFields
         if (Cache.TryGetValue(type, out var members)) return members;
         var list = new List<Member>();
         var chain = new List<Type>();
-        for (var t = type; t != null && !IsEngineBase(t); t = t.BaseType) chain.Add(t);
+        for (var t = type; t is not null && !IsEngineBase(t); t = t.BaseType) chain.Add(t);
         // Base class members first, in declaration order.
         for (int c = chain.Count - 1; c >= 0; c--)
         {
@@ -29,7 +29,7 @@ internal static class SerializedFields
             var properties = t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.IsInitOnly || field.IsLiteral || field.IsNotSerialized) continue;
+                if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(NonSerializedAttribute))) continue;
                 if (typeof(Delegate).IsAssignableFrom(field.FieldType)) continue;
                 string? name = null;
                 if (field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute))) name = field.Name;
@@ -47,6 +47,9 @@ internal static class SerializedFields
         Cache[type] = members;
         return members;
     }
+
+    /// <summary>A class or struct marked [Serializable]: copied and read field by field.</summary>
+    public static bool IsPlainData(Type t) => t.IsDefined(typeof(SerializableAttribute), false) && !typeof(EngineObject).IsAssignableFrom(t);
 
     static bool IsEngineBase(Type t) =>
         t == typeof(Transform) || t == typeof(Behaviour) || t == typeof(Component) || t == typeof(EngineObject) || t == typeof(object);

@@ -18,7 +18,7 @@ public partial class Transform
         get
         {
             var t = this;
-            while (t.ParentRef != null) t = t.ParentRef;
+            while (t.ParentRef is not null) t = t.ParentRef;
             return t;
         }
     }
@@ -34,7 +34,7 @@ public partial class Transform
     public bool IsChildOf(Transform? parent)
     {
         if (parent is null) return false;
-        for (Transform? t = this; t != null; t = t.ParentRef)
+        for (Transform? t = this; t is not null; t = t.ParentRef)
             if (ReferenceEquals(t, parent)) return true;
         return false;
     }
@@ -97,7 +97,7 @@ public partial class Transform
     /// <summary>Takes this transform out of its parent's children or its scene's roots (it is then in neither).</summary>
     internal void DetachFromParentOrScene()
     {
-        if (ParentRef != null)
+        if (ParentRef is not null)
         {
             ParentRef.ChildList.Remove(this);
             ParentRef = null;
@@ -117,14 +117,14 @@ public partial class Transform
     /// <summary>The place among the parent's children (or among the scene's roots).</summary>
     public int GetSiblingIndex()
     {
-        if (ParentRef != null) return ParentRef.ChildList.IndexOf(this);
+        if (ParentRef is not null) return ParentRef.ChildList.IndexOf(this);
         return SceneObject.SceneRef?.RootList.IndexOf(SceneObject) ?? 0;
     }
 
     /// <summary>Moves this transform to <paramref name="index"/> among its siblings (clamped to the ends).</summary>
     public void SetSiblingIndex(int index)
     {
-        if (ParentRef != null)
+        if (ParentRef is not null)
             MoveWithin(ParentRef.ChildList, this, index);
         else if (SceneObject.SceneRef != null)
             MoveWithin(SceneObject.SceneRef.RootList, SceneObject, index);
@@ -172,7 +172,7 @@ public partial class Transform
                     break;
                 }
             }
-            if (next == null) return null;
+            if (next is null) return null;
             current = next;
         }
         return current;
@@ -181,7 +181,7 @@ public partial class Transform
     /// <summary>The path of names from the root down to this transform ("Root/Panel/Ok").</summary>
     public string GetPath()
     {
-        if (ParentRef == null) return Name;
+        if (ParentRef is null) return Name;
         return ParentRef.GetPath() + "/" + Name;
     }
 

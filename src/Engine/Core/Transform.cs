@@ -63,25 +63,25 @@ public partial class Transform : Component
     {
         get
         {
-            if (ParentRef == null) return _localPosition;
+            if (ParentRef is null) return _localPosition;
             var m = LocalToWorldMatrix;
             return new Vector3(m.m03, m.m13, m.m23);
         }
-        set => LocalPosition = ParentRef == null ? value : ParentRef.InverseTransformPoint(value);
+        set => LocalPosition = ParentRef is null ? value : ParentRef.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
         get
         {
-            if (ParentRef == null) return _localRotation;
+            if (ParentRef is null) return _localRotation;
             UpdateWorld();
             return _worldRotation;
         }
         set
         {
             value = value.IsZero ? Quaternion.Identity : value;
-            LocalRotation = ParentRef == null ? value : Quaternion.Normalize(Quaternion.Inverse(ParentRef.Rotation) * value);
+            LocalRotation = ParentRef is null ? value : Quaternion.Normalize(Quaternion.Inverse(ParentRef.Rotation) * value);
         }
     }
 
@@ -97,7 +97,7 @@ public partial class Transform : Component
         get
         {
             Vector3 s = _localScale;
-            for (var p = ParentRef; p != null; p = p.ParentRef)
+            for (var p = ParentRef; p is not null; p = p.ParentRef)
                 s = Vector3.Scale(s, p._localScale);
             return s;
         }
@@ -152,7 +152,7 @@ public partial class Transform : Component
     {
         get
         {
-            for (Transform? t = this; t != null; t = t.ParentRef)
+            for (Transform? t = this; t is not null; t = t.ParentRef)
                 if (t._lastChange > _changeClearedAt) return true;
             return false;
         }
@@ -250,7 +250,7 @@ public partial class Transform : Component
         if (!_worldDirty) return;
         var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
         var parent = ParentRef;
-        if (parent == null)
+        if (parent is null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
@@ -275,7 +275,7 @@ public partial class Transform : Component
         replacement._localScale = _localScale;
         replacement._lastChange = ++_changeCounter;
         replacement.ParentRef = ParentRef;
-        if (ParentRef != null)
+        if (ParentRef is not null)
         {
             int index = ParentRef.ChildList.IndexOf(this);
             ParentRef.ChildList[index] = replacement;

@@ -14,6 +14,7 @@ public sealed class EngineHost : IBackendEvents, IDisposable
     bool _closeRequested;
     bool _quitDispatched;
     bool _disposed;
+    bool _inFrame;
 
     EngineHost(IEngineBackend backend, EngineHostOptions options, IClock clock)
     {
@@ -81,7 +82,16 @@ public sealed class EngineHost : IBackendEvents, IDisposable
     public void Step()
     {
         ThrowIfDisposed();
-        Lifecycle.RunFrame(this);
+        if (_inFrame) throw new InvalidOperationException("Step was called from inside a frame");
+        _inFrame = true;
+        try
+        {
+            Lifecycle.RunFrame(this);
+        }
+        finally
+        {
+            _inFrame = false;
+        }
     }
 
     /// <summary>Advances the manual clock by <paramref name="deltaSeconds"/>, then runs one frame.</summary>

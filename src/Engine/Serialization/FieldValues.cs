@@ -71,7 +71,7 @@ internal static class FieldValues
             if (typeof(EngineObject).IsAssignableFrom(type) || type.IsInterface) return ReadReference(json, type, context, out value, out error);
             if (type.IsArray) return ReadArray(json, type, context, depth, out value, out error);
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(json, type, context, depth, out value, out error);
-            if (type.IsSerializable && !type.IsValueType || type.IsValueType && type.IsSerializable && !type.IsPrimitive)
+            if (SerializedFields.IsPlainData(type))
                 return ReadPlain(json, type, context, depth, out value, out error);
         }
         catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException or InvalidOperationException)
@@ -415,7 +415,7 @@ internal static class FieldValues
             w.WriteEndArray();
             return;
         }
-        if (value.GetType().IsSerializable && depth < MaxDepth)
+        if (SerializedFields.IsPlainData(value.GetType()) && depth < MaxDepth)
         {
             w.WriteStartObject();
             foreach (var member in SerializedFields.Of(value.GetType()))

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using ResourcesStandIns;
 
 namespace Client.Tests.Resources;
@@ -6,7 +7,6 @@ namespace Client.Tests.Resources;
 // drive the resources folder's stand-ins of them.
 using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
 using DeviceTool = ResourcesStandIns.DeviceTool;
-using GameManager = ResourcesStandIns.GameManager;
 using LuaManager = ResourcesStandIns.LuaManager;
 using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
@@ -189,16 +189,16 @@ public class LoadedABTests
         using var f = new ResourcesFixture();
         var bundle = f.Load("ui_icons.vanta3d")!;
         object? a = null, b = null;
-        var load = bundle.GetAssetAsync("a", x => a = x, typeof(TestSprite));
+        var load = bundle.GetAssetAsync("a", x => a = x, typeof(Sprite));
         Assert.NotNull(load);
         f.Work.RunAll();
         Assert.True(load!.IsDone);
         load.OnFinish();
-        Assert.Equal(new TestSprite("a"), a);
+        Assert.Equal("a", Assert.IsType<Sprite>(a).Name);
         Assert.True(bundle.AssetCache.ContainsKey("b"));
 
-        Assert.Null(bundle.GetAssetAsync("b", x => b = x, typeof(TestSprite)));
-        Assert.Equal(new TestSprite("b"), b);
+        Assert.Null(bundle.GetAssetAsync("b", x => b = x, typeof(Sprite)));
+        Assert.Equal("b", Assert.IsType<Sprite>(b).Name);
         Assert.Equal(0, f.Work.PendingCount);
     }
 }

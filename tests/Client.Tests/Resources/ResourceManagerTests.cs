@@ -1,4 +1,5 @@
 using Engine.Bundles;
+using Engine.Rendering;
 using ResourcesStandIns;
 using Velder;
 
@@ -8,7 +9,6 @@ namespace Client.Tests.Resources;
 // drive the resources folder's stand-ins of them.
 using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
 using DeviceTool = ResourcesStandIns.DeviceTool;
-using GameManager = ResourcesStandIns.GameManager;
 using LuaManager = ResourcesStandIns.LuaManager;
 using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
@@ -99,7 +99,8 @@ public class ResourceManagerTests
             Assert.False(manager.ResourceLoading);
             manager.LoadResource(() => calls.Add(3));
             Assert.Equal([1, 3], calls);
-            Assert.Equal(1, UIManager.LoadCount - 0 >= 1 ? 1 : 0);
+            // The UI configuration was read once the bundle system became ready (this content has none of its files).
+            Assert.Single(f.Errors, e => e == "LoadUIConfigByName error,[client/ABFileConfigHead] Can't find !");
         }
         finally
         {
@@ -123,11 +124,11 @@ public class ResourceManagerTests
     {
         using var f = new ResourcesFixture();
         Engine.Bundles.Resources.Mount(AssetBundle.LoadFromFile(Path.Combine(f.Content.Output, "Resources", "resources.vanta3d"))!);
-        Assert.Equal(new TestSprite("Load_1"), ResourceManager.LoadSpriteFromResources("LoadingImg", "Load_1"));
+        Assert.Equal("Load_1", ResourceManager.LoadSpriteFromResources("LoadingImg", "Load_1")!.Name);
         Assert.Null(ResourceManager.LoadSpriteFromResources("LoadingImg", "load_1"));
-        Assert.NotNull(ResourceManager.LoadAllFromLocalRes<TestSprite>("LoadingImg", 1));
-        Assert.Null(ResourceManager.LoadAllFromLocalRes<TestSprite>("LoadingImg", 2));
-        Assert.Equal(new TestTexture("LoadingImg"), ResourceManager.LoadFromLocalRes<TestTexture>("LoadingImg"));
+        Assert.NotNull(ResourceManager.LoadAllFromLocalRes<Sprite>("LoadingImg", 1));
+        Assert.Null(ResourceManager.LoadAllFromLocalRes<Sprite>("LoadingImg", 2));
+        Assert.Equal("LoadingImg", ResourceManager.LoadFromLocalRes<Texture2D>("LoadingImg")!.Name);
     }
 
     [Fact]
@@ -155,7 +156,7 @@ public class ResourceManagerTests
         object? pool = null;
         ResourceManager.LoadPrefabAsyncAndCreatePool("Npc", p => pool = p, PoolRootType.SKILL, true);
         f.Settle();
-        var npcPool = Assert.IsType<GameObjectPool>(pool);
+        var npcPool = Assert.IsType<GameBase.GameObjectPool>(pool);
         Assert.True(ResourceManager.m_kPreloadDict["Npc"].isPool);
         Assert.True(ResourceManager.m_kPreloadDict["Npc"].cache);
 
@@ -164,7 +165,11 @@ public class ResourceManagerTests
         f.Settle();
         var ctrl = Assert.IsType<VantaActorCtrl>(actor);
         Assert.Equal((3, 1), (ctrl.FormationId, ctrl.ForceId));
-        Assert.True(ctrl.HasReleaseFunc);
+        Assert.NotNull(ctrl.m_kReleaseFunc);
+        Assert.Equal(new Engine.Vector3(1.5f, 1.5f, 1.5f), ctrl.Transform.LocalScale);
+        Assert.Equal(new Engine.Vector3(1, 2, 3), ctrl.Transform.Position);
+        // The pool made first (under the skill root) is reused: a second creation ignores its other arguments.
+        Assert.Same(VantaBattleEngine.GetSkillRoot().Transform, ctrl.Transform.Parent);
 
         var sync = ResourceManager.LoadPrefabSyncAndCreateActorCtrl(4, 2, 0, 0, 0, 1, 0, "Npc", 100);
         Assert.Equal(4, sync!.FormationId);
@@ -172,7 +177,7 @@ public class ResourceManagerTests
         // The last release clears the pool, which drops the pool's own bundle reference too.
         ResourceManager.ReleaseResource("Npc");
         ResourceManager.ReleaseResource("Npc");
-        Assert.False(GameManager.Pools.HasPool("Npc"));
+        Assert.False(f.Pools.CheckPoolExist("Npc"));
         _ = npcPool;
     }
 
@@ -181,7 +186,10 @@ public class ResourceManagerTests
     {
         using var f = WithTemplates();
         f.Load("npc.vanta3d");
-        f.Module.PreloadPrefabSync("Npc", PoolRootType.ACTOR, null)!.FailSpawns = true;
+        // A pool whose one free instance is taken and whose template is gone can make no more.
+        var pool = f.Module.PreloadPrefabSync("Npc", PoolRootType.ACTOR, null)!;
+        Assert.NotNull(pool.Spawn(Engine.Vector3.Zero, Engine.Quaternion.Identity));
+        Engine.EngineObject.DestroyImmediate(pool.Prefab!);
         bool called = false;
         ResourceManager.LoadPrefabAsyncAndCreateActorCtrl(1, 1, 0, 0, 0, 0, 1, "Npc", 100, _ => called = true);
         f.Settle();

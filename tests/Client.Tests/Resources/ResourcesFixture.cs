@@ -1,5 +1,6 @@
 extern alias ClientAssembly;
 using Engine.Bundles;
+using Engine.Rendering;
 using ResourcesStandIns;
 using Tools.Content;
 
@@ -9,13 +10,10 @@ namespace Client.Tests.Resources;
 // drive the resources folder's stand-ins of them.
 using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
 using DeviceTool = ResourcesStandIns.DeviceTool;
-using GameManager = ResourcesStandIns.GameManager;
 using LuaManager = ResourcesStandIns.LuaManager;
 using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
-sealed record TestTexture(string Name);
-sealed record TestSprite(string Name);
-sealed record TestClip(string Name);
+sealed record TestShader(string Name);
 
 sealed class NamedDecoder<T>(Func<string, T> make) : AssetDecoder where T : class
 {
@@ -36,6 +34,8 @@ sealed class ResourcesFixture : IDisposable
     public List<string> Warnings { get; } = new();
     public LuaManager Lua { get; } = new();
     public float Now;
+    public GameBase.PoolModule Pools { get; } = new();
+    readonly List<IDisposable> _decoders = new();
     public Engine.EngineHost Host { get; } = Engine.EngineHost.CreateHeadless();
     readonly string _logFolder;
     readonly Action<DebugLog.LogType, string> _savedConsoleLog;
@@ -52,8 +52,8 @@ sealed class ResourcesFixture : IDisposable
             .Write("Bundles/ui_icons/icons.sprites.json",
                 "{\"sprites\":[{\"name\":\"a\",\"x\":0,\"y\":0,\"w\":32,\"h\":32},{\"name\":\"b\",\"x\":32,\"y\":0,\"w\":32,\"h\":32}]}")
             .Template("Bundles/ui_login/UI_Login_Panel.template.json", "UI_Login_Panel")
-            .Write("Bundles/se/ui_click.wav", "RIFF")
-            .Write("Bundles/bgm_town/bgm_town.wav", "RIFF")
+            .Write("Bundles/se/ui_click.wav", ContentFolder.Wav())
+            .Write("Bundles/bgm_town/bgm_town.wav", ContentFolder.Wav())
             .Write("Bundles/shader/Standard.shader.json", "{\"name\":\"Standard\"}")
             .Scene("Scenes/Town.scene.json", "Town_Ground")
             .Write("Lua/Main.lua", "-- main")
@@ -84,20 +84,16 @@ sealed class ResourcesFixture : IDisposable
         };
         BundleLog.Handler = (error, message) => (error ? Errors : Warnings).Add(message);
         BundleWork.Scheduler = Work;
-        AssetDecoders.Register(AssetKind.Texture, new NamedDecoder<TestTexture>(n => new TestTexture(n)));
-        AssetDecoders.Register(AssetKind.Sprite, new NamedDecoder<TestSprite>(n => new TestSprite(n)));
-        AssetDecoders.Register(AssetKind.AudioClip, new NamedDecoder<TestClip>(n => new TestClip(n)));
-        AssetDecoders.Register(AssetKind.Shader, new NamedDecoder<TestClip>(n => new TestClip(n)));
-        EngineTypes.Sprite = typeof(TestSprite);
-        EngineTypes.AudioClip = typeof(TestClip);
+        _decoders.Add(AssetDecoders.Replace(AssetKind.Shader, new NamedDecoder<TestShader>(n => new TestShader(n))));
         AssetBundleModule.RealtimeSinceStartup = () => Now;
-        LuaHelper.LuaManager = Lua;
+        ResourcesStandIns.LuaHelper.LuaManager = Lua;
         LuaLoader.is64 = true;
         DeviceTool.MemoryLevel = 2;
         AssetBundleModule.IsGCInThisLoading = () => false;
         ClientAssembly::Client.Client_Config = new ClientConfig();
         UI_MessageBox_Manager.Reset();
-        GameManager.Pools = new PoolModule();
+        LanguageMgr.Instance.SetSavedLanguage("English");
+        AssetBundleModule.PoolModule = () => Pools;
 
         ResourceUpdateModule.SPath_Url = Content.Output + "/";
         ResourceUpdateModule.DPath_Url = Path.Combine(Content.Root, "data") + "/";
@@ -147,15 +143,14 @@ sealed class ResourcesFixture : IDisposable
         Velder.ResourceManager.ResetForTests();
         Engine.Bundles.Resources.UnmountAll();
         AssetBundle.UnloadAllAssetBundles(true);
-        foreach (var kind in new[] { AssetKind.Texture, AssetKind.Sprite, AssetKind.AudioClip, AssetKind.Shader })
-            AssetDecoders.Unregister(kind);
+        foreach (var d in _decoders) d.Dispose();
         Engine.SceneManager.RemoveSceneSource(BundleSceneSource.Shared);
         Host.Dispose();
         BundleWork.Scheduler = BundleWork.Background;
         BundleLog.Handler = null;
         ResourceUpdateModule.SetInst(null);
         DebugConfig.ConfigType = "";
-        LanguageMgr.Instance.Variant = "en";
+        LanguageMgr.Instance.SetSavedLanguage("English");
         DebugLog.SetEnableState(false, false);
         FoundationHooks.ConsoleLog = _savedConsoleLog;
         FoundationHooks.PersistentDataPath = _savedPersistentDataPath;

@@ -1,4 +1,5 @@
 using Engine.Bundles;
+using Engine.Rendering;
 using ResourcesStandIns;
 
 namespace Client.Tests.Resources;
@@ -7,7 +8,6 @@ namespace Client.Tests.Resources;
 // drive the resources folder's stand-ins of them.
 using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
 using DeviceTool = ResourcesStandIns.DeviceTool;
-using GameManager = ResourcesStandIns.GameManager;
 using LuaManager = ResourcesStandIns.LuaManager;
 using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
@@ -29,7 +29,7 @@ public class TypedLoadTests
     public void ThePreloadMakesLuaConfigShaderAndEffectBundlesResident()
     {
         using var f = new ResourcesFixture();
-        LanguageMgr.Instance.Variant = "cn";
+        LanguageMgr.Instance.SetSavedLanguage("Chinese");
         Preload(f);
 
         foreach (var name in new[] { "lua.vanta3d", "lua_64.vanta3d", "lua_base.vanta3d", "lua_base_64.vanta3d", "shader.vanta3d", "se.vanta3d",
@@ -106,9 +106,10 @@ public class TypedLoadTests
     [Fact]
     public void SpritesLoadByUiRowAndARowThatIsMissingDoesNothing()
     {
-        using var f = new ResourcesFixture();
-        UIManager.Rows[(UIConfigTypeEnum.Icon, 7)] = new UIABConfigClass(7, "UI_Icons", "b");
-        UIManager.Rows[(UIConfigTypeEnum.Icon, 8)] = new UIABConfigClass(8, "UI_Icons", "nothing");
+        using var f = new ResourcesFixture(c => c.Write("Config/client/ABFileConfigIcon.json",
+            "{\"id\":[7,8],\"ab_name\":[\"UI_Icons\",\"UI_Icons\"],\"asset_name\":[\"b\",\"nothing\"]}"));
+        f.Load("lua_config_client.vanta3d", LoadedABType.RESIDENT);
+        UIManager.GetInst()!.LoadUIConfig();
         try
         {
             int calls = 0;
@@ -119,14 +120,14 @@ public class TypedLoadTests
             f.Settle();
 
             Assert.Equal(0, calls);
-            Assert.Equal(new TestSprite("b"), sprite);
+            Assert.Equal("b", Assert.IsType<Sprite>(sprite).Name);
             Assert.Null(missing);
             Assert.Contains("[LoadSprite] sprite load error:ui_icons.vanta3d,nothing", f.Errors);
             Assert.Equal(LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, AssetBundleModule.LoadedBundles["ui_icons.vanta3d"].Type);
         }
         finally
         {
-            UIManager.Rows.Clear();
+            UIManager.ResetForTests();
         }
     }
 
@@ -135,12 +136,12 @@ public class TypedLoadTests
     {
         using var f = new ResourcesFixture();
         f.Load("se.vanta3d", LoadedABType.RESIDENT);
-        Assert.Equal(new TestClip("ui_click"), f.Module.LoadSE("ui_click"));
+        Assert.Equal("ui_click", f.Module.LoadSE("ui_click")!.Name);
         object? music = null;
         f.Module.LoadBGM("BGM_Town", clip => music = clip);
         f.Settle();
         // The bundle name is lower-cased; the asset name is looked up in any letter case.
-        Assert.Equal(new TestClip("bgm_town"), music);
+        Assert.Equal("bgm_town", Assert.IsType<Engine.Audio.AudioClip>(music).Name);
     }
 
     [Fact]
@@ -180,9 +181,24 @@ public class TypedLoadTests
         f.Module.TemplateBundles["npc"] = "npc.vanta3d";
         f.Load("npc.vanta3d");
         var actor = f.Module.PreloadPrefabSync("Npc", PoolRootType.ACTOR, null)!;
-        Assert.Equal(VantaBattleEngine.ActorRoot, actor.Root);
-        Assert.Equal("Npc", Assert.IsType<Engine.Template>(actor.Template).Name);
+        Assert.Same(VantaBattleEngine.GetActorRoot().Transform, actor.Root);
+        Assert.Equal("Npc", actor.Prefab!.Name);
+        Assert.Equal(1, actor.GetAvailableCount());
         Assert.Same(actor, f.Module.PreloadPrefabSync("Npc", PoolRootType.SKILL, null));
         Assert.Equal(["_VantaRoot", "_Pool"], AssetBundleModule.LoadedBundles["npc.vanta3d"].DependenciesBy);
+    }
+
+    [Fact]
+    public void ABundleLoadedToKeepItsObjectsUnloadsWithoutDestroyingThem()
+    {
+        using var f = new ResourcesFixture();
+        object? asset = null;
+        f.Module.LoadBundleAssetAsync("npc.vanta3d", "Npc", LoadedABType.UNLOAD_BY_DEPENDENCES, a => asset = a, "", null, unloadMode: false);
+        f.Settle();
+        var template = Assert.IsType<Engine.Template>(asset);
+        Assert.False(AssetBundleModule.LoadedBundles["npc.vanta3d"].UnloadMode);
+
+        AssetBundleModule.RemoveAssetBundle("npc.vanta3d");
+        Assert.True(Engine.EngineObjectExtensions.IsAlive(template));
     }
 }

@@ -9,7 +9,6 @@ namespace Client.Tests.Resources;
 // drive the resources folder's stand-ins of them.
 using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
 using DeviceTool = ResourcesStandIns.DeviceTool;
-using GameManager = ResourcesStandIns.GameManager;
 using LuaManager = ResourcesStandIns.LuaManager;
 using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 

@@ -35,6 +35,7 @@ sealed class BundleFixture : IDisposable
     public List<string> Errors { get; } = new();
     public List<string> Warnings { get; } = new();
     public EngineHost Host { get; } = EngineHost.CreateHeadless();
+    readonly List<IDisposable> _decoders = new();
 
     public BundleFixture()
     {
@@ -53,8 +54,9 @@ sealed class BundleFixture : IDisposable
             .Write("Resources/UIPrefab/a.txt", "a")
             .Write("Resources/UIPrefab/b.txt", "b");
         Content.Build();
-        AssetDecoders.Register(AssetKind.Texture, Textures);
-        AssetDecoders.Register(AssetKind.Sprite, new TestSpriteDecoder());
+        _decoders.Add(AssetDecoders.Replace(AssetKind.Texture, Textures));
+        _decoders.Add(AssetDecoders.Replace(AssetKind.Sprite, new TestSpriteDecoder()));
+        _decoders.Add(AssetDecoders.Replace(AssetKind.Scene, AssetDecoders.Get(AssetKind.Scene)));
         BundleWork.Scheduler = Work;
         BundleLog.Handler = (error, message) => (error ? Errors : Warnings).Add(message);
     }
@@ -67,9 +69,7 @@ sealed class BundleFixture : IDisposable
     {
         Engine.Bundles.Resources.UnmountAll();
         AssetBundle.UnloadAllAssetBundles(true);
-        AssetDecoders.Unregister(AssetKind.Texture);
-        AssetDecoders.Unregister(AssetKind.Sprite);
-        AssetDecoders.RestoreDefault(AssetKind.Scene);
+        foreach (var d in _decoders) d.Dispose();
         Host.Dispose();
         BundleWork.Scheduler = BundleWork.Background;
         BundleLog.Handler = null;

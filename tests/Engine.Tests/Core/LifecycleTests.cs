@@ -390,3 +390,40 @@ public class Receiver : Behaviour
     void OnHit(int amount) => Hits.Add(amount);
     void Ping() => Pings++;
 }
+
+public class LifecycleGrowthTests : IDisposable
+{
+    readonly EngineHost _host = EngineHost.CreateHeadless();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void ABehaviourDestroyedLaterInTheSamePassIsNotUpdatedEvenWhenTheListGrows()
+    {
+        var spawner = new SceneObject("spawner").AddComponent<GrowThenKill>();
+        var victim = new SceneObject("victim").AddComponent<CountUpdates>();
+        spawner.Victim = victim.SceneObject;
+        _host.Step(0.01);
+        Assert.Equal(0, victim.Updates);
+        Assert.False(victim.IsAlive());
+    }
+}
+
+public class GrowThenKill : Behaviour
+{
+    public SceneObject? Victim;
+
+    protected override void Update()
+    {
+        // Enough new behaviours to make the update list grow, then a destroy further down the list.
+        for (int i = 0; i < 200; i++) new SceneObject("filler").AddComponent<CountUpdates>();
+        DestroyImmediate(Victim);
+    }
+}
+
+public class CountUpdates : Behaviour
+{
+    public int Updates;
+
+    protected override void Update() => Updates++;
+}

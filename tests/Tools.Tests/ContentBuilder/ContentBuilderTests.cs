@@ -234,6 +234,26 @@ public class ContentBuilderTests
             publicKey.ImportFromPem(File.ReadAllText(Path.Combine(content, "keys", "TEST-ONLY-demo-signing-key.pub.pem")));
             Assert.True(FileListSignature.Verify(File.ReadAllBytes(Path.Combine(output, "Linux", "FileList.json")),
                 File.ReadAllText(Path.Combine(output, "Linux", "FileList.json.sig")), publicKey));
+
+            // Every template and scene of the demo reads in the engine's form.
+            using var host = Engine.EngineHost.CreateHeadless();
+            var errors = new List<string>();
+            BundleLog.Handler = (error, message) => { if (error) errors.Add(message); };
+            try
+            {
+                foreach (var built in result.Bundles)
+                {
+                    var bundle = AssetBundle.LoadFromFile(Path.Combine(output, "Linux", built.FileName))!;
+                    foreach (var entry in bundle.File.Entries.Where(e => e.Kind is AssetKind.Template or AssetKind.Scene))
+                        Assert.NotNull(bundle.LoadAsset(entry.Name));
+                    bundle.Unload(true);
+                }
+            }
+            finally
+            {
+                BundleLog.Handler = null;
+            }
+            Assert.Empty(errors);
         }
         finally
         {

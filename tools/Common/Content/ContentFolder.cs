@@ -56,6 +56,18 @@ public sealed class ContentFolder : IDisposable
 
     public byte[] ReadOutput(string relativeToPlatform) => File.ReadAllBytes(Path.Combine(PlatformFolder, relativeToPlatform));
 
+    /// <summary>A short valid WAV (16-bit mono PCM, silence).</summary>
+    public static byte[] Wav(int samples = 441, int rate = 22050)
+    {
+        var wav = new MemoryStream();
+        var w = new BinaryWriter(wav);
+        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples * 2); w.Write(new byte[samples * 2]);
+        w.Flush();
+        return wav.ToArray();
+    }
+
     /// <summary>A small valid PNG of the given size (one flat colour).</summary>
     public static byte[] Png(int width, int height)
     {

@@ -2,41 +2,6 @@ using System.Collections;
 
 namespace NetStandIns;
 
-/// <summary>Stand-in for the Lua accessors the login flow reads.</summary>
-public static class LuaHelper
-{
-    public static bool ReviewMode;
-
-    public static bool IsReviewMode() => ReviewMode;
-
-    /// <summary>The server time in whole seconds.</summary>
-    public static ulong GetCurTime() => global::ServerTime.GetCurTime() / 1000;
-}
-
-/// <summary>Stand-in for the Lua view of the player.</summary>
-public sealed class LuaPlayer
-{
-    readonly global::Player _player;
-
-    public LuaPlayer(global::Player player) => _player = player;
-
-    public ulong Id => _player.Id;
-    public string NickName => _player.NickName;
-
-    /// <summary>The player's guild, or none without a guild id.</summary>
-    public LuaGuild? GetMyGuild() => _player.GuildId == 0 ? null : global::Guild.Self.GetLua();
-}
-
-/// <summary>Stand-in for the Lua view of the guild.</summary>
-public sealed class LuaGuild
-{
-    readonly global::Guild _guild;
-
-    public LuaGuild(global::Guild guild) => _guild = guild;
-
-    public string Name => _guild.name;
-}
-
 /// <summary>Stand-in for the launch flow's re-check and hot-update module.</summary>
 public sealed class LaunchManager
 {
@@ -64,12 +29,4 @@ public sealed class ResourceUpdateModule
     public void ReleaseModule() => Releases++;
 
     public static void DeleteLocalCache() { }
-}
-
-/// <summary>Stand-in for the Lua byte buffer that carries a script message's bytes into Lua.</summary>
-public sealed class LuaByteBuffer
-{
-    public LuaByteBuffer(byte[] buffer) => buffer_ = buffer;
-
-    public byte[] buffer_ { get; }
 }

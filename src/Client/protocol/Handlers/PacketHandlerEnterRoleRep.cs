@@ -31,6 +31,6 @@ public sealed class PacketHandlerEnterRoleRep() : PacketHandler((ushort)ID.Enter
                 break;
         }
         s_failureOk ??= static () => SDKManager.Instance.Logout();
-        LoginDialogs.ShowOk(LoginDialogs.Hint(38), s_failureOk);
+        LoginDialogs.ShowHintOk(38, s_failureOk);
     }
 }

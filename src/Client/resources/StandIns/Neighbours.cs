@@ -34,23 +34,6 @@ public static class UI_MessageBox_Manager
     }
 }
 
-/// <summary>Stand-in for the UI configuration types.</summary>
-public enum UIConfigTypeEnum
-{
-    None = 0,
-    Icon = 1,
-    Item = 2,
-}
-
-/// <summary>Stand-in for the UI manager: UI asset rows by type and id.</summary>
-public static class UIManager
-{
-    public static Dictionary<(UIConfigTypeEnum, int), UIABConfigClass> Rows { get; } = new();
-    public static int LoadCount { get; private set; }
-    public static UIABConfigClass? GetUIConfig(UIConfigTypeEnum type, int id) => Rows.TryGetValue((type, id), out var row) ? row : null;
-    public static void LoadUIConfig() => LoadCount++;
-}
-
 /// <summary>Stand-in for the Lua host: records the chunks the host runs.</summary>
 public sealed class LuaManager
 {
@@ -71,9 +54,3 @@ public static class LuaHelper
     public static LuaManager? GetLuaManager() => LuaManager;
 }
 
-/// <summary>Stand-in for the language manager.</summary>
-public sealed class LanguageMgr
-{
-    public static LanguageMgr Instance { get; } = new();
-    public string Variant { get; set; } = "en";
-}

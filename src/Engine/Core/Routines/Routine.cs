@@ -134,7 +134,7 @@ public sealed class Routine : IWait
         _stack.Clear();
         Condition = null;
         RoutineScheduler.Remove(this);
-        if (Owner != null) Owner.RoutineCount--;
+        if (Owner is not null) Owner.RoutineCount--;
         var ended = Ended;
         Ended = null;
         if (ended == null) return;

@@ -23,7 +23,7 @@ internal static class RoutineScheduler
     public static Routine Start(Behaviour? owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        if (owner != null) owner.RoutineCount++;
+        if (owner is not null) owner.RoutineCount++;
         Add(routine);
         routine.Step();
         return routine;
