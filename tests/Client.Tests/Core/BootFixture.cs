@@ -64,6 +64,8 @@ public sealed class BootFixture : IDisposable
         SDKManager.isLogoutSucc = false;
         SDKManager.isSwitchAcc = false;
         GameHomeSceneControl.isFirstEnterHome = false;
+        // No content here: the bundle system reports ready at once, as after a finished update.
+        BundleLoadManager.InitOverride = done => done?.Invoke();
     }
 
     public void Dispose()
@@ -71,5 +73,6 @@ public sealed class BootFixture : IDisposable
         EngineLog.Logged -= OnLogged;
         Host.Dispose();
         ResetClientState();
+        BundleLoadManager.InitOverride = null;
     }
 }

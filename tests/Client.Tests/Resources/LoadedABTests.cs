@@ -5,11 +5,8 @@ namespace Client.Tests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
-using DeviceTool = ResourcesStandIns.DeviceTool;
 using GameManager = ResourcesStandIns.GameManager;
 using LuaManager = ResourcesStandIns.LuaManager;
-using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
 public class LoadedABTests
 {
@@ -142,7 +139,7 @@ public class LoadedABTests
     public void ImmediateModeRemovesAtOnceDuringACleaningSceneLoad()
     {
         using var f = new ResourcesFixture();
-        DeviceTool.MemoryLevel = 1;
+        ResourcesFixture.UseMemoryTier(1500);
         AssetBundleModule.Initialize();
         var waiting = f.Load("shader.vanta3d")!;
         f.Module.ReleaseResource("shader", "", false);
