@@ -28,7 +28,7 @@ public sealed class DebugConfig
     public static DebugConfig Instance => s_instance ??= new DebugConfig();
 
     /// <summary>Whether the build honours the payment switches of the remote file (debug builds only).</summary>
-    public static bool IsDebugBuild { get; set; } =
+    public static bool IsDebugBuild { get; internal set; } =
 #if DEBUG
         true;
 #else

@@ -50,6 +50,9 @@ public class HttpDownloader
     /// <summary>False while an attempt runs; true once the download has ended, with success or failure.</summary>
     public bool isDone { get; private set; }
 
+    /// <summary>True while the download waits before its next attempt.</summary>
+    public bool IsWaiting { get; private set; }
+
     /// <summary>The base URLs in the order the next download tries them.</summary>
     public IReadOnlyCollection<string> BaseUrls => m_BaseUrls;
 
@@ -70,7 +73,9 @@ public class HttpDownloader
             double wait = WaitTable[Math.Min(m_AttemptIndex, WaitTable.Length - 1)];
             m_AttemptIndex++;
             double start = Clock.Now;
+            IsWaiting = true;
             while (Clock.Now < start + wait) yield return null;
+            IsWaiting = false;
 
             error = null;
             isDone = false;

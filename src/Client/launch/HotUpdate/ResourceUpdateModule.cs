@@ -160,6 +160,9 @@ public partial class ResourceUpdateModule : Behaviour
         panel?.CloseUI();
     }
 
+    /// <summary>The downloader of the lists and the content version (tests watch its waits).</summary>
+    internal HttpDownloader? Downloader => m_Downloader;
+
     /// <summary>Takes a panel as the update screen (the module's own load, or a test's).</summary>
     internal void SetUpdatePanel(UI_ResUpdate_Panel_Update? panel) => m_UpdatePanel = panel;
 
