@@ -5,12 +5,13 @@ set -euo pipefail
 here=$(cd "$(dirname "$0")/.." && pwd)
 
 APT_PACKAGES=(
-  xvfb xauth x11-utils              # a virtual screen for the window when there is no display
+  xvfb xauth x11-utils libxtst6     # a virtual screen for the window when there is no display, and test input
   libgl1 libgl1-mesa-dri libegl1 libasound2   # Mesa's GL for raylib, ALSA for its audio device
   libluajit-5.1-2                   # the script virtual machine
   lua-cjson lua-lpeg lua-socket     # Debian's Lua C modules, loaded into LuaJIT
   fonts-noto-core fonts-noto-cjk    # Latin, Cyrillic, Thai, Chinese, Japanese, Korean
   python3-pyftpdlib                 # the loopback FTP server of the transfer tests
+  python3-openssl                   # its TLS mode (the FTPS certificate test)
   curl                              # the download benchmark's reference client
 )
 

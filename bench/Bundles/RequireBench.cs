@@ -89,6 +89,14 @@ public class RequireBench
         return bytes;
     }
 
+    /// <summary>The module's per-frame step with nothing pending (every frame of a running game).</summary>
+    [Benchmark]
+    public bool IdleFrame()
+    {
+        _module.UpdateFrame();
+        return AssetBundleModule.IsLoadingAB;
+    }
+
     /// <summary>One cached chunk read, for the allocation of a single lookup.</summary>
     [Benchmark(OperationsPerInvoke = 1)]
     public byte[]? OneCachedLookup() => _module.LoadLua("Mod3/Chunk7");

@@ -37,7 +37,7 @@ public static class DemoScene
         var quadRenderer = quad.GetComponent<MeshRenderer>()!;
         quadRenderer.SharedMaterial = new Material(Shader.Find("Unlit/Color")!) { Color = new Color(0.2f, 0.75f, 0.45f) };
 
-        Graphics.AddOverlay(new Caption());
+        new SceneObject("Caption").AddComponent<Caption>();
     }
 
     /// <summary>Turns its object around the vertical axis.</summary>
@@ -46,10 +46,14 @@ public static class DemoScene
         protected override void Update() => Transform.Rotate(0f, 40f * Time.DeltaTime, 0f);
     }
 
-    /// <summary>The demo's text line, bottom-left.</summary>
-    sealed class Caption : IOverlayRenderer
+    /// <summary>The demo's text line, bottom-left, drawn while the component is enabled.</summary>
+    sealed class Caption : Behaviour, IOverlayRenderer
     {
         public int OverlayOrder => 0;
+
+        protected override void OnEnabled() => Graphics.AddOverlay(this);
+
+        protected override void OnDisabled() => Graphics.RemoveOverlay(this);
 
         public void DrawOverlay(OverlayCanvas canvas)
         {

@@ -112,7 +112,7 @@ internal sealed class ClassEmitter
                     Add(methods, "New", m);
                     break;
                 case IMethodSymbol m when m.MethodKind == MethodKind.Ordinary:
-                    if (m.IsGenericMethod || SkippedMethods.Contains(m.Name) || Excluded(m, m.Parameters)) continue;
+                    if (Excluded(m, m.Parameters) || m.IsGenericMethod || IsObjectMethod(m)) continue;
                     Add(methods, m.Name, m);
                     break;
                 case IPropertySymbol p:
@@ -131,6 +131,15 @@ internal sealed class ClassEmitter
             }
         }
         foreach (var pair in methods) EmitMethodGroup(pair.Key, pair.Value);
+    }
+
+    /// <summary>The members every object has (Equals, GetHashCode, GetType …), not a class's own method of the same name.</summary>
+    static bool IsObjectMethod(IMethodSymbol m)
+    {
+        if (!SkippedMethods.Contains(m.Name)) return false;
+        if (m.Name is "ReferenceEquals" or "Deconstruct") return true;
+        if (m.Name == "Equals") return m.Parameters.Length == 1 && m.Parameters[0].Type.SpecialType == SpecialType.System_Object;
+        return m.Parameters.Length == 0;
     }
 
     static void Add(Dictionary<string, List<IMethodSymbol>> methods, string name, IMethodSymbol m)

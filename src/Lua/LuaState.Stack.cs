@@ -27,8 +27,34 @@ public sealed unsafe partial class LuaState
         lua_rawset(L, index);
     }
 
-    /// <summary>Calls a module opener (a lua_CFunction) once in the state, dropping what it returns.</summary>
-    public void OpenLibs(IntPtr opener) => CallOpener(opener, 0);
+    /// <summary>
+    /// Calls a module opener (a lua_CFunction) once in the state. With a module name, what it returns
+    /// becomes package.loaded[name] unless the opener registered itself there.
+    /// </summary>
+    public void OpenLibs(IntPtr opener, string? moduleName = null)
+    {
+        if (moduleName == null)
+        {
+            CallOpener(opener, 0);
+            return;
+        }
+        Lua.PushString(L, moduleName);
+        lua_pushcclosure(L, opener, 0);
+        lua_pushvalue(L, -2);
+        Call(1, 1);
+        LuaGetField(LUA_REGISTRYINDEX, "_LOADED");
+        lua_pushvalue(L, -3);
+        lua_rawget(L, -2);
+        var registered = lua_type(L, -1) > LUA_TNIL;
+        lua_pop(L, 1);
+        if (!registered && lua_type(L, -2) > LUA_TNIL)
+        {
+            lua_pushvalue(L, -3);
+            lua_pushvalue(L, -3);
+            lua_rawset(L, -3);
+        }
+        lua_pop(L, 3);
+    }
 
     /// <summary>Calls a module opener in protected mode, leaving nresults values on the stack.</summary>
     public void CallOpener(IntPtr opener, int nresults)

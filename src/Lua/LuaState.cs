@@ -225,21 +225,78 @@ public sealed unsafe partial class LuaState : IDisposable
         }
     }
 
-    /// <summary>Pushes the value at a dotted path; false (and nothing pushed) when a step is missing.</summary>
+    /// <summary>
+    /// Pushes the value at a dotted path; false (and nothing pushed) when a step is missing. Plain
+    /// tables are read raw; a miss on a table with a metatable, or a userdata, is read with its
+    /// metamethods inside a protected call.
+    /// </summary>
     internal bool PushPath(string dottedName)
     {
         var top = lua_gettop(L);
+        var keys = PathKeys(dottedName);
         lua_pushvalue(L, LUA_GLOBALSINDEX);
-        foreach (var range in dottedName.AsSpan().Split('.'))
+        foreach (var key in keys)
         {
-            var part = dottedName.AsSpan()[range];
-            if (lua_type(L, -1) != LUA_TTABLE && lua_type(L, -1) != LUA_TUSERDATA) { lua_settop(L, top); return false; }
+            var t = lua_type(L, -1);
+            if (t == LUA_TTABLE)
+            {
+                lua_rawgeti(L, LUA_REGISTRYINDEX, key);
+                lua_rawget(L, -2);
+                if (lua_type(L, -1) > LUA_TNIL)
+                {
+                    lua_remove(L, -2);
+                    continue;
+                }
+                lua_pop(L, 1);
+                if (lua_getmetatable(L, -1) == 0) { lua_settop(L, top); return false; }
+                lua_pop(L, 1);
+            }
+            else if (t != LUA_TUSERDATA) { lua_settop(L, top); return false; }
             lua_rawgeti(L, LUA_REGISTRYINDEX, _getFieldRef);
             lua_insert(L, -2);
-            Lua.PushString(L, part);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, key);
             if (lua_pcall(L, 2, 1, 0) != LUA_OK || lua_type(L, -1) <= LUA_TNIL) { lua_settop(L, top); return false; }
         }
         return true;
+    }
+
+    // The parts of dotted names the host calls by, kept as Lua strings so a call interns nothing.
+    readonly Dictionary<string, int[]> _pathKeys = new(StringComparer.Ordinal);
+
+    int[] PathKeys(string dottedName)
+    {
+        if (_pathKeys.TryGetValue(dottedName, out var keys)) return keys;
+        var parts = dottedName.Split('.');
+        keys = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            Lua.PushString(L, parts[i]);
+            keys[i] = luaL_ref(L, LUA_REGISTRYINDEX);
+        }
+        // A host calls a bounded set of names; a runaway caller is not allowed to grow this forever.
+        if (_pathKeys.Count < 4096) _pathKeys[dottedName] = keys;
+        return keys;
+    }
+
+    /// <summary>
+    /// Calls the function at a dotted path with host values and returns its results; null when there
+    /// is no such function. A Lua error throws <see cref="LuaException"/>.
+    /// </summary>
+    public object?[]? CallPath(string dottedName, object?[] args)
+    {
+        var top = lua_gettop(L);
+        try
+        {
+            if (!PushPath(dottedName)) return null;
+            if (lua_type(L, -1) != LUA_TFUNCTION) return null;
+            foreach (var arg in args) Lua.PushObject(L, arg);
+            Call(args.Length, LUA_MULTRET);
+            return Lua.ToObjects(L, top + 1, lua_gettop(L));
+        }
+        finally
+        {
+            if (!IsDisposed) lua_settop(L, top);
+        }
     }
 
     /// <summary>Registers a bound function as a global.</summary>

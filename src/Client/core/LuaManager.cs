@@ -1,17 +1,167 @@
-// Least form until the full LuaManager lands.
+using Engine;
+using LuaHost;
+using LuaHost.Binding;
+using LuaHost.Modules;
 
-/// <summary>The Lua host manager ("LuaManager"): only the members the game manager calls.</summary>
+/// <summary>
+/// The Lua host ("LuaManager"): owns the one Lua state of the client, opens the native modules into
+/// it, installs the chunk loader, runs the client constants and "Main.lua", and keeps the beats
+/// flowing through the looper. Main thread only.
+/// </summary>
 public class LuaManager : Manager
 {
+    /// <summary>The chunk name of host-made text chunks.</summary>
+    public const string HostChunkName = "LuaState.cs";
+
+    /// <summary>The binding layer's profiler module, reached with require.</summary>
+    public const string ProfilerModule = "LuaProfiler";
+
+    LuaState? lua;
+    LuaLoader? loader;
+    LuaLooper? loop;
+    LuaTable? profiler;
+
+    static LuaManager()
+    {
+        // Script log lines and paths given by scripts follow the client's rules.
+        LuaLog.Sink = static (level, text) =>
+        {
+            switch (level)
+            {
+                case LuaLogLevel.Warning: DebugLog.LogW("{0}", text); break;
+                case LuaLogLevel.Error: DebugLog.LogE("{0}", text); break;
+                default: DebugLog.Log("{0}", text); break;
+            }
+        };
+        PbModule.ResolvePath = Util.TryResolveUnderDataRoot;
+    }
+
+    /// <summary>Makes the chunk loader of each start; tests give one that reads from memory.</summary>
+    internal static Func<LuaLoader> LoaderFactory = static () => new LuaLoader();
+
+    /// <summary>The running state, or null when closed.</summary>
+    public LuaState? LuaState => lua;
+
+    /// <summary>Creates and starts the virtual machine, in the order the scripts rely on.</summary>
     public void InitStart()
     {
+        loader = LoaderFactory();
+        lua = new LuaState();
+        OpenLibs();
+        lua.LuaSetTop(0);
+        LuaBinder.Bind(lua);
+        LuaRoutines.Register(lua, this);
+        InitLuaPath();
+        lua.Start();
+        StartMain();
+        StartLooper();
     }
 
-    public void DoFile(string filename)
+    /// <summary>Opens the native modules, each by calling its opener once.</summary>
+    void OpenLibs()
     {
+        lua!.OpenLibs(LuaModules.Pb, "pb");
+        lua.OpenLibs(LuaModules.Lpeg, "lpeg");
+        lua.OpenLibs(LuaModules.Bit, "bit");
+        lua.OpenLibs(LuaModules.SocketCore, "socket.core");
+        lua.OpenLibs(PBCDLL.luaopen_protobuf_c, "protobuf.c");
+        OpenCJson();
     }
 
+    /// <summary>Stores cjson and its safe variant in the registry's "_LOADED", which stays on the stack.</summary>
+    void OpenCJson()
+    {
+        lua!.LuaGetField(LuaHost.Native.LuaNative.LUA_REGISTRYINDEX, "_LOADED");
+        lua.CallOpener(LuaModules.CJson, 1);
+        lua.LuaSetField(-2, "cjson");
+        lua.CallOpener(LuaModules.CJsonSafe, 1);
+        lua.LuaSetField(-2, "cjson.safe");
+    }
+
+    void InitLuaPath() => lua!.AddSearchPath(Util.DataPath + "lua");
+
+    void StartMain()
+    {
+        lua!.DoString(ClientConstDump.SetClientConst().ToString(), HostChunkName);
+        lua.DoFile("Main.lua");
+        using var main = lua.GetFunction("Main");
+        main?.Call();
+    }
+
+    void StartLooper()
+    {
+        loop = SceneObject.GetComponent<LuaLooper>() ?? SceneObject.AddComponent<LuaLooper>();
+        loop.luaState = lua;
+    }
+
+    /// <summary>Runs a chunk file; needs a state.</summary>
+    public void DoFile(string filename) => State.DoFile(filename);
+
+    /// <summary>Runs source text as a chunk named "LuaState.cs"; does nothing without a state.</summary>
+    public void DoString(string chunk)
+    {
+        lua?.DoString(chunk, HostChunkName);
+    }
+
+    /// <summary>The binding layer's require of a module; needs a state.</summary>
+    public object? Require(string fileName) => State.Require(fileName);
+
+    /// <summary>
+    /// Calls a global function (a dotted name reaches a module's field) and returns its results;
+    /// null without a state or function. An error is logged and gives null.
+    /// </summary>
+    public object?[]? CallFunction(string funcName, params object?[] args)
+    {
+        if (lua == null) return null;
+        try
+        {
+            return lua.CallPath(funcName, args);
+        }
+        catch (Exception e)
+        {
+            EngineLog.LogException(funcName, e);
+            return null;
+        }
+    }
+
+    /// <summary>A full collection of the Lua heap (and of handles to destroyed objects).</summary>
+    public void LuaGC()
+    {
+        if (lua == null) return;
+        lua.ReleaseDestroyedObjects();
+        lua.Collect();
+    }
+
+    public void AttachProfiler()
+    {
+        if (profiler != null || lua == null) return;
+        profiler = lua.Require(ProfilerModule) as LuaTable;
+        profiler?.CallMethod("start");
+    }
+
+    public void DetachProfiler()
+    {
+        if (profiler == null) return;
+        profiler.CallMethod("stop");
+        profiler.Dispose();
+        profiler = null;
+    }
+
+    /// <summary>Closes the state: the looper lets go of its beats, the waits stop, the state is disposed.</summary>
     public void Close()
     {
+        if (loop != null)
+        {
+            loop.ReleaseBeats();
+            loop = null;
+        }
+        profiler?.Dispose();
+        profiler = null;
+        LuaRoutines.Clear();
+        lua?.Dispose();
+        lua = null;
+        loader = null;
     }
+
+    LuaState State => lua ?? throw new InvalidOperationException("the Lua state is not created");
 }

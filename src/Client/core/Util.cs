@@ -1,20 +1,53 @@
-// Least form until the full Util lands.
-
 using System.Globalization;
 using Engine;
 
-/// <summary>The host's utilities: the call the game manager makes and what the launch uses.</summary>
-public class Util
+/// <summary>
+/// Host utilities for scripts and host code, and <see cref="CallMethod"/>, the one road by which host
+/// code calls a function of a Lua module. No state of its own; main thread only.
+/// </summary>
+public partial class Util
 {
-    /// <summary>Calls a function of a Lua module; null while there is no Lua.</summary>
-    public static object?[]? CallMethod(string module, string func, params object?[] args) => null;
+    /// <summary>
+    /// Calls module.function with the arguments and returns its results (an empty array for none).
+    /// Null, silently, when no Lua manager, state, module or function exists; an error inside the call
+    /// is logged once and gives null.
+    /// </summary>
+    public static object?[]? CallMethod(string module, string func, params object?[] args)
+    {
+        var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");
+        if (lua == null) return null;
+        return lua.CallFunction(module + "." + func, args);
+    }
 
-    /// <summary>The writable data root, ending in "/".</summary>
-    public static string DataPath => Application.PersistentDataPath + "/ktprj/";
+    // ---- value conversion and random numbers ----------------------------------------------------
 
-    public static bool IsAbsoluteHttpPath(string path) => path.StartsWith("http://", StringComparison.Ordinal) || path.StartsWith("https://", StringComparison.Ordinal);
+    /// <summary>A number or numeric text as a 32-bit integer; fractions round to the nearest, halves to even.</summary>
+    public static int Int(object value) => Convert.ToInt32(value, CultureInfo.InvariantCulture);
 
-    /// <summary>Compares dotted versions over at most count fields: 1, -1 or 0; a text with fewer fields compares by its field count.</summary>
+    public static long Long(object value) => Convert.ToInt64(value, CultureInfo.InvariantCulture);
+
+    /// <summary>A 32-bit float rounded to two decimals, halves to even.</summary>
+    public static float Float(object value) => (float)Math.Round(Convert.ToSingle(value, CultureInfo.InvariantCulture), 2, MidpointRounding.ToEven);
+
+    /// <summary>A float from min to max, both included.</summary>
+    public static float Random(float min, float max) => Engine.Random.Range(min, max);
+
+    /// <summary>An integer from min (included) to max (excluded). Host only.</summary>
+    public static int Random(int min, int max) => Engine.Random.Range(min, max);
+
+    /// <summary>The text after the last "_"; the whole text when it has none.</summary>
+    public static string Uid(string uid)
+    {
+        var i = uid.LastIndexOf('_');
+        return i < 0 ? uid : uid[(i + 1)..];
+    }
+
+    // ---- versions --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Compares dotted versions over at most count fields: 1 when a is greater, -1 when smaller, 0 when
+    /// equal; a text with fewer fields compares by its field count. A field that is not an integer is an error.
+    /// </summary>
     public static int VersionCompare(string a, string b, int count)
     {
         var left = a.Split('.');
@@ -30,13 +63,23 @@ public class Util
         return 0;
     }
 
-    /// <summary>The installed package's version code as decimal text.</summary>
-    public static string GetVersionCodeOrBuildNumber() => "0";
+    // ---- environment -----------------------------------------------------------------------------
 
-    /// <summary>Deletes the files directly inside a folder; sub-folders stay.</summary>
-    public static void CheckAndDeleteAllFilesInDir(string dir)
+    public static bool NetAvailable => Application.InternetReachability != NetworkReachability.NotReachable;
+
+    public static bool IsWifi => Application.InternetReachability == NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    public static int ClientCode => 1;
+
+    public static bool CheckEnvironment() => true;
+
+    /// <summary>The Android version code of the installed package, as decimal text.</summary>
+    public static string GetVersionCodeOrBuildNumber() => LuaHostStandIns.AndroidNativeCode.GetVersionCode().ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A full collection of the host heap, then of the Lua heap when Lua runs.</summary>
+    public static void ClearMemory()
     {
-        if (!Directory.Exists(dir)) return;
-        foreach (var file in Directory.GetFiles(dir, "*.*")) File.Delete(file);
+        GC.Collect();
+        AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.LuaGC();
     }
 }

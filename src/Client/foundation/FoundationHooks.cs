@@ -48,7 +48,11 @@ public static class FoundationHooks
     public static Func<int> SdkChannelId = () => 0;
 
     /// <summary>Runs a Lua chunk in the script host (the Lua call stack on errors: "Debug.LogError(debug.traceback())").</summary>
-    public static Action<string> RunLuaChunk = _ => { };
+    public static Action<string> RunLuaChunk = chunk =>
+    {
+        var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");
+        if (lua.IsAlive()) lua!.DoString(chunk);
+    };
 
     /// <summary>Whether the battle presentation is paused (pooled objects stop their self-release countdown).</summary>
     public static Func<bool> BattlePaused = () => false;
@@ -81,11 +85,5 @@ public static class FoundationHooks
     public static Func<SceneObject, Action, bool> ListenForUse = (_, _) => false;
 
     /// <summary>XOR of every byte with the low 8 bits of the key, into a new array (the host's byte scrambling).</summary>
-    public static Func<byte[], int, byte[]> EncryptBuff = (bytes, key) =>
-    {
-        var result = new byte[bytes.Length];
-        byte k = (byte)key;
-        for (int i = 0; i < bytes.Length; i++) result[i] = (byte)(bytes[i] ^ k);
-        return result;
-    };
+    public static Func<byte[], int, byte[]> EncryptBuff = Util.EncryptBuff;
 }

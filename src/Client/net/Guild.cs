@@ -4,7 +4,7 @@ public sealed class Guild
 {
     static Guild? s_self;
 
-    readonly NetStandIns.LuaGuild _lua_guild;
+    readonly LuaGuild _lua_guild;
     readonly GuildValues _guild_values;
     readonly GuildVars _guild_vars;
 
@@ -14,7 +14,7 @@ public sealed class Guild
     {
         _guild_values = new GuildValues(this);
         _guild_vars = new GuildVars(this);
-        _lua_guild = new NetStandIns.LuaGuild(this);
+        _lua_guild = new LuaGuild(this);
         Init();
     }
 
@@ -32,7 +32,7 @@ public sealed class Guild
         _guild_vars.Init();
     }
 
-    public NetStandIns.LuaGuild GetLua() => _lua_guild;
+    public LuaGuild GetLua() => _lua_guild;
     public GuildValues GetValues() => _guild_values;
     public GuildVars GetVars() => _guild_vars;
 

@@ -1,4 +1,3 @@
-
 /// <summary>
 /// The message boxes of the login flow, shown through the message box service with an empty title,
 /// default button texts and the OK-icon, unique and push flags set. Every button first closes the
@@ -6,24 +5,32 @@
 /// </summary>
 public static class LoginDialogs
 {
-    /// <summary>A box as shown: its text and its buttons' actions (Cancel none for a one-button box).</summary>
-    public sealed record Box(string Content, Action Ok, Action? Cancel);
+    /// <summary>A box as shown: the text's type and id, its text and its buttons' actions (Cancel none for a one-button box).</summary>
+    public sealed record Box(TextType Type, int Id, string Content, Action Ok, Action? Cancel);
 
     public static event Action<Box>? Shown;
 
-    public static void ShowOk(string content, Action? afterOk = null)
+    /// <summary>A one-button box with the hint text of the id.</summary>
+    public static void ShowHintOk(int hintId, Action? afterOk = null) => ShowOk(TextType.HINT, hintId, afterOk);
+
+    /// <summary>An OK/Cancel box with the hint text of the id.</summary>
+    public static void ShowHintOkCancel(int hintId, Action? afterOk, Action? afterCancel) => ShowOkCancel(TextType.HINT, hintId, afterOk, afterCancel);
+
+    public static void ShowOk(TextType type, int id, Action? afterOk = null)
     {
+        string content = Text(type, id);
         Action ok = () =>
         {
             NetStandIns.UI_MessageBox_Manager.GetInst(null).CloseUI();
             afterOk?.Invoke();
         };
         NetStandIns.UI_MessageBox_Manager.GetInst(null).ShowMessageBox_OK("", content, ok, "", "", true, true, true);
-        Shown?.Invoke(new Box(content, ok, null));
+        Shown?.Invoke(new Box(type, id, content, ok, null));
     }
 
-    public static void ShowOkCancel(string content, Action? afterOk, Action? afterCancel)
+    public static void ShowOkCancel(TextType type, int id, Action? afterOk, Action? afterCancel)
     {
+        string content = Text(type, id);
         Action ok = () =>
         {
             NetStandIns.UI_MessageBox_Manager.GetInst(null).CloseUI();
@@ -35,13 +42,13 @@ public static class LoginDialogs
             afterCancel?.Invoke();
         };
         NetStandIns.UI_MessageBox_Manager.GetInst(null).ShowMessageBox_OKCancel("", content, ok, cancel, null, null, true, "", "", true, true, true);
-        Shown?.Invoke(new Box(content, ok, cancel));
+        Shown?.Invoke(new Box(type, id, content, ok, cancel));
     }
 
     /// <summary>The hint text of the id, without format arguments.</summary>
-    public static string Hint(int id) => Text(NetStandIns.TextType.HINT, id);
+    public static string Hint(int id) => Text(TextType.HINT, id);
 
-    // NOTE: the localisation service's own lookup replaces this stand-in once it lands.
-    public static string Text(NetStandIns.TextType type, int id, params object?[] args) =>
-        NetStandIns.LanguageService.Instance.GetFromFileWithParam(type, id, args);
+    /// <summary>The localised text of the type and id, formatted with the arguments.</summary>
+    public static string Text(TextType type, int id, params object?[] args) =>
+        LanguageService.Instance.GetFromFileWithParam(type, id, args);
 }

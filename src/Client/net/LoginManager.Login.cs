@@ -6,7 +6,7 @@ public sealed partial class LoginManager
     /// <summary>Starts a login: the resource re-check first (except in review mode), then the login routine.</summary>
     public void Login()
     {
-        if (NetStandIns.LuaHelper.IsReviewMode())
+        if (LuaHelper.IsReviewMode())
         {
             Player.Self.Init();
             StartRoutine(LoginRoutine());
@@ -24,7 +24,7 @@ public sealed partial class LoginManager
     {
         if (_recheckRunning) yield break;
         _recheckRunning = true;
-        var launch = NetStandIns.LaunchManager.Instance;
+        var launch = LaunchManager.Instance;
         try
         {
             yield return launch.ReCheckResUpdate();
@@ -36,7 +36,7 @@ public sealed partial class LoginManager
         if (launch.IsRecheckOk) then?.Invoke();
         else
         {
-            NetStandIns.ResourceUpdateModule.GetInst()?.ReleaseModule();
+            ResourceUpdateModule.GetInst()?.ReleaseModule();
             Logout();
         }
     }
@@ -168,29 +168,29 @@ public sealed partial class LoginManager
         {
             case ErrorCodeVerify.VERIFY_ERROR_LOGIN_PARAM:
             case ErrorCodeVerify.VERIFY_ERROR_LOGIN_PASSWORD:
-                LoginDialogs.ShowOk(LoginDialogs.Hint(1));
+                LoginDialogs.ShowHintOk(1);
                 break;
             case ErrorCodeVerify.VERIFY_ERROR_GAME_VERIFY:
-                LoginDialogs.ShowOk(LoginDialogs.Hint(9), () =>
+                LoginDialogs.ShowHintOk(9, () =>
                 {
                     Net.Instance.Disconnect();
                     JumpToCheckUpdate();
                 });
                 break;
             case ErrorCodeVerify.VERIFY_ERROR_GAME_OVERLOAD:
-                LoginDialogs.ShowOk(LoginDialogs.Hint(40));
+                LoginDialogs.ShowHintOk(40);
                 break;
             default:
-                LoginDialogs.ShowOk(LoginDialogs.Hint(38));
+                LoginDialogs.ShowHintOk(38);
                 break;
         }
     }
 
     void ShowLoginNetworkError() =>
-        LoginDialogs.ShowOkCancel(LoginDialogs.Hint(10), () => StartRoutine(RecheckRoutine(Login)), null);
+        LoginDialogs.ShowHintOkCancel(10, () => StartRoutine(RecheckRoutine(Login)), null);
 
     void ShowReloginNetworkError() =>
-        LoginDialogs.ShowOkCancel(LoginDialogs.Hint(10), () => StartRoutine(ReloginRoutine()), JumpToCheckUpdate);
+        LoginDialogs.ShowHintOkCancel(10, () => StartRoutine(ReloginRoutine()), JumpToCheckUpdate);
 
     // Reply handlers.
 

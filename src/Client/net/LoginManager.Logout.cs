@@ -11,9 +11,9 @@ public sealed partial class LoginManager
         CloseGameEnter();
         switch ((Packet.LogoutNtf.Types.Reason)reason)
         {
-            case Packet.LogoutNtf.Types.Reason.LogoutKickout: LoginDialogs.ShowOk(LoginDialogs.Hint(15), JumpToCheckUpdate); break;
-            case Packet.LogoutNtf.Types.Reason.LogoutReplace: LoginDialogs.ShowOk(LoginDialogs.Hint(11), JumpToCheckUpdate); break;
-            case Packet.LogoutNtf.Types.Reason.LogoutClose: LoginDialogs.ShowOk(LoginDialogs.Hint(32), JumpToCheckUpdate); break;
+            case Packet.LogoutNtf.Types.Reason.LogoutKickout: LoginDialogs.ShowHintOk(15, JumpToCheckUpdate); break;
+            case Packet.LogoutNtf.Types.Reason.LogoutReplace: LoginDialogs.ShowHintOk(11, JumpToCheckUpdate); break;
+            case Packet.LogoutNtf.Types.Reason.LogoutClose: LoginDialogs.ShowHintOk(32, JumpToCheckUpdate); break;
             default: JumpToCheckUpdate(); break;
         }
     }
@@ -31,7 +31,7 @@ public sealed partial class LoginManager
     public void Logout()
     {
         CloseLogin();
-        NetStandIns.NoticeManager.Instance.CloseNoticeUI();
+        NoticeManager.Instance.CloseNoticeUI();
         Net.Instance.Send((ushort)Packet.ID.LogoutReq, new Packet.LogoutReq(), false);
         CloseReloginWait();
         CloseGameEnter();
@@ -106,7 +106,7 @@ public sealed partial class LoginManager
         if (SceneManager.IsLoaded(LoginSceneName))
         {
             AppFacade.Instance.AddManager<GameManager>("GameManager").Init();
-            string name = NetStandIns.LuaHelper.IsReviewMode() ? "ui_review_login_panel_" + Client.Client_Config?.ReviewUI : "ui_login_panel";
+            string name = LuaHelper.IsReviewMode() ? "ui_review_login_panel_" + Client.Client_Config?.ReviewUI : "ui_login_panel";
             NetStandIns.LoginPanelHost.Create(name, panel =>
             {
                 _loginPanel = panel;
@@ -116,9 +116,9 @@ public sealed partial class LoginManager
         UI_Waiting_Panel_Manager.GetInstance();
     }
 
-    public void ExitGame() => LoginDialogs.ShowOkCancel(LoginDialogs.Hint(13), Application.Quit, null);
+    public void ExitGame() => LoginDialogs.ShowHintOkCancel(13, Application.Quit, null);
 
-    public void SwitchAccount() => LoginDialogs.ShowOkCancel(LoginDialogs.Hint(12), () => SDKManager.Instance.Logout(), null);
+    public void SwitchAccount() => LoginDialogs.ShowHintOkCancel(12, () => SDKManager.Instance.Logout(), null);
 
-    public void ForceLogOut() => LoginDialogs.ShowOk(LoginDialogs.Hint(45), () => SDKManager.Instance.Logout());
+    public void ForceLogOut() => LoginDialogs.ShowHintOk(45, () => SDKManager.Instance.Logout());
 }

@@ -22,15 +22,15 @@ public sealed partial class LoginManager
             SDKManager.Instance.SupportThirdPay = false;
             return;
         }
-        StartRoutine(NetStandIns.UtilityHelp.PostWWW(uri.AbsoluteUri, fields, request =>
+        StartRoutine(UtilityHelp.PostWWW(uri.AbsoluteUri, fields, request =>
         {
             bool supported = false;
-            if (request.error != null) NetLog.Error("third-party pay check failed: " + request.error);
+            if (request.Error != null) NetLog.Error("third-party pay check failed: " + request.Error);
             else
             {
                 try
                 {
-                    using var doc = JsonDocument.Parse(request.text);
+                    using var doc = JsonDocument.Parse(request.Text ?? "");
                     var code = doc.RootElement.GetProperty("code");
                     supported = (code.ValueKind == JsonValueKind.String ? int.Parse(code.GetString()!, System.Globalization.CultureInfo.InvariantCulture) : code.GetInt32()) == 100000;
                 }

@@ -38,9 +38,9 @@ public sealed partial class Net
     {
         get
         {
-            if (s_instance != null) return s_instance;
-            s_instance = new Net();
-            if (EngineHost.Current != null)
+            s_instance ??= new Net();
+            // A new engine (a new world) gets a new host object for the same session.
+            if (EngineHost.Current != null && !s_instance._driver.IsAlive())
             {
                 var host = new SceneObject("Net");
                 EngineObject.DontDestroyOnLoad(host);

@@ -59,7 +59,7 @@ public sealed class NoticeInfo
     {
         if (_values == null || !_values.TryGetValue(nameof(NoticeInfoValueEnum.multilingual), out var m) || m == null) return null;
         using var all = JsonDocument.Parse(Text(m));
-        if (all.RootElement.ValueKind != JsonValueKind.Object || !all.RootElement.TryGetProperty(NetStandIns.LanguageMgr.LanguageName, out var lang)) return null;
+        if (all.RootElement.ValueKind != JsonValueKind.Object || !all.RootElement.TryGetProperty(LanguageMgr.Instance.LanguageName, out var lang)) return null;
         using var one = lang.ValueKind == JsonValueKind.String ? JsonDocument.Parse(lang.GetString()!) : JsonDocument.Parse(lang.GetRawText());
         return one.RootElement.ValueKind == JsonValueKind.Object && one.RootElement.TryGetProperty(key.ToString(), out var t) ? Text(t) : null;
     }

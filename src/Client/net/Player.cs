@@ -9,7 +9,7 @@ public sealed class Player
 {
     static Player? s_self;
 
-    readonly NetStandIns.LuaPlayer _lua;
+    readonly LuaPlayer _lua;
     public object? _actor;
     readonly PlayerValues _player_values;
     readonly PlayerVars _player_vars;
@@ -22,7 +22,7 @@ public sealed class Player
         _player_vars = new PlayerVars(this);
         // The player's Lua view refers to the guild's, so the guild exists from here on.
         _ = Guild.Self;
-        _lua = new NetStandIns.LuaPlayer(this);
+        _lua = new LuaPlayer(this);
         Init();
     }
 
@@ -44,7 +44,7 @@ public sealed class Player
         _player_vars.Init();
     }
 
-    public NetStandIns.LuaPlayer GetLua() => _lua;
+    public LuaPlayer GetLua() => _lua;
     public PlayerValues GetValues() => _player_values;
     public PlayerVars GetVars() => _player_vars;
 

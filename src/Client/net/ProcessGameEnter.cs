@@ -90,7 +90,7 @@ public sealed class ProcessGameEnter
         }
     }
 
-    string QueueText() => LoginDialogs.Text(NetStandIns.TextType.HINT, 39, _waitNum);
+    string QueueText() => LoginDialogs.Text(TextType.HINT, 39, _waitNum);
 
     /// <summary>The queue panel's button: give up waiting and log out of the game server.</summary>
     public void OnQueueCancel(object? button = null)

@@ -34,19 +34,23 @@ public sealed class RC4
 
     public void Crypt(byte[] data, int offset, int count) => Crypt(data.AsSpan(offset, count));
 
-    public void Crypt(Span<byte> data)
+    public unsafe void Crypt(Span<byte> data)
     {
-        var s = _key.state;
         int x = _key.x, y = _key.y;
-        for (int i = 0; i < data.Length; i++)
+        // Indices stay within 0..255 by masking, so the state is read without bounds checks.
+        fixed (byte* s = _key.state)
+        fixed (byte* d = data)
         {
-            x = (x + 1) & 0xFF;
-            byte sx = s[x];
-            y = (y + sx) & 0xFF;
-            byte sy = s[y];
-            s[x] = sy;
-            s[y] = sx;
-            data[i] ^= s[(sx + sy) & 0xFF];
+            for (int i = 0; i < data.Length; i++)
+            {
+                x = (x + 1) & 0xFF;
+                byte sx = s[x];
+                y = (y + sx) & 0xFF;
+                byte sy = s[y];
+                s[x] = sy;
+                s[y] = sx;
+                d[i] ^= s[(sx + sy) & 0xFF];
+            }
         }
         _key.x = x;
         _key.y = y;

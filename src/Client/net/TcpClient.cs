@@ -174,8 +174,28 @@ public sealed partial class TcpClient
         var socket = _socket;
         if (socket == null) return;
         _socket = null;
-        try { socket.Dispose(); } catch (Exception) { }
+        CloseGracefully(socket);
         DropPendingSendsLocked();
+    }
+
+    /// <summary>
+    /// Closes with a FIN after what was already sent: the send side is shut down and bytes waiting
+    /// unread are discarded first, since closing over unread bytes would reset the connection and
+    /// could lose the last request (a logout, say) on its way out.
+    /// </summary>
+    internal static void CloseGracefully(Socket socket)
+    {
+        try
+        {
+            if (socket.Connected) socket.Shutdown(SocketShutdown.Send);
+            Span<byte> scratch = stackalloc byte[512];
+            for (int guard = 0; guard < 256 && socket.Available > 0; guard++)
+                if (socket.Receive(scratch, SocketFlags.None) <= 0) break;
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+        }
+        try { socket.Dispose(); } catch (Exception) { }
     }
 
     void CloseSocket(Socket socket)

@@ -41,9 +41,11 @@ public partial class AssetBundleModule
             return;
         }
         FinishedDownloads.Clear();
-        foreach (var (name, task) in DownloadTasks.ToArray())
+        _downloadNames.Clear();
+        foreach (var name in DownloadTasks.Keys) _downloadNames.Add(name);
+        foreach (var name in _downloadNames)
         {
-            if (!task.IsDone()) continue;
+            if (!DownloadTasks.TryGetValue(name, out var task) || !task.IsDone()) continue;
             bool finished;
             try
             {
@@ -59,6 +61,8 @@ public partial class AssetBundleModule
         }
         foreach (var name in FinishedDownloads) DownloadTasks.Remove(name);
     }
+
+    readonly List<string> _downloadNames = new();
 
     /// <summary>The retry box's OK: closes it and retries every active download.</summary>
     public void RetryDownloads()

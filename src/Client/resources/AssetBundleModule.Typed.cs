@@ -99,13 +99,13 @@ public partial class AssetBundleModule
     /// Creates or reuses the pool of a template under the battle actor root (ACTOR) or skill root (any
     /// other kind). The pool loads its template itself; the template argument is not used.
     /// </summary>
-    public GameObjectPool? PreloadPrefabSync(string templateName, PoolRootType rootType, object? template)
+    public GameBase.GameObjectPool? PreloadPrefabSync(string templateName, PoolRootType rootType, object? template)
     {
         var parent = rootType == PoolRootType.ACTOR ? VantaBattleEngine.GetActorRoot() : VantaBattleEngine.GetSkillRoot();
-        var pools = ResourcesStandIns.GameManager.GetGameModule("PoolModule") as PoolModule;
-        return pools?.CreatePool(templateName, null, 1, false, parent, instance =>
+        return PoolModule()?.CreatePool(templateName, null, 1, false, parent, instance =>
         {
-            if (instance.HasTimeLine) VantaCmtTimeLineCtrl.PreloadSync(instance);
+            var timeline = instance.GetComponent<VantaCmtTimeLineCtrl>();
+            if (timeline != null) timeline.PreloadSync();
         });
     }
 }

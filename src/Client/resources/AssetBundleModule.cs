@@ -56,6 +56,15 @@ public partial class AssetBundleModule : Engine.Behaviour
     /// <summary>Whether the running scene load cleans memory (the scene scheduler's flag).</summary>
     internal static Func<bool> IsGCInThisLoading = SceneSchedulerNative.IsGCInThisLoading;
 
+    /// <summary>The game manager's "PoolModule" game module; null while there is none.</summary>
+    internal static Func<GameBase.PoolModule?> PoolModule = () =>
+    {
+        var manager = AppFacade.Instance.GetManager<GameManager>("GameManager");
+        if (!manager.IsAlive()) return null;
+        try { return manager!.GetGameModule("PoolModule") as GameBase.PoolModule; }
+        catch (KeyNotFoundException) { return null; }
+    };
+
     public static AssetBundleModule? GetInst() => _instance.IsAlive() ? _instance : null;
 
     /// <summary>Creates or reuses the instance and prepares it for a new start of the bundle system.</summary>
@@ -181,7 +190,7 @@ public partial class AssetBundleModule : Engine.Behaviour
 
     /// <summary>Asks Lua to log the call stack that led here.</summary>
     internal static void LogLuaTraceback(bool error = false) =>
-        LuaHelper.GetLuaManager()?.DoString(error ? "Debug.LogError(debug.traceback())" : "Debug.LogWarning(debug.traceback())");
+        ResourcesStandIns.LuaHelper.GetLuaManager()?.DoString(error ? "Debug.LogError(debug.traceback())" : "Debug.LogWarning(debug.traceback())");
 
     /// <summary>Test seam: forgets the instance and every class-wide table.</summary>
     internal static void ResetForTests()

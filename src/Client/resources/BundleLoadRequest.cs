@@ -114,14 +114,7 @@ public class BundleLoadRequest
         var path = FullPath(folder, name);
         if (path == null) return null;
         if (UsesXor(path))
-        {
-            try { return AssetBundle.LoadFromStream(new XORFileStream(path, Client.Client_Config!.XORKey)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                DebugLog.LogE("{0}", "[AssetBundleLoad]cannot read " + path + ": " + e.Message);
-                return null;
-            }
-        }
+            return StreamingAssetsLoader.LoadXORBundleSync(path, Client.Client_Config!.XORKey);
         return AssetBundle.LoadFromFile(path);
     }
 
@@ -139,15 +132,9 @@ public class BundleLoadRequest
     {
         var path = FullPath(folder, bundleName);
         if (path == null) return null;
+        // The packaged copy is read whole and descrambled before the bundle opens from memory.
         if (UsesXor(path))
-        {
-            try { return AssetBundle.LoadFromStreamAsync(new XORFileStream(path, Client.Client_Config!.XORKey), path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                DebugLog.LogE("{0}", "[AssetBundleLoad]cannot read " + path + ": " + e.Message);
-                return null;
-            }
-        }
+            return StreamingAssetsLoader.LoadXORBundle(path, Client.Client_Config!.XORKey);
         return AssetBundle.LoadFromFileAsync(path);
     }
 

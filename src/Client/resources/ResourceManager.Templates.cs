@@ -81,7 +81,7 @@ public partial class ResourceManager
         var rotation = Facing(facingX, facingZ);
         int actorId = Register(pool =>
         {
-            if (pool is not GameObjectPool actorPool)
+            if (pool is not GameBase.GameObjectPool actorPool)
             {
                 DebugLog.LogErrorFormat("{0}", "CreateActor:kPool == null");
                 callback?.Invoke(null);
@@ -100,8 +100,8 @@ public partial class ResourceManager
     {
         var position = new Vector3(x, y, z);
         var rotation = Facing(facingX, facingZ);
-        var pools = ResourcesStandIns.GameManager.GetGameModule("PoolModule") as PoolModule;
-        if (pools == null || !pools.HasPool(name))
+        var pools = AssetBundleModule.PoolModule();
+        if (pools == null || !pools.CheckPoolExist(name))
         {
             DebugLog.LogE("{0}", "[LoadPrefabSyncAndCreateActorCtrl]pool not exist:" + name);
             AssetBundleModule.LogLuaTraceback(error: true);
@@ -115,7 +115,7 @@ public partial class ResourceManager
         return CreateActor(pool, name, position, rotation, modelScale, formationId, forceId);
     }
 
-    static VantaActorCtrl? CreateActor(GameObjectPool pool, string name, Vector3 position, Quaternion rotation, float modelScale, int formationId, int forceId)
+    static VantaActorCtrl? CreateActor(GameBase.GameObjectPool pool, string name, Vector3 position, Quaternion rotation, float modelScale, int formationId, int forceId)
     {
         var instance = pool.Spawn(position, rotation);
         if (instance == null)
@@ -124,8 +124,8 @@ public partial class ResourceManager
             return null;
         }
         float scale = modelScale / 100f;
-        instance.LocalScale = new Vector3(scale, scale, scale);
-        var ctrl = instance.GetOrAddActorCtrl();
+        instance.Transform.LocalScale = new Vector3(scale, scale, scale);
+        var ctrl = instance.GetComponent<VantaActorCtrl>() ?? instance.AddComponent<VantaActorCtrl>();
         ctrl.SetReleaseFunc(pool.UnSpawn);
         ctrl.Initialize(formationId, forceId);
         return ctrl;
@@ -156,7 +156,7 @@ public partial class ResourceManager
             return;
         }
         m_kPreloadDict.Remove(name);
-        if (record.isPool && ResourcesStandIns.GameManager.GetGameModule("PoolModule") is PoolModule pools && pools.HasPool(name))
+        if (record.isPool && AssetBundleModule.PoolModule() is { } pools && pools.CheckPoolExist(name))
             pools.Clear(true, name);
         module?.ReleaseResource(name, "", false);
     }
@@ -166,12 +166,12 @@ public partial class ResourceManager
 
     public void ClearPoolByList(IEnumerable<KeyValuePair<object, object?>> entries)
     {
-        var pools = ResourcesStandIns.GameManager.GetGameModule("PoolModule") as PoolModule;
+        var pools = AssetBundleModule.PoolModule();
         var names = new List<string>();
         foreach (var (key, _) in entries)
         {
             var name = Convert.ToString(key, System.Globalization.CultureInfo.InvariantCulture) ?? "";
-            if (pools != null && pools.HasPool(name)) names.Add(name);
+            if (pools != null && pools.CheckPoolExist(name)) names.Add(name);
         }
         foreach (var name in names) ReleaseResource(name);
     }

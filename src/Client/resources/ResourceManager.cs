@@ -72,7 +72,7 @@ public partial class ResourceManager : Manager
         {
             ResourceLoadOk = true;
             ResourceLoading = false;
-            UIManager.LoadUIConfig();
+            UIManager.GetInst()?.LoadUIConfig();
             callback?.Invoke();
         });
     }

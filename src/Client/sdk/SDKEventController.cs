@@ -10,6 +10,9 @@ public sealed class SDKEventController : Behaviour
 {
     static readonly ConcurrentQueue<(string Method, string Text)> s_pending = new();
 
+    /// <summary>Drops undelivered messages (tests).</summary>
+    internal static void ClearPending() => s_pending.Clear();
+
     /// <summary>Queues a message to the receiver object (any thread).</summary>
     public static void Post(string method, string text) => s_pending.Enqueue((method, text));
 

@@ -46,7 +46,7 @@ public sealed partial class SDKManager
         if (delta <= 0) return;
         var player = Player.Self;
         long level = player.GetValues().GetValue(5);
-        string now = NetStandIns.LuaHelper.GetCurTime().ToString(CultureInfo.InvariantCulture);
+        string now = LuaHelper.GetCurTime().ToString(CultureInfo.InvariantCulture);
         if (key == 5)
         {
             // The first sync after a login brings the level from 0.
@@ -64,6 +64,19 @@ public sealed partial class SDKManager
     }
 
     public void Pay(string orderJson, Action<int>? onResult) => PayItem(orderJson, onResult);
+
+    public void Pay(string orderJson, LuaHost.LuaFunction? onResult) => PayItem(orderJson, onResult);
+
+    /// <summary>The payment with a Lua callback; the reference is kept until the next payment, then released.</summary>
+    public void PayItem(string orderJson, LuaHost.LuaFunction? onResult)
+    {
+        var previous = s_payFunction;
+        s_payFunction = onResult;
+        if (previous != null && !ReferenceEquals(previous, onResult)) previous.Dispose();
+        PayItem(orderJson, onResult == null ? null : new Action<int>(code => onResult.Call(code)));
+    }
+
+    static LuaHost.LuaFunction? s_payFunction;
 
     /// <summary>
     /// Builds the payment record from the order text that Lua hands in and sends it; the result
@@ -100,7 +113,7 @@ public sealed partial class SDKManager
         float price;
         try
         {
-            string priceText = NetStandIns.DebugConfig.Instance.PayDebugFlag() ? NetStandIns.DebugConfig.Instance.GetPayDebugValue() : Get("amount");
+            string priceText = DebugConfig.Instance.PayDebugFlag ? DebugConfig.Instance.GetPayDebugValue() : Get("amount");
             price = float.Parse(priceText, NumberStyles.Float, CultureInfo.InvariantCulture);
         }
         catch (Exception e) when (e is FormatException or OverflowException)
@@ -119,7 +132,7 @@ public sealed partial class SDKManager
         record.SetData(TorviSDKMgr.AttrName.ITEM_NAME, type == 1 ? string.Format(CultureInfo.InvariantCulture, "{0}{1}", count, name) : name);
         record.SetData(TorviSDKMgr.AttrName.VIP_LEVEL, Player.Self.GetValues().GetValue(17).ToString(CultureInfo.InvariantCulture));
         record.SetData(TorviSDKMgr.AttrName.BILL_NUMBER, Get("cp_order"));
-        record.SetData(TorviSDKMgr.AttrName.CP_CALLBACK_URL, NetStandIns.DebugConfig.Instance.GetPayCallbackUrl());
+        record.SetData(TorviSDKMgr.AttrName.CP_CALLBACK_URL, DebugConfig.Instance.GetPayCallbackUrl());
         record.SetData(TorviSDKMgr.AttrName.GIFT_ID, "");
         TorviSDKMgr.Inst.PayItem(record);
         double realCount = double.TryParse(Get("real_count"), NumberStyles.Float, CultureInfo.InvariantCulture, out var rc) ? rc : 0;

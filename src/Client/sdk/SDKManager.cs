@@ -98,15 +98,16 @@ public sealed partial class SDKManager
         {
             lock (syncRoot)
             {
+                // The receiver must exist before the native side can answer; a new engine gets a new one.
+                if (EngineHost.Current != null && !(receiverObject is SceneObject alive && alive.IsAlive()))
+                {
+                    var receiver = new SceneObject(TorviSDKMgr.SDK_RECEIVER);
+                    receiver.AddComponent<SDKEventController>();
+                    EngineObject.DontDestroyOnLoad(receiver);
+                    receiverObject = receiver;
+                }
                 if (instance == null)
                 {
-                    if (EngineHost.Current != null)
-                    {
-                        var receiver = new SceneObject(TorviSDKMgr.SDK_RECEIVER);
-                        receiver.AddComponent<SDKEventController>();
-                        EngineObject.DontDestroyOnLoad(receiver);
-                        receiverObject = receiver;
-                    }
                     // The client settings' channel is the one the native side reports.
                     FoundationHooks.SdkChannelId = () => ChannelId;
                     instance = new SDKManager();
@@ -311,6 +312,7 @@ public sealed partial class SDKManager
         hasCallSDKLogin = isInitRetry = isInitSucc = hasLogout = isLogoutSucc = isSwitchAcc = false;
         isShouldRelogin = hasReceiveRelogin = logoutDoNotNeedRep = hasCallInitialize = false;
         loginSDKCBInfo = null;
+        SDKEventController.ClearPending();
         _loginCallback = null;
         loginFailedCallback = null;
         payCallback = null;

@@ -1,8 +1,9 @@
-// Least form until the full FloatType lands.
-
-/// <summary>The kinds of the waiting panel.</summary>
+/// <summary>The kinds of waiting-overlay requests.</summary>
 public enum FloatType
 {
+    /// <summary>The connection is being re-established.</summary>
     NETCONNECTING = 0,
+
+    /// <summary>An ordinary request is pending.</summary>
     NORMALWAITTING = 1,
 }

@@ -112,10 +112,21 @@ public sealed class Font : IDisposable
     /// <summary>The advance of one line of text (no line breaks are interpreted), in pixels.</summary>
     public float MeasureWidth(ReadOnlySpan<char> line, int size)
     {
-        RequestCharacters(line, size);
+        size = ClampSize(size);
         float width = 0;
         foreach (var rune in line.EnumerateRunes())
-            width += GetGlyph(rune.Value, size).Advance;
+        {
+            if (!glyphs.TryGetValue(Key(rune.Value, size), out var glyph))
+            {
+                // Something is not loaded yet: load the whole line in one batch and measure again.
+                RequestCharacters(line, size);
+                width = 0;
+                foreach (var r in line.EnumerateRunes())
+                    width += GetGlyph(r.Value, size).Advance;
+                return width;
+            }
+            width += glyph.Advance;
+        }
         return width;
     }
 

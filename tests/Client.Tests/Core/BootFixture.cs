@@ -16,6 +16,8 @@ public sealed class BootFixture : IDisposable
     public BootFixture(float maximumDeltaTime = 1f / 3f)
     {
         ResetClientState();
+        // Lua starts read their chunks from memory: no game content in these tests.
+        Lua.MemoryLuaLoader.UseEmptyGame();
         Host = EngineHost.CreateHeadless(new EngineHostOptions { MaximumDeltaTime = maximumDeltaTime });
         GameManager.WallClock = () => Now;
         EngineLog.Logged += OnLogged;
@@ -71,8 +73,10 @@ public sealed class BootFixture : IDisposable
     public void Dispose()
     {
         EngineLog.Logged -= OnLogged;
+        AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.Close();
         Host.Dispose();
         ResetClientState();
         BundleLoadManager.InitOverride = null;
+        Lua.MemoryLuaLoader.UseBundles();
     }
 }

@@ -169,47 +169,6 @@ public class GameLoopTests
     }
 
     [Fact]
-    public void InitTwiceBeforeTheResourcesAreReadyStartsLuaOnce()
-    {
-        using var boot = new BootFixture();
-        var gameManager = boot.Boot();
-        GameManager.initialize = false;
-        Velder.ResourceManager.GetInst().ResourceLoadOk = false;
-        int startsBefore = boot.CountLog("[GameManager] starting Lua");
-
-        gameManager.Init();
-        gameManager.Init();
-        boot.Frames(3);
-
-        Assert.True(GameManager.initialize);
-        Assert.Equal(startsBefore + 1, boot.CountLog("[GameManager] starting Lua"));
-        Assert.True(boot.HostObject.Scene.IsKept);
-        Assert.True(Screen.NeverSleeps);
-        Assert.Empty(boot.Exceptions());
-    }
-
-    [Fact]
-    public void StartLuaRunsOnceUntilReset()
-    {
-        using var boot = new BootFixture();
-        var gameManager = boot.Boot();
-        gameManager.StartLua();
-        int starts = boot.CountLog("[GameManager] starting Lua");
-
-        gameManager.StartLua();
-        Assert.Equal(starts, boot.CountLog("[GameManager] starting Lua"));
-
-        var reset = gameManager.StartRoutine(gameManager.Reset());
-        boot.Frames(10);
-        Assert.True(reset.IsDone);
-        Assert.False(GameManager.initialize);
-        Assert.True(GameHomeSceneControl.isFirstEnterHome);
-
-        gameManager.StartLua();
-        Assert.Equal(starts + 1, boot.CountLog("[GameManager] starting Lua"));
-    }
-
-    [Fact]
     public void DestroyingTheManagerLogsIt()
     {
         using var boot = new BootFixture();

@@ -265,12 +265,13 @@ public class AudioManagerTests : FoundationTest
     [Fact]
     public void AfterASceneLoadItsListenersAreSwitchedOffOnce()
     {
-        AudioListener? cameraListener = null, nested = null;
+        AudioListener? nested = null;
+        // The main camera lives outside the loaded scene: only the camera rule reaches its listener.
+        var cam = new SceneObject("cam") { Tag = "MainCamera" };
+        cam.AddComponent<Engine.Rendering.Camera>();
+        var cameraListener = cam.AddComponent<AudioListener>();
         var source = new CodeSceneSource().Add("level", b =>
         {
-            var cam = b.CreateRoot("cam");
-            cam.Tag = "MainCamera";
-            cameraListener = cam.AddComponent<AudioListener>();
             var child = b.CreateRoot("child");
             child.Transform.SetParent(b.CreateRoot("root").Transform, false);
             nested = child.AddComponent<AudioListener>();
@@ -286,7 +287,7 @@ public class AudioManagerTests : FoundationTest
             SceneManager.RemoveSceneSource(source);
         }
 
-        Assert.False(cameraListener!.Enabled);
+        Assert.False(cameraListener.Enabled);
         Assert.False(nested!.Enabled);
         Assert.True(AudioManager.Listener!.Enabled);
         Assert.Same(AudioManager.Listener, AudioListener.Current);

@@ -151,6 +151,33 @@ public class ConfigTableTests : FoundationTest
         Assert.Equal(new[] { 3, 1, 2 }, ids);
     }
 
+    [Theory]
+    [InlineData("""{"id":[1,-2,0],"f":[1.0,2.5e3,-0.125],"big":[123456789012345678901234,1,2]}""")]
+    [InlineData("""{"id":[1],"s":["a\"b\u00e9"],"n":[null],"t":[true],"x":[false]}""")]
+    [InlineData("""{"id":[1,2],"nested":[[1,[2,{"k":"v"}]],{"o":[1.5]}]}""")]
+    [InlineData("""{ /* comment */ "id" : [ 1 , 2 , ] , "v" : [ "2024-01-05T10:00:00Z" , "" ] }""")]
+    public void TheTableReaderGivesTheGeneralReadersKinds(string json)
+    {
+        byte[] bytes = new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes(json)).ToArray();
+        var fast = JsonManager.Parse2Table(bytes)!;
+        var general = new ConfigTable();
+        general.ResetData(JsonManager.Deserialize<Dictionary<string, List<object?>>>(bytes)!);
+
+        Assert.Equal(general.Count, fast.Count);
+        for (int i = 0; i < fast.Count; i++)
+        {
+            var a = general.GetRowByIndex(i);
+            var b = fast.GetRowByIndex(i);
+            Assert.Equal(a.Keys, b.Keys);
+            foreach (var key in a.Keys)
+            {
+                Assert.Equal(a[key]?.GetType(), b[key]?.GetType());
+                if (a[key] is JToken token) Assert.True(JToken.DeepEquals(token, (JToken)b[key]!), key);
+                else Assert.Equal(a[key], b[key]);
+            }
+        }
+    }
+
     [Fact]
     public void BrokenJsonGivesNoTableAndIsLogged()
     {

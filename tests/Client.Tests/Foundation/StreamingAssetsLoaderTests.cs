@@ -51,8 +51,37 @@ public class StreamingAssetsLoaderTests : FoundationTest
         bundle.Unload(true);
 
         var request = StreamingAssetsLoader.LoadXORBundle(Root + "/cfg.vanta3d", key)!;
-        for (int i = 0; i < 200 && !request.IsDone; i++) host.Step(0.01);
+        // The read runs on the thread pool: wait in real time (bounded), not for a number of frames.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!request.IsDone && DateTime.UtcNow < deadline) host.Step(0.01);
         Assert.NotNull(request.AssetBundle);
         request.AssetBundle!.Unload(true);
+    }
+
+    [Fact]
+    public void PackagedImagesLoadFromThePackageFolderOnly()
+    {
+        var saved = Application.Options;
+        Application.Configure(saved with { StreamingAssetsPath = Root + "/package" });
+        try
+        {
+            Directory.CreateDirectory(Root + "/package/LoadingImg");
+            var png = new Engine.Rendering.Texture2D(3, 2).EncodeToPNG();
+            File.WriteAllBytes(Root + "/package/LoadingImg/bg.png", png);
+            File.WriteAllBytes(Root + "/outside.png", png);
+
+            var texture = StreamingTextureLoader.LoadBundleTexture("LoadingImg/bg.png");
+            Assert.Equal((3, 2), (texture.Width, texture.Height));
+
+            var missing = Assert.Throws<IOException>(() => StreamingTextureLoader.LoadBundleTexture("none.png"));
+            Assert.StartsWith("加载包体图片失败，路径：" + Root + "/package/none.png，错误：", missing.Message);
+            Assert.Throws<IOException>(() => StreamingTextureLoader.LoadBundleTexture("../outside.png"));
+            File.WriteAllText(Root + "/package/text.png", "not an image");
+            Assert.Throws<IOException>(() => StreamingTextureLoader.LoadBundleTexture("text.png"));
+        }
+        finally
+        {
+            Application.Configure(saved);
+        }
     }
 }

@@ -72,8 +72,8 @@ public sealed class DebugConfigTests : IDisposable
     {
         var debug = Load("""{"gm_view_flag":1,"languages":"en"}""", expected: false);
         Assert.Equal(1, debug.GMViewFlag);
-        Load("""{"languages":["en","cn"]}""");
-        Assert.Equal(["en", "cn"], LanguageMgr.Instance.Supported);
+        Load("""{"languages":["English","Chinese"]}""");
+        Assert.Equal(["English", "Chinese"], LanguageMgr.Instance.SupportList.Select(c => c!.Language.ToString()));
     }
 
     [Fact]

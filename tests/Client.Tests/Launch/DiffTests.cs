@@ -32,7 +32,8 @@ public sealed class DiffTests : IDisposable
         var rows = new List<(string, string, IReadOnlyList<string>, IReadOnlyList<string>)> { ("a.vanta3d", "h", [], []) };
         _module.UseManifestForTests(ClientVersionNewType.SPathNew, new AssetBundleManifest(new BundleManifestData(rows)));
         AssetBundleModule.Initialize();
-        LanguageMgr.Instance.Variant = "en";
+        LanguageMgr.Instance.SetSupport(["English", "Chinese"], true);
+        LanguageMgr.Instance.SetSavedLanguage("English");
     }
 
     public void Dispose()

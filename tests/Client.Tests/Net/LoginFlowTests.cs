@@ -13,6 +13,7 @@ public class LoginFlowTests : IDisposable
     public void AccountLoginEntersTheFirstRoleAndTheSyncsReachTheState()
     {
         _f.Peer.Script.StartingRoles = 3;
+        int flag = Guild.Self.flag;
         _f.Login.Login();
         _f.Until(() => _f.Entered && Guild.Self.GetVars().GetVar(0, 2) == 5);
 
@@ -22,7 +23,7 @@ public class LoginFlowTests : IDisposable
         Assert.Equal(1, player.GetVars().GetVar(1, 1));
         Assert.Equal("Loopback Guild", Guild.Self.name);
         Assert.Equal(3, Guild.Self.GetValues().GetValue(1));
-        Assert.Equal(0, Guild.Self.flag);
+        Assert.Equal(flag, Guild.Self.flag);   // the sync's flag is not applied
         Assert.NotEqual(0ul, _f.Login.Accid);
         Assert.StartsWith("id:" + player.Id + " ", Player.CrashReportUser);
         Assert.Equal(1, LoginRecord.Get(1)!.level);
@@ -33,6 +34,23 @@ public class LoginFlowTests : IDisposable
         // The login connection was closed before the game servers were tried, and one accepted the token.
         Assert.Equal(1, _f.Peer.Verified.Sum());
         Assert.Single(_f.PeerSaw(13));
+    }
+
+    [Fact]
+    public void PlatformSdkLoginAnswerLogsInAsTheUndefinedAccount()
+    {
+        var native = (DesktopSdkActivity)SdkPlatform.Activity;
+        _f.Peer.SdkSessions[native.UserId] = native.SessionToken;
+        _f.Peer.Script.StartingRoles = 1;
+        SDKManager.Instance.Login(null);
+        _f.Until(() => SDKManager.loginSDKCBInfo != null);
+        _f.Login.Account = "undefined";
+        _f.Login.Password = SDKManager.loginSDKCBInfo!;
+        _f.Login.Login();
+        _f.Until(() => _f.Entered);
+        Assert.Equal(native.UserId, SDKManager.userAttribute!.userId);
+        Assert.Null(SDKManager.loginSDKCBInfo);
+        Assert.DoesNotContain(_f.Log.Lines, l => l.Contains(native.SessionToken, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -57,10 +75,15 @@ public class LoginFlowTests : IDisposable
         Assert.Equal(LanguageServiceText(39, 2), _f.QueueTexts[0]);
         Assert.Empty(_f.PeerSaw(21));
 
-        _f.Frame(1000);
-        _f.Frame(1001);                    // the text refreshes, no request yet
+        int texts = _f.QueueTexts.Count;
+        _f.Frame(1000);                    // 1,000 ms: neither is strictly due
+        Assert.Equal(texts, _f.QueueTexts.Count);
+        _f.Frame(1);                       // 1,001 ms: the text refreshes
+        Assert.Equal(texts + 1, _f.QueueTexts.Count);
+        _f.Frame(999);                     // 2,000 ms: the request is not due yet
+        Thread.Sleep(50);
         Assert.Empty(_f.PeerSaw(21));
-        _f.Frame(1000);                    // 2,001 ms after the queue started
+        _f.Frame(1);                       // 2,001 ms
         _f.Until(() => _f.Login.GameEnter!.WaitNum == 1);
         Assert.Single(_f.PeerSaw(21));
         _f.Frame(2001);
@@ -69,7 +92,7 @@ public class LoginFlowTests : IDisposable
         Assert.Equal(ProcessGameEnter.EnterState.READY, _f.Login.GameEnter!.State);
     }
 
-    static string LanguageServiceText(int id, int arg) => NetStandIns.LanguageService.Instance.GetFromFileWithParam(NetStandIns.TextType.HINT, id, arg);
+    static string LanguageServiceText(int id, int arg) => LoginDialogs.Text(TextType.HINT, id, arg);
 
     [Fact]
     public void QueueCancelLogsOutAndStaysOnTheLoginScreen()
@@ -90,7 +113,7 @@ public class LoginFlowTests : IDisposable
         _f.Peer.Script.WrongPassword = true;
         _f.Login.Login();
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(1), _f.Boxes.Single().Content);
+        Assert.Equal(1, _f.Boxes.Single().Id);
         Assert.Null(_f.Boxes[0].Cancel);
         Assert.Equal(0, LoginOverlay.Outstanding);
         Assert.Equal(LoginManager.ErrorCodeVerify.VERIFY_ERROR_LOGIN_PASSWORD, _f.Login.errorcode_verify);
@@ -104,7 +127,7 @@ public class LoginFlowTests : IDisposable
         _f.Peer.Script.LoginNumLimit = true;
         _f.Login.Login();
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(40), _f.Boxes.Single().Content);
+        Assert.Equal(40, _f.Boxes.Single().Id);
     }
 
     [Fact]
@@ -119,7 +142,7 @@ public class LoginFlowTests : IDisposable
         _f.Login.Login();
         _f.Until(() => _f.Log.Contains("登录服务器验证中..."));
         _f.Until(() => _f.Boxes.Count == 2, advanceMs: 500);
-        Assert.Equal(LoginFixture.Hint(10), _f.Boxes[1].Content);
+        Assert.Equal(10, _f.Boxes[1].Id);
         Assert.Equal(LoginManager.ErrorCodeVerify.VERIFY_ERROR_NONE, _f.Login.errorcode_verify);
     }
 
@@ -140,7 +163,7 @@ public class LoginFlowTests : IDisposable
         _f.Peer.Script.FullServers.Add(1);
         _f.Login.Login();
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(40), _f.Boxes.Single().Content);
+        Assert.Equal(40, _f.Boxes.Single().Id);
         Assert.Equal(2, _f.PeerSaw(5).Count);
         Assert.True(_f.Log.Contains("游戏验证失败"));
     }
@@ -151,7 +174,7 @@ public class LoginFlowTests : IDisposable
         _f.Peer.Script.RejectTokens = true;
         _f.Login.Login();
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(9), _f.Boxes.Single().Content);
+        Assert.Equal(9, _f.Boxes.Single().Id);
         Assert.Single(_f.PeerSaw(5));      // a refusal that is not an overload ends the step
         _f.Boxes[0].Ok();
         _f.Until(() => _f.AtLauncher);
@@ -164,7 +187,7 @@ public class LoginFlowTests : IDisposable
         LoginFixture.SetServers(new List<string> { "127.0.0.1:" + LoopbackTests.DeadPort() }, _f.Peer.GameUrls);
         _f.Login.Login();
         _f.Until(() => _f.Boxes.Count > 0, advanceMs: 250, timeoutMs: 20000);
-        Assert.Equal(LoginFixture.Hint(10), _f.Boxes.Single().Content);
+        Assert.Equal(10, _f.Boxes.Single().Id);
         Assert.NotNull(_f.Boxes[0].Cancel);
         Assert.Equal(1, _f.Log.Count("第5次尝试连接..."));
         Assert.Equal(0, LoginOverlay.Outstanding);
@@ -189,7 +212,7 @@ public class LoginFlowTests : IDisposable
         LoginFixture.SetServers(new List<string> { _f.Peer.LoginUrl }, new List<string>());
         _f.Login.Login();
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(10), _f.Boxes.Single().Content);
+        Assert.Equal(10, _f.Boxes.Single().Id);
         Assert.Null(global::Net.Instance.HeartBeat);
     }
 
@@ -204,7 +227,7 @@ public class LoginFlowTests : IDisposable
         _f.Frame(1);
         _f.UntilBox();
         Assert.True(_f.Log.Contains("登录服务器验证超时"));
-        Assert.Equal(LoginFixture.Hint(10), _f.Boxes.Single().Content);
+        Assert.Equal(10, _f.Boxes.Single().Id);
     }
 
     [Fact]
@@ -214,11 +237,36 @@ public class LoginFlowTests : IDisposable
         _f.Peer.Script.EnterRoleError = 2;
         _f.Login.Login();
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(38), _f.Boxes.Single().Content);
+        Assert.Equal(38, _f.Boxes.Single().Id);
         Assert.Equal(0, LoginOverlay.Outstanding);
         Assert.NotEqual(0ul, Player.Self.Id);   // set before the request went out
         _f.Boxes[0].Ok();
         Assert.Contains(((DesktopSdkActivity)SdkPlatform.Activity).Calls, c => c.Method == "Logout");
+    }
+
+    [Theory]
+    [InlineData(1, "列举角色失败，参数错误")]
+    [InlineData(2, "列举角色失败，未知错误")]
+    public void RefusedRoleListReleasesTheOverlay(int code, string line)
+    {
+        _f.Peer.Script.ListRoleError = code;
+        _f.Login.Login();
+        _f.Until(() => _f.Log.Contains(line));
+        Assert.Equal(0, LoginOverlay.Outstanding);
+        Assert.Empty(_f.Boxes);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("http://pay.example/check")]
+    [InlineData("https://")]
+    [InlineData("/relative/https")]
+    public void ThirdPayNeedsAnAbsoluteHttpsAddress(string address)
+    {
+        SDKManager.Instance.SupportThirdPay = true;
+        SDKManager.platformConfig.SetData(TorviSDKMgr.AttrName.EXTRA_PARAMS, address);
+        _f.Login.CheckIsSupportThirdPay("u1");
+        Assert.False(SDKManager.Instance.SupportThirdPay);
     }
 
     [Fact]
@@ -232,7 +280,7 @@ public class LoginFlowTests : IDisposable
         var first = PacketHandlerCreateRoleRep.ParamErrorOk;
         RoleController.Instance.CreateRole("B", 1);
         _f.Until(() => _f.Boxes.Count == 2);
-        Assert.Equal(LoginFixture.Hint(42), _f.Boxes[1].Content);
+        Assert.Equal(42, _f.Boxes[1].Id);
         Assert.Same(first, PacketHandlerCreateRoleRep.ParamErrorOk);
         Assert.Equal(0, LoginOverlay.Outstanding);
     }
@@ -248,7 +296,7 @@ public class LoginFlowTests : IDisposable
         _f.Until(() => _f.Entered);
         _f.Peer.KickOut(reason);
         _f.UntilBox();
-        Assert.Equal(LoginFixture.Hint(hint), _f.Boxes.Single().Content);
+        Assert.Equal(hint, _f.Boxes.Single().Id);
         for (int i = 0; i < 20; i++) _f.Frame(100);
         Assert.Equal(0, _f.Log.Count("重登开始"));
         _f.Boxes[0].Ok();
@@ -296,7 +344,7 @@ public class LoginFlowTests : IDisposable
         _f.Frame(5001);
         _f.UntilBox();
         Assert.True(_f.Log.Contains("游戏服务器重新验证超时"));
-        Assert.Equal(LoginFixture.Hint(10), _f.Boxes.Single().Content);
+        Assert.Equal(10, _f.Boxes.Single().Id);
         Assert.Equal(0, LoginOverlay.Outstanding);
         _f.Boxes[0].Cancel!();
         _f.Until(() => _f.AtLauncher);
@@ -317,7 +365,7 @@ public class LoginFlowTests : IDisposable
     [Fact]
     public void FailedRecheckLogsOutToTheLauncher()
     {
-        NetStandIns.LaunchManager.Instance.IsRecheckOk = false;
+        LaunchManager.Instance.RecheckResultForTests = false;
         _f.Login.Login();
         _f.Until(() => _f.AtLauncher);
         Assert.Empty(_f.PeerSaw(3));

@@ -131,20 +131,20 @@ public class NoticeInfoTests
     [Fact]
     public void TextsComeFromTheCurrentLanguageWithTopLevelFallback()
     {
-        NetStandIns.LanguageMgr.LanguageName = "English";
-        var notice = Notice("""
-            {"type":3,"skip":"1","title":"Top","content":"Body",
-             "multilingual":"{\"English\":\"{\\\"title\\\":\\\"Hello\\\"}\"}"}
-            """);
+        string current = LanguageMgr.Instance.LanguageName;
+        string Multilingual(string language) => JsonSerializer.Serialize(new Dictionary<string, string> { [language] = "{\"title\":\"Hello\"}" });
+        var notice = Notice(JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["type"] = 3, ["skip"] = "1", ["title"] = "Top", ["content"] = "Body", ["multilingual"] = Multilingual(current),
+        }));
         Assert.Equal("Hello", notice.GetString(NoticeInfoValueEnum.title));
         Assert.Equal("Body", notice.GetString(NoticeInfoValueEnum.content));
         Assert.Equal(3, notice.GetInt(NoticeInfoValueEnum.type));
         Assert.Equal(1, notice.GetInt(NoticeInfoValueEnum.skip));
         Assert.Equal(0, notice.GetInt(NoticeInfoValueEnum.onceoneday));
         Assert.Equal("", notice.GetString(NoticeInfoValueEnum.url));
-        NetStandIns.LanguageMgr.LanguageName = "French";
-        Assert.Equal("Top", notice.GetString(NoticeInfoValueEnum.title));
-        NetStandIns.LanguageMgr.LanguageName = "English";
+        var other = Notice(JsonSerializer.Serialize(new Dictionary<string, object> { ["title"] = "Top", ["multilingual"] = Multilingual(current + "-other") }));
+        Assert.Equal("Top", other.GetString(NoticeInfoValueEnum.title));
         Assert.Equal(0, new NoticeInfo(null).GetInt(NoticeInfoValueEnum.type));
     }
 }

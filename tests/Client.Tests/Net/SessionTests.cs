@@ -124,6 +124,18 @@ public class SessionTests : IDisposable
     }
 
     [Fact]
+    public void MessageTooLargeForOneFrameIsRefusedAndNotKept()
+    {
+        var noise = new byte[70000];
+        new Random(1).NextBytes(noise);
+        using var log = new LogCapture();
+        Assert.False(_net.Send(101, new Packet.ScriptCallNtf { Buff = Google.Protobuf.ByteString.CopyFrom(noise) }, keep: true));
+        Assert.Empty(_net.Unacknowledged);
+        Assert.True(log.Contains("does not fit one frame"));
+        Assert.True(_net.Send(7, new Packet.ListRoleReq(), keep: true));
+    }
+
+    [Fact]
     public void PacketsAreDispatchedInArrivalOrderWhateverTheirSeq()
     {
         Receive(5, 0);

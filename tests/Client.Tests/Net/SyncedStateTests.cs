@@ -102,6 +102,8 @@ public class SyncedStateTests : IDisposable
         Guild.Self.level = 9;
         PacketHandlerFactory.Process(105, new GuildBaseInfoSync { Id = 3, Name = "G", Flag = 1 }.ToByteArray());
         Assert.Equal((3ul, "G", 4, 9), (Guild.Self.id, Guild.Self.name, Guild.Self.flag, Guild.Self.level));
+        Guild.Self.flag = 0;
+        Guild.Self.level = 0;
     }
 
     [Fact]

@@ -7,7 +7,6 @@ namespace Client.Tests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using GameManager = ResourcesStandIns.GameManager;
 using LuaManager = ResourcesStandIns.LuaManager;
 
 public class ResourceManagerTests
@@ -97,7 +96,8 @@ public class ResourceManagerTests
             Assert.False(manager.ResourceLoading);
             manager.LoadResource(() => calls.Add(3));
             Assert.Equal([1, 3], calls);
-            Assert.Equal(1, UIManager.LoadCount - 0 >= 1 ? 1 : 0);
+            // The UI configuration was read once the bundle system became ready (this content has none of its files).
+            Assert.Single(f.Errors, e => e == "LoadUIConfigByName error,[client/ABFileConfigHead] Can't find !");
         }
         finally
         {
@@ -153,7 +153,7 @@ public class ResourceManagerTests
         object? pool = null;
         ResourceManager.LoadPrefabAsyncAndCreatePool("Npc", p => pool = p, PoolRootType.SKILL, true);
         f.Settle();
-        var npcPool = Assert.IsType<GameObjectPool>(pool);
+        var npcPool = Assert.IsType<GameBase.GameObjectPool>(pool);
         Assert.True(ResourceManager.m_kPreloadDict["Npc"].isPool);
         Assert.True(ResourceManager.m_kPreloadDict["Npc"].cache);
 
@@ -162,7 +162,11 @@ public class ResourceManagerTests
         f.Settle();
         var ctrl = Assert.IsType<VantaActorCtrl>(actor);
         Assert.Equal((3, 1), (ctrl.FormationId, ctrl.ForceId));
-        Assert.True(ctrl.HasReleaseFunc);
+        Assert.NotNull(ctrl.m_kReleaseFunc);
+        Assert.Equal(new Engine.Vector3(1.5f, 1.5f, 1.5f), ctrl.Transform.LocalScale);
+        Assert.Equal(new Engine.Vector3(1, 2, 3), ctrl.Transform.Position);
+        // The pool made first (under the skill root) is reused: a second creation ignores its other arguments.
+        Assert.Same(VantaBattleEngine.GetSkillRoot().Transform, ctrl.Transform.Parent);
 
         var sync = ResourceManager.LoadPrefabSyncAndCreateActorCtrl(4, 2, 0, 0, 0, 1, 0, "Npc", 100);
         Assert.Equal(4, sync!.FormationId);
@@ -170,7 +174,7 @@ public class ResourceManagerTests
         // The last release clears the pool, which drops the pool's own bundle reference too.
         ResourceManager.ReleaseResource("Npc");
         ResourceManager.ReleaseResource("Npc");
-        Assert.False(GameManager.Pools.HasPool("Npc"));
+        Assert.False(f.Pools.CheckPoolExist("Npc"));
         _ = npcPool;
     }
 
@@ -179,7 +183,10 @@ public class ResourceManagerTests
     {
         using var f = WithTemplates();
         f.Load("npc.vanta3d");
-        f.Module.PreloadPrefabSync("Npc", PoolRootType.ACTOR, null)!.FailSpawns = true;
+        // A pool whose one free instance is taken and whose template is gone can make no more.
+        var pool = f.Module.PreloadPrefabSync("Npc", PoolRootType.ACTOR, null)!;
+        Assert.NotNull(pool.Spawn(Engine.Vector3.Zero, Engine.Quaternion.Identity));
+        Engine.EngineObject.DestroyImmediate(pool.Prefab!);
         bool called = false;
         ResourceManager.LoadPrefabAsyncAndCreateActorCtrl(1, 1, 0, 0, 0, 0, 1, "Npc", 100, _ => called = true);
         f.Settle();

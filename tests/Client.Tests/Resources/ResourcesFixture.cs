@@ -8,35 +8,9 @@ namespace Client.Tests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using GameManager = ResourcesStandIns.GameManager;
 using LuaManager = ResourcesStandIns.LuaManager;
 
 sealed record TestShader(string Name);
-
-/// <summary>Textures of the stated size and sprites of their rectangles, as the renderer's decoders make them.</summary>
-sealed class TestTextureDecoder : AssetDecoder
-{
-    public override Type AssetType => typeof(Texture2D);
-    public override object? Create(in AssetSource source, object? prepared)
-    {
-        using var meta = System.Text.Json.JsonDocument.Parse(source.Meta);
-        return new Texture2D(meta.RootElement.GetProperty("width").GetInt32(), meta.RootElement.GetProperty("height").GetInt32()) { Name = source.Name };
-    }
-}
-
-sealed class TestSpriteDecoder : AssetDecoder
-{
-    public override Type AssetType => typeof(Sprite);
-    public override object? Create(in AssetSource source, object? prepared)
-    {
-        using var meta = System.Text.Json.JsonDocument.Parse(source.Meta);
-        var m = meta.RootElement;
-        var sprite = Sprite.Create((Texture2D)source.Parent!, new Engine.Rect(m.GetProperty("x").GetInt32(), m.GetProperty("y").GetInt32(),
-            m.GetProperty("w").GetInt32(), m.GetProperty("h").GetInt32()), new Engine.Vector2(0.5f, 0.5f));
-        sprite.Name = source.Name;
-        return sprite;
-    }
-}
 
 sealed class NamedDecoder<T>(Func<string, T> make) : AssetDecoder where T : class
 {
@@ -57,6 +31,7 @@ sealed class ResourcesFixture : IDisposable
     public List<string> Warnings { get; } = new();
     public LuaManager Lua { get; } = new();
     public float Now;
+    public GameBase.PoolModule Pools { get; } = new();
     readonly List<IDisposable> _decoders = new();
     public Engine.EngineHost Host { get; } = Engine.EngineHost.CreateHeadless();
     readonly string _logFolder;
@@ -106,17 +81,16 @@ sealed class ResourcesFixture : IDisposable
         };
         BundleLog.Handler = (error, message) => (error ? Errors : Warnings).Add(message);
         BundleWork.Scheduler = Work;
-        _decoders.Add(AssetDecoders.Replace(AssetKind.Texture, new TestTextureDecoder()));
-        _decoders.Add(AssetDecoders.Replace(AssetKind.Sprite, new TestSpriteDecoder()));
         _decoders.Add(AssetDecoders.Replace(AssetKind.Shader, new NamedDecoder<TestShader>(n => new TestShader(n))));
         AssetBundleModule.RealtimeSinceStartup = () => Now;
-        LuaHelper.LuaManager = Lua;
+        ResourcesStandIns.LuaHelper.LuaManager = Lua;
         LuaLoader.is64 = true;
         UseMemoryTier(4096);
         AssetBundleModule.IsGCInThisLoading = () => false;
         ClientAssembly::Client.Client_Config = new ClientConfig();
         UI_MessageBox_Manager.Reset();
-        GameManager.Pools = new PoolModule();
+        LanguageMgr.Instance.SetSavedLanguage("English");
+        AssetBundleModule.PoolModule = () => Pools;
 
         SetPackageRoot(Content.Output);
         // The hot-update module as the launch leaves it for a package start: the package's manifest, never started.
@@ -193,7 +167,7 @@ sealed class ResourcesFixture : IDisposable
         BundleLog.Handler = null;
         ResourceUpdateModule.ResetForTests();
         DebugConfig.ResetForTests();
-        LanguageMgr.Instance.Variant = "en";
+        LanguageMgr.Instance.SetSavedLanguage("English");
         Engine.SystemInfo.ResetOverrides();
         DeviceTool.ResetForTests();
         Engine.Application.Configure(new Engine.ApplicationOptions());

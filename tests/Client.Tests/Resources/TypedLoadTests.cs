@@ -6,7 +6,6 @@ namespace Client.Tests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using GameManager = ResourcesStandIns.GameManager;
 using LuaManager = ResourcesStandIns.LuaManager;
 
 public class TypedLoadTests
@@ -27,7 +26,7 @@ public class TypedLoadTests
     public void ThePreloadMakesLuaConfigShaderAndEffectBundlesResident()
     {
         using var f = new ResourcesFixture();
-        LanguageMgr.Instance.Variant = "cn";
+        LanguageMgr.Instance.SetSavedLanguage("Chinese");
         Preload(f);
 
         foreach (var name in new[] { "lua.vanta3d", "lua_64.vanta3d", "lua_base.vanta3d", "lua_base_64.vanta3d", "shader.vanta3d", "se.vanta3d",
@@ -104,9 +103,10 @@ public class TypedLoadTests
     [Fact]
     public void SpritesLoadByUiRowAndARowThatIsMissingDoesNothing()
     {
-        using var f = new ResourcesFixture();
-        UIManager.Rows[(UIConfigTypeEnum.Icon, 7)] = new UIABConfigClass(7, "UI_Icons", "b");
-        UIManager.Rows[(UIConfigTypeEnum.Icon, 8)] = new UIABConfigClass(8, "UI_Icons", "nothing");
+        using var f = new ResourcesFixture(c => c.Write("Config/client/ABFileConfigIcon.json",
+            "{\"id\":[7,8],\"ab_name\":[\"UI_Icons\",\"UI_Icons\"],\"asset_name\":[\"b\",\"nothing\"]}"));
+        f.Load("lua_config_client.vanta3d", LoadedABType.RESIDENT);
+        UIManager.GetInst()!.LoadUIConfig();
         try
         {
             int calls = 0;
@@ -124,7 +124,7 @@ public class TypedLoadTests
         }
         finally
         {
-            UIManager.Rows.Clear();
+            UIManager.ResetForTests();
         }
     }
 
@@ -178,9 +178,24 @@ public class TypedLoadTests
         f.Module.TemplateBundles["npc"] = "npc.vanta3d";
         f.Load("npc.vanta3d");
         var actor = f.Module.PreloadPrefabSync("Npc", PoolRootType.ACTOR, null)!;
-        Assert.Equal(VantaBattleEngine.ActorRoot, actor.Root);
-        Assert.Equal("Npc", Assert.IsType<Engine.Template>(actor.Template).Name);
+        Assert.Same(VantaBattleEngine.GetActorRoot().Transform, actor.Root);
+        Assert.Equal("Npc", actor.Prefab!.Name);
+        Assert.Equal(1, actor.GetAvailableCount());
         Assert.Same(actor, f.Module.PreloadPrefabSync("Npc", PoolRootType.SKILL, null));
         Assert.Equal(["_VantaRoot", "_Pool"], AssetBundleModule.LoadedBundles["npc.vanta3d"].DependenciesBy);
+    }
+
+    [Fact]
+    public void ABundleLoadedToKeepItsObjectsUnloadsWithoutDestroyingThem()
+    {
+        using var f = new ResourcesFixture();
+        object? asset = null;
+        f.Module.LoadBundleAssetAsync("npc.vanta3d", "Npc", LoadedABType.UNLOAD_BY_DEPENDENCES, a => asset = a, "", null, unloadMode: false);
+        f.Settle();
+        var template = Assert.IsType<Engine.Template>(asset);
+        Assert.False(AssetBundleModule.LoadedBundles["npc.vanta3d"].UnloadMode);
+
+        AssetBundleModule.RemoveAssetBundle("npc.vanta3d");
+        Assert.True(Engine.EngineObjectExtensions.IsAlive(template));
     }
 }

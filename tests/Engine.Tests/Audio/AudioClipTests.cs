@@ -92,3 +92,28 @@ public class AudioClipTests
         Assert.IsType<AudioClipDecoder>(AssetDecoders.Get(AssetKind.AudioClip));
     }
 }
+
+public class AudioClipBundleTests
+{
+    [Fact]
+    public void AnAudioEntryOfABundleLoadsAsAClip()
+    {
+        byte[] wav = AudioClip.Create("x", 0.5f, 8000).Encoded.ToArray();
+        var writer = new BundleFileWriter("se.vanta3d");
+        writer.Add("ui_click", AssetKind.AudioClip, "wav", wav);
+        writer.Add("broken", AssetKind.AudioClip, "ogg", "not audio"u8);
+        var bundle = AssetBundle.LoadFromMemory(writer.ToArray())!;
+        try
+        {
+            var clip = bundle.LoadAsset<AudioClip>("ui_click");
+            Assert.NotNull(clip);
+            Assert.Equal("ui_click", clip!.Name);
+            Assert.Equal(0.5f, clip.Length, 3);
+            Assert.Null(bundle.LoadAsset<AudioClip>("broken"));
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+    }
+}

@@ -240,4 +240,24 @@ public class AssetBundleTests
             SceneManager.RemoveSceneSource(BundleSceneSource.Shared);
         }
     }
+
+    [Fact]
+    public void TexturesAndSpritesReadIntoTheRenderersTypes()
+    {
+        using var f = new BundleFixture();
+        using var textures = AssetDecoders.Replace(AssetKind.Texture, new RenderAssetDecoders.TextureDecoder());
+        using var sprites = AssetDecoders.Replace(AssetKind.Sprite, new RenderAssetDecoders.SpriteDecoder());
+        var bundle = AssetBundle.LoadFromFile(f.PathOf("ui_common.vanta3d"))!;
+
+        var sheet = bundle.LoadAsset<Engine.Rendering.Texture2D>("icons")!;
+        Assert.Equal((64, 32), (sheet.Width, sheet.Height));
+        var b = bundle.LoadAsset<Engine.Rendering.Sprite>("b")!;
+        Assert.Same(sheet, b.Texture);
+        Assert.Equal(new Rect(32, 0, 32, 32), b.Rect);
+        Assert.Equal("b", b.Name);
+
+        bundle.Unload(true);
+        Assert.False(sheet.IsAlive());
+        Assert.False(b.IsAlive());
+    }
 }

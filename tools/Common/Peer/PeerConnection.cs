@@ -136,7 +136,6 @@ public sealed class PeerConnection : IDisposable
     public void Dispose()
     {
         _closed = true;
-        try { _socket.Shutdown(SocketShutdown.Both); } catch (Exception) { }
-        _socket.Dispose();
+        TorviGame.Network.TcpClient.CloseGracefully(_socket);
     }
 }

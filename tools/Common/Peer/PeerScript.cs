@@ -30,6 +30,9 @@ public sealed class PeerScript
     /// <summary>Message ids the servers read and never answer.</summary>
     public readonly HashSet<int> Ignore = new();
 
+    /// <summary>Role-list replies carry this error code (0: success).</summary>
+    public volatile int ListRoleError;
+
     /// <summary>Create-role replies carry this error code (0: success).</summary>
     public volatile int CreateRoleError;
 

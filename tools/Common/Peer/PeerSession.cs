@@ -156,9 +156,12 @@ public sealed class PeerSession
                 break;
             case ID.ListroleReq:
             {
-                var rep = new ListRoleRep { Errcode = ListRoleRep.Types.ErrorCode.Success };
-                foreach (var r in _server.Accounts.Roles(_accid, script.StartingRoles, now))
-                    rep.Rolelist.Add(new ListRoleRep.Types.RoleInfo { Id = r.Id, Nickname = r.Nickname, Role = r.Kind });
+                var rep = new ListRoleRep { Errcode = (ListRoleRep.Types.ErrorCode)script.ListRoleError };
+                if (script.ListRoleError == 0)
+                {
+                    foreach (var r in _server.Accounts.Roles(_accid, script.StartingRoles, now))
+                        rep.Rolelist.Add(new ListRoleRep.Types.RoleInfo { Id = r.Id, Nickname = r.Nickname, Role = r.Kind });
+                }
                 _conn.Send(8, rep);
                 break;
             }

@@ -77,7 +77,7 @@ public static class JsonManager
     {
         try
         {
-            var columns = Deserialize<Dictionary<string, List<object?>>>(bytes);
+            var columns = ConfigTableReader.Read(bytes);
             if (columns == null) return null;
             var table = new ConfigTable();
             table.ResetData(columns);
@@ -103,7 +103,7 @@ public static class JsonManager
     /// <exception cref="InvalidOperationException">The JSON is null or not an object of arrays (at the first step).</exception>
     public static IEnumerable<ConfigRow> ParseConfigRows(byte[] bytes)
     {
-        var columns = Deserialize<Dictionary<string, List<object?>>>(bytes)
+        var columns = ConfigTableReader.Read(bytes)
             ?? throw new InvalidOperationException("Config table JSON is null");
         if (!parseTable.ResetData(columns)) yield break;
         foreach (var row in parseTable.Iterate()) yield return row;

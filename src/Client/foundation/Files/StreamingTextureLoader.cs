@@ -6,10 +6,14 @@ using Engine.Web;
 public static class StreamingTextureLoader
 {
     /// <summary>The image at streaming assets + "/" + file name as a texture.</summary>
-    /// <exception cref="IOException">The file cannot be read or is not an image ("加载包体图片失败，路径：…，错误：…").</exception>
+    /// <exception cref="IOException">The file cannot be read, is not an image, or lies outside the package folder ("加载包体图片失败，路径：…，错误：…").</exception>
     public static Texture2D LoadBundleTexture(string fileName)
     {
         string path = Application.StreamingAssetsPath + "/" + fileName;
+        // Package files name images inside the package folder only.
+        string root = Path.GetFullPath(Application.StreamingAssetsPath).TrimEnd('/') + "/";
+        if (string.IsNullOrEmpty(fileName) || Path.IsPathRooted(fileName) || !Path.GetFullPath(path).StartsWith(root, StringComparison.Ordinal))
+            throw new IOException("加载包体图片失败，路径：" + path + "，错误：outside the package folder");
         using var request = WebRequest.Get(path);
         request.Send();
         string? error = request.WaitForCompletion(StreamingAssetsLoader.Timeout) ? request.Error : "timed out";

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 
 namespace GameBase
 {
@@ -16,9 +17,10 @@ namespace GameBase
         /// <summary>The main camera's right and up axes and its current field of view.</summary>
         public static (Vector3 right, Vector3 up, float fov) Frame(CameraModule module)
         {
-            var camera = SceneObject.FindWithTag("MainCamera");
-            float fov = module.Fov + module.FovOffset;
-            return camera.IsAlive() ? (camera!.Transform.Right, camera.Transform.Up, fov) : (Vector3.Right, Vector3.Up, fov);
+            var camera = Camera.Main;
+            if (camera.IsAlive()) return (camera!.Transform.Right, camera.Transform.Up, camera.FieldOfView);
+            // Without a camera, the view the module would write.
+            return (Vector3.Right, Vector3.Up, module.Fov + module.FovOffset);
         }
     }
 }

@@ -255,7 +255,7 @@ public partial class ResourceUpdateModule : Behaviour
     /// <summary>The reset routine: tears the bundle system and the connection down and reconnects.</summary>
     public IEnumerator Reset()
     {
-        var gameManager = AppFacade.Instance.GetManager<GameManager>("GameManager");
+        var gameManager = LuaHelper.GetGameManager();
         if (gameManager.IsAlive())
         {
             yield return StartRoutine(gameManager!.Reset());

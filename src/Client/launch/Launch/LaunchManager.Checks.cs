@@ -9,8 +9,25 @@ public partial class LaunchManager
     {
         DebugLog.Log("{0}", "[Launcher]Recheck resources update.");
         IsRecheckOk = true;
+        if (RecheckResultForTests is bool result)
+        {
+            yield return null;
+            IsRecheckOk = result;
+            yield break;
+        }
         yield return DownloadAndLoadServerList();
-        if (ServerListConfig.Instance.IsLatestVersion(Client.Version) || !ResourceUpdateModule.NeedCheckUpdate) yield break;
+        bool latest;
+        try
+        {
+            latest = ServerListConfig.Instance.IsLatestVersion(Client.Version);
+        }
+        catch (FormatException)
+        {
+            // No server list (or versions that are not dotted numbers): nothing to compare with.
+            DebugLog.LogW("{0}", "[Launcher]the server list's versions cannot be compared with " + Client.Version + "; no re-check");
+            yield break;
+        }
+        if (latest || !ResourceUpdateModule.NeedCheckUpdate) yield break;
         var module = ResourceUpdateModule.GetInst();
         if (module == null) yield break;
         module.TryDownloadFileTxt(true);
@@ -21,6 +38,9 @@ public partial class LaunchManager
         yield return Engine.WaitEndOfFrame.Instance;
         if (module.NeedUpdateABFileList.Count > 0) IsRecheckOk = false;
     }
+
+    /// <summary>Test seam: the re-check ends at once with this result (tests of the login flow).</summary>
+    internal bool? RecheckResultForTests;
 
     /// <summary>Fetches and loads the located group's server list again.</summary>
     public IEnumerator DownloadAndLoadServerList()

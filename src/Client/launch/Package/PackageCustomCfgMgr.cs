@@ -9,7 +9,6 @@ using Torvi.Login;
 /// </summary>
 public partial class PackageCustomCfgMgr
 {
-    public const string PkgCustomCfgFileName = "PkgCustomCfg.json";
     public const string ExtraFileName = "extra.json";
 
     static PackageCustomCfgMgr? s_instance;
@@ -48,7 +47,7 @@ public partial class PackageCustomCfgMgr
         var config = Client.Client_Config;
         try
         {
-            var cfg = BundleConfigLoader.LoadBundleConfig<PkgCustomCfg>(PkgCustomCfgFileName);
+            var cfg = BundleConfigLoader.LoadBundleConfig<PkgCustomCfg>(AppConst.PkgCustomCfgFileName);
             if (cfg == null) return;
             m_Cfg = cfg;
             m_Loaded = true;
@@ -73,7 +72,7 @@ public partial class PackageCustomCfgMgr
         }
         catch (Exception e)
         {
-            DebugLog.LogE("LoadConfig error,can't load PkgCustomCfgFileName form {0},{1}", PkgCustomCfgFileName, e.Message);
+            DebugLog.LogE("LoadConfig error,can't load PkgCustomCfgFileName form {0},{1}", AppConst.PkgCustomCfgFileName, e.Message);
         }
     }
 

@@ -23,13 +23,13 @@ public sealed class PacketHandlerCreateRoleRep() : PacketHandler((ushort)ID.Crea
                 break;
             case CreateRoleRep.Types.ErrorCode.ParamError:
                 s_paramErrorOk ??= static () => { };
-                LoginDialogs.ShowOk(LoginDialogs.Hint(42), s_paramErrorOk);
+                LoginDialogs.ShowHintOk(42, s_paramErrorOk);
                 NetLog.Log("创建角色失败，参数错误");
                 LoginOverlay.Hide();
                 break;
             case CreateRoleRep.Types.ErrorCode.UnknownError:
                 s_unknownErrorOk ??= static () => { };
-                LoginDialogs.ShowOk(LoginDialogs.Hint(43), s_unknownErrorOk);
+                LoginDialogs.ShowHintOk(43, s_unknownErrorOk);
                 NetLog.Log("创建角色失败，未知错误");
                 LoginOverlay.Hide();
                 break;

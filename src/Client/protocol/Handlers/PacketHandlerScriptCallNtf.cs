@@ -7,6 +7,6 @@ public sealed class PacketHandlerScriptCallNtf() : PacketHandler((ushort)ID.Scri
     public override void OnMessage(ReadOnlySpan<byte> body)
     {
         var ntf = ProtoSerializer.Deserialize<ScriptCallNtf>(body);
-        if (ntf != null) Player.Self.OnRemoteScriptCall(new NetStandIns.LuaByteBuffer(ntf.Buff.ToByteArray()));
+        if (ntf != null) Player.Self.OnRemoteScriptCall(new LuaHost.LuaByteBuffer(ntf.Buff.ToByteArray()));
     }
 }

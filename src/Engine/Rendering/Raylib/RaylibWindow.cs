@@ -4,15 +4,13 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Rendering.Raylib;
 
 /// <summary>
-/// The desktop window through Raylib: opening and closing it, the frame's begin and end, window
-/// events and reading the finished picture back. Raylib keeps one window per process; opening a
-/// second one while the first is open throws. Main thread only.
+/// The desktop window through Raylib: opening and closing it, its size and state. Drawing and showing
+/// frames is the render device's (<see cref="RaylibRenderDevice"/>). Raylib keeps one window per
+/// process; opening a second one while the first is open throws. Main thread only.
 /// </summary>
-public sealed unsafe class RaylibWindow : IDisposable
+public sealed class RaylibWindow : IDisposable
 {
     static RaylibWindow? open;
-
-    bool inFrame;
 
     public string Title { get; private set; }
 
@@ -79,62 +77,10 @@ public sealed unsafe class RaylibWindow : IDisposable
 
     public void SetSize(int width, int height) => RL.SetWindowSize(width, height);
 
-    /// <summary>Starts drawing a frame into the back buffer.</summary>
-    public void BeginFrame()
-    {
-        if (inFrame)
-            throw new InvalidOperationException("BeginFrame called twice without EndFrame");
-        inFrame = true;
-        RL.BeginDrawing();
-    }
-
-    /// <summary>Shows the frame and polls the window's events.</summary>
-    public void EndFrame()
-    {
-        if (!inFrame)
-            throw new InvalidOperationException("EndFrame without BeginFrame");
-        inFrame = false;
-        RL.EndDrawing();
-    }
-
-    /// <summary>
-    /// Reads the back buffer of the frame being drawn: RGBA, bottom row first, alpha 255. Call it
-    /// before <see cref="EndFrame"/>; after the swap the back buffer's content is undefined.
-    /// </summary>
-    public byte[] ReadScreenPixels(out int width, out int height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        width = RenderWidth;
-        height = RenderHeight;
-        byte* topDown = Rlgl.ReadScreenPixels(width, height);
-        try
-        {
-            var pixels = new Span<byte>(topDown, width * height * 4).ToArray();
-            ImageCodec.FlipRows(pixels, width, height);
-            return pixels;
-        }
-        finally
-        {
-            RL.MemFree(topDown);
-        }
-    }
-
-    /// <summary>Writes the frame being drawn to a PNG file (see <see cref="ReadScreenPixels"/>).</summary>
-    public void SaveScreenshot(string path)
-    {
-        var pixels = ReadScreenPixels(out int width, out int height);
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        File.WriteAllBytes(path, ImageCodec.EncodePng(pixels, width, height));
-    }
-
     public void Dispose()
     {
         if (open != this)
             return;
-        if (inFrame)
-            EndFrame();
         RL.CloseWindow();
         open = null;
     }

@@ -1,0 +1,12 @@
+// Least form until the full BubbleInfo lands.
+
+using Engine;
+
+/// <summary>A character's overhead bubble: only the shared root's visibility flag the UI root sets.</summary>
+public class BubbleInfo : Behaviour
+{
+    /// <summary>Whether the shared world-space root of all bubbles is shown.</summary>
+    public static bool UICanvas3DObjShow { get; private set; }
+
+    public static void SetUICanvas3DObjShow(bool show) => UICanvas3DObjShow = show;
+}

@@ -1,0 +1,123 @@
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+/// <summary>
+/// The UI root: the canvas "UICanvas" with its scaler, the UI camera, the black safe camera, the panel
+/// root "GUIRoot" and the UI event system, found in the scene or built in code on first use and kept
+/// across scene loads; the screen scale factors; and the UI asset configuration (sprite and panel kinds
+/// and ids to bundle assets). The component sits on the panel root.
+/// </summary>
+/// <remarks>Class-wide state, main thread only. The configuration tables survive <see cref="Reset"/>.</remarks>
+public partial class UIManager : Behaviour
+{
+    /// <summary>The reference layout every panel is drawn for.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1334f, 750f);
+
+    static UIManager? s_Instance;
+    static SceneObject? s_UICanvasObj;
+    static Canvas? s_UICanvas;
+    static CanvasScaler? s_CanvasScaler;
+    static Camera? s_UICamera;
+    static EventSystem? s_UIEventSystem;
+    static SceneObject? s_GUIRoot;
+
+    static float m_ScreenWidthScale;
+    static float m_ScreenHeightScale;
+
+    /// <summary>The singleton; the first call (and the first after <see cref="Reset"/>) finds or builds the UI root.</summary>
+    public static UIManager? GetInst()
+    {
+        if (!s_Instance.IsAlive())
+        {
+            s_Instance = null;
+            BuildOrFindRoot();
+        }
+
+        return s_Instance;
+    }
+
+    /// <summary>The UI camera (tagged "GuiCamera").</summary>
+    public Camera? UICamera => s_UICamera.IsAlive() ? s_UICamera : null;
+
+    /// <summary>The object named "UICanvas".</summary>
+    public static SceneObject? UICanvasObj => s_UICanvasObj.IsAlive() ? s_UICanvasObj : null;
+
+    /// <summary>The event system the root made; null when the scene brought its own.</summary>
+    public static EventSystem? UIEventSystem => s_UIEventSystem.IsAlive() ? s_UIEventSystem : null;
+
+    /// <summary>Screen width over the reference width; 0 until the root component has started.</summary>
+    public static float ScreenWidthScale => m_ScreenWidthScale;
+
+    /// <summary>Screen height over the reference height; 0 until the root component has started.</summary>
+    public static float ScreenHeightScale => m_ScreenHeightScale;
+
+    /// <summary>Forgets the singleton and the UI camera, finds the root again and resets the camera's size.</summary>
+    public static void Reset()
+    {
+        s_Instance = null;
+        s_UICamera = null;
+        GetInst();
+        ResetUICameraOrthographicSize();
+    }
+
+    /// <summary>Does nothing: the root makes its event system when it is built.</summary>
+    public static void CheckEventSystem()
+    {
+    }
+
+    public static void SetUICameraOrthographicSize(float size)
+    {
+        if (s_UICamera.IsAlive())
+        {
+            s_UICamera!.OrthographicSize = size;
+        }
+    }
+
+    // The scale factors, and the canvas match that keeps the whole reference layout on screen.
+    protected override void Start()
+    {
+        var parent = Transform.Parent;
+        var canvas = parent != null ? parent.SceneObject.GetComponent<Canvas>() : null;
+        var scaler = parent != null ? parent.SceneObject.GetComponent<CanvasScaler>() : null;
+        if (canvas == null || scaler == null)
+        {
+            return;
+        }
+
+        var reference = scaler.ReferenceResolution;
+        if (reference.x <= 0f || reference.y <= 0f)
+        {
+            return;
+        }
+
+        m_ScreenWidthScale = Screen.Width / reference.x;
+        if (m_ScreenWidthScale == 0f)
+        {
+            DebugLog.LogE("{0}", "m_ScreenWidthScale = 0!!");
+            m_ScreenWidthScale = 1f;
+        }
+
+        m_ScreenHeightScale = Screen.Height / reference.y;
+        if (m_ScreenHeightScale == 0f)
+        {
+            DebugLog.LogE("{0}", "m_ScreenHeightScale = 0!!");
+            m_ScreenHeightScale = 1f;
+        }
+
+        scaler.MatchWidthOrHeight = m_ScreenWidthScale < m_ScreenHeightScale ? 0f : 1f;
+    }
+
+    internal static void ResetForTests()
+    {
+        s_Instance = null;
+        s_UICanvasObj = null;
+        s_UICanvas = null;
+        s_CanvasScaler = null;
+        s_UICamera = null;
+        s_UIEventSystem = null;
+        s_GUIRoot = null;
+        m_ScreenWidthScale = 0f;
+        m_ScreenHeightScale = 0f;
+    }
+}

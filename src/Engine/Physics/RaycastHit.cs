@@ -1,0 +1,22 @@
+namespace Engine.Physics;
+
+/// <summary>Where a cast met a collider: the point and surface normal in world space and the distance along the cast.</summary>
+public struct RaycastHit
+{
+    public Collider? Collider { readonly get; internal set; }
+    public Vector3 Point { readonly get; set; }
+    public Vector3 Normal { readonly get; set; }
+    public float Distance { readonly get; set; }
+
+    /// <summary>The transform of the collider's object.</summary>
+    public readonly Transform? Transform => Collider.IsAlive() ? Collider!.Transform : null;
+
+    /// <summary>The collider's object.</summary>
+    public readonly SceneObject? SceneObject => Collider.IsAlive() ? Collider!.SceneObject : null;
+
+    // Enabling order of the collider, to order hits at the same distance the same way every time.
+    internal long Sequence;
+
+    public override readonly string ToString() =>
+        Collider.IsAlive() ? "Hit " + Collider!.Name + " at " + Point + " distance " + Distance : "No hit";
+}

@@ -1,0 +1,60 @@
+using Engine;
+
+namespace Client.Tests.UI;
+
+/// <summary>
+/// Base of the UI framework tests: the client's log switched on and captured (files go to a temporary
+/// folder), the click count-down cleared, and the UI services' class-wide state forgotten before and
+/// after each test. Tests that need an engine or Lua make their own fixture beside it.
+/// </summary>
+public abstract class UITest : IDisposable
+{
+    readonly Action<DebugLog.LogType, string> console = FoundationHooks.ConsoleLog;
+    readonly Func<string> persistent = FoundationHooks.PersistentDataPath;
+    readonly string root = Path.Combine(Path.GetTempPath(), "vanta-ui-" + Guid.NewGuid().ToString("N"));
+
+    protected readonly List<(DebugLog.LogType Type, string Text)> Console = new();
+
+    protected UITest()
+    {
+        Directory.CreateDirectory(root);
+        FoundationHooks.PersistentDataPath = () => root;
+        FoundationHooks.ConsoleLog = (t, m) => { lock (Console) Console.Add((t, m)); };
+        DebugLog.ResetForTests();
+        FileLogDebug.ResetForTests();
+        DebugLog.SetEnableState(true, false);
+        UIState.Forget();
+    }
+
+    protected IReadOnlyList<string> Errors()
+    {
+        lock (Console) return Console.Where(l => l.Type == DebugLog.LogType.Error).Select(l => l.Text).ToList();
+    }
+
+    protected IReadOnlyList<string> Lines()
+    {
+        lock (Console) return Console.Select(l => l.Text).ToList();
+    }
+
+    public virtual void Dispose()
+    {
+        UIState.Forget();
+        DebugLog.ResetForTests();
+        FileLogDebug.ResetForTests();
+        FoundationHooks.ConsoleLog = console;
+        FoundationHooks.PersistentDataPath = persistent;
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>Forgets the UI services' class-wide state between tests.</summary>
+static class UIState
+{
+    public static void Forget()
+    {
+        DelayLuaFun.ClearTime();
+        MyComponentCtrl.ResetForTests();
+        UIManager.ResetForTests();
+    }
+}
