@@ -37,7 +37,11 @@ internal static class UIFrame
     }
 
     /// <summary>A canvas came or went: the next question about the trees walks them again.</summary>
-    internal static void CanvasesChanged() => _walkFrame = -1;
+    internal static void CanvasesChanged()
+    {
+        _walkFrame = -1;
+        Canvas.TreeGeneration++;
+    }
 
     static void CheckHost()
     {
@@ -49,8 +53,7 @@ internal static class UIFrame
         _walkFrame = -1;
         Roots.Clear();
         Order.Clear();
-        Graphic.Fading.Clear();
-        LayoutRebuilder.Clear();
+        // Pending layouts stay: they may belong to objects made before the new host's first frame.
         Graphics.AddOverlay(UIRenderer.Instance);
     }
 
