@@ -99,7 +99,12 @@ public sealed class RoadRig : IDisposable
         var overlay = Path.Combine(ContentRoot, "Patch");
         if (Directory.Exists(overlay))
             foreach (var file in Directory.GetFiles(overlay, "*", SearchOption.AllDirectories))
-                wanted[Path.GetRelativePath(overlay, file)] = file;
+            {
+                var relative = Path.GetRelativePath(overlay, file);
+                // Notes beside the overlay (its README) are no content.
+                if (!relative.Contains(Path.DirectorySeparatorChar) && !BuiltFiles.Contains(relative)) continue;
+                wanted[relative] = file;
+            }
 
         Directory.CreateDirectory(PatchSource);
         foreach (var existing in Directory.GetFiles(PatchSource, "*", SearchOption.AllDirectories))
