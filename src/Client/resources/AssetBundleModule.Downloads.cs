@@ -37,7 +37,7 @@ public partial class AssetBundleModule
         if (DownloadFailed)
         {
             ResourcesStandIns.ResourceUpdateModule.GetInst()?.PausePlayLoadingImage();
-            UI_MessageBox_Manager.ShowMessageBox_OK("", StringConst.GetText(108), RetryDownloads, "", "", true, true, true);
+            UI_MessageBox_Manager.GetInst().ShowMessageBox_OK("", StringConst.GetText(108), RetryDownloads, "", "", true, true, true);
             return;
         }
         FinishedDownloads.Clear();
@@ -67,7 +67,7 @@ public partial class AssetBundleModule
     /// <summary>The retry box's OK: closes it and retries every active download.</summary>
     public void RetryDownloads()
     {
-        UI_MessageBox_Manager.CloseMessageBox();
+        UI_MessageBox_Manager.GetInst().CloseUI();
         ResourcesStandIns.ResourceUpdateModule.GetInst()?.StartPlayLoadingImage(false);
         DownloadFailed = false;
         foreach (var task in DownloadTasks.Values) task.Retry();

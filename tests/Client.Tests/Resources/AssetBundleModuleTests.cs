@@ -192,7 +192,10 @@ public class AssetBundleModuleTests
     [Fact]
     public void AFailedDownloadKeepsOneRetryBoxUpAndRetriesOnOk()
     {
-        using var f = new ResourcesFixture();
+        // The shipped message box panel, from the built-in resources.
+        using var f = new ResourcesFixture(c => c.Write("Resources/UIPrefab/UI_MessageBox_Local.template.json",
+            File.ReadAllBytes(Path.Combine(Client.Tests.UI.PanelFixture.RepositoryRoot(), "content", "Resources", "UIPrefab", "UI_MessageBox_Local.template.json"))));
+        Engine.Bundles.Resources.Mount(AssetBundle.LoadFromFile(Path.Combine(f.Content.Output, "Resources", "resources.vanta3d"))!);
         int attempts = 0;
         DownloadTask.Fetch = name => ++attempts >= 2 ? [1, 2, 3] : null;
         var saved = new List<string>();
@@ -205,11 +208,13 @@ public class AssetBundleModuleTests
             Assert.True(f.Module.DownloadFailed);
             f.Step();
             f.Step();
-            Assert.Equal(1, UI_MessageBox_Manager.ShowCount);
-            Assert.Equal("Can't update, try again please?", UI_MessageBox_Manager.ShownText);
+            var box = UI_MessageBox_Manager.GetInst().OpenBox!;
+            Assert.Single(Engine.EngineObject.FindObjectsOfType<UI_MessageBox_Update>());
+            Assert.Equal("Can't update, try again please?", box.text_content!.Content);
 
-            UI_MessageBox_Manager.PressOK();
+            box.btn_ok!.OnClick.Invoke();
             f.Step();
+            Assert.False(UI_MessageBox_Manager.GetInst().IsOpen);
             Assert.Equal(["base.vanta3d"], saved);
             Assert.True(AssetBundleModule.IsInDownLoadList("base.vanta3d"));
         }
@@ -217,6 +222,8 @@ public class AssetBundleModuleTests
         {
             DownloadTask.Fetch = _ => null;
             DownloadTask.Save = (_, _) => { };
+            Velder.PanelManager.ResetForTests();
+            UIManager.ResetForTests();
         }
     }
 

@@ -91,7 +91,7 @@ sealed class ResourcesFixture : IDisposable
         DeviceTool.MemoryLevel = 2;
         AssetBundleModule.IsGCInThisLoading = () => false;
         ClientAssembly::Client.Client_Config = new ClientConfig();
-        UI_MessageBox_Manager.Reset();
+        UI_MessageBox_Manager.ResetForTests();
         LanguageMgr.Instance.SetSavedLanguage("English");
         AssetBundleModule.PoolModule = () => Pools;
 
