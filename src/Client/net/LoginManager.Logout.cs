@@ -31,7 +31,7 @@ public sealed partial class LoginManager
     public void Logout()
     {
         CloseLogin();
-        NetStandIns.NoticeManager.Instance.CloseNoticeUI();
+        NoticeManager.Instance.CloseNoticeUI();
         Net.Instance.Send((ushort)Packet.ID.LogoutReq, new Packet.LogoutReq(), false);
         CloseReloginWait();
         CloseGameEnter();

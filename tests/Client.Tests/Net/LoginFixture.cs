@@ -33,7 +33,8 @@ sealed class LoginFixture : IDisposable
         SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = new DesktopSdkActivity();
-        NetStandIns.LaunchManager.Instance.IsRecheckOk = true;
+        LaunchManager.ResetForTests();
+        LaunchManager.Instance.RecheckResultForTests = true;
         ServerTime.Reset();
         Guild.Self.Init();
         Player.Self.Init();

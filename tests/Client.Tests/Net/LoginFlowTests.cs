@@ -365,7 +365,7 @@ public class LoginFlowTests : IDisposable
     [Fact]
     public void FailedRecheckLogsOutToTheLauncher()
     {
-        NetStandIns.LaunchManager.Instance.IsRecheckOk = false;
+        LaunchManager.Instance.RecheckResultForTests = false;
         _f.Login.Login();
         _f.Until(() => _f.AtLauncher);
         Assert.Empty(_f.PeerSaw(3));

@@ -63,13 +63,3 @@ public sealed class UI_Waiting_Panel_Manager
         s_instance = null;
     }
 }
-
-/// <summary>Stand-in for the notice list of the launch flow.</summary>
-public sealed class NoticeManager
-{
-    public static NoticeManager Instance { get; } = new();
-
-    public void CloseNoticeUI() { }
-
-    public bool CheckNoticeExist(int type) => false;
-}
