@@ -1,9 +1,10 @@
 using System.Runtime.CompilerServices;
 using Engine;
+using Engine.UI;
 
 /// <summary>
 /// The UI framework's components that panel templates may name, registered in the default component
-/// registry when the client loads.
+/// registry when the client loads; and the foundation's hook for listening to a control's use.
 /// </summary>
 static class UIComponentRegistration
 {
@@ -33,5 +34,24 @@ static class UIComponentRegistration
         registry.Register<NoDrawBlock>();
         registry.Register<SmoothTranslateSortObj>();
         registry.Register<AdjustRotateUIObj>();
+        FoundationHooks.ListenForUse = ListenForUse;
+    }
+
+    // A button's click, or a toggle's change either way; false for an object with neither.
+    static bool ListenForUse(SceneObject go, Action used)
+    {
+        if (go.GetComponent<Button>() is { } button)
+        {
+            button.OnClick.AddListener(used);
+            return true;
+        }
+
+        if (go.GetComponent<Toggle>() is { } toggle)
+        {
+            toggle.OnValueChanged.AddListener(_ => used());
+            return true;
+        }
+
+        return false;
     }
 }
