@@ -91,6 +91,8 @@ sealed class ResourcesFixture : IDisposable
         UI_MessageBox_Manager.ResetForTests();
         LanguageMgr.Instance.SetSavedLanguage("English");
         AssetBundleModule.PoolModule = () => Pools;
+        // Loads made by earlier tests without this fixture (the waiting overlay's panel request) are forgotten.
+        Velder.ResourceManager.ResetForTests();
 
         SetPackageRoot(Content.Output);
         // The hot-update module as the launch leaves it for a package start: the package's manifest, never started.
