@@ -42,7 +42,8 @@ struct ScreenPointFlight
         }
         var above = toObject!.Transform.Position + new Vector3(0f, 1f, 0f);
         var screen = mainCamera.WorldToScreenPoint(above);
-        var uiCamera = TweenStandIns.PanelManager.UICamera;
+        // The UI camera once the UI root exists; a flight never builds the root itself.
+        var uiCamera = UIManager.UICanvasObj != null ? Velder.PanelManager.UICamera : null;
         _lastEnd = uiCamera.IsAlive() ? uiCamera!.ScreenToWorldPoint(screen) : screen;
     }
 }

@@ -14,7 +14,6 @@ public sealed class PathShakeTargetTests : IDisposable
     public void Dispose()
     {
         UIManager.ResetForTests();
-        TweenStandIns.PanelManager.UICamera = null;
         _f.Dispose();
     }
 
@@ -218,10 +217,8 @@ public sealed class PathShakeTargetTests : IDisposable
         _f.Step(0.25);
         Assert.Equal(new Vector3(5, 5, 0) + 0.5f * (aboveHero - new Vector3(5, 5, 0)), _obj.Transform.Position);
 
-        // Through a UI camera the end is that camera's world point of the screen point.
-        var uiCamera = new SceneObject("UICamera").AddComponent<Camera>();
-        uiCamera.Transform.Position = new Vector3(100, 0, -10);
-        TweenStandIns.PanelManager.UICamera = uiCamera;
+        // Once the UI root exists, the end is its camera's world point of the screen point.
+        var uiCamera = UIManager.GetInst()!.UICamera!;
         hero.Transform.Position = new Vector3(-1, 0, 0);
         _f.RunToEnd(tween);
         var end = uiCamera.ScreenToWorldPoint(camera.WorldToScreenPoint(new Vector3(-1, 1, 0)));
