@@ -42,8 +42,7 @@ struct ScreenPointFlight
         }
         var above = toObject!.Transform.Position + new Vector3(0f, 1f, 0f);
         var screen = mainCamera.WorldToScreenPoint(above);
-        // The UI camera once the UI root exists; a flight never builds the root itself.
-        var uiCamera = UIManager.UICanvasObj != null ? Velder.PanelManager.UICamera : null;
+        var uiCamera = PanelManager.UICamera;
         _lastEnd = uiCamera.IsAlive() ? uiCamera!.ScreenToWorldPoint(screen) : screen;
     }
 }
