@@ -22,9 +22,10 @@ public sealed class ClientProcess : IDisposable
 
     /// <summary>
     /// Starts the client: the apphost when it is there, else "dotnet" with the assembly beside it.
-    /// <paramref name="display"/> overrides DISPLAY (null keeps the caller's).
+    /// <paramref name="environment"/> adds or replaces variables of the caller's environment.
     /// </summary>
-    public static ClientProcess Start(string executable, IEnumerable<string> arguments, Action<string>? echo = null, string? display = null)
+    public static ClientProcess Start(string executable, IEnumerable<string> arguments, Action<string>? echo = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo
         {
@@ -43,7 +44,8 @@ public sealed class ClientProcess : IDisposable
             info.ArgumentList.Add(executable + ".dll");
         }
         foreach (var a in arguments) info.ArgumentList.Add(a);
-        if (display != null) info.Environment["DISPLAY"] = display;
+        if (environment != null)
+            foreach (var (name, value) in environment) info.Environment[name] = value;
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
         var client = new ClientProcess(process, echo);
         process.OutputDataReceived += (_, e) => client.Add(e.Data);

@@ -150,6 +150,12 @@ public sealed class RoadRig : IDisposable
 
         var groups = JsonNode.Parse(File.ReadAllText(Path.Combine(ServerFolder, "group.json")))!.AsArray();
         Group = (string?)groups[0]?["group"] ?? Group;
+        WriteServerList();
+    }
+
+    /// <summary>Points the group's server list at the running peer.</summary>
+    void WriteServerList()
+    {
         var listPath = Path.Combine(ServerFolder, Group, "server_list.json");
         var list = JsonNode.Parse(File.ReadAllText(listPath))!.AsObject();
         foreach (var server in list["servers"]!.AsArray())
@@ -158,6 +164,20 @@ public sealed class RoadRig : IDisposable
             server["urls_game"] = new JsonArray(Peer.GameUrls.Select(u => (JsonNode)u).ToArray());
         }
         File.WriteAllText(listPath, list.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    /// <summary>
+    /// A new game-server peer in place of the running one (it knows no account yet), with the server
+    /// list pointing at it. Between client runs only.
+    /// </summary>
+    public GamePeerServer RestartPeer(Action<PeerScript>? script = null)
+    {
+        Peer?.Dispose();
+        Peer = new GamePeerServer(2);
+        script?.Invoke(Peer.Script);
+        Peer.Start();
+        WriteServerList();
+        return Peer;
     }
 
     /// <summary>The client's switches for this rig: the package, a persistent data folder and the file server.</summary>
