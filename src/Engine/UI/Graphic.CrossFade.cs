@@ -2,7 +2,7 @@ namespace Engine.UI;
 
 public abstract partial class Graphic
 {
-    internal static readonly List<Graphic> Fading = new();
+    internal static readonly List<Graphic> Fading = new(32);
 
     Color _rendererColor = Color.White;
     Color _fadeFrom;

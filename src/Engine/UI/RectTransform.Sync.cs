@@ -38,6 +38,14 @@ public sealed partial class RectTransform
             Apply(reference, local);
     }
 
+    /// <summary>Syncs the rectangles above this one, top first, then this one.</summary>
+    internal void SyncWithAncestors()
+    {
+        if (ParentRef is RectTransform parent)
+            parent.SyncWithAncestors();
+        EnsureSynced();
+    }
+
     void Apply(Vector2 reference, Vector3 local)
     {
         var target = new Vector3(reference.x + anchoredPosition.x, reference.y + anchoredPosition.y, local.z);

@@ -14,7 +14,11 @@ public abstract class UIBehaviour : Behaviour
     /// <summary>True while the component runs: enabled on an object active in the hierarchy.</summary>
     public virtual bool IsActive() => IsActiveAndEnabled;
 
-    protected override void Created() => EnsureRectTransform();
+    protected override void Created()
+    {
+        // Settle the rectangles from the data now, so later moves of the local position are seen as moves.
+        EnsureRectTransform().SyncWithAncestors();
+    }
 
     /// <summary>The rectangle's width or height changed.</summary>
     protected internal virtual void OnRectTransformDimensionsChange() { }

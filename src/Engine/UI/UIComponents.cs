@@ -31,5 +31,19 @@ public static class UIComponents
         registry.Register<Mask>();
         registry.Register<EventSystem>();
         registry.Register<StandaloneInputModule>();
+        registry.Register<Selectable>();
+        registry.Register<Button>();
+        registry.Register<Toggle>();
+        registry.Register<ToggleGroup>();
+        registry.Register<Slider>();
+        registry.Register<Scrollbar>();
+        registry.Register<ScrollRect>();
+        registry.Register<InputField>();
+        registry.Register<Dropdown>();
+        registry.Register<LayoutElement>();
+        registry.Register<HorizontalLayoutGroup>();
+        registry.Register<VerticalLayoutGroup>();
+        registry.Register<GridLayoutGroup>();
+        registry.Register<ContentSizeFitter>();
     }
 }

@@ -49,8 +49,7 @@ internal static class UIFrame
         _walkFrame = -1;
         Roots.Clear();
         Order.Clear();
-        Graphic.Fading.Clear();
-        LayoutRebuilder.Clear();
+        // Pending layouts stay: they may belong to objects made before the new host's first frame.
         Graphics.AddOverlay(UIRenderer.Instance);
     }
 

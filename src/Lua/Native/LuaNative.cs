@@ -77,12 +77,14 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, void> lua_pushcclosure = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, void>)LuaLibrary.Export("lua_pushcclosure");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int> lua_pushthread = (delegate* unmanaged[Cdecl]<IntPtr, int>)LuaLibrary.Export("lua_pushthread");
 
-    // Tables. The raw forms never run metamethods; lua_rawgeti and lua_getmetatable allocate nothing.
+    // Tables. The raw forms never run metamethods and never step the collector (a table that grows
+    // allocates, but only a GC step can run finalizers), so they skip the transition too.
+    // WARNING: a nil or NaN key makes lua_rawset raise; the host only ever sets string and integer keys.
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, void> lua_createtable = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)LuaLibrary.Export("lua_createtable");
-    public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, void> lua_rawget = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)LuaLibrary.Export("lua_rawget");
+    public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void> lua_rawget = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void>)LuaLibrary.Export("lua_rawget");
     public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, void> lua_rawgeti = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, void>)LuaLibrary.Export("lua_rawgeti");
-    public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, void> lua_rawset = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)LuaLibrary.Export("lua_rawset");
-    public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, void> lua_rawseti = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)LuaLibrary.Export("lua_rawseti");
+    public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void> lua_rawset = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void>)LuaLibrary.Export("lua_rawset");
+    public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, void> lua_rawseti = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, void>)LuaLibrary.Export("lua_rawseti");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int> lua_next = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)LuaLibrary.Export("lua_next");
     public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int> lua_getmetatable = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int>)LuaLibrary.Export("lua_getmetatable");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int> lua_setmetatable = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)LuaLibrary.Export("lua_setmetatable");

@@ -37,6 +37,23 @@ public class LoginFlowTests : IDisposable
     }
 
     [Fact]
+    public void PlatformSdkLoginAnswerLogsInAsTheUndefinedAccount()
+    {
+        var native = (DesktopSdkActivity)SdkPlatform.Activity;
+        _f.Peer.SdkSessions[native.UserId] = native.SessionToken;
+        _f.Peer.Script.StartingRoles = 1;
+        SDKManager.Instance.Login(null);
+        _f.Until(() => SDKManager.loginSDKCBInfo != null);
+        _f.Login.Account = "undefined";
+        _f.Login.Password = SDKManager.loginSDKCBInfo!;
+        _f.Login.Login();
+        _f.Until(() => _f.Entered);
+        Assert.Equal(native.UserId, SDKManager.userAttribute!.userId);
+        Assert.Null(SDKManager.loginSDKCBInfo);
+        Assert.DoesNotContain(_f.Log.Lines, l => l.Contains(native.SessionToken, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WithoutRolesTheScriptsCreateOneWhichIsThenEntered()
     {
         _f.Login.Login();

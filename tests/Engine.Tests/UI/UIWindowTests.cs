@@ -33,9 +33,16 @@ public class UIWindowTests
         grey.Sprite = Solid(new Color32(230, 40, 40, 255));
         grey.Material = UIMaterials.Grey;
 
-        // A button-like image with its label.
+        // A button with its label; pressed, its colour tint halves its colour.
         var button = UIFixture.Rect("Button", canvas.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-240, 200), new Vector2(320, 120)).SceneObject.AddComponent<Image>();
         button.Sprite = Solid(new Color32(40, 200, 90, 255));
+        var control = button.SceneObject.AddComponent<Button>();
+        var colors = control.Colors;
+        colors.FadeDuration = 0f;
+        colors.PressedColor = new Color(0.5f, 0.5f, 0.5f, 1f);
+        control.Colors = colors;
+        int clicks = 0;
+        control.OnClick.AddListener(() => clicks++);
         var label = UIFixture.Rect("Label", button.Transform, new Vector2(0, 0), new Vector2(0.3f, 1), Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<Text>();
         label.Content = "OK";
         label.FontSize = 48;
@@ -80,5 +87,16 @@ public class UIWindowTests
         }
         // Nothing between the words' line and the images.
         Assert.Equal(0, shot.CountDiffering(0, 75, 640, 10, Sky));
+
+        // Pressing the button darkens it; releasing clicks it.
+        var buttonCentre = buttonRect.Center;
+        Engine.Input.InputFeed.SetMousePosition(buttonCentre);
+        Engine.Input.InputFeed.SetMouseButton(0, true);
+        window.Step();
+        var pressed = window.Shoot("pressed");
+        pressed.AssertColor(640 - 70, 280, (20, 100, 45), 3);
+        Engine.Input.InputFeed.SetMouseButton(0, false);
+        window.Step();
+        Assert.Equal(1, clicks);
     }
 }

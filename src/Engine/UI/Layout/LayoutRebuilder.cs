@@ -56,6 +56,16 @@ public static class LayoutRebuilder
         Rebuilding.Clear();
     }
 
+    /// <summary>True when a layout waits for the next rebuild.</summary>
+    public static bool HasPending => Pending.Count > 0;
+
+    /// <summary>Rebuilds pending layouts now (for components that need sizes mid-frame, like a scroll view); nothing while a rebuild runs.</summary>
+    internal static void RebuildPendingNow()
+    {
+        if (Pending.Count > 0 && !_rebuilding)
+            RebuildPending();
+    }
+
     internal static void RebuildPending()
     {
         // A rebuild can mark further layouts; those wait at most until the next round here.

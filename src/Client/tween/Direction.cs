@@ -1,0 +1,9 @@
+namespace uTools;
+
+/// <summary>Which way a tween plays.</summary>
+public enum Direction
+{
+    Reverse = -1,
+    Toggle = 0,
+    Forward = 1,
+}

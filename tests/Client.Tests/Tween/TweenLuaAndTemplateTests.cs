@@ -1,0 +1,64 @@
+using Client.Tests.Lua;
+using Engine;
+using uTools;
+
+namespace Client.Tests.Tween;
+
+/// <summary>Tweens as scripts start them, on a real Lua state, and as templates carry them.</summary>
+public sealed class TweenLuaAndTemplateTests
+{
+    [Fact]
+    public void uTools_uTweenLocalPosition_Begin_RunsAndNotifiesTheScript()
+    {
+        using var lua = new LuaHostFixture();
+        lua.Lua.InitStart();
+        var box = new SceneObject("Box");
+        lua.State.DoString("""
+            box = SceneObject.Find('Box')
+            tween = uTools.uTweenLocalPosition.Begin(box, Vector3.New(0, 0, 0), Vector3.New(10, 0, 0), 0.5, 0)
+            tween.method = uTools.EaseType.easeOutQuad
+            finished = 0
+            tween:AddOnFinished(function() finished = finished + 1 end)
+            """);
+        Assert.Equal(10.0, lua.Eval("return tween.to.x"));
+        Assert.Equal(1.0, lua.Eval("return tween.duration * 2"));
+        lua.Boot.Frames(40);
+        Assert.Equal(1.0, lua.Eval("return finished"));
+        Assert.Equal(new Vector3(10, 0, 0), box.Transform.LocalPosition);
+        Assert.Equal(false, lua.Eval("return tween.Enabled"));
+    }
+
+    [Fact]
+    public void uTools_uTweener_PlayReverse_AndTheEnumTablesAreThere()
+    {
+        using var lua = new LuaHostFixture();
+        lua.Lua.InitStart();
+        var box = new SceneObject("Box");
+        var tween = uTweenFloat.Begin(box, 0f, 1f, 0.25f, 0f)!;
+        lua.Boot.Frames(30);
+        lua.State.DoString("""
+            local t = SceneObject.Find('Box'):GetComponent(uTools.uTweenFloat)
+            t.style = uTools.LoopStyle.PingPong
+            t:PlayReverse()
+            """);
+        Assert.Equal(uTweener.Style.PingPong, tween.style);
+        Assert.Equal(Direction.Reverse, tween.direction);
+        Assert.Equal(0.765625, (double)lua.Eval("return uTools.EaseManager.EasingFromType(0, 1, 0.5, uTools.EaseType.easeOutBounce)")!, 6);
+    }
+
+    [Fact]
+    public void ATweenInATemplateStartsWhenItsCopyIsMade()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var template = Template.FromJson("""
+            { "root": { "name": "Arrow", "components": [
+                { "type": "uTweenLocalPosition", "fields": { "from": [0, 0, 0], "to": [0, 4, 0], "duration": 0.5, "style": "PingPong", "method": "easeInOutSine" } } ] } }
+            """, "arrow.template.json");
+        var copy = template.Instantiate();
+        var tween = copy.GetComponent<uTweenLocalPosition>()!;
+        Assert.Equal(uTweener.Style.PingPong, tween.style);
+        host.StepFrames(15, 1.0 / 60.0);
+        Assert.InRange(copy.Transform.LocalPosition.y, 0.1f, 4f);
+        Assert.True(tween.Enabled);
+    }
+}
