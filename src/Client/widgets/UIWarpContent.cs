@@ -152,6 +152,8 @@ public partial class UIWarpContent : Behaviour
         ClearItems();
         if (poolName != null && PoolModuleOrNull() is { } pools)
             pools.Clear(false, poolName);
+        else
+            itemPool?.ClearAll(false);
         itemPool = null;
         itemDatas.Clear();
         goItemPrefab = null;
