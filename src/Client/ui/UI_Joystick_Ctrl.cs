@@ -16,6 +16,7 @@ public class UI_Joystick_Ctrl : UIBehaviour
 {
     const float PanMinDistance = 0.1f;
     const float TouchAlpha = 0.15f;
+    const float AxisTolerance = 0.01f;
 
     public Action<Vector3, float>? OnJoystickMoveFunc;
     public JoystickModeEnum m_eMode = JoystickModeEnum.JME_Follow;
@@ -157,7 +158,8 @@ public class UI_Joystick_Ctrl : UIBehaviour
             m_FgTransform.LocalPosition = new Vector3(v.x, v.y, 0f);
         float knob = m_FgTransform != null ? m_FgTransform.LocalPosition.Magnitude : v.Magnitude;
 
-        if (v.x == 0f || v.y == 0f)
+        // Along an axis (within a hundredth of a unit, the noise of the screen-to-UI conversion) there is no arrow to draw.
+        if (MathF.Abs(v.x) < AxisTolerance || MathF.Abs(v.y) < AxisTolerance)
         {
             if (Image_Point != null)
                 Image_Point.SceneObject.SetActive(false);
