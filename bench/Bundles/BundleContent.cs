@@ -29,11 +29,13 @@ static class BundleContent
     /// <summary>Points the client's package root at the content and initialises the bundle module on its manifest.</summary>
     public static AssetBundleModule StartModule(ContentFolder c)
     {
-        ResourcesStandIns.ResourceUpdateModule.SPath_Url = c.Output + "/";
+        global::Engine.Application.Configure(new global::Engine.ApplicationOptions { StreamingAssetsPath = c.Output, PersistentDataPath = Path.Combine(c.Root, "data") });
         var manifestBundle = AssetBundle.LoadFromFile(Path.Combine(c.PlatformFolder, "Linux"))!;
         var manifest = manifestBundle.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName)!;
         manifestBundle.Unload(false);
-        ResourcesStandIns.ResourceUpdateModule.SetInst(new ResourcesStandIns.ResourceUpdateModule { MainManifest = manifest });
+        var update = new global::Engine.SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
+        update.Enabled = false;
+        update.UseManifestForTests(ClientVersionNewType.SPathNew, manifest);
         AssetBundleModule.Initialize();
         return AssetBundleModule.GetInst()!;
     }

@@ -81,9 +81,9 @@ public static partial class LuaHelper
 
     public static string GetServerNameByID(int id) => ServerList.GetServerName(id) ?? "Error";
 
-    public static string GetServerDebugFileContent() => ReadQuietly(() => LuaHostStandIns.LaunchManager.Instance.DebugFilePath);
+    public static string GetServerDebugFileContent() => ReadQuietly(() => LaunchManager.Instance.DebugFilePath);
 
-    public static string GetServerPackageConfigContent() => ReadQuietly(() => LuaHostStandIns.LaunchManager.Instance.PackageConfigFilePath);
+    public static string GetServerPackageConfigContent() => ReadQuietly(() => LaunchManager.Instance.PackageConfigFilePath);
 
     static string ReadQuietly(Func<string> path)
     {

@@ -117,8 +117,8 @@ public partial class Util
     public static string md5file(string file, out long size)
     {
         var path = ResolveUnderDataRoot(file);
-        size = LuaHostStandIns.AssetBundleMD5.GetFileSize(path);
-        return LuaHostStandIns.MD5Job.GenerateFileMD5Cached(path);
+        size = AssetBundleMD5.GetFileSize(path);
+        return MD5Job.GenerateFileMD5Cached(path);
     }
 
     /// <summary>A copy with every byte XORed with the key's low 8 bits; twice restores the input.</summary>

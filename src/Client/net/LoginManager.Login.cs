@@ -24,7 +24,7 @@ public sealed partial class LoginManager
     {
         if (_recheckRunning) yield break;
         _recheckRunning = true;
-        var launch = NetStandIns.LaunchManager.Instance;
+        var launch = LaunchManager.Instance;
         try
         {
             yield return launch.ReCheckResUpdate();
@@ -36,7 +36,7 @@ public sealed partial class LoginManager
         if (launch.IsRecheckOk) then?.Invoke();
         else
         {
-            NetStandIns.ResourceUpdateModule.GetInst()?.ReleaseModule();
+            ResourceUpdateModule.GetInst()?.ReleaseModule();
             Logout();
         }
     }

@@ -31,7 +31,7 @@ public sealed partial class LoginManager
     public void Logout()
     {
         CloseLogin();
-        NetStandIns.NoticeManager.Instance.CloseNoticeUI();
+        NoticeManager.Instance.CloseNoticeUI();
         Net.Instance.Send((ushort)Packet.ID.LogoutReq, new Packet.LogoutReq(), false);
         CloseReloginWait();
         CloseGameEnter();
@@ -76,7 +76,7 @@ public sealed partial class LoginManager
             resources.ResourceLoading = false;
         }
         StartRoutine(ResetRoutine());
-        NetStandIns.UI_MessageBox_Manager.GetInst(null).ClearAll();
+        UI_MessageBox_Manager.GetInst(null).ClearAll();
     }
 
     IEnumerator ResetRoutine()

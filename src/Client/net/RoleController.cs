@@ -54,7 +54,7 @@ public sealed class RoleController : GameModule
             return;
         }
         LoginOverlay.Hide();
-        NetStandIns.ResourceUpdateModule.GetInst()?.ReleaseModule();
+        ResourceUpdateModule.GetInst()?.ReleaseModule();
         Util.CallMethod("EnterGame", "Enter", false);
     }
 

@@ -15,7 +15,7 @@ public partial class AssetBundleModule
         }
         if (DownloadTasks.TryGetValue(name, out var task))
         {
-            task.AddCallBack(callback);
+            task.AddCallBack(null, callback);
             return;
         }
         DownloadTasks[name] = new DownloadTask(name, LoadAssetBundleAsync, callback);
@@ -36,8 +36,8 @@ public partial class AssetBundleModule
         if (DownloadTasks.Count == 0) return;
         if (DownloadFailed)
         {
-            ResourcesStandIns.ResourceUpdateModule.GetInst()?.PausePlayLoadingImage();
-            UI_MessageBox_Manager.ShowMessageBox_OK("", StringConst.GetText(108), RetryDownloads, "", "", true, true, true);
+            ResourceUpdateModule.GetInst()?.PausePlayLoadingImage();
+            UI_MessageBox_Manager.GetInst().ShowMessageBox_OK("", StringConst.GetText(108) ?? "", RetryDownloads, "", "", true, true, true);
             return;
         }
         FinishedDownloads.Clear();
@@ -67,8 +67,8 @@ public partial class AssetBundleModule
     /// <summary>The retry box's OK: closes it and retries every active download.</summary>
     public void RetryDownloads()
     {
-        UI_MessageBox_Manager.CloseMessageBox();
-        ResourcesStandIns.ResourceUpdateModule.GetInst()?.StartPlayLoadingImage(false);
+        UI_MessageBox_Manager.GetInst().CloseUI();
+        ResourceUpdateModule.GetInst()?.StartPlayLoadingImage(false);
         DownloadFailed = false;
         foreach (var task in DownloadTasks.Values) task.Retry();
     }

@@ -37,7 +37,8 @@ public partial class AssetBundleModule
                 progressed = true;
                 continue;
             }
-            if (opened.Name != name)
+            // The pending manifest ("LinuxNew") is the manifest bundle "Linux" saved under another name.
+            if (opened.Name != name && !(IsManifestBundleName(name) && IsManifestBundleName(opened.Name)))
             {
                 FailRequest(name, request, "the file holds the bundle " + opened.Name);
                 progressed = true;

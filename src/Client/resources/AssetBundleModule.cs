@@ -81,7 +81,7 @@ public partial class AssetBundleModule : Engine.Behaviour
         var module = _instance!;
         module.AssetBundleModuleReset();
 
-        var update = ResourcesStandIns.ResourceUpdateModule.GetInst();
+        var update = ResourceUpdateModule.GetInst();
         if (update != null)
         {
             AssetBundleManifestObject = update.GetMainBundleManifest();
@@ -89,12 +89,12 @@ public partial class AssetBundleModule : Engine.Behaviour
                 module.SetBundlesWithVariant(AssetBundleManifestObject.GetAllAssetBundlesWithVariant());
         }
 
-        module.ConfigVariantName = DebugConfig.GetConfigType() ?? "";
+        module.ConfigVariantName = DebugConfig.Instance.GetConfigType() ?? "";
         if (module.ConfigVariantName.Length == 0)
             DebugLog.LogW("{0}", "[AssetBundleModule.Initialize]config type is empty");
         module.ReviewUIVariantName = Client.Client_Config?.ReviewUI ?? "";
         module.ReviewArtVariantName = Client.Client_Config?.ReviewArtContent ?? "";
-        ReleaseMode = ResourcesStandIns.DeviceTool.MemoryLevel == 2 ? AssetBundleReleaseMode.DELAY : AssetBundleReleaseMode.IMMEDIATELY;
+        ReleaseMode = DeviceTool.MemoryLevel == DeviceLevel.High ? AssetBundleReleaseMode.DELAY : AssetBundleReleaseMode.IMMEDIATELY;
 
         if (AssetBundleManifestObject == null)
             module.DownLoadAssetBundle(AssetBundles.Utility.GetPlatformName() ?? "", module.OnManifestLoaded);
@@ -184,8 +184,8 @@ public partial class AssetBundleModule : Engine.Behaviour
     {
         var platform = AssetBundles.Utility.GetPlatformName();
         return platform != null && (name == platform
-            || (name.Length == platform.Length + ResourcesStandIns.ResourceUpdateModule.TheNewString.Length
-                && name.StartsWith(platform, StringComparison.Ordinal) && name.EndsWith(ResourcesStandIns.ResourceUpdateModule.TheNewString, StringComparison.Ordinal)));
+            || (name.Length == platform.Length + ResourceUpdateModule.TheNewString.Length
+                && name.StartsWith(platform, StringComparison.Ordinal) && name.EndsWith(ResourceUpdateModule.TheNewString, StringComparison.Ordinal)));
     }
 
     /// <summary>Asks Lua to log the call stack that led here.</summary>

@@ -87,7 +87,7 @@ public class BundleLoadRequest
         _createRequest = null;
         if (bundle == null) return null;
         var loaded = new LoadedAB(bundle, _owner, _type);
-        if (_type == LoadedABType.RESIDENT && ResourcesStandIns.DeviceTool.MemoryLevel != 0)
+        if (_type == LoadedABType.RESIDENT && DeviceTool.MemoryLevel != DeviceLevel.Low)
             loaded.LoadAllAssets();
         return loaded;
     }
@@ -121,7 +121,7 @@ public class BundleLoadRequest
     /// <summary>The root the bundle is read from, the platform folder name and "/".</summary>
     static string? DataReadFolder(string bundleName)
     {
-        var root = ResourcesStandIns.ResourceUpdateModule.GetInst()?.GetDataReadPath(bundleName) ?? ResourcesStandIns.ResourceUpdateModule.SPath_Url;
+        var root = ResourceUpdateModule.GetInst()?.GetDataReadPath(bundleName) ?? ResourceUpdateModule.SPath_Url;
         if (string.IsNullOrEmpty(root)) return null;
         PathBuilder.Clear();
         PathBuilder.Append(root).Append(AssetBundles.Utility.GetPlatformName()).Append('/');
@@ -142,7 +142,7 @@ public class BundleLoadRequest
     static string? FullPath(string folder, string bundleName)
     {
         var fileName = bundleName;
-        if (folder.Contains(ResourcesStandIns.ResourceUpdateModule.SPath_Url, StringComparison.Ordinal))
+        if (folder.Contains(ResourceUpdateModule.SPath_Url, StringComparison.Ordinal))
         {
             fileName = StreamingFileName(bundleName);
             if (fileName == null || !BundleNames.IsSafeBundleName(fileName))
@@ -159,7 +159,7 @@ public class BundleLoadRequest
     }
 
     static bool UsesXor(string path) =>
-        path.Contains(ResourcesStandIns.ResourceUpdateModule.SPath_Url, StringComparison.Ordinal) && (Client.Client_Config?.XORKey ?? 0) != 0;
+        path.Contains(ResourceUpdateModule.SPath_Url, StringComparison.Ordinal) && (Client.Client_Config?.XORKey ?? 0) != 0;
 
     /// <summary>The packaged file name of a bundle: its own name, or the name map's entry when the DES key is set.</summary>
     static string? StreamingFileName(string bundleName)
@@ -168,7 +168,7 @@ public class BundleLoadRequest
             return bundleName;
         if (StreamingNameMap == null)
         {
-            var path = ResourcesStandIns.ResourceUpdateModule.SPath_Url + AssetBundles.Utility.GetPlatformName() + "/ABDESNameDict.json";
+            var path = ResourceUpdateModule.SPath_Url + AssetBundles.Utility.GetPlatformName() + "/ABDESNameDict.json";
             try { StreamingNameMap = JsonManager.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? new(); }
             catch (Exception e)
             {

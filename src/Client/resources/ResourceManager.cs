@@ -68,7 +68,7 @@ public partial class ResourceManager : Manager
         }
         if (ResourceLoading) return;
         ResourceLoading = true;
-        ResourcesStandIns.BundleLoadManager.ABLoadMgrInit(() =>
+        BundleLoadManager.ABLoadMgrInit(() =>
         {
             ResourceLoadOk = true;
             ResourceLoading = false;

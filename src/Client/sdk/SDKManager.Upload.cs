@@ -113,7 +113,7 @@ public sealed partial class SDKManager
         float price;
         try
         {
-            string priceText = NetStandIns.DebugConfig.Instance.PayDebugFlag() ? NetStandIns.DebugConfig.Instance.GetPayDebugValue() : Get("amount");
+            string priceText = DebugConfig.Instance.PayDebugFlag ? DebugConfig.Instance.GetPayDebugValue() : Get("amount");
             price = float.Parse(priceText, NumberStyles.Float, CultureInfo.InvariantCulture);
         }
         catch (Exception e) when (e is FormatException or OverflowException)
@@ -132,7 +132,7 @@ public sealed partial class SDKManager
         record.SetData(TorviSDKMgr.AttrName.ITEM_NAME, type == 1 ? string.Format(CultureInfo.InvariantCulture, "{0}{1}", count, name) : name);
         record.SetData(TorviSDKMgr.AttrName.VIP_LEVEL, Player.Self.GetValues().GetValue(17).ToString(CultureInfo.InvariantCulture));
         record.SetData(TorviSDKMgr.AttrName.BILL_NUMBER, Get("cp_order"));
-        record.SetData(TorviSDKMgr.AttrName.CP_CALLBACK_URL, NetStandIns.DebugConfig.Instance.GetPayCallbackUrl());
+        record.SetData(TorviSDKMgr.AttrName.CP_CALLBACK_URL, DebugConfig.Instance.GetPayCallbackUrl());
         record.SetData(TorviSDKMgr.AttrName.GIFT_ID, "");
         TorviSDKMgr.Inst.PayItem(record);
         double realCount = double.TryParse(Get("real_count"), NumberStyles.Float, CultureInfo.InvariantCulture, out var rc) ? rc : 0;

@@ -66,6 +66,8 @@ public sealed class BootFixture : IDisposable
         SDKManager.isLogoutSucc = false;
         SDKManager.isSwitchAcc = false;
         GameHomeSceneControl.isFirstEnterHome = false;
+        // No content here: the bundle system reports ready at once, as after a finished update.
+        BundleLoadManager.InitOverride = done => done?.Invoke();
     }
 
     public void Dispose()
@@ -74,6 +76,7 @@ public sealed class BootFixture : IDisposable
         AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.Close();
         Host.Dispose();
         ResetClientState();
+        BundleLoadManager.InitOverride = null;
         Lua.MemoryLuaLoader.UseBundles();
     }
 }

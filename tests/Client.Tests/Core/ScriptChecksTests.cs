@@ -1,3 +1,4 @@
+extern alias ClientAssembly;
 using LuaHost;
 
 namespace Client.Tests.Core;
@@ -11,10 +12,27 @@ public class ScriptChecksTests
         var gameManager = boot.Boot();
         using var lua = new LuaState();
         lua.DoString("online = 0 function onOnline() online = online + 1 end function onSwitch(on) switch = on end");
-
-        gameManager.CheckIAPConn(lua.GetFunction("onOnline"));
-        gameManager.CheckFunctionState("shop", lua.GetFunction("onSwitch"));
-        boot.Frames(3);
+        // The online probe answers on the loopback; no group is located, so the switch is off.
+        using var probe = new Tools.FileServing.LoopbackFileServer().Start();
+        var savedProbe = ClientAssembly::Client.CheckOnlineUrl;
+        ClientAssembly::Client.CheckOnlineUrl = probe.BaseUrl + "probe";
+        LaunchManager.ResetForTests();
+        try
+        {
+            gameManager.CheckIAPConn(lua.GetFunction("onOnline"));
+            gameManager.CheckFunctionState("shop", lua.GetFunction("onSwitch"));
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!Equals(lua.DoStringResults("return online")[0], 1.0) && DateTime.UtcNow < deadline)
+            {
+                boot.Frame();
+                Thread.Yield();
+            }
+            boot.Frames(3);
+        }
+        finally
+        {
+            ClientAssembly::Client.CheckOnlineUrl = savedProbe;
+        }
 
         Assert.Equal(1.0, lua.DoStringResults("return online")[0]);
         Assert.Equal(false, lua.DoStringResults("return switch")[0]);

@@ -1,13 +1,18 @@
-using LuaHostStandIns;
-
 namespace Client.Tests.Lua;
 
 public sealed class ClientConstDumpTests : IDisposable
 {
-    public void Dispose()
+    public ClientConstDumpTests() => DebugConfig.ResetForTests();
+
+    public void Dispose() => DebugConfig.ResetForTests();
+
+    /// <summary>The downloaded debug configuration, as the launch loads it.</summary>
+    static void LoadDebugConfig(string json)
     {
-        DebugConfig.Instance.GMViewFlag = 0;
-        DebugConfig.Instance.IsOpenInternalPay = false;
+        var path = Path.Combine(Path.GetTempPath(), "vanta-debug-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, json);
+        Assert.True(DebugConfig.Instance.Load(path));
+        File.Delete(path);
     }
 
     static string[] Lines() => ClientConstDump.SetClientConst().ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
@@ -28,14 +33,14 @@ public sealed class ClientConstDumpTests : IDisposable
     [InlineData(2, "GM_GAMECLIENT = false")]
     public void OnlyFlagOneSwitchesGmOn(int flag, string expected)
     {
-        DebugConfig.Instance.GMViewFlag = flag;
+        LoadDebugConfig("{\"gm_view_flag\":" + flag + "}");
         Assert.Equal(expected, Lines()[6]);
     }
 
     [Fact]
     public void InternalPaymentAddsItsLineAfterTheGmLine()
     {
-        DebugConfig.Instance.IsOpenInternalPay = true;
+        LoadDebugConfig("{\"internalpay\":1}");
         var lines = Lines();
         Assert.Equal(13, lines.Length);
         Assert.Equal("INTERNAL_PAY = true", lines[7]);

@@ -63,7 +63,8 @@ public sealed class LuaHelperTests : IDisposable
     [Fact]
     public void ServerFilesThatAreMissingGiveEmptyText()
     {
-        LuaHostStandIns.LaunchManager.Instance.DebugFilePath = "/nonexistent/debug.json";
+        // No group located: the debug file has no path yet.
+        LaunchManager.ResetForTests();
         Assert.Equal("", LuaHelper.GetServerDebugFileContent());
         Assert.Equal("Error", LuaHelper.GetServerNameByID(42));
     }

@@ -333,7 +333,8 @@ public class LoginFlowTests : IDisposable
     {
         _f.Peer.Script.StartingRoles = 1;
         _f.Login.Login();
-        _f.Until(() => _f.Entered);
+        // Every sync after entering has arrived (the guild's vars come last), so the line is quiet.
+        _f.Until(() => _f.Entered && Guild.Self.GetVars().GetVar(0, 2) == 5);
         int pings = _f.PeerSaw(1).Count;
         _f.Peer.Script.Stall = true;
         _f.Frame(10001);
@@ -365,7 +366,7 @@ public class LoginFlowTests : IDisposable
     [Fact]
     public void FailedRecheckLogsOutToTheLauncher()
     {
-        NetStandIns.LaunchManager.Instance.IsRecheckOk = false;
+        LaunchManager.Instance.RecheckResultForTests = false;
         _f.Login.Login();
         _f.Until(() => _f.AtLauncher);
         Assert.Empty(_f.PeerSaw(3));

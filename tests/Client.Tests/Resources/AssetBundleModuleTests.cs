@@ -6,10 +6,7 @@ namespace Client.Tests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
-using DeviceTool = ResourcesStandIns.DeviceTool;
 using LuaManager = ResourcesStandIns.LuaManager;
-using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
 public class AssetBundleModuleTests
 {
@@ -189,34 +186,53 @@ public class AssetBundleModuleTests
         Assert.Equal("common", ((TextAsset)f.Module.LoadBundleAssetSync("COMMON.vanta3d", "README.TXT")!).Text);
     }
 
+    /// <summary>Bundle downloads from a folder read through file:// URLs, with the downloader's back-off on a hand-stepped clock.</summary>
+    static (string server, Engine.ManualClock clock) ServeFolder(ResourcesFixture f)
+    {
+        var server = Path.Combine(f.Content.Root, "server");
+        Directory.CreateDirectory(Path.Combine(server, "Linux"));
+        AssetBundleModule.SetSourceAssetBundleURL(server);
+        var clock = new Engine.ManualClock();
+        TorviGame.Network.HttpDownloader.Clock = clock;
+        return (server, clock);
+    }
+
+    /// <summary>Frames (and downloader seconds) until the condition holds; real time bounds the wait.</summary>
+    static void StepUntil(ResourcesFixture f, Engine.ManualClock clock, Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "timed out: " + string.Join("\n", f.Errors.Concat(f.Warnings).TakeLast(8)));
+            clock.Advance(0.5);
+            f.Step();
+            Thread.Yield();
+        }
+    }
+
     [Fact]
     public void AFailedDownloadKeepsOneRetryBoxUpAndRetriesOnOk()
     {
         using var f = new ResourcesFixture();
-        int attempts = 0;
-        DownloadTask.Fetch = name => ++attempts >= 2 ? [1, 2, 3] : null;
-        var saved = new List<string>();
-        DownloadTask.Save = (name, _) => saved.Add(name);
+        var (server, clock) = ServeFolder(f);
         try
         {
             f.Module.DownLoadAssetBundle("base.vanta3d", null);
             Assert.False(AssetBundleModule.IsInDownLoadList("base.vanta3d"));
-            f.Step();
-            Assert.True(f.Module.DownloadFailed);
+            StepUntil(f, clock, () => f.Module.DownloadFailed);
             f.Step();
             f.Step();
             Assert.Equal(1, UI_MessageBox_Manager.ShowCount);
             Assert.Equal("Can't update, try again please?", UI_MessageBox_Manager.ShownText);
 
+            File.Copy(Path.Combine(f.Content.PlatformFolder, "base.vanta3d"), Path.Combine(server, "Linux", "base.vanta3d"));
             UI_MessageBox_Manager.PressOK();
-            f.Step();
-            Assert.Equal(["base.vanta3d"], saved);
-            Assert.True(AssetBundleModule.IsInDownLoadList("base.vanta3d"));
+            StepUntil(f, clock, () => AssetBundleModule.IsInDownLoadList("base.vanta3d"));
+            Assert.True(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "base.vanta3d"));
         }
         finally
         {
-            DownloadTask.Fetch = _ => null;
-            DownloadTask.Save = (_, _) => { };
+            TorviGame.Network.HttpDownloader.Clock = new Engine.MonotonicClock();
         }
     }
 
@@ -224,22 +240,23 @@ public class AssetBundleModuleTests
     public void AFinishThatThrowsCountsAsAFailedDownload()
     {
         using var f = new ResourcesFixture();
-        DownloadTask.Fetch = _ => [1];
-        DownloadTask.Save = (name, _) => { if (name == "se.vanta3d") throw new IOException("disk full"); };
+        var (server, clock) = ServeFolder(f);
         try
         {
+            foreach (var name in new[] { "base.vanta3d", "se.vanta3d" })
+                File.Copy(Path.Combine(f.Content.PlatformFolder, name), Path.Combine(server, "Linux", name));
+            // A folder where the saved file should go: the save cannot replace it.
+            Directory.CreateDirectory(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "se.vanta3d");
             f.Module.DownLoadAssetBundle("base.vanta3d", null);
             f.Module.DownLoadAssetBundle("se.vanta3d", null);
-            f.Step();
-            Assert.True(f.Module.DownloadFailed);
+            StepUntil(f, clock, () => f.Module.DownloadFailed);
             Assert.True(AssetBundleModule.IsInDownLoadList("base.vanta3d"));
             Assert.False(AssetBundleModule.IsInDownLoadList("se.vanta3d"));
-            Assert.Contains(f.Errors, e => e.Contains("disk full"));
+            Assert.Contains(f.Errors, e => e.Contains("[UpdateDownloads] se.vanta3d"));
         }
         finally
         {
-            DownloadTask.Fetch = _ => null;
-            DownloadTask.Save = (_, _) => { };
+            TorviGame.Network.HttpDownloader.Clock = new Engine.MonotonicClock();
         }
     }
 
@@ -257,16 +274,16 @@ public class AssetBundleModuleTests
     public void InitializeTakesVariantsFromTheSettingsAndTheReleaseModeFromTheDevice()
     {
         using var f = new ResourcesFixture();
-        DebugConfig.ConfigType = "cfg2";
+        f.UseConfigType("cfg2");
         ClientAssembly::Client.Client_Config = new ClientConfig { ReviewUI = "ReviewA", ReviewArtContent = "ArtB" };
-        DeviceTool.MemoryLevel = 1;
+        ResourcesFixture.UseMemoryTier(1500);
         AssetBundleModule.Initialize();
         Assert.Equal(["cfg2", "", "reviewa", "artb"], f.Module.ActiveVariants);
         Assert.Equal(AssetBundleReleaseMode.IMMEDIATELY, AssetBundleModule.ReleaseMode);
         Assert.Equal(["lua_config_string.vanta3d.cn", "lua_config_string.vanta3d.en"], f.Module.BundlesWithVariant);
 
-        DebugConfig.ConfigType = "";
-        DeviceTool.MemoryLevel = 2;
+        f.UseConfigType("");
+        ResourcesFixture.UseMemoryTier(4096);
         AssetBundleModule.Initialize();
         Assert.Contains("[AssetBundleModule.Initialize]config type is empty", f.Warnings);
         Assert.Equal(AssetBundleReleaseMode.DELAY, AssetBundleModule.ReleaseMode);

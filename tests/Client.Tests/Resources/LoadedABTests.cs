@@ -5,10 +5,7 @@ namespace Client.Tests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
-using DeviceTool = ResourcesStandIns.DeviceTool;
 using LuaManager = ResourcesStandIns.LuaManager;
-using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
 public class LoadedABTests
 {
@@ -141,7 +138,7 @@ public class LoadedABTests
     public void ImmediateModeRemovesAtOnceDuringACleaningSceneLoad()
     {
         using var f = new ResourcesFixture();
-        DeviceTool.MemoryLevel = 1;
+        ResourcesFixture.UseMemoryTier(1500);
         AssetBundleModule.Initialize();
         var waiting = f.Load("shader.vanta3d")!;
         f.Module.ReleaseResource("shader", "", false);

@@ -7,10 +7,7 @@ namespace Client.Tests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
-using DeviceTool = ResourcesStandIns.DeviceTool;
 using LuaManager = ResourcesStandIns.LuaManager;
-using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
 public class ResourceManagerTests
 {
@@ -85,7 +82,7 @@ public class ResourceManagerTests
     {
         using var f = WithTemplates();
         Action? finish = null;
-        BundleLoadManager.Init = done => finish = done;
+        BundleLoadManager.InitOverride = done => finish = done;
         try
         {
             var manager = ResourceManager.GetInst();
@@ -104,7 +101,7 @@ public class ResourceManagerTests
         }
         finally
         {
-            BundleLoadManager.Init = done => done?.Invoke();
+            BundleLoadManager.InitOverride = null;
         }
     }
 

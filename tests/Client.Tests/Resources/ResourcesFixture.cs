@@ -8,10 +8,7 @@ namespace Client.Tests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
-using DeviceTool = ResourcesStandIns.DeviceTool;
 using LuaManager = ResourcesStandIns.LuaManager;
-using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
 sealed record TestShader(string Name);
 
@@ -88,23 +85,43 @@ sealed class ResourcesFixture : IDisposable
         AssetBundleModule.RealtimeSinceStartup = () => Now;
         ResourcesStandIns.LuaHelper.LuaManager = Lua;
         LuaLoader.is64 = true;
-        DeviceTool.MemoryLevel = 2;
+        UseMemoryTier(4096);
         AssetBundleModule.IsGCInThisLoading = () => false;
         ClientAssembly::Client.Client_Config = new ClientConfig();
         UI_MessageBox_Manager.Reset();
         LanguageMgr.Instance.SetSavedLanguage("English");
         AssetBundleModule.PoolModule = () => Pools;
 
-        ResourceUpdateModule.SPath_Url = Content.Output + "/";
-        ResourceUpdateModule.DPath_Url = Path.Combine(Content.Root, "data") + "/";
-        var update = new ResourceUpdateModule { MainManifest = ReadManifest() };
-        ResourceUpdateModule.SetInst(update);
+        SetPackageRoot(Content.Output);
+        // The hot-update module as the launch leaves it for a package start: the package's manifest, never started.
+        var update = new Engine.SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
+        update.Enabled = false;
+        update.UseManifestForTests(ClientVersionNewType.SPathNew, ReadManifest());
         AssetBundleModule.Initialize();
         Errors.Clear();
         Warnings.Clear();
     }
 
     public AssetBundleModule Module => AssetBundleModule.GetInst()!;
+
+    /// <summary>The package root (streaming assets) and, beside the content, the persistent data folder.</summary>
+    public void SetPackageRoot(string folder) =>
+        Engine.Application.Configure(new Engine.ApplicationOptions { StreamingAssetsPath = folder, PersistentDataPath = Path.Combine(Content.Root, "data") });
+
+    /// <summary>The device's memory in MB, which decides the memory tier.</summary>
+    public static void UseMemoryTier(int megabytes)
+    {
+        Engine.SystemInfo.Override(systemMemorySize: megabytes);
+        DeviceTool.ResetForTests();
+    }
+
+    /// <summary>The configuration variant, through the debug configuration the launch loads.</summary>
+    public void UseConfigType(string type)
+    {
+        var path = Path.Combine(Content.Root, "debug.json");
+        File.WriteAllText(path, "{\"config_type\":\"" + type + "\"}");
+        DebugConfig.Instance.Load(path);
+    }
 
     AssetBundleManifest ReadManifest()
     {
@@ -148,9 +165,12 @@ sealed class ResourcesFixture : IDisposable
         Host.Dispose();
         BundleWork.Scheduler = BundleWork.Background;
         BundleLog.Handler = null;
-        ResourceUpdateModule.SetInst(null);
-        DebugConfig.ConfigType = "";
+        ResourceUpdateModule.ResetForTests();
+        DebugConfig.ResetForTests();
         LanguageMgr.Instance.SetSavedLanguage("English");
+        Engine.SystemInfo.ResetOverrides();
+        DeviceTool.ResetForTests();
+        Engine.Application.Configure(new Engine.ApplicationOptions());
         DebugLog.SetEnableState(false, false);
         FoundationHooks.ConsoleLog = _savedConsoleLog;
         FoundationHooks.PersistentDataPath = _savedPersistentDataPath;

@@ -6,10 +6,7 @@ namespace Client.Tests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
-using DeviceTool = ResourcesStandIns.DeviceTool;
 using LuaManager = ResourcesStandIns.LuaManager;
-using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
 public class TypedLoadTests
 {

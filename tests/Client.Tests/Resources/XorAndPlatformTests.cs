@@ -7,10 +7,7 @@ namespace Client.Tests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using BundleLoadManager = ResourcesStandIns.BundleLoadManager;
-using DeviceTool = ResourcesStandIns.DeviceTool;
 using LuaManager = ResourcesStandIns.LuaManager;
-using ResourceUpdateModule = ResourcesStandIns.ResourceUpdateModule;
 
 public class XorAndPlatformTests
 {
@@ -107,7 +104,7 @@ public class XorAndPlatformTests
         using var f = new ResourcesFixture();
         var packaged = Path.Combine(f.Content.Root, "pkg");
         f.Content.Build(o => new Tools.Content.ContentBuildOptions { ContentRoot = o.ContentRoot, OutputRoot = packaged, Version = o.Version, XorKey = 0x2D, DesKey = "salt" });
-        ResourceUpdateModule.SPath_Url = packaged + "/";
+        f.SetPackageRoot(packaged);
         ClientAssembly::Client.Client_Config = new ClientConfig { XORKey = 0x2D, DESKey = "salt" };
 
         var sync = BundleLoadRequest.LoadAssetbundleSync(packaged + "/Linux/", "base.vanta3d");
@@ -130,7 +127,9 @@ public class XorAndPlatformTests
         var data = ResourceUpdateModule.DPath_Url + "Linux/";
         Directory.CreateDirectory(data);
         File.Copy(Path.Combine(f.Content.PlatformFolder, "base.vanta3d"), data + "base.vanta3d");
-        ResourceUpdateModule.GetInst()!.DataReadPath = _ => ResourceUpdateModule.DPath_Url;
+        var update = ResourceUpdateModule.GetInst()!;
+        update.PatchABFileDiffList.Add("base.vanta3d");
+        update.SetPatchFileListToDPath();
 
         Assert.NotNull(BundleLoadRequest.LoadAssetbundleSync(data, "base.vanta3d"));
         AssetBundle.UnloadAllAssetBundles(true);

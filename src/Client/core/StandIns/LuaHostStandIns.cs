@@ -4,22 +4,6 @@ using LuaHost;
 
 namespace LuaHostStandIns;
 
-/// <summary>Stand-in for the downloaded debug configuration: nothing loaded gives 0 and false.</summary>
-public sealed class DebugConfig
-{
-    public static DebugConfig Instance { get; } = new();
-    public int GMViewFlag { get; set; }
-    public bool IsOpenInternalPay { get; set; }
-}
-
-/// <summary>Stand-in for the launch sequence: where the downloaded configuration files are.</summary>
-public sealed class LaunchManager
-{
-    public static LaunchManager Instance { get; } = new();
-    public string DebugFilePath { get; set; } = "";
-    public string PackageConfigFilePath { get; set; } = "";
-}
-
 /// <summary>Stand-in for the server list of the login screen.</summary>
 public static class ServerList
 {
@@ -31,22 +15,6 @@ public static class ServerList
 public sealed class Actor
 {
     public string Name { get; set; } = "";
-}
-
-/// <summary>Stand-in for the cached file hashes of the hot update.</summary>
-public static class MD5Job
-{
-    public static string GenerateFileMD5Cached(string path)
-    {
-        if (!File.Exists(path)) return "";
-        using var stream = File.OpenRead(path);
-        return Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(stream));
-    }
-}
-
-public static class AssetBundleMD5
-{
-    public static long GetFileSize(string path) => File.Exists(path) ? new FileInfo(path).Length : 0;
 }
 
 /// <summary>Stand-in for the Android bridge: the installed package's version code.</summary>

@@ -21,6 +21,10 @@ public sealed class ClientConfig
     public string? ReviewArtContent;
     public string? ReviewUI;
     public bool IncludeAssetBundle;
+    /// <summary>PEM of the ECDSA P-256 public key that signs the server's "FileList.json"; lists it does not verify are refused.</summary>
+    public string? FileListPublicKey;
+    /// <summary>Trusts unsigned file lists (a file server that does not sign); logged as a warning each time.</summary>
+    public bool AllowUnsignedFileList;
 
     /// <summary>"ver[...],url[...],tdappid[...],sdkid[...],gameid[...],LoadingGroupID[...],LogoID[...],LogoType[...],LogoText[...]".</summary>
     public override string ToString() =>

@@ -16,7 +16,7 @@ public sealed class PacketHandlerEnterRoleRep() : PacketHandler((ushort)ID.Enter
                 NetLog.Log("进入游戏成功");
                 // The role list's connecting request ends here too, or the overlay would stay over the game.
                 LoginOverlay.Hide();
-                NetStandIns.ResourceUpdateModule.GetInst()?.ReleaseModule();
+                ResourceUpdateModule.GetInst()?.ReleaseModule();
                 Util.CallMethod("EnterGame", "Enter", true);
                 Player.Self.OnLogin();
                 SDKManager.Instance.OnRoleLogin();

@@ -1,0 +1,246 @@
+using System.Collections;
+using Engine;
+
+/// <summary>
+/// Brings the bundle system up after the file-list check and downloads the patch: one stepwise routine
+/// runs file list, bundle-system start, diff, size notice, patch download (at most
+/// <see cref="m_MaxDownloadNum"/> bundles in flight), start-up preload and the switch to the new
+/// manifest and content version. Late in every frame it turns the downloads' progress into the update
+/// screen's size and speed texts. A manager ("BundleManager") and a singleton on "_BundleLoadManager".
+/// </summary>
+/// <remarks>Main thread only; the downloads run inside the bundle module, which this class polls.</remarks>
+public partial class BundleLoadManager : Manager
+{
+    public const string ObjectName = "_BundleLoadManager";
+
+    /// <summary>A download in flight.</summary>
+    public sealed class LoadingABInfo
+    {
+        public string ABName = string.Empty;
+        public bool IsLuaFile;
+        public float StartTime;
+    }
+
+    static BundleLoadManager? s_instance;
+
+    public int m_MaxDownloadNum = 10;
+
+    public static bool IsBundleInitOk { get; private set; }
+    public static string[]? PatchABPaths { get; private set; }
+    public static readonly Dictionary<string, bool> PatchABDownloadState = new(StringComparer.Ordinal);
+    public static int PatchABCount { get; private set; }
+    public static int PatchABDoneCount { get; private set; }
+    public static float LoadedProcess { get; private set; }
+    public static readonly List<LoadingABInfo> LoadingABList = new();
+
+    /// <summary>Test seam: replaces the whole sequence (tests of the resource facade decide when it ends).</summary>
+    internal static Action<Action?>? InitOverride;
+
+    /// <summary>The most downloads in flight at once during the last patch (tests of the limit).</summary>
+    internal static int PeakInFlightOfLastPatch { get; private set; }
+
+    /// <summary>The singleton: the registered manager when there is one, else one attached to "_BundleLoadManager".</summary>
+    public static BundleLoadManager GetInst(SceneObject? parent = null)
+    {
+        if (!s_instance.IsAlive()) s_instance = FindObjectOfType<BundleLoadManager>();
+        if (!s_instance.IsAlive())
+        {
+            var host = new SceneObject(ObjectName);
+            if (parent != null) host.Transform.SetParent(parent.Transform, false);
+            DontDestroyOnLoad(host.Transform.Root.SceneObject);
+            s_instance = host.AddComponent<BundleLoadManager>();
+        }
+        return s_instance!;
+    }
+
+    protected override void Created()
+    {
+        if (!s_instance.IsAlive()) s_instance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    /// <summary>Starts the bundle-system sequence; <paramref name="InitOK"/> runs once the start-up preload is done.</summary>
+    public static void ABLoadMgrInit(Action? InitOK)
+    {
+        if (InitOverride != null)
+        {
+            InitOverride(InitOK);
+            return;
+        }
+        var manager = GetInst();
+        manager.StartRoutine(manager.InitBundleSystemRoutine(InitOK));
+    }
+
+    /// <summary>Whether the patch list of the hot-update module holds the name.</summary>
+    public static bool CheckIsDownloadPatchABFile(string name) =>
+        ResourceUpdateModule.GetInst()?.PatchABFileDiffList.Contains(name) ?? false;
+
+    IEnumerator InitBundleSystemRoutine(Action? InitOK)
+    {
+        var update = ResourceUpdateModule.GetInst();
+        bool mini = update != null && ResourceUpdateModule.IsMiniClient;
+        DebugLog.Log("[BundLoad]Initialize IsMiniClient:{0}", mini);
+        AssetBundleModule.SetSourceAssetBundleURL(update != null ? update.Url : Application.StreamingAssetsPath + "/");
+        bool fromServer = update != null
+            && (update.ClientVersionType is ClientVersionNewType.ServerNew_SPath or ClientVersionNewType.ServerNew_DPath || mini);
+
+        if (update != null)
+        {
+            // A data list that exists but does not check (a kill between the ".md5" and the list) is
+            // fetched again here as well; otherwise the waits below would never end.
+            if (fromServer || !update.ExistsDPathFileList() || !update.IsFileListMd5Ok)
+            {
+                update.TryDownloadFileTxt(true);
+                while (!update.IsFileListMd5Ok) yield return null;
+            }
+        }
+        AssetBundleModule.Initialize();
+        if (update != null)
+        {
+            while (!update.IsFileListMd5Ok) yield return null;
+            // The diff and the patch list need the manifest; under a server source it is still downloading.
+            while (AssetBundleModule.AssetBundleManifestObject == null) yield return null;
+            update.CheckLocalPathABFileList();
+            yield return WaitEndOfFrame.Instance;
+
+            if (fromServer || update.NeedUpdateABFileList.Count > 0)
+            {
+                update.ChangeUIState(UIResUpdateStateEnum.ResUpdating);
+                update.CheckPatchABFileDiff();
+                while (!update.IsContinueDownloadABFile) yield return null;
+                yield return StartRoutine(DownloadPatchBundlesRoutine());
+                while (!IsPatchDownloadFinished(update)) yield return null;
+                if (update.IsResetting) yield break;
+                update.SetPatchFileListToDPath();
+                ResourceUpdateModule.IsMiniClient = false;
+            }
+            else
+            {
+                update.ChangeUIState(UIResUpdateStateEnum.LoadResource);
+                update.SetUIText(StringConst.GetText(205), string.Empty, string.Empty);
+                update.SetPatchFileListToDPath();
+                ResourceUpdateModule.IsMiniClient = false;
+            }
+        }
+
+        ResetDownload();
+        bool preloaded = false;
+        var bundles = AssetBundleModule.GetInst();
+        if (bundles != null) StartRoutine(bundles.PreloadOnStart(() => preloaded = true));
+        else preloaded = true;
+        while (!preloaded) yield return null;
+        InitOK?.Invoke();
+
+        ResourceUpdateModule.RefreshDPathManifestFileAndClientJson();
+        if (update != null)
+        {
+            var (found, version) = update.LoadVersionFileFromCacheJsonFile();
+            if (found) Client.SetClientVersion(version);
+        }
+        IsBundleInitOk = true;
+        DebugLog.Log("{0}", "[BundleLoad]Initialize finish.");
+        CacheStream.Clear();
+    }
+
+    bool IsPatchDownloadFinished(ResourceUpdateModule update)
+    {
+        if (update.IsResetting)
+        {
+            update.SetUIText(StringConst.GetText(104), string.Empty, string.Empty);
+            return true;
+        }
+        if (PatchABDoneCount < PatchABCount) return false;
+        update.ChangeUIState(UIResUpdateStateEnum.LoadResource);
+        update.SetUIText(StringConst.GetText(205), string.Empty, string.Empty);
+        return true;
+    }
+
+    IEnumerator DownloadPatchBundlesRoutine()
+    {
+        ResetDownload();
+        PeakInFlightOfLastPatch = 0;
+        if (!InitPatchABPaths()) yield break;
+        var bundles = AssetBundleModule.GetInst();
+        foreach (var name in PatchABPaths!)
+        {
+            bundles?.DownLoadAssetBundle(name, OnPatchABLoaded);
+            LoadingABList.Add(new LoadingABInfo { ABName = name, IsLuaFile = false, StartTime = Time.RealtimeSinceStartup });
+            PeakInFlightOfLastPatch = Math.Max(PeakInFlightOfLastPatch, LoadingABList.Count);
+            while (LoadingABList.Count >= m_MaxDownloadNum) yield return null;
+            if ((ResourceUpdateModule.GetInst()?.IsResetting ?? false) || PatchABPaths == null) yield break;
+        }
+    }
+
+    static bool InitPatchABPaths()
+    {
+        var update = ResourceUpdateModule.GetInst();
+        if (update == null) return false;
+        PatchABPaths = update.PatchABFileDiffList.ToArray();
+        foreach (var name in PatchABPaths)
+        {
+            PatchABDownloadState[name] = false;
+            PatchABCount++;
+        }
+        return true;
+    }
+
+    static void OnPatchABLoaded(LoadedAB? bundle) =>
+        DebugLog.Log("{0}", "[BundleLoad]patch bundle loaded: " + (bundle?.name ?? "none"));
+
+    /// <summary>Puts every download counter back to its start; the save times and the ready flag stay.</summary>
+    public static void ResetDownload()
+    {
+        var manager = s_instance.IsAlive() ? s_instance : null;
+        manager?.ResetProgressCounters();
+        LoadingABList.Clear();
+        PatchABDownloadState.Clear();
+        PatchABCount = 0;
+        PatchABDoneCount = 0;
+        LoadedProcess = 0;
+        PatchABPaths = null;
+    }
+
+    /// <summary><see cref="PatchABDoneCount"/> / <see cref="PatchABCount"/>, or -1 without a patch list.</summary>
+    public static void UpdateLoadedProcess() =>
+        LoadedProcess = PatchABCount >= 1 ? (float)PatchABDoneCount / PatchABCount : -1;
+
+    /// <summary>Instantiates a template under a parent with unit scale, zero position and no rotation; null for none.</summary>
+    public static SceneObject? InstantiateObject(Template? template, string name, Transform? parent)
+    {
+        if (template == null) return null;
+        var made = template.Instantiate();
+        made.Name = name;
+        if (parent != null) made.Transform.SetParent(parent, false);
+        made.Transform.LocalScale = Vector3.One;
+        made.Transform.LocalPosition = Vector3.Zero;
+        made.Transform.LocalRotation = Quaternion.Identity;
+        return made;
+    }
+
+    /// <summary>The part after the last "/" with every ".vanta3d" removed.</summary>
+    public static string FullABNameToShortABName(string name)
+    {
+        var shortName = name[(name.LastIndexOf('/') + 1)..];
+        return shortName.Replace(AssetBundleModule.Extension, string.Empty, StringComparison.Ordinal);
+    }
+
+    /// <summary>The part between the last "/" and the last ".".</summary>
+    public static string FullAssetNameToShortAssetName(string name)
+    {
+        int start = name.LastIndexOf('/') + 1;
+        int dot = name.LastIndexOf('.');
+        return dot > start ? name[start..dot] : name[start..];
+    }
+
+    /// <summary>Test seam: the class-wide state back to its start.</summary>
+    internal static void ResetForTests()
+    {
+        ResetDownload();
+        IsBundleInitOk = false;
+        s_instance = null;
+    }
+}

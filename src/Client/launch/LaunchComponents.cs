@@ -1,0 +1,27 @@
+using Engine;
+
+/// <summary>
+/// Registers the launch's components under their class names, so the launcher and login scenes and
+/// the update, logo and notice panels can be read from content. Call once at start-up (again is harmless).
+/// </summary>
+public static class LaunchComponents
+{
+    public static void Register(ComponentRegistry? registry = null)
+    {
+        registry ??= ComponentRegistry.Default;
+        Add<LogoManager>(registry);
+        Add<UI_Logo_Panel>(registry);
+        Add<ResourceUpdateModule>(registry);
+        Add<UI_ResUpdate_Panel_Update>(registry);
+        Add<UI_LoginNotice_Panel_Update>(registry);
+        Add<BundleLoadManager>(registry);
+        Add<DynamicResolution>(registry);
+        Add<AreaEffectConfigObj>(registry);
+        Add<TestLoadAllAssetBundle>(registry);
+    }
+
+    static void Add<T>(ComponentRegistry registry) where T : Component, new()
+    {
+        if (!registry.IsRegistered(typeof(T))) registry.Register<T>(typeof(T).Name);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Collections;
+using Engine;
+using Tools.FileServing;
+using TorviGame.Network;
+
+namespace Client.Tests.Launch;
+
+/// <summary>The file downloader against the loopback server, its waits and stall timer on a clock stepped by hand.</summary>
+public sealed class DownloaderTests : IDisposable
+{
+    sealed class Runner : Behaviour
+    {
+        public void Run(IEnumerator routine) => StartRoutine(routine);
+    }
+
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-dl-" + Guid.NewGuid().ToString("N"));
+    readonly LoopbackFileServer _server;
+    readonly ManualClock _clock = new();
+    readonly EngineHost _host = EngineHost.CreateHeadless();
+    readonly Runner _runner;
+    readonly List<string> _warnings = new();
+    readonly Action<DebugLog.LogType, string> _saved = FoundationHooks.ConsoleLog;
+    readonly byte[] _file = new byte[1000];
+
+    public DownloaderTests()
+    {
+        Directory.CreateDirectory(_folder);
+        new System.Random(1).NextBytes(_file);
+        File.WriteAllBytes(Path.Combine(_folder, "f.bin"), _file);
+        _server = new LoopbackFileServer().Mount("/a/", _folder).Mount("/b/", _folder).Start();
+        HttpDownloader.Clock = _clock;
+        _runner = new SceneObject("runner").AddComponent<Runner>();
+        DebugLog.SetEnableState(true, false);
+        FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Warning) lock (_warnings) _warnings.Add(text); };
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _server.Dispose();
+        HttpDownloader.Clock = new MonotonicClock();
+        FoundationHooks.ConsoleLog = _saved;
+        DebugLog.SetEnableState(false, false);
+        Directory.Delete(_folder, true);
+    }
+
+    int Attempts(string path) => _server.Requests.Count(r => r == "GET " + path);
+
+    /// <summary>Frames until the condition holds (real time bounds the wait; the downloader's clock stands still).</summary>
+    void Pump(Func<bool> condition, int seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "timed out");
+            _host.Step(1.0 / 60);
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>A few frames with the clock standing still: nothing waiting for time may happen.</summary>
+    void Idle(int frames = 20)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _host.Step(1.0 / 60);
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public void AttemptsOnABaseWait0_1_2_4_8SecondsThenTheNextBaseIsTried()
+    {
+        _server.AddFault(new FileServerFault(FaultKind.ServerError, "/a/f.bin"));
+        var downloader = new HttpDownloader([_server.BaseUrl + "a/", _server.BaseUrl + "b/"]);
+        _runner.Run(downloader.Download("f.bin"));
+        Pump(() => Attempts("/a/f.bin") == 1);
+        foreach (var wait in new[] { 1.0, 2.0, 4.0, 8.0 })
+        {
+            int before = Attempts("/a/f.bin");
+            Idle();
+            _clock.Advance(wait - 0.05);
+            Idle();
+            Assert.Equal(before, Attempts("/a/f.bin"));
+            _clock.Advance(0.1);
+            Pump(() => Attempts("/a/f.bin") == before + 1);
+        }
+        // The fifth failure moves on to the next base at once.
+        Pump(() => downloader.isDone);
+        Assert.Equal(5, Attempts("/a/f.bin"));
+        Assert.True(string.IsNullOrEmpty(downloader.error));
+        Assert.Equal(_file, downloader.bytes);
+        Assert.Contains(_warnings, w => w.Contains("a/f.bin,error:HTTP/1.1 500 Internal Server Error,retry:5"));
+        // The base that failed went to the back and stays there for the next download.
+        Assert.Equal([_server.BaseUrl + "b/", _server.BaseUrl + "a/"], downloader.BaseUrls);
+        _runner.Run(downloader.Download("f.bin"));
+        Pump(() => downloader.isDone && Attempts("/b/f.bin") == 2);
+        Assert.Equal(5, Attempts("/a/f.bin"));
+    }
+
+    [Fact]
+    public void AllBasesFailingEndsTheDownloadWithTheLastError()
+    {
+        var downloader = new HttpDownloader([_server.BaseUrl + "a/"]);
+        _runner.Run(downloader.Download("missing.bin"));
+        for (int i = 0; i < 5; i++)
+        {
+            Pump(() => Attempts("/a/missing.bin") == i + 1);
+            Idle(5);
+            _clock.Advance(8.5);
+        }
+        Pump(() => downloader.isDone);
+        Assert.Equal("HTTP/1.1 404 Not Found", downloader.error);
+        Assert.Equal(5, Attempts("/a/missing.bin"));
+    }
+
+    [Fact]
+    public void ATransferThatStallsForTenSecondsIsCutOffAndTriedAgain()
+    {
+        _server.AddFault(new FileServerFault(FaultKind.Stall, "/a/f.bin", times: 1) { ChunkBytes = 100 });
+        var downloader = new HttpDownloader([_server.BaseUrl + "a/"]);
+        _runner.Run(downloader.Download("f.bin"));
+        Pump(() => downloader.progress > 0);
+        _clock.Advance(9.9);
+        Idle();
+        Assert.False(downloader.isDone);
+        Assert.Equal(1, Attempts("/a/f.bin"));
+        _clock.Advance(0.2);
+        Pump(() => _warnings.Any(w => w.Contains(",error:HttpDownloader timeout,retry:1")));
+        _clock.Advance(1.1);
+        Pump(() => downloader.isDone);
+        Assert.True(string.IsNullOrEmpty(downloader.error));
+        Assert.Equal(_file, downloader.bytes);
+    }
+
+    [Fact]
+    public void ATransferThatKeepsCreepingForwardNeverTimesOut()
+    {
+        _server.AddFault(new FileServerFault(FaultKind.Drip, "/a/f.bin", times: 1) { ChunkBytes = 100 });
+        var downloader = new HttpDownloader([_server.BaseUrl + "a/"]);
+        _runner.Run(downloader.Download("f.bin"));
+        for (int chunk = 1; chunk <= 9; chunk++)
+        {
+            float before = downloader.progress;
+            _server.ReleaseDrip();
+            Pump(() => downloader.progress > before);
+            // Nine seconds between chunks: 81 seconds in all, never ten without progress.
+            _clock.Advance(9);
+        }
+        _server.ReleaseDrip();
+        Pump(() => downloader.isDone);
+        Assert.True(string.IsNullOrEmpty(downloader.error));
+        Assert.Equal(_file, downloader.bytes);
+        Assert.Equal(1, Attempts("/a/f.bin"));
+    }
+
+    [Fact]
+    public void ATruncatedBodyIsAFailedAttemptAndTheRetryGetsTheWholeFile()
+    {
+        _server.AddFault(new FileServerFault(FaultKind.Truncate, "/a/f.bin", times: 1));
+        var downloader = new HttpDownloader([_server.BaseUrl + "a/"]);
+        _runner.Run(downloader.Download("f.bin"));
+        Pump(() => Attempts("/a/f.bin") == 1 && _warnings.Any(w => w.Contains("[HttpDownloader]")));
+        _clock.Advance(1.1);
+        Pump(() => downloader.isDone);
+        Assert.True(string.IsNullOrEmpty(downloader.error));
+        Assert.Equal(_file, downloader.bytes);
+        Assert.Equal(2, Attempts("/a/f.bin"));
+    }
+}

@@ -1,0 +1,91 @@
+extern alias ClientAssembly;
+using Tools.FileServing;
+
+namespace Client.Tests.Launch;
+
+/// <summary>The whole launch and patch against the loopback file server, with real files and a real HTTP transfer.</summary>
+public class PatchEndToEndTests
+{
+    [Fact]
+    public void AFirstStartDownloadsEveryChangedBundleTenAtATimeAndVerifiesEach()
+    {
+        using var f = new LaunchFixture();
+        var texts = new List<string>();
+        float highest = 0;
+        bool ok = f.RunLaunch(frameSeconds: 0.25, afterFrame: () =>
+        {
+            var panel = f.Launch!.Panel;
+            if (texts.Count == 0 || texts[^1] != panel.DescribeText) texts.Add(panel.DescribeText);
+            highest = Math.Max(highest, BundleLoadManager.LoadedProcess);
+        });
+        Assert.True(ok, string.Join("\n", f.Errors));
+
+        var server = f.PatchList();
+        var packaged = f.PackageList();
+        var changed = server.Where(p => p.Key != "Linux" && p.Key != "lua_config_client.vanta3d" && (!packaged.TryGetValue(p.Key, out var md5) || md5 != p.Value))
+            .Select(p => p.Key).OrderBy(n => n, StringComparer.Ordinal).ToList();
+        Assert.Equal(12, changed.Count);
+        Assert.Equal(changed, f.BundleFetches().Keys.OrderBy(n => n, StringComparer.Ordinal));
+        Assert.All(f.BundleFetches().Values, n => Assert.Equal(1, n));
+        Assert.Equal(10, BundleLoadManagerPeak());
+        Assert.True(BundleLoadManager.IsBundleInitOk);
+        Assert.Equal(ClientVersionNewType.ServerNew_SPath, f.Module.ClientVersionType);
+        Assert.Equal("1.0.0.2", ClientAssembly::Client.Version);
+        Assert.Contains(texts, t => t.StartsWith("Updating configuration file (", StringComparison.Ordinal));
+        Assert.Equal("Loading...", texts[^1]);
+        f.AssertDataFolderVerified();
+        // The pending manifest and content version replaced the current ones at the end.
+        Assert.True(File.Exists(Path.Combine(f.DataPlatformFolder, "Linux")));
+        Assert.False(File.Exists(Path.Combine(f.DataPlatformFolder, "LinuxNew")));
+        Assert.Contains("1.0.0.2", File.ReadAllText(Path.Combine(f.DataPlatformFolder, "client.json")));
+        // Every changed bundle is read from the data folder from now on.
+        Assert.All(changed, name => Assert.Equal(ResourceUpdateModule.DPath_Url, f.Module.GetDataReadPath(name)));
+    }
+
+    static int BundleLoadManagerPeak() => BundleLoadManager.PeakInFlightOfLastPatch;
+
+    [Fact]
+    public void ASecondStartDownloadsNoBundle()
+    {
+        using var f = new LaunchFixture();
+        Assert.True(f.RunLaunch(frameSeconds: 0.25), string.Join("\n", f.Errors));
+        f.Server.ResetCounts();
+
+        f.Restart();
+        Assert.True(f.RunLaunch(frameSeconds: 0.25), string.Join("\n", f.Errors));
+        Assert.Empty(f.BundleFetches());
+        Assert.Equal(0, f.Server.RequestCount("/demo/assets/Linux/FileList.json"));
+        Assert.Equal(1, f.Server.RequestCount("/demo/assets/Linux/FileList.json.md5"));
+        Assert.Equal(ClientVersionNewType.ServerNew_DPath, f.Module.ClientVersionType);
+        Assert.Empty(f.Module.NeedUpdateABFileList);
+        f.AssertDataFolderVerified();
+    }
+
+    [Fact]
+    public void AChangedBundleOnTheServerIsTheOnlyOneFetched()
+    {
+        using var f = new LaunchFixture();
+        Assert.True(f.RunLaunch(frameSeconds: 0.25), string.Join("\n", f.Errors));
+
+        f.Patch.Write("Bundles/b05/payload.txt", "changed again");
+        f.BuildPatch();
+        f.Server.ResetCounts();
+        f.Restart();
+        Assert.True(f.RunLaunch(frameSeconds: 0.25), string.Join("\n", f.Errors));
+        Assert.Equal(new Dictionary<string, int> { ["b05.vanta3d"] = 1 }, f.BundleFetches());
+        Assert.Equal(1, f.Server.RequestCount("/demo/assets/Linux/FileList.json"));
+        f.AssertDataFolderVerified();
+    }
+
+    [Fact]
+    public void ABundleWithAWrongMd5IsRefusedAndFetchedAgain()
+    {
+        using var f = new LaunchFixture();
+        f.Server.AddFault(new FileServerFault(FaultKind.WrongMd5, "/Linux/b03.vanta3d", times: 1));
+        f.AutoRetry = true;
+        Assert.True(f.RunLaunch(frameSeconds: 0.25), string.Join("\n", f.Errors));
+        Assert.Equal(2, f.BundleFetches()["b03.vanta3d"]);
+        Assert.Contains(f.Warnings, w => w.Contains("b03.vanta3d: MD5") && w.Contains("does not match the server list"));
+        f.AssertDataFolderVerified();
+    }
+}
