@@ -19,7 +19,7 @@ public class StartUpCommand : ControllerCommand
         facade.AddManager<LuaManager>("LuaManager");
         facade.AddManager<SceneSchedulerNative>("SceneScheduler");
         facade.AddManager<BundleLoadManager>("BundleManager");
-        facade.AddManager<PanelManager>("PanelManager");
+        facade.AddManager<Velder.PanelManager>("PanelManager");
         facade.AddManager<TimerManager>("TimeManager");
         facade.AddManager<Velder.ResourceManager>("ResourceManager");
         facade.AddManager<ThreadManager>("ThreadManager");

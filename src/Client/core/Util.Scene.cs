@@ -116,7 +116,7 @@ public partial class Util
         return hits != null && hits.Contains(name);
     }
 
-    public static object? GetUICamera() => LuaHostStandIns.NeighbourCalls.UICamera();
+    public static Engine.Rendering.Camera? GetUICamera() => UIManager.GetInst()?.UICamera;
 
     /// <summary>Destroys every T on the object, then adds a new one. Host only.</summary>
     public static T? Add<T>(SceneObject? go) where T : Component, new()

@@ -1,4 +1,5 @@
 using Engine;
+using Velder;
 
 namespace Client.Tests.Core;
 

@@ -88,9 +88,11 @@ sealed class ResourcesFixture : IDisposable
         UseMemoryTier(4096);
         AssetBundleModule.IsGCInThisLoading = () => false;
         ClientAssembly::Client.Client_Config = new ClientConfig();
-        UI_MessageBox_Manager.Reset();
+        UI_MessageBox_Manager.ResetForTests();
         LanguageMgr.Instance.SetSavedLanguage("English");
         AssetBundleModule.PoolModule = () => Pools;
+        // Loads made by earlier tests without this fixture (the waiting overlay's panel request) are forgotten.
+        Velder.ResourceManager.ResetForTests();
 
         SetPackageRoot(Content.Output);
         // The hot-update module as the launch leaves it for a package start: the package's manifest, never started.

@@ -73,13 +73,9 @@ public static class NeighbourCalls
     public static Action<string, string> MissionFailed { get; set; } = (_, _) => { };
     public static Action<string, int, double> Purchase { get; set; } = (_, _, _) => { };
     public static Action<string, string> CustomEvent { get; set; } = (_, _) => { };
-    public static Action<bool> SetSilentMode { get; set; } = _ => { };
 
     /// <summary>The localised interface text (text type 0) of an id; null when there is none.</summary>
     public static Func<int, int, string?> GetFromFile { get; set; } = (_, _) => null;
-
-    /// <summary>The UI camera of the UI manager.</summary>
-    public static Func<object?> UICamera { get; set; } = () => null;
 
     /// <summary>Names of the objects a ray from the main camera through a screen point hits; null without a main camera.</summary>
     public static Func<Vector2, IEnumerable<string>?> RaycastFromMainCamera { get; set; } = _ => null;
