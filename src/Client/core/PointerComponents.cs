@@ -13,6 +13,7 @@ static class PointerComponents
         registry.Register<LongPressEventTrigger>();
         registry.Register<DropDownHelper>();
         registry.Register<EventForward>();
+        registry.Register<EventPass>();
         registry.Register<PointerTrigger>();
     }
 }

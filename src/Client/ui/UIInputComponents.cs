@@ -16,6 +16,7 @@ static class UIInputComponents
         registry.Register<RectFixedScale>();
         registry.Register<UpdateMatchWidthOrHeight>();
         registry.Register<UI_WorldText_Update>();
+        registry.Register<UI_MessageInfo_Update>();
         registry.Register<UI_Joystick_Ctrl>();
         registry.Register<UIDragCtrl>();
         registry.Register<uTools.MyDragObject>("MyDragObject");
