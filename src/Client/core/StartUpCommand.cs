@@ -24,7 +24,7 @@ public class StartUpCommand : ControllerCommand
         facade.AddManager<Velder.ResourceManager>("ResourceManager");
         facade.AddManager<ThreadManager>("ThreadManager");
         facade.AddManager<GameManager>("GameManager");
-        facade.AddManager<InputManager>("UserInput");
+        facade.AddManager<Velder.InputManager>("UserInput");
         facade.AddManager<AudioManager>("AudioMgr");
         facade.AddManager<SDKPushXG>("PushMgr");
         facade.AddManager<DownloadManager>("DownloadManager");

@@ -16,7 +16,7 @@ public class RegistryTests
         (typeof(Velder.ResourceManager), "ResourceManager"),
         (typeof(ThreadManager), "ThreadManager"),
         (typeof(GameManager), "GameManager"),
-        (typeof(InputManager), "UserInput"),
+        (typeof(Velder.InputManager), "UserInput"),
         (typeof(AudioManager), "AudioMgr"),
         (typeof(SDKPushXG), "PushMgr"),
         (typeof(DownloadManager), "DownloadManager"),
