@@ -168,7 +168,14 @@ public sealed class RoadDriver : Behaviour
             {
                 LuaManager? lua;
                 while ((lua = LuaState()) == null) yield return null;
-                lua.DoString(step.Argument);
+                try
+                {
+                    lua.DoString(step.Argument);
+                }
+                catch (Exception e)
+                {
+                    outcome.Error = "the chunk failed: " + e.Message;
+                }
                 break;
             }
             case RoadStepKind.Mark:

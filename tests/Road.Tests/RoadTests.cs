@@ -26,9 +26,12 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         ("login screen with the server list", "road: mark " + RoadScripts.LoginMark),
         ("account login", "登录开始"),
         ("token login", "demo content: login succeeded"),
+        ("enter-game queue", "游戏排队开始"),
+        ("game ready", "游戏排队结束"),
         ("role list", "列举角色列表"),
+        ("role screen", "demo content: role screen shown"),
         ("role creation", "创建角色" + RoadScripts.RoleName),
-        ("role entered", "demo content: EnterGame.Enter True"),
+        ("role entered", "demo content: EnterGame.Enter true"),
         ("synced player state", "demo content: Player.OnLogin " + RoadScripts.RoleName),
         ("in-game screen", "road: mark " + RoadScripts.GameMark),
     };
