@@ -34,11 +34,10 @@ static class UIComponentRegistration
         registry.Register<NoDrawBlock>();
         registry.Register<SmoothTranslateSortObj>();
         registry.Register<AdjustRotateUIObj>();
-        FoundationHooks.ListenForUse = ListenForUse;
     }
 
-    // A button's click, or a toggle's change either way; false for an object with neither.
-    static bool ListenForUse(SceneObject go, Action used)
+    /// <summary>A button's click, or a toggle's change either way; false for an object with neither.</summary>
+    internal static bool ListenForUse(SceneObject go, Action used)
     {
         if (go.GetComponent<Button>() is { } button)
         {
