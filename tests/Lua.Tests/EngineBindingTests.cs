@@ -4,6 +4,13 @@ using LuaHost.Binding;
 
 namespace Lua.Tests;
 
+/// <summary>A component holding a callback a script sets, as widgets do.</summary>
+public sealed class CallbackHolder : Behaviour
+{
+    public LuaFunction? OnDone;
+    public Action<int>? Changed;
+}
+
 /// <summary>Engine objects from scripts: scene objects, transforms, components, and what a destroy does to them.</summary>
 public sealed class EngineBindingTests : IDisposable
 {
@@ -46,6 +53,21 @@ public sealed class EngineBindingTests : IDisposable
         Assert.Equal(0, _lua.State.ReleaseDestroyedObjects());
         _lua.State["again"] = target;
         Assert.Equal(true, _lua.Eval("return again == nil"));
+    }
+
+    [Fact]
+    public void CallbacksGoWithTheirDestroyedComponent()
+    {
+        _lua.State.DoString("holder = SceneObject.New('h'):AddComponent(CallbackHolder) holder.OnDone = function() end holder.Changed = function(v) end");
+        var holder = (CallbackHolder)_lua.State["holder"]!;
+        var done = holder.OnDone!;
+        var changed = LuaDelegateTarget.Of(holder.Changed)!.Function;
+        EngineObject.DestroyImmediate(holder.SceneObject);
+        Assert.True(done.IsAlive);
+        // The component, and its scene object when the script's handle to it is still about.
+        Assert.InRange(_lua.State.ReleaseDestroyedObjects(), 1, 2);
+        Assert.False(done.IsAlive);
+        Assert.False(changed.IsAlive);
     }
 
     [Fact]

@@ -14,10 +14,10 @@ public partial class Util
         string day, hour, minute, second;
         if (localized)
         {
-            day = Text(19, "D");
-            hour = Text(18, "H");
-            minute = Text(17, "M");
-            second = Text(16, "S");
+            day = Text(19);
+            hour = Text(18);
+            minute = Text(17);
+            second = Text(16);
         }
         else
         {
@@ -35,7 +35,7 @@ public partial class Util
         return span.ToString();
     }
 
-    static string Text(int id, string fallback) => LuaHostStandIns.NeighbourCalls.GetFromFile(0, id) ?? fallback;
+    static string Text(int id) => LanguageService.Instance.GetFromFile(TextType.INTERFACE, id);
 
     /// <summary>Formats the time of day of seconds (modulo a day) with a composite format; negative seconds are an error.</summary>
     public static string ConvertSecondToFormatString(string format, int seconds)

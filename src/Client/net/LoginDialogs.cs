@@ -21,10 +21,10 @@ public static class LoginDialogs
         string content = Text(type, id);
         Action ok = () =>
         {
-            NetStandIns.UI_MessageBox_Manager.GetInst(null).CloseUI();
+            UI_MessageBox_Manager.GetInst(null).CloseUI();
             afterOk?.Invoke();
         };
-        NetStandIns.UI_MessageBox_Manager.GetInst(null).ShowMessageBox_OK("", content, ok, "", "", true, true, true);
+        UI_MessageBox_Manager.GetInst(null).ShowMessageBox_OK("", content, ok, "", "", true, true, true);
         Shown?.Invoke(new Box(type, id, content, ok, null));
     }
 
@@ -33,15 +33,15 @@ public static class LoginDialogs
         string content = Text(type, id);
         Action ok = () =>
         {
-            NetStandIns.UI_MessageBox_Manager.GetInst(null).CloseUI();
+            UI_MessageBox_Manager.GetInst(null).CloseUI();
             afterOk?.Invoke();
         };
         Action cancel = () =>
         {
-            NetStandIns.UI_MessageBox_Manager.GetInst(null).CloseUI();
+            UI_MessageBox_Manager.GetInst(null).CloseUI();
             afterCancel?.Invoke();
         };
-        NetStandIns.UI_MessageBox_Manager.GetInst(null).ShowMessageBox_OKCancel("", content, ok, cancel, null, null, true, "", "", true, true, true);
+        UI_MessageBox_Manager.GetInst(null).ShowMessageBox_OKCancel("", content, ok, cancel, null, null, true, "", "", true, true, true);
         Shown?.Invoke(new Box(type, id, content, ok, cancel));
     }
 

@@ -76,7 +76,7 @@ public sealed partial class LoginManager
             resources.ResourceLoading = false;
         }
         StartRoutine(ResetRoutine());
-        NetStandIns.UI_MessageBox_Manager.GetInst(null).ClearAll();
+        UI_MessageBox_Manager.GetInst(null).ClearAll();
     }
 
     IEnumerator ResetRoutine()

@@ -32,6 +32,8 @@ public sealed partial class TcpClient
                     }
                     var payload = ReadFrame(socket, reader, buffer);
                     if (payload == null) return;
+                    // A frame that completes while the connection is being closed arrived after the close.
+                    if (_stop || _socket != socket) return;
                     lock (_queue) _queue.Enqueue(payload);
                 }
                 else if (socket.Poll(0, SelectMode.SelectError))

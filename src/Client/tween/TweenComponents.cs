@@ -24,6 +24,7 @@ public static class TweenComponents
         registry.Register<uTweenVector3>();
         registry.Register<uTweenLocalPosition>();
         registry.Register<uTweenWorldPosition>();
+        registry.Register<uTweenScrollbar>();
         registry.Register<uTweenBezier>();
         registry.Register<uTweenShake>();
         registry.Register<uTweenGameObjectTranslate>();

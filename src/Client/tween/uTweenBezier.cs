@@ -59,7 +59,8 @@ public class uTweenBezier : uTweener
     {
         if (isUIRT)
         {
-            float scale = TweenStandIns.UIManager.ScreenWidthScale;
+            // The scale is 0 until the UI root has started; the points are then taken as they are.
+            float scale = UIManager.ScreenWidthScale > 0f ? UIManager.ScreenWidthScale : 1f;
             for (int i = 0; i < points.Length; i++) points[i] /= scale;
             if (RectTransform is { } rect) rect.AnchoredPosition = new Vector2(points[0].x, points[0].y);
         }

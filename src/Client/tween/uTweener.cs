@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace uTools;
 
@@ -49,8 +50,8 @@ public abstract partial class uTweener : Behaviour
     /// <summary>The tween's group; <see cref="Begin{T}"/> reuses only a tween of group 0.</summary>
     public int tweenGroup;
 
-    /// <summary>Raised when a <see cref="Style.Once"/> tween ends.</summary>
-    [NonSerialized] public TweenEvent onFinished = new();
+    /// <summary>Raised when a <see cref="Style.Once"/> tween ends; templates may set its listeners.</summary>
+    public UIEvent onFinished = new();
 
     /// <summary>Called after every sample.</summary>
     public Action? onUpdate;
@@ -164,7 +165,7 @@ public abstract partial class uTweener : Behaviour
     }
 
     /// <summary>Replaces the finish event.</summary>
-    public void SetOnFinished(TweenEvent finished) => onFinished = finished ?? new TweenEvent();
+    public void SetOnFinished(UIEvent finished) => onFinished = finished ?? new UIEvent();
 
     public void AddOnFinished(Action listener) => onFinished.AddListener(listener);
 

@@ -132,27 +132,36 @@ public sealed partial class Canvas
 
     void AddGraphic(Graphic g, Canvas root, int clip, Color tint, float alpha)
     {
+        if (g.MeshIsQuads && AddQuadGraphic(g, root, clip, tint, alpha))
+            return;
         int vertexCount = g.MeshVertexCount;
         if (_graphicScratch.Length < vertexCount)
             _graphicScratch = new DrawVertex[Math.Max(vertexCount, _graphicScratch.Length * 2)];
         var m = root._screenMatrix * g.Transform.LocalToWorldMatrix;
         bool affine = root._screenAffine;
+        bool untinted = tint.r >= 1f && tint.g >= 1f && tint.b >= 1f && alpha >= 1f;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         var source = g.MeshVertices;
         var screen = _graphicScratch;
+        int firstSlot = vertexCount > 0 ? source[0].TextureSlot : 0;
+        bool oneSlot = true;
         for (int v = 0; v < vertexCount; v++)
         {
             ref readonly var sv = ref source[v];
             var p = affine ? m.MultiplyPoint3x4(sv.Position) : m.MultiplyPoint(sv.Position);
-            x0 = MathF.Min(x0, p.x);
-            y0 = MathF.Min(y0, p.y);
-            x1 = MathF.Max(x1, p.x);
-            y1 = MathF.Max(y1, p.y);
+            if (p.x < x0) x0 = p.x;
+            if (p.x > x1) x1 = p.x;
+            if (p.y < y0) y0 = p.y;
+            if (p.y > y1) y1 = p.y;
             var c = sv.Color;
-            screen[v] = new DrawVertex(
-                new Vector3(p.x, p.y, 0f),
-                new Color32(Scale(c.r, tint.r), Scale(c.g, tint.g), Scale(c.b, tint.b), Scale(c.a, alpha)),
-                sv.Uv0);
+            if (!untinted)
+                c = new Color32(Scale(c.r, tint.r), Scale(c.g, tint.g), Scale(c.b, tint.b), Scale(c.a, alpha));
+            ref var target = ref screen[v];
+            target.Position = new Vector3(p.x, p.y, 0f);
+            target.Color = c;
+            target.Uv = sv.Uv0;
+            if (sv.TextureSlot != firstSlot)
+                oneSlot = false;
         }
         if (clip >= 0)
         {
@@ -168,38 +177,137 @@ public sealed partial class Canvas
         var material = g.MaterialForRendering;
         var indices = g.MeshIndices;
         int indexCount = g.MeshIndexCount;
+        // At most one quad per triangle.
+        int room = BatchVertexCount + indexCount / 3 * 4;
+        if (BatchVertices.Length < room)
+            Array.Resize(ref BatchVertices, Math.Max(BatchVertices.Length * 2, room));
+
+        var vertices = BatchVertices;
+        int count = BatchVertexCount;
         int lastSlot = -1;
         Texture? texture = null;
+        int commandIndex = Commands.Count - 1;
+        var command = commandIndex >= 0 ? Commands[commandIndex] : default;
+        if (oneSlot)
+        {
+            texture = firstSlot == 0 ? g.MainTexture : g.GetSlotTexture(firstSlot);
+            lastSlot = firstSlot;
+        }
         for (int t = 0; t + 2 < indexCount;)
         {
             int a = indices[t], b = indices[t + 1], c = indices[t + 2];
             // Two triangles (a, b, c) and (c, d, a) make the quad a, b, c, d.
             bool pair = t + 5 < indexCount && indices[t + 3] == c && indices[t + 5] == a;
             int d = pair ? indices[t + 4] : c;
-            int slot = source[a].TextureSlot;
-            if (slot != lastSlot)
+            if (!oneSlot)
             {
-                texture = slot == 0 ? g.MainTexture : g.GetSlotTexture(slot);
-                lastSlot = slot;
+                int slot = source[a].TextureSlot;
+                if (slot != lastSlot)
+                {
+                    texture = slot == 0 ? g.MainTexture : g.GetSlotTexture(slot);
+                    lastSlot = slot;
+                }
             }
-            int last = Commands.Count - 1;
-            if (last < 0 || !ReferenceEquals(Commands[last].Texture, texture) || !ReferenceEquals(Commands[last].Material, material) || Commands[last].Clip != clip)
+            if (commandIndex < 0 || !ReferenceEquals(command.Texture, texture) || !ReferenceEquals(command.Material, material) || command.Clip != clip)
             {
-                Commands.Add(new DrawCommand { Texture = texture, Material = material, Clip = clip, VertexStart = BatchVertexCount, VertexCount = 0 });
-                last++;
+                if (commandIndex >= 0)
+                    Commands[commandIndex] = command;
+                command = new DrawCommand { Texture = texture, Material = material, Clip = clip, VertexStart = count, VertexCount = 0 };
+                Commands.Add(command);
+                commandIndex = Commands.Count - 1;
             }
-            if (BatchVertices.Length < BatchVertexCount + 4)
-                Array.Resize(ref BatchVertices, BatchVertices.Length * 2);
-            BatchVertices[BatchVertexCount++] = screen[a];
-            BatchVertices[BatchVertexCount++] = screen[b];
-            BatchVertices[BatchVertexCount++] = screen[c];
-            BatchVertices[BatchVertexCount++] = screen[d];
-            var command = Commands[last];
+            vertices[count] = screen[a];
+            vertices[count + 1] = screen[b];
+            vertices[count + 2] = screen[c];
+            vertices[count + 3] = screen[d];
+            count += 4;
             command.VertexCount += 4;
-            Commands[last] = command;
             _batchTriangles += pair ? 2 : 1;
             t += pair ? 6 : 3;
         }
+        if (commandIndex >= 0)
+            Commands[commandIndex] = command;
+        BatchVertexCount = count;
+    }
+
+    /// <summary>
+    /// A mesh of plain quads with one texture goes straight into the batch in its own order. False
+    /// when it samples several textures (the general path sorts that out).
+    /// </summary>
+    bool AddQuadGraphic(Graphic g, Canvas root, int clip, Color tint, float alpha)
+    {
+        int vertexCount = g.MeshVertexCount;
+        var source = g.MeshVertices;
+        int slot = source[0].TextureSlot;
+        for (int v = 4; v < vertexCount; v += 4)
+        {
+            if (source[v].TextureSlot != slot)
+                return false;
+        }
+        int start = BatchVertexCount;
+        if (BatchVertices.Length < start + vertexCount)
+            Array.Resize(ref BatchVertices, Math.Max(BatchVertices.Length * 2, start + vertexCount));
+        var m = root._screenMatrix * g.Transform.LocalToWorldMatrix;
+        bool affine = root._screenAffine;
+        bool untinted = tint.r >= 1f && tint.g >= 1f && tint.b >= 1f && alpha >= 1f;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var target = BatchVertices.AsSpan(start, vertexCount);
+        var from = source.AsSpan(0, vertexCount);
+        // The matrix rows the screen needs, in locals: this loop runs for every vertex of the UI each frame.
+        float m00 = m.m00, m01 = m.m01, m02 = m.m02, m03 = m.m03;
+        float m10 = m.m10, m11 = m.m11, m12 = m.m12, m13 = m.m13;
+        float m30 = m.m30, m31 = m.m31, m32 = m.m32, m33 = m.m33;
+        for (int v = 0; v < from.Length; v++)
+        {
+            ref readonly var sv = ref from[v];
+            float px = sv.Position.x, py = sv.Position.y, pz = sv.Position.z;
+            float x = m00 * px + m01 * py + m02 * pz + m03;
+            float y = m10 * px + m11 * py + m12 * pz + m13;
+            if (!affine)
+            {
+                float w = m30 * px + m31 * py + m32 * pz + m33;
+                if (w != 0f)
+                {
+                    x /= w;
+                    y /= w;
+                }
+            }
+            if (x < x0) x0 = x;
+            if (x > x1) x1 = x;
+            if (y < y0) y0 = y;
+            if (y > y1) y1 = y;
+            ref var t = ref target[v];
+            t.Position = new Vector3(x, y, 0f);
+            var c = sv.Color;
+            t.Color = untinted ? c : new Color32(Scale(c.r, tint.r), Scale(c.g, tint.g), Scale(c.b, tint.b), Scale(c.a, alpha));
+            t.Uv = sv.Uv0;
+        }
+        if (clip >= 0)
+        {
+            var bounds = root.Clips[clip].Screen;
+            if (x1 < bounds.XMin || x0 > bounds.XMax || y1 < bounds.YMin || y0 > bounds.YMax)
+            {
+                if (g is MaskableGraphic culled)
+                    culled.Culled = true;
+                return true;
+            }
+        }
+        var texture = slot == 0 ? g.MainTexture : g.GetSlotTexture(slot);
+        var material = g.MaterialForRendering;
+        int last = Commands.Count - 1;
+        if (last >= 0 && ReferenceEquals(Commands[last].Texture, texture) && ReferenceEquals(Commands[last].Material, material) && Commands[last].Clip == clip)
+        {
+            var command = Commands[last];
+            command.VertexCount += vertexCount;
+            Commands[last] = command;
+        }
+        else
+        {
+            Commands.Add(new DrawCommand { Texture = texture, Material = material, Clip = clip, VertexStart = start, VertexCount = vertexCount });
+        }
+        BatchVertexCount = start + vertexCount;
+        _batchTriangles += vertexCount / 2;
+        return true;
     }
 
     static byte Scale(byte value, float factor)

@@ -30,10 +30,17 @@ public sealed partial class Canvas
     internal readonly List<Graphic> DrawGraphics = new();
 
     int _walkFrame = -1;
+    int _walkGeneration = -1;
+
+    // Bumped whenever a canvas is enabled or disabled: walk results from before no longer count.
+    internal static int TreeGeneration;
     Canvas? _walkParent;
     Canvas? _walkSort;
     Canvas? _walkRoot;
     Vector2 _lastScreen;
+
+    /// <summary>True when this frame's walk of the tree has seen this canvas (its walk results are current).</summary>
+    internal bool WalkedThisFrame => _walkFrame == Time.FrameCount && _walkFrame >= 0 && _walkGeneration == TreeGeneration;
 
     /// <summary>The canvas above this one, as the last walk found it.</summary>
     internal Canvas? WalkParent => _walkParent;
@@ -68,6 +75,7 @@ public sealed partial class Canvas
     void BeginWalk(Canvas? parent, Canvas sort)
     {
         _walkFrame = Time.FrameCount;
+        _walkGeneration = TreeGeneration;
         _walkParent = parent;
         _walkSort = sort;
         _walkRoot = parent == null ? this : parent.WalkRoot;

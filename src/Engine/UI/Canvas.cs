@@ -129,13 +129,15 @@ public sealed partial class Canvas : UIBehaviour
     }
 
     /// <summary>True when no enabled canvas is above this one.</summary>
-    public bool IsRootCanvas => ParentCanvasOf(this) == null;
+    public bool IsRootCanvas => WalkedThisFrame ? WalkParent == null : ParentCanvasOf(this) == null;
 
     /// <summary>The topmost canvas above (or this one).</summary>
     public Canvas RootCanvas
     {
         get
         {
+            if (WalkedThisFrame)
+                return WalkRoot;
             var root = this;
             for (var c = ParentCanvasOf(this); c != null; c = ParentCanvasOf(c))
                 root = c;

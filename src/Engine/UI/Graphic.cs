@@ -30,6 +30,14 @@ public abstract partial class Graphic : UIBehaviour
     internal int MeshVertexCount;
     internal int[] MeshIndices = Array.Empty<int>();
     internal int MeshIndexCount;
+    // True when the mesh is plain quads: vertices 4k … 4k+3 with the triangles (0, 1, 2) and (2, 3, 0) each.
+    internal bool MeshIsQuads;
+
+    /// <summary>The mesh as last built (local space): its vertices.</summary>
+    public ReadOnlySpan<UIVertex> CurrentMeshVertices => MeshVertices.AsSpan(0, MeshVertexCount);
+
+    /// <summary>The mesh as last built: three indices per triangle.</summary>
+    public ReadOnlySpan<int> CurrentMeshIndices => MeshIndices.AsSpan(0, MeshIndexCount);
 
     // What the last walk of the canvas tree found.
     internal Canvas? WalkCanvas;
@@ -186,6 +194,20 @@ public abstract partial class Graphic : UIBehaviour
             vh.Clear();
         }
         vh.CopyTo(ref MeshVertices, out MeshVertexCount, ref MeshIndices, out MeshIndexCount);
+        MeshIsQuads = IsQuadMesh(MeshIndices, MeshIndexCount, MeshVertexCount);
+    }
+
+    static bool IsQuadMesh(int[] indices, int indexCount, int vertexCount)
+    {
+        if (vertexCount % 4 != 0 || indexCount != vertexCount / 4 * 6)
+            return false;
+        for (int q = 0, i = 0; q < vertexCount; q += 4, i += 6)
+        {
+            if (indices[i] != q || indices[i + 1] != q + 1 || indices[i + 2] != q + 2 ||
+                indices[i + 3] != q + 2 || indices[i + 4] != q + 3 || indices[i + 5] != q)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>The rectangle, snapped to screen pixels on a pixel-perfect canvas.</summary>

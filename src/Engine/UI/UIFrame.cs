@@ -37,7 +37,11 @@ internal static class UIFrame
     }
 
     /// <summary>A canvas came or went: the next question about the trees walks them again.</summary>
-    internal static void CanvasesChanged() => _walkFrame = -1;
+    internal static void CanvasesChanged()
+    {
+        _walkFrame = -1;
+        Canvas.TreeGeneration++;
+    }
 
     static void CheckHost()
     {

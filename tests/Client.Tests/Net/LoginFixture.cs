@@ -95,10 +95,19 @@ sealed class LoginFixture : IDisposable
         var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("condition not reached; log:\n" + string.Join("\n", _log.Lines.TakeLast(30)));
+            if (DateTime.UtcNow > deadline) throw new TimeoutException(Diagnose());
             Frame(advanceMs);
             Thread.Sleep(1);
         }
+    }
+
+    string Diagnose()
+    {
+        var hb = global::Net.Instance.HeartBeat;
+        string peer;
+        lock (PeerPackets) peer = string.Join(",", PeerPackets.Select(p => p.Id + "/" + p.Seq));
+        return "condition not reached; heartbeat " + (hb == null ? "none" : hb.CurrentState + (hb.IsClosed ? " closed" : "")) +
+               ", connected " + global::Net.Instance.Connected + ", peer saw " + peer + "; log:\n" + string.Join("\n", _log.Lines.TakeLast(30));
     }
 
     public void UntilBox() => Until(() => Boxes.Count > 0);

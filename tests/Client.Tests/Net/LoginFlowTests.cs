@@ -333,7 +333,8 @@ public class LoginFlowTests : IDisposable
     {
         _f.Peer.Script.StartingRoles = 1;
         _f.Login.Login();
-        _f.Until(() => _f.Entered);
+        // Every sync after entering has arrived (the guild's vars come last), so the line is quiet.
+        _f.Until(() => _f.Entered && Guild.Self.GetVars().GetVar(0, 2) == 5);
         int pings = _f.PeerSaw(1).Count;
         _f.Peer.Script.Stall = true;
         _f.Frame(10001);

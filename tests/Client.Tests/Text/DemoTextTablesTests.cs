@@ -44,4 +44,15 @@ public class DemoTextTablesTests
         Assert.Contains("12", texts.GetFromFileWithParam(TextType.HINT, 39, 12));
         Assert.DoesNotContain(f.Warnings, w => w.Contains("Not Found", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("English", 3700, "01h01m")]
+    [InlineData("Chinese", 90061, "01天01时")]
+    [InlineData("German", 61, "01Min.01s")]
+    public void CountdownsTakeTheirUnitsFromTheInterfaceTexts(string language, int seconds, string shown)
+    {
+        using var f = new TextFixture(DemoTables, language);
+        Assert.Equal(shown, Util.ConvertSecondToString(seconds, true));
+        Assert.Equal("01M01S", Util.ConvertSecondToString(61, false));
+    }
 }

@@ -28,6 +28,9 @@ sealed class TextFixture : IDisposable
 
     public List<string> Errors => _resources.Errors;
 
+    /// <summary>One frame of the engine.</summary>
+    public void Step() => _resources.Step();
+
     public List<string> Warnings => _resources.Warnings;
 
     /// <summary>Selects the language and makes its text bundle resident, as the start-up preload does.</summary>

@@ -13,7 +13,7 @@ public sealed class PathShakeTargetTests : IDisposable
 
     public void Dispose()
     {
-        TweenStandIns.UIManager.ScreenWidthScale = 1f;
+        UIManager.ResetForTests();
         TweenStandIns.PanelManager.UICamera = null;
         _f.Dispose();
     }
@@ -65,17 +65,13 @@ public sealed class PathShakeTargetTests : IDisposable
     }
 
     [Fact]
-    public void AUiBezierPathIsInScreenUnitsAndStartsAtItsFirstPoint()
+    public void AUiBezierPathBeforeTheUiRootHasStartedIsTakenAsItIs()
     {
+        Assert.Equal(0f, UIManager.ScreenWidthScale);
         var image = TweenFixture.Ui<Image>("Icon");
-        var rect = (RectTransform)image.Transform;
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        TweenStandIns.UIManager.ScreenWidthScale = 2f;
         var tween = uTweenBezier.Begin(image.SceneObject, true, 1f, 0f)!;
-        tween.SetPath(new Vector3(200, 0, 0), new Vector3(200, 200, 0), new Vector3(400, 200, 0), new Vector3(400, 0, 0));
-        Assert.Equal(new Vector2(100, 0), rect.AnchoredPosition);
-        _f.RunToEnd(tween);
-        Assert.Equal(new Vector2(200, 0), rect.AnchoredPosition);
+        tween.SetPath(new Vector3(200, 10, 0), new Vector3(200, 200, 0), new Vector3(400, 200, 0));
+        Assert.Equal(new Vector2(200, 10), ((RectTransform)image.Transform).AnchoredPosition);
     }
 
     [Fact]

@@ -9,11 +9,12 @@ namespace Client.Tests.Tween;
 /// </summary>
 sealed class TweenFixture : IDisposable
 {
-    public readonly EngineHost Host = EngineHost.CreateHeadless();
+    public readonly EngineHost Host;
     public readonly List<(LogLevel Level, string Text)> Log = new();
 
-    public TweenFixture()
+    public TweenFixture(int screenWidth = 1334, int screenHeight = 750)
     {
+        Host = EngineHost.CreateHeadless(new EngineHostOptions { WindowWidth = screenWidth, WindowHeight = screenHeight });
         EngineLog.Logged += OnLogged;
         uTools.uTweener.current = null;
     }

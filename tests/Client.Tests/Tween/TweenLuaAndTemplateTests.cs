@@ -61,4 +61,28 @@ public sealed class TweenLuaAndTemplateTests
         Assert.InRange(copy.Transform.LocalPosition.y, 0.1f, 4f);
         Assert.True(tween.Enabled);
     }
+
+    [Fact]
+    public void AFinishListenerSetInATemplateIsCalled()
+    {
+        using var host = EngineHost.CreateHeadless();
+        ComponentRegistry.Default.Register<FinishCounter>();
+        var template = Template.FromJson("""
+            { "root": { "name": "Popup", "components": [
+                { "id": 2, "type": "FinishCounter" },
+                { "type": "uTweenFloat", "fields": { "to": 1, "duration": 0.2,
+                  "onFinished": { "calls": [ { "target": { "ref": 2 }, "method": "Done", "mode": "Void" } ] } } } ] } }
+            """, "popup.template.json");
+        var copy = template.Instantiate();
+        host.StepFrames(20, 1.0 / 60.0);
+        Assert.Equal(1, copy.GetComponent<FinishCounter>()!.Count);
+        Assert.Equal(0, template.Root.GetComponent<FinishCounter>()!.Count);
+    }
+
+    public sealed class FinishCounter : Behaviour
+    {
+        public int Count;
+
+        public void Done() => Count++;
+    }
 }

@@ -110,4 +110,33 @@ public sealed class UiValueTweenTests : IDisposable
         Assert.Equal(red, tween.value);
         Assert.Empty(_f.Errors);
     }
+
+    [Theory]
+    [InlineData(true, new[] { 0.5f, 0.75f, 0f, 0.25f, 0.5f })]
+    [InlineData(false, new[] { 0.5f, 0.75f, 1f, 0.25f, 0.5f })]
+    public void AScrollbarSizeTweenWrapsPastOne(bool needCarry, float[] sizes)
+    {
+        var bar = TweenFixture.Ui<Scrollbar>("Bar");
+        var tween = bar.SceneObject.AddComponent<uTweenScrollbar>();
+        tween.NeedCarry = needCarry;
+        var seen = new List<float>();
+        tween.onUpdate = () => seen.Add(bar.Size);
+        Assert.Same(tween, uTweenScrollbar.Begin(bar, 0.5f, 1.5f, 1f, 0f));
+        tween.Sample(0f, false);
+        tween.Sample(0.25f, false);
+        tween.Sample(0.5f, false);
+        tween.Sample(0.75f, false);
+        tween.Sample(1f, true);
+        Assert.Equal(sizes, seen.Select(v => MathF.Round(v, 4)));
+        Assert.Equal(0.5f, tween.value);
+    }
+
+    [Fact]
+    public void AScrollbarTweenWithoutAScrollbarLogsIt()
+    {
+        var image = TweenFixture.Ui<Image>("NoBar");
+        var tween = image.SceneObject.AddComponent<uTweenScrollbar>();
+        tween.Sample(0.5f, false);
+        Assert.Contains("'uTweenScrollbar' can't find 'Scrollbar'", _f.Errors);
+    }
 }

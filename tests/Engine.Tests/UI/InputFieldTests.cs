@@ -107,7 +107,7 @@ public class InputFieldTests : IDisposable
     [Fact]
     public void ThePasswordContentTypeShowsAsterisksAndKeepsTheText()
     {
-        _field.Content = InputField.ContentType.Password;
+        _field.ContentKind = InputField.ContentType.Password;
         _ui.Click(Centre);
         Type("s3cret");
         Assert.Equal("s3cret", _field.Text);
@@ -128,22 +128,22 @@ public class InputFieldTests : IDisposable
         Assert.Equal("abcd", _field.Text);
 
         _field.CharacterLimit = 0;
-        _field.Content = InputField.ContentType.IntegerNumber;
+        _field.ContentKind = InputField.ContentType.IntegerNumber;
         _field.Text = "";
         Type("-1a2-3.4");
         Assert.Equal("-1234", _field.Text);
 
-        _field.Content = InputField.ContentType.DecimalNumber;
+        _field.ContentKind = InputField.ContentType.DecimalNumber;
         _field.Text = "";
         Type("3.1.4x");
         Assert.Equal("3.14", _field.Text);
 
-        _field.Content = InputField.ContentType.Name;
+        _field.ContentKind = InputField.ContentType.Name;
         _field.Text = "";
         Type("jOHN  smith");
         Assert.Equal("John Smith", _field.Text);
 
-        _field.Content = InputField.ContentType.Standard;
+        _field.ContentKind = InputField.ContentType.Standard;
         _field.OnValidateInput = (text, index, c) => char.ToUpperInvariant(c);
         _field.Text = "";
         Type("shout");
@@ -157,7 +157,7 @@ public class InputFieldTests : IDisposable
         _field.Text = "abcdef";
         Assert.Equal("abc", _field.Text);
         _field.CharacterLimit = 0;
-        _field.Content = InputField.ContentType.IntegerNumber;
+        _field.ContentKind = InputField.ContentType.IntegerNumber;
         _field.Text = "12ab34";
         Assert.Equal("1234", _field.Text);
         _field.SetTextWithoutNotify("77");

@@ -112,6 +112,21 @@ public class TextLayoutTests : IDisposable
     }
 
     [Fact]
+    public void EscapedPlayerTextShowsItsTagsAsText()
+    {
+        string escaped = Text.EscapeMarkup("<color=red>hi</color><quad name=x size=9 />");
+        Assert.DoesNotContain("<color", escaped, StringComparison.Ordinal);
+        var generator = new TextGenerator();
+        generator.Populate(escaped, Settings());
+        var v = generator.Vertices.ToArray();
+        Assert.False(Collapsed(v, 0), "'<' is drawn");
+        Assert.All(v, vertex => Assert.Equal(255, vertex.Color.g));
+        // The zero-width space after each '<' takes no room.
+        Assert.Equal(0f, generator.Characters[1].CharWidth);
+        Assert.Equal("plain", Text.EscapeMarkup("plain"));
+    }
+
+    [Fact]
     public void LinesBreakAtSpacesAndBetweenChineseCharactersWithinTheWidth()
     {
         var generator = new TextGenerator();

@@ -6,34 +6,6 @@ public enum FloatType
     NORMALWAITTING = 1,
 }
 
-/// <summary>Stand-in for the message box service: keeps the open box's actions, shows nothing.</summary>
-public sealed class UI_MessageBox_Manager
-{
-    static UI_MessageBox_Manager? s_instance;
-
-    public static UI_MessageBox_Manager GetInst(object? owner = null) => s_instance ??= new UI_MessageBox_Manager();
-
-    public string? OpenContent { get; private set; }
-
-    public void ShowMessageBox_OKCancel(string title, string content, Action? okFunc, Action? cancelFunc, Action? closeFunc, Action? bgFunc,
-        bool cancelBtnShow, string okBtnText, string cancelBtnText, bool isShowOkBtnIcon, bool needUnique, bool push) => OpenContent = content;
-
-    public void ShowMessageBox_OK(string title, string content, Action? okFunc, string okBtnText, string cancelBtnText, bool isShowOkBtnIcon, bool needUnique, bool push) =>
-        OpenContent = content;
-
-    public void CloseUI()
-    {
-        OpenContent = null;
-        s_instance = null;
-    }
-
-    public void ClearAll()
-    {
-        OpenContent = null;
-        s_instance = null;
-    }
-}
-
 /// <summary>Stand-in for the waiting overlay: counts the requests of each kind.</summary>
 public sealed class UI_Waiting_Panel_Manager
 {

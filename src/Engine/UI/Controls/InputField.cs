@@ -128,7 +128,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
     }
 
     /// <summary>A preset of line type, input type and character validation; setting another field makes it <see cref="ContentType.Custom"/>.</summary>
-    public ContentType Content
+    public ContentType ContentKind
     {
         get => contentType;
         set
@@ -139,7 +139,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
         }
     }
 
-    public InputType Input
+    public InputType InputKind
     {
         get => inputType;
         set
@@ -150,7 +150,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
         }
     }
 
-    public LineType Lines
+    public LineType LineKind
     {
         get => lineType;
         set
@@ -161,7 +161,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
         }
     }
 
-    public CharacterValidation Validation
+    public CharacterValidation ValidationKind
     {
         get => characterValidation;
         set

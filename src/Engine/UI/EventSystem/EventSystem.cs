@@ -13,7 +13,7 @@ namespace Engine.UI;
 public class EventSystem : UIBehaviour
 {
     static readonly List<EventSystem> Systems = new();
-    internal static readonly List<EventSystem> Created_ = new();
+    internal static readonly List<EventSystem> Made = new();
     static readonly RaycastComparer Comparer = new();
 
     [SerializeField] SceneObject? firstSelected;
@@ -193,8 +193,8 @@ public class EventSystem : UIBehaviour
     protected override void Created()
     {
         base.Created();
-        if (!Created_.Contains(this))
-            Created_.Add(this);
+        if (!Made.Contains(this))
+            Made.Add(this);
         UIFrame.EnsureInstalled();
     }
 
@@ -226,7 +226,7 @@ public class EventSystem : UIBehaviour
     protected override void OnDestroyed()
     {
         Systems.Remove(this);
-        Created_.Remove(this);
+        Made.Remove(this);
     }
 
     /// <summary>The input modules on this object, found again each frame (components come and go).</summary>
@@ -278,14 +278,14 @@ public class EventSystem : UIBehaviour
     /// <summary>Makes an event system with a standalone input module when UI needs one and none exists (called once a frame).</summary>
     internal static void EnsureExists()
     {
-        if (Created_.Count > 0)
+        if (Made.Count > 0)
         {
-            for (int i = Created_.Count - 1; i >= 0; i--)
+            for (int i = Made.Count - 1; i >= 0; i--)
             {
-                if (!Created_[i].IsAlive())
-                    Created_.RemoveAt(i);
+                if (!Made[i].IsAlive())
+                    Made.RemoveAt(i);
             }
-            if (Created_.Count > 0)
+            if (Made.Count > 0)
                 return;
         }
         var raycasters = BaseRaycaster.Live;

@@ -188,6 +188,18 @@ public class Text : MaskableGraphic, ILayoutElement
         GenerateOutOfBounds = false,
     };
 
+    /// <summary>
+    /// Text from players (names, chat) made safe to show in a rich-text label: every '&lt;' is followed
+    /// by a zero-width space, so no tag (colour, size, quad, link) is recognised and the text shows as
+    /// typed. The space takes no room.
+    /// </summary>
+    public static string EscapeMarkup(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || text.IndexOf('<') < 0)
+            return text ?? string.Empty;
+        return text.Replace("<", "<\u200B", StringComparison.Ordinal);
+    }
+
     /// <summary>The pixel offset of an anchor inside a rectangle, for callers that place things by alignment.</summary>
     public static Vector2 GetTextAnchorPivot(TextAnchor anchor) => new((int)anchor % 3 * 0.5f, 1f - (int)anchor / 3 * 0.5f);
 
