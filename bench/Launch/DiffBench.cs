@@ -7,7 +7,8 @@ namespace Bench.Launch;
 
 /// <summary>
 /// The hot update's diff over a 10,000-entry server list where no bundle is packaged: with verified
-/// records every bundle is decided by comparing texts; without them every data file is hashed.
+/// records every bundle is decided by comparing the recorded MD5 with the list's (and read from the
+/// data folder); without them every bundle goes to the download list.
 /// </summary>
 [MemoryDiagnoser]
 public class DiffBench

@@ -58,7 +58,8 @@ public class PatchBench
         var c = new ContentFolder();
         c.Write("version.txt", version).Write("Lua/Main.lua", "-- main").Write("Config/client/AudioConfig.json", "{\"id\":[1]}")
             .Write("Bundles/shader/s.txt", "s").Write("Bundles/se/s.txt", "s");
-        var random = new System.Random(kind.Length);
+        // Different seeds: every bundle of the patch differs from the package's.
+        var random = new System.Random(kind == "old" ? 1 : 2);
         var bytes = new byte[16 * 1024];
         for (int i = 0; i < Bundles; i++)
         {
