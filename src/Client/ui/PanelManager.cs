@@ -58,7 +58,12 @@ public class PanelManager : Manager
 
     static void Open(string path, Template template, Action<SceneObject?>? callback)
     {
-        var panel = template.Instantiate();
+        // Under the UI root's panel parent when there is one, so the panel draws on the UI canvas.
+        UIManager.GetInst();
+        var parent = SceneObject.FindWithTag("GUIRoot");
+        var panel = parent.IsAlive() ? template.Instantiate(parent!.Transform, false) : template.Instantiate();
+        panel.Transform.LocalScale = Vector3.One;
+        panel.Transform.LocalPosition = Vector3.Zero;
         panel.Name = path[(path.LastIndexOf('/') + 1)..];
         panel.SetActive(true);
         s_Panels[path] = panel;
