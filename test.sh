@@ -21,10 +21,10 @@ run dotnet test Vanta.slnx -c Release --no-build -nologo "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
 # One "Passed!/Failed! - Failed: a, Passed: b, Skipped: c" line per test project.
-read -r passed failed skipped < <(grep -E '^(Passed|Failed)! +- ' "$log" | sed -E 's/.*Failed: *([0-9]+), Passed: *([0-9]+), Skipped: *([0-9]+).*/\2 \1 \3/' |
+read -r passed failed skipped < <(grep -E '^(Passed|Failed|Skipped)! +- ' "$log" | sed -E 's/.*Failed: *([0-9]+), Passed: *([0-9]+), Skipped: *([0-9]+).*/\2 \1 \3/' |
   awk '{p+=$1; f+=$2; s+=$3} END {print p+0, f+0, s+0}')
 projects=$(find tests -name '*.Tests.csproj' | wc -l)
-reported=$(grep -cE '^(Passed|Failed)! +- ' "$log")
+reported=$(grep -cE '^(Passed|Failed|Skipped)! +- ' "$log")
 rm -f "$log"
 if [ "$reported" -lt "$projects" ]; then
   # A test host that crashed prints no summary line; count it as a failure rather than a pass.

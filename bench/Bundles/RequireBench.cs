@@ -45,7 +45,7 @@ public class RequireBench
         _content = c;
         _host = EngineHost.CreateHeadless();
         _module = BundleContent.StartModule(c);
-        ResourcesStandIns.LuaLoader.is64 = true;
+        LuaLoader.is64 = true;
         foreach (var name in AssetBundleModule.AssetBundleManifestObject!.AllBundles)
             _module.LoadAssetBundleAsync(name, AssetBundleModule.RootReference, LoadedABType.RESIDENT, null);
         BundleContent.Settle(_host);

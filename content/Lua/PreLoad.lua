@@ -1,1 +1,12 @@
--- Loaded once after Main; the demo keeps it empty.
+-- Loaded once after Main: the modules the demo's screens and the host's calls need.
+require "UI/UICtrlManager"
+require "UI/Audio"
+require "Login/LoginCtrl"
+require "Game/ContentInfo"
+require "Game/Player"
+require "Game/Guild"
+require "Game/Rpc"
+require "Game/EnterGame"
+require "Game/UI_RoleCreate_Panel"
+require "Game/UI_InGame_Panel"
+print("demo content: PreLoad")

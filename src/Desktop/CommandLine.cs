@@ -7,7 +7,9 @@ namespace Desktop;
 /// <c>--data-dir DIR</c>, <c>--persistent-dir DIR</c>, <c>--streaming-dir DIR</c>, <c>--cache-dir DIR</c>
 /// (the application's folders), <c>--width N --height N</c> (window size, default the 1334 × 750 design
 /// size), <c>--fps N</c> (target frame rate), <c>--screenshot FILE.png</c> with <c>--frames N</c>
-/// (draw N frames, default 5, write the last one to the file and exit), and <c>--help</c>.
+/// (draw N frames, default 5, write the last one to the file and exit), <c>--file-server URL</c> (the file
+/// server of the remote configuration and the patches, in place of the build's setting),
+/// <c>--script FILE</c> (run a scripted walk, see <see cref="RoadScript"/>) and <c>--help</c>.
 /// </summary>
 public sealed record CommandLine
 {
@@ -24,6 +26,8 @@ public sealed record CommandLine
     public int FrameRate { get; init; } = 60;
     public string? ScreenshotPath { get; init; }
     public int ScreenshotFrames { get; init; } = DefaultScreenshotFrames;
+    public string? FileServerUrl { get; init; }
+    public string? ScriptPath { get; init; }
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -36,6 +40,9 @@ public sealed record CommandLine
           --fps N                target frame rate (default 60; 0 for as fast as possible)
           --screenshot FILE      draw some frames, write the last one to FILE (PNG) and exit
           --frames N             frames to draw before the screenshot (default 5)
+          --file-server URL      the file server of the remote configuration and patches
+                                 (default: FileServerUrl of the built-in ClientConfig)
+          --script FILE          run a scripted walk (JSON steps) and exit when it ends
           --help                 show this text
         """;
 
@@ -70,11 +77,20 @@ public sealed record CommandLine
                 "--fps" => result with { FrameRate = Number(0, 1000) },
                 "--screenshot" => result with { ScreenshotPath = Value() },
                 "--frames" => result with { ScreenshotFrames = Number(1, 100000) },
+                "--file-server" => result with { FileServerUrl = HttpUrl(arg, Value()) },
+                "--script" => result with { ScriptPath = Value() },
                 "--help" or "-h" => result with { ShowHelp = true },
                 _ => throw new FormatException("unknown switch '" + arg + "'"),
             };
         }
         return result;
+    }
+
+    static string HttpUrl(string arg, string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new FormatException(arg + " takes an absolute http or https URL, not '" + text + "'");
+        return text.EndsWith('/') ? text : text + "/";
     }
 
     /// <summary>The application's folders as the platform layer takes them; unset folders keep their defaults.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Bundles;
 using Engine.Rendering;
 using Engine.Rendering.Raylib;
 
@@ -44,8 +45,30 @@ public static class Program
             return 1;
         }
 
-        Boot();
+        RoadScript? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            try
+            {
+                script = RoadScript.Load(scriptPath);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("vanta-client: cannot read the script " + scriptPath + ": " + e.Message);
+                host.Dispose();
+                return 2;
+            }
+            RoadDriver.ListenToLog();
+        }
 
+        Boot(options);
+
+        if (script != null)
+        {
+            RoadDriver.Start(script);
+            host.Run();
+            return RoadDriver.Finished ? RoadDriver.ExitCode : 1;
+        }
         if (options.ScreenshotPath is { } path)
             return RunForScreenshot(host, path, options.ScreenshotFrames);
         host.Run();
@@ -53,12 +76,23 @@ public static class Program
     }
 
     /// <summary>
-    /// What the first frame starts from: the client boots straight to its game manager, whose start-up
-    /// registers the managers. NOTE: until the launcher scene arrives with the content, the demo scene
-    /// is what the window shows.
+    /// What the first frame starts from. With a content build installed as the packaged content (its
+    /// built-in resources at "Resources" inside it), the launcher scene, which takes the client through
+    /// the logo, the update and the login; without one, the demo scene and the game manager.
     /// </summary>
-    static void Boot()
+    static void Boot(CommandLine options)
     {
+        var builtIn = Path.Combine(Application.StreamingAssetsPath, "Resources");
+        if (File.Exists(Path.Combine(builtIn, Resources.FileName)))
+            Resources.DefaultFolder = builtIn;
+        if (options.FileServerUrl is { } url && global::Client.Client_Config is { } config)
+            config.FileServerUrl = url;
+        LaunchComponents.Register();
+
+        // The launcher scene is a scene bundle of the packaged content.
+        if (LaunchScenes.LoadLauncher() != null)
+            return;
+        EngineLog.Log("vanta-client: no packaged content at " + Application.StreamingAssetsPath + "; showing the demo scene");
         DemoScene.Build();
         global::Main.CreateGameManagerObj();
     }

@@ -43,7 +43,8 @@ public static class Program
         var launch = new HeadlessLaunch().Start();
         bool done = launch.RunToEnd(host, TimeSpan.FromSeconds(limit), 1.0 / 30, () =>
         {
-            if (UI_MessageBox_Manager.Open != null) UI_MessageBox_Manager.PressOK();
+            var box = UI_MessageBox_Manager.GetInst().OpenBox;
+            if (box != null) box.btn_ok?.OnClick.Invoke();
         });
         Console.WriteLine(done ? "probe: done" : "probe: not done");
         return done ? 0 : 1;

@@ -1,6 +1,19 @@
--- The demo's game module: the host calls Game.OnInitOK once start-up is done.
+-- The demo's game module. The host calls Game.OnInitOK once Lua has started, and Game.Clear when it
+-- tears the running game down (a return to the update check).
 Game = Game or {}
+
 function Game.OnInitOK()
     print("demo content: Game.OnInitOK")
+    -- The demo has no privacy terms to show, so consent is given at once; the update screen then
+    -- opens the login screen.
+    GameManager.IsPrivacyOk = true
+    LoginCtrl.Init()
 end
+
+function Game.Clear()
+    print("demo content: Game.Clear")
+    EnterGame.Clear()
+    LoginCtrl.Clear()
+end
+
 return Game

@@ -92,7 +92,7 @@ public partial class GameManager
             yield return null;
         }
 
-        PanelManager.Clear();
+        Velder.PanelManager.Clear();
         yield return null;
 
         AssetBundleModule.GetInst()?.AssetBundleModuleReset();

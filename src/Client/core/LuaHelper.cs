@@ -19,7 +19,7 @@ public static partial class LuaHelper
     public static SDKPushXG? GetPushManager() => Manager<SDKPushXG>("PushMgr");
     public static DownloadManager? GetDownloadManager() => Manager<DownloadManager>("DownloadManager");
     public static InputManager? GetInputManager() => Manager<InputManager>("UserInput");
-    public static PanelManager? GetPanelManager() => Manager<PanelManager>("PanelManager");
+    public static Velder.PanelManager? GetPanelManager() => Manager<Velder.PanelManager>("PanelManager");
     public static ResourceManager GetResManager() => ResourceManager.GetInst();
     public static UI_FadeInOut_Manager GetFadeInOutControl() => UI_FadeInOut_Manager.GetInst();
     public static UI_Waiting_Panel_Manager GetNetConnectingControl() => UI_Waiting_Panel_Manager.GetInstance();
@@ -79,7 +79,7 @@ public static partial class LuaHelper
 
     // ---- launch and server information -------------------------------------------------------------
 
-    public static string GetServerNameByID(int id) => ServerList.GetServerName(id) ?? "Error";
+    public static string GetServerNameByID(int id) => ServerListConfig.Instance.GetServerNameByID(id);
 
     public static string GetServerDebugFileContent() => ReadQuietly(() => LaunchManager.Instance.DebugFilePath);
 
@@ -102,7 +102,7 @@ public static partial class LuaHelper
 
     public static void SetReconnectSilentModel(bool flag)
     {
-        NeighbourCalls.SetSilentMode(flag);
+        UI_Waiting_Panel_Manager.GetInstance().SetSilentMode(flag);
         DebugLog.Log("{0}", "设置重连静默模式" + (flag ? "True" : "False"));
     }
 
@@ -113,31 +113,26 @@ public static partial class LuaHelper
     /// <summary>Mission report: state 0 begun, 1 completed, 2 failed with the reason; other states report nothing.</summary>
     public static void SetGameData(string name, int state, string reason)
     {
-        switch (state)
-        {
-            case 0: NeighbourCalls.MissionBegin(name); break;
-            case 1: NeighbourCalls.MissionCompleted(name); break;
-            case 2: NeighbourCalls.MissionFailed(name, reason); break;
-        }
+        TalkingDataMgr.SetMission(name, state, reason);
     }
 
-    public static void SetEconomy(string item, int count, float price) => NeighbourCalls.Purchase(item, count, price);
+    public static void SetEconomy(string item, int count, float price) => TalkingDataMgr.Purchase(item, count, price);
 
-    public static void SetAutoDefineEvent(string eventId, string json) => NeighbourCalls.CustomEvent(eventId, json);
+    public static void SetAutoDefineEvent(string eventId, string json) => TalkingDataMgr.SetEvent(eventId, json);
 
     // ---- payment and platform SDK -----------------------------------------------------------------
 
-    public static void PayItem(string itemJson, LuaFunction? callback) => NeighbourCalls.Pay(itemJson, callback);
+    public static void PayItem(string itemJson, LuaFunction? callback) => SDKManager.Instance.Pay(itemJson, callback);
 
     public static void PaySuccess(string text) { }
 
-    public static bool IsSupporThirdPay() => NeighbourCalls.SupportThirdPay;
+    public static bool IsSupporThirdPay() => SDKManager.Instance.SupportThirdPay;
 
-    public static bool IsSupportWebActivity() => NeighbourCalls.SupportWebActivity;
+    public static bool IsSupportWebActivity() => SDKManager.Instance.SupportWebActivity;
 
-    public static void CompleteTutorial() => NeighbourCalls.OnTutorialComplete();
+    public static void CompleteTutorial() => SDKManager.Instance.OnTutorialComplete();
 
-    public static void ChangeLanguage(string language) => NeighbourCalls.OnChangeLanguage(language);
+    public static void ChangeLanguage(string language) => SDKManager.Instance.OnChangeLanguage(language);
 
     public static void SwitchAccBySDK(int kind) { }
 

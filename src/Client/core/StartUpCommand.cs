@@ -19,12 +19,12 @@ public class StartUpCommand : ControllerCommand
         facade.AddManager<LuaManager>("LuaManager");
         facade.AddManager<SceneSchedulerNative>("SceneScheduler");
         facade.AddManager<BundleLoadManager>("BundleManager");
-        facade.AddManager<PanelManager>("PanelManager");
+        facade.AddManager<Velder.PanelManager>("PanelManager");
         facade.AddManager<TimerManager>("TimeManager");
         facade.AddManager<Velder.ResourceManager>("ResourceManager");
         facade.AddManager<ThreadManager>("ThreadManager");
         facade.AddManager<GameManager>("GameManager");
-        facade.AddManager<InputManager>("UserInput");
+        facade.AddManager<Velder.InputManager>("UserInput");
         facade.AddManager<AudioManager>("AudioMgr");
         facade.AddManager<SDKPushXG>("PushMgr");
         facade.AddManager<DownloadManager>("DownloadManager");

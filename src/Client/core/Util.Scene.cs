@@ -112,11 +112,16 @@ public partial class Util
     /// <summary>True when a ray from the main camera through the screen point hits an object of that name.</summary>
     public static bool TouchObjectbyName(Vector2 screenPoint, string name)
     {
-        var hits = LuaHostStandIns.NeighbourCalls.RaycastFromMainCamera(screenPoint);
-        return hits != null && hits.Contains(name);
+        var camera = Engine.Rendering.Camera.Main;
+        if (camera == null) return false;
+        foreach (var hit in Engine.Physics.Physics.RaycastAll(camera, screenPoint))
+        {
+            if (hit.SceneObject?.Name == name) return true;
+        }
+        return false;
     }
 
-    public static object? GetUICamera() => LuaHostStandIns.NeighbourCalls.UICamera();
+    public static Engine.Rendering.Camera? GetUICamera() => UIManager.GetInst()?.UICamera;
 
     /// <summary>Destroys every T on the object, then adds a new one. Host only.</summary>
     public static T? Add<T>(SceneObject? go) where T : Component, new()

@@ -74,7 +74,7 @@ public partial class Util
     public static bool CheckEnvironment() => true;
 
     /// <summary>The Android version code of the installed package, as decimal text.</summary>
-    public static string GetVersionCodeOrBuildNumber() => LuaHostStandIns.AndroidNativeCode.GetVersionCode().ToString(CultureInfo.InvariantCulture);
+    public static string GetVersionCodeOrBuildNumber() => AndroidNativeCode.GetVersionCode().ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A full collection of the host heap, then of the Lua heap when Lua runs.</summary>
     public static void ClearMemory()

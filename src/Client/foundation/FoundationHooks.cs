@@ -5,8 +5,8 @@ using Engine.Bundles;
 /// <summary>
 /// The few places where the foundation services reach services that live elsewhere (the engine's
 /// platform folders and console, built-in resources, configuration bundles, the language manager, the
-/// SDK bridge). Each is one delegate with a harmless default, set once at start-up by the owner of that
-/// service, and replaced by tests with a fixture.
+/// UI's controls, the SDK bridge). Each is one delegate whose default reaches the real service, replaced
+/// by tests with a fixture.
 /// </summary>
 /// <remarks>Main thread only, like the services behind it.</remarks>
 public static class FoundationHooks
@@ -42,7 +42,7 @@ public static class FoundationHooks
     public static Func<string, byte[]?> LoadMultiVersionConfigBytes = Velder.ResourceManager.LoadMultiVersionConfigBytes;
 
     /// <summary>The language manager's current variant name ("cn", "en", "tw", "kr", "de", "th", "fr").</summary>
-    public static Func<string> LanguageVariant = () => "en";
+    public static Func<string> LanguageVariant = () => LanguageMgr.Instance.Variant is { Length: > 0 } variant ? variant : "en";
 
     /// <summary>The channel id the SDK reported; 0 while it has reported none.</summary>
     public static Func<int> SdkChannelId = () => 0;
@@ -82,7 +82,7 @@ public static class FoundationHooks
     /// Adds a listener to the object's button (click) or, without one, its toggle (value change, both
     /// ways); false when the object has neither.
     /// </summary>
-    public static Func<SceneObject, Action, bool> ListenForUse = (_, _) => false;
+    public static Func<SceneObject, Action, bool> ListenForUse = UIComponentRegistration.ListenForUse;
 
     /// <summary>XOR of every byte with the low 8 bits of the key, into a new array (the host's byte scrambling).</summary>
     public static Func<byte[], int, byte[]> EncryptBuff = Util.EncryptBuff;

@@ -21,10 +21,10 @@ public static class LoginDialogs
         string content = Text(type, id);
         Action ok = () =>
         {
-            UI_MessageBox_Manager.GetInst(null).CloseUI();
+            UI_MessageBox_Manager.GetInst().CloseUI();
             afterOk?.Invoke();
         };
-        UI_MessageBox_Manager.GetInst(null).ShowMessageBox_OK("", content, ok, "", "", true, true, true);
+        UI_MessageBox_Manager.GetInst().ShowMessageBox_OK("", content, ok, "", "", true, true, true);
         Shown?.Invoke(new Box(type, id, content, ok, null));
     }
 
@@ -33,15 +33,15 @@ public static class LoginDialogs
         string content = Text(type, id);
         Action ok = () =>
         {
-            UI_MessageBox_Manager.GetInst(null).CloseUI();
+            UI_MessageBox_Manager.GetInst().CloseUI();
             afterOk?.Invoke();
         };
         Action cancel = () =>
         {
-            UI_MessageBox_Manager.GetInst(null).CloseUI();
+            UI_MessageBox_Manager.GetInst().CloseUI();
             afterCancel?.Invoke();
         };
-        UI_MessageBox_Manager.GetInst(null).ShowMessageBox_OKCancel("", content, ok, cancel, null, null, true, "", "", true, true, true);
+        UI_MessageBox_Manager.GetInst().ShowMessageBox_OKCancel("", content, ok, cancel, null, null, true, "", "", true, true, true);
         Shown?.Invoke(new Box(type, id, content, ok, cancel));
     }
 

@@ -76,7 +76,7 @@ public sealed partial class LoginManager
             resources.ResourceLoading = false;
         }
         StartRoutine(ResetRoutine());
-        UI_MessageBox_Manager.GetInst(null).ClearAll();
+        UI_MessageBox_Manager.GetInst().ClearAll();
     }
 
     IEnumerator ResetRoutine()
@@ -96,7 +96,7 @@ public sealed partial class LoginManager
     /// <summary>Closes the login panel when it exists and forgets it.</summary>
     public void CloseLogin()
     {
-        NetStandIns.LoginPanelHost.Close(_loginPanel);
+        PanelManager.ClosePanelUI(_loginPanel);
         _loginPanel = null;
     }
 
@@ -107,11 +107,11 @@ public sealed partial class LoginManager
         {
             AppFacade.Instance.AddManager<GameManager>("GameManager").Init();
             string name = LuaHelper.IsReviewMode() ? "ui_review_login_panel_" + Client.Client_Config?.ReviewUI : "ui_login_panel";
-            NetStandIns.LoginPanelHost.Create(name, panel =>
+            PanelManager.CreatePanel(name, panel =>
             {
                 _loginPanel = panel;
                 _loginPanelShown = true;
-            });
+            }, false);
         }
         UI_Waiting_Panel_Manager.GetInstance();
     }

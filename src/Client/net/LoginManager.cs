@@ -40,7 +40,7 @@ public sealed partial class LoginManager : Manager
 
     Packet.Token? _token;
     bool _loginPanelShown;
-    object? _loginPanel;
+    Engine.SceneObject? _loginPanel;
     ProcessAutoReloginWait? _reloginWait;
     ProcessGameEnter? _gameEnter;
     bool _recheckRunning;

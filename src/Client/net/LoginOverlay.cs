@@ -12,20 +12,20 @@ public static class LoginOverlay
     public static void Show()
     {
         s_outstanding++;
-        NetStandIns.UI_Waiting_Panel_Manager.GetInstance().ShowUI(NetStandIns.FloatType.NETCONNECTING);
+        UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING);
     }
 
     public static void Show(float delay)
     {
         s_outstanding++;
-        NetStandIns.UI_Waiting_Panel_Manager.GetInstance().ShowUI(NetStandIns.FloatType.NETCONNECTING, delay);
+        UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING, delay);
     }
 
     /// <summary>Releases one request; never below zero.</summary>
     public static void Hide()
     {
         if (s_outstanding > 0) s_outstanding--;
-        NetStandIns.UI_Waiting_Panel_Manager.GetInstance().HideUI(NetStandIns.FloatType.NETCONNECTING);
+        UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
     }
 
     internal static void Reset() => s_outstanding = 0;
@@ -34,6 +34,6 @@ public static class LoginOverlay
     public static void Closed()
     {
         s_outstanding = 0;
-        NetStandIns.UI_Waiting_Panel_Manager.GetInstance().ClosedUI();
+        UI_Waiting_Panel_Manager.GetInstance().ClosedUI();
     }
 }

@@ -1,31 +1,50 @@
+using Engine;
+
 /// <summary>
 /// Opens the queue panel ("UI_LoginQueue_Panel") on first use, updates its text and closes it; the
-/// enter-game step drives it. <see cref="Changed"/> reports each text shown (empty once closed).
+/// enter-game step drives it. <see cref="Changed"/> reports each text shown (none once closed).
 /// </summary>
 public sealed class LoginQueueNotice
 {
+    public const string PanelName = "UI_LoginQueue_Panel";
+
     static LoginQueueNotice? s_instance;
+
+    UI_LoginQueue_Panel_Update? _panel;
+    Action<object?>? _callback;
 
     public static LoginQueueNotice Instance => s_instance ??= new LoginQueueNotice();
 
-    /// <summary>The text on the open panel, or none while no panel is open.</summary>
+    public static event Action<string?>? Changed;
+
+    /// <summary>The text of the open queue (shown or waiting for its panel), or none.</summary>
     public string? Text { get; private set; }
 
-    Action<object?>? _callback;
-
-    public static event Action<string?>? Changed;
+    UI_LoginQueue_Panel_Update? Panel => _panel.IsAlive() ? _panel : null;
 
     public void ShowLoginQueueUI(string text, Action<object?>? callback)
     {
         Text = text;
         _callback = callback;
         Changed?.Invoke(text);
+        if (Panel is { } open)
+        {
+            open.ShowContent(text, Click);
+            return;
+        }
+        PanelManager.CreatePanel(PanelName, created =>
+        {
+            _panel = created?.GetComponent<UI_LoginQueue_Panel_Update>();
+            // The creation shows the text handed to the show call.
+            if (Panel is { } panel && Text != null) panel.ShowContent(text, Click);
+        }, false);
     }
 
     public void UpdateContent(string text)
     {
         if (Text == null) return;
         Text = text;
+        Panel?.UpdateContent(text);
         Changed?.Invoke(text);
     }
 
@@ -34,13 +53,15 @@ public sealed class LoginQueueNotice
         if (Text == null) return;
         Text = null;
         _callback = null;
+        Panel?.CloseUI();
+        _panel = null;
         Changed?.Invoke(null);
     }
 
-    /// <summary>The panel's button.</summary>
-    public void Click()
+    /// <summary>The panel's button: the callback of the show call, or closing the panel without one.</summary>
+    public void Click(SceneObject? button = null)
     {
-        if (_callback != null) _callback(null);
+        if (_callback != null) _callback(button);
         else CloseNoticeUI();
     }
 }

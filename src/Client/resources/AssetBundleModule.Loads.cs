@@ -1,5 +1,4 @@
 using Engine.Bundles;
-using ResourcesStandIns;
 
 public partial class AssetBundleModule
 {

@@ -1,5 +1,4 @@
 using System.Collections;
-using ResourcesStandIns;
 
 public partial class AssetBundleModule
 {

@@ -1,4 +1,3 @@
-using ResourcesStandIns;
 
 public partial class AssetBundleModule
 {

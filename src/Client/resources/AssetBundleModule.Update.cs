@@ -1,5 +1,4 @@
 using Engine;
-using ResourcesStandIns;
 
 public partial class AssetBundleModule
 {

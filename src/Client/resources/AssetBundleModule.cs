@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Bundles;
-using ResourcesStandIns;
 
 /// <summary>
 /// The one place that turns bundle names into loaded bundles and loaded assets: bundle naming and
@@ -188,9 +187,9 @@ public partial class AssetBundleModule : Engine.Behaviour
                 && name.StartsWith(platform, StringComparison.Ordinal) && name.EndsWith(ResourceUpdateModule.TheNewString, StringComparison.Ordinal)));
     }
 
-    /// <summary>Asks Lua to log the call stack that led here.</summary>
+    /// <summary>Asks Lua to log the call stack that led here (nothing while no Lua state runs).</summary>
     internal static void LogLuaTraceback(bool error = false) =>
-        ResourcesStandIns.LuaHelper.GetLuaManager()?.DoString(error ? "Debug.LogError(debug.traceback())" : "Debug.LogWarning(debug.traceback())");
+        FoundationHooks.RunLuaChunk(error ? "Debug.LogError(debug.traceback())" : "Debug.LogWarning(debug.traceback())");
 
     /// <summary>Test seam: forgets the instance and every class-wide table.</summary>
     internal static void ResetForTests()

@@ -1,6 +1,5 @@
 using System.Text;
 using Engine.Bundles;
-using ResourcesStandIns;
 
 /// <summary>
 /// One bundle being read from disk for the module's table, with the callbacks of everyone waiting for

@@ -1,5 +1,4 @@
 using Engine.Bundles;
-using ResourcesStandIns;
 
 /// <summary>
 /// One loaded bundle of the module's table: the engine bundle, the assets already taken from it, the

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Bundles;
 using Engine.Rendering;
-using ResourcesStandIns;
 
 namespace Velder;
 

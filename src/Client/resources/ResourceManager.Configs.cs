@@ -1,5 +1,4 @@
 using LuaHost;
-using ResourcesStandIns;
 
 namespace Velder;
 
@@ -44,7 +43,7 @@ public partial class ResourceManager
     public static LuaByteBuffer LoadFile(string name, string extension = ".json") =>
         new(ConfigLoader.LoadConfigFile(name, extension) ?? []);
 
-    public static string GetConfigFileMD5(string name) => ResourcesStandIns.Util.md5(LoadConfig(name) ?? "");
+    public static string GetConfigFileMD5(string name) => Util.md5(LoadConfig(name) ?? "");
 
     public static string GetConfigVariantName() => AssetBundleModule.GetInst()?.ConfigVariantName ?? "";
 

@@ -1,5 +1,4 @@
 using Engine;
-using ResourcesStandIns;
 
 namespace Velder;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velder;
 
 public partial class LanguageService
 {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velder;
 
 /// <summary>
 /// Localised texts by (text type, id). Creating a service loads one table per text type from the

@@ -13,5 +13,6 @@ public static class TextComponents
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register<LanguageText>();
+        registry.Register<LanguageImage>();
     }
 }

@@ -42,7 +42,7 @@ struct ScreenPointFlight
         }
         var above = toObject!.Transform.Position + new Vector3(0f, 1f, 0f);
         var screen = mainCamera.WorldToScreenPoint(above);
-        var uiCamera = TweenStandIns.PanelManager.UICamera;
+        var uiCamera = PanelManager.UICamera;
         _lastEnd = uiCamera.IsAlive() ? uiCamera!.ScreenToWorldPoint(screen) : screen;
     }
 }

@@ -1,93 +1,294 @@
-// Least form until the full PanelManager lands.
-
 using Engine;
-using Engine.Bundles;
+using Engine.Rendering;
+using Engine.UI;
+using LuaHost;
+
+namespace Velder;
 
 /// <summary>
-/// The panel manager ("PanelManager"): panels from the built-in resources, by path, one per path, at
-/// the root of the active scene; what the reset, the update screen and the launch notices call.
+/// Opens panels: instantiates a panel template (from the bundles, or from the built-in resources when
+/// local) under the UI root, at most one live panel per template path, fits it to very wide screens
+/// (never wider than a centred 2:1 area, marked children pushed out to the real edges), gives it its Lua
+/// component, and closes panels again, releasing their template's bundle use.
 /// </summary>
-public class PanelManager : Manager
+/// <remarks>
+/// The maps belong to the class, not to the component; main thread only. Closing takes effect in the
+/// maps at once, so a path can be opened again in the frame it was closed in.
+/// </remarks>
+public partial class PanelManager : Manager
 {
-    static PanelManager? s_instance;
-    static readonly Dictionary<string, SceneObject> s_Panels = new(StringComparer.Ordinal);
+    /// <summary>Screens relatively wider than this get the centred area.</summary>
+    const float MaxAspect = 2f;
+    const float ReferenceHeight = 750f;
+    const float AreaWidth = 1500f;
 
-    /// <summary>The manager, attached on first use to "_PanelManager" (kept across scene loads).</summary>
+    static readonly Dictionary<string, SceneObject> s_PanelsByPath = new(StringComparer.Ordinal);
+    static readonly Dictionary<SceneObject, string> s_PathsByPanel = new(ReferenceEqualityComparer.Instance);
+    static readonly List<AutoAdjustAllScreen> s_Adjusters = new();
+    static Transform? s_PanelParent;
+    static PanelManager? s_Instance;
+
+    /// <summary>
+    /// The manager, attached on first use to the given object (or to a new object "_PanelManager"),
+    /// whose host is kept across scene loads. Later calls return the same component.
+    /// </summary>
     public static PanelManager GetInst(SceneObject? parent = null)
     {
-        if (!s_instance.IsAlive()) s_instance = EngineObject.FindObjectOfType<PanelManager>();
-        if (!s_instance.IsAlive())
+        if (!s_Instance.IsAlive())
         {
-            var host = parent ?? new SceneObject("_PanelManager");
-            if (parent == null) EngineObject.DontDestroyOnLoad(host);
-            s_instance = host.AddComponent<PanelManager>();
+            s_Instance = MyComponentCtrl.Attach<PanelManager>("_PanelManager", false, parent, true, true);
+            if (PanelParent == null)
+            {
+                DebugLog.LogE("{0}", "PanelManager Error: Parent = null");
+            }
         }
-        return s_instance!;
+
+        return s_Instance!;
+    }
+
+    /// <summary>The UI root's camera.</summary>
+    public static Camera? UICamera => UIManager.GetInst()?.UICamera;
+
+    /// <summary>The transform of the object tagged "GUIRoot"; looked up (after the UI root is made) until found.</summary>
+    static Transform? PanelParent
+    {
+        get
+        {
+            if (!s_PanelParent.IsAlive())
+            {
+                s_PanelParent = null;
+                UIManager.GetInst();
+                s_PanelParent = SceneObject.FindWithTag("GUIRoot")?.Transform;
+            }
+
+            return s_PanelParent;
+        }
     }
 
     /// <summary>
-    /// Creates the panel whose template is at the path and calls back with it. Local panels come from the
-    /// built-in resources at once; a missing template is logged and calls nothing.
+    /// Opens the panel of a template path and calls back with it. Local panels come from the built-in
+    /// resources and are open, callback included, when this returns; others arrive from the bundles.
     /// </summary>
-    public static void CreatePanel(string path, Action<SceneObject?>? callback, bool isLocal)
+    public static void CreatePanel(string path, Action<SceneObject>? onCreated, bool isLocal)
     {
-        if (s_Panels.TryGetValue(path, out var open) && open.IsAlive())
+        LoadPrefab(path, template => InstantiatePanel(template, path, onCreated), isLocal);
+    }
+
+    /// <summary>
+    /// The scripts' form: always from the bundles. The panel gets its own canvas with override sorting
+    /// and a raycaster, then <c>func(self, panel)</c> runs.
+    /// </summary>
+    public static void CreatePanel(string path, LuaFunction? func, LuaTable? self)
+    {
+        LoadPrefab(path, template =>
         {
-            DebugLog.LogE("{0} panel has existed that can NOT create again", path);
-            return;
-        }
-        if (!isLocal)
-        {
-            // Bundle panels arrive from the bundle module's per-frame step, by their short name.
-            var name = path[(path.LastIndexOf('/') + 1)..];
-            Velder.ResourceManager.LoadPrefabAsync(name, loaded =>
+            try
             {
-                if (loaded is Template bundled) Open(path, bundled, callback);
-                else DebugLog.LogE("PanelManager::LoadPrefab::InvalidPrefab, path={0}, local={1}", path, isLocal);
-            });
-            return;
-        }
-        var template = Resources.Load<Template>(path);
-        if (template == null)
+                InstantiatePanel(template, path, panel => OnLuaPanelCreated(panel, func, self));
+            }
+            finally
+            {
+                func?.Dispose();
+                self?.Dispose();
+            }
+        }, false, () =>
         {
-            DebugLog.LogE("PanelManager::LoadPrefab::InvalidPrefab, path={0}, local={1}", path, isLocal);
-            return;
-        }
-        Open(path, template, callback);
+            func?.Dispose();
+            self?.Dispose();
+        });
     }
 
-    static void Open(string path, Template template, Action<SceneObject?>? callback)
-    {
-        // Under the UI root's panel parent when there is one, so the panel draws on the UI canvas.
-        UIManager.GetInst();
-        var parent = SceneObject.FindWithTag("GUIRoot");
-        var panel = parent.IsAlive() ? template.Instantiate(parent!.Transform, false) : template.Instantiate();
-        panel.Transform.LocalScale = Vector3.One;
-        panel.Transform.LocalPosition = Vector3.Zero;
-        panel.Name = path[(path.LastIndexOf('/') + 1)..];
-        panel.SetActive(true);
-        s_Panels[path] = panel;
-        callback?.Invoke(panel);
-    }
+    public static void ClosePanelUI(SceneObject? panel) => ClosePanelUI(panel, false);
 
-    /// <summary>Forgets and destroys a panel; nothing for none.</summary>
-    public static void ClosePanelUI(SceneObject? panel, bool keepResource = false)
+    /// <summary>
+    /// Destroys a panel; a recorded one is forgotten first and, unless <paramref name="keepResource"/>,
+    /// one use of its template is released. A missing panel does nothing.
+    /// </summary>
+    public static void ClosePanelUI(SceneObject? panel, bool keepResource)
     {
-        if (!panel.IsAlive()) return;
-        foreach (var (path, open) in s_Panels)
+        if (!panel.IsAlive())
         {
-            if (!ReferenceEquals(open, panel)) continue;
-            s_Panels.Remove(path);
-            break;
+            return;
         }
+
+        if (s_PathsByPanel.Remove(panel!, out var path))
+        {
+            s_PanelsByPath.Remove(path);
+            if (!keepResource)
+            {
+                ResourceManager.ReleaseResource(path);
+            }
+        }
+
         Destroy(panel!);
     }
 
-    /// <summary>Closes every open panel.</summary>
+    /// <summary>Destroys every recorded panel and forgets them; no template use is released.</summary>
     public static void Clear()
     {
-        foreach (var panel in s_Panels.Values)
-            if (panel.IsAlive()) Destroy(panel);
-        s_Panels.Clear();
+        foreach (var panel in s_PathsByPanel.Keys)
+        {
+            if (panel.IsAlive())
+            {
+                Destroy(panel);
+            }
+        }
+
+        s_PanelsByPath.Clear();
+        s_PathsByPanel.Clear();
+    }
+
+    /// <summary>The live panel opened from a path, or null.</summary>
+    public static SceneObject? GetPanel(string path) =>
+        s_PanelsByPath.TryGetValue(path, out var panel) && panel.IsAlive() ? panel : null;
+
+    static void LoadPrefab(string path, Action<Template> onLoaded, bool isLocal, Action? onMissing = null)
+    {
+        if (!isLocal)
+        {
+            ResourceManager.LoadPrefabAsync(path, loaded =>
+            {
+                if (AsTemplate(loaded) is { } template)
+                {
+                    onLoaded(template);
+                }
+                else
+                {
+                    onMissing?.Invoke();
+                }
+            });
+            return;
+        }
+
+        var local = ResourceManager.LoadFromLocalRes<Template>(path);
+        if (local == null)
+        {
+            DebugLog.LogE("PanelManager::LoadPrefab::InvalidPrefab, path={0}, local={1}", path, isLocal);
+            onMissing?.Invoke();
+            return;
+        }
+
+        onLoaded(local);
+    }
+
+    static Template? AsTemplate(object? loaded) => loaded switch
+    {
+        Template t when t.IsAlive() => t,
+        SceneObject o when o.IsAlive() => Template.FromObject(o),
+        _ => null,
+    };
+
+    static void InstantiatePanel(Template template, string path, Action<SceneObject>? onCreated)
+    {
+        if (GetPanel(path) != null)
+        {
+            DebugLog.LogE("{0} panel has existed that can NOT create again", template.Root.Name);
+            return;
+        }
+
+        var panel = template.Instantiate();
+        panel.SetActive(true);
+        s_PanelsByPath[path] = panel;
+        s_PathsByPanel[panel] = path;
+
+        panel.Name = BundleLoadManager.FullABNameToShortABName(path);
+        panel.Layer = LayerMask.NameToLayer("UI");
+        var parent = PanelParent;
+        if (parent != null)
+        {
+            panel.Transform.SetParent(parent, true);
+        }
+
+        panel.Transform.LocalScale = Vector3.One;
+        panel.Transform.LocalPosition = Vector3.Zero;
+        if (panel.Transform is RectTransform rect)
+        {
+            FitToScreen(rect);
+        }
+
+        if (panel.GetComponent<LuaBehaviour>() == null)
+        {
+            panel.AddComponent<LuaBehaviour>();
+        }
+
+        onCreated?.Invoke(panel);
+    }
+
+    /// <summary>
+    /// Fills the panel root; on a screen wider than 2:1, keeps the panel to a centred 1500 × 750 area and
+    /// pushes the marked children out by the side inset.
+    /// </summary>
+    static void FitToScreen(RectTransform rect)
+    {
+        rect.SizeDelta = Vector2.Zero;
+        float inset = SideInset(Screen.Width, Screen.Height);
+        if (inset <= 0f)
+        {
+            return;
+        }
+
+        rect.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Left, inset, AreaWidth);
+        rect.SceneObject.GetComponentsInChildren(true, s_Adjusters);
+        foreach (var adjuster in s_Adjusters)
+        {
+            if (adjuster.Transform is RectTransform child)
+            {
+                Shift(child, adjuster.Align, inset);
+            }
+        }
+
+        s_Adjusters.Clear();
+    }
+
+    /// <summary>The canvas units between the screen edge and the centred 2:1 area; 0 unless the screen is wider than 2:1.</summary>
+    internal static float SideInset(float width, float height)
+    {
+        if (height <= 0f || width / height <= MaxAspect)
+        {
+            return 0f;
+        }
+
+        return (width - MaxAspect * height) * 0.5f * ReferenceHeight / height;
+    }
+
+    static void Shift(RectTransform child, AllScreenAlignment align, float inset)
+    {
+        var min = child.OffsetMin;
+        var max = child.OffsetMax;
+        switch (align)
+        {
+            case AllScreenAlignment.LEFT:
+                child.OffsetMin = new Vector2(min.x - inset, min.y);
+                child.OffsetMax = new Vector2(max.x - inset, max.y);
+                break;
+            case AllScreenAlignment.RIGHT:
+                child.OffsetMin = new Vector2(min.x + inset, min.y);
+                child.OffsetMax = new Vector2(max.x + inset, max.y);
+                break;
+            case AllScreenAlignment.LEFT_AND_RIGHT:
+                child.OffsetMin = new Vector2(min.x - inset, min.y);
+                child.OffsetMax = new Vector2(max.x + inset, max.y);
+                break;
+        }
+    }
+
+    static void OnLuaPanelCreated(SceneObject panel, LuaFunction? func, LuaTable? self)
+    {
+        var canvas = panel.GetComponent<Canvas>() ?? panel.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        if (panel.GetComponent<GraphicRaycaster>() == null)
+        {
+            panel.AddComponent<GraphicRaycaster>();
+        }
+
+        func?.Call(self, panel);
+    }
+
+    internal static void ResetForTests()
+    {
+        s_PanelsByPath.Clear();
+        s_PathsByPanel.Clear();
+        s_PanelParent = null;
+        s_Instance = null;
     }
 }

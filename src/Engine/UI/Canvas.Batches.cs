@@ -344,7 +344,6 @@ public sealed partial class Canvas
             for (int start = 0; start < command.VertexCount; start += QuadsPerCall * 4)
             {
                 int count = Math.Min(QuadsPerCall * 4, command.VertexCount - start);
-                Engine.Rendering.Raylib.UiOverlayDraw.BeforeQuads(target, count);
                 target.DrawQuads(BatchVertices.AsSpan(command.VertexStart + start, count), command.Texture, command.Material);
             }
         }

@@ -1,4 +1,5 @@
 using Engine;
+using Velder;
 
 namespace Client.Tests.Core;
 
@@ -15,7 +16,7 @@ public class RegistryTests
         (typeof(Velder.ResourceManager), "ResourceManager"),
         (typeof(ThreadManager), "ThreadManager"),
         (typeof(GameManager), "GameManager"),
-        (typeof(InputManager), "UserInput"),
+        (typeof(Velder.InputManager), "UserInput"),
         (typeof(AudioManager), "AudioMgr"),
         (typeof(SDKPushXG), "PushMgr"),
         (typeof(DownloadManager), "DownloadManager"),

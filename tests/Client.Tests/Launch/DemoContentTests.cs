@@ -86,7 +86,9 @@ public sealed class DemoContentTests : IDisposable
         var logo = Engine.Bundles.Resources.Load<Template>(LogoManager.LogoPanelPath)!.Instantiate().GetComponent<UI_Logo_Panel>()!;
         Assert.NotNull(logo.m_NodeType1);
         Assert.NotNull(logo.m_TextInfoB);
-        Assert.NotNull(Engine.Bundles.Resources.Load<Template>(NoticeManager.LocalPanelPath)!.Instantiate().GetComponent<UI_LoginNotice_Panel_Update>());
+        var notice = Engine.Bundles.Resources.Load<Template>(NoticeManager.LocalPanelPath)!.Instantiate().GetComponent<UI_LoginNotice_Panel_Update>()!;
+        Assert.NotNull(notice.m_TextContent);
+        Assert.NotNull(notice.m_ButtonGoto);
     }
 
     [Fact]

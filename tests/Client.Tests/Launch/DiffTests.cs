@@ -2,6 +2,7 @@ extern alias ClientAssembly;
 using System.Text;
 using Engine;
 using Engine.Bundles;
+using Client.Tests.UI;
 
 namespace Client.Tests.Launch;
 
@@ -135,6 +136,7 @@ public sealed class DiffTests : IDisposable
     [InlineData(1048576, false)]
     public void APatchOfOneMebibyteOrMoreAsksFirstWhenAnUpdateNoticeIsLoaded(int total, bool startsAtOnce)
     {
+        using var boxes = MessageBoxProbe.MountShippedPanel();
         var notice = Path.Combine(_root, "notice.json");
         File.WriteAllText(notice, """[{"type":2,"show":1,"messagebox":1}]""");
         Assert.True(NoticeManager.Instance.Load(notice));
@@ -146,8 +148,8 @@ public sealed class DiffTests : IDisposable
         Assert.Equal(["a.vanta3d", "b.vanta3d"], _module.PatchABFileDiffList);
         Assert.Equal(startsAtOnce, _module.IsContinueDownloadABFile);
         if (startsAtOnce) return;
-        Assert.Equal("1.00MB file need to be updated\nplease make sure to have WIFI", UI_MessageBox_Manager.ShownText);
-        UI_MessageBox_Manager.PressOK();
+        Assert.Equal("1.00MB file need to be updated\nplease make sure to have WIFI", MessageBoxProbe.ShownText);
+        MessageBoxProbe.PressOK();
         Assert.True(_module.IsContinueDownloadABFile);
     }
 

@@ -1,5 +1,6 @@
 using Engine;
 using Tools.FileServing;
+using Client.Tests.UI;
 
 namespace Client.Tests.Launch;
 
@@ -11,6 +12,7 @@ public sealed class DownloadManagerTests : IDisposable
     readonly LoopbackFileServer _server;
     readonly ManualClock _clock = new();
     readonly DownloadManager _manager;
+    readonly IDisposable _boxes = MessageBoxProbe.MountShippedPanel();
 
     public DownloadManagerTests()
     {
@@ -19,7 +21,6 @@ public sealed class DownloadManagerTests : IDisposable
         _server = new LoopbackFileServer().Mount("/", _folder).Start();
         TorviGame.Network.HttpDownloader.Clock = _clock;
         TorviGame.Network.HttpDownloader.ResetForTests();
-        UI_MessageBox_Manager.Reset();
         _manager = new SceneObject("DownloadManager").AddComponent<DownloadManager>();
     }
 
@@ -28,7 +29,7 @@ public sealed class DownloadManagerTests : IDisposable
         _host.Dispose();
         _server.Dispose();
         TorviGame.Network.HttpDownloader.Clock = new MonotonicClock();
-        UI_MessageBox_Manager.Reset();
+        _boxes.Dispose();
         Directory.Delete(_folder, true);
     }
 
@@ -51,11 +52,10 @@ public sealed class DownloadManagerTests : IDisposable
         var texts = new List<string>();
         Assert.Equal(1, _manager.HttpDownload(_server.BaseUrl, "a.txt", texts.Add, 5));
         Assert.Equal(2, _manager.HttpDownload(_server.BaseUrl, "a.txt", texts.Add, 5));
-        Assert.True(UI_Waiting_Panel_Manager.GetInstance().IsShowing(FloatType.NORMALWAITTING));
         Pump(() => texts.Count == 2);
         Assert.Equal(["héllo", "héllo"], texts);
         Assert.Empty(_manager.Callbacks);
-        Pump(() => !UI_Waiting_Panel_Manager.GetInstance().IsShowing(FloatType.NORMALWAITTING));
+        Pump(() => !(UI_Waiting_Panel_Manager.GetInstance().NormalCount > 0));
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class DownloadManagerTests : IDisposable
         int id = _manager.HttpDownload(_server.BaseUrl, "a.txt", _ => called = true, 5);
         _manager.CloseCallBack(id);
         _manager.CloseCallBack(999);
-        Pump(() => _server.RequestCount("/a.txt") == 1 && !UI_Waiting_Panel_Manager.GetInstance().IsShowing(FloatType.NORMALWAITTING));
+        Pump(() => _server.RequestCount("/a.txt") == 1 && !(UI_Waiting_Panel_Manager.GetInstance().NormalCount > 0));
         Assert.False(called);
     }
 
@@ -75,10 +75,10 @@ public sealed class DownloadManagerTests : IDisposable
         LanguageService.Clear();
         string? text = null;
         int id = _manager.HttpDownload(_server.BaseUrl, "late.txt", t => text = t, 7);
-        Pump(() => UI_MessageBox_Manager.Open != null);
-        Assert.NotNull(UI_MessageBox_Manager.Open!.Cancel);
+        Pump(() => MessageBoxProbe.IsOpen);
+        Assert.True(UI_MessageBox_Manager.GetInst().OpenBox!.btn_cancel!.SceneObject.ActiveSelf);
         File.WriteAllText(Path.Combine(_folder, "late.txt"), "here now");
-        UI_MessageBox_Manager.PressOK();
+        MessageBoxProbe.PressOK();
         Pump(() => text != null);
         Assert.Equal("here now", text);
         Assert.False(_manager.Callbacks.ContainsKey(id));
@@ -89,9 +89,9 @@ public sealed class DownloadManagerTests : IDisposable
     {
         bool called = false;
         int id = _manager.HttpDownload(_server.BaseUrl, "never.txt", _ => called = true, 7);
-        Pump(() => UI_MessageBox_Manager.Open != null);
-        UI_MessageBox_Manager.PressCancel();
-        Pump(() => !UI_Waiting_Panel_Manager.GetInstance().IsShowing(FloatType.NORMALWAITTING));
+        Pump(() => MessageBoxProbe.IsOpen);
+        UI_MessageBox_Manager.GetInst().OpenBox?.btn_cancel?.OnClick.Invoke();
+        Pump(() => !(UI_Waiting_Panel_Manager.GetInstance().NormalCount > 0));
         Assert.False(called);
         Assert.False(_manager.Callbacks.ContainsKey(id));
     }

@@ -1,5 +1,6 @@
 extern alias ClientAssembly;
 using Tools.FileServing;
+using Client.Tests.UI;
 
 namespace Client.Tests.Launch;
 
@@ -15,13 +16,13 @@ public class FileListTests
         using var f = new LaunchFixture();
         var fault = f.Server.AddFault(new FileServerFault(FaultKind.NeverMatchingMd5, "/Linux/FileList.json.md5"));
         f.Start();
-        f.StepUntil(() => UI_MessageBox_Manager.ShownText == Text111);
+        f.StepUntil(() => MessageBoxProbe.ShownText == Text111);
         Assert.Equal(6, f.Server.RequestCount(ListPath));
         Assert.Equal(6, f.Server.RequestCount(ListPath + ".md5"));
         // A list that does not match its ".md5" is never saved.
         Assert.False(File.Exists(Path.Combine(f.DataPlatformFolder, "FileList.json")));
 
-        UI_MessageBox_Manager.PressOK();
+        MessageBoxProbe.PressOK();
         f.StepUntil(() => f.Server.RequestCount(ListPath) == 7);
         f.Server.ClearFaults();
         f.StepUntil(() => f.Launch!.IsDone || f.Launch.IsFailed, seconds: 30);
@@ -44,7 +45,7 @@ public class FileListTests
         {
             // Time moves only while the downloader waits, so no transfer is taken for a stall.
             if (f.Module.Downloader?.IsWaiting == true) clock.Advance(1);
-            return UI_MessageBox_Manager.ShownText == Text111;
+            return MessageBoxProbe.ShownText == Text111;
         });
         Assert.Equal(5, f.Server.Requests.Count(r => r.StartsWith("GET " + ListPath + ".sig", StringComparison.Ordinal)));
         Assert.False(File.Exists(Path.Combine(f.DataPlatformFolder, "FileList.json")));
@@ -62,13 +63,13 @@ public class FileListTests
             File.WriteAllText(signature, Convert.ToBase64String(other.SignData(File.ReadAllBytes(Path.Combine(f.Patch.PlatformFolder, "FileList.json")),
                 System.Security.Cryptography.HashAlgorithmName.SHA256, System.Security.Cryptography.DSASignatureFormat.Rfc3279DerSequence)));
         f.Start();
-        f.StepUntil(() => UI_MessageBox_Manager.ShownText == Text111);
+        f.StepUntil(() => MessageBoxProbe.ShownText == Text111);
         Assert.Contains(f.Errors, e => e.Contains("[FileList]refused the server's FileList.json: the signature of FileList.json does not verify with the client's key"));
         Assert.False(File.Exists(Path.Combine(f.DataPlatformFolder, "FileList.json")));
         Assert.Empty(f.BundleFetches());
 
         File.WriteAllText(signature, good);
-        UI_MessageBox_Manager.PressOK();
+        MessageBoxProbe.PressOK();
         f.StepUntil(() => f.Launch!.IsDone || f.Launch.IsFailed, seconds: 30);
         Assert.True(f.Launch!.IsDone);
         f.AssertDataFolderVerified();
@@ -111,10 +112,10 @@ public class FileListTests
         {
             // Time moves only while the downloader waits, so no transfer is taken for a stall.
             if (f.Module.Downloader?.IsWaiting == true) clock.Advance(1);
-            return UI_MessageBox_Manager.ShownText == Text111;
+            return MessageBoxProbe.ShownText == Text111;
         });
         Assert.Equal(1, f.Server.RequestCount(ListPath + ".md5"));
-        UI_MessageBox_Manager.PressOK();
+        MessageBoxProbe.PressOK();
         f.StepUntil(() =>
         {
             // Time moves only while the downloader waits, so no transfer is taken for a stall.

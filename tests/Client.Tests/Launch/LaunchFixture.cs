@@ -4,6 +4,7 @@ using Engine;
 using Tools.Content;
 using Tools.FileServing;
 using Tools.Launch;
+using Client.Tests.UI;
 
 namespace Client.Tests.Launch;
 
@@ -73,13 +74,22 @@ public sealed class LaunchFixture : IDisposable
         ResetClientState();
         Host = EngineHost.CreateHeadless();
         HeadlessLaunch.Configure(Package.Output, Persistent, Server.BaseUrl, PublicKeyPem);
+        UseBuiltInResources();
+    }
+
+    /// <summary>The package's built-in resources (the message box panel among them) are the application's.</summary>
+    void UseBuiltInResources()
+    {
+        Engine.Bundles.Resources.UnmountAll();
+        Engine.Bundles.Resources.DefaultFolder = Path.Combine(Package.Output, "Resources");
     }
 
     static string Payload(int i, string kind) => "payload " + kind + " " + i + new string('.', 2000 + i * 37);
 
     static void WriteContent(ContentFolder c, string version)
     {
-        c.Write("version.txt", version)
+        c.WithMessageBoxPanel()
+            .Write("version.txt", version)
             .Write("Lua/Main.lua", "-- main")
             .Write("Lua/Base/Game_C.lua", "-- game")
             .Write("Config/client/AudioConfig.json", "{\"id\":[1]}")
@@ -120,7 +130,7 @@ public sealed class LaunchFixture : IDisposable
 
     void PressRetryBoxes()
     {
-        if (AutoRetry && UI_MessageBox_Manager.Open != null) UI_MessageBox_Manager.PressOK();
+        if (AutoRetry && MessageBoxProbe.IsOpen) MessageBoxProbe.PressOK();
     }
 
     /// <summary>Steps frames until the condition holds; real time bounds the wait.</summary>
@@ -143,6 +153,7 @@ public sealed class LaunchFixture : IDisposable
         ResetClientState();
         Host = EngineHost.CreateHeadless();
         HeadlessLaunch.Configure(Package.Output, Persistent, Server.BaseUrl, PublicKeyPem);
+        UseBuiltInResources();
         Launch = null;
     }
 
@@ -198,8 +209,8 @@ public sealed class LaunchFixture : IDisposable
         DebugConfig.ResetForTests();
         AssetBundleModule.ResetForTests();
         Velder.ResourceManager.ResetForTests();
-        PanelManager.Clear();
-        UI_MessageBox_Manager.Reset();
+        Velder.PanelManager.Clear();
+        MessageBoxProbe.Reset();
         CacheStream.Clear();
         Engine.Bundles.AssetBundle.UnloadAllAssetBundles(true);
         TorviGame.Network.HttpDownloader.Clock = new MonotonicClock();
@@ -212,6 +223,8 @@ public sealed class LaunchFixture : IDisposable
     {
         Host.Dispose();
         ResetClientState();
+        Engine.Bundles.Resources.UnmountAll();
+        Engine.Bundles.Resources.DefaultFolder = Path.Combine(AppContext.BaseDirectory, "Resources");
         Server.Dispose();
         FoundationHooks.ConsoleLog = _savedConsoleLog;
         DebugLog.SetEnableState(false, false);

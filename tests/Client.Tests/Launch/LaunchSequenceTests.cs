@@ -3,6 +3,7 @@ using System.Collections;
 using Engine;
 using Tools.FileServing;
 using TorviGame.Network;
+using Client.Tests.UI;
 
 namespace Client.Tests.Launch;
 
@@ -95,7 +96,7 @@ public class LaunchSequenceTests
         f.Layout.Write();
         Connect(f);
         Assert.False(LaunchManager.Instance.IsGetGroupOk);
-        Assert.StartsWith("The client version number does not match or the channel number is not found:", UI_MessageBox_Manager.ShownText);
+        Assert.StartsWith("The client version number does not match or the channel number is not found:", MessageBoxProbe.ShownText);
         Assert.Contains(f.Errors, e => e.StartsWith("Failed to location group! Url[", StringComparison.Ordinal));
     }
 
@@ -119,7 +120,7 @@ public class LaunchSequenceTests
         Connect(f);
         Assert.False(LaunchManager.Instance.IsGetGroupOk);
         Assert.Contains("Failed to load group config!", f.Errors);
-        Assert.Null(UI_MessageBox_Manager.ShownText);
+        Assert.Null(MessageBoxProbe.ShownText);
     }
 
     [Fact]
@@ -136,10 +137,10 @@ public class LaunchSequenceTests
         f.StepUntil(() =>
         {
             if (HttpDownloader.InFlightCount == 0) clock.Advance(1);
-            return UI_MessageBox_Manager.ShownText != null;
+            return MessageBoxProbe.ShownText != null;
         });
-        Assert.Equal("Failed to load the server list. Please try again!", UI_MessageBox_Manager.ShownText);
-        UI_MessageBox_Manager.PressOK();
+        Assert.Equal("Failed to load the server list. Please try again!", MessageBoxProbe.ShownText);
+        MessageBoxProbe.PressOK();
         f.StepUntil(() => runner.Done);
         Assert.True(LaunchManager.Instance.IsGetGroupOk);
         Assert.Equal(6, f.Server.Requests.Count(r => r.StartsWith("GET /demo/notice.json", StringComparison.Ordinal)));
@@ -156,8 +157,8 @@ public class LaunchSequenceTests
         f.Layout.NoticeJson = """[{"type":4,"show":1,"messagebox":1,"stringconst":1,"content":"Please update"}]""";
         f.Layout.Write();
         f.Start();
-        f.StepUntil(() => f.Launch!.Panel.CurState == UIResUpdateStateEnum.ForceUpdate && UI_MessageBox_Manager.ShownText != null);
-        Assert.Equal("Please update", UI_MessageBox_Manager.ShownText);
+        f.StepUntil(() => f.Launch!.Panel.CurState == UIResUpdateStateEnum.ForceUpdate && MessageBoxProbe.ShownText != null);
+        Assert.Equal("Please update", MessageBoxProbe.ShownText);
         Assert.False(f.Launch!.IsDone);
         Assert.Empty(f.BundleFetches());
         Assert.Equal(0, f.Server.RequestCount("/demo/assets/Linux/FileList.json.md5"));
@@ -187,7 +188,7 @@ public class LaunchSequenceTests
         bool done = f.RunLaunch(frameSeconds: 0.25, seconds: 10);
         Assert.Equal(stops, LaunchManager.Instance.IsShowCloseServerNotice);
         Assert.Equal(!stops, done);
-        Assert.Equal(stops ? "Closed for maintenance" : null, UI_MessageBox_Manager.ShownText);
+        Assert.Equal(stops ? "Closed for maintenance" : null, MessageBoxProbe.ShownText);
     }
 
     [Fact]

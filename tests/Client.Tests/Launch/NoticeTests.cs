@@ -1,4 +1,5 @@
 using Engine;
+using Client.Tests.UI;
 
 namespace Client.Tests.Launch;
 
@@ -9,6 +10,7 @@ public sealed class NoticeTests : IDisposable
     readonly EngineHost _host = EngineHost.CreateHeadless();
     readonly List<string> _errors = new();
     readonly Action<DebugLog.LogType, string> _saved = FoundationHooks.ConsoleLog;
+    readonly IDisposable _boxes = MessageBoxProbe.MountShippedPanel();
 
     public NoticeTests()
     {
@@ -16,8 +18,6 @@ public sealed class NoticeTests : IDisposable
         Application.Configure(new ApplicationOptions { PersistentDataPath = _folder });
         StoredSettings.DeleteAll();
         NoticeManager.ResetForTests();
-        UI_MessageBox_Manager.Reset();
-        PanelManager.Clear();
         DebugLog.SetEnableState(true, false);
         FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); };
     }
@@ -26,7 +26,7 @@ public sealed class NoticeTests : IDisposable
     {
         _host.Dispose();
         NoticeManager.ResetForTests();
-        UI_MessageBox_Manager.Reset();
+        _boxes.Dispose();
         FoundationHooks.ConsoleLog = _saved;
         DebugLog.SetEnableState(false, false);
         StoredSettings.DeleteAll();
@@ -45,9 +45,9 @@ public sealed class NoticeTests : IDisposable
     /// <summary>Shows the notice as a message box and reports whether it showed.</summary>
     static bool Shows(NoticeManager notices, NoticeInfoType type, bool force = false)
     {
-        UI_MessageBox_Manager.Reset();
+        UI_MessageBox_Manager.GetInst().ClearAll();
         notices.ShowNoticeUI(type, null, "", "", force);
-        return UI_MessageBox_Manager.ShownText != null;
+        return MessageBoxProbe.ShownText != null;
     }
 
     [Fact]
@@ -111,10 +111,10 @@ public sealed class NoticeTests : IDisposable
         var notices = Load("""[{"type":2,"show":1,"messagebox":1}]""");
         object? pressed = "not yet";
         notices.ShowNoticeUI(NoticeInfoType.UpdateNotice, o => pressed = o, "", url, false);
-        Assert.Equal(text, UI_MessageBox_Manager.ShownText);
-        UI_MessageBox_Manager.PressOK();
+        Assert.Equal(text, MessageBoxProbe.ShownText);
+        MessageBoxProbe.PressOK();
         Assert.Null(pressed);
-        Assert.Null(UI_MessageBox_Manager.ShownText);
+        Assert.Null(MessageBoxProbe.ShownText);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class NoticeTests : IDisposable
     {
         var notices = Load("""[{"type":2,"show":1,"messagebox":1,"stringconst":1,"content":"50% off {name} {0"}]""");
         notices.ShowNoticeUI(NoticeInfoType.UpdateNotice, null, "", "3", false);
-        Assert.Equal("50% off {name} {0", UI_MessageBox_Manager.ShownText);
+        Assert.Equal("50% off {name} {0", MessageBoxProbe.ShownText);
     }
 
     [Fact]

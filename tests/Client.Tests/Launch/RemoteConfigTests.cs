@@ -35,8 +35,8 @@ public sealed class RemoteConfigTests : IDisposable
     public void AnEntryForThisBuildWinsOverAPlainEntryEvenWhenThePlainOneComesFirst()
     {
         var packages = new PackageConfig();
-        Assert.True(packages.Load(Write("""[{"id":1,"packages":["com.a"]},{"id":2,"name":"b","packages":["com.a@0","com.c"]}]""")));
-        // The build number of this process is "0" (no Android package manager).
+        Assert.True(packages.Load(Write("""[{"id":1,"packages":["com.a"]},{"id":2,"name":"b","packages":["com.a@1","com.c"]}]""")));
+        // The build number of this process is the desktop package's version code, 1.
         Assert.Equal(2, packages.FindPackage("com.a")!.id);
         Assert.Equal(2, packages.FindPackage("com.c")!.id);
         Assert.Null(packages.FindPackage("com.unknown"));
@@ -64,7 +64,7 @@ public sealed class RemoteConfigTests : IDisposable
     public void ProductEntriesWithoutASurlAreSkippedAndASurlWithoutIdsFailsTheLoad()
     {
         var products = new EnhancedPackageConfig();
-        Assert.True(products.Load(Write("""[{"ids":["com.a"]},{"surl":"https://shop/p.json","ids":["com.a","com.b@0"]},{"note":1}]""")));
+        Assert.True(products.Load(Write("""[{"ids":["com.a"]},{"surl":"https://shop/p.json","ids":["com.a","com.b@1"]},{"note":1}]""")));
         var group = Assert.Single(products.Groups);
         Assert.Equal("https://shop/p.json", products.FindProductPackage("com.b")!.productUrl);
         Assert.Same(group, products.FindProductPackage("com.a"));

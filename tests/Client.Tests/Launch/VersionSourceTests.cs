@@ -1,6 +1,7 @@
 extern alias ClientAssembly;
 using Engine;
 using Tools.FileServing;
+using Client.Tests.UI;
 
 namespace Client.Tests.Launch;
 
@@ -111,10 +112,10 @@ public class VersionSourceTests
         using var f = new LaunchFixture();
         f.Server.AddFault(new FileServerFault(FaultKind.WrongMd5, "/Linux/lua_config_client.vanta3d", times: 1));
         f.Start();
-        f.StepUntil(() => UI_MessageBox_Manager.ShownText != null);
-        Assert.StartsWith("Unable to download the necessary resource files", UI_MessageBox_Manager.ShownText);
+        f.StepUntil(() => MessageBoxProbe.ShownText != null);
+        Assert.StartsWith("Unable to download the necessary resource files", MessageBoxProbe.ShownText);
         Assert.False(f.Module.isClientFileDown);
-        UI_MessageBox_Manager.PressOK();
+        MessageBoxProbe.PressOK();
         f.StepUntil(() => f.Launch!.IsDone || f.Launch.IsFailed, seconds: 30);
         Assert.True(f.Launch!.IsDone);
         // The broken one, its retry, and the patch's own download of the changed bundle.

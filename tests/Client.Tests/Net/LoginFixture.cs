@@ -1,5 +1,4 @@
 using Engine;
-using NetStandIns;
 using Tools.Peer;
 
 namespace Client.Tests.Net;

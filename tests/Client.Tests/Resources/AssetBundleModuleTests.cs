@@ -1,12 +1,11 @@
 extern alias ClientAssembly;
 using Engine.Bundles;
-using ResourcesStandIns;
 
 namespace Client.Tests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using LuaManager = ResourcesStandIns.LuaManager;
+using Client.Tests.UI;
 
 public class AssetBundleModuleTests
 {
@@ -213,7 +212,8 @@ public class AssetBundleModuleTests
     [Fact]
     public void AFailedDownloadKeepsOneRetryBoxUpAndRetriesOnOk()
     {
-        using var f = new ResourcesFixture();
+        using var f = new ResourcesFixture(c => c.WithMessageBoxPanel());
+        Engine.Bundles.Resources.Mount(AssetBundle.LoadFromFile(Path.Combine(f.Content.Output, "Resources", "resources.vanta3d"))!);
         var (server, clock) = ServeFolder(f);
         try
         {
@@ -222,17 +222,19 @@ public class AssetBundleModuleTests
             StepUntil(f, clock, () => f.Module.DownloadFailed);
             f.Step();
             f.Step();
-            Assert.Equal(1, UI_MessageBox_Manager.ShowCount);
-            Assert.Equal("Can't update, try again please?", UI_MessageBox_Manager.ShownText);
+            Assert.Equal(1, MessageBoxProbe.PanelCount);
+            Assert.Equal("Can't update, try again please?", MessageBoxProbe.ShownText);
 
             File.Copy(Path.Combine(f.Content.PlatformFolder, "base.vanta3d"), Path.Combine(server, "Linux", "base.vanta3d"));
-            UI_MessageBox_Manager.PressOK();
+            MessageBoxProbe.PressOK();
+            Assert.False(MessageBoxProbe.IsOpen);
             StepUntil(f, clock, () => AssetBundleModule.IsInDownLoadList("base.vanta3d"));
             Assert.True(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "base.vanta3d"));
         }
         finally
         {
             TorviGame.Network.HttpDownloader.Clock = new Engine.MonotonicClock();
+            MessageBoxProbe.Reset();
         }
     }
 
@@ -247,7 +249,9 @@ public class AssetBundleModuleTests
                 File.Copy(Path.Combine(f.Content.PlatformFolder, name), Path.Combine(server, "Linux", name));
             // A folder where the saved file should go: the save cannot replace it.
             Directory.CreateDirectory(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "se.vanta3d");
+            // One after the other: a failed finish holds back every later one until the retry.
             f.Module.DownLoadAssetBundle("base.vanta3d", null);
+            StepUntil(f, clock, () => AssetBundleModule.IsInDownLoadList("base.vanta3d"));
             f.Module.DownLoadAssetBundle("se.vanta3d", null);
             StepUntil(f, clock, () => f.Module.DownloadFailed);
             Assert.True(AssetBundleModule.IsInDownLoadList("base.vanta3d"));

@@ -1,11 +1,9 @@
 using Engine.Rendering;
-using ResourcesStandIns;
 
 namespace Client.Tests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using LuaManager = ResourcesStandIns.LuaManager;
 
 public class LoadedABTests
 {

@@ -1,13 +1,12 @@
 using Engine.Bundles;
 using Engine.Rendering;
-using ResourcesStandIns;
 using Velder;
+using ResourcesStandIns;
 
 namespace Client.Tests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using LuaManager = ResourcesStandIns.LuaManager;
 
 public class ResourceManagerTests
 {
@@ -138,7 +137,7 @@ public class ResourceManagerTests
         Assert.Contains("LoadMultiLngConfig:client/AudioConfig", f.Warnings);
         Assert.Null(ResourceManager.LoadMultiVersionConfig("client/Nothing"));
         Assert.Contains("LoadMultiVersionConfigBytes找不到配置：client/Nothing", f.Errors);
-        Assert.Equal(ResourcesStandIns.Util.md5("{\"id\":[1]}"), ResourceManager.GetConfigFileMD5("client/AudioConfig"));
+        Assert.Equal(Util.md5("{\"id\":[1]}"), ResourceManager.GetConfigFileMD5("client/AudioConfig"));
         Assert.Equal(10, ResourceManager.LoadFile("client/AudioConfig").Length);
 
         AssetBundleModule.ResetForTests();

@@ -1,14 +1,15 @@
 extern alias ClientAssembly;
 using Engine.Bundles;
 using Engine.Rendering;
-using ResourcesStandIns;
 using Tools.Content;
 
 namespace Client.Tests.Resources;
 
-// Least forms of these exist in the client without the members the resources folder needs; the tests
-// drive the resources folder's stand-ins of them.
-using LuaManager = ResourcesStandIns.LuaManager;
+/// <summary>The Lua chunks the resources folder asked the script host to run (its call-stack requests).</summary>
+sealed class RecordedLua
+{
+    public List<string> Chunks { get; } = new();
+}
 
 sealed record TestShader(string Name);
 
@@ -29,7 +30,8 @@ sealed class ResourcesFixture : IDisposable
     public ManualBundleWorkScheduler Work { get; } = new();
     public List<string> Errors { get; } = new();
     public List<string> Warnings { get; } = new();
-    public LuaManager Lua { get; } = new();
+    public RecordedLua Lua { get; } = new();
+    readonly Action<string> _savedRunLuaChunk = FoundationHooks.RunLuaChunk;
     public float Now;
     public GameBase.PoolModule Pools { get; } = new();
     readonly List<IDisposable> _decoders = new();
@@ -83,14 +85,16 @@ sealed class ResourcesFixture : IDisposable
         BundleWork.Scheduler = Work;
         _decoders.Add(AssetDecoders.Replace(AssetKind.Shader, new NamedDecoder<TestShader>(n => new TestShader(n))));
         AssetBundleModule.RealtimeSinceStartup = () => Now;
-        ResourcesStandIns.LuaHelper.LuaManager = Lua;
+        FoundationHooks.RunLuaChunk = Lua.Chunks.Add;
         LuaLoader.is64 = true;
         UseMemoryTier(4096);
         AssetBundleModule.IsGCInThisLoading = () => false;
         ClientAssembly::Client.Client_Config = new ClientConfig();
-        UI_MessageBox_Manager.Reset();
+        UI_MessageBox_Manager.ResetForTests();
         LanguageMgr.Instance.SetSavedLanguage("English");
         AssetBundleModule.PoolModule = () => Pools;
+        // Loads made by earlier tests without this fixture (the waiting overlay's panel request) are forgotten.
+        Velder.ResourceManager.ResetForTests();
 
         SetPackageRoot(Content.Output);
         // The hot-update module as the launch leaves it for a package start: the package's manifest, never started.
@@ -174,6 +178,7 @@ sealed class ResourcesFixture : IDisposable
         DebugLog.SetEnableState(false, false);
         FoundationHooks.ConsoleLog = _savedConsoleLog;
         FoundationHooks.PersistentDataPath = _savedPersistentDataPath;
+        FoundationHooks.RunLuaChunk = _savedRunLuaChunk;
         Content.Dispose();
     }
 }

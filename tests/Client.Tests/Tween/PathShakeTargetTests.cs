@@ -14,7 +14,6 @@ public sealed class PathShakeTargetTests : IDisposable
     public void Dispose()
     {
         UIManager.ResetForTests();
-        TweenStandIns.PanelManager.UICamera = null;
         _f.Dispose();
     }
 
@@ -201,8 +200,9 @@ public sealed class PathShakeTargetTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AFlightToTheScreenEndsAboveItsTarget(bool namedForScreen)
+    public void AFlightToTheScreenEndsAboveItsTargetAsTheUiCameraSeesIt(bool namedForScreen)
     {
+        UIManager.ResetForTests();
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
         var source = new SceneObject("Source");
@@ -214,25 +214,30 @@ public sealed class PathShakeTargetTests : IDisposable
             ? uTweenGameObjectTranslatePosToScreen.Begin(_obj, source, hero, 1f, 0f)!
             : uTweenGameObject.Begin(_obj, source, hero, 1f, 0f)!;
         Assert.Equal(new Vector3(5, 5, 0), _obj.Transform.Position);
-        var aboveHero = camera.WorldToScreenPoint(new Vector3(1, 1, 0));
+        var uiCamera = Velder.PanelManager.UICamera!;
+        Vector3 End(Vector3 target) => uiCamera.ScreenToWorldPoint(camera.WorldToScreenPoint(target + new Vector3(0, 1, 0)));
         _f.Step(0.25);
-        Assert.Equal(new Vector3(5, 5, 0) + 0.5f * (aboveHero - new Vector3(5, 5, 0)), _obj.Transform.Position);
+        AssertNear(new Vector3(5, 5, 0) + 0.5f * (End(hero.Transform.Position) - new Vector3(5, 5, 0)), _obj.Transform.Position);
 
-        // Through a UI camera the end is that camera's world point of the screen point.
-        var uiCamera = new SceneObject("UICamera").AddComponent<Camera>();
-        uiCamera.Transform.Position = new Vector3(100, 0, -10);
-        TweenStandIns.PanelManager.UICamera = uiCamera;
+        // The end follows the target (and the start its source) while they move.
         hero.Transform.Position = new Vector3(-1, 0, 0);
+        source.Transform.Position = new Vector3(0, 5, 0);
+        _f.Step(0.25);
+        AssertNear(new Vector3(0, 5, 0) + 0.75f * (End(hero.Transform.Position) - new Vector3(0, 5, 0)), _obj.Transform.Position);
         _f.RunToEnd(tween);
-        var end = uiCamera.ScreenToWorldPoint(camera.WorldToScreenPoint(new Vector3(-1, 1, 0)));
-        Assert.True((end - _obj.Transform.Position).Magnitude < 1e-3f, "ended at " + _obj.Transform.Position + ", not " + end);
+        AssertNear(End(hero.Transform.Position), _obj.Transform.Position);
 
         // Objects destroyed on the way count where they were last seen.
         var again = uTweenGameObject.Begin(new SceneObject("Icon"), source, hero, 1f, 0f)!;
+        var lastEnd = End(hero.Transform.Position);
         _f.Step(0.1);
         EngineObject.DestroyImmediate(hero);
         EngineObject.DestroyImmediate(source);
         _f.RunToEnd(again);
+        AssertNear(lastEnd, again.Transform.Position);
         Assert.Empty(_f.Errors);
     }
+
+    static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True((expected - actual).Magnitude < 1e-3f, "at " + actual + ", not " + expected);
 }

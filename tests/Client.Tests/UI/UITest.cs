@@ -56,5 +56,10 @@ static class UIState
         DelayLuaFun.ClearTime();
         MyComponentCtrl.ResetForTests();
         UIManager.ResetForTests();
+        Velder.PanelManager.ResetForTests();
+        UI_MessageBox_Manager.ResetForTests();
+        UI_Waiting_Panel_Manager.ResetForTests();
+        UI_FadeInOut_Manager.ResetForTests();
+        UITools.ResetForTests();
     }
 }

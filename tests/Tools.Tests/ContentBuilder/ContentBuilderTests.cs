@@ -235,7 +235,9 @@ public class ContentBuilderTests
             Assert.True(FileListSignature.Verify(File.ReadAllBytes(Path.Combine(output, "Linux", "FileList.json")),
                 File.ReadAllText(Path.Combine(output, "Linux", "FileList.json.sig")), publicKey));
 
-            // Every template and scene of the demo reads in the engine's form.
+            // Every template and scene of the demo reads in the engine's form. The client's components
+            // register themselves when its assembly loads, which this process may not have done yet.
+            System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(global::UIManager).Module.ModuleHandle);
             using var host = Engine.EngineHost.CreateHeadless();
             var errors = new List<string>();
             BundleLog.Handler = (error, message) => { if (error) errors.Add(message); };

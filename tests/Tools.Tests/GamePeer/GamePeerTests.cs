@@ -168,6 +168,25 @@ public class GamePeerTests : IDisposable
     }
 
     [Fact]
+    public void WrittenServerListIsOneTheClientReads()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "peer-servers-" + Guid.NewGuid() + ".json");
+        try
+        {
+            _server.WriteServerList(path);
+            var list = ServerListConfig.Parse(File.ReadAllText(path));
+            var server = Assert.Single(list.servers);
+            Assert.Equal(new[] { _server.LoginUrl }, server.urls_login);
+            Assert.Equal(_server.GameUrls, server.urls_game);
+            Assert.Equal((int)ServerListConfig.ServerState.NEW, server.state);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void CommandLinePeerListensAndStopsWhenStdinCloses()
     {
         var dll = typeof(Tools.GamePeer.Program).Assembly.Location;

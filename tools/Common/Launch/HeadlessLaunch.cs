@@ -28,6 +28,9 @@ public sealed class HeadlessLaunch
             IncludeAssetBundle = true,
         };
         LaunchComponents.Register();
+        // The package's built-in resources (the panels, the message box among them) are the application's.
+        Engine.Bundles.Resources.UnmountAll();
+        Engine.Bundles.Resources.DefaultFolder = Path.Combine(packageRoot, "Resources");
     }
 
     public ResourceUpdateModule Module { get; private set; } = null!;

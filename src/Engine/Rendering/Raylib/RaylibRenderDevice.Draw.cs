@@ -115,35 +115,61 @@ internal sealed unsafe partial class RaylibRenderDevice
     internal void Quads(Material material, Texture? texture, ReadOnlySpan<DrawVertex> vertices)
     {
         UseBatchMaterial(material);
-        Rlgl.SetTexture(TextureId(texture ?? material.MainTexture));
-        for (int i = 0; i + 3 < vertices.Length; i += 4)
-        {
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int k = 0; k < 4; k++)
-            {
-                ref readonly var v = ref vertices[i + k];
-                Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
-                Rlgl.TexCoord2f(v.Uv.x, v.Uv.y);
-                Rlgl.Vertex3f(v.Position.x, v.Position.y, v.Position.z);
-            }
-            Rlgl.End();
-        }
-        Rlgl.SetTexture(0);
+        Batch(DrawMode.Quads, TextureId(texture ?? material.MainTexture), vertices, default);
     }
 
     /// <summary>Queues indexed triangles in the draw batch with a material.</summary>
     internal void Triangles(Material material, Texture? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
         UseBatchMaterial(material);
-        Rlgl.SetTexture(TextureId(texture ?? material.MainTexture));
-        for (int i = 0; i + 2 < indices.Length; i += 3)
+        Batch(DrawMode.Triangles, TextureId(texture ?? material.MainTexture), vertices, indices);
+    }
+
+    /// <summary>A quad with one texture id straight through the default shader (the present copy).</summary>
+    static void QuadDirect(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color32 c)
+    {
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Span<DrawVertex> quad = stackalloc DrawVertex[4];
+        quad[0] = new DrawVertex(x0, y0, c, u0, v0);
+        quad[1] = new DrawVertex(x1, y0, c, u1, v0);
+        quad[2] = new DrawVertex(x1, y1, c, u1, v1);
+        quad[3] = new DrawVertex(x0, y1, c, u0, v1);
+        Batch(DrawMode.Quads, texture, quad, default);
+    }
+
+    /// <summary>
+    /// The one way vertices enter Raylib's draw batch: quads (four vertices each) or triangles (three
+    /// indices each; no indices means the vertices in order), all with one texture.
+    /// </summary>
+    /// <remarks>
+    /// Raylib keeps a texture per draw of its batch, and opens a draw with its default (white) texture
+    /// whenever the drawing mode changes; a new draw opened for a texture change starts in quad mode.
+    /// So the texture is set before the mode (a texture change opens its draw first) and again after it
+    /// (the mode change reset it), and once more after every flush of a full batch. Setting the texture
+    /// a draw already has costs a comparison.
+    /// </remarks>
+    static void Batch(DrawMode mode, uint texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        int corners = mode == DrawMode.Quads ? 4 : 3;
+        bool indexed = !indices.IsEmpty;
+        int count = indexed ? indices.Length : vertices.Length;
+        bool bind = true;
+        for (int i = 0; i + corners <= count; i += corners)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int k = 0; k < 3; k++)
+            // Room for the primitive and for the padding Raylib may add when it opens a draw.
+            if (Rlgl.CheckRenderBatchLimit(corners + 4))
+                bind = true;
+            if (bind)
+                Rlgl.SetTexture(texture);
+            Rlgl.Begin(mode);
+            if (bind)
             {
-                int index = indices[i + k];
+                Rlgl.SetTexture(texture);
+                bind = false;
+            }
+            for (int k = 0; k < corners; k++)
+            {
+                int index = indexed ? indices[i + k] : i + k;
                 if ((uint)index >= (uint)vertices.Length)
                     index = 0;
                 ref readonly var v = ref vertices[index];
@@ -153,25 +179,6 @@ internal sealed unsafe partial class RaylibRenderDevice
             }
             Rlgl.End();
         }
-        Rlgl.SetTexture(0);
-    }
-
-    /// <summary>A quad with one texture id straight through the default shader (the present copy).</summary>
-    static void QuadDirect(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color32 c)
-    {
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(x1, y0);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(x0, y1);
-        Rlgl.End();
         Rlgl.SetTexture(0);
     }
 

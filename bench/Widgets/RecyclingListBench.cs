@@ -1,0 +1,110 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.UI;
+using LuaHost;
+
+namespace Bench.Widgets;
+
+/// <summary>
+/// A recycling list of 10,000 items (vertical, 2 a line, cells 100 × 50, a window of 6 lines) in a
+/// 300 × 200 scroll view on the headless engine, its views filled by a Lua function through the client's
+/// Lua host. "Scroll": one whole frame in which the content moved 37 units (a new line every 1.5 frames,
+/// wrapping at the end). Floor: the same frame with the content at rest (the list idle, the window
+/// unmoved). The number of views the pool made is printed when the run ends.
+/// </summary>
+[MemoryDiagnoser]
+public class RecyclingListBench
+{
+    const int Items = 10_000;
+
+    EngineHost? _host;
+    RectTransform? _content;
+    UIWarpContent? _list;
+    float _y;
+    float _range;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = EngineHost.CreateHeadless();
+        LuaManager.LoaderFactory = static () => new MainOnlyLoader(
+            "filled = 0\nfunction Main() end\nfunction Fill(self, go, index) filled = filled + 1; self.last = index end\n");
+        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+        lua.InitStart();
+        var state = lua.LuaState!;
+
+        var canvasObject = new SceneObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<GraphicRaycaster>();
+        var list = new SceneObject("List").AddComponent<RectTransform>();
+        list.SetParent(canvasObject.Transform, false);
+        list.SizeDelta = new Vector2(300, 200);
+        var scroll = list.SceneObject.AddComponent<ScrollRect>();
+        scroll.Movement = ScrollRect.MovementType.Unrestricted;
+        scroll.Inertia = false;
+        _content = new SceneObject("Content").AddComponent<RectTransform>();
+        _content.SetParent(list, false);
+        _content.AnchorMin = _content.AnchorMax = _content.Pivot = new Vector2(0, 1);
+        scroll.Content = _content;
+        scroll.Viewport = list;
+
+        var template = new SceneObject("Item");
+        var rect = template.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0, 1);
+        rect.SizeDelta = new Vector2(100, 50);
+        template.AddComponent<Image>();
+        template.SetActive(false);
+
+        _list = list.SceneObject.AddComponent<UIWarpContent>();
+        _list.arrangement = UIWarpContent.Arrangement.Vertical;
+        _list.maxPerLine = 2;
+        _list.cellWidth = 100;
+        _list.cellHeight = 50;
+        _list.cellWidthSpace = 10;
+        _list.cellHeightSpace = 5;
+        _list.viewCount = 6;
+        _list.scrollRect = scroll;
+        _list.content = _content;
+        _list.goItemPrefab = template;
+        _list.onInitializeItemLua = (LuaFunction)state.DoStringResults("return Fill")[0]!;
+        _list.AddInitFunction((LuaTable)state.DoStringResults("return {}")[0]!);
+        _list.Init(Items);
+        _range = (Items / 2) * 55f - 200f;
+
+        // Warm up: scroll through the whole list once so every view name and pool entry exists.
+        for (_y = 0; _y < _range; _y += 37f)
+            Scroll();
+        _y = 0;
+        for (int i = 0; i < 120; i++)
+            Scroll();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// views made by the pool: {_content!.ChildCount} for {Items} items");
+        _host?.Dispose();
+    }
+
+    [Benchmark]
+    public void Scroll()
+    {
+        _y += 37f;
+        if (_y > _range)
+            _y = 0f;
+        _content!.AnchoredPosition = new Vector2(0f, _y);
+        _host!.Step(1.0 / 60.0);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void FloorFrameAtRest() => _host!.Step(1.0 / 60.0);
+
+    /// <summary>Views made by the pool (children of the content).</summary>
+    public int ViewsMade => _content!.ChildCount;
+
+    sealed class MainOnlyLoader(string main) : LuaLoader
+    {
+        protected override byte[]? ReadFromBundles(string fileName) =>
+            fileName is "Main" or "Main.lua" ? System.Text.Encoding.UTF8.GetBytes(main) : null;
+    }
+}

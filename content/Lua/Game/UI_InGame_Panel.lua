@@ -1,0 +1,49 @@
+-- The in-game screen (its panel object's name is this module's): the synced state of the local
+-- player and guild, refreshed twice a second and on every value change.
+UI_InGame_Panel = UI_InGame_Panel or {}
+local M = UI_InGame_Panel
+
+local function text(root, path)
+    return root:Find(path).SceneObject:GetComponent(Text)
+end
+
+function M.Awake(obj)
+    M.obj = obj
+    local root = obj.Transform
+    M.nameText = text(root, "Node_Info/Text_Name")
+    M.idText = text(root, "Node_Info/Text_Id")
+    M.valuesText = text(root, "Node_Info/Text_Values")
+    M.guildText = text(root, "Node_Info/Text_Guild")
+    M.timeText = text(root, "Node_Info/Text_Time")
+    M.contentText = text(root, "Text_Content")
+    M.elapsed = 0
+    M.Refresh()
+    UpdateBeat:Add(M.Update, M)
+end
+
+function M:Update(dt)
+    M.elapsed = M.elapsed + dt
+    if M.elapsed >= 0.5 then
+        M.elapsed = 0
+        M.Refresh()
+    end
+end
+
+function M.Refresh()
+    if not M.obj then return end
+    local me = LuaHelper.GetMe()
+    M.nameText.Content = me.NickName ~= "" and me.NickName or "(waiting for the server)"
+    M.idText.Content = "role " .. tostring(me.Id) .. "  kind " .. tostring(me.Role)
+    M.valuesText.Content = "level " .. tostring(me:GetValue(1)) .. "  value 5 = " .. tostring(me:GetValue(5)) .. "  value 6 = " .. tostring(me:GetValue(6))
+    local guild = me:GetMyGuild()
+    M.guildText.Content = guild and ("guild " .. guild.Name .. "  members " .. tostring(guild:GetValue(1))) or "no guild"
+    M.timeText.Content = "server time " .. os.date("!%H:%M:%S", LuaHelper.GetCurTime())
+    M.contentText.Content = "content " .. ContentInfo.version .. ": " .. ContentInfo.note
+end
+
+function M.OnDestroy()
+    UpdateBeat:Remove(M.Update, M)
+    M.obj = nil
+end
+
+return M

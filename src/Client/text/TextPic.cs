@@ -1,0 +1,296 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using Engine;
+using Engine.UI;
+using LuaHost;
+
+/// <summary>
+/// A text label with small sprites inside the running text and clickable links. A sprite tag
+/// (&lt;quad name=… size=… width=… /&gt;) reserves a square through the text's quad placeholder, which a
+/// pooled image covers; a link tag (&lt;a href=name&gt;inner&lt;/a&gt;) shows only its inner text, and a
+/// click on it reports the name to <see cref="onHrefClick"/> and to <see cref="luaFunction"/>.
+/// </summary>
+/// <remarks>
+/// WARNING: every tag in the text is honoured. Text that did not come from the client's own tables
+/// (player names, chat, server notices) must go through <see cref="EscapeMarkup"/> before it is put into
+/// a text, or a player could add links and sprites of their own.
+/// </remarks>
+public partial class TextPic : Engine.UI.Text, IPointerClickHandler
+{
+    // Made inert by a word joiner after each '<': no tag reads through it, and it takes no room.
+    const string InertOpen = "<\u2060";
+
+    public List<Image> m_QuadImages = new();
+    [NonSerialized] public List<int> m_QuadVertices = new();
+
+    /// <summary>A sprite tag: group 1 the sprite name, 2 the size, 3 the width factor.</summary>
+    public static readonly Regex QuadPattern = new(@"<quad name=(.+?) size=(\d*\.?\d+%?) width=(\d*\.?\d+%?) />", RegexOptions.Singleline | RegexOptions.CultureInvariant);
+
+    /// <summary>A link tag: group 1 the link name, 2 the inner text.</summary>
+    public static readonly Regex LinkPattern = new(@"<a href=([^>\n\s]+)>(.*?)(</a>)", RegexOptions.Singleline | RegexOptions.CultureInvariant);
+
+    static readonly StringBuilder SharedBuilder = new();
+
+    [NonSerialized] public string? m_DisplayText;
+    [NonSerialized] public List<LinkInfo> m_Links = new();
+    [NonSerialized] HrefClickEvent m_OnHrefClick = new();
+    [NonSerialized] LuaFunction? m_luaFunction;
+    [NonSerialized] bool m_Generating;
+    [NonSerialized] bool m_Live;
+
+    /// <summary>Raised with the link's name when a link is clicked.</summary>
+    public HrefClickEvent onHrefClick
+    {
+        get => m_OnHrefClick;
+        set => m_OnHrefClick = value ?? new HrefClickEvent();
+    }
+
+    /// <summary>Called on a link click with (name, the clicked box's centre, the world point, the centre of the text's rectangle).</summary>
+    public LuaFunction? luaFunction
+    {
+        get => m_luaFunction;
+        set => m_luaFunction = value;
+    }
+
+    /// <summary>The text with every '&lt;' made inert, so it shows exactly as written and adds no tags.</summary>
+    public static string EscapeMarkup(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || !text.Contains('<'))
+            return text ?? string.Empty;
+        return text.Replace("<", InertOpen, StringComparison.Ordinal);
+    }
+
+    protected override void Created()
+    {
+        base.Created();
+        m_Live = true;
+        RefreshQuads();
+    }
+
+    public override void SetVerticesDirty()
+    {
+        // Swapping the shown text in for the generation is not a change.
+        if (m_Generating)
+            return;
+        base.SetVerticesDirty();
+        BuildDisplayText();
+        RefreshQuads();
+    }
+
+    public override void SetLayoutDirty()
+    {
+        if (m_Generating)
+            return;
+        base.SetLayoutDirty();
+    }
+
+    protected override void OnPopulateMesh(VertexHelper vh)
+    {
+        var stored = Content;
+        var shown = m_DisplayText ?? stored;
+        m_Generating = true;
+        try
+        {
+            Content = shown;
+            base.OnPopulateMesh(vh);
+        }
+        finally
+        {
+            Content = stored;
+            m_Generating = false;
+        }
+        PlaceQuadImages(vh);
+        BuildLinkBoxes(vh);
+    }
+
+    /// <summary>The width of the shown text on one line per paragraph, in local units.</summary>
+    public override float PreferredWidth
+    {
+        get
+        {
+            var settings = GetGenerationSettings(Vector2.Zero);
+            return CachedTextGeneratorForLayout.GetPreferredWidth(m_DisplayText ?? Content, settings) / UnitsScale(settings);
+        }
+    }
+
+    /// <summary>The height of the shown text wrapped to the rectangle's width, in local units.</summary>
+    public override float PreferredHeight
+    {
+        get
+        {
+            var settings = GetGenerationSettings(new Vector2(RectTransform.Size.x, 0f));
+            return CachedTextGeneratorForLayout.GetPreferredHeight(m_DisplayText ?? Content, settings) / UnitsScale(settings);
+        }
+    }
+
+    /// <summary>The scripts' names of the layout sizes.</summary>
+    public float preferredWidth => PreferredWidth;
+
+    public float preferredHeight => PreferredHeight;
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        var rect = RectTransform;
+        var camera = eventData.PressEventCamera;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, eventData.Position, camera, out var local))
+            return;
+        RectTransformUtility.ScreenPointToWorldPointInRectangle(rect, eventData.Position, camera, out var world);
+        foreach (var link in m_Links)
+        {
+            foreach (var box in link.boxes)
+            {
+                if (!box.Contains(local))
+                    continue;
+                m_OnHrefClick.Invoke(link.name);
+                m_luaFunction?.Call(link.name, box.Center, world, rect.Rect.Center);
+                return;
+            }
+        }
+    }
+
+    float UnitsScale(in TextGenerationSettings settings)
+    {
+        float ppu = PixelsPerUnit;
+        return ppu > 0f ? ppu : settings.ScaleFactor > 0f ? settings.ScaleFactor : 1f;
+    }
+
+    void BuildDisplayText()
+    {
+        var text = Content;
+        SharedBuilder.Clear();
+        m_Links.Clear();
+        int last = 0;
+        foreach (Match match in LinkPattern.Matches(text))
+        {
+            SharedBuilder.Append(text, last, match.Index - last);
+            var inner = match.Groups[2].Value;
+            m_Links.Add(new LinkInfo
+            {
+                startIndex = SharedBuilder.Length * 4,
+                endIndex = (SharedBuilder.Length + inner.Length) * 4 - 1,
+                name = match.Groups[1].Value,
+            });
+            SharedBuilder.Append(inner);
+            last = match.Index + match.Length;
+        }
+        SharedBuilder.Append(text, last, text.Length - last);
+        m_DisplayText = SharedBuilder.ToString();
+        SharedBuilder.Clear();
+    }
+
+    void RefreshQuads()
+    {
+        m_QuadVertices.Clear();
+        // Before it is created (and on template objects) the text has no object to put images under.
+        bool live = m_Live && EngineObjectExtensions.IsAlive(this);
+        int n = 0;
+        foreach (Match match in QuadPattern.Matches(m_DisplayText ?? ""))
+        {
+            n++;
+            m_QuadVertices.Add(4 * match.Index + 3);
+            if (!live)
+                continue;
+            var image = QuadImage(n);
+            var name = match.Groups[1].Value;
+            if (image.Sprite == null || !string.Equals(image.Sprite.Name, name, StringComparison.Ordinal))
+                LoadSprite(image, name.Trim());
+            var size = match.Groups[2].Value;
+            float side = float.TryParse(size, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : FontSize;
+            image.RectTransform.SizeDelta = new Vector2(side, side);
+            image.Enabled = true;
+        }
+        if (!live)
+            return;
+        for (int i = n; i < m_QuadImages.Count; i++)
+        {
+            if (m_QuadImages[i].IsAlive())
+                m_QuadImages[i].Enabled = false;
+        }
+    }
+
+    // Image n (from 1) of the pool, growing the pool as needed.
+    Image QuadImage(int n)
+    {
+        m_QuadImages.RemoveAll(static image => !image.IsAlive());
+        if (m_QuadImages.Count == 0)
+            GetComponentsInChildren(true, m_QuadImages);
+        while (m_QuadImages.Count < n)
+        {
+            var o = new SceneObject("quad" + m_QuadImages.Count) { Layer = SceneObject.Layer };
+            var image = o.AddComponent<Image>();
+            var t = image.RectTransform;
+            t.SetParent(RectTransform, false);
+            t.LocalPosition = Vector3.Zero;
+            t.LocalRotation = Quaternion.Identity;
+            t.LocalScale = Vector3.One;
+            m_QuadImages.Add(image);
+        }
+        return m_QuadImages[n - 1];
+    }
+
+    static void LoadSprite(Image image, string assetName)
+    {
+        var row = UIManager.GetUIConfig(assetName);
+        if (row == null)
+            return;
+        AssetBundleModule.GetInst()?.LoadSprite(UIConfigTypeEnum.Icon, row.ID, sprite =>
+        {
+            if (sprite != null && image.IsAlive())
+                image.Sprite = sprite;
+        }, true);
+    }
+
+    void PlaceQuadImages(VertexHelper vh)
+    {
+        var vertices = vh.Vertices;
+        int count = vh.CurrentVertCount;
+        for (int i = 0; i < m_QuadVertices.Count && i < m_QuadImages.Count; i++)
+        {
+            int v = m_QuadVertices[i];
+            if (v >= count || v < 3)
+                continue;
+            var image = m_QuadImages[i];
+            if (image.IsAlive())
+            {
+                float w = image.RectTransform.Rect.Width;
+                var p = vertices[v].Position;
+                image.RectTransform.AnchoredPosition = new Vector2(p.x + 0.5f * w + 0.125f * w, p.y + 10f);
+            }
+            // The placeholder collapses onto one point and draws nothing.
+            var collapsed = vertices[v];
+            collapsed.Position = vertices[v - 3].Position;
+            vertices[v] = collapsed;
+            vertices[v - 1] = collapsed;
+            vertices[v - 2] = collapsed;
+        }
+        m_QuadVertices.Clear();
+    }
+
+    void BuildLinkBoxes(VertexHelper vh)
+    {
+        var vertices = vh.Vertices;
+        int count = vh.CurrentVertCount;
+        foreach (var link in m_Links)
+        {
+            link.boxes.Clear();
+            if (link.startIndex >= count)
+                continue;
+            Vector2 min = vertices[link.startIndex].Position, max = min;
+            for (int i = link.startIndex; i < link.endIndex && i < count; i++)
+            {
+                Vector2 p = vertices[i].Position;
+                if (p.x < min.x)
+                {
+                    // The text wrapped: the next line's part of the link gets its own box.
+                    link.boxes.Add(Rect.MinMaxRect(min.x, min.y, max.x, max.y));
+                    min = max = p;
+                    continue;
+                }
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+            link.boxes.Add(Rect.MinMaxRect(min.x, min.y, max.x, max.y));
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
+/// <summary>The list and scroll widgets templates may name, registered when the client loads.</summary>
+static class WidgetComponents
+{
+#pragma warning disable CA2255 // Templates must find these types before the first panel is read.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
+    {
+        var registry = ComponentRegistry.Default;
+        registry.Register<UIWarpContent>();
+        registry.Register<UILevelScrollView>();
+        registry.Register<ReScrollRect>();
+        registry.Register<UIDiffSizeWarpContent>();
+        registry.Register<DiffSizeContentItem>();
+    }
+}

@@ -1,0 +1,113 @@
+using Tools.Road;
+
+namespace Road.Tests;
+
+/// <summary>
+/// The main road, unattended: the real client in a window (the test's display) against the loopback
+/// file server and game-server peer, driven by a script through the event system, checked by its log
+/// and by pixels of its screenshots; then a second start on the same data folder.
+/// </summary>
+public sealed class RoadTests : IClassFixture<RoadRun>
+{
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    readonly RoadRun _run;
+
+    public RoadTests(RoadRun run) => _run = run;
+
+    /// <summary>What the log shows of each stage, in the order a player meets them.</summary>
+    static readonly (string Stage, string Line)[] FirstStartStages =
+    {
+        ("launcher scene and logo", "LogoManager start"),
+        ("remote configuration", "FindGroup:Url["),
+        ("update screen while the patch downloads", "road: screenshot written to"),
+        ("Lua starts", "demo content: Main"),
+        ("the scripts' start-up", "demo content: Game.OnInitOK"),
+        ("login screen with the server list", "road: mark " + RoadScripts.LoginMark),
+        ("account login", "登录开始"),
+        ("token login", "demo content: login succeeded"),
+        ("role list", "列举角色列表"),
+        ("role creation", "创建角色" + RoadScripts.RoleName),
+        ("role entered", "demo content: EnterGame.Enter True"),
+        ("synced player state", "demo content: Player.OnLogin " + RoadScripts.RoleName),
+        ("in-game screen", "road: mark " + RoadScripts.GameMark),
+    };
+
+    [RoadFact]
+    public void TheFirstStartWalksTheRoadAndTheSecondDownloadsNothing()
+    {
+        var rig = _run.Rig;
+        var server = rig.FileServer!;
+        var shots = _run.Folder("shots");
+        var data = _run.Folder("data");
+        string account = "road-" + Guid.NewGuid().ToString("N")[..8];
+
+        // The in-game screen's bundle drips until the update screen has been photographed.
+        server.AddFault(new Tools.FileServing.FileServerFault(Tools.FileServing.FaultKind.Drip, "/ui_game.vanta3d", 1) { ChunkBytes = 512 });
+        var script = RoadScripts.Write(Path.Combine(_run.Root, "first.json"), RoadScripts.ToGame(shots, createRole: true, shootUpdate: true));
+        using (var client = _run.Start(script, data, account))
+        {
+            Assert.NotNull(client.WaitForLine("road: screenshot written to " + Path.Combine(shots, RoadScripts.UpdateShot), Limit));
+            server.ReleaseDrip(100_000);
+            var code = client.WaitForExit(Limit);
+            Assert.True(code == 0, "the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
+            AssertInOrder(client.Lines, FirstStartStages);
+        }
+
+        CheckUpdateScreen(new Shot(Path.Combine(shots, RoadScripts.UpdateShot)));
+        CheckLoginScreen(new Shot(Path.Combine(shots, RoadScripts.LoginShot)));
+        CheckGameScreen(new Shot(Path.Combine(shots, RoadScripts.GameShot)));
+        Assert.True(server.RequestCount("/" + rig.Group + "/assets/Linux/ui_game.vanta3d") == 1, "the patched bundle was not downloaded once");
+
+        // A second start on the same data folder: the lists are checked, no bundle is fetched, and the
+        // account's role is entered without the role screen.
+        server.ResetCounts();
+        var second = RoadScripts.Write(Path.Combine(_run.Root, "second.json"), RoadScripts.ToGame(shotFolder: null, createRole: false, shootUpdate: false));
+        using (var client = _run.Start(second, data, account))
+        {
+            var code = client.WaitForExit(Limit);
+            Assert.True(code == 0, "the second start ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
+            Assert.DoesNotContain(client.Lines, l => l.Contains("创建角色", StringComparison.Ordinal));
+        }
+        var fetched = server.Counts.Keys.Where(p => p.StartsWith("/" + rig.Group + "/assets/", StringComparison.Ordinal) && !p.Contains("/FileList.json", StringComparison.Ordinal)).ToList();
+        Assert.True(fetched.Count == 0, "the second start downloaded " + string.Join(", ", fetched));
+    }
+
+    static void AssertInOrder(IReadOnlyList<string> lines, (string Stage, string Line)[] stages)
+    {
+        int at = 0;
+        foreach (var (stage, text) in stages)
+        {
+            int found = -1;
+            for (int i = at; i < lines.Count; i++)
+                if (lines[i].Contains(text, StringComparison.Ordinal)) { found = i; break; }
+            Assert.True(found >= 0, "stage '" + stage + "' (\"" + text + "\") not reached after line " + at + "; log:\n" + string.Join("\n", lines.Skip(Math.Max(0, at - 5)).Take(60)));
+            at = found + 1;
+        }
+    }
+
+    static void CheckUpdateScreen(Shot shot)
+    {
+        Assert.Equal((1334, 750), (shot.Width, shot.Height));
+    }
+
+    static void CheckLoginScreen(Shot shot)
+    {
+        Assert.Equal((1334, 750), (shot.Width, shot.Height));
+    }
+
+    /// <summary>
+    /// The in-game screen at the design size: the patch's teal banner across the top (the package's is
+    /// grey), the white title on it, the player's name in yellow in the framed box.
+    /// </summary>
+    static void CheckGameScreen(Shot shot)
+    {
+        Assert.Equal((1334, 750), (shot.Width, shot.Height));
+        var banner = shot.Mean(20, 10, 300, 40);
+        Assert.True(Shot.Near(banner, (31, 163, 138), 12), "the banner is " + banner + ", not the patch's teal");
+        Assert.True(shot.Count(467, 30, 867, 110, (255, 255, 255), 40) > 150, "no title on the banner");
+        Assert.True(shot.Count(300, 245, 1034, 305, (255, 226, 138), 45) > 150, "no player name in the box");
+        var background = shot.Mean(20, 700, 200, 740);
+        Assert.True(Shot.Near(background, (20, 26, 38), 10), "the background is " + background);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Text.Json;
+
+namespace Tools.Road;
+
+/// <summary>
+/// The scripted walks the road's test and benchmark give the client (<c>--script</c>): steps as the
+/// client's driver reads them, written to a JSON file.
+/// </summary>
+public static class RoadScripts
+{
+    /// <summary>Screenshot file names inside the shot folder.</summary>
+    public const string UpdateShot = "update.png", LoginShot = "login.png", RoleShot = "role.png", GameShot = "ingame.png";
+
+    /// <summary>Marks the driver logs ("road: mark NAME ms=… peak-kb=…").</summary>
+    public const string LoginMark = "login-screen", GameMark = "in-game";
+
+    /// <summary>The name the role screen is given on a first start.</summary>
+    public const string RoleName = "Roadrunner";
+
+    /// <summary>
+    /// The whole road: the update screen while the patch downloads (with <paramref name="shotFolder"/>),
+    /// the login screen, entering the game, the role screen when the account has none
+    /// (<paramref name="createRole"/>), the in-game screen; then quit.
+    /// </summary>
+    public static List<object> ToGame(string? shotFolder, bool createRole, bool shootUpdate)
+    {
+        var steps = new List<object>();
+        if (shotFolder != null && shootUpdate)
+        {
+            // The speed line shows only while bundles download.
+            steps.Add(new { waitObject = "Text_LoadingSpeed" });
+            steps.Add(new { waitFrames = 2 });
+            steps.Add(new { shot = Path.Combine(shotFolder, UpdateShot) });
+        }
+        steps.AddRange(ToLoginSteps(shotFolder));
+        steps.Add(new { click = "Button_GameEnter" });
+        if (createRole)
+        {
+            steps.Add(new { waitObject = "InputField_Name" });
+            steps.Add(new { waitFrames = 3 });
+            if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, RoleShot) });
+            steps.Add(new { type = "InputField_Name", text = RoleName });
+            steps.Add(new { click = "Button_Create" });
+        }
+        steps.Add(new { waitLog = "demo content: Player.OnLogin" });
+        steps.Add(new { waitObject = "UI_InGame_Panel/Node_Info/Text_Name" });
+        // The screen refreshes twice a second from the synced state.
+        steps.Add(new { waitFrames = 45 });
+        if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, GameShot) });
+        steps.Add(new { mark = GameMark });
+        steps.Add(new { quit = true });
+        return steps;
+    }
+
+    /// <summary>Up to the login screen with its server list; then quit.</summary>
+    public static List<object> ToLogin(string? shotFolder)
+    {
+        var steps = ToLoginSteps(shotFolder);
+        steps.Add(new { quit = true });
+        return steps;
+    }
+
+    static List<object> ToLoginSteps(string? shotFolder)
+    {
+        var steps = new List<object>
+        {
+            new { waitObject = "Button_GameEnter", clickable = true },
+            new { waitFrames = 10 },
+        };
+        if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, LoginShot) });
+        steps.Add(new { mark = LoginMark });
+        return steps;
+    }
+
+    /// <summary>Writes the steps as a script file and returns its path.</summary>
+    public static string Write(string path, IEnumerable<object> steps, double timeoutSeconds = 60)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.WriteAllText(path, JsonSerializer.Serialize(new { timeout = timeoutSeconds, steps }, new JsonSerializerOptions { WriteIndented = true }));
+        return path;
+    }
+
+    /// <summary>The milliseconds and peak KiB of a mark line ("road: mark NAME ms=… peak-kb=…").</summary>
+    public static (long Milliseconds, long PeakKilobytes) ParseMark(string line)
+    {
+        static long Field(string line, string key)
+        {
+            int i = line.IndexOf(key, StringComparison.Ordinal);
+            if (i < 0) return 0;
+            i += key.Length;
+            int j = i;
+            while (j < line.Length && char.IsAsciiDigit(line[j])) j++;
+            return long.Parse(line.AsSpan(i, j - i), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return (Field(line, "ms="), Field(line, "peak-kb="));
+    }
+}
