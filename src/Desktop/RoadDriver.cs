@@ -53,6 +53,8 @@ public sealed class RoadDriver : Behaviour
 
     static void OnLogged(LogLevel level, string message, string stack)
     {
+        // The driver's own lines name the texts it waits for.
+        if (message.StartsWith("road: ", StringComparison.Ordinal)) return;
         lock (s_Lines)
         {
             s_Lines.Add(message);

@@ -6,7 +6,7 @@ local ROLE_PANEL = "UI_RoleCreate_Panel"
 local GAME_PANEL = "UI_InGame_Panel"
 
 function EnterGame.Enter(entered)
-    print("demo content: EnterGame.Enter " .. tostring(entered))
+    Debug.Log("demo content: EnterGame.Enter " .. tostring(entered))
     if entered then
         EnterGame.ClosePanel(ROLE_PANEL)
         if not PanelManager.GetPanel(GAME_PANEL) then
@@ -18,11 +18,11 @@ function EnterGame.Enter(entered)
 end
 
 function EnterGame:OnRolePanel(panel)
-    print("demo content: role screen shown")
+    Debug.Log("demo content: role screen shown")
 end
 
 function EnterGame:OnGamePanel(panel)
-    print("demo content: in-game screen shown")
+    Debug.Log("demo content: in-game screen shown")
 end
 
 function EnterGame.ClosePanel(path)
