@@ -24,6 +24,12 @@ public static class LaunchComponents
         Add<DynamicResolution>(registry);
         Add<AreaEffectConfigObj>(registry);
         Add<TestLoadAllAssetBundle>(registry);
+        Add<UI_Loading_Update>(registry);
+        Add<UI_SwitchScreen_Update>(registry);
+        Add<UI_MaskScreenSwitch_Update>(registry);
+        Add<ScreenSwitchModule>(registry);
+        // The switch effect's clip player, which its template carries.
+        Add<Animation>(registry);
     }
 
     static void Add<T>(ComponentRegistry registry) where T : Component, new()
