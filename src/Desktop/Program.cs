@@ -92,11 +92,9 @@ public static class Program
             config.FileServerUrl = url;
         LaunchComponents.Register();
 
-        if (SceneManager.CanLoad(GameManager.LauncherSceneName))
-        {
-            SceneManager.LoadScene(GameManager.LauncherSceneName, LoadSceneMode.Single);
+        // The launcher scene is a scene bundle of the packaged content.
+        if (LaunchScenes.LoadLauncher() != null)
             return;
-        }
         EngineLog.Log("vanta-client: no packaged content at " + Application.StreamingAssetsPath + "; showing the demo scene");
         DemoScene.Build();
         global::Main.CreateGameManagerObj();
