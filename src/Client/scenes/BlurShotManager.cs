@@ -48,14 +48,15 @@ public sealed class BlurShotManager
     {
         if (!parent.IsAlive() || !m_Snapshot.IsAlive()) return;
         if (parent!.Transform.Find(MountedName) != null) return;
-        s_template ??= Velder.ResourceManager.LoadFromLocalRes<Template>(TemplatePath);
-        if (s_template == null)
+        // Loaded once; again only when the resources it came from were unloaded.
+        if (!s_template.IsAlive()) s_template = Velder.ResourceManager.LoadFromLocalRes<Template>(TemplatePath);
+        if (!s_template.IsAlive())
         {
             DebugLog.LogE("BlurShotManager: no template {0}", TemplatePath);
             return;
         }
 
-        var background = s_template.Instantiate(parent.Transform, false);
+        var background = s_template!.Instantiate(parent.Transform, false);
         background.Transform.SetAsFirstSibling();
         background.Transform.LocalPosition = new Vector3(0f, 0f, z);
         if (background.Transform is RectTransform rect)
