@@ -10,9 +10,10 @@ dotnet build Vanta.slnx -c Release --no-restore -nologo -clp:ErrorsOnly -v quiet
 
 log=$(mktemp)
 run() {
-  # Window tests need a display; give them a virtual one when there is none.
+  # Window tests need a display; give them a virtual one when there is none. -noreset: by default the
+  # server resets when its last client leaves (one test's window closing) and refuses the next one.
   if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
-    xvfb-run -a -s "-screen 0 1600x900x24" "$@"
+    xvfb-run -a -s "-screen 0 1600x900x24 -noreset" "$@"
   else
     "$@"
   fi

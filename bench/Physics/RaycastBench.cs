@@ -10,6 +10,8 @@ namespace Bench.Physics;
 /// 100 units): every hit sorted by distance, and the nearest hit, through the bounding-volume tree.
 /// Peer: the same cast tested against every collider in a loop (what the tree saves), with the hits
 /// sorted the same way. The cast runs along a diagonal and meets about a dozen colliders.
+/// "moved": an unrelated transform (a UI element, say) moved since the last query, so the query first
+/// checks every collider's transform for changes (none of them moved, none is refitted).
 /// </summary>
 [MemoryDiagnoser]
 public class RaycastBench
@@ -18,6 +20,11 @@ public class RaycastBench
     readonly List<Collider> _colliders = new();
     readonly List<RaycastHit> _hits = new();
     Ray _ray;
+    Transform? _other;
+    float _step;
+
+    [Params("still", "moved")]
+    public string World { get; set; } = "still";
 
     [GlobalSetup]
     public void Setup()
@@ -43,6 +50,7 @@ public class RaycastBench
                 capsule.Radius = random.Range(0.5f, 1.5f);
             _colliders.Add(c);
         }
+        _other = new SceneObject("elsewhere").Transform;
         _ray = new Ray(new Vector3(-60f, -55f, -58f), new Vector3(1f, 0.95f, 0.97f));
         Queries.SyncTransforms();
         Queries.RaycastAll(_ray, _hits);
@@ -52,10 +60,24 @@ public class RaycastBench
     public void Cleanup() => _host?.Dispose();
 
     [Benchmark]
-    public int RaycastAll() => Queries.RaycastAll(_ray, _hits);
+    public int RaycastAll()
+    {
+        Touch();
+        return Queries.RaycastAll(_ray, _hits);
+    }
 
     [Benchmark]
-    public bool RaycastNearest() => Queries.Raycast(_ray, out _);
+    public bool RaycastNearest()
+    {
+        Touch();
+        return Queries.Raycast(_ray, out _);
+    }
+
+    void Touch()
+    {
+        if (World == "moved")
+            _other!.LocalPosition = new Vector3(_step += 1f, 0f, 0f);
+    }
 
     [Benchmark(Baseline = true)]
     public int BruteForceAll()

@@ -9,4 +9,4 @@ require "Game/Rpc"
 require "Game/EnterGame"
 require "Game/UI_RoleCreate_Panel"
 require "Game/UI_InGame_Panel"
-print("demo content: PreLoad")
+Debug.Log("demo content: PreLoad")

@@ -9,7 +9,8 @@ namespace Desktop;
 /// size), <c>--fps N</c> (target frame rate), <c>--screenshot FILE.png</c> with <c>--frames N</c>
 /// (draw N frames, default 5, write the last one to the file and exit), <c>--file-server URL</c> (the file
 /// server of the remote configuration and the patches, in place of the build's setting),
-/// <c>--script FILE</c> (run a scripted walk, see <see cref="RoadScript"/>) and <c>--help</c>.
+/// <c>--script FILE</c> (run a scripted walk, see <see cref="RoadScript"/>), <c>--network lan|carrier|none</c>
+/// (the reachability to report instead of probing the interfaces) and <c>--help</c>.
 /// </summary>
 public sealed record CommandLine
 {
@@ -28,6 +29,7 @@ public sealed record CommandLine
     public int ScreenshotFrames { get; init; } = DefaultScreenshotFrames;
     public string? FileServerUrl { get; init; }
     public string? ScriptPath { get; init; }
+    public Engine.NetworkReachability? Network { get; init; }
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -43,6 +45,8 @@ public sealed record CommandLine
           --file-server URL      the file server of the remote configuration and patches
                                  (default: FileServerUrl of the built-in ClientConfig)
           --script FILE          run a scripted walk (JSON steps) and exit when it ends
+          --network KIND         report the network as lan, carrier or none instead of probing the
+                                 interfaces (a machine whose only servers are on loopback: lan)
           --help                 show this text
         """;
 
@@ -79,12 +83,21 @@ public sealed record CommandLine
                 "--frames" => result with { ScreenshotFrames = Number(1, 100000) },
                 "--file-server" => result with { FileServerUrl = HttpUrl(arg, Value()) },
                 "--script" => result with { ScriptPath = Value() },
+                "--network" => result with { Network = Reachability(arg, Value()) },
                 "--help" or "-h" => result with { ShowHelp = true },
                 _ => throw new FormatException("unknown switch '" + arg + "'"),
             };
         }
         return result;
     }
+
+    static Engine.NetworkReachability Reachability(string arg, string text) => text switch
+    {
+        "lan" => Engine.NetworkReachability.ReachableViaLocalAreaNetwork,
+        "carrier" => Engine.NetworkReachability.ReachableViaCarrierDataNetwork,
+        "none" => Engine.NetworkReachability.NotReachable,
+        _ => throw new FormatException(arg + " takes lan, carrier or none, not '" + text + "'"),
+    };
 
     static string HttpUrl(string arg, string text)
     {

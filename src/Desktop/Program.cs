@@ -27,6 +27,8 @@ public static class Program
         }
 
         Application.Configure(options.ApplicationOptions(Application.Options));
+        if (options.Network is { } network)
+            Application.InternetReachabilityOverride = network;
         EngineHost host;
         try
         {
@@ -85,15 +87,14 @@ public static class Program
         var builtIn = Path.Combine(Application.StreamingAssetsPath, "Resources");
         if (File.Exists(Path.Combine(builtIn, Resources.FileName)))
             Resources.DefaultFolder = builtIn;
+        Torvi.Login.BundleConfigLoader.StreamingAssetsPath = Application.StreamingAssetsPath;
         if (options.FileServerUrl is { } url && global::Client.Client_Config is { } config)
             config.FileServerUrl = url;
         LaunchComponents.Register();
 
-        if (SceneManager.CanLoad(GameManager.LauncherSceneName))
-        {
-            SceneManager.LoadScene(GameManager.LauncherSceneName, LoadSceneMode.Single);
+        // The launcher scene is a scene bundle of the packaged content.
+        if (LaunchScenes.LoadLauncher() != null)
             return;
-        }
         EngineLog.Log("vanta-client: no packaged content at " + Application.StreamingAssetsPath + "; showing the demo scene");
         DemoScene.Build();
         global::Main.CreateGameManagerObj();

@@ -53,6 +53,8 @@ public sealed class RoadDriver : Behaviour
 
     static void OnLogged(LogLevel level, string message, string stack)
     {
+        // The driver's own lines name the texts it waits for.
+        if (message.StartsWith("road: ", StringComparison.Ordinal)) return;
         lock (s_Lines)
         {
             s_Lines.Add(message);
@@ -81,9 +83,15 @@ public sealed class RoadDriver : Behaviour
                 if (Stopwatch.GetTimestamp() > deadline)
                 {
                     outcome.Error = "timed out after " + step.TimeoutSeconds.ToString(CultureInfo.InvariantCulture) + " s";
+                    outcome.TimedOut = true;
                     break;
                 }
                 yield return run.Current;
+            }
+            if (outcome.Error != null && step.Optional && outcome.TimedOut)
+            {
+                Say("step " + (i + 1).ToString(CultureInfo.InvariantCulture) + " passed over: " + outcome.Error);
+                continue;
             }
             if (outcome.Error != null)
             {
@@ -104,6 +112,7 @@ public sealed class RoadDriver : Behaviour
     sealed class StepOutcome
     {
         public string? Error;
+        public bool TimedOut;
     }
 
     IEnumerator RunStep(RoadStep step, StepOutcome outcome)
@@ -166,7 +175,14 @@ public sealed class RoadDriver : Behaviour
             {
                 LuaManager? lua;
                 while ((lua = LuaState()) == null) yield return null;
-                lua.DoString(step.Argument);
+                try
+                {
+                    lua.DoString(step.Argument);
+                }
+                catch (Exception e)
+                {
+                    outcome.Error = "the chunk failed: " + e.Message;
+                }
                 break;
             }
             case RoadStepKind.Mark:

@@ -30,8 +30,8 @@ public sealed unsafe partial class LuaState : IDisposable
 
     public LuaState()
     {
-        L = luaL_newstate();
-        if (L == IntPtr.Zero) throw new OutOfMemoryException("luaL_newstate failed");
+        _l = luaL_newstate();
+        if (_l == IntPtr.Zero) throw new OutOfMemoryException("luaL_newstate failed");
         _active = this;
         luaL_openlibs(L);
 
@@ -53,10 +53,23 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>The state that bindings push into, or null when none is open.</summary>
     public static LuaState? Active => _active;
 
-    /// <summary>The main thread of the state.</summary>
-    public IntPtr L { get; private set; }
+    IntPtr _l;
 
-    public bool IsDisposed => L == IntPtr.Zero;
+    /// <summary>
+    /// The main thread of the state. Every use of a disposed state comes through here, so a late call
+    /// throws instead of handing LuaJIT a closed state.
+    /// </summary>
+    /// <exception cref="ObjectDisposedException">The state was disposed.</exception>
+    public IntPtr L
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_l == IntPtr.Zero, this);
+            return _l;
+        }
+    }
+
+    public bool IsDisposed => _l == IntPtr.Zero;
 
     /// <summary>The chunk source in use: <see cref="LuaFiles.Instance"/>, created on first need.</summary>
     public LuaFiles Files => LuaFiles.Instance ?? new LuaFiles();
@@ -390,9 +403,9 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         if (IsDisposed) return;
         DisposeObjects();
-        var l = L;
+        var l = _l;
         lua_close(l);
-        L = IntPtr.Zero;
+        _l = IntPtr.Zero;
         if (ReferenceEquals(_active, this)) _active = null;
     }
 }

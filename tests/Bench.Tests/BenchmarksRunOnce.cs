@@ -37,15 +37,27 @@ public class BenchmarksRunOnce
         {
             foreach (var m in type.GetMethods().Where(m => m.GetCustomAttribute<BenchmarkAttribute>() != null))
             {
-                Invoke<IterationSetupAttribute>(type, instance);
+                InvokeFor<IterationSetupAttribute>(type, instance, m.Name, a => a.Targets);
                 var result = m.Invoke(instance, null);
                 if (result is Task task) task.GetAwaiter().GetResult();
-                Invoke<IterationCleanupAttribute>(type, instance);
+                InvokeFor<IterationCleanupAttribute>(type, instance, m.Name, a => a.Targets);
             }
         }
         finally
         {
             Invoke<GlobalCleanupAttribute>(type, instance);
+        }
+    }
+
+    // Iteration hooks run for the benchmarks they name (all of them when they name none), as in a real run.
+    static void InvokeFor<TAttr>(Type type, object instance, string benchmark, Func<TAttr, string[]> targets) where TAttr : Attribute
+    {
+        foreach (var m in type.GetMethods())
+        {
+            var attribute = m.GetCustomAttribute<TAttr>();
+            if (attribute == null) continue;
+            var names = targets(attribute);
+            if (names == null || names.Length == 0 || names.Contains(benchmark)) m.Invoke(instance, null);
         }
     }
 

@@ -137,6 +137,29 @@ public unsafe class LuaStateTests
         Assert.Equal(true, lua.Eval("return os.execute == nil and io.popen == nil"));
     }
 
+    public static TheoryData<string> WorkOnAState => new() { "DoStringResults", "DoString", "Require", "GetFunction", "Global", "Collect", "FunctionCall" };
+
+    [Theory]
+    [MemberData(nameof(WorkOnAState))]
+    public void ADisposedStateRefusesWorkInsteadOfCrashing(string work)
+    {
+        var lua = new LuaFixture();
+        lua.State.DoString("function f() return 1 end");
+        var f = lua.State.GetFunction("f")!;
+        lua.Dispose();
+        Action call = work switch
+        {
+            "DoStringResults" => () => lua.State.DoStringResults("return 1"),
+            "DoString" => () => lua.State.DoString("x = 1"),
+            "Require" => () => lua.State.Require("string"),
+            "GetFunction" => () => lua.State.GetFunction("f"),
+            "Global" => () => _ = lua.State["f"],
+            "Collect" => () => lua.State.Collect(),
+            _ => () => f.Call(),
+        };
+        Assert.Throws<ObjectDisposedException>(call);
+    }
+
     [Fact]
     public void DisposeTwiceIsHarmless()
     {

@@ -21,7 +21,8 @@ public sealed class RoadRun : IDisposable
     {
         Rig = new RoadRig(Path.Combine(RoadRig.FindRepositoryRoot(), "content"), Path.Combine(Root, "work"));
         Rig.BuildContent();
-        Rig.StartServers();
+        // A new login waits one place in the entry queue, so the queue is part of the road.
+        Rig.StartServers(0, script => script.QueueLength = 1);
     }
 
     public string Folder(string name)

@@ -26,10 +26,14 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         ("login screen with the server list", "road: mark " + RoadScripts.LoginMark),
         ("account login", "登录开始"),
         ("token login", "demo content: login succeeded"),
+        ("enter-game queue", "游戏排队开始"),
+        ("game ready", "游戏排队结束"),
         ("role list", "列举角色列表"),
+        ("role screen", "demo content: role screen shown"),
         ("role creation", "创建角色" + RoadScripts.RoleName),
-        ("role entered", "demo content: EnterGame.Enter True"),
-        ("synced player state", "demo content: Player.OnLogin " + RoadScripts.RoleName),
+        ("role entered", "demo content: EnterGame.Enter true"),
+        ("role logged in", "demo content: Player.OnLogin"),
+        ("synced player state", "demo content: in-game shows " + RoadScripts.RoleName),
         ("in-game screen", "road: mark " + RoadScripts.GameMark),
     };
 
@@ -68,8 +72,13 @@ public sealed class RoadTests : IClassFixture<RoadRun>
             var code = client.WaitForExit(Limit);
             Assert.True(code == 0, "the second start ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
             Assert.DoesNotContain(client.Lines, l => l.Contains("创建角色", StringComparison.Ordinal));
+            Assert.Contains(client.Lines, l => l.Contains("CheckPatchABFileDiff List:addNum[0],updateNum[0]", StringComparison.Ordinal));
         }
-        var fetched = server.Counts.Keys.Where(p => p.StartsWith("/" + rig.Group + "/assets/", StringComparison.Ordinal) && !p.Contains("/FileList.json", StringComparison.Ordinal)).ToList();
+        // Every start compares with the server: the file lists, the content-version bundle and the
+        // manifest. Nothing else may be fetched.
+        string assets = "/" + rig.Group + "/assets/Linux/";
+        string[] compared = { assets + "FileList.json", assets + "FileList.json.md5", assets + "FileList.json.sig", assets + "lua_config_client.vanta3d", assets + "Linux" };
+        var fetched = server.Counts.Keys.Where(p => p.StartsWith("/" + rig.Group + "/assets/", StringComparison.Ordinal) && !compared.Contains(p)).ToList();
         Assert.True(fetched.Count == 0, "the second start downloaded " + string.Join(", ", fetched));
     }
 
@@ -86,9 +95,18 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         }
     }
 
+    /// <summary>
+    /// The update screen while the patch downloads: black behind, the progress bar across the bottom
+    /// (its track or its fill, never black), the progress text above it and the speed at its right.
+    /// </summary>
     static void CheckUpdateScreen(Shot shot)
     {
         Assert.Equal((1334, 750), (shot.Width, shot.Height));
+        Assert.True(Shot.Near(shot.Mean(40, 200, 400, 500), (0, 0, 0), 6), "the update screen is not black behind its widgets");
+        int bar = (1100 - 230) * (706 - 694);
+        Assert.True(bar - shot.Count(230, 694, 1100, 706, (0, 0, 0), 12) > bar * 9 / 10, "no progress bar along the bottom");
+        Assert.True(shot.Count(300, 645, 1034, 678, (255, 255, 255), 60) > 100, "no progress text above the bar");
+        Assert.True(shot.Count(1200, 688, 1334, 712, (255, 255, 255), 60) > 20, "no download speed beside the bar");
     }
 
     static void CheckLoginScreen(Shot shot)
@@ -106,7 +124,9 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         var banner = shot.Mean(20, 10, 300, 40);
         Assert.True(Shot.Near(banner, (31, 163, 138), 12), "the banner is " + banner + ", not the patch's teal");
         Assert.True(shot.Count(467, 30, 867, 110, (255, 255, 255), 40) > 150, "no title on the banner");
-        Assert.True(shot.Count(300, 245, 1034, 305, (255, 226, 138), 45) > 150, "no player name in the box");
+        // The synced name ("Roadrunner", about 250 pixels wide in the middle), not the wider placeholder.
+        Assert.True(shot.Count(560, 245, 780, 305, (255, 226, 138), 45) > 150, "no player name in the box");
+        Assert.True(shot.Count(300, 245, 500, 305, (255, 226, 138), 45) < 10, "the box still waits for the server");
         var background = shot.Mean(20, 700, 200, 740);
         Assert.True(Shot.Near(background, (20, 26, 38), 10), "the background is " + background);
     }

@@ -3,10 +3,12 @@ using System.Globalization;
 namespace Tools.Road;
 
 /// <summary>
-/// road --client PATH [--content DIR] [--work DIR] [--data DIR] [--port N] [--queue N] [-- CLIENT-ARGS...].
+/// road --client PATH [--content DIR] [--work DIR] [--data DIR] [--port N] [--queue N] [--walk SHOTS] [-- CLIENT-ARGS...].
 /// Builds the demo content (the package and the patch), starts the loopback game-server peer and file
 /// server, runs the client against them and stops both when the client exits (or on Ctrl+C, which
-/// ends the client first). Exit code: the client's; 1 when the rig cannot start; 2 usage.
+/// ends the client first). With --walk the client walks the road by itself (the window need not be
+/// seen) and writes a screenshot of each screen into SHOTS. Exit code: the client's; 1 when the rig
+/// cannot start; 2 usage.
 /// </summary>
 public static class Program
 {
@@ -18,11 +20,12 @@ public static class Program
           --data DIR      the client's persistent data folder (default: WORK/data; kept between runs)
           --port N        the file server's port (default: a free one)
           --queue N       the place in the entry queue the game servers give after a login (default 0)
+          --walk SHOTS    walk the road unattended and write a screenshot of each screen into SHOTS
         """;
 
     public static int Main(string[] args)
     {
-        string? client = null, content = null, work = null, data = null;
+        string? client = null, content = null, work = null, data = null, walk = null;
         int port = 0, queue = 0;
         var clientArgs = new List<string>();
         try
@@ -38,6 +41,7 @@ public static class Program
                     case "--data": data = Next(); break;
                     case "--port": port = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--queue": queue = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--walk": walk = Next(); break;
                     case "--": clientArgs.AddRange(args[(i + 1)..]); i = args.Length; break;
                     case "-h" or "--help": Console.WriteLine(Usage); return 0;
                     default: throw new FormatException("unknown option " + args[i]);
@@ -79,7 +83,16 @@ public static class Program
         }
         Console.WriteLine("road: file server " + rig.FileServer!.BaseUrl + ", login server " + rig.Peer!.LoginUrl + ", game servers " + string.Join(" ", rig.Peer.GameUrls));
 
-        var arguments = rig.ClientArguments(Path.GetFullPath(data));
+        data = Path.GetFullPath(data);
+        string? script = null;
+        if (walk != null)
+        {
+            walk = Path.GetFullPath(walk);
+            // Only a data folder that has never been updated shows the update screen downloading.
+            bool fresh = !Directory.Exists(Path.Combine(data, "ktprj"));
+            script = RoadScripts.Write(Path.Combine(work, "walk.json"), RoadScripts.ToGame(walk, createRole: true, shootUpdate: fresh), 120);
+        }
+        var arguments = rig.ClientArguments(data, script);
         arguments.AddRange(clientArgs);
         using var process = ClientProcess.Start(Path.GetFullPath(client), arguments, Console.WriteLine);
         Console.CancelKeyPress += (_, e) =>
@@ -89,6 +102,7 @@ public static class Program
         };
         int code = process.WaitForExit(Timeout.InfiniteTimeSpan) ?? 1;
         Console.WriteLine("road: the client exited (" + code.ToString(CultureInfo.InvariantCulture) + "); servers stopped");
+        if (walk != null && code == 0) Console.WriteLine("road: screenshots written to " + walk);
         return code;
     }
 }

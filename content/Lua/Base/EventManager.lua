@@ -27,5 +27,5 @@ function EventManager.OnGlobalEvent(name, ...)
     end
 end
 
-print("demo content: EventManager")
+Debug.Log("demo content: EventManager")
 return EventManager

@@ -3,7 +3,7 @@
 Game = Game or {}
 
 function Game.OnInitOK()
-    print("demo content: Game.OnInitOK")
+    Debug.Log("demo content: Game.OnInitOK")
     -- The demo has no privacy terms to show, so consent is given at once; the update screen then
     -- opens the login screen.
     GameManager.IsPrivacyOk = true
@@ -11,7 +11,7 @@ function Game.OnInitOK()
 end
 
 function Game.Clear()
-    print("demo content: Game.Clear")
+    Debug.Log("demo content: Game.Clear")
     EnterGame.Clear()
     LoginCtrl.Clear()
 end

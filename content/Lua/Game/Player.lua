@@ -3,17 +3,17 @@
 Player = Player or {}
 
 function Player.OnLogin(me)
-    print("demo content: Player.OnLogin " .. tostring(me.NickName) .. " (" .. tostring(me.Id) .. ")")
+    Debug.Log("demo content: Player.OnLogin " .. tostring(me.NickName) .. " (" .. tostring(me.Id) .. ")")
     if UI_InGame_Panel then UI_InGame_Panel.Refresh() end
 end
 
 function Player.OnValueChange(me, key, delta, source)
-    print("demo content: player value " .. tostring(key) .. " changed by " .. tostring(delta))
+    Debug.Log("demo content: player value " .. tostring(key) .. " changed by " .. tostring(delta))
     if UI_InGame_Panel then UI_InGame_Panel.Refresh() end
 end
 
 function Player.OnLogout(me)
-    print("demo content: Player.OnLogout")
+    Debug.Log("demo content: Player.OnLogout")
 end
 
 function Player.OnRelease(me)

@@ -2,7 +2,7 @@
 Rpc = Rpc or {}
 
 function Rpc.OnCallScript(buffer)
-    print("demo content: script message of " .. tostring(#buffer) .. " bytes")
+    Debug.Log("demo content: script message of " .. tostring(#buffer) .. " bytes")
 end
 
 return Rpc

@@ -33,6 +33,10 @@ function M.Refresh()
     if not M.obj then return end
     local me = LuaHelper.GetMe()
     M.nameText.Content = me.NickName ~= "" and me.NickName or "(waiting for the server)"
+    if me.NickName ~= "" and M.shownName ~= me.NickName then
+        M.shownName = me.NickName
+        Debug.Log("demo content: in-game shows " .. me.NickName)
+    end
     M.idText.Content = "role " .. tostring(me.Id) .. "  kind " .. tostring(me.Role)
     M.valuesText.Content = "level " .. tostring(me:GetValue(1)) .. "  value 5 = " .. tostring(me:GetValue(5)) .. "  value 6 = " .. tostring(me:GetValue(6))
     local guild = me:GetMyGuild()
@@ -43,7 +47,7 @@ end
 
 function M.OnDestroy()
     UpdateBeat:Remove(M.Update, M)
-    M.obj = nil
+    M.obj, M.shownName = nil, nil
 end
 
 return M

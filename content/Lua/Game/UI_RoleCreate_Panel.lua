@@ -17,7 +17,7 @@ function M:OnCreate()
     local nickname = M.name.Text
     if nickname == nil or nickname == "" then nickname = "Hero" end
     M.roles.Content = "Creating " .. nickname .. "..."
-    print("demo content: creating role " .. nickname)
+    Debug.Log("demo content: creating role " .. nickname)
     RoleController.Instance:CreateRole(nickname, 1)
 end
 

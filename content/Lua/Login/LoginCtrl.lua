@@ -3,13 +3,13 @@
 LoginCtrl = LoginCtrl or {}
 
 local function onLoginSuccess()
-    print("demo content: login succeeded, account " .. tostring(LoginManager.Instance.Accid))
+    Debug.Log("demo content: login succeeded, account " .. tostring(LoginManager.Instance.Accid))
 end
 
 function LoginCtrl.Init()
     local login = LoginManager.Instance
     login.LoginSuccessHandler = onLoginSuccess
-    print("demo content: LoginCtrl ready")
+    Debug.Log("demo content: LoginCtrl ready")
 end
 
 function LoginCtrl.Clear()

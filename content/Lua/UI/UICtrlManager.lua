@@ -2,7 +2,7 @@
 UICtrlManager = UICtrlManager or {}
 
 function UICtrlManager.ShowNoLoginNoticeHint()
-    print("demo content: there is no login notice")
+    Debug.Log("demo content: there is no login notice")
 end
 
 return UICtrlManager

@@ -28,7 +28,7 @@ public class UIDragCtrl : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
     readonly WeakReference<Transform?> m_SweptTarget = new(null);
 
     /// <summary>The camera sweeps are cast from: the UI camera with <see cref="UseUICamera"/>, else <see cref="SceneCamera"/>.</summary>
-    public Camera? RayCamera => UseUICamera ? UIManager.GetInst()?.UICamera : SceneCamera;
+    public Camera? RayCamera => UseUICamera ? Velder.PanelManager.UICamera : SceneCamera;
 
     /// <summary>The camera module's camera when the game runs, else the main camera; kept once found.</summary>
     public Camera? SceneCamera

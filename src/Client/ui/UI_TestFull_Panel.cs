@@ -20,7 +20,7 @@ public class UI_TestFull_Panel : UIBehaviour
         var p = t.Position;
         var lp = t.LocalPosition;
         var ap = t is RectTransform rect ? rect.AnchoredPosition : Vector2.Zero;
-        var camera = UIManager.GetInst()?.UICamera;
+        var camera = Velder.PanelManager.UICamera;
         float size = camera != null ? camera.OrthographicSize : 0f;
         Text_Desc.Content = string.Format(CultureInfo.InvariantCulture,
             "name[{0}]\np[{1},{2},{3}]\nlp[{4},{5},{6}]\nap[{7},{8}]\nsize[{9}]",

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -170,26 +171,27 @@ internal sealed class BoundingVolumeTree
 
     static float Inverse(float d) => d == 0f ? float.PositiveInfinity : 1f / d;
 
-    // Slab test of a segment [0, maxDistance] against a box; a zero direction component divides to infinity.
+    // Slab test of a segment [0, maxDistance] against a box; a zero direction component has an infinite
+    // inverse, and that axis only asks whether the origin lies between the slab's planes.
     static bool SlabHit(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float maxDistance)
     {
         float tMin = 0f, tMax = maxDistance;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = origin[axis], inv = inverse[axis];
-            float lo = min[axis], hi = max[axis];
-            if (float.IsInfinity(inv))
-            {
-                if (o < lo || o > hi) return false;
-                continue;
-            }
-            float t1 = (lo - o) * inv, t2 = (hi - o) * inv;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tMin) tMin = t1;
-            if (t2 < tMax) tMax = t2;
-            if (tMin > tMax) return false;
-        }
-        return true;
+        return Slab(min.x, max.x, origin.x, inverse.x, ref tMin, ref tMax) &&
+               Slab(min.y, max.y, origin.y, inverse.y, ref tMin, ref tMax) &&
+               Slab(min.z, max.z, origin.z, inverse.z, ref tMin, ref tMax);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Slab(float lo, float hi, float o, float inverse, ref float tMin, ref float tMax)
+    {
+        if (float.IsInfinity(inverse))
+            return o >= lo && o <= hi;
+        float t1 = (lo - o) * inverse, t2 = (hi - o) * inverse;
+        if (t1 > t2)
+            (t1, t2) = (t2, t1);
+        if (t1 > tMin) tMin = t1;
+        if (t2 < tMax) tMax = t2;
+        return tMin <= tMax;
     }
 
     static void Fatten(Vector3 min, Vector3 max, out Vector3 fatMin, out Vector3 fatMax)

@@ -9,6 +9,8 @@ namespace Engine.Physics;
 internal sealed class ColliderSet<T> where T : Behaviour, IShapeEntry
 {
     readonly List<T> _items = new();
+    // The members' transforms, beside them: the catch-up reads these without a call into each member.
+    readonly List<Transform> _transforms = new();
     readonly BoundingVolumeTree _tree = new();
     long _syncedStamp = -1;
     bool _dirty;
@@ -27,6 +29,7 @@ internal sealed class ColliderSet<T> where T : Behaviour, IShapeEntry
         item.Sequence = ++_sequence;
         item.ShapeDirty = true;
         _items.Add(item);
+        _transforms.Add(item.ShapeTransform);
         _dirty = true;
     }
 
@@ -42,11 +45,13 @@ internal sealed class ColliderSet<T> where T : Behaviour, IShapeEntry
         {
             var moved = _items[last];
             _items[index] = moved;
+            _transforms[index] = _transforms[last];
             moved.SetIndex = index;
             if (moved.Leaf >= 0)
                 _tree.SetItem(moved.Leaf, index);
         }
         _items.RemoveAt(last);
+        _transforms.RemoveAt(last);
         item.SetIndex = -1;
         item.Leaf = -1;
     }
@@ -64,18 +69,28 @@ internal sealed class ColliderSet<T> where T : Behaviour, IShapeEntry
         long stamp = Transform.LatestChangeStamp;
         if (stamp == _syncedStamp && !_dirty)
             return;
+        bool anyDirty = _dirty;
+        long since = _syncedStamp;
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             if (i >= _items.Count)
                 continue;
-            var item = _items[i];
-            if (!item.IsAlive())
+            var transform = _transforms[i];
+            if (!transform.IsAlive())
             {
-                Remove(item);
+                // The object got a transform of another kind (or is gone): follow the new one.
+                var item = _items[i];
+                if (!item.IsAlive())
+                {
+                    Remove(item);
+                    continue;
+                }
+                _transforms[i] = item.ShapeTransform;
+                Refit(item);
                 continue;
             }
-            if (item.ShapeDirty || item.ShapeTransform.ChangedSince(_syncedStamp))
-                Refit(item);
+            if (transform.ChangedSince(since) || (anyDirty && _items[i].ShapeDirty))
+                Refit(_items[i]);
         }
         _syncedStamp = stamp;
         _dirty = false;

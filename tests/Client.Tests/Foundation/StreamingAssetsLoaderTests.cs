@@ -7,8 +7,16 @@ public class StreamingAssetsLoaderTests : FoundationTest
 {
     readonly EngineHost host = EngineHost.CreateHeadless();
 
+    public StreamingAssetsLoaderTests()
+    {
+        // The background opens here run on the thread pool, whatever scheduler an earlier test left behind.
+        BundleWork.Scheduler = BundleWork.Background;
+    }
+
     public override void Dispose()
     {
+        // A bundle left open by a failed case would refuse the next open of the same name.
+        AssetBundle.UnloadAllAssetBundles(true);
         host.Dispose();
         base.Dispose();
     }

@@ -29,6 +29,7 @@ public sealed class DownloaderTests : IDisposable
         File.WriteAllBytes(Path.Combine(_folder, "f.bin"), _file);
         _server = new LoopbackFileServer().Mount("/a/", _folder).Mount("/b/", _folder).Start();
         HttpDownloader.Clock = _clock;
+        HttpDownloader.ResetForTests();
         _runner = new SceneObject("runner").AddComponent<Runner>();
         DebugLog.SetEnableState(true, false);
         FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Warning) lock (_warnings) _warnings.Add(text); };

@@ -112,7 +112,7 @@ public sealed class LaunchFixture : IDisposable
     public string DataPlatformFolder => Path.Combine(Persistent, "ktprj", "assets", "Linux");
 
     /// <summary>Starts the client's launch (the module starts on the next frame).</summary>
-    public HeadlessLaunch Start() => Launch = new HeadlessLaunch().Start();
+    public HeadlessLaunch Start(bool drive = true) => Launch = new HeadlessLaunch().Start(drive);
 
     /// <summary>Starts the launch and runs it to its end; false when it stopped or timed out.</summary>
     public bool RunLaunch(double frameSeconds = 1.0 / 60.0, Action? afterFrame = null, int seconds = 20)
@@ -214,6 +214,7 @@ public sealed class LaunchFixture : IDisposable
         CacheStream.Clear();
         Engine.Bundles.AssetBundle.UnloadAllAssetBundles(true);
         TorviGame.Network.HttpDownloader.Clock = new MonotonicClock();
+        TorviGame.Network.HttpDownloader.ResetForTests();
         LaunchManager.LocalNow = () => DateTime.Now;
         ClientAssembly::Client.SetClientVersion("1.0.0.1");
     }

@@ -249,7 +249,10 @@ public class AssetBundleModuleTests
                 File.Copy(Path.Combine(f.Content.PlatformFolder, name), Path.Combine(server, "Linux", name));
             // A folder where the saved file should go: the save cannot replace it.
             Directory.CreateDirectory(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "se.vanta3d");
+            // One after the other: a failed finish holds back every download still running (the retry
+            // box waits for all of them), so a second one still in flight would stay in the list.
             f.Module.DownLoadAssetBundle("base.vanta3d", null);
+            StepUntil(f, clock, () => AssetBundleModule.IsInDownLoadList("base.vanta3d"));
             f.Module.DownLoadAssetBundle("se.vanta3d", null);
             StepUntil(f, clock, () => f.Module.DownloadFailed);
             Assert.True(AssetBundleModule.IsInDownLoadList("base.vanta3d"));

@@ -128,6 +128,17 @@ public class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void AColliderFollowsItsObjectWhenTheTransformIsReplaced()
+    {
+        var box = Box("panel", new Vector3(0, 0, 3));
+        Assert.True(Queries.Raycast(AlongZ, out _));
+        var rect = box.SceneObject.AddComponent<Engine.UI.RectTransform>();
+        rect.Position = new Vector3(0, 0, 6);
+        Assert.True(Queries.Raycast(AlongZ, out var hit));
+        Assert.Equal(5.5f, hit.Distance, 4);
+    }
+
+    [Fact]
     public void DisabledDeactivatedAndDestroyedCollidersAreNotHit()
     {
         var box = Box("box", new Vector3(0, 0, 3));

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Engine.Rendering.Raylib;
 
@@ -10,6 +11,17 @@ sealed class WindowFixture : IDisposable
     // Set ENGINE_TEST_SHOTS to a folder to keep the screenshots for a look.
     static readonly string? KeepIn = Environment.GetEnvironmentVariable("ENGINE_TEST_SHOTS");
     readonly string folder = KeepIn is { Length: > 0 } keep ? keep : Path.Combine(Path.GetTempPath(), "engine-window-tests-" + Environment.ProcessId);
+
+    // An X server resets when its last client leaves, as each test's window does when it closes, and
+    // refuses connections until it is back; the next test's window would then find no display. One
+    // connection held for the whole run keeps the test display up between windows.
+    static readonly IntPtr DisplayKeptUp;
+
+    static WindowFixture()
+    {
+        if (RaylibWindow.DisplayAvailable)
+            DisplayKeptUp = XOpenDisplay(IntPtr.Zero);
+    }
 
     public WindowFixture(int width, int height)
     {
@@ -62,4 +74,6 @@ sealed class WindowFixture : IDisposable
         {
         }
     }
+
+    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
 }

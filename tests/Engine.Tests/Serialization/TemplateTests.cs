@@ -56,6 +56,8 @@ public class TemplateTests : IDisposable
 
     public TemplateTests()
     {
+        // A count of created hooks kept in a static: each test starts from none.
+        Marker.CreatedCount = 0;
         _registry.Register<Stats>();
         _registry.Register<Marker>("Game.Marker");
         EngineLog.Logged += Capture;
@@ -144,7 +146,6 @@ public class TemplateTests : IDisposable
     public void InstantiatedCopiesRemapReferencesAndRunCreatedWithFieldsSet()
     {
         var template = Template.FromJson(Enemy.Replace("\"enabled\": false", "\"enabled\": true"), "enemy.json", _registry);
-        Marker.CreatedCount = 0;
         var a = template.Instantiate();
         var b = EngineObject.Instantiate(template, new Vector3(9f, 0f, 0f), Quaternion.Identity);
         Assert.Equal("Enemy(Clone)", a.Name);

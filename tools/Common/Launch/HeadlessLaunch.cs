@@ -28,17 +28,20 @@ public sealed class HeadlessLaunch
             IncludeAssetBundle = true,
         };
         LaunchComponents.Register();
+        // The package's built-in resources (the panels, the message box among them) are the application's.
+        Engine.Bundles.Resources.UnmountAll();
+        Engine.Bundles.Resources.DefaultFolder = Path.Combine(packageRoot, "Resources");
     }
 
     public ResourceUpdateModule Module { get; private set; } = null!;
     public UI_ResUpdate_Panel_Update Panel { get; private set; } = null!;
-    Driver _driver = null!;
+    Driver? _driver;
 
-    public bool IsDone => _driver.Done;
-    public bool IsFailed => _driver.Failed;
+    public bool IsDone => _driver?.Done ?? false;
+    public bool IsFailed => _driver?.Failed ?? false;
 
-    /// <summary>Creates the module (it starts on the next frame) and the driver of the steps.</summary>
-    public HeadlessLaunch Start()
+    /// <summary>Creates the module (it starts on the next frame) and, unless the caller runs the steps itself, the driver of the steps.</summary>
+    public HeadlessLaunch Start(bool drive = true)
     {
         var moduleObject = new SceneObject(ResourceUpdateModule.ObjectName);
         Module = moduleObject.AddComponent<ResourceUpdateModule>();
@@ -47,6 +50,7 @@ public sealed class HeadlessLaunch
         Panel = panelObject.AddComponent<UI_ResUpdate_Panel_Update>();
         // With its screen already there the module loads no login scene and opens no panel.
         Module.SetUpdatePanel(Panel);
+        if (!drive) return this;
         _driver = panelObject.AddComponent<Driver>();
         _driver.Launch = this;
         return this;

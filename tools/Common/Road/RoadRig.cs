@@ -189,6 +189,8 @@ public sealed class RoadRig : IDisposable
             "--persistent-dir", persistentFolder,
             "--cache-dir", Path.Combine(persistentFolder, "cache"),
             "--file-server", FileServer?.BaseUrl ?? throw new InvalidOperationException("the servers are not started"),
+            // Every server is on loopback: the road needs no network interface beyond it.
+            "--network", "lan",
         };
         if (scriptPath != null) args.AddRange(new[] { "--script", scriptPath });
         return args;

@@ -43,9 +43,9 @@ public static class RoadScripts
             steps.Add(new { click = "Button_Create" });
         }
         steps.Add(new { waitLog = "demo content: Player.OnLogin" });
-        steps.Add(new { waitObject = "UI_InGame_Panel/Node_Info/Text_Name" });
-        // The screen refreshes twice a second from the synced state.
-        steps.Add(new { waitFrames = 45 });
+        // The screen refreshes twice a second from the synced state and says when the name arrived.
+        steps.Add(new { waitLog = "demo content: in-game shows " });
+        steps.Add(new { waitFrames = 10 });
         if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, GameShot) });
         steps.Add(new { mark = GameMark });
         steps.Add(new { quit = true });
@@ -64,11 +64,14 @@ public static class RoadScripts
     {
         var steps = new List<object>
         {
+            new { waitObject = "Button_GameEnter" },
+            new { mark = LoginMark },
+            // The login notice shows once a day, over the screen.
+            new { click = "Button_Goto", optional = true, timeout = 3 },
             new { waitObject = "Button_GameEnter", clickable = true },
             new { waitFrames = 10 },
         };
         if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, LoginShot) });
-        steps.Add(new { mark = LoginMark });
         return steps;
     }
 

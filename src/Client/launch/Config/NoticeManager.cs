@@ -105,7 +105,7 @@ public sealed class NoticeManager
             return;
         }
         bool local = type is NoticeInfoType.CloseServerNotice or NoticeInfoType.ForceUpdateNotice;
-        PanelManager.CreatePanel(local ? LocalPanelPath : BundlePanelName, created =>
+        Velder.PanelManager.CreatePanel(local ? LocalPanelPath : BundlePanelName, created =>
         {
             m_Panel = created?.GetComponent<UI_LoginNotice_Panel_Update>();
             m_Panel?.ShowByNoticeInfo(notice, action, buttonText, buttonUrl);
@@ -175,7 +175,7 @@ public sealed class NoticeManager
             panel.ShowByCustom(title, content, buttonText, buttonUrl, action, skip);
             return;
         }
-        PanelManager.CreatePanel(LocalPanelPath, created =>
+        Velder.PanelManager.CreatePanel(LocalPanelPath, created =>
         {
             m_Panel = created?.GetComponent<UI_LoginNotice_Panel_Update>();
             m_Panel?.ShowByCustom(title, content, buttonText, buttonUrl, action, skip);

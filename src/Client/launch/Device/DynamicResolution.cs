@@ -77,6 +77,8 @@ public class DynamicResolution : Behaviour
     protected override void Start()
     {
         if (DisableResolutionChangesAndEvaluation) SceneObject.SetActive(false);
+        var text = GetComponent<Engine.UI.Text>();
+        if (text.IsAlive()) fpsText = stats => text!.Content = stats;
         RefreshStatsText();
         SceneChange();
     }

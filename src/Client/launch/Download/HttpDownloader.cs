@@ -28,6 +28,9 @@ public class HttpDownloader
     /// <summary>The monotonic clock of the waits and the stall timer; tests give one they step.</summary>
     public static IClock Clock { get; set; } = new MonotonicClock();
 
+    /// <summary>Transfers running in all downloaders (tests move a hand-stepped clock only while none runs).</summary>
+    internal static int InFlightCount { get; private set; }
+
     readonly Queue<string> m_BaseUrls;
     int m_AttemptIndex;
     WebRequest? m_Request;
@@ -84,6 +87,7 @@ public class HttpDownloader
             var request = WebRequest.Get(url);
             m_Request = request;
             request.Send();
+            InFlightCount++;
             double lastProgress = Clock.Now;
             while (!request.IsDone)
             {
@@ -101,6 +105,7 @@ public class HttpDownloader
                 yield return null;
             }
 
+            InFlightCount--;
             bool ok = false;
             if (timedOut) error = TimeoutError;
             else if (request.Error == null)
@@ -136,4 +141,7 @@ public class HttpDownloader
 
     /// <summary>Stops the running transfer, if any (its routine then sees a failed attempt).</summary>
     public void Abort() => m_Request?.Abort();
+
+    /// <summary>Test seam: forgets transfers that stopped with their routine.</summary>
+    internal static void ResetForTests() => InFlightCount = 0;
 }

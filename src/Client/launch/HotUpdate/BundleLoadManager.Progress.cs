@@ -46,6 +46,7 @@ public partial class BundleLoadManager
         }
 
         int frameSum = 0;
+        bool recorded = false;
         if (LoadingABList.Count > 0)
         {
             m_Downloading = true;
@@ -55,7 +56,8 @@ public partial class BundleLoadManager
                 int size = update != null && update.ABNameAndFileSizeList.TryGetValue(name, out var s) ? s : 0;
                 if (MarkPatchBundleDone(name))
                 {
-                    update?.AddToFileTxtVerify(name);
+                    // Recorded now, written once for the frame below.
+                    recorded |= update?.RecordVerified(name) ?? false;
                     m_CompletedBytes += size;
                     if (!m_PartialBytes.Remove(name) && m_SaveTimes.ContainsKey(name)) m_FinishedSinceDisplay += size;
                     LoadingABList.RemoveAt(i);
@@ -68,6 +70,7 @@ public partial class BundleLoadManager
                 i++;
             }
         }
+        if (recorded) update!.WriteVerifyList();
 
         if (!((m_Downloading && displayTick && LoadedProcess >= 0) || m_PartialDelta < 0)) return;
         if (m_PartialDelta < 0) m_PartialDelta = 0;

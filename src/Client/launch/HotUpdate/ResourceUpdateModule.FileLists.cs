@@ -267,12 +267,22 @@ public partial class ResourceUpdateModule
     /// <summary>Records the MD5 and length measured from a downloaded bundle's file in the verified list, and writes the list.</summary>
     public void AddToFileTxtVerify(string name)
     {
+        if (RecordVerified(name)) WriteVerifyList();
+    }
+
+    /// <summary>
+    /// Records a downloaded bundle in the verified list in memory only; <see cref="WriteVerifyList"/>
+    /// writes the records of a frame at once. A record is written only after its file is in place, so
+    /// a kill before the write at worst downloads that bundle again.
+    /// </summary>
+    internal bool RecordVerified(string name)
+    {
         var file = DataFilePath(name);
-        if (file == null) return;
+        if (file == null) return false;
         if (!File.Exists(file))
         {
             DebugLog.LogE("AddToFileTxtVerify check file can't  find {0}", DPath_Url_WithPlatformNameWithBackSlant + name);
-            return;
+            return false;
         }
         var hash = MD5Job.GenerateFileMD5Cached(file);
         long length = AssetBundleMD5.GetFileSize(file);
@@ -283,15 +293,27 @@ public partial class ResourceUpdateModule
         }
         entry.size = (int)length;
         entry.MD5 = hash;
-        WriteVerifyList();
+        return true;
     }
 
-    void WriteVerifyList()
+    /// <summary>Writes the whole verified list (indented JSON, entries in insertion order) and renames it into place.</summary>
+    internal void WriteVerifyList()
     {
-        var sb = new StringBuilder(128 + VerifyABFileList.Count * 96);
-        using (var writer = new Newtonsoft.Json.JsonTextWriter(new StringWriter(sb, System.Globalization.CultureInfo.InvariantCulture)) { Formatting = Newtonsoft.Json.Formatting.Indented })
-            JsonManager.Serializer.Serialize(writer, VerifyABFileList);
-        WriteFileAtomically(DataVerifyPath, Encoding.UTF8.GetBytes(sb.ToString()));
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256 + VerifyABFileList.Count * 120);
+        using (var writer = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (name, entry) in VerifyABFileList)
+            {
+                writer.WriteStartObject(name);
+                writer.WriteString("name", entry.name);
+                writer.WriteNumber("size", entry.size);
+                writer.WriteString("MD5", entry.MD5);
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+        }
+        WriteFileAtomically(DataVerifyPath, buffer.WrittenSpan);
     }
 
     /// <summary>

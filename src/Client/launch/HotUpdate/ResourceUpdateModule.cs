@@ -121,6 +121,7 @@ public partial class ResourceUpdateModule : Behaviour
 
     IEnumerator LoadLoginSceneRoutine()
     {
+        LaunchScenes.EnsureScene(LoginSceneName);
         if (s_FirstLoginSceneLoad)
         {
             s_FirstLoginSceneLoad = false;

@@ -146,8 +146,13 @@ public partial class LaunchManager
         IsGetGroupOk = true;
     }
 
+    /// <summary>
+    /// Waits (asking the player) until the engine reports a network. A file server on this machine
+    /// (every base URL on a loopback address) needs none, so its check passes at once.
+    /// </summary>
     IEnumerator WaitForNetwork()
     {
+        if (FileServerBaseUrls().All(IsLoopbackUrl)) yield break;
         while (Application.InternetReachability == NetworkReachability.NotReachable)
         {
             bool pressed = false;
@@ -218,6 +223,9 @@ public partial class LaunchManager
 
     /// <summary>Writes the file whole: beside the path first, then renamed over it, so a reader sees the old file or the new one.</summary>
     static void WriteFile(string path, byte[] bytes) => ResourceUpdateModule.WriteFileAtomically(path, bytes);
+
+    static bool IsLoopbackUrl(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.IsLoopback || uri.Host == "localhost");
 
     static void PauseLoadingImages() => ResourceUpdateModule.GetInst()?.PausePlayLoadingImage();
 

@@ -29,7 +29,7 @@ public class LogoManager : Behaviour
 
         if (s_FirstLaunch)
         {
-            PanelManager.CreatePanel(LogoPanelPath, panel =>
+            Velder.PanelManager.CreatePanel(LogoPanelPath, panel =>
             {
                 m_LogoPanel = panel?.GetComponent<UI_Logo_Panel>();
                 StartRoutine(ShowUpdateAfterSplash());

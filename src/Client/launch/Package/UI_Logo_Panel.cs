@@ -77,7 +77,7 @@ public partial class UI_Logo_Panel : Behaviour
     public void ShowBlackBG() => Layout(node1: false, node2: false, legal: false);
 
     /// <summary>Closes the panel, keeping its template.</summary>
-    public void CloseUI() => PanelManager.ClosePanelUI(SceneObject, true);
+    public void CloseUI() => Velder.PanelManager.ClosePanelUI(SceneObject, true);
 
     protected override void OnDestroyed()
     {

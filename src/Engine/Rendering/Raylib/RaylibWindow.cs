@@ -25,7 +25,7 @@ public sealed class RaylibWindow : IDisposable
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Opens the window, <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    /// <exception cref="InvalidOperationException">No display, a window already open, or Raylib failed to create one.</exception>
+    /// <exception cref="InvalidOperationException">No display, a display that refuses the connection, a window already open, or Raylib failed to create one.</exception>
     public static RaylibWindow Open(int width, int height, string title, bool resizable = true, bool hidden = false)
     {
         if (open != null)
@@ -39,7 +39,12 @@ public sealed class RaylibWindow : IDisposable
         if (hidden)
             flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(width, height, title);
+        // Raylib crashes rather than fails when its platform layer cannot reach the display, so the
+        // display is reached first and held until the window is up.
+        if (!X11Connection.TryConnect(out var connection))
+            throw new InvalidOperationException("cannot connect to the X display " + Environment.GetEnvironmentVariable("DISPLAY"));
+        using (connection)
+            RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("Raylib could not open a window");
         // Frame pacing belongs to the engine loop, not to EndDrawing.
