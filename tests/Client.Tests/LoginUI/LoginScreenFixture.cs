@@ -1,3 +1,4 @@
+extern alias ClientAssembly;
 using System.Text.Json;
 using Client.Tests.Net;
 using Client.Tests.UI;
@@ -80,6 +81,11 @@ sealed class LoginScreenFixture : IDisposable
                 return true;
             };
             StoredSettings.DeleteAll();
+            // No server chosen yet: only the screen's own choice can point a login anywhere.
+            ClientAssembly::Client.Zone = 0;
+            ClientAssembly::Client.ZoneName = null;
+            ClientAssembly::Client.LoginUrls = null;
+            ClientAssembly::Client.GameUrls = null;
             LoginRecord.Forget();
             LoginOverlay.Reset();
             LanguageService.Clear();

@@ -284,6 +284,23 @@ public sealed class LoginScreenTests : IDisposable
     }
 
     [Fact]
+    public void ThePanelClosedDirectlyByTheLoginManagerStillGivesTheLogoBack()
+    {
+        _f.UseServerRange(1);
+        _f.Login.ShowLoginPanel();
+        _f.Ui.Settle();
+        _f.Step(4);
+        var panel = Velder.PanelManager.GetPanel("ui_login_panel")!.GetComponent<UI_Login_Panel_Update>()!;
+        Assert.True(_f.Login.LoginPanelShown);
+        Assert.Equal(1, Velder.ResourceManager.m_kPreloadDict["UI_P_Logo_01"].count);
+
+        _f.Login.CloseLogin();
+        _f.Step();
+        Assert.False(panel.IsAlive());
+        Assert.False(Velder.ResourceManager.m_kPreloadDict.TryGetValue("UI_P_Logo_01", out var after) && after.count > 0);
+    }
+
+    [Fact]
     public void AConfiguredLogoSpriteIsShownOnTheImageAndNothingIsLoaded()
     {
         ClientAssembly::Client.Client_Config!.LogoID = 2021;
