@@ -5,8 +5,11 @@ using Engine.UI;
 /// <summary>
 /// The announcement panel: a title, a body, one button with a label and an optional address. The
 /// notice list fills it with <see cref="ShowByNoticeInfo"/> or <see cref="ShowByCustom"/> and closes it
-/// with <see cref="CloseUI"/>. Its controls are set in the panel template.
+/// with <see cref="CloseUI"/>. Its controls are set in the panel template. With a line list
+/// (<see cref="m_ContentWarp"/>) the body is shown one line per list item, each as high as its text;
+/// a link clicked in the body (or in a line) does what the button does without a callback.
 /// </summary>
+/// <remarks>NOTE: only an absolute http or https address is ever opened; a link's own target is not used.</remarks>
 public sealed class UI_LoginNotice_Panel_Update : Behaviour
 {
     /// <summary>The two-character separator of body lines: a line feed followed by a bar.</summary>
@@ -19,6 +22,7 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
     public Text? m_TextContent;
     public Text? m_TextBtn;
     public Button? m_ButtonGoto;
+    public UIDiffSizeWarpContent? m_ContentWarp;
 
     /// <summary>The platform's address opener (the browser); tests replace it.</summary>
     public static Func<string, bool> OpenAddress { get; set; } = Application.OpenURL;
@@ -32,6 +36,24 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
     public bool CloseOnClick => _closeOnClick;
     public NoticeInfoType NoticeType => _noticeType;
     public IReadOnlyList<string> Lines => _lines;
+
+    Action<string>? _onHref;
+
+    protected override void Created()
+    {
+        if (m_ContentWarp != null) m_ContentWarp.onInitializeItem += OnInitLineItem;
+    }
+
+    protected override void OnEnabled()
+    {
+        _onHref ??= OnHrefClick;
+        (m_TextContent as TextPic)?.onHrefClick.AddListener(_onHref);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_onHref != null) (m_TextContent as TextPic)?.onHrefClick.RemoveListener(_onHref);
+    }
 
     /// <summary>Shows a notice; a non-empty button text or address replaces the notice's own.</summary>
     public void ShowByNoticeInfo(NoticeInfo notice, Action<SceneObject?>? callback, string btnText, string url)
@@ -56,7 +78,8 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
     public void ShowByCustom(string title, string content, string btnText, string url, Action<SceneObject?>? callback, bool skip)
     {
         _lines = SplitLines(content);
-        if (m_TextContent != null)
+        if (m_ContentWarp != null && m_TextContent != null) ShowLines();
+        else if (m_TextContent != null)
         {
             m_TextContent.SceneObject.SetActive(true);
             m_TextContent.Content = content;
@@ -78,6 +101,43 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
             }
             else OnGotoClick();
         });
+    }
+
+    // The body as list items: the hidden body text measures each line at its own width.
+    void ShowLines()
+    {
+        var measure = m_TextContent!;
+        measure.SceneObject.SetActive(false);
+        // A notice shown again in the open panel replaces the lines of the one before.
+        if (m_ContentWarp!.isInited) m_ContentWarp.ClearItems();
+        float width = measure.RectTransform.Rect.Width;
+        for (int i = 0; i < _lines.Length; i++)
+        {
+            measure.Content = _lines[i];
+            m_ContentWarp.AddItem(i, new Vector2(width, measure.PreferredHeight));
+        }
+    }
+
+    /// <summary>The list shows line <paramref name="index"/> in the item object: its text, sized as measured.</summary>
+    void OnInitLineItem(SceneObject item, int index)
+    {
+        if (index < 0 || index >= _lines.Length) return;
+        var text = item.GetComponent<Text>() ?? item.GetComponentInChildren<Text>(true);
+        if (text == null) return;
+        text.Content = _lines[index];
+        if (item.Transform is RectTransform rect && m_ContentWarp != null)
+        {
+            var size = m_ContentWarp.GetItemSizeAt(index);
+            rect.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, size.x);
+            rect.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, size.y);
+        }
+        if (text is TextPic links)
+        {
+            // Items are reused: one listener per item, whatever it showed before.
+            _onHref ??= OnHrefClick;
+            links.onHrefClick.RemoveListener(_onHref);
+            links.onHrefClick.AddListener(_onHref);
+        }
     }
 
     /// <summary>The body split into lines at every separator, empty pieces dropped.</summary>
