@@ -120,7 +120,11 @@ public sealed class RoadDriver : Behaviour
         switch (step.Kind)
         {
             case RoadStepKind.WaitObject:
-                while (Find(step.Argument, step.Clickable) == null) yield return null;
+                while (Find(step.Argument, step.Clickable) == null)
+                {
+                    DismissIfShown(step);
+                    yield return null;
+                }
                 break;
             case RoadStepKind.WaitLog:
                 while (!SawLine(step.Argument)) yield return null;
@@ -156,7 +160,11 @@ public sealed class RoadDriver : Behaviour
             case RoadStepKind.Click:
             {
                 SceneObject? target;
-                while ((target = Find(step.Argument, clickable: true)) == null) yield return null;
+                while ((target = Find(step.Argument, clickable: true)) == null)
+                {
+                    DismissIfShown(step);
+                    yield return null;
+                }
                 Click(target);
                 break;
             }
@@ -189,6 +197,11 @@ public sealed class RoadDriver : Behaviour
                 Say(MarkLine(step.Argument));
                 break;
         }
+    }
+
+    static void DismissIfShown(RoadStep step)
+    {
+        if (step.Dismiss != null && Find(step.Dismiss, clickable: true) is { } box) Click(box);
     }
 
     void Fail(int index, RoadStep step, string error)

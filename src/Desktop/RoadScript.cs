@@ -17,7 +17,9 @@ namespace Desktop;
 /// <c>{"type": "InputField_Name", "text": "Hero"}</c>, <c>{"lua": "chunk"}</c> (run in the client's Lua
 /// state), <c>{"mark": "login-screen"}</c> (a line with the time since the process started and its peak
 /// memory) and <c>{"quit": true}</c>. A step may carry its own <c>"timeout"</c> in seconds; one marked
-/// <c>"optional": true</c> (a box that shows only sometimes) is passed over when its time runs out.
+/// <c>"optional": true</c> is passed over when its time runs out, and a wait or click with
+/// <c>"dismiss": "Button_Close"</c> clicks that control whenever it shows while it waits (a box that shows
+/// only sometimes, over the control it waits for).
 /// </remarks>
 public sealed record RoadScript(double TimeoutSeconds, IReadOnlyList<RoadStep> Steps)
 {
@@ -85,7 +87,7 @@ public enum RoadStepKind
 }
 
 /// <summary>One step: its action, its argument (an object path, a text, a file or a chunk) and its time-out.</summary>
-public sealed record RoadStep(RoadStepKind Kind, string Argument, string Text, int Frames, bool Clickable, double TimeoutSeconds, bool Optional = false)
+public sealed record RoadStep(RoadStepKind Kind, string Argument, string Text, int Frames, bool Clickable, double TimeoutSeconds, bool Optional = false, string? Dismiss = null)
 {
     static readonly (string Key, RoadStepKind Kind)[] Keys =
     {
@@ -111,6 +113,7 @@ public sealed record RoadStep(RoadStepKind Kind, string Argument, string Text, i
         double timeout = step.TryGetProperty("timeout", out var t) ? RoadScript.Seconds(t, "timeout") : defaultTimeout;
         bool clickable = step.TryGetProperty("clickable", out var c) && c.ValueKind == JsonValueKind.True;
         bool optional = step.TryGetProperty("optional", out var o) && o.ValueKind == JsonValueKind.True;
+        string? dismiss = step.TryGetProperty("dismiss", out var d) ? d.GetString() : null;
         string text = step.TryGetProperty("text", out var x) ? x.GetString() ?? string.Empty : string.Empty;
         switch (kind.Value)
         {
@@ -127,7 +130,7 @@ public sealed record RoadStep(RoadStepKind Kind, string Argument, string Text, i
             throw new FormatException("the action's value is a non-empty string");
         string argument = value.GetString()!;
         if (kind == RoadStepKind.Shot && baseFolder != null) argument = Path.GetFullPath(Path.Combine(baseFolder, argument));
-        return new RoadStep(kind.Value, argument, text, 0, clickable, timeout, optional);
+        return new RoadStep(kind.Value, argument, text, 0, clickable, timeout, optional, dismiss);
     }
 
     public override string ToString() => Kind switch

@@ -109,9 +109,19 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         Assert.True(shot.Count(1200, 688, 1334, 712, (255, 255, 255), 60) > 20, "no download speed beside the bar");
     }
 
+    /// <summary>
+    /// The login screen: the night-blue background, the chosen server of the server list with its green
+    /// "new" state icon and its name, and the orange enter-game button (interactable, so not dimmed).
+    /// </summary>
     static void CheckLoginScreen(Shot shot)
     {
         Assert.Equal((1334, 750), (shot.Width, shot.Height));
+        var sky = shot.Mean(40, 280, 200, 320);
+        Assert.True(Shot.Near(sky, (27, 45, 83), 20), "the login background is " + sky);
+        Assert.True(shot.Count(396, 435, 418, 456, (72, 201, 120), 35) > 40, "no server state icon in the server line");
+        Assert.True(shot.Count(440, 430, 610, 462, (255, 255, 255), 50) > 100, "no server name in the server line");
+        var button = shot.Mean(490, 595, 840, 605);
+        Assert.True(Shot.Near(button, (205, 149, 53), 30), "the enter-game button is " + button + ", not its orange");
     }
 
     /// <summary>

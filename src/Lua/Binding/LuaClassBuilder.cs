@@ -157,9 +157,31 @@ public sealed unsafe class LuaClassBuilder
             }
             lua_remove(L, -2);
         }
+        // A nested type bound before its outer class left a plain table at this name: keep what it holds.
+        Lua.PushString(L, parts[^1]);
+        lua_rawget(L, -2);
+        if (lua_type(L, -1) == LUA_TTABLE && lua_topointer(L, -1) != lua_topointer(L, _c))
+            CopyMissing(lua_gettop(L), _c);
+        lua_pop(L, 1);
         Lua.PushString(L, parts[^1]);
         lua_pushvalue(L, _c);
         lua_rawset(L, -3);
         lua_settop(L, _top);
+    }
+
+    void CopyMissing(int from, int to)
+    {
+        lua_pushnil(L);
+        while (lua_next(L, from) != 0)
+        {
+            lua_pushvalue(L, -2);
+            lua_rawget(L, to);
+            var present = lua_type(L, -1) != LUA_TNIL;
+            lua_pop(L, 1);
+            if (present) { lua_pop(L, 1); continue; }
+            lua_pushvalue(L, -2);
+            lua_insert(L, -2);
+            lua_rawset(L, to);
+        }
     }
 }

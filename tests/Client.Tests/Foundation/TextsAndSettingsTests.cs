@@ -66,6 +66,14 @@ public class StringConstTests : FoundationTest
 
 public class ClientSettingsTests : FoundationTest
 {
+    public ClientSettingsTests()
+    {
+        // Many fixtures set a configuration and leave it; these tests read the one built from the hooks.
+        ClientAssembly::Client.Client_Config = null;
+        ClientAssembly::Client.groupSuffix = 0;
+        GlobalConfigMgr.ResetForTests();
+    }
+
     public override void Dispose()
     {
         ClientAssembly::Client.Client_Config = null;

@@ -60,6 +60,8 @@ public sealed class LaunchFixture : IDisposable
         Layout.Write();
         Server.Mount("/", Layout.Root).Mount("/" + Layout.GroupFolder + "/assets/", Patch.Output).Start();
 
+        // The built-in texts follow the language manager; the launch's texts are checked in English.
+        LanguageMgr.Instance.SetSavedLanguage("English");
         _savedConsoleLog = FoundationHooks.ConsoleLog;
         DebugLog.SetEnableState(true, false);
         FoundationHooks.ConsoleLog = (type, message) =>

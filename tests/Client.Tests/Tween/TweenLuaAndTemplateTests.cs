@@ -44,6 +44,9 @@ public sealed class TweenLuaAndTemplateTests
         Assert.Equal(uTweener.Style.PingPong, tween.style);
         Assert.Equal(Direction.Reverse, tween.direction);
         Assert.Equal(0.765625, (double)lua.Eval("return uTools.EaseManager.EasingFromType(0, 1, 0.5, uTools.EaseType.easeOutBounce)")!, 6);
+        // A nested enum keeps its table under its outer class, whichever of the two was bound first.
+        Assert.Equal((double)(int)uTweener.Style.PingPong, lua.Eval("return uTools.uTweener.Style.PingPong"));
+        Assert.NotNull(lua.Eval("return uTools.uTweener.PlayReverse"));
     }
 
     [Fact]

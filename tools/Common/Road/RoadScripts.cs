@@ -33,7 +33,7 @@ public static class RoadScripts
             steps.Add(new { shot = Path.Combine(shotFolder, UpdateShot) });
         }
         steps.AddRange(ToLoginSteps(shotFolder));
-        steps.Add(new { click = "Button_GameEnter" });
+        steps.Add(new { click = "Button_GameEnter", dismiss = "Button_Goto" });
         if (createRole)
         {
             steps.Add(new { waitObject = "InputField_Name" });
@@ -66,10 +66,10 @@ public static class RoadScripts
         {
             new { waitObject = "Button_GameEnter" },
             new { mark = LoginMark },
-            // The login notice shows once a day, over the screen.
-            new { click = "Button_Goto", optional = true, timeout = 3 },
-            new { waitObject = "Button_GameEnter", clickable = true },
+            // The login notice shows once a day, over the screen: it is closed whenever it shows.
+            new { waitObject = "Button_GameEnter", clickable = true, dismiss = "Button_Goto" },
             new { waitFrames = 10 },
+            new { waitObject = "Button_GameEnter", clickable = true, dismiss = "Button_Goto" },
         };
         if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, LoginShot) });
         return steps;
