@@ -166,12 +166,12 @@ sealed class LoginScreenFixture : IDisposable
         Assert.True(NoticeManager.Instance.Load(path));
     }
 
-    /// <summary>Opens the login screen as the login manager does and waits for its first frames.</summary>
+    /// <summary>Opens the login screen through the login manager, as the update screen does, and waits for its first frames.</summary>
     public UI_Login_Panel_Update Open()
     {
-        SceneObject? opened = null;
-        Velder.PanelManager.CreatePanel("ui_login_panel", panel => opened = panel, false);
-        for (int i = 0; i < 20 && opened == null; i++) Ui.Step();
+        Login.ShowLoginPanel();
+        for (int i = 0; i < 20 && Velder.PanelManager.GetPanel("ui_login_panel") == null; i++) Ui.Step();
+        var opened = Velder.PanelManager.GetPanel("ui_login_panel");
         Assert.NotNull(opened);
         // The opening runs its set-up at the end of its first frame; the desktop SDK answers a frame later.
         Ui.Step(4);

@@ -323,4 +323,20 @@ public sealed class LoginScreenTests : IDisposable
         Assert.Null(LoginScreenFixture.BoxText());
         Assert.True(panel.IsAlive());
     }
+
+    [Fact]
+    public void ResetCacheOkDeletesTheDownloadsAndGoesBackToTheUpdateCheck()
+    {
+        _f.UseServerRange(1);
+        var panel = _f.Open();
+        var cache = ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant;
+        Directory.CreateDirectory(cache);
+        File.WriteAllText(cache + "stale.vanta3d", "old");
+        panel.OnResetCache();
+        _f.Boxes.Single().Ok();
+        _f.Until(() => SceneManager.IsLoaded(LoginManager.LauncherSceneName), what: "the launcher scene");
+        Assert.False(File.Exists(cache + "stale.vanta3d"));
+        _f.Step();
+        Assert.False(panel.IsAlive());
+    }
 }
