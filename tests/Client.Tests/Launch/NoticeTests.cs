@@ -20,6 +20,8 @@ public sealed class NoticeTests : IDisposable
         NoticeManager.ResetForTests();
         DebugLog.SetEnableState(true, false);
         FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); };
+        // The built-in texts follow the language manager; these are checked in English.
+        LanguageMgr.Instance.SetSavedLanguage("English");
     }
 
     public void Dispose()

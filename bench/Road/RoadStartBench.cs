@@ -1,0 +1,190 @@
+using System.Collections.Concurrent;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Tools.Road;
+
+namespace Bench.Road;
+
+/// <summary>
+/// Cold starts of the real client executable, run as a child process against the loopback file server
+/// and game-server peer: from the process start to the login screen with its server list, and to the
+/// in-game screen with the synced player state. "First" starts have an empty data folder (the patch is
+/// downloaded, and a new account creates its role); "second" starts reuse the data folder of an earlier
+/// run (nothing is downloaded, the role is entered directly). Mean is the whole-process wall time from
+/// the start to the screen; "peak RSS" is the child's peak resident memory up to that screen (VmHWM),
+/// "client ms" the time the client itself measured since its process started.
+/// </summary>
+/// <remarks>
+/// Needs a display (./test.sh and run.sh give one through Xvfb). Each invocation is one process, so
+/// the job runs a handful of cold iterations in this process (the peak memory column reads what the
+/// runs recorded here).
+/// </remarks>
+[MemoryDiagnoser]
+[Config(typeof(RoadStartConfig))]
+public class RoadStartBench
+{
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    internal static readonly ConcurrentDictionary<string, List<(long Ms, long PeakKb)>> Marks = new();
+
+    string _root = "";
+    RoadRig? _rig;
+    string _secondAccount = "";
+    string _snapshot = "";
+    string _data = "";
+    string _account = "";
+    ClientProcess? _client;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("the road benchmark runs the client in a window: set DISPLAY (or run it under xvfb-run)");
+        _root = Path.Combine(Path.GetTempPath(), "vanta-road-bench-" + Guid.NewGuid().ToString("N"));
+        _rig = new RoadRig(Path.Combine(RoadRig.FindRepositoryRoot(), "content"), Path.Combine(_root, "work"));
+        _rig.BuildContent();
+        _rig.StartServers();
+
+        // The data folder a second start finds: one whole first start, role created.
+        _secondAccount = "bench-second";
+        _snapshot = Path.Combine(_root, "snapshot");
+        Directory.CreateDirectory(_snapshot);
+        using var client = Start(RoadScripts.ToGame(null, createRole: true, shootUpdate: false), _snapshot, _secondAccount);
+        if (client.WaitForExit(Limit) != 0)
+            throw new InvalidOperationException("the first start for the snapshot failed:\n" + string.Join("\n", client.Lines.TakeLast(30)));
+    }
+
+    [IterationSetup(Targets = new[] { nameof(FirstStartToLogin), nameof(FirstStartToGame) })]
+    public void FreshFolder()
+    {
+        _data = Path.Combine(_root, "data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_data);
+        _account = "bench-" + Guid.NewGuid().ToString("N")[..8];
+    }
+
+    [IterationSetup(Targets = new[] { nameof(SecondStartToLogin), nameof(SecondStartToGame) })]
+    public void SnapshotFolder()
+    {
+        _data = Path.Combine(_root, "data-" + Guid.NewGuid().ToString("N"));
+        Copy(_snapshot, _data);
+        _account = _secondAccount;
+    }
+
+    [IterationCleanup]
+    public void EndClient()
+    {
+        _client?.WaitForExit(Limit);
+        _client?.Dispose();
+        _client = null;
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _rig?.Dispose();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Benchmark]
+    public void FirstStartToLogin() => RunTo(nameof(FirstStartToLogin), RoadScripts.ToLogin(null), RoadScripts.LoginMark);
+
+    [Benchmark]
+    public void FirstStartToGame() => RunTo(nameof(FirstStartToGame), RoadScripts.ToGame(null, createRole: true, shootUpdate: false), RoadScripts.GameMark);
+
+    [Benchmark]
+    public void SecondStartToLogin() => RunTo(nameof(SecondStartToLogin), RoadScripts.ToLogin(null), RoadScripts.LoginMark);
+
+    [Benchmark]
+    public void SecondStartToGame() => RunTo(nameof(SecondStartToGame), RoadScripts.ToGame(null, createRole: false, shootUpdate: false), RoadScripts.GameMark);
+
+    // The measured part ends when the screen is reached; the client's own quit is left to the cleanup.
+    void RunTo(string method, List<object> steps, string mark)
+    {
+        _client = Start(steps, _data, _account);
+        var line = _client.WaitForLine("road: mark " + mark, Limit)
+            ?? throw new InvalidOperationException(method + ": the client did not reach " + mark + ":\n" + string.Join("\n", _client.Lines.TakeLast(30)));
+        var (ms, peak) = RoadScripts.ParseMark(line);
+        Marks.GetOrAdd(method, _ => new()).Add((ms, peak));
+    }
+
+    ClientProcess Start(List<object> steps, string data, string account)
+    {
+        var script = RoadScripts.Write(Path.Combine(_root, "script-" + Guid.NewGuid().ToString("N") + ".json"), steps);
+        return ClientProcess.Start(ClientExecutable(), _rig!.ClientArguments(data, script),
+            environment: new Dictionary<string, string> { ["VANTA_SDK_USER"] = account, ["VANTA_SDK_SESSION"] = "bench-session" });
+    }
+
+    static string ClientExecutable()
+    {
+        var root = RoadRig.FindRepositoryRoot();
+        foreach (var configuration in new[] { "Release", "Debug" })
+        {
+            var exe = Path.Combine(root, "src", "Desktop", "bin", configuration, "net10.0", "vanta-client");
+            if (File.Exists(exe) || File.Exists(exe + ".dll")) return exe;
+        }
+        throw new FileNotFoundException("build src/Desktop first: no vanta-client under src/Desktop/bin");
+    }
+
+    static void Copy(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
+
+/// <summary>A few cold runs in this process (so the recorded peaks reach the summary), with the child's figures as columns.</summary>
+public sealed class RoadStartConfig : ManualConfig
+{
+    public RoadStartConfig()
+    {
+        AddJob(Job.Default
+            .WithStrategy(RunStrategy.ColdStart)
+            .WithLaunchCount(1)
+            .WithWarmupCount(0)
+            .WithIterationCount(3)
+            .WithInvocationCount(1)
+            .WithUnrollFactor(1)
+            .WithToolchain(InProcessEmitToolchain.Instance));
+        AddColumn(new ChildColumn("peak RSS", m => (m.Max(x => x.PeakKb) / 1024.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " MiB"));
+        AddColumn(new ChildColumn("client ms", m => m.Select(x => x.Ms).Order().ElementAt(m.Count / 2).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    sealed class ChildColumn(string name, Func<List<(long Ms, long PeakKb)>, string> format) : IColumn
+    {
+        public string Id => "Road." + name;
+        public string ColumnName => name;
+        public bool AlwaysShow => true;
+        public ColumnCategory Category => ColumnCategory.Custom;
+        public int PriorityInCategory => 0;
+        public bool IsNumeric => true;
+        public UnitType UnitType => UnitType.Dimensionless;
+        public string Legend => name == "peak RSS" ? "the client's peak resident memory up to the screen (max over runs)" : "the client's own time since its process started (median)";
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+        public bool IsAvailable(Summary summary) => true;
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) =>
+            RoadStartBench.Marks.TryGetValue(benchmarkCase.Descriptor.WorkloadMethod.Name, out var marks) && marks.Count > 0 ? format(marks) : "-";
+    }
+}
