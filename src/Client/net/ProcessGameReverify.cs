@@ -45,24 +45,13 @@ public sealed class ProcessGameReverify
             login.GameVerifyReq(false);
             net.SetUseReverifyingSeq(false);
             _sentTick = NetUtil.GetTickCount();
-            yield return ReplyWait.Run(() => (int)_state, () => _disconnected, _sentTick, LimitMs, outcome =>
-            {
-                switch (outcome)
+            yield return ReplyWait.Verify("游戏服务器重新验证", () => (int)_state, () => _disconnected, _sentTick, LimitMs, net.Disconnect, outcome =>
+                errorcode = outcome switch
                 {
-                    case ReplyWait.Outcome.Success: errorcode = ErrorCode.ERROR_NONE; NetLog.Log("游戏服务器重新验证成功"); break;
-                    case ReplyWait.Outcome.Refused: errorcode = ErrorCode.ERROR_VERIFY; NetLog.Log("游戏服务器重新验证失败"); break;
-                    case ReplyWait.Outcome.TimedOut:
-                        net.Disconnect();
-                        errorcode = ErrorCode.ERROR_NETWORK;
-                        NetLog.Log("游戏服务器重新验证超时");
-                        break;
-                }
-            });
-            if (_disconnected)
-            {
-                errorcode = ErrorCode.ERROR_NETWORK;
-                NetLog.Log("游戏服务器重新验证断开");
-            }
+                    ReplyWait.Outcome.Success => ErrorCode.ERROR_NONE,
+                    ReplyWait.Outcome.Refused => ErrorCode.ERROR_VERIFY,
+                    _ => ErrorCode.ERROR_NETWORK,
+                });
         }
         finally
         {

@@ -40,20 +40,13 @@ public sealed class ProcessLoginVerify
             NetLog.Log("登录服务器验证中...");
             login.LoginVerifyReq();
             _sentTick = NetUtil.GetTickCount();
-            yield return ReplyWait.Run(() => (int)_state, () => _disconnected, _sentTick, LimitMs, outcome =>
-            {
-                switch (outcome)
+            yield return ReplyWait.Verify("登录服务器验证", () => (int)_state, () => _disconnected, _sentTick, LimitMs, null, outcome =>
+                errorcode = outcome switch
                 {
-                    case ReplyWait.Outcome.Success: errorcode = ErrorCode.ERROR_NONE; NetLog.Log("登录服务器验证成功"); break;
-                    case ReplyWait.Outcome.Refused: errorcode = ErrorCode.ERROR_VERIFY; NetLog.Log("登录服务器验证失败"); break;
-                    case ReplyWait.Outcome.TimedOut: errorcode = ErrorCode.ERROR_NETWORK; NetLog.Log("登录服务器验证超时"); break;
-                }
-            });
-            if (_disconnected)
-            {
-                errorcode = ErrorCode.ERROR_NETWORK;
-                NetLog.Log("登录服务器验证断开");
-            }
+                    ReplyWait.Outcome.Success => ErrorCode.ERROR_NONE,
+                    ReplyWait.Outcome.Refused => ErrorCode.ERROR_VERIFY,
+                    _ => ErrorCode.ERROR_NETWORK,
+                });
         }
         finally
         {

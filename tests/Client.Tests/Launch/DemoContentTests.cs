@@ -104,6 +104,8 @@ public sealed class DemoContentTests : IDisposable
         });
         // The demo settings, pointed at this test's server.
         MountResources();
+        // Read the settings from the demo's resources, not from whatever an earlier test cached.
+        ClientAssembly::Client.Client_Config = null;
         var config = ClientAssembly::Client.Client_Config!;
         Assert.Equal("http://127.0.0.1:8090/", config.FileServerUrl);
         Assert.NotNull(config.FileListPublicKey);
