@@ -77,15 +77,5 @@ public class uTweenAlpha : uTween<float>
 
     /// <summary>Starts or restarts the object's fade: the alpha is <paramref name="from"/> at once; no length jumps to <paramref name="to"/>.</summary>
     public static uTweenAlpha? Begin(SceneObject sceneObject, float from, float to, float duration, float delay)
-    {
-        var comp = Begin<uTweenAlpha>(sceneObject, duration);
-        if (comp == null) return null;
-        comp.value = from;
-        comp.from = from;
-        comp.to = to;
-        comp.delay = delay;
-        comp.duration = duration;
-        comp.FinishAtOnceWhenEmpty(duration);
-        return comp;
-    }
+        => BeginBetween<uTweenAlpha>(sceneObject, from, to, duration, delay);
 }

@@ -55,15 +55,5 @@ public class uTweenColor : uTween<Color>
 
     /// <summary>Starts or restarts the colour tween of the object's graphics from <paramref name="from"/>; no length jumps to <paramref name="to"/>.</summary>
     public static uTweenColor? Begin(SceneObject sceneObject, Color from, Color to, float duration, float delay)
-    {
-        var comp = Begin<uTweenColor>(sceneObject, duration);
-        if (comp == null) return null;
-        comp.value = from;
-        comp.from = from;
-        comp.to = to;
-        comp.delay = delay;
-        comp.duration = duration;
-        comp.FinishAtOnceWhenEmpty(duration);
-        return comp;
-    }
+        => BeginBetween<uTweenColor>(sceneObject, from, to, duration, delay);
 }

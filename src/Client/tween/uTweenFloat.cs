@@ -9,14 +9,5 @@ public class uTweenFloat : uTween<float>
 
     /// <summary>Starts or restarts the object's number tween from <paramref name="from"/>; no length writes the end at once.</summary>
     public static uTweenFloat? Begin(SceneObject sceneObject, float from, float to, float duration, float delay)
-    {
-        var comp = Begin<uTweenFloat>(sceneObject, duration);
-        if (comp == null) return null;
-        comp.value = from;
-        comp.from = from;
-        comp.to = to;
-        comp.delay = delay;
-        comp.FinishAtOnceWhenEmpty(duration);
-        return comp;
-    }
+        => BeginBetween<uTweenFloat>(sceneObject, from, to, duration, delay);
 }

@@ -19,15 +19,5 @@ public class uTweenLocalPosition : uTween<Vector3>
     /// seconds; no length puts it at <paramref name="to"/> at once.
     /// </summary>
     public static uTweenLocalPosition? Begin(SceneObject sceneObject, Vector3 from, Vector3 to, float duration, float delay)
-    {
-        var comp = Begin<uTweenLocalPosition>(sceneObject, duration);
-        if (comp == null) return null;
-        comp.value = from;
-        comp.from = from;
-        comp.to = to;
-        comp.delay = delay;
-        comp.duration = duration;
-        comp.FinishAtOnceWhenEmpty(duration);
-        return comp;
-    }
+        => BeginBetween<uTweenLocalPosition>(sceneObject, from, to, duration, delay);
 }

@@ -41,14 +41,5 @@ public class uTweenScrollbar : uTween<float>
 
     /// <summary>Starts or restarts the size tween of the scroll bar; no length jumps to <paramref name="to"/>.</summary>
     public static uTweenScrollbar? Begin(Scrollbar scrollbar, float from, float to, float duration, float delay)
-    {
-        var comp = Begin<uTweenScrollbar>(scrollbar.IsAlive() ? scrollbar.SceneObject : null, duration);
-        if (comp == null) return null;
-        comp.value = from;
-        comp.from = from;
-        comp.to = to;
-        comp.delay = delay;
-        comp.FinishAtOnceWhenEmpty(duration);
-        return comp;
-    }
+        => BeginBetween<uTweenScrollbar>(scrollbar.IsAlive() ? scrollbar.SceneObject : null, from, to, duration, delay);
 }

@@ -9,14 +9,5 @@ public class uTweenVector3 : uTween<Vector3>
 
     /// <summary>Starts or restarts the object's vector tween from <paramref name="from"/>; no length writes the end at once.</summary>
     public static uTweenVector3? Begin(SceneObject sceneObject, Vector3 from, Vector3 to, float duration, float delay)
-    {
-        var comp = Begin<uTweenVector3>(sceneObject, duration);
-        if (comp == null) return null;
-        comp.value = from;
-        comp.from = from;
-        comp.to = to;
-        comp.delay = delay;
-        comp.FinishAtOnceWhenEmpty(duration);
-        return comp;
-    }
+        => BeginBetween<uTweenVector3>(sceneObject, from, to, duration, delay);
 }

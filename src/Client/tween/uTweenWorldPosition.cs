@@ -15,15 +15,5 @@ public class uTweenWorldPosition : uTween<Vector3>
 
     /// <summary>Starts or restarts the object's world-position tween from <paramref name="from"/>; no length puts it at <paramref name="to"/> at once.</summary>
     public static uTweenWorldPosition? Begin(SceneObject sceneObject, Vector3 from, Vector3 to, float duration, float delay)
-    {
-        var comp = Begin<uTweenWorldPosition>(sceneObject, duration);
-        if (comp == null) return null;
-        comp.value = from;
-        comp.from = from;
-        comp.to = to;
-        comp.delay = delay;
-        comp.duration = duration;
-        comp.FinishAtOnceWhenEmpty(duration);
-        return comp;
-    }
+        => BeginBetween<uTweenWorldPosition>(sceneObject, from, to, duration, delay);
 }
