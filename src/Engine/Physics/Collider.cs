@@ -29,10 +29,7 @@ public abstract class Collider : Behaviour, IShapeEntry
     {
         get
         {
-            if (_setIndex >= 0)
-                Physics.Colliders.Sync();
-            else
-                RefreshWorldShape();
+            Physics.Colliders.Refresh(this);
             return _bounds;
         }
     }
@@ -43,20 +40,10 @@ public abstract class Collider : Behaviour, IShapeEntry
         hit = default;
         if (!Physics.CheckCast(ray.Direction, ref maxDistance))
             return false;
-        if (_setIndex >= 0)
-            Physics.Colliders.Sync();
-        else
-            RefreshWorldShape();
+        Physics.Colliders.Refresh(this);
         if (!_finite || !IntersectRay(ray.Origin, ray.Direction, maxDistance, out float distance, out var normal))
             return false;
-        hit = new RaycastHit
-        {
-            Collider = this,
-            Point = ray.Origin + ray.Direction * distance,
-            Normal = normal,
-            Distance = distance,
-            Sequence = _sequence,
-        };
+        hit = new RaycastHit(this, ray.Origin, ray.Direction, distance, normal);
         return true;
     }
 
@@ -67,13 +54,7 @@ public abstract class Collider : Behaviour, IShapeEntry
     protected sealed override void OnDestroyed() => Physics.Colliders.Remove(this);
 
     /// <summary>The shape's own data changed (size, centre, radius …).</summary>
-    protected void MarkShapeChanged()
-    {
-        if (_setIndex >= 0)
-            Physics.Colliders.MarkDirty(this);
-        else
-            _shapeDirty = true;
-    }
+    protected void MarkShapeChanged() => Physics.Colliders.MarkDirty(this);
 
     /// <summary>Computes the world shape from the object's transform; returns its world box.</summary>
     private protected abstract Bounds ComputeWorldShape(Matrix4x4 localToWorld, Vector3 lossyScale);

@@ -36,10 +36,7 @@ public abstract class Collider2D : Behaviour, IShapeEntry
     /// <summary>Whether the world point (x, y) lies in the shape (on its edge counts).</summary>
     public bool OverlapPoint(Vector2 point)
     {
-        if (_setIndex >= 0)
-            Physics2D.Colliders.Sync();
-        else
-            Refresh(out _, out _);
+        Physics2D.Colliders.Refresh(this);
         return _finite && ContainsWorld(point);
     }
 
@@ -49,13 +46,8 @@ public abstract class Collider2D : Behaviour, IShapeEntry
 
     protected sealed override void OnDestroyed() => Physics2D.Colliders.Remove(this);
 
-    protected void MarkShapeChanged()
-    {
-        if (_setIndex >= 0)
-            Physics2D.Colliders.MarkDirty(this);
-        else
-            _shapeDirty = true;
-    }
+    /// <summary>The shape's own data changed (size, offset, radius …).</summary>
+    protected void MarkShapeChanged() => Physics2D.Colliders.MarkDirty(this);
 
     /// <summary>Computes the world shape; returns its box in the x–y plane.</summary>
     private protected abstract void ComputeWorldShape(Matrix4x4 localToWorld, Vector3 lossyScale, out Vector2 min, out Vector2 max);

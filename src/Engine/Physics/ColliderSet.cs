@@ -56,11 +56,21 @@ internal sealed class ColliderSet<T> where T : Behaviour, IShapeEntry
         item.Leaf = -1;
     }
 
-    /// <summary>A member's own data changed; it is refitted at the next query.</summary>
+    /// <summary>A collider's own data changed; a member is refitted at the next query, any other at its next look.</summary>
     public void MarkDirty(T item)
     {
         item.ShapeDirty = true;
-        _dirty = true;
+        if (item.SetIndex >= 0)
+            _dirty = true;
+    }
+
+    /// <summary>Brings one collider's world shape up to date: a member with the whole set, any other by itself.</summary>
+    public void Refresh(T item)
+    {
+        if (item.SetIndex >= 0)
+            Sync();
+        else
+            item.UpdateWorldShape(out _, out _);
     }
 
     /// <summary>Brings the tree up to date with the transforms and the colliders' data.</summary>

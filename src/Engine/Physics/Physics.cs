@@ -197,14 +197,7 @@ public static class Physics
             // Of two hits at the same distance the earlier-enabled collider wins, whatever the tree's order.
             if (Best is { } best && (distance > best.Distance || (distance == best.Distance && collider.Sequence > best.Sequence)))
                 return maxDistance;
-            Best = new RaycastHit
-            {
-                Collider = collider,
-                Point = _origin + _direction * distance,
-                Normal = normal,
-                Distance = distance,
-                Sequence = collider.Sequence,
-            };
+            Best = new RaycastHit(collider, _origin, _direction, distance, normal);
             return distance;
         }
     }
@@ -231,16 +224,7 @@ public static class Physics
         {
             var collider = _items[item];
             if (Passes(collider, _mask, _triggers) && collider.CastWorld(_origin, _direction, maxDistance, out float distance, out var normal))
-            {
-                _results.Add(new RaycastHit
-                {
-                    Collider = collider,
-                    Point = _origin + _direction * distance,
-                    Normal = normal,
-                    Distance = distance,
-                    Sequence = collider.Sequence,
-                });
-            }
+                _results.Add(new RaycastHit(collider, _origin, _direction, distance, normal));
             return maxDistance;
         }
     }

@@ -14,6 +14,16 @@ public struct RaycastHit
     /// <summary>The collider's object.</summary>
     public readonly SceneObject? SceneObject => Collider.IsAlive() ? Collider!.SceneObject : null;
 
+    /// <summary>The hit on a collider at a distance along a cast from origin in a unit direction.</summary>
+    internal RaycastHit(Collider collider, Vector3 origin, Vector3 direction, float distance, Vector3 normal)
+    {
+        Collider = collider;
+        Point = origin + direction * distance;
+        Normal = normal;
+        Distance = distance;
+        Sequence = collider.Sequence;
+    }
+
     // Enabling order of the collider, to order hits at the same distance the same way every time.
     internal long Sequence;
 

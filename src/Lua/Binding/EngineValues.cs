@@ -89,6 +89,15 @@ public static unsafe class EngineValues
         return same;
     }
 
+    /// <summary>True, with the value, only for a table that carries this class metatable.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Read<T>(IntPtr L, int idx, int metatable, delegate*<IntPtr, int, T> check, out T value) where T : struct
+    {
+        if (!HasMetatable(L, idx, metatable)) { value = default; return false; }
+        value = check(L, idx);
+        return true;
+    }
+
     static int CheckTable(IntPtr L, int idx, string name)
     {
         if (lua_type(L, idx) != LUA_TTABLE) throw Lua.TypeError(L, idx, name);
@@ -112,12 +121,7 @@ public static unsafe class EngineValues
         return new Vector3(GetField(L, t, _x), GetField(L, t, _y), GetField(L, t, _z));
     }
 
-    static bool ReadVector3(IntPtr L, int idx, out Vector3 v)
-    {
-        if (!HasMetatable(L, idx, _vector3)) { v = default; return false; }
-        v = CheckVector3(L, idx);
-        return true;
-    }
+    static bool ReadVector3(IntPtr L, int idx, out Vector3 v) => Read(L, idx, _vector3, &CheckVector3, out v);
 
     // ---- Vector2 ------------------------------------------------------------------------------------
 
@@ -135,12 +139,7 @@ public static unsafe class EngineValues
         return new Vector2(GetField(L, t, _x), GetField(L, t, _y));
     }
 
-    static bool ReadVector2(IntPtr L, int idx, out Vector2 v)
-    {
-        if (!HasMetatable(L, idx, _vector2)) { v = default; return false; }
-        v = CheckVector2(L, idx);
-        return true;
-    }
+    static bool ReadVector2(IntPtr L, int idx, out Vector2 v) => Read(L, idx, _vector2, &CheckVector2, out v);
 
     // ---- Vector4 ------------------------------------------------------------------------------------
 
@@ -160,12 +159,7 @@ public static unsafe class EngineValues
         return new Vector4(GetField(L, t, _x), GetField(L, t, _y), GetField(L, t, _z), GetField(L, t, _w));
     }
 
-    static bool ReadVector4(IntPtr L, int idx, out Vector4 v)
-    {
-        if (!HasMetatable(L, idx, _vector4)) { v = default; return false; }
-        v = CheckVector4(L, idx);
-        return true;
-    }
+    static bool ReadVector4(IntPtr L, int idx, out Vector4 v) => Read(L, idx, _vector4, &CheckVector4, out v);
 
     // ---- Quaternion ---------------------------------------------------------------------------------
 
@@ -185,12 +179,7 @@ public static unsafe class EngineValues
         return new Quaternion(GetField(L, t, _x), GetField(L, t, _y), GetField(L, t, _z), GetField(L, t, _w));
     }
 
-    static bool ReadQuaternion(IntPtr L, int idx, out Quaternion q)
-    {
-        if (!HasMetatable(L, idx, _quaternion)) { q = default; return false; }
-        q = CheckQuaternion(L, idx);
-        return true;
-    }
+    static bool ReadQuaternion(IntPtr L, int idx, out Quaternion q) => Read(L, idx, _quaternion, &CheckQuaternion, out q);
 
     // ---- Color --------------------------------------------------------------------------------------
 
@@ -210,12 +199,7 @@ public static unsafe class EngineValues
         return new Color(GetField(L, t, _r), GetField(L, t, _g), GetField(L, t, _b), GetField(L, t, _a));
     }
 
-    static bool ReadColor(IntPtr L, int idx, out Color c)
-    {
-        if (!HasMetatable(L, idx, _color)) { c = default; return false; }
-        c = CheckColor(L, idx);
-        return true;
-    }
+    static bool ReadColor(IntPtr L, int idx, out Color c) => Read(L, idx, _color, &CheckColor, out c);
 
     // ---- Rect ---------------------------------------------------------------------------------------
 
@@ -235,10 +219,5 @@ public static unsafe class EngineValues
         return new Rect(GetField(L, t, _x), GetField(L, t, _y), GetField(L, t, _width), GetField(L, t, _height));
     }
 
-    static bool ReadRect(IntPtr L, int idx, out Rect r)
-    {
-        if (!HasMetatable(L, idx, _rect)) { r = default; return false; }
-        r = CheckRect(L, idx);
-        return true;
-    }
+    static bool ReadRect(IntPtr L, int idx, out Rect r) => Read(L, idx, _rect, &CheckRect, out r);
 }

@@ -495,7 +495,7 @@ internal static unsafe class PbCodec
         }
     }
 
-    static ulong ReadVarint(ReadOnlySpan<byte> data, ref int pos)
+    internal static ulong ReadVarint(ReadOnlySpan<byte> data, ref int pos)
     {
         ulong value = 0;
         for (var shift = 0; shift < 64; shift += 7)

@@ -57,19 +57,7 @@ internal static unsafe class PbModule
     static int Load(IntPtr L)
     {
         var bytes = Lua.CheckBytes(L, 1);
-        try
-        {
-            Schema.Load(bytes);
-        }
-        catch (Google.Protobuf.InvalidProtocolBufferException e)
-        {
-            lua_pushboolean(L, 0);
-            Lua.PushString(L, e.Message);
-            return 2;
-        }
-        lua_pushboolean(L, 1);
-        lua_pushnumber(L, bytes.Length);
-        return 2;
+        return LoadSchema(L, bytes);
     }
 
     static int LoadFile(IntPtr L)
@@ -77,6 +65,12 @@ internal static unsafe class PbModule
         var path = Lua.CheckString(L, 1);
         var resolved = ResolvePath?.Invoke(path) ?? throw new LuaArgumentException($"pb.loadfile: path '{path}' is not allowed");
         var bytes = File.ReadAllBytes(resolved);
+        return LoadSchema(L, bytes);
+    }
+
+    // Both loaders answer (true, byte count) or (false, reason).
+    static int LoadSchema(IntPtr L, byte[] bytes)
+    {
         try
         {
             Schema.Load(bytes);

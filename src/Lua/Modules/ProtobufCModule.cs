@@ -487,18 +487,7 @@ internal static unsafe class ProtobufCModule
 
     // ---- wire reading ------------------------------------------------------------------------------
 
-    static ulong Varint(ReadOnlySpan<byte> data, ref int pos)
-    {
-        ulong value = 0;
-        for (var shift = 0; shift < 64; shift += 7)
-        {
-            if (pos >= data.Length) throw new LuaArgumentException("invalid bytes: truncated varint");
-            var b = data[pos++];
-            value |= (ulong)(b & 0x7F) << shift;
-            if ((b & 0x80) == 0) return value;
-        }
-        throw new LuaArgumentException("invalid bytes: varint too long");
-    }
+    static ulong Varint(ReadOnlySpan<byte> data, ref int pos) => PbCodec.ReadVarint(data, ref pos);
 
     static ulong Fixed(ReadOnlySpan<byte> data, ref int pos, int size)
     {

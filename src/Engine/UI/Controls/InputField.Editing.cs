@@ -252,11 +252,7 @@ public partial class InputField
     {
         if (!HasTextSelection)
             return false;
-        int start = Math.Min(_caretPosition, _anchorPosition), end = Math.Max(_caretPosition, _anchorPosition);
-        text = text.Remove(start, end - start);
-        _caretPosition = _anchorPosition = start;
-        CaretChanged();
-        return true;
+        return RemoveRange(Math.Min(_caretPosition, _anchorPosition), Math.Max(_caretPosition, _anchorPosition));
     }
 
     bool DeleteBackward()
@@ -265,11 +261,7 @@ public partial class InputField
             return DeleteSelection();
         if (_caretPosition == 0)
             return false;
-        int start = StepBack(_caretPosition);
-        text = text.Remove(start, _caretPosition - start);
-        _caretPosition = _anchorPosition = start;
-        CaretChanged();
-        return true;
+        return RemoveRange(StepBack(_caretPosition), _caretPosition);
     }
 
     bool DeleteForward()
@@ -278,8 +270,14 @@ public partial class InputField
             return DeleteSelection();
         if (_caretPosition >= text.Length)
             return false;
-        int end = StepForward(_caretPosition);
-        text = text.Remove(_caretPosition, end - _caretPosition);
+        return RemoveRange(_caretPosition, StepForward(_caretPosition));
+    }
+
+    /// <summary>Removes text[start..end] and puts the caret, with nothing selected, at start.</summary>
+    bool RemoveRange(int start, int end)
+    {
+        text = text.Remove(start, end - start);
+        _caretPosition = _anchorPosition = start;
         CaretChanged();
         return true;
     }

@@ -435,41 +435,20 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
                 inputType = InputType.AutoCorrect;
                 characterValidation = CharacterValidation.None;
                 break;
-            case ContentType.IntegerNumber:
-                lineType = LineType.SingleLine;
-                inputType = InputType.Standard;
-                characterValidation = CharacterValidation.Integer;
-                break;
-            case ContentType.DecimalNumber:
-                lineType = LineType.SingleLine;
-                inputType = InputType.Standard;
-                characterValidation = CharacterValidation.Decimal;
-                break;
-            case ContentType.Alphanumeric:
-                lineType = LineType.SingleLine;
-                inputType = InputType.Standard;
-                characterValidation = CharacterValidation.Alphanumeric;
-                break;
-            case ContentType.Name:
-                lineType = LineType.SingleLine;
-                inputType = InputType.Standard;
-                characterValidation = CharacterValidation.Name;
-                break;
-            case ContentType.EmailAddress:
-                lineType = LineType.SingleLine;
-                inputType = InputType.Standard;
-                characterValidation = CharacterValidation.EmailAddress;
-                break;
-            case ContentType.Password:
-                lineType = LineType.SingleLine;
-                inputType = InputType.Password;
-                characterValidation = CharacterValidation.None;
-                break;
-            case ContentType.Pin:
-                lineType = LineType.SingleLine;
-                inputType = InputType.Password;
-                characterValidation = CharacterValidation.Integer;
-                break;
+            case ContentType.IntegerNumber: SingleLine(InputType.Standard, CharacterValidation.Integer); break;
+            case ContentType.DecimalNumber: SingleLine(InputType.Standard, CharacterValidation.Decimal); break;
+            case ContentType.Alphanumeric: SingleLine(InputType.Standard, CharacterValidation.Alphanumeric); break;
+            case ContentType.Name: SingleLine(InputType.Standard, CharacterValidation.Name); break;
+            case ContentType.EmailAddress: SingleLine(InputType.Standard, CharacterValidation.EmailAddress); break;
+            case ContentType.Password: SingleLine(InputType.Password, CharacterValidation.None); break;
+            case ContentType.Pin: SingleLine(InputType.Password, CharacterValidation.Integer); break;
+        }
+
+        void SingleLine(InputType input, CharacterValidation validation)
+        {
+            lineType = LineType.SingleLine;
+            inputType = input;
+            characterValidation = validation;
         }
     }
 

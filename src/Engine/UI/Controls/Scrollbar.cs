@@ -136,8 +136,6 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
 
     RectTransform? Track => HandleRect?.Parent as RectTransform;
 
-    bool MayDrag(PointerEventData eventData) => IsActive() && IsInteractable() && eventData.Button == PointerEventData.InputButton.Left;
-
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         _pagingPressed = false;

@@ -111,6 +111,9 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     /// <summary>Whether the control can be used now: interactable, with every canvas group above allowing it.</summary>
     public virtual bool IsInteractable() => _groupsAllowInteraction && interactable;
 
+    /// <summary>True when a press or drag may move the control's value: left button, active and interactable.</summary>
+    private protected bool MayDrag(PointerEventData eventData) => IsActive() && IsInteractable() && eventData.Button == PointerEventData.InputButton.Left;
+
     protected bool IsPointerInside => _pointerInside;
     protected bool IsPointerDown => _pointerDown;
     protected bool HasSelection => _hasSelection;

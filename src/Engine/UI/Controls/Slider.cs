@@ -177,8 +177,6 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     /// <summary>The rectangle a pointer is measured in: the handle's parent, else the fill's parent.</summary>
     RectTransform? ClickRect => HandleRect?.Parent as RectTransform ?? FillRect?.Parent as RectTransform;
 
-    bool MayDrag(PointerEventData eventData) => IsActive() && IsInteractable() && eventData.Button == PointerEventData.InputButton.Left;
-
     void UpdateDrag(PointerEventData eventData)
     {
         var area = ClickRect;
