@@ -142,10 +142,7 @@ public partial class UIDiffSizeWarpContent
         }
         else if (itemPrefab.IsAlive())
         {
-            poolName = itemPrefab!.Name + InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            itemPool = PoolModuleOrNull() is { } pools
-                ? pools.CreatePool(poolName, itemPrefab, 4, false, content.SceneObject, null)
-                : new GameObjectPool(poolName, itemPrefab, 4, null, false, content.SceneObject, false);
+            itemPool = WarpListViews.CreateItemPool(itemPrefab!, InstanceId, content.SceneObject, out poolName);
         }
     }
 
@@ -201,37 +198,12 @@ public partial class UIDiffSizeWarpContent
         if (control == null)
             return;
         data.ItemPoolCtrl = null;
-        if (!control.IsAlive())
-            return;
-        control.Release();
-        if (itemPrefab.IsAlive())
-            control.SceneObject.Name = itemPrefab!.Name;
+        WarpListViews.ReleaseView(control, itemPrefab);
     }
 
     void InitializeItem(SceneObject view, int index)
     {
         onInitializeItem?.Invoke(view, index);
-        var lua = onInitializeItemLua;
-        if (lua == null)
-            return;
-        if (luaSelf != null)
-            lua.Call(luaSelf, view, index);
-        else
-            lua.Call(view, index);
-    }
-
-    static PoolModule? PoolModuleOrNull()
-    {
-        var game = LuaHelper.GetGameManager();
-        if (game == null)
-            return null;
-        try
-        {
-            return game.GetGameModule("PoolModule") as PoolModule;
-        }
-        catch (KeyNotFoundException)
-        {
-            return null;
-        }
+        WarpListViews.CallLuaInitializer(onInitializeItemLua, luaSelf, view, index);
     }
 }

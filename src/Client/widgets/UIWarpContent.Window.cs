@@ -103,10 +103,7 @@ public partial class UIWarpContent
         }
         else
         {
-            poolName = goItemPrefab!.Name + InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            itemPool = PoolModuleOrNull() is { } pools
-                ? pools.CreatePool(poolName, goItemPrefab, 4, false, content!.SceneObject, null)
-                : new GameObjectPool(poolName, goItemPrefab, 4, null, false, content!.SceneObject, false);
+            itemPool = WarpListViews.CreateItemPool(goItemPrefab!, InstanceId, content!.SceneObject, out poolName);
         }
 
         if (initCount != itemCount)
@@ -183,10 +180,7 @@ public partial class UIWarpContent
         if (control == null)
             return;
         data.ItemPoolCtrl = null;
-        if (!control.IsAlive())
-            return;
-        control.Release();
-        RenameToTemplate(control.SceneObject);
+        WarpListViews.ReleaseView(control, goItemPrefab);
     }
 
     void RefreshPass()
@@ -205,13 +199,7 @@ public partial class UIWarpContent
     void InitializeItem(SceneObject view, int index)
     {
         onInitializeItem?.Invoke(view, index);
-        var lua = onInitializeItemLua;
-        if (lua == null)
-            return;
-        if (luaSelf != null)
-            lua.Call(luaSelf, view, index);
-        else
-            lua.Call(view, index);
+        WarpListViews.CallLuaInitializer(onInitializeItemLua, luaSelf, view, index);
     }
 
     void MarkBoundFrom(int index)
@@ -260,27 +248,6 @@ public partial class UIWarpContent
         if (index >= m_Names.Length)
             Array.Resize(ref m_Names, Math.Max(index + 1, Math.Max(16, m_Names.Length * 2)));
         return m_Names[index] ??= goItemPrefab!.Name + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    void RenameToTemplate(SceneObject view)
-    {
-        if (goItemPrefab.IsAlive())
-            view.Name = goItemPrefab!.Name;
-    }
-
-    static PoolModule? PoolModuleOrNull()
-    {
-        var game = LuaHelper.GetGameManager();
-        if (game == null)
-            return null;
-        try
-        {
-            return game.GetGameModule("PoolModule") as PoolModule;
-        }
-        catch (KeyNotFoundException)
-        {
-            return null;
-        }
     }
 
     static string TextOf(EngineObject? o) => o.IsAlive() ? o!.ToString() : "";

@@ -150,7 +150,7 @@ public partial class UIWarpContent : Behaviour
             onInitializeItemLua = null;
         }
         ClearItems();
-        if (poolName != null && PoolModuleOrNull() is { } pools)
+        if (poolName != null && WarpListViews.PoolModuleOrNull() is { } pools)
             pools.Clear(false, poolName);
         else
             itemPool?.ClearAll(false);
