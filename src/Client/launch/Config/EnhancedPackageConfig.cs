@@ -20,22 +20,13 @@ public class EnhancedPackageConfig
     public bool Load(string path)
     {
         m_Groups.Clear();
-        try
+        return LaunchJson.ReadArrayFile(path, "[EnhancedPackageConfig.Load]", item =>
         {
-            foreach (var item in LaunchJson.Array(LaunchJson.ReadFile(path), path))
-            {
-                if (item is not Newtonsoft.Json.Linq.JObject o || o["surl"] == null) continue;
-                var group = new ProductUrlGroup { productUrl = LaunchJson.OptionalText(o, "surl") ?? string.Empty };
-                foreach (var package in LaunchJson.RequiredTexts(o, "ids", path)) group.packages.Add(package);
-                m_Groups.Add(group);
-            }
-            return true;
-        }
-        catch (Exception e)
-        {
-            DebugLog.LogE("{0}", "[EnhancedPackageConfig.Load]" + e);
-            return false;
-        }
+            if (item is not Newtonsoft.Json.Linq.JObject o || o["surl"] == null) return;
+            var group = new ProductUrlGroup { productUrl = LaunchJson.OptionalText(o, "surl") ?? string.Empty };
+            foreach (var package in LaunchJson.RequiredTexts(o, "ids", path)) group.packages.Add(package);
+            m_Groups.Add(group);
+        });
     }
 
     /// <summary>The product URL group of the running application, by build first; null when none lists it.</summary>

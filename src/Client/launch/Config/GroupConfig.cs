@@ -30,35 +30,28 @@ public class GroupConfig
     public bool Load(string path)
     {
         Clear();
-        try
+        return LaunchJson.ReadArrayFile(path, "[GroupConfig.Load]", item => m_Groups.Add(ReadGroup(item, path)));
+    }
+
+    static Group ReadGroup(Newtonsoft.Json.Linq.JToken item, string path)
+    {
+        var o = LaunchJson.Object(item, path);
+        var group = new Group
         {
-            foreach (var item in LaunchJson.Array(LaunchJson.ReadFile(path), path))
-            {
-                var o = LaunchJson.Object(item, path);
-                var group = new Group
-                {
-                    id = LaunchJson.RequiredInt(o, "id", path),
-                    name = LaunchJson.OptionalText(o, "name"),
-                    version = LaunchJson.OptionalText(o, "version"),
-                    group = LaunchJson.OptionalText(o, "group"),
-                };
-                var channels = o["channels"] as Newtonsoft.Json.Linq.JArray ?? throw new FormatException(path + ": a group without \"channels\"");
-                foreach (var c in channels)
-                {
-                    var co = LaunchJson.Object(c, path);
-                    var channel = new Group.Channel { id = LaunchJson.RequiredInt(co, "id", path), urls = LaunchJson.RequiredTexts(co, "urls", path) };
-                    // A later channel object with the same id replaces the earlier one.
-                    group.channels[channel.id] = channel;
-                }
-                m_Groups.Add(group);
-            }
-            return true;
-        }
-        catch (Exception e)
+            id = LaunchJson.RequiredInt(o, "id", path),
+            name = LaunchJson.OptionalText(o, "name"),
+            version = LaunchJson.OptionalText(o, "version"),
+            group = LaunchJson.OptionalText(o, "group"),
+        };
+        var channels = o["channels"] as Newtonsoft.Json.Linq.JArray ?? throw new FormatException(path + ": a group without \"channels\"");
+        foreach (var c in channels)
         {
-            DebugLog.LogE("{0}", "[GroupConfig.Load]" + e);
-            return false;
+            var co = LaunchJson.Object(c, path);
+            var channel = new Group.Channel { id = LaunchJson.RequiredInt(co, "id", path), urls = LaunchJson.RequiredTexts(co, "urls", path) };
+            // A later channel object with the same id replaces the earlier one.
+            group.channels[channel.id] = channel;
         }
+        return group;
     }
 
     /// <summary>

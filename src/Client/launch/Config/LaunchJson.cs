@@ -12,6 +12,24 @@ static class LaunchJson
     public static JToken ReadFile(string path) =>
         JsonManager.Deserialize<JToken>(File.ReadAllBytes(path)) ?? throw new FormatException(path + ": the file holds JSON null");
 
+    /// <summary>
+    /// Reads the file as a JSON array and hands each element, in order, to <paramref name="readEntry"/>;
+    /// false (logged after <paramref name="logTag"/>) on any failure, with what was read before it kept.
+    /// </summary>
+    public static bool ReadArrayFile(string path, string logTag, Action<JToken> readEntry)
+    {
+        try
+        {
+            foreach (var item in Array(ReadFile(path), path)) readEntry(item);
+            return true;
+        }
+        catch (Exception e)
+        {
+            DebugLog.LogE("{0}", logTag + e);
+            return false;
+        }
+    }
+
     public static JArray Array(JToken token, string what) =>
         token as JArray ?? throw new FormatException(what + ": a JSON array was expected, not " + token.Type);
 

@@ -23,26 +23,17 @@ public class PackageConfig
     public bool Load(string path)
     {
         Clear();
-        try
+        return LaunchJson.ReadArrayFile(path, "[PackageConfig.Load]", item =>
         {
-            foreach (var item in LaunchJson.Array(LaunchJson.ReadFile(path), path))
+            var o = LaunchJson.Object(item, path);
+            var group = new Group
             {
-                var o = LaunchJson.Object(item, path);
-                var group = new Group
-                {
-                    id = LaunchJson.RequiredInt(o, "id", path),
-                    name = LaunchJson.OptionalText(o, "name"),
-                };
-                foreach (var package in LaunchJson.RequiredTexts(o, "packages", path)) group.packages.Add(package);
-                m_Groups.Add(group);
-            }
-            return true;
-        }
-        catch (Exception e)
-        {
-            DebugLog.LogE("{0}", "[PackageConfig.Load]" + e);
-            return false;
-        }
+                id = LaunchJson.RequiredInt(o, "id", path),
+                name = LaunchJson.OptionalText(o, "name"),
+            };
+            foreach (var package in LaunchJson.RequiredTexts(o, "packages", path)) group.packages.Add(package);
+            m_Groups.Add(group);
+        });
     }
 
     /// <summary>The group of the identifier for this build ("id@build") if one lists it, else of the plain identifier; null when none does.</summary>
