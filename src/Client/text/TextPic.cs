@@ -54,7 +54,7 @@ public partial class TextPic : Engine.UI.Text, IPointerClickHandler
     }
 
     /// <summary>The text with every '&lt;' made inert, so it shows exactly as written and adds no tags.</summary>
-    public static string EscapeMarkup(string? text)
+    public static new string EscapeMarkup(string? text)
     {
         if (string.IsNullOrEmpty(text) || !text.Contains('<'))
             return text ?? string.Empty;

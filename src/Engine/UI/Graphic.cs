@@ -79,6 +79,7 @@ public abstract partial class Graphic : UIBehaviour
     public virtual Material DefaultMaterial => DefaultGraphicMaterial;
 
     /// <summary>The material drawn with: the one set, or <see cref="DefaultMaterial"/>. Setting null goes back to the default.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public virtual Material Material
     {
         get => material.IsAlive() ? material! : DefaultMaterial;

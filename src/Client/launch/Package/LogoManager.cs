@@ -57,7 +57,7 @@ public class LogoManager : Behaviour
             DebugLog.Log("{0}", "===> LogoManager start lv: " + level);
             DeviceTool.ApplyGraphicLevel(level);
             if (values.TryGetValue("LanguageType", out var language))
-                LanguageMgr.Instance.SetSavedLanguage(language.Type == JTokenType.String ? (string?)language : null);
+                LanguageMgr.Instance.SetSavedLanguage(language.Type == JTokenType.String ? (string?)language ?? string.Empty : string.Empty);
         }
         catch (Newtonsoft.Json.JsonException e)
         {
