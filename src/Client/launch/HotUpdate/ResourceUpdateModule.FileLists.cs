@@ -146,15 +146,7 @@ public partial class ResourceUpdateModule
                 yield break;
             }
             DebugLog.LogE("{0}", "[FileList]refused the server's FileList.json: " + reason);
-            bool retry = false;
-            PausePlayLoadingImage();
-            LaunchDialogs.ShowOk(StringConst.GetText(111) ?? string.Empty, () =>
-            {
-                StartPlayLoadingImage(false);
-                retry = true;
-                LaunchDialogs.Close();
-            });
-            while (!retry) yield return null;
+            yield return RetryBoxRoutine();
         }
     }
 
@@ -188,16 +180,25 @@ public partial class ResourceUpdateModule
                 yield break;
             }
             DebugLog.LogW("[DownloadAndWriteToFile]{0},{1}", file, downloader.error);
-            bool retry = false;
-            PausePlayLoadingImage();
-            LaunchDialogs.ShowOk(StringConst.GetText(111) ?? string.Empty, () =>
-            {
-                StartPlayLoadingImage(false);
-                retry = true;
-                LaunchDialogs.Close();
-            });
-            while (!retry) yield return null;
+            yield return RetryBoxRoutine();
         }
+    }
+
+    /// <summary>
+    /// Shows the retry box (text 111) with the loading animation paused and ends when the user confirms;
+    /// OK starts the animation again.
+    /// </summary>
+    IEnumerator RetryBoxRoutine()
+    {
+        bool retry = false;
+        PausePlayLoadingImage();
+        LaunchDialogs.ShowOk(StringConst.GetText(111) ?? string.Empty, () =>
+        {
+            StartPlayLoadingImage(false);
+            retry = true;
+            LaunchDialogs.Close();
+        });
+        while (!retry) yield return null;
     }
 
     /// <summary>

@@ -271,15 +271,7 @@ public partial class ResourceUpdateModule
                 yield break;
             }
             DebugLog.LogE("{0}", "[ResUpdate]the downloaded " + m_sClientVersionABName + " does not open as a bundle");
-            bool retry = false;
-            PausePlayLoadingImage();
-            LaunchDialogs.ShowOk(StringConst.GetText(111) ?? string.Empty, () =>
-            {
-                StartPlayLoadingImage(false);
-                retry = true;
-                LaunchDialogs.Close();
-            });
-            while (!retry) yield return null;
+            yield return RetryBoxRoutine();
         }
     }
 
