@@ -101,7 +101,7 @@ public sealed record CommandLine
 
     static string HttpUrl(string arg, string text)
     {
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!HttpAddress.TryParse(text, out _))
             throw new FormatException(arg + " takes an absolute http or https URL, not '" + text + "'");
         return text.EndsWith('/') ? text : text + "/";
     }

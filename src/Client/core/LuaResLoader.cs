@@ -28,12 +28,7 @@ public class LuaResLoader : LuaFiles
     }
 
     /// <summary>The loose file of a chunk, kept inside the loose-file folder; null when the name leads out of it.</summary>
-    static string? LoosePath(string name)
-    {
-        var root = Path.GetFullPath(LuaConst.luaResDir);
-        var path = Path.GetFullPath(Path.IsPathRooted(name) ? name : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", LuaConst.luaResDir, name));
-        return path.StartsWith(root.TrimEnd('/') + "/", StringComparison.Ordinal) ? path : null;
-    }
+    static string? LoosePath(string name) => PathGuard.ResolveUnder(LuaConst.luaResDir, name);
 
     public override string FindFileError(string fileName)
     {

@@ -142,16 +142,14 @@ public class ThreadManager : Manager
     internal static bool TryCheckDownload(string url, string path, out Uri? uri, out string? target, out string reason)
     {
         target = null;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!HttpAddress.TryParse(url, out uri))
         {
             reason = "not an http or https URL: " + url;
             return false;
         }
 
-        var root = Path.GetFullPath(Application.PersistentDataPath);
-        root = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
-        var full = Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(root, path));
-        if (!full.StartsWith(root, StringComparison.Ordinal) || full.Length == root.Length)
+        var full = PathGuard.ResolveUnder(Application.PersistentDataPath, path);
+        if (full == null)
         {
             reason = "path outside the data folder: " + path;
             return false;

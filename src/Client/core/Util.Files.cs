@@ -38,10 +38,7 @@ public partial class Util
     public static string? TryResolveUnderDataRoot(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        var root = Path.GetFullPath(DataPath).TrimEnd('/') + "/";
-        var full = Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(root, path));
-        if (full == root.TrimEnd('/') || full.StartsWith(root, StringComparison.Ordinal)) return full;
-        return null;
+        return PathGuard.ResolveUnder(DataPath, path, allowRoot: true);
     }
 
     /// <summary>The folder of content packaged with the application.</summary>

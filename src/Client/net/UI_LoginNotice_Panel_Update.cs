@@ -150,7 +150,7 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
         if (_closeOnClick) CloseUI();
         if (string.IsNullOrEmpty(_url)) return;
         // Only an absolute web address leaves the game; anything else in the notice data is ignored.
-        if (Uri.TryCreate(_url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+        if (HttpAddress.TryParse(_url, out var uri))
             OpenAddress(uri.AbsoluteUri);
         else NetLog.Warning("notice address is not an absolute http or https URL; not opened");
     }

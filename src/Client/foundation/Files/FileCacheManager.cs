@@ -84,9 +84,7 @@ public sealed class FileCacheManager
     static void CheckUnderRoot(string? path)
     {
         if (string.IsNullOrEmpty(path)) throw new ArgumentException("No path given", nameof(path));
-        string root = Path.GetFullPath(Root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
-        string full = Path.GetFullPath(path);
-        if (!full.StartsWith(root, StringComparison.Ordinal))
+        if (!PathGuard.IsUnder(Path.GetFullPath(path), Path.GetFullPath(Root)))
             throw new ArgumentException("The path lies outside the cache folder", nameof(path));
     }
 }

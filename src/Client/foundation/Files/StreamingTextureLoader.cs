@@ -11,8 +11,7 @@ public static class StreamingTextureLoader
     {
         string path = Application.StreamingAssetsPath + "/" + fileName;
         // Package files name images inside the package folder only.
-        string root = Path.GetFullPath(Application.StreamingAssetsPath).TrimEnd('/') + "/";
-        if (string.IsNullOrEmpty(fileName) || Path.IsPathRooted(fileName) || !Path.GetFullPath(path).StartsWith(root, StringComparison.Ordinal))
+        if (string.IsNullOrEmpty(fileName) || Path.IsPathRooted(fileName) || !PathGuard.IsUnder(Path.GetFullPath(path), Path.GetFullPath(Application.StreamingAssetsPath)))
             throw new IOException("加载包体图片失败，路径：" + path + "，错误：outside the package folder");
         using var request = WebRequest.Get(path);
         request.Send();

@@ -171,7 +171,7 @@ public static class ZipHelper
             string fileName = slash >= 0 ? name[(slash + 1)..] : name;
 
             string folder = Path.GetFullPath(Path.Combine(root, folderPart));
-            if (!IsUnder(folder, root) || (fileName.Length > 0 && !IsUnder(Path.GetFullPath(Path.Combine(folder, fileName)), root)))
+            if (!PathGuard.IsUnder(folder, root, allowRoot: true) || (fileName.Length > 0 && !PathGuard.IsUnder(Path.GetFullPath(Path.Combine(folder, fileName)), root)))
                 throw new InvalidDataException("Zip entry \"" + entry.Name + "\" resolves outside the target folder");
 
             Directory.CreateDirectory(folder);
@@ -183,13 +183,6 @@ public static class ZipHelper
             int read;
             while ((read = zip.Read(buffer, 0, buffer.Length)) > 0) output.Write(buffer, 0, read);
         }
-    }
-
-    static bool IsUnder(string fullPath, string root)
-    {
-        string r = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        string p = fullPath.EndsWith(Path.DirectorySeparatorChar) ? fullPath : fullPath + Path.DirectorySeparatorChar;
-        return p.StartsWith(r, StringComparison.Ordinal);
     }
 
     static void CheckSource(string fileToZip)
