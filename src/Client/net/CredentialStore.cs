@@ -137,15 +137,8 @@ public static class CredentialStore
     }
 
     // Written to a private temporary file and moved over, so no reader sees a half-written file.
-    static void WritePrivate(string path, byte[] bytes)
-    {
-        string temp = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var f = new FileStream(temp, options)) f.Write(bytes);
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        File.Move(temp, path, overwrite: true);
-    }
+    static void WritePrivate(string path, byte[] bytes) =>
+        AtomicFile.WriteAllBytes(path, bytes, UnixFileMode.UserRead | UnixFileMode.UserWrite);
 
     /// <summary>Forgets whether the keyring works (tests).</summary>
     internal static void Reset() => s_keyringWorks = null;

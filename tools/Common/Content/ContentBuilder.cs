@@ -145,10 +145,7 @@ public sealed partial class ContentBuilder
             return;
         }
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        // Written beside and moved into place, so a reader never sees half a file.
-        var temporary = path + ".tmp";
-        File.WriteAllBytes(temporary, bytes);
-        File.Move(temporary, path, overwrite: true);
+        AtomicFile.WriteAllBytes(path, bytes);
         result.Written.Add(relative);
         _options.Log?.Invoke("wrote " + relative);
     }
