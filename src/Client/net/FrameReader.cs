@@ -112,6 +112,14 @@ public sealed class FrameReader
                     return -1;
                 }
             }
+            // The inflater stops quietly where its input ends, so a zlib stream cut short would pass as
+            // a shorter payload. A whole stream ends in the Adler-32 of what it inflates to, exactly at
+            // the payload's end; anything else is a truncated stream or one with bytes after it.
+            if (count < ZlibOverhead || Adler32(_inflated.AsSpan(0, total)) != BinaryPrimitives.ReadUInt32BigEndian(source.AsSpan(count - 4, 4)))
+            {
+                Fail("compressed frame is truncated or has bytes after its end");
+                return -1;
+            }
             return total;
         }
         catch (InvalidDataException e)
@@ -119,6 +127,30 @@ public sealed class FrameReader
             Fail("compressed frame does not inflate: " + e.Message);
             return -1;
         }
+    }
+
+    // Two bytes of zlib head, the smallest deflate block and the four-byte Adler-32.
+    const int ZlibOverhead = 2 + 2 + 4;
+
+    static uint Adler32(ReadOnlySpan<byte> data)
+    {
+        const uint Mod = 65521;
+        // 5552 is the longest run whose sums cannot overflow 32 bits before the modulo.
+        const int Run = 5552;
+        uint a = 1, b = 0;
+        while (!data.IsEmpty)
+        {
+            int n = Math.Min(Run, data.Length);
+            foreach (byte x in data[..n])
+            {
+                a += x;
+                b += a;
+            }
+            a %= Mod;
+            b %= Mod;
+            data = data[n..];
+        }
+        return (b << 16) | a;
     }
 
     Status Fail(string error)

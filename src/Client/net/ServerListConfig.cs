@@ -52,7 +52,7 @@ public sealed partial class ServerListConfig
             _list = Parse(File.ReadAllText(path));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or OverflowException or InvalidOperationException or KeyNotFoundException)
         {
             NetLog.Error(e.Message);
             return false;

@@ -184,6 +184,59 @@ public class AudioManagerTests : FoundationTest
     }
 
     [Fact]
+    public void AFadeOfStoppedMusicLeavesTheReusedSourceAlone()
+    {
+        // Music 6 fades in to 0.8 over 1 s; it stops half-way and its source goes to an effect at 0.5.
+        var music = Music(6);
+        Seconds(0.5);
+        audio.StopBGM();
+        var effect = audio.Play(SoundType.SE, 400)!;
+        Assert.Same(music, effect);
+        Assert.Equal(0.5f, effect.Volume, 3);
+
+        Seconds(0.8);
+        Assert.Equal(0.5f, effect.Volume, 3);
+    }
+
+    [Fact]
+    public void StoppingMusicMidFadeFinishesTheFadeForItsCaller()
+    {
+        var music = Music(6);
+        Seconds(1.05);
+        int done = 0;
+        audio.FadeBGMTo(0.5f, false, () => done++);
+        Seconds(0.1);
+        Assert.Equal(0, done);
+
+        audio.StopBGM();
+        Assert.Equal(1, done);
+        var effect = audio.Play(SoundType.SE, 400)!;
+        Assert.Same(music, effect);
+        Seconds(0.5);
+        Assert.Equal(0.5f, effect.Volume, 3);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void NewMusicStartedFromAFadeCallbackBecomesTheCurrentMusic()
+    {
+        Music(6);
+        Seconds(1.05);
+        AudioSource? next = null;
+        audio.FadeBGMTo(0f, false, () => next = audio.Play(SoundType.BGM, 7));
+        Seconds(0.1);
+
+        audio.StopBGM();
+        Assert.NotNull(next);
+        musicLoads[^1].done(AudioClip.Create("bgm7", 30f));
+
+        Assert.Same(next, audio.CurrentMusic);
+        Assert.True(next!.IsPlaying);
+        Assert.Equal(1, audio.PlayingCount);
+        Assert.Equal(new[] { "bgm6|" }, released);
+    }
+
+    [Fact]
     public void FadeWithoutMusicOrFadeTimeFinishesAtOnce()
     {
         int done = 0;

@@ -123,6 +123,30 @@ public class FrameTests
         Assert.Contains("inflate", reader.Error);
     }
 
+    // A flagged payload that is a zlib stream cut short (the inflater stops quietly at the end of its
+    // input) or one followed by stray bytes is not taken as a shorter or longer packet.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-4)]
+    [InlineData(-10)]
+    [InlineData(-40)]
+    [InlineData(3)]
+    public void CompressedPayloadCutShortOrWithBytesAfterItsEndIsMalformed(int change)
+    {
+        var whole = Frame(Payload(3000));
+        int zipped = whole.Length - 4;
+        var altered = new byte[4 + zipped + change];
+        whole.AsSpan(4, Math.Min(zipped, zipped + change)).CopyTo(altered.AsSpan(4));
+        BinaryPrimitives.WriteUInt32LittleEndian(altered, 0x40000000u | (uint)(zipped + change));
+        var reader = new FrameReader(null);
+        Assert.Equal(FrameReader.Status.Malformed, reader.Feed(altered, out _, out var payload));
+        Assert.Null(payload);
+        Assert.Contains("truncated", reader.Error);
+        // The untouched frame still reads whole.
+        Assert.Equal(FrameReader.Status.Frame, new FrameReader(null).Feed(whole, out _, out var back));
+        Assert.Equal(Payload(3000), back);
+    }
+
     [Fact]
     public void FrameThatInflatesPastTheCapIsMalformed()
     {

@@ -65,6 +65,8 @@ public class ServerListTests : IDisposable
     [InlineData("not json")]
     [InlineData("""{"id":1,"name":"g","version_min":"1","servers":[]}""")]
     [InlineData("""{"id":1,"name":"g","version_min":"1","version_max":"2","servers":[{"id":1,"name":"a","state":1,"urls_login":[]}]}""")]
+    [InlineData("""{"id":"99999999999","name":"g","version_min":"1","version_max":"2","servers":[]}""")]
+    [InlineData("""{"id":1,"name":"g","version_min":"1","version_max":"2","servers":[{"id":1,"name":"a","state":1,"urls_login":[7],"urls_game":[]}]}""")]
     public void FailedLoadKeepsThePreviousList(string bad)
     {
         var config = new ServerListConfigProbe();

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Audio;
+using Engine.Tweening;
 
 public partial class AudioManager
 {
@@ -186,5 +187,9 @@ public partial class AudioManager
         source.Clip = null;
         PlayingEntries.Remove(source);
         FreeEntries.Enqueue(entry);
+        // A music fade still running on this source would go on writing its volume once the source
+        // plays something else. Finish it now, after the entry is settled: a caller waiting for the
+        // fade hears of it and may start new music from its callback.
+        if (entry.Type == SoundType.BGM) TweenService.Kill(source, complete: true);
     }
 }

@@ -1,0 +1,65 @@
+namespace Client.Tests.Lua;
+
+/// <summary>
+/// Scripts reach the host's classes by the names they are written with, misspellings included: each
+/// path below must resolve in a running state (a function, a value or a class table), or a script
+/// that uses it fails with "attempt to index a nil value" at its first call.
+/// </summary>
+public sealed class LuaReachTests
+{
+    [Theory]
+    // Lua host, accessors, utilities and views.
+    [InlineData("LuaHelper.IsSupporThirdPay")]
+    [InlineData("LuaHelper.RegesiterTimerCallBack")]
+    [InlineData("LuaHelper.GetHomeSceneControl")]
+    [InlineData("LuaHelper.GetPushManager")]
+    [InlineData("LuaHelper.OnCallLuaFunc")]
+    [InlineData("Util.CallMethod")]
+    [InlineData("Util.ReadAssetFromABFile")]
+    [InlineData("Util.TouchObjectbyName")]
+    [InlineData("LuaGuild.GetJionLvlLimit")]
+    [InlineData("LuaPlayer.CallServerScript")]
+    [InlineData("LuaActor.New")]
+    [InlineData("GameManager.LoicFrameTime")]
+    [InlineData("GameManager.ExecuteFrameTime")]
+    [InlineData("GameManager.IsPrivacyOk")]
+    [InlineData("AppConst.AppName")]
+    // Foundation.
+    [InlineData("Client.OnlineState")]
+    [InlineData("PlayerPrefsX.ChecIsNewDayByKey")]
+    [InlineData("KTProfiler")]
+    [InlineData("GameBase.PoolCtrl.SetReleaseFunc")]
+    [InlineData("SoundType.Skill")]
+    [InlineData("AudioManager.CameraModuleMode")]
+    [InlineData("AudioManager.FadeBGMTo")]
+    [InlineData("FileCacheManager")]
+    // Resources, launch, scenes, cameras, push.
+    [InlineData("ResourceManager.LoadPrefabAsync")]
+    [InlineData("ResourceManager.GetResourceSaveLastVersion")]
+    [InlineData("DeviceTool.SetShaerLodLevel")]
+    [InlineData("DynamicResolution.SceneChange")]
+    [InlineData("UI_MaskScreenSwitch_Update.TryPlay")]
+    [InlineData("DownloadManager.HttpDownload")]
+    [InlineData("DownloadManager.CloseCallBack")]
+    [InlineData("SceneSchedulerNative.IsGCInThisLoading")]
+    [InlineData("GameHomeSceneControl.isFirstEnterHome")]
+    [InlineData("CameraModule.OnLateUpdate")]
+    [InlineData("SDKPushXG")]
+    [InlineData("BubbleInfo.SetUICanvas3DObjShow")]
+    public void ScriptsReachTheClassesByTheirNames(string path)
+    {
+        using var host = new LuaHostFixture();
+        host.Lua.InitStart();
+        var found = host.Eval($"return {path} ~= nil");
+        Assert.True(found is true, path + " is not reachable from Lua");
+    }
+
+    [Fact]
+    public void InstanceMembersOfBoundComponentsAreReachable()
+    {
+        using var host = new LuaHostFixture();
+        host.Lua.InitStart();
+        Assert.Equal(1.0, host.Eval("local go = SceneObject.New('profiler') local p = go:AddComponent(KTProfiler) return p.RefreshInterval"));
+        Assert.Equal(true, host.Eval("local go = SceneObject.New('pooled') local c = go:AddComponent(GameBase.PoolCtrl) return c:IsInitialized() == false"));
+    }
+}
