@@ -34,6 +34,7 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         ("role entered", "demo content: EnterGame.Enter true"),
         ("role logged in", "demo content: Player.OnLogin"),
         ("synced player state", "demo content: in-game shows " + RoadScripts.RoleName),
+        ("synced guild state", "demo content: in-game shows guild Loopback Guild"),
         ("in-game screen", "road: mark " + RoadScripts.GameMark),
     };
 
@@ -126,7 +127,7 @@ public sealed class RoadTests : IClassFixture<RoadRun>
 
     /// <summary>
     /// The in-game screen at the design size: the patch's teal banner across the top (the package's is
-    /// grey), the white title on it, the player's name in yellow in the framed box.
+    /// grey), the white title on it, the player's name in yellow and the guild line in the framed box.
     /// </summary>
     static void CheckGameScreen(Shot shot)
     {
@@ -137,6 +138,8 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         // The synced name ("Roadrunner", about 250 pixels wide in the middle), not the wider placeholder.
         Assert.True(shot.Count(560, 245, 780, 305, (255, 226, 138), 45) > 150, "no player name in the box");
         Assert.True(shot.Count(300, 245, 500, 305, (255, 226, 138), 45) < 10, "the box still waits for the server");
+        // The synced guild line ("guild Loopback Guild  members 3") reaches well left of "no guild".
+        Assert.True(shot.Count(450, 450, 600, 485, (255, 255, 255), 60) > 60, "no synced guild in the box");
         var background = shot.Mean(20, 700, 200, 740);
         Assert.True(Shot.Near(background, (20, 26, 38), 10), "the background is " + background);
     }

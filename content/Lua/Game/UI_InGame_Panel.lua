@@ -39,15 +39,24 @@ function M.Refresh()
     end
     M.idText.Content = "role " .. tostring(me.Id) .. "  kind " .. tostring(me.Role)
     M.valuesText.Content = "level " .. tostring(me:GetValue(1)) .. "  value 5 = " .. tostring(me:GetValue(5)) .. "  value 6 = " .. tostring(me:GetValue(6))
-    local guild = me:GetMyGuild()
-    M.guildText.Content = guild and ("guild " .. guild.Name .. "  members " .. tostring(guild:GetValue(1))) or "no guild"
+    -- The guild record is synced on its own; the player's guild id is the scripts' to set.
+    local guild = LuaHelper.GetMyGuild()
+    if guild.Id ~= 0 then
+        M.guildText.Content = "guild " .. guild.Name .. "  members " .. tostring(guild:GetValue(1))
+        if M.shownGuild ~= guild.Name then
+            M.shownGuild = guild.Name
+            Debug.Log("demo content: in-game shows guild " .. guild.Name)
+        end
+    else
+        M.guildText.Content = "no guild"
+    end
     M.timeText.Content = "server time " .. os.date("!%H:%M:%S", LuaHelper.GetCurTime())
     M.contentText.Content = "content " .. ContentInfo.version .. ": " .. ContentInfo.note
 end
 
 function M.OnDestroy()
     UpdateBeat:Remove(M.Update, M)
-    M.obj, M.shownName = nil, nil
+    M.obj, M.shownName, M.shownGuild = nil, nil, nil
 end
 
 return M

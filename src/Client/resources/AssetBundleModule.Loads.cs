@@ -24,9 +24,27 @@ public partial class AssetBundleModule
             callback?.Invoke(bundle);
             return;
         }
-        LoadDependencies(name);
-        LoadRequests[name] = new BundleLoadRequest(name, dependenciesBy, type, callback);
+        // A name already being requested further up this call is a dependency cycle in the manifest:
+        // its request is made up there, and the module fails the requests that wait on each other.
+        if (!_requesting.Add(name))
+        {
+            DebugLog.LogE("{0}", "[LoadDependencies] dependency cycle through:" + name);
+            callback?.Invoke(null);
+            return;
+        }
+        try
+        {
+            LoadDependencies(name);
+            LoadRequests[name] = new BundleLoadRequest(name, dependenciesBy, type, callback);
+        }
+        finally
+        {
+            _requesting.Remove(name);
+        }
     }
+
+    /// <summary>The bundles whose dependencies are being requested right now (a guard against cycles).</summary>
+    readonly HashSet<string> _requesting = new();
 
     /// <summary>Starts the loads of the bundle's direct dependencies, each owned by this bundle's name.</summary>
     public void LoadDependencies(string name)

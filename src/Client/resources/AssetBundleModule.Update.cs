@@ -79,24 +79,36 @@ public partial class AssetBundleModule
     {
         LoadRequests.Remove(name);
         request.OpenedBundle?.Unload(true);
-        // The references this bundle took on its dependencies when it was requested go with it.
+        // The references this bundle took on its dependencies when it was requested go with it; on a
+        // dependency still loading, the reference is dropped once it is in.
         foreach (var dependency in request.Dependeccies)
+        {
             if (LoadedBundles.TryGetValue(dependency, out var loaded))
                 loaded.RemoveDependenciesBy(name);
+            else if (LoadRequests.TryGetValue(dependency, out var pendingDependency))
+                pendingDependency.AddCallBack(dependencyLoaded => dependencyLoaded?.RemoveDependenciesBy(name));
+        }
         DebugLog.LogE("{0}", "[UpdateAssetBundleLoad] cannot load bundle " + name + ": " + reason);
         InvokeBundleCallbacks(request.TakeCallbacks(), null);
     }
 
+    /// <summary>
+    /// Serves every caller of a finished bundle load in call order, each on its own: one that throws is
+    /// logged and the later ones (and the references their joins record) are still served.
+    /// </summary>
     static void InvokeBundleCallbacks(AssetBundleLoadCallBack? callback, LoadedAB? loaded)
     {
         if (callback == null) return;
-        try
+        foreach (var one in Delegate.EnumerateInvocationList(callback))
         {
-            callback(loaded);
-        }
-        catch (Exception e)
-        {
-            DebugLog.LogE("{0}", "[UpdateAssetBundleLoad] asset:" + ModuleObjectName + ",error:" + e.Message + "\n" + e.StackTrace);
+            try
+            {
+                one(loaded);
+            }
+            catch (Exception e)
+            {
+                DebugLog.LogE("{0}", "[UpdateAssetBundleLoad] asset:" + ModuleObjectName + ",error:" + e.Message + "\n" + e.StackTrace);
+            }
         }
     }
 

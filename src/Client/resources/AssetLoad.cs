@@ -54,6 +54,26 @@ public class AssetLoad
         _cacheCallback = null;
         Bundle = null;
         if (cache != null) cache(assets, chain);
-        else chain?.Invoke(null);
+        else Serve(chain, null);
+    }
+
+    /// <summary>
+    /// Hands the asset to every caller in call order, each on its own: one that throws is logged and
+    /// the later callers are still served.
+    /// </summary>
+    public static void Serve(AssetLoadCallBack? chain, object? asset)
+    {
+        if (chain == null) return;
+        foreach (var one in Delegate.EnumerateInvocationList(chain))
+        {
+            try
+            {
+                one(asset);
+            }
+            catch (Exception e)
+            {
+                DebugLog.LogE("{0}", e.Message + "\n" + e.StackTrace);
+            }
+        }
     }
 }

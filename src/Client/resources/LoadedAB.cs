@@ -159,7 +159,7 @@ public class LoadedAB
                 if (objName != null) AssetCache.TryAdd(objName, obj);
             }
             AssetCache.TryGetValue(assetName, out var result);
-            chain?.Invoke(result);
+            AssetLoad.Serve(chain, result);
         };
         if (Bundle == null)
             return new AssetLoad(callback, cache);

@@ -38,12 +38,25 @@ public class UIDisplayOneByOne : Behaviour
         if (m_PendingCount == 1) ShowNext();
     }
 
-    /// <summary>Hides an item and returns it to the pool.</summary>
+    /// <summary>Hides an item and returns it to the pool; the current item's automatic hide goes with it.</summary>
     public void Recycle(SceneObject? item)
     {
         if (item == null) return;
-        if (ReferenceEquals(item, m_CurrentItem)) m_CurrentItem = null;
+        if (ReferenceEquals(item, m_CurrentItem))
+        {
+            m_CurrentItem = null;
+            // The pool hands this object out again; its old timer must not hide that later show.
+            StopRecycleTimer();
+        }
+
         m_Pool?.UnSpawn(item);
+    }
+
+    void StopRecycleTimer()
+    {
+        if (m_RecycleTimer == null) return;
+        m_RecycleTimer.Stop();
+        m_RecycleTimer = null;
     }
 
     static void PrepareItem(SceneObject item)
@@ -65,11 +78,6 @@ public class UIDisplayOneByOne : Behaviour
         if (m_CurrentItem != null)
         {
             Recycle(m_CurrentItem);
-            if (m_RecycleTimer != null)
-            {
-                m_RecycleTimer.Stop();
-                m_RecycleTimer = null;
-            }
         }
 
         m_PendingCount--;
@@ -87,7 +95,7 @@ public class UIDisplayOneByOne : Behaviour
             var shown = item;
             m_RecycleTimer = m_TimerMgr.Wait(AutoRecycleTime, () =>
             {
-                if (ReferenceEquals(m_CurrentItem, shown)) m_RecycleTimer = null;
+                m_RecycleTimer = null;
                 Recycle(shown);
             });
         }

@@ -136,6 +136,11 @@ public class UI_MessageBox_Manager
 
         m_Info = info;
         Velder.PanelManager.CreatePanel(PanelPath, Fill, true);
+        if (!IsOpen)
+        {
+            // The panel could not open (logged); a box never shown must not keep its text out later.
+            ForgetUnique(info);
+        }
     }
 
     void Fill(SceneObject panel)

@@ -159,6 +159,77 @@ public class AssetBundleModuleTests
     }
 
     [Fact]
+    public void AJoinedCallerStillGetsItsBundleAndReferenceWhenAnEarlierOneThrows()
+    {
+        using var f = new ResourcesFixture();
+        bool second = false;
+        object? asset = "not called";
+        f.Module.LoadAssetBundleAsync("base.vanta3d", "first", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => throw new InvalidOperationException("boom"));
+        f.Module.LoadAssetBundleAsync("base.vanta3d", "second", LoadedABType.UNLOAD_BY_DEPENDENCES, b => second = b != null);
+        f.Settle();
+        Assert.True(second);
+        Assert.Equal(["first", "second"], AssetBundleModule.LoadedBundles["base.vanta3d"].DependenciesBy);
+
+        // The same for two callers of one asset load.
+        f.Module.LoadBundleAssetAsync("common.vanta3d", "readme.txt", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => throw new InvalidOperationException("bang"));
+        f.Module.LoadBundleAssetAsync("common.vanta3d", "readme.txt", LoadedABType.UNLOAD_BY_DEPENDENCES, a => asset = a);
+        f.Settle();
+        Assert.Equal("common", Assert.IsType<TextAsset>(asset).Text);
+        Assert.Contains(f.Errors, e => e.StartsWith("[UpdateAssetBundleLoad] asset:AssetBundleModule,error:boom"));
+        Assert.Contains(f.Errors, e => e.StartsWith("bang"));
+    }
+
+    [Fact]
+    public void AFailedBundleDropsItsReferenceOnADependencyThatIsStillLoading()
+    {
+        using var f = new ResourcesFixture();
+        var path = Path.Combine(f.Content.PlatformFolder, "monster_01.vanta3d");
+        File.WriteAllBytes(path, [1, 2, 3]);
+        LoadedAB? result = null;
+        bool called = false;
+        f.Module.LoadAssetBundleAsync("monster_01.vanta3d", AssetBundleModule.RootReference, LoadedABType.UNLOAD_BY_DEPENDENCES, b => { called = true; result = b; });
+
+        // Its own (damaged) file is read first; its dependencies are still loading when it fails.
+        f.Work.RunMatching("monster_01.vanta3d");
+        f.Host.Step(1.0 / 60);
+        Assert.True(called);
+        Assert.Null(result);
+        f.Settle();
+
+        var common = AssetBundleModule.LoadedBundles["common.vanta3d"];
+        Assert.Empty(common.DependenciesBy);
+        Assert.True(AssetBundleModule.CheckInDelayRemoveList(common));
+        f.Now = 16;
+        AssetBundleModule.CheckDelayRemoveAB();
+        Assert.Equal(["base.vanta3d"], AssetBundleModule.LoadedBundles.Keys); // released by common in turn
+        f.Now = 32;
+        AssetBundleModule.CheckDelayRemoveAB();
+        Assert.Empty(AssetBundleModule.LoadedBundles);
+    }
+
+    [Fact]
+    public void ADependencyCycleInTheManifestFailsItsBundlesInsteadOfRecursingForever()
+    {
+        using var f = new ResourcesFixture();
+        f.Module.SetManifest(new AssetBundleManifest(new BundleManifestData(
+        [
+            ("base.vanta3d", "", ["common.vanta3d"], ["common.vanta3d"]),
+            ("common.vanta3d", "", ["base.vanta3d"], ["base.vanta3d"]),
+        ])));
+        bool called = false;
+        LoadedAB? result = null;
+        f.Module.LoadAssetBundleAsync("common.vanta3d", AssetBundleModule.RootReference, LoadedABType.UNLOAD_BY_DEPENDENCES, b => { called = true; result = b; });
+        f.Settle();
+
+        Assert.True(called);
+        Assert.Null(result);
+        Assert.Empty(AssetBundleModule.LoadedBundles);
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+        Assert.Contains(f.Errors, e => e.Contains("dependency cycle through:common.vanta3d"));
+        Assert.Contains(f.Errors, e => e.Contains("cannot load bundle common.vanta3d: its dependencies wait on each other"));
+    }
+
+    [Fact]
     public void TheResetDropsEverythingButKeepsTheTemplateTable()
     {
         using var f = new ResourcesFixture();

@@ -93,6 +93,30 @@ public sealed class MessageBoxTests : UITest
     }
 
     [Fact]
+    public void AUniqueBoxWhosePanelCannotOpenDoesNotKeepItsTextOut()
+    {
+        using var f = new PanelFixture();
+        var resources = Path.Combine(f.Resources.Content.Output, "Resources", "resources.vanta3d");
+        var folder = Engine.Bundles.Resources.DefaultFolder;
+        Engine.Bundles.Resources.UnmountAll();
+        Engine.Bundles.Resources.DefaultFolder = Path.Combine(Path.GetTempPath(), "no-resources-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Show("Lost connection", unique: true);
+            Assert.False(Boxes.IsOpen);
+            Assert.Contains(f.Resources.Errors, e => e.Contains("InvalidPrefab", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Engine.Bundles.Resources.DefaultFolder = folder;
+        }
+
+        Engine.Bundles.Resources.Mount(Engine.Bundles.AssetBundle.LoadFromFile(resources)!);
+        Show("Lost connection", unique: true);
+        Assert.Equal("Lost connection", Content(Open));
+    }
+
+    [Fact]
     public void UniqueWithoutPushIsNotCheckedAndNotListed()
     {
         using var f = new PanelFixture();

@@ -99,6 +99,29 @@ public sealed class TimedWidgetTests : UITest
         Assert.InRange(shown[1] - shown[0], 4.99, 5.06);
     }
 
+    [Fact]
+    public void AnItemRecycledByTheScriptTakesItsHideTimerWithIt()
+    {
+        // The pool hands a recycled object out again; an earlier show's hide timer must not hide a later show early.
+        host.Step(0.05);
+        var widget = OneByOne(interval: 0.5f, recycle: 2f);
+        var shown = new List<SceneObject>();
+        widget.OnShowItem = shown.Add;
+        widget.ShowOne();
+        Wait(0.6);
+        widget.Recycle(shown[0]);
+        widget.ShowOne();
+        Wait(0.6);
+        widget.Recycle(shown[1]);
+        widget.ShowOne();
+        Assert.Equal(3, shown.Count);
+        Assert.Same(shown[0], shown[2]);
+        Wait(1.5);
+        Assert.True(shown[2].ActiveSelf, "the third show was hidden by the first one's timer");
+        Wait(0.6);
+        Assert.False(shown[2].ActiveSelf);
+    }
+
     UIReplaceDisplayItem Replacer(int max, float remain, float min)
     {
         var go = new SceneObject("Replacer");

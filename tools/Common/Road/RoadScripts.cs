@@ -43,8 +43,10 @@ public static class RoadScripts
             steps.Add(new { click = "Button_Create" });
         }
         steps.Add(new { waitLog = "demo content: Player.OnLogin" });
-        // The screen refreshes twice a second from the synced state and says when the name arrived.
-        steps.Add(new { waitLog = "demo content: in-game shows " });
+        // The screen refreshes twice a second from the synced state and says when the name and the
+        // guild arrived.
+        steps.Add(new { waitLog = "demo content: in-game shows " + RoleName });
+        steps.Add(new { waitLog = "demo content: in-game shows guild " });
         steps.Add(new { waitFrames = 10 });
         if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, GameShot) });
         steps.Add(new { mark = GameMark });
