@@ -60,6 +60,47 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.NotEmpty(_errors);
     }
 
+    /// <summary>A good entry, then a bad one: the failed load keeps neither, so no lookup answers from half a file.</summary>
+    [Theory]
+    [InlineData("package", """[{"id":1,"packages":["com.a"]},{"id":2}]""")]
+    [InlineData("product", """[{"surl":"p.json","ids":["com.a"]},{"surl":"q.json"}]""")]
+    [InlineData("group", """[{"id":1,"version":"9.9","channels":[{"id":5,"urls":["u"]}]},{"id":2,"version":"9.9"}]""")]
+    public void AFailedLoadKeepsNoneOfTheEntriesReadBeforeTheBadOne(string reader, string json)
+    {
+        var path = Write(json);
+        var good = Write(reader switch
+        {
+            "package" => """[{"id":1,"packages":["com.a"]}]""",
+            "product" => """[{"surl":"p.json","ids":["com.a"]}]""",
+            _ => """[{"id":1,"version":"9.9","channels":[{"id":5,"urls":["u"]}]}]""",
+        });
+        switch (reader)
+        {
+            case "package":
+                var packages = new PackageConfig();
+                Assert.True(packages.Load(good));
+                Assert.False(packages.Load(path));
+                Assert.Empty(packages.Groups);
+                Assert.Null(packages.FindPackage("com.a"));
+                break;
+            case "product":
+                var products = new EnhancedPackageConfig();
+                Assert.True(products.Load(good));
+                Assert.False(products.Load(path));
+                Assert.Empty(products.Groups);
+                Assert.Null(products.FindProductPackage("com.a"));
+                break;
+            default:
+                var groups = new GroupConfig();
+                Assert.True(groups.Load(good));
+                Assert.False(groups.Load(path));
+                Assert.Empty(groups.Groups);
+                Assert.Null(groups.FindGroup("1.0", 5));
+                break;
+        }
+        Assert.NotEmpty(_errors);
+    }
+
     [Fact]
     public void ProductEntriesWithoutASurlAreSkippedAndASurlWithoutIdsFailsTheLoad()
     {

@@ -16,7 +16,7 @@ public class EnhancedPackageConfig
 
     public IReadOnlyList<ProductUrlGroup> Groups => m_Groups;
 
-    /// <summary>Replaces the product URL groups with the file's; false (logged) on any failure.</summary>
+    /// <summary>Replaces the product URL groups with the file's; false (logged) on any failure, and then none at all.</summary>
     public bool Load(string path)
     {
         m_Groups.Clear();
@@ -26,7 +26,7 @@ public class EnhancedPackageConfig
             var group = new ProductUrlGroup { productUrl = LaunchJson.OptionalText(o, "surl") ?? string.Empty };
             foreach (var package in LaunchJson.RequiredTexts(o, "ids", path)) group.packages.Add(package);
             m_Groups.Add(group);
-        });
+        }, m_Groups.Clear);
     }
 
     /// <summary>The product URL group of the running application, by build first; null when none lists it.</summary>

@@ -26,11 +26,11 @@ public class GroupConfig
 
     public IReadOnlyList<Group> Groups => m_Groups;
 
-    /// <summary>Replaces the groups with the file's; false (logged) on any failure.</summary>
+    /// <summary>Replaces the groups with the file's; false (logged) on any failure, and then no group at all.</summary>
     public bool Load(string path)
     {
         Clear();
-        return LaunchJson.ReadArrayFile(path, "[GroupConfig.Load]", item => m_Groups.Add(ReadGroup(item, path)));
+        return LaunchJson.ReadArrayFile(path, "[GroupConfig.Load]", item => m_Groups.Add(ReadGroup(item, path)), Clear);
     }
 
     static Group ReadGroup(Newtonsoft.Json.Linq.JToken item, string path)

@@ -14,9 +14,10 @@ static class LaunchJson
 
     /// <summary>
     /// Reads the file as a JSON array and hands each element, in order, to <paramref name="readEntry"/>;
-    /// false (logged after <paramref name="logTag"/>) on any failure, with what was read before it kept.
+    /// on any failure logs it after <paramref name="logTag"/>, calls <paramref name="discard"/> so that no
+    /// entry read before the bad one stays behind, and gives false.
     /// </summary>
-    public static bool ReadArrayFile(string path, string logTag, Action<JToken> readEntry)
+    public static bool ReadArrayFile(string path, string logTag, Action<JToken> readEntry, Action discard)
     {
         try
         {
@@ -26,6 +27,7 @@ static class LaunchJson
         catch (Exception e)
         {
             DebugLog.LogE("{0}", logTag + e);
+            discard();
             return false;
         }
     }

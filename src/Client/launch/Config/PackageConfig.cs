@@ -19,7 +19,7 @@ public class PackageConfig
 
     public IReadOnlyList<Group> Groups => m_Groups;
 
-    /// <summary>Replaces the groups with the file's; false (logged) on any failure.</summary>
+    /// <summary>Replaces the groups with the file's; false (logged) on any failure, and then no group at all.</summary>
     public bool Load(string path)
     {
         Clear();
@@ -33,7 +33,7 @@ public class PackageConfig
             };
             foreach (var package in LaunchJson.RequiredTexts(o, "packages", path)) group.packages.Add(package);
             m_Groups.Add(group);
-        });
+        }, Clear);
     }
 
     /// <summary>The group of the identifier for this build ("id@build") if one lists it, else of the plain identifier; null when none does.</summary>
