@@ -136,6 +136,55 @@ public class ZipHelperTests : FoundationTest
     }
 
     [Theory]
+    // Cut inside the entry's data, and one byte of its data changed (a checksum mismatch).
+    [InlineData("truncated")]
+    [InlineData("corrupted")]
+    [InlineData("truncated deflate")]
+    public void ABrokenArchiveLeavesTheFileItWouldOverwrite(string damage)
+    {
+        string target = Root + "/over";
+        Write("over/data.txt", "the player's own data");
+        string text = string.Concat(Enumerable.Range(0, 400).Select(i => i.ToString("x4")));
+        byte[] archive = StoredArchive("data.txt", text);
+        int dataStart = 30 + "data.txt".Length;
+        if (damage == "truncated") archive = archive[..(dataStart + text.Length / 2)];
+        else if (damage == "corrupted") archive[dataStart + 100] ^= 0x20;
+        else archive = Archive(("data.txt", string.Concat(Enumerable.Range(0, 4000).Select(i => (i * 7919 % 65536).ToString("x4")))))[..2000];
+
+        Assert.ThrowsAny<Exception>(() => ZipHelper.UnZip(new MemoryStream(archive), target, true));
+
+        Assert.Equal("the player's own data", File.ReadAllText(target + "/data.txt"));
+        Assert.Equal(new[] { target + "/data.txt" }, Directory.GetFiles(target));
+    }
+
+    [Fact]
+    public void AWholeEntryReplacesTheFileItOverwrites()
+    {
+        string target = Root + "/over";
+        Write("over/data.txt", "old");
+        ZipHelper.UnZip(new MemoryStream(Archive(("data.txt", "new"))), target, true);
+        Assert.Equal("new", File.ReadAllText(target + "/data.txt"));
+        Assert.Single(Directory.GetFiles(target));
+    }
+
+    // One stored (uncompressed) entry, so the test knows where its data lies.
+    static byte[] StoredArchive(string name, string content)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(content);
+        var crc = new ICSharpCode.SharpZipLib.Checksum.Crc32();
+        crc.Update(bytes);
+        var memory = new MemoryStream();
+        using (var zip = new ZipOutputStream(memory) { IsStreamOwner = false })
+        {
+            zip.UseZip64 = UseZip64.Off;
+            zip.PutNextEntry(new ZipEntry(name) { CompressionMethod = CompressionMethod.Stored, Size = bytes.Length, CompressedSize = bytes.Length, Crc = crc.Value });
+            zip.Write(bytes, 0, bytes.Length);
+            zip.CloseEntry();
+        }
+        return memory.ToArray();
+    }
+
+    [Theory]
     [InlineData("../escaped.txt")]
     [InlineData("inner/../../escaped.txt")]
     [InlineData("..\\escaped.txt")]

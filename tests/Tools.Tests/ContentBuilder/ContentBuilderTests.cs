@@ -70,6 +70,20 @@ public class ContentBuilderTests
         Assert.Equal(AssetKind.AudioClip, Open(c, "se.vanta3d")[0].Kind);
     }
 
+    [Theory]
+    [InlineData("Config/string@en/StringConfig_Interface.json", "lua_config_string.vanta3d.en")]
+    [InlineData("Config/string@en/sub/Table.json", "lua_config_string_sub.vanta3d.en")]
+    [InlineData("Config/string/sub@en/Table.json", "lua_config_string_sub.vanta3d.en")]
+    [InlineData("Config/client/deep/Table.json", "lua_config_client_deep.vanta3d")]
+    public void ConfigurationFoldersNameTheBundleTheClientReadsThemFrom(string file, string bundle)
+    {
+        using var c = SmallContent();
+        c.Write(file, "{\"id\":[1]}");
+        var result = c.Build();
+        Assert.Contains(result.Bundles, b => b.Name == bundle);
+        Assert.True(Open(c, bundle).Contains(Path.GetFileName(file)));
+    }
+
     [Fact]
     public void ManifestListsDependenciesAndVariants()
     {
@@ -203,6 +217,7 @@ public class ContentBuilderTests
         { "Bundles/ui_common/Map.scene.json", "{}", "mix scenes" },
         { "Templates/Broken.template.json", "{ not json", "malformed JSON" },
         { "Bundles/ui_common/broken.png", "not a png", "not a PNG" },
+        { "Config/string@en/sub@cn/Table.json", "{}", "only one folder" },
     };
 
     [Theory]

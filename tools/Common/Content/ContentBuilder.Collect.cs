@@ -74,7 +74,7 @@ public sealed partial class ContentBuilder
         {
             var folder = RelativeFolder("Config", file);
             if (folder.Length == 0) { Unknown(file, "configuration files sit in a group folder under Config/"); continue; }
-            AddText(Spec(plan, FolderBundleName("lua_config_" + folder.Replace('/', '_')), file), file);
+            AddText(Spec(plan, ConfigBundleName(folder), file), file);
         }
 
         // The content version travels inside the client configuration bundle.
@@ -111,6 +111,27 @@ public sealed partial class ContentBuilder
         if (variant.Length == 0 || variant.Contains('.'))
             throw new ContentBuildException($"bad variant in folder name '{folder}'");
         return LowerBundle(folder[..at]) + "." + variant;
+    }
+
+    /// <summary>
+    /// The bundle of a configuration folder: "client" gives "lua_config_client.vanta3d", "string@en"
+    /// gives "lua_config_string.vanta3d.en", and "string@en/sub" gives "lua_config_string_sub.vanta3d.en",
+    /// the bundle the client reads "Config/string/sub/…" from. One folder of the path may carry the variant.
+    /// </summary>
+    static string ConfigBundleName(string folder)
+    {
+        var segments = folder.Split('/');
+        string? variant = null;
+        for (int i = 0; i < segments.Length; i++)
+        {
+            int at = segments[i].LastIndexOf('@');
+            if (at < 0) continue;
+            if (variant != null)
+                throw new ContentBuildException($"Config/{folder}: only one folder of a configuration path may carry a variant");
+            variant = segments[i][at..];
+            segments[i] = segments[i][..at];
+        }
+        return FolderBundleName("lua_config_" + string.Join('_', segments) + variant);
     }
 
     static string LowerBundle(string name) => name.ToLowerInvariant() + BundleFormat.Extension;

@@ -7,7 +7,8 @@ using ICSharpCode.SharpZipLib.Zip;
 /// </summary>
 /// <remarks>
 /// Entry names use "/" between folders, as the zip format requires; archives that use "\" unpack too.
-/// Unpacking refuses entries that would land outside the target folder. Any thread; no shared state
+/// Unpacking refuses entries that would land outside the target folder, and replaces an existing file
+/// only with a whole, checked entry. Any thread; no shared state
 /// except the cipher settings.
 /// </remarks>
 public static class ZipHelper
@@ -179,9 +180,38 @@ public static class ZipHelper
             string path = Path.Combine(folder, fileName);
             if (File.Exists(path) && !isOverwrite) continue;
 
-            using var output = File.Create(path);
-            int read;
-            while ((read = zip.Read(buffer, 0, buffer.Length)) > 0) output.Write(buffer, 0, read);
+            WriteEntry(zip, entry, path, buffer);
+        }
+    }
+
+    // The entry goes to a file beside its target first and replaces it only once all of it has been
+    // read: an archive that is cut short or fails its checksum leaves an earlier file as it was.
+    static void WriteEntry(ZipInputStream zip, ZipEntry entry, string path, byte[] buffer)
+    {
+        string partial = path + "." + Guid.NewGuid().ToString("N") + ".part";
+        try
+        {
+            long written = 0;
+            using (var output = new FileStream(partial, FileMode.CreateNew, FileAccess.Write))
+            {
+                int read;
+                while ((read = zip.Read(buffer, 0, buffer.Length)) > 0)
+                {
+                    output.Write(buffer, 0, read);
+                    written += read;
+                }
+            }
+            // The reader ends quietly where the archive ends; an entry of known size must be all there.
+            if (entry.Size >= 0 && written != entry.Size)
+                throw new InvalidDataException("Zip entry \"" + entry.Name + "\" is truncated: " + written + " of " + entry.Size + " bytes");
+            File.Move(partial, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(partial); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            throw;
         }
     }
 
