@@ -245,8 +245,21 @@ public sealed unsafe partial class LuaState : IDisposable
     /// </summary>
     internal bool PushPath(string dottedName)
     {
+        var keys = PathKeys(dottedName, out var cached);
+        try
+        {
+            return PushPath(keys);
+        }
+        finally
+        {
+            // Keys made for a name past the cache cap are this call's alone.
+            if (!cached) foreach (var key in keys) luaL_unref(L, LUA_REGISTRYINDEX, key);
+        }
+    }
+
+    bool PushPath(int[] keys)
+    {
         var top = lua_gettop(L);
-        var keys = PathKeys(dottedName);
         lua_pushvalue(L, LUA_GLOBALSINDEX);
         foreach (var key in keys)
         {
@@ -275,9 +288,11 @@ public sealed unsafe partial class LuaState : IDisposable
 
     // The parts of dotted names the host calls by, kept as Lua strings so a call interns nothing.
     readonly Dictionary<string, int[]> _pathKeys = new(StringComparer.Ordinal);
+    internal const int MaxPathKeys = 4096;
 
-    int[] PathKeys(string dottedName)
+    int[] PathKeys(string dottedName, out bool cached)
     {
+        cached = true;
         if (_pathKeys.TryGetValue(dottedName, out var keys)) return keys;
         var parts = dottedName.Split('.');
         keys = new int[parts.Length];
@@ -287,7 +302,8 @@ public sealed unsafe partial class LuaState : IDisposable
             keys[i] = luaL_ref(L, LUA_REGISTRYINDEX);
         }
         // A host calls a bounded set of names; a runaway caller is not allowed to grow this forever.
-        if (_pathKeys.Count < 4096) _pathKeys[dottedName] = keys;
+        if (_pathKeys.Count < MaxPathKeys) _pathKeys[dottedName] = keys;
+        else cached = false;
         return keys;
     }
 

@@ -103,6 +103,21 @@ public unsafe class LuaStateTests
     }
 
     [Fact]
+    public void CallsByManyNamesDoNotGrowTheRegistry()
+    {
+        using var lua = new LuaFixture();
+        lua.State.DoString("M = { F = function() return 1 end }");
+        const string countStrings = "local n = 0 for _, v in pairs(debug.getregistry()) do if type(v) == 'string' then n = n + 1 end end return n";
+        // Fill the host's name cache, then call with names past it: those keep nothing behind.
+        for (var i = 0; i < LuaState.MaxPathKeys; i++) lua.State.CallPath("M.F" + i, []);
+        var before = lua.Eval(countStrings);
+        for (var i = 0; i < 500; i++) Assert.Null(lua.State.CallPath("M.G" + i, []));
+        Assert.Equal(new object?[] { 1.0 }, lua.State.CallPath("M.F", []));
+        Assert.Equal(before, lua.Eval(countStrings));
+        Assert.Equal(0, lua.State.LuaGetTop());
+    }
+
+    [Fact]
     public void TypedCallsConvertWithoutObjects()
     {
         using var lua = new LuaFixture();

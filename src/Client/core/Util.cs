@@ -16,7 +16,25 @@ public partial class Util
     {
         var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");
         if (lua == null) return null;
-        return lua.CallFunction(module + "." + func, args);
+        return lua.CallFunction(DottedName(module, func), args);
+    }
+
+    // Joined names by module and function: per-frame callers ("Update" of a panel module) make no
+    // new string each call. Hosts call a bounded set of names; past the cap names are joined afresh.
+    static readonly Dictionary<string, Dictionary<string, string>> s_dottedNames = new(StringComparer.Ordinal);
+    static int s_dottedCount;
+    const int MaxDottedNames = 4096;
+
+    static string DottedName(string? module, string? func)
+    {
+        if (module == null || func == null) return module + "." + func;
+        if (s_dottedNames.TryGetValue(module, out var funcs) && funcs.TryGetValue(func, out var name)) return name;
+        name = module + "." + func;
+        if (s_dottedCount >= MaxDottedNames) return name;
+        if (funcs == null) s_dottedNames[module] = funcs = new Dictionary<string, string>(StringComparer.Ordinal);
+        funcs[func] = name;
+        s_dottedCount++;
+        return name;
     }
 
     // ---- value conversion and random numbers ----------------------------------------------------

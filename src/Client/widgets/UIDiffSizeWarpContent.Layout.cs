@@ -174,7 +174,8 @@ public partial class UIDiffSizeWarpContent
             {
                 view.Transform.LocalScale = Vector3.One;
                 view.Transform.LocalPosition = Vector3.Zero;
-                view.Name = itemPrefab.IsAlive() ? itemPrefab!.Name + data.index.ToString(System.Globalization.CultureInfo.InvariantCulture) : view.Name;
+                if (itemPrefab.IsAlive())
+                    view.Name = m_Names.For(itemPrefab!.Name, data.index, lstData.Count);
                 var control = view.GetComponent<PoolCtrl>() ?? view.AddComponent<PoolCtrl>();
                 m_UnSpawn ??= itemPool.UnSpawn;
                 control.SetReleaseFunc(m_UnSpawn);

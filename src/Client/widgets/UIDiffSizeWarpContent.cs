@@ -50,6 +50,7 @@ public partial class UIDiffSizeWarpContent : UIBehaviour, IPointerClickHandler
     PoolCtrl.ReleaseFunc? m_UnSpawn;
     Action<Vector2>? m_OnScrollValueChanged;
     readonly Vector3[] m_Corners = new Vector3[4];
+    readonly WarpListViews.ViewNames m_Names = new();
 
     /// <summary>The <see cref="ReScrollRect"/> on this object, looked up on first use (none for a plain scroll view).</summary>
     public ReScrollRect? _ScrollRect => scrollRectCache.IsAlive() ? scrollRectCache : scrollRectCache = GetComponent<ReScrollRect>();
@@ -172,13 +173,5 @@ public partial class UIDiffSizeWarpContent : UIBehaviour, IPointerClickHandler
         content.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, size.y);
     }
 
-    void CallLua(LuaFunction? function)
-    {
-        if (function == null)
-            return;
-        if (luaSelf != null)
-            function.Call(luaSelf);
-        else
-            function.Call();
-    }
+    void CallLua(LuaFunction? function) => WarpListViews.CallLua(function, luaSelf);
 }

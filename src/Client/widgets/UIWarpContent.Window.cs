@@ -7,8 +7,7 @@ public partial class UIWarpContent
     // The records that may hold views: the window as it was last shown, in record positions.
     int m_BoundStart;
     int m_BoundEnd;
-    string?[] m_Names = [];
-    string? m_NamesPrefix;
+    readonly WarpListViews.ViewNames m_Names = new();
     PoolCtrl.ReleaseFunc? m_UnSpawn;
     GameObjectPool? m_UnSpawnPool;
     Action<Vector2>? m_OnScrollValueChanged;
@@ -32,11 +31,11 @@ public partial class UIWarpContent
             if (p < start || p >= end)
                 ReleaseItemView(itemDatas[p]);
         }
-        // … then bind the window.
-        for (int p = start; p < end; p++)
-            ShowItemView(itemDatas[p]);
+        // … then bind the window (recorded first, so a view bound before a failing initialiser is still released later).
         m_BoundStart = start;
         m_BoundEnd = end;
+        for (int p = start; p < end; p++)
+            ShowItemView(itemDatas[p]);
     }
 
     /// <summary>The first line visible at the content's scroll position.</summary>
@@ -88,11 +87,6 @@ public partial class UIWarpContent
         foreach (var data in itemDatas)
             ReleaseItemView(data);
         itemDatas.Clear();
-        if (!string.Equals(m_NamesPrefix, goItemPrefab!.Name, StringComparison.Ordinal))
-        {
-            m_NamesPrefix = goItemPrefab.Name;
-            m_Names = [];
-        }
         for (int i = 0; i < initCount; i++)
             itemDatas.Add(new WarpItemData { Index = i });
         m_BoundStart = m_BoundEnd = 0;
@@ -243,12 +237,7 @@ public partial class UIWarpContent
     }
 
     // View names carry their index; made once per index so moving the window allocates nothing.
-    string NameFor(int index)
-    {
-        if (index >= m_Names.Length)
-            Array.Resize(ref m_Names, Math.Max(index + 1, Math.Max(16, m_Names.Length * 2)));
-        return m_Names[index] ??= goItemPrefab!.Name + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    string NameFor(int index) => m_Names.For(goItemPrefab!.Name, index, itemDatas.Count);
 
     static string TextOf(EngineObject? o) => o.IsAlive() ? o!.ToString() : "";
 }

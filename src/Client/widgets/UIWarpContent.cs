@@ -130,7 +130,7 @@ public partial class UIWarpContent : Behaviour
             {
                 onStop?.Invoke();
                 if (onStopLua != null)
-                    onStopLua.Call(GetScrollbarValue());
+                    WarpListViews.CallLua(onStopLua, GetScrollbarValue());
                 dragStarted = false;
             }
             if (moved < 0.5f && CanLerp)
@@ -268,9 +268,5 @@ public partial class UIWarpContent : Behaviour
 
     int PerLine => maxPerLine < 1 ? 1 : maxPerLine;
 
-    void CallLua(LuaFunction? function)
-    {
-        if (function != null)
-            function.Call();
-    }
+    static void CallLua(LuaFunction? function) => WarpListViews.CallLua(function);
 }

@@ -38,15 +38,85 @@ static class WarpListViews
             : new GameObjectPool(poolName, template, 4, null, false, root, false);
     }
 
-    /// <summary>Calls the Lua item initialiser (if any) with the view and its index, after the list's table when it has one.</summary>
+    /// <summary>
+    /// Calls the Lua item initialiser (if any) with the view and its index, after the list's table when it
+    /// has one. A script error is logged and the list goes on: the other views are still filled.
+    /// </summary>
     public static void CallLuaInitializer(LuaFunction? lua, LuaTable? self, SceneObject view, int index)
     {
         if (lua == null)
             return;
-        if (self != null)
-            lua.Call(self, view, index);
-        else
-            lua.Call(view, index);
+        try
+        {
+            if (self != null)
+                lua.Call(self, view, index);
+            else
+                lua.Call(view, index);
+        }
+        catch (LuaException e)
+        {
+            LogScriptError(e);
+        }
+    }
+
+    /// <summary>Calls a list's Lua callback (if any), after the list's table when it has one; a script error is logged.</summary>
+    public static void CallLua(LuaFunction? lua, LuaTable? self = null)
+    {
+        if (lua == null)
+            return;
+        try
+        {
+            if (self != null)
+                lua.Call(self);
+            else
+                lua.Call();
+        }
+        catch (LuaException e)
+        {
+            LogScriptError(e);
+        }
+    }
+
+    /// <summary>Calls a list's Lua callback (if any) with one number; a script error is logged.</summary>
+    public static void CallLua(LuaFunction? lua, float value)
+    {
+        if (lua == null)
+            return;
+        try
+        {
+            lua.Call(value);
+        }
+        catch (LuaException e)
+        {
+            LogScriptError(e);
+        }
+    }
+
+    static void LogScriptError(LuaException e) => DebugLog.LogE("{0}", "list callback failed: " + e);
+
+    /// <summary>
+    /// The names of a list's views: the template's name followed by the item index, each made once so that
+    /// moving the window allocates nothing. A new template name starts the cache again. Only indices below
+    /// the list's length are kept, so an index out of all proportion (a script's mistake) cannot grow it.
+    /// </summary>
+    public sealed class ViewNames
+    {
+        string?[] m_Names = [];
+        string? m_Prefix;
+
+        public string For(string prefix, int index, int length)
+        {
+            if (!string.Equals(m_Prefix, prefix, StringComparison.Ordinal))
+            {
+                m_Prefix = prefix;
+                m_Names = [];
+            }
+            if (index < 0 || index >= length)
+                return prefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (index >= m_Names.Length)
+                Array.Resize(ref m_Names, Math.Max(index + 1, Math.Max(16, m_Names.Length * 2)));
+            return m_Names[index] ??= prefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>Gives a view back to its pool and names it after <paramref name="template"/> again; a destroyed view is passed over.</summary>

@@ -27,10 +27,11 @@ public static class Time
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>How fast scaled time runs: 1 is normal, 0 stops it (fixed steps stop too).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The scale is negative, NaN or infinite (an infinite one would make scaled time infinite).</exception>
     public static float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value >= 0f && !float.IsNaN(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "time scale cannot be negative");
+        set => _timeScale = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be a finite number, zero or more");
     }
 
     /// <summary>Scaled seconds since start, at the beginning of this frame (in fixed steps: the fixed step's time).</summary>

@@ -53,6 +53,18 @@ public class LuaManagerTests
     }
 
     [Fact]
+    public void CallMethodOfAFunctionWithoutResultsAllocatesNothing()
+    {
+        // Panels call their module's "Update" this way every frame.
+        using var host = new LuaHostFixture("function Main() end Panel = { Update = function() end }");
+        host.Lua.InitStart();
+        Util.CallMethod("Panel", "Update");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Util.CallMethod("Panel", "Update");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void CloseTwiceIsHarmlessAndDoStringAfterCloseDoesNothing()
     {
         using var host = new LuaHostFixture();

@@ -7,6 +7,35 @@ namespace Client.Tests.Widgets;
 /// <summary>The lists driven from a real Lua state: scripts fill the pooled views and ask for more items.</summary>
 public class ListLuaTests
 {
+    /// <summary>Collects the client log's errors while it lives.</summary>
+    sealed class ErrorLog : IDisposable
+    {
+        readonly Action<DebugLog.LogType, string> console = FoundationHooks.ConsoleLog;
+        readonly List<string> errors = new();
+
+        public ErrorLog()
+        {
+            DebugLog.ResetForTests();
+            DebugLog.SetEnableState(true, false);
+            FoundationHooks.ConsoleLog = (t, m) =>
+            {
+                if (t == DebugLog.LogType.Error)
+                    lock (errors) errors.Add(m);
+            };
+        }
+
+        public bool Has(string text)
+        {
+            lock (errors) return errors.Exists(e => e.Contains(text, StringComparison.Ordinal));
+        }
+
+        public void Dispose()
+        {
+            FoundationHooks.ConsoleLog = console;
+            DebugLog.ResetForTests();
+        }
+    }
+
     [Fact]
     public void UIWarpContent_Init_FillsTheWindowsViewsThroughLuaWithTheScreenTableFirst()
     {
@@ -90,5 +119,64 @@ public class ListLuaTests
         f.Step(2);
         DiffSizeFixture.Pull(scroll, from: 300, to: 330);
         Assert.Equal(2.0, Convert.ToDouble(lua.Eval("return asked")));
+    }
+
+    [Fact]
+    public void UIWarpContent_AFailingLuaInitialiser_IsLoggedAndTheOtherViewsAreFilledAndReleased()
+    {
+        using var lua = new LuaHostFixture();
+        lua.Lua.InitStart();
+        using var f = new ListFixture(ownHost: false);
+        using var errors = new ErrorLog();
+        var warp = f.Warp(UIWarpContent.Arrangement.Vertical, 2, 100, 50, 10, 5, viewCount: 2);
+        warp.onInitializeItemLua = (LuaFunction)lua.Eval("""
+            filled = {}
+            return function(go, i)
+              if i == 1 then error("no data for item 1") end
+              filled[#filled + 1] = i
+            end
+            """)!;
+        warp.Init(10);
+        Assert.Equal("0,2,3", lua.Eval("return table.concat(filled, ',')"));
+        Assert.True(errors.Has("no data for item 1"));
+        Assert.Equal(4, f.Shown().Count);
+        f.Step();
+
+        // Scrolling to the end hands every view of the first window back, the failed one included.
+        f.Content.AnchoredPosition = new Vector2(0, 3 * 55 + 1);
+        f.Step();
+        Assert.Equal(["Item6", "Item7", "Item8", "Item9"], f.Shown().OrderBy(n => n));
+    }
+
+    [Fact]
+    public void UIDiffSizeWarpContent_AFailingHistoryLoader_IsLoggedAndTheNextPullAsksAgain()
+    {
+        using var lua = new LuaHostFixture();
+        lua.Lua.InitStart();
+        using var f = new ListFixture(reScroll: true, ownHost: false);
+        var scroll = (ReScrollRect)f.Scroll;
+        scroll.VerticalScrollbar = DiffSizeFixture.Bar(scroll);
+        using var errors = new ErrorLog();
+        var list = scroll.SceneObject.AddComponent<UIDiffSizeWarpContent>();
+        list.itemPrefab = f.Template;
+        list.needMoveTop = false;
+        for (int i = 0; i < 5; i++)
+            list.AddItem(i, new Vector2(300, 60));
+        list.onLoadHistoryItemLua = (LuaFunction)lua.Eval("""
+            asked = 0
+            return function() asked = asked + 1; error("history server down") end
+            """)!;
+        f.Step(2);
+
+        DiffSizeFixture.Pull(scroll, from: 300, to: 330);
+        Assert.Equal(1.0, Convert.ToDouble(lua.Eval("return asked")));
+        Assert.True(errors.Has("history server down"));
+        // The one-second gate opens again after the failure.
+        f.Step(70);
+        f.Content.AnchoredPosition = Vector2.Zero;
+        f.Step(2);
+        DiffSizeFixture.Pull(scroll, from: 300, to: 330);
+        Assert.Equal(2.0, Convert.ToDouble(lua.Eval("return asked")));
+        Assert.Equal(5, list.lstData.Count);
     }
 }

@@ -1,4 +1,6 @@
+using Client.Tests.Lua;
 using Engine;
+using LuaHost;
 
 namespace Client.Tests.Widgets;
 
@@ -34,5 +36,50 @@ public class SteadyScrollTests
         Assert.True(filled - filledBefore > 200, "the window should have moved");
         Assert.True(f.Made() <= 12, "views made: " + f.Made());
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void ScrollingALongVariableSizeListFilledByLuaAllocatesNothingOnceWarm()
+    {
+        using var lua = new LuaHostFixture();
+        lua.Lua.InitStart();
+        using var f = new ListFixture(reScroll: true, ownHost: false);
+        var list = f.Scroll.SceneObject.AddComponent<UIDiffSizeWarpContent>();
+        list.itemPrefab = f.Template;
+        list.needMoveTop = false;
+        list.onInitializeItemLua = (LuaFunction)lua.Eval("filled = 0\nreturn function(self, go, index) filled = filled + 1; self.last = index end")!;
+        list.SetSelf((LuaTable)lua.Eval("return {}")!);
+        for (int i = 0; i < 2000; i++)
+            list.AddItem(i, new Vector2(300, 40 + i % 3 * 20));
+        float range = f.Content.Rect.Height - 200f;
+        for (float y = 0; y < range; y += 37f)
+        {
+            f.Content.AnchoredPosition = new Vector2(0, y);
+            f.Step();
+        }
+        for (int i = 0; i < 30; i++)
+        {
+            f.Content.AnchoredPosition = new Vector2(0, 37f * i);
+            f.Step();
+        }
+        f.Content.AnchoredPosition = Vector2.Zero;
+        f.Step();
+
+        double filledBefore = Convert.ToDouble(lua.Eval("return filled"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float at = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            at += 37f;
+            f.Content.AnchoredPosition = new Vector2(0, at);
+            f.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(Convert.ToDouble(lua.Eval("return filled")) - filledBefore > 100, "the window should have moved");
+        Assert.True(f.Made() <= 12, "views made: " + f.Made());
+        Assert.Equal(0, allocated);
+        // The views still carry their item's index in their names.
+        Assert.All(f.Shown(), name => Assert.StartsWith("Item", name));
+        Assert.Contains("Item" + list.GetFirstVisibleIndex(), f.Shown());
     }
 }

@@ -230,6 +230,19 @@ public class LifecycleTests : IDisposable
         Assert.Equal(11, Time.FrameCount);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void ATimeScaleThatWouldBreakTheClocksIsRefusedAndTheOldOneKept(float scale)
+    {
+        Time.TimeScale = 0.5f;
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.TimeScale = scale);
+        Assert.Equal(0.5f, Time.TimeScale);
+        _host.Step(0.1);
+        Assert.Equal(0.05f, Time.ScaledTime, 4);
+    }
+
     [Fact]
     public void FixedStepsFollowTheAccumulatedTime()
     {
