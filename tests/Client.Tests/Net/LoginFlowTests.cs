@@ -339,6 +339,9 @@ public class LoginFlowTests : IDisposable
         Assert.Equal(1, reverify.Seq);
         var resent = _f.PeerSaw(11);
         Assert.NotEqual(resent[0].Seq, resent[1].Seq);
+        // The numbers continue from the ack of the first packet on the new line (the server had seen
+        // only the re-verification, seq 1), not from the old connection's.
+        Assert.Equal(2, resent[1].Seq);
         Assert.Empty(_f.Boxes);
         Assert.Equal(0, LoginOverlay.Outstanding);
         Assert.NotNull(_f.Login.ReloginWait);
