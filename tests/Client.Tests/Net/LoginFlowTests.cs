@@ -206,6 +206,24 @@ public class LoginFlowTests : IDisposable
         Assert.Empty(_f.Boxes);
     }
 
+    // Lists tried in the order given.
+    sealed class InOrder : System.Random
+    {
+        public override int Next(int minValue, int maxValue) => minValue;
+    }
+
+    [Fact]
+    public void MalformedEntryAfterAnOverloadedServerLeavesTheOverloadBox()
+    {
+        _f.Peer.Script.FullServers.Add(0);
+        global::Net.Instance.Random = new InOrder();
+        LoginFixture.SetServers(new List<string> { _f.Peer.LoginUrl }, new List<string> { _f.Peer.GameUrls[0], "no-port" });
+        _f.Login.Login();
+        _f.UntilBox();
+        Assert.Equal(40, _f.Boxes.Single().Id);
+        Assert.Single(_f.PeerSaw(5));
+    }
+
     [Fact]
     public void EmptyGameServerListIsANetworkErrorNotASuccess()
     {
