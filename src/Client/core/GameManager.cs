@@ -45,6 +45,8 @@ public partial class GameManager : Manager
     ulong m_UnscaledFrame;
     float m_ScaledAccumulator;
     ulong m_ScaledFrame;
+    bool m_BadStepReported;
+    float m_BadStep;
 
     public GameManager()
     {
@@ -82,7 +84,21 @@ public partial class GameManager : Manager
     protected override void Update()
     {
         float step = ExecuteFrameTime;
+        if (IsUsableStep(step))
+        {
+            RunFixedSteps(step);
+        }
 
+        for (int i = 0; i < m_Modules.Count; i++)
+        {
+            m_Modules[i].OnUpdate();
+        }
+
+        CheckSdkAccount();
+    }
+
+    void RunFixedSteps(float step)
+    {
         m_UnscaledAccumulator += Time.UnscaledDeltaTime;
         while (m_UnscaledAccumulator >= step)
         {
@@ -104,13 +120,28 @@ public partial class GameManager : Manager
                 m_Modules[i].OnScaledFixedUpdate(m_ScaledFrame);
             }
         }
+    }
 
-        for (int i = 0; i < m_Modules.Count; i++)
+    // Scripts can write the step length. Zero or a negative length would keep the step loop going for
+    // ever, so frames with such a length run no fixed steps (and their time is not saved up); the bad
+    // value is reported once.
+    bool IsUsableStep(float step)
+    {
+        if (step > 0f && float.IsFinite(step))
         {
-            m_Modules[i].OnUpdate();
+            m_BadStepReported = false;
+            return true;
         }
 
-        CheckSdkAccount();
+        if (!m_BadStepReported || !m_BadStep.Equals(step))
+        {
+            m_BadStepReported = true;
+            m_BadStep = step;
+            EngineLog.LogError("[GameManager] ExecuteFrameTime must be a positive number of seconds, not "
+                + step.ToString(CultureInfo.InvariantCulture) + "; no fixed steps run until it is");
+        }
+
+        return false;
     }
 
     protected override void LateUpdate()
@@ -253,10 +284,11 @@ public partial class GameManager : Manager
     public int GetBattleLogicFrame() => ((ScalableScriptTimer)GetGameModule("ScalableScriptTimer")).GetBattleLogicFrame();
 
     /// <summary>Stores the scale and gives it to the engine.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The engine refuses the scale (negative or not a finite number); nothing is stored.</exception>
     public void SetTimeScale(float scale)
     {
-        s_TimeScale = scale;
         Time.TimeScale = scale;
+        s_TimeScale = scale;
     }
 
     /// <summary>The scale last given to <see cref="SetTimeScale"/> (not read back from the engine).</summary>

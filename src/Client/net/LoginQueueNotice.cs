@@ -34,9 +34,16 @@ public sealed class LoginQueueNotice
         }
         PanelManager.CreatePanel(PanelName, created =>
         {
+            // The queue may have ended while the template was loading (the server let the account in);
+            // its panel must not then stay open over the game.
+            if (Text == null)
+            {
+                PanelManager.ClosePanelUI(created, true);
+                return;
+            }
             _panel = created?.GetComponent<UI_LoginQueue_Panel_Update>();
-            // The creation shows the text handed to the show call.
-            if (Panel is { } panel && Text != null) panel.ShowContent(text, Click);
+            // The latest text: updates made while the panel was loading found no panel to show them.
+            if (Panel is { } open) open.ShowContent(Text, Click);
         }, false);
     }
 

@@ -42,8 +42,8 @@ public sealed class ProcessGameVerify
         {
             if (!Net.TrySplitAddress(_urls[_index], out var host, out var port))
             {
+                // A skipped entry leaves the result of the servers tried before it (an overload, say).
                 NetLog.Error(string.Format(CultureInfo.InvariantCulture, "game server address \"{0}\" is not host:port; skipped", _urls[_index]));
-                errorcode = ErrorCode.ERROR_NETWORK;
                 continue;
             }
             errorcode = ErrorCode.ERROR_NONE;

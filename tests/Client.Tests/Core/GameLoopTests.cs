@@ -154,6 +154,73 @@ public class GameLoopTests
         Assert.Equal(ticksBefore + 3, ticks);
     }
 
+    // Scripts can write the step length and the time scale; a value that would make the step loop run
+    // for ever is refused or leaves the fixed steps out, and the loop goes on once the value is good again.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void AStepLengthThatIsNotPositiveRunsNoStepsAndIsReported(float badStep)
+    {
+        using var boot = new BootFixture();
+        var gameManager = boot.Boot();
+        var module = new RecordingModule();
+        gameManager.AddGameModule("Recording", module);
+
+        const double frame = 1.0 / 60.0;
+        GameManager.ExecuteFrameTime = badStep;
+        boot.Frames(3, frame);
+
+        Assert.Empty(module.Unscaled);
+        Assert.Empty(module.Scaled);
+        Assert.Equal(3, module.Calls.Count(c => c == "update"));
+        Assert.Equal(1, boot.Log.Count(l => l.Level == LogLevel.Error && l.Text.Contains("ExecuteFrameTime")));
+
+        // The frames with a bad step do not pile up into a burst of steps afterwards.
+        GameManager.ExecuteFrameTime = 1f / 60f;
+        boot.Frame(frame * 1.5);
+        Assert.Single(module.Unscaled);
+        Assert.Single(module.Scaled);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void ATimeScaleTheEngineRefusesIsNotStored(float badScale)
+    {
+        using var boot = new BootFixture();
+        var gameManager = boot.Boot();
+        gameManager.SetTimeScale(0.5f);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => gameManager.SetTimeScale(badScale));
+
+        Assert.Equal(0.5f, gameManager.GetTimeScale());
+        Assert.Equal(0.5f, Time.TimeScale);
+        boot.Frames(2, BootFixture.StepSeconds);
+    }
+
+    [Fact]
+    public void BootedClientFramesAllocateNothingOnceRunning()
+    {
+        using var boot = new BootFixture();
+        boot.Boot().Init();
+        var timeline = (TimelineModule)boot.GameManager.GetGameModule("TimelineModule");
+        int ticks = 0;
+        timeline.RegisterUpdate(() => ticks++);
+        // Lua starts, the modules warm up and the first passes are jitted.
+        boot.Frames(200);
+        Assert.True(GameManager.initialize);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        boot.Frames(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(ticks > 100);
+    }
+
     [Fact]
     public void SdkLogoutAndSwitchAreHandledEachFrameWhileNotPaused()
     {

@@ -270,6 +270,23 @@ public class AudioManagerTests : FoundationTest
     }
 
     [Fact]
+    public void ASoundIdControlPlaysItsEffectOnClickAndOnBothToggleSwitches()
+    {
+        var button = new SceneObject("Button").AddComponent<Engine.UI.Button>();
+        button.SceneObject.AddComponent<PlaySoundID>().soundID = 400;
+        var toggle = new SceneObject("Toggle").AddComponent<Engine.UI.Toggle>();
+        toggle.SceneObject.AddComponent<PlaySoundID>();
+        host.Step(0.02);
+
+        button.OnClick.Invoke();
+        toggle.IsOn = true;
+        toggle.IsOn = false;
+
+        var clips = audio.GetComponentsInChildren<AudioSource>(true).Where(s => s.IsPlaying).Select(s => audio.EntryOf(s)!.Id).Order();
+        Assert.Equal(new[] { 201, 201, 400 }, clips);
+    }
+
+    [Fact]
     public void DistancePlaysAre3DWithLinearRollOff()
     {
         var far = audio.Play(SoundType.SE, 201, new Vector3(3, 0, 0), 20f)!;

@@ -92,10 +92,16 @@ public class ConfigTableTests : FoundationTest
         Assert.Equal(expected, Table(json).UseRowByIndex(0).GetInt("v"));
     }
 
-    [Fact]
-    public void GetIntOutsideTheIntRangeOverflows()
+    [Theory]
+    [InlineData("4294967296")]
+    [InlineData("-2147483649")]
+    [InlineData("3.0e10")]
+    [InlineData("\"99999999999\"")]
+    // Beyond 64 bits as well.
+    [InlineData("123456789012345678901234567890")]
+    public void GetIntOutsideTheIntRangeOverflows(string value)
     {
-        var row = Table("""{"id":[1],"v":[4294967296]}""").UseRowByIndex(0);
+        var row = Table("{\"id\":[1],\"v\":[" + value + "]}").UseRowByIndex(0);
         Assert.Throws<OverflowException>(() => row.GetInt("v"));
     }
 

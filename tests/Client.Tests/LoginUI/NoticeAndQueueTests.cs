@@ -152,6 +152,28 @@ public sealed class NoticeAndQueueTests : IDisposable
         Assert.Null(Velder.PanelManager.GetPanel(LoginQueueNotice.PanelName));
     }
 
+    // The server may let the account in before the queue panel's template has loaded.
+    [Fact]
+    public void AQueueThatEndsWhileItsPanelIsStillLoadingLeavesNoPanelOpen()
+    {
+        LoginQueueNotice.Instance.ShowLoginQueueUI("place 3", null);
+        LoginQueueNotice.Instance.UpdateContent("place 2");
+        LoginQueueNotice.Instance.CloseNoticeUI();
+        _f.Ui.Settle();
+        _f.Step(2);
+        Assert.Null(Velder.PanelManager.GetPanel(LoginQueueNotice.PanelName));
+
+        // A queue still open when its panel arrives shows its latest text.
+        LoginQueueNotice.Instance.ShowLoginQueueUI("place 3", null);
+        LoginQueueNotice.Instance.UpdateContent("place 2");
+        _f.Ui.Settle();
+        var queue = Velder.PanelManager.GetPanel(LoginQueueNotice.PanelName)!.GetComponent<UI_LoginQueue_Panel_Update>()!;
+        Assert.Equal("place 2", queue.m_TextContent!.Content);
+        LoginQueueNotice.Instance.CloseNoticeUI();
+        _f.Step(2);
+        Assert.Null(Velder.PanelManager.GetPanel(LoginQueueNotice.PanelName));
+    }
+
     [Fact]
     public void TheQueuePanelsButtonGivesUpAndTheNextQueueOpensANewPanel()
     {

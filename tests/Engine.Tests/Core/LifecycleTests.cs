@@ -230,6 +230,32 @@ public class LifecycleTests : IDisposable
         Assert.Equal(11, Time.FrameCount);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void ATimeScaleThatWouldBreakTheClocksIsRefusedAndTheOldOneKept(float scale)
+    {
+        Time.TimeScale = 0.5f;
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.TimeScale = scale);
+        Assert.Equal(0.5f, Time.TimeScale);
+        _host.Step(0.1);
+        Assert.Equal(0.05f, Time.ScaledTime, 4);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    public void AFrameCapThatWouldStopOrBreakTheClocksIsRefusedAndTheOldOneKept(float cap)
+    {
+        Time.MaximumDeltaTime = 0.25f;
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.MaximumDeltaTime = cap);
+        Assert.Equal(0.25f, Time.MaximumDeltaTime);
+        _host.Step(1.0);
+        Assert.Equal(0.25f, Time.UnscaledDeltaTime, 4);
+    }
+
     [Fact]
     public void FixedStepsFollowTheAccumulatedTime()
     {

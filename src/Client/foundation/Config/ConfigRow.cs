@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Newtonsoft.Json.Linq;
 
 /// <summary>The view of one configuration-table row: column name → value (values may be null).</summary>
@@ -22,7 +23,13 @@ public sealed class ConfigRow
     public int GetInt(string key)
     {
         if (!rowData.TryGetValue(key, out var value) || value == null) return 0;
-        return value is long l ? checked((int)l) : Convert.ToInt32(value, CultureInfo.InvariantCulture);
+        return value switch
+        {
+            long l => checked((int)l),
+            // Integers beyond 64 bits come in as big integers, which the standard conversion does not take.
+            BigInteger big => (int)big,
+            _ => Convert.ToInt32(value, CultureInfo.InvariantCulture),
+        };
     }
 
     /// <summary>A nested array as a new list of plain values; null with an error line when absent or null.</summary>
