@@ -9,6 +9,7 @@ public static class Time
 {
     static float _timeScale = 1f;
     static float _fixedDeltaTime = 0.02f;
+    static float _maximumDeltaTime = 1f / 3f;
 
     /// <summary>Scaled seconds since the previous frame (the fixed step inside fixed updates).</summary>
     public static float DeltaTime { get; internal set; }
@@ -24,7 +25,12 @@ public static class Time
     }
 
     /// <summary>The longest frame the clocks take in one step, so a stall does not fast-forward the game.</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    /// <exception cref="ArgumentOutOfRangeException">The cap is zero, negative or NaN: the clocks could not advance (or every frame would fail).</exception>
+    public static float MaximumDeltaTime
+    {
+        get => _maximumDeltaTime;
+        set => _maximumDeltaTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "the longest frame must be positive");
+    }
 
     /// <summary>How fast scaled time runs: 1 is normal, 0 stops it (fixed steps stop too).</summary>
     /// <exception cref="ArgumentOutOfRangeException">The scale is negative, NaN or infinite (an infinite one would make scaled time infinite).</exception>
@@ -68,7 +74,7 @@ public static class Time
         DeltaTime = 0f;
         UnscaledDeltaTime = 0f;
         _fixedDeltaTime = 0.02f;
-        MaximumDeltaTime = 1f / 3f;
+        _maximumDeltaTime = 1f / 3f;
         _timeScale = 1f;
         ScaledTimeAsDouble = 0;
         UnscaledTimeAsDouble = 0;

@@ -243,6 +243,19 @@ public class LifecycleTests : IDisposable
         Assert.Equal(0.05f, Time.ScaledTime, 4);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    public void AFrameCapThatWouldStopOrBreakTheClocksIsRefusedAndTheOldOneKept(float cap)
+    {
+        Time.MaximumDeltaTime = 0.25f;
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.MaximumDeltaTime = cap);
+        Assert.Equal(0.25f, Time.MaximumDeltaTime);
+        _host.Step(1.0);
+        Assert.Equal(0.25f, Time.UnscaledDeltaTime, 4);
+    }
+
     [Fact]
     public void FixedStepsFollowTheAccumulatedTime()
     {
