@@ -53,8 +53,16 @@ public class LuaLooper : Behaviour
     protected override void LateUpdate()
     {
         if (_state == null || _lateUpdate == null) return;
-        _lateUpdate.Raise();
-        if (++_frames % SweepInterval == 0) _state.ReleaseDestroyedObjects();
+        var state = _state;
+        try
+        {
+            _lateUpdate.Raise();
+        }
+        finally
+        {
+            // A handler that raises every frame must not keep destroyed objects' handles alive.
+            if (++_frames % SweepInterval == 0 && !state.IsDisposed) state.ReleaseDestroyedObjects();
+        }
     }
 
     protected override void FixedUpdate()

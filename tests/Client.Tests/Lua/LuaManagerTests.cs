@@ -37,6 +37,19 @@ public class LuaManagerTests
     }
 
     [Fact]
+    public void DestroyedObjectsAreSweptEvenWhenALateHandlerRaises()
+    {
+        using var host = new LuaHostFixture("function Main() LateUpdateBeat:Add(function() error('late') end) end");
+        host.Lua.InitStart();
+        var before = host.State.ObjectCount;
+        host.Lua.DoString("keep = {} for i = 1, 20 do keep[i] = SceneObject.New('gone' .. i) end");
+        Assert.Equal(before + 20, host.State.ObjectCount);
+        host.Lua.DoString("for i = 1, 20 do EngineObject.DestroyImmediate(keep[i]) end");
+        host.Boot.Frames(600);
+        Assert.Equal(before, host.State.ObjectCount);
+    }
+
+    [Fact]
     public void CallMethodReturnsEveryResultAndNullsForMissingOnes()
     {
         using var host = new LuaHostFixture("function Main() end Game = { Two = function(a) return a, a * 2 end, None = function() end, Boom = function() error('bad') end }");

@@ -337,6 +337,33 @@ public class AssetBundleModuleTests
     }
 
     [Fact]
+    public void WithoutAManifestInitializeDownloadsTheManifestBundleAndLoadsFromIt()
+    {
+        using var f = new ResourcesFixture();
+        var (server, clock) = ServeFolder(f);
+        try
+        {
+            File.Copy(Path.Combine(f.Content.PlatformFolder, "Linux"), Path.Combine(server, "Linux", "Linux"));
+            // Under a server source the hot update gives no manifest: the module fetches the platform's.
+            ResourceUpdateModule.GetInst()!.UseManifestForTests(ClientVersionNewType.ServerNew_SPath, null);
+            AssetBundleModule.Initialize();
+            Assert.Null(AssetBundleModule.AssetBundleManifestObject);
+            Assert.False(AssetBundleModule.IsInDownLoadList("Linux"));
+
+            StepUntil(f, clock, () => AssetBundleModule.AssetBundleManifestObject != null);
+            Assert.Equal(["lua_config_string.vanta3d.cn", "lua_config_string.vanta3d.en"], f.Module.BundlesWithVariant);
+            var manifestBundle = AssetBundleModule.LoadedBundles["Linux"];
+            Assert.Equal(LoadedABType.RESIDENT, manifestBundle.Type);
+            Assert.NotNull(f.Load("common.vanta3d"));
+            Assert.Empty(f.Errors);
+        }
+        finally
+        {
+            TorviGame.Network.HttpDownloader.Clock = new Engine.MonotonicClock();
+        }
+    }
+
+    [Fact]
     public void TheDownloadBaseEndsInThePlatformFolder()
     {
         using var f = new ResourcesFixture();

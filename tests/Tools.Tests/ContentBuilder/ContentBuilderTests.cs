@@ -218,6 +218,7 @@ public class ContentBuilderTests
         { "Templates/Broken.template.json", "{ not json", "malformed JSON" },
         { "Bundles/ui_common/broken.png", "not a png", "not a PNG" },
         { "Config/string@en/sub@cn/Table.json", "{}", "only one folder" },
+        { "Bundles/Resources/readme.txt", "x", "built-in resources bundle" },
     };
 
     [Theory]

@@ -96,6 +96,9 @@ public sealed partial class ContentBuilder
             throw new ContentBuildException($"{Rel(source)}: bad bundle name '{name}'");
         if (name.Equals(_options.Platform, StringComparison.OrdinalIgnoreCase))
             throw new ContentBuildException($"{Rel(source)}: the bundle name {name} is the manifest bundle's");
+        // The engine opens one bundle per name, and the built-in resources bundle is open all the time.
+        if (name == ResourcesBundleName)
+            throw new ContentBuildException($"{Rel(source)}: the bundle name {name} is the built-in resources bundle's");
         if (!plan.TryGetValue(name, out var spec))
             plan[name] = spec = new BundleSpec(name);
         spec.Sources.Add(Rel(source));

@@ -37,7 +37,15 @@ public class DownloadManager : Manager
             if (string.IsNullOrEmpty(downloader.error))
             {
                 var text = Encoding.UTF8.GetString(downloader.bytes ?? Array.Empty<byte>());
-                if (Callbacks.Remove(id, out var callback)) callback?.Invoke(text);
+                try
+                {
+                    if (Callbacks.Remove(id, out var callback)) callback?.Invoke(text);
+                }
+                catch (Exception e)
+                {
+                    // A script error in the callback is the script's; the screen must not stay covered.
+                    DebugLog.LogE("{0}", "[DownloadManager]the callback of " + file + " failed: " + e);
+                }
                 UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NORMALWAITTING);
                 yield break;
             }

@@ -1,0 +1,76 @@
+using Client.Tests.UI;
+using Engine;
+using Tools.FileServing;
+
+namespace Client.Tests.Launch;
+
+/// <summary>The Lua download manager with the shipped waiting panel and a real Lua state behind the callbacks.</summary>
+public sealed class DownloadManagerScriptTests : IDisposable
+{
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-dms-" + Guid.NewGuid().ToString("N"));
+    readonly PanelFixture _f = new(withLua: true);
+    readonly LoopbackFileServer _server;
+    readonly DownloadManager _manager;
+    readonly List<string> _errors = new();
+    readonly Action<DebugLog.LogType, string> _saved = FoundationHooks.ConsoleLog;
+
+    public DownloadManagerScriptTests()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "notice.txt"), "today");
+        _server = new LoopbackFileServer().Mount("/", _folder).Start();
+        TorviGame.Network.HttpDownloader.ResetForTests();
+        UI_Waiting_Panel_Manager.GetInstance();
+        _f.Settle();
+        Assert.True(UI_Waiting_Panel_Manager.GetInstance().IsLoaded);
+        _manager = new SceneObject("DownloadManager").AddComponent<DownloadManager>();
+        DebugLog.SetEnableState(true, false);
+        FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Error) lock (_errors) _errors.Add(text); };
+    }
+
+    public void Dispose()
+    {
+        FoundationHooks.ConsoleLog = _saved;
+        DebugLog.SetEnableState(false, false);
+        _server.Dispose();
+        _f.Dispose();
+        Directory.Delete(_folder, true);
+    }
+
+    void Pump(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "timed out");
+            _f.Step();
+            Thread.Yield();
+        }
+    }
+
+    Action<string> LuaCallback(string body)
+    {
+        var function = (LuaHost.LuaFunction)_f.State.DoStringResults("return function(text) " + body + " end").First()!;
+        return text => function.Call(text);
+    }
+
+    [Fact]
+    public void AScriptErrorInTheCallbackIsLoggedAndTheWaitingPanelStillGoesAway()
+    {
+        var waiting = UI_Waiting_Panel_Manager.GetInstance();
+        int id = _manager.HttpDownload(_server.BaseUrl, "notice.txt", LuaCallback("local t = nil; return t.field"), 5);
+        Pump(() => waiting.NormalCount == 1);
+        Pump(() => !_manager.Callbacks.ContainsKey(id));
+        _f.Step(3);
+        Assert.Equal(0, waiting.NormalCount);
+        Assert.Contains(_errors, e => e.Contains("[DownloadManager]", StringComparison.Ordinal) && e.Contains("attempt to index", StringComparison.Ordinal));
+
+        // The manager goes on serving requests, and a good callback gets its text.
+        _f.State.DoString("got = nil");
+        _manager.HttpDownload(_server.BaseUrl, "notice.txt", LuaCallback("got = text"), 5);
+        Pump(() => _f.Eval("return got") is string);
+        Assert.Equal("today", _f.Eval("return got"));
+        _f.Step(3);
+        Assert.Equal(0, waiting.NormalCount);
+    }
+}
