@@ -314,6 +314,25 @@ public class AudioManagerTests : FoundationTest
     }
 
     [Fact]
+    public void ALaterRowWithTheSameIdReplacesTheEarlierOne()
+    {
+        FoundationHooks.LoadConfigBytes = _ => System.Text.Encoding.UTF8.GetBytes("""
+            {"id":[500,501,500],
+             "content":[[{"path":"first","times":1,"volume":100}],
+                        [{"path":"other","times":1,"volume":100}],
+                        [{"path":"second","times":1,"volume":40}]]}
+            """);
+        audio.Clear();
+        audio.Init();
+
+        var source = audio.Play(SoundType.SE, 500)!;
+
+        Assert.Equal("second", source.Clip!.Name);
+        Assert.Equal(0.4f, source.Volume, 3);
+        Assert.Equal("other", audio.Play(SoundType.SE, 501)!.Clip!.Name);
+    }
+
+    [Fact]
     public void AMissingEffectClipReleasesItsSourceAtOnce()
     {
         var source = audio.Play(SoundType.SE, 301);
