@@ -332,6 +332,24 @@ public class AudioManagerTests : FoundationTest
         Assert.Equal("other", audio.Play(SoundType.SE, 501)!.Clip!.Name);
     }
 
+    [Theory]
+    // Not JSON; a "content" column shorter than the ids (the second row has no clip).
+    [InlineData("""{"id":[500,""", 0)]
+    [InlineData("""{"id":[500,501],"content":[[{"path":"first","times":1,"volume":100}]]}""", 1)]
+    public void ABrokenTableIsLoggedAndTheManagerStillStarts(string table, int rowsKept)
+    {
+        FoundationHooks.LoadConfigBytes = _ => System.Text.Encoding.UTF8.GetBytes(table);
+        AudioManager.Listener = null;
+        var fresh = new SceneObject("AudioMgr").AddComponent<AudioManager>();
+
+        fresh.Init();
+
+        Assert.Contains(ConsoleLines(DebugLog.LogType.Error), l => l.StartsWith("[AudioManager] client/AudioConfig does not parse: "));
+        Assert.NotNull(AudioManager.Listener);
+        Assert.Equal(rowsKept == 1, fresh.Play(SoundType.SE, 500) != null);
+        Assert.Null(fresh.Play(SoundType.SE, 501));
+    }
+
     [Fact]
     public void AMissingEffectClipReleasesItsSourceAtOnce()
     {
