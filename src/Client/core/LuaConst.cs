@@ -17,5 +17,5 @@ public static class LuaConst
     public static string luaDir2 = Application.DataPath + "/Velder/Presentation";
 
     /// <summary>The editor-side folder of the binding layer's own scripts.</summary>
-    public static string toluaDir = Application.DataPath + "/Velder/LuaHost";
+    public static string luaHostDir = Application.DataPath + "/Velder/LuaHost";
 }

@@ -61,5 +61,8 @@ public sealed class LuaReachTests
         host.Lua.InitStart();
         Assert.Equal(1.0, host.Eval("local go = SceneObject.New('profiler') local p = go:AddComponent(KTProfiler) return p.RefreshInterval"));
         Assert.Equal(true, host.Eval("local go = SceneObject.New('pooled') local c = go:AddComponent(GameBase.PoolCtrl) return c:IsInitialized() == false"));
+        // A module handed out under its base type is still seen as its own class.
+        Assert.Equal(true, host.Eval("local m = LuaHelper.GetGameManager():GetGameModule('CameraModule') return type(m.OnLateUpdate) == 'function'"));
+        Assert.Equal(true, host.Eval("return LuaHelper.GetResManager() ~= nil and LuaHelper.GetPushManager() ~= nil and LuaHelper.GetDownloadManager() ~= nil"));
     }
 }
