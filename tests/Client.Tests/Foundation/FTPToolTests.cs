@@ -37,6 +37,23 @@ public class FTPToolTests : FoundationTest
     }
 
     [Fact]
+    public void ScriptsSetTheCredentialsAndDownload()
+    {
+        using var server = new LoopbackFtpServer(Root + "/ftp", User, Password, tls: false);
+        File.WriteAllText(server.Folder + "/notice.txt", "from the server");
+        FTPTool.SetUsrPwd(string.Empty, string.Empty);
+        using var lua = new Client.Tests.Lua.LuaHostFixture();
+        lua.Lua.InitStart();
+
+        object? text = lua.Eval($"FTPTool.SetUsrPwd('{User}', '{Password}') return FTPTool.Download('{server.Url("notice.txt")}')");
+
+        Assert.Equal("from the server", text);
+        Assert.Equal(User, FTPTool.Credentials.UserName);
+        // The host's own byte uploads are not the scripts' to call.
+        Assert.Equal(true, lua.Eval("return FTPTool.UploadStr ~= nil and FTPTool.Upload == nil and FTPTool.UploadAsync == nil"));
+    }
+
+    [Fact]
     public void ACertificateThatDoesNotValidateFailsTheTlsUpload()
     {
         using var server = new LoopbackFtpServer(Root + "/ftps", User, Password, tls: true);

@@ -107,6 +107,20 @@ public class ClientSettingsTests : FoundationTest
     }
 
     [Fact]
+    public void ScriptsReadAndWriteTheSettingsRecordButNotTheFileListChecks()
+    {
+        FoundationHooks.LoadBuiltInText = name => name == "ClientConfig" ? """{"GameID":"g7","LoadingGroupID":3}""" : null;
+        using var lua = new Client.Tests.Lua.LuaHostFixture();
+        lua.Lua.InitStart();
+
+        Assert.Equal("g7", lua.Eval("return Client.Client_Config.GameID"));
+        lua.Eval("Client.Client_Config.LogoText = 'from a script' return nil");
+        Assert.Equal("from a script", ClientAssembly::Client.LogoText);
+        Assert.Equal(3.0, lua.Eval("return ClientConfig.New().LoadingGroupID + 2"));
+        Assert.Equal(true, lua.Eval("return Client.Client_Config.AllowUnsignedFileList == nil and Client.Client_Config.FileListPublicKey == nil"));
+    }
+
+    [Fact]
     public void AMissingConfigLeavesItEmpty()
     {
         Assert.Null(ClientAssembly::Client.Client_Config);

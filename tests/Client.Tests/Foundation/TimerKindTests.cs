@@ -32,6 +32,42 @@ public class TimerKindTests : IDisposable
     }
 
     [Fact]
+    public void AMaterialBlendStartsAtItsFromValueAndHoldsItsToValueFromTheEnd()
+    {
+        var owner = new SceneObject("fx");
+        var shared = new Engine.Rendering.Material(Engine.Rendering.Shader.Find("Standard")!);
+        owner.AddComponent<Engine.Rendering.MeshRenderer>().SharedMaterial = shared;
+        var blend = new MaterialTimer(0f, 1.5f, 1f, owner, "_Cutoff", 0f, 1f);
+        var values = new List<float>();
+        blend.EventInit += () => values.Add(Own(owner).GetFloat("_Cutoff"));
+        blend.EventUpdate += () => values.Add(Own(owner).GetFloat("_Cutoff"));
+        mgr.AddTimer(blend);
+
+        Updates(8, 0.25f);
+
+        // The start hook, then one step per update until the hold of 1.5 s is used up.
+        Assert.Equal(new[] { 0f, 0f, 0.25f, 0.5f, 0.75f, 1f, 1f, 1f }, values.Select(v => MathF.Round(v, 3)));
+        Assert.True(blend.IsFinish());
+        // The renderer's own material changes, not the shared one.
+        Assert.Equal(0f, shared.GetFloat("_Cutoff"));
+    }
+
+    [Fact]
+    public void AVectorBlendMovesEveryComponent()
+    {
+        var owner = new SceneObject("fx");
+        owner.AddComponent<Engine.Rendering.MeshRenderer>().SharedMaterial = new Engine.Rendering.Material(Engine.Rendering.Shader.Find("Standard")!);
+        mgr.AddTimer(new MaterialTimer(0f, 1f, 1f, owner, "_Tint", new Vector4(0, 0, 0, 0), new Vector4(4, 8, -4, 1)));
+
+        Updates(3, 0.25f);
+
+        // Each step blends by the time before it: the third one by 0.5 s of 1 s.
+        Assert.Equal(new Vector4(2, 4, -2, 0.5f), Own(owner).GetVector("_Tint"));
+    }
+
+    static Engine.Rendering.Material Own(SceneObject owner) => owner.GetComponent<Engine.Rendering.MeshRenderer>()!.Material!;
+
+    [Fact]
     public void FollowingTracksAMovingTargetAndOtherwiseTheDestinationIsFixed()
     {
         var target = new SceneObject("target");
