@@ -159,9 +159,14 @@ public partial class UIWarpContent : Behaviour
         goItemPrefab = null;
     }
 
-    /// <summary>Builds (or rebuilds) the list with <paramref name="count"/> items.</summary>
+    /// <summary>Builds (or rebuilds) the list with <paramref name="count"/> items; a negative count is logged and builds an empty list.</summary>
     public void Init(int count)
     {
+        if (count < 0)
+        {
+            DebugLog.LogE("{0}", "UIWarpContent.Init on <" + Name + ">: the item count " + count + " is negative; the list is built empty");
+            count = 0;
+        }
         isInited = true;
         initCount = count;
         Rebuild();

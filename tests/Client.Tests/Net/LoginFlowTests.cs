@@ -339,11 +339,51 @@ public class LoginFlowTests : IDisposable
         Assert.Equal(1, reverify.Seq);
         var resent = _f.PeerSaw(11);
         Assert.NotEqual(resent[0].Seq, resent[1].Seq);
+        // The numbers continue from the ack of the first packet on the new line (the server had seen
+        // only the re-verification, seq 1), not from the old connection's.
+        Assert.Equal(2, resent[1].Seq);
         Assert.Empty(_f.Boxes);
         Assert.Equal(0, LoginOverlay.Outstanding);
         Assert.NotNull(_f.Login.ReloginWait);
         Assert.NotNull(global::Net.Instance.HeartBeat);
         Assert.True(global::Net.Instance.Connected);
+    }
+
+    [Fact]
+    public void TokenRefusedOnReloginShowsHintNineAndOkReturnsToTheLauncher()
+    {
+        _f.Peer.Script.StartingRoles = 1;
+        _f.Login.Login();
+        _f.Until(() => _f.Entered);
+        _f.Peer.Script.RejectTokens = true;
+        _f.Peer.DropConnections();
+        _f.UntilBox();
+        Assert.Equal(9, _f.Boxes.Single().Id);
+        Assert.Equal(1, _f.PeerSaw(5).Last().Seq);   // the re-verification, refused
+        Assert.True(_f.Log.Contains("游戏服务器重新验证失败"));
+        Assert.Equal(0, LoginOverlay.Outstanding);
+        Assert.True(global::Net.Instance.HeartBeat is null or { IsClosed: true });   // no heartbeat restarted
+        _f.Boxes[0].Ok();
+        _f.Until(() => _f.AtLauncher);
+    }
+
+    [Fact]
+    public void ServerGoneOnReloginShowsTheNetworkBoxWhoseOkTriesAgain()
+    {
+        _f.Peer.Script.StartingRoles = 1;
+        _f.Login.Login();
+        _f.Until(() => _f.Entered);
+        _f.Peer.Dispose();                 // the game servers stop listening and drop the line
+        _f.Until(() => _f.Boxes.Count == 1, advanceMs: 250, timeoutMs: 20000);
+        Assert.Equal(10, _f.Boxes[0].Id);
+        Assert.True(_f.Log.Contains("游戏服务器重新连接失败"));
+        Assert.Equal(0, LoginOverlay.Outstanding);
+        _f.Boxes[0].Ok();                  // one more relogin, with its own five attempts
+        _f.Until(() => _f.Boxes.Count == 2, advanceMs: 250, timeoutMs: 20000);
+        Assert.Equal(2, _f.Log.Count("重登开始"));
+        Assert.Equal(2, _f.Log.Count("第5次尝试连接..."));
+        _f.Boxes[1].Cancel!();
+        _f.Until(() => _f.AtLauncher);
     }
 
     [Fact]

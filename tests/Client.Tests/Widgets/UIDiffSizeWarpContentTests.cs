@@ -149,6 +149,34 @@ public class UIDiffSizeWarpContentTests
     }
 
     [Fact]
+    public void PullingAtTheBottomAppendsThePendingNewItemsAfterTheMainListAndKeepsTheViewInPlace()
+    {
+        using var f = new ListFixture(reScroll: true);
+        var scroll = (ReScrollRect)f.Scroll;
+        scroll.VerticalScrollbar = DiffSizeFixture.Bar(scroll);
+        var list = List(f, new Vector2(0, 10), moveTop: false);
+        for (int i = 0; i < 10; i++)
+            list.AddItem(i, new Vector2(300, 50));
+        f.Content.AnchoredPosition = new Vector2(0, 400);
+        f.Step(2);
+        Assert.Equal(0f, scroll.VerticalScrollbar!.Value, 3);
+        // Two new items arrived (numbered by the script from 0); a pull upwards of 30 at the bottom merges them.
+        list.AddItem(0, new Vector2(300, 40), 2);
+        list.AddItem(1, new Vector2(300, 80), 2);
+        DiffSizeFixture.Pull(scroll, from: 300, to: 270);
+        Assert.Equal(10, list.lstData.Count);
+        Assert.Empty(list.lstNewData);
+        f.Step(15);
+        Assert.Equal(Enumerable.Range(0, 12), list.lstData.Select(d => d.index));
+        Assert.Equal(600f + 50f + 90f, f.Content.Rect.Height, 2);
+        // The content moves on by the pulled distance and the first new item's height and gap.
+        Assert.Equal(400f + 30f + 50f, f.Content.AnchoredPosition.y, 2);
+        Assert.Contains("Item10", f.Shown());
+        Assert.True(list.canLoadHistory);
+        Assert.False(list.canLoadNew);
+    }
+
+    [Fact]
     public void TheLoadGatesOpenAgainWhenTheListIsEnabled()
     {
         using var f = new ListFixture(reScroll: true);

@@ -199,6 +199,21 @@ public class UIWarpContentTests
     }
 
     [Fact]
+    public void ANegativeCountIsReportedAndBuildsAnEmptyListThatStillGrows()
+    {
+        using var f = new ListFixture();
+        var warp = f.Warp(UIWarpContent.Arrangement.Vertical, 1, 100, 50, 0, 5, viewCount: 3);
+        warp.Init(-3);
+        Assert.Contains(f.Errors(), e => e.Contains("the item count -3 is negative", StringComparison.Ordinal));
+        Assert.Equal(0, warp.itemCount);
+        warp.AddItem(0);
+        warp.AddItem(1);
+        Assert.Equal(2, warp.itemCount);
+        Assert.Equal(105f, f.Content.Rect.Height, 3);
+        Assert.Equal(["Item0", "Item1"], f.Shown().OrderBy(n => n));
+    }
+
+    [Fact]
     public void DestroyingTheListClearsItsPool()
     {
         using var f = new ListFixture();
