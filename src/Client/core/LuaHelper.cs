@@ -19,7 +19,7 @@ public static partial class LuaHelper
     public static SDKPushXG? GetPushManager() => Manager<SDKPushXG>("PushMgr");
     public static DownloadManager? GetDownloadManager() => Manager<DownloadManager>("DownloadManager");
     public static InputManager? GetInputManager() => Manager<InputManager>("UserInput");
-    public static Velder.PanelManager? GetPanelManager() => Manager<Velder.PanelManager>("PanelManager");
+    public static Velder.PanelManager GetPanelManager() => Velder.PanelManager.GetInst();
     public static ResourceManager GetResManager() => ResourceManager.GetInst();
     public static UI_FadeInOut_Manager GetFadeInOutControl() => UI_FadeInOut_Manager.GetInst();
     public static UI_Waiting_Panel_Manager GetNetConnectingControl() => UI_Waiting_Panel_Manager.GetInstance();

@@ -31,6 +31,13 @@ public sealed class LuaHelperTests : IDisposable
     }
 
     [Fact]
+    public void ThePanelManagerIsTheOneTheUiUses()
+    {
+        using var host = new LuaHostFixture();
+        Assert.Same(Velder.PanelManager.GetInst(), LuaHelper.GetPanelManager());
+    }
+
+    [Fact]
     public void PlayerAndGuildViews()
     {
         var me = LuaHelper.GetMe();
