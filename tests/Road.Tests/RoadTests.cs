@@ -57,6 +57,7 @@ public sealed class RoadTests : IClassFixture<RoadRun>
             var code = client.WaitForExit(Limit);
             Assert.True(code == 0, "the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
             AssertInOrder(client.Lines, FirstStartStages);
+            AssertNoContentFaults(client.Lines);
         }
 
         CheckUpdateScreen(new Shot(Path.Combine(shots, RoadScripts.UpdateShot)));
@@ -81,6 +82,21 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         string[] compared = { assets + "FileList.json", assets + "FileList.json.md5", assets + "FileList.json.sig", assets + "lua_config_client.vanta3d", assets + "Linux" };
         var fetched = server.Counts.Keys.Where(p => p.StartsWith("/" + rig.Group + "/assets/", StringComparison.Ordinal) && !compared.Contains(p)).ToList();
         Assert.True(fetched.Count == 0, "the second start downloaded " + string.Join(", ", fetched));
+    }
+
+    /// <summary>What the host logs when the demo content lacks a table it reads or a script fails.</summary>
+    static readonly string[] ContentFaults =
+    {
+        "LuaException",
+        "config table not found",
+        "LoadUIConfigByName error",
+        "Can't play audio for id=",
+    };
+
+    static void AssertNoContentFaults(IReadOnlyList<string> lines)
+    {
+        var faults = lines.Where(l => ContentFaults.Any(f => l.Contains(f, StringComparison.Ordinal))).ToList();
+        Assert.True(faults.Count == 0, "the road met content faults:\n" + string.Join("\n", faults));
     }
 
     static void AssertInOrder(IReadOnlyList<string> lines, (string Stage, string Line)[] stages)

@@ -4,6 +4,7 @@ Game = Game or {}
 
 function Game.OnInitOK()
     Debug.Log("demo content: Game.OnInitOK")
+    Audio.Init()
     -- The demo has no privacy terms to show, so consent is given at once; the update screen then
     -- opens the login screen.
     GameManager.IsPrivacyOk = true

@@ -58,10 +58,20 @@ public sealed class NoticeInfo
     string? Localised(NoticeInfoValueEnum key)
     {
         if (_values == null || !_values.TryGetValue(nameof(NoticeInfoValueEnum.multilingual), out var m) || m == null) return null;
-        using var all = JsonDocument.Parse(Text(m));
-        if (all.RootElement.ValueKind != JsonValueKind.Object || !all.RootElement.TryGetProperty(LanguageMgr.Instance.LanguageName, out var lang)) return null;
-        using var one = lang.ValueKind == JsonValueKind.String ? JsonDocument.Parse(lang.GetString()!) : JsonDocument.Parse(lang.GetRawText());
-        return one.RootElement.ValueKind == JsonValueKind.Object && one.RootElement.TryGetProperty(key.ToString(), out var t) ? Text(t) : null;
+        try
+        {
+            using var all = JsonDocument.Parse(Text(m));
+            if (all.RootElement.ValueKind != JsonValueKind.Object || !all.RootElement.TryGetProperty(LanguageMgr.Instance.LanguageName, out var lang)) return null;
+            using var one = lang.ValueKind == JsonValueKind.String ? JsonDocument.Parse(lang.GetString()!) : JsonDocument.Parse(lang.GetRawText());
+            return one.RootElement.ValueKind == JsonValueKind.Object && one.RootElement.TryGetProperty(key.ToString(), out var t) ? Text(t) : null;
+        }
+        catch (JsonException e)
+        {
+            // The texts per language are JSON inside the notice's JSON, easily broken by hand; the
+            // notice still shows, in its top-level texts.
+            NetLog.Warning(string.Format(CultureInfo.InvariantCulture, "notice \"multilingual\" is not valid JSON ({0}); its top-level \"{1}\" is shown", e.Message, key));
+            return null;
+        }
     }
 
     static string Text(object v) => v switch

@@ -39,9 +39,12 @@ public partial class ResourceManager
         return LoadConfigBytes(name);
     }
 
-    /// <summary>The bytes of name + extension, handed to Lua as a byte string; needs the bundle module.</summary>
-    public static LuaByteBuffer LoadFile(string name, string extension = ".json") =>
-        new(ConfigLoader.LoadConfigFile(name, extension) ?? []);
+    /// <summary>
+    /// The bytes of name + extension, handed to Lua as a byte string; null (nil in Lua) when the file
+    /// is not in a loaded bundle or the bundle module does not exist, so a script can tell a missing
+    /// file from an empty one.
+    /// </summary>
+    public static byte[]? LoadFile(string name, string extension = ".json") => ConfigLoader.LoadConfigFile(name, extension);
 
     public static string GetConfigFileMD5(string name) => Util.md5(LoadConfig(name) ?? "");
 

@@ -43,9 +43,16 @@ public partial class Transform
     /// Moves this transform under <paramref name="parent"/> (null: to the root of its scene), as the last
     /// child. With <paramref name="worldPositionStays"/> the world position, rotation and scale are kept;
     /// otherwise the local ones are. An object moved under a parent in another scene moves to that scene.
+    /// A destroyed transform is refused (logged); a destroyed parent counts as none.
     /// </summary>
     public void SetParent(Transform? parent, bool worldPositionStays)
     {
+        if (IsDestroyed)
+        {
+            // Parented again, a destroyed object would sit in a live hierarchy and come back to life in copies of it.
+            EngineLog.LogError("Cannot set the parent of '" + Name + "': its object has been destroyed");
+            return;
+        }
         if (parent is not null && parent.IsDestroyed) parent = null;
         if (ReferenceEquals(parent, ParentRef)) return;
         if (parent is not null && parent.IsChildOf(this))
@@ -185,8 +192,10 @@ public partial class Transform
         return ParentRef.GetPath() + "/" + Name;
     }
 
+    /// <summary>Moves every child to the root of its scene, keeping its world pose; a destroyed transform keeps its (destroyed) children.</summary>
     public void DetachChildren()
     {
+        if (IsDestroyed) return;
         while (ChildList.Count > 0) ChildList[^1].SetParent(null, true);
     }
 }

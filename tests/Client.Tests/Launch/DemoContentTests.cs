@@ -78,6 +78,35 @@ public sealed class DemoContentTests : IDisposable
         Assert.NotEmpty(Engine.Bundles.Resources.LoadAll("LoadingImg", typeof(Engine.Rendering.Sprite)));
     }
 
+    /// <summary>The demo's word tables as the host reads them: role names pass, the forbidden word is masked.</summary>
+    [Theory]
+    [InlineData("Roadrunner", true)]
+    [InlineData("小明", true)]
+    [InlineData("Élodie", true)]
+    [InlineData("Road runner", false)]
+    [InlineData("<b>", false)]
+    [InlineData("mybadword", false)]
+    public void TheDemoWordTablesLoadAndJudgeRoleNames(string name, bool valid)
+    {
+        var saved = FoundationHooks.LoadMultiVersionConfigBytes;
+        WordFilter.ResetForTests();
+        try
+        {
+            FoundationHooks.LoadMultiVersionConfigBytes = table =>
+                File.Exists(Path.Combine(Repo, "content", "Config", table + ".json")) ? File.ReadAllBytes(Path.Combine(Repo, "content", "Config", table + ".json")) : null;
+            var filter = WordFilter.Instance;
+            Assert.True(filter.Initialize());
+            Assert.DoesNotContain(string.Empty, WordFilter.FilterWords);
+            Assert.Equal(valid, !filter.HasNontext(name) && !filter.HasFilterWord(name));
+            Assert.Equal("my*******", filter.Filter("mybadword", '*'));
+        }
+        finally
+        {
+            FoundationHooks.LoadMultiVersionConfigBytes = saved;
+            WordFilter.ResetForTests();
+        }
+    }
+
     [Fact]
     public void TheLogoAndNoticePanelTemplatesRead()
     {

@@ -149,4 +149,20 @@ public class NoticeInfoTests
         Assert.Equal("Top", other.GetString(NoticeInfoValueEnum.title));
         Assert.Equal(0, new NoticeInfo(null).GetInt(NoticeInfoValueEnum.type));
     }
+
+    // The per-language texts are JSON text inside the notice: broken there, the notice keeps its top-level texts.
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"title\":")]
+    [InlineData("{\"{lang}\":\"not json\"}")]
+    [InlineData("{\"{lang}\":\"{\\\"title\\\":\"}")]
+    public void BrokenMultilingualTextFallsBackToTheTopLevelWithALogLine(string multilingual)
+    {
+        multilingual = multilingual.Replace("{lang}", LanguageMgr.Instance.LanguageName, StringComparison.Ordinal);
+        var notice = Notice(JsonSerializer.Serialize(new Dictionary<string, object> { ["title"] = "Top", ["btntext"] = "OK", ["multilingual"] = multilingual }));
+        using var log = new LogCapture();
+        Assert.Equal("Top", notice.GetString(NoticeInfoValueEnum.title));
+        Assert.Equal("OK", notice.GetString(NoticeInfoValueEnum.btntext));
+        Assert.True(log.Contains("\"multilingual\" is not valid JSON"));
+    }
 }

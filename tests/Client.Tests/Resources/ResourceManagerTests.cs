@@ -138,11 +138,21 @@ public class ResourceManagerTests
         Assert.Null(ResourceManager.LoadMultiVersionConfig("client/Nothing"));
         Assert.Contains("LoadMultiVersionConfigBytes找不到配置：client/Nothing", f.Errors);
         Assert.Equal(Util.md5("{\"id\":[1]}"), ResourceManager.GetConfigFileMD5("client/AudioConfig"));
-        Assert.Equal(10, ResourceManager.LoadFile("client/AudioConfig").Length);
+        Assert.Equal(10, ResourceManager.LoadFile("client/AudioConfig")!.Length);
+        Assert.Null(ResourceManager.LoadFile("client/Nothing"));
 
         AssetBundleModule.ResetForTests();
         Assert.Equal("", ResourceManager.LoadConfig("client/AudioConfig"));
         Assert.Null(ResourceManager.LoadConfigBytes("client/AudioConfig"));
+    }
+
+    [Fact]
+    public void ScriptsSeeAMissingFileAsNil()
+    {
+        using var host = new Client.Tests.Lua.LuaHostFixture();
+        host.Lua.InitStart();
+        Assert.Equal(true, host.Eval("return ResourceManager.LoadFile('client/Nothing') == nil"));
+        Assert.Equal(true, host.Eval("return ResourceManager.LoadFile('client/Nothing', '.bytes') == nil"));
     }
 
     [Fact]

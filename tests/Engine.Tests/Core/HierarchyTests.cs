@@ -224,6 +224,51 @@ public class HierarchyTests : IDisposable
         Assert.True(p.Transform.HasChanged);
     }
 
+    // A script that kept a reference to a destroyed object must not put it back into a live hierarchy,
+    // where copies of the parent would bring it back to life.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADestroyedObjectCannotBeParentedAgain(bool underAParent)
+    {
+        var dead = new SceneObject("dead");
+        dead.AddComponent<Idle>();
+        var deadChild = Child("deadChild", dead);
+        var oldParent = underAParent ? new SceneObject("old") : null;
+        if (oldParent != null) dead.Transform.SetParent(oldParent.Transform);
+        var live = new SceneObject("live");
+        EngineObject.DestroyImmediate(dead);
+        int roots = SceneManager.GetActiveScene().RootCount;
+
+        var errors = new List<string>();
+        void OnLogged(LogLevel level, string text, string stack)
+        {
+            if (level == LogLevel.Error) errors.Add(text);
+        }
+        EngineLog.Logged += OnLogged;
+        EngineLog.ConsoleOutput = false;
+        try
+        {
+            dead.Transform.SetParent(live.Transform);
+            dead.Transform.Parent = null;
+            dead.Transform.DetachChildren();
+        }
+        finally
+        {
+            EngineLog.ConsoleOutput = true;
+            EngineLog.Logged -= OnLogged;
+        }
+
+        Assert.Equal(2, errors.Count(e => e.Contains("'dead'") && e.Contains("destroyed")));
+
+        Assert.Equal(0, live.Transform.ChildCount);
+        Assert.Equal(roots, SceneManager.GetActiveScene().RootCount);
+        Assert.False(deadChild.IsAlive());
+        var copy = EngineObject.Instantiate(live);
+        Assert.Equal(0, copy.Transform.ChildCount);
+        Assert.Empty(copy.GetComponentsInChildren<Idle>(true));
+    }
+
     [Fact]
     public void DestroyedReferencesReadAsNone()
     {
