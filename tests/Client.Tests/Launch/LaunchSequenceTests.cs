@@ -40,6 +40,35 @@ public class LaunchSequenceTests
         });
     }
 
+    /// <summary>The re-check before login after a whole launch: it passes while the server is unchanged and fails once a bundle changed there.</summary>
+    [Fact]
+    public void TheRecheckBeforeLoginFindsABundleChangedOnTheServerSinceTheStart()
+    {
+        using var f = new LaunchFixture();
+        Assert.True(f.RunLaunch(frameSeconds: 0.25), string.Join("\n", f.Errors));
+
+        bool Recheck()
+        {
+            var runner = RunnerOf(f);
+            runner.Run(LaunchManager.Instance.ReCheckResUpdate());
+            f.StepUntil(() => runner.Done, 0.25);
+            return LaunchManager.Instance.IsRecheckOk;
+        }
+
+        f.Server.ResetCounts();
+        Assert.True(Recheck());
+        Assert.Empty(f.Module.NeedUpdateABFileList);
+        Assert.Equal(1, f.Server.RequestCount("/" + f.Layout.GroupFolder + "/server_list.json"));
+        Assert.Empty(f.BundleFetches());
+
+        f.Patch.Write("Bundles/b05/payload.txt", "changed after the start");
+        f.BuildPatch();
+        Assert.False(Recheck());
+        Assert.Equal(["b05.vanta3d"], f.Module.NeedUpdateABFileList);
+        // The re-check only compares; the download is the next update check's.
+        Assert.Empty(f.BundleFetches());
+    }
+
     [Fact]
     public void TheChainLocatesTheGroupAndLoadsItsFiles()
     {
