@@ -314,6 +314,43 @@ public class AudioManagerTests : FoundationTest
     }
 
     [Fact]
+    public void ALaterRowWithTheSameIdReplacesTheEarlierOne()
+    {
+        FoundationHooks.LoadConfigBytes = _ => System.Text.Encoding.UTF8.GetBytes("""
+            {"id":[500,501,500],
+             "content":[[{"path":"first","times":1,"volume":100}],
+                        [{"path":"other","times":1,"volume":100}],
+                        [{"path":"second","times":1,"volume":40}]]}
+            """);
+        audio.Clear();
+        audio.Init();
+
+        var source = audio.Play(SoundType.SE, 500)!;
+
+        Assert.Equal("second", source.Clip!.Name);
+        Assert.Equal(0.4f, source.Volume, 3);
+        Assert.Equal("other", audio.Play(SoundType.SE, 501)!.Clip!.Name);
+    }
+
+    [Theory]
+    // Not JSON; a "content" column shorter than the ids (the second row has no clip).
+    [InlineData("""{"id":[500,""", 0)]
+    [InlineData("""{"id":[500,501],"content":[[{"path":"first","times":1,"volume":100}]]}""", 1)]
+    public void ABrokenTableIsLoggedAndTheManagerStillStarts(string table, int rowsKept)
+    {
+        FoundationHooks.LoadConfigBytes = _ => System.Text.Encoding.UTF8.GetBytes(table);
+        AudioManager.Listener = null;
+        var fresh = new SceneObject("AudioMgr").AddComponent<AudioManager>();
+
+        fresh.Init();
+
+        Assert.Contains(ConsoleLines(DebugLog.LogType.Error), l => l.StartsWith("[AudioManager] client/AudioConfig does not parse: "));
+        Assert.NotNull(AudioManager.Listener);
+        Assert.Equal(rowsKept == 1, fresh.Play(SoundType.SE, 500) != null);
+        Assert.Null(fresh.Play(SoundType.SE, 501));
+    }
+
+    [Fact]
     public void AMissingEffectClipReleasesItsSourceAtOnce()
     {
         var source = audio.Play(SoundType.SE, 301);

@@ -16,6 +16,17 @@ public class ConfigTableTests : FoundationTest
     }
 
     [Fact]
+    public void AColumnShorterThanTheIdsNamesItselfWhenItsMissingRowIsRead()
+    {
+        var table = Table("""{"id":[1,2,3],"name":["a","b"],"size":[10,20,30]}""");
+
+        Assert.Equal("b", table.UseRowByIndex(1).Get<string>("name"));
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => table.UseRowByIndex(2));
+        Assert.Contains("\"name\" has no row 2 (2 values)", e.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => table.GetRow(3));
+    }
+
+    [Fact]
     public void RepeatedIdsResolveHighestForUseRowAndLowestForGetRow()
     {
         var table = Table("""{"id":[5,7,5],"name":["first","other","last"]}""");

@@ -118,6 +118,8 @@ public class ClientSettingsTests : FoundationTest
         Assert.Equal("from a script", ClientAssembly::Client.LogoText);
         Assert.Equal(3.0, lua.Eval("return ClientConfig.New().LoadingGroupID + 2"));
         Assert.Equal(true, lua.Eval("return Client.Client_Config.AllowUnsignedFileList == nil and Client.Client_Config.FileListPublicKey == nil"));
+        // The version is the hot update's to set, and the connectivity probe is a setting of the build.
+        Assert.Equal(true, lua.Eval("return Client.SetClientVersion == nil and Client.Tostring == nil and Client.CheckOnlineUrl == nil and Client.Version ~= nil"));
     }
 
     [Fact]

@@ -54,6 +54,24 @@ public sealed class LuaReachTests
         Assert.True(found is true, path + " is not reachable from Lua");
     }
 
+    [Theory]
+    // Same argument count, told apart by the Lua type of the first argument.
+    [InlineData("return Util.Child(root, 'a/b') == b")]
+    [InlineData("return Util.Child(root.Transform, 'a/b') == b")]
+    [InlineData("return Util.Peer(a, 'a') == a")]
+    [InlineData("return Util.Peer(a.Transform, 'a/b') == b")]
+    [InlineData("return Util.GetOrAddComponent('LuaReachRoot/a/b', KTProfiler) == Util.GetOrAddComponent(b, KTProfiler)")]
+    [InlineData("return Util.GetOrAddComponent(nil, KTProfiler) == nil")]
+    [InlineData("return Util.GetGameObjectNodePath(b) == 'LuaReachRoot/a/b'")]
+    [InlineData("return Util.FindObjectInChildren(root.Transform, 'b') == b")]
+    public void SceneUtilitiesPickTheOverloadByTheLuaType(string chunk)
+    {
+        using var host = new LuaHostFixture();
+        host.Lua.InitStart();
+        host.Lua.DoString("root = SceneObject.New('LuaReachRoot') a = Util.GetOrCreateObjByPath('LuaReachRoot/a') b = Util.GetOrCreateObjByPath('LuaReachRoot/a/b')");
+        Assert.Equal(true, host.Eval(chunk));
+    }
+
     [Fact]
     public void InstanceMembersOfBoundComponentsAreReachable()
     {

@@ -85,12 +85,21 @@ public partial class AudioManager : Manager
             DebugLog.LogE("[AudioManager] " + ConfigName + " not found");
             return;
         }
-        foreach (var row in JsonManager.ParseConfigRows(bytes))
+        try
         {
-            if (row == null) continue;
-            var config = new AudioConfig();
-            config.ParseConfig(row);
-            Configs[row.GetInt("id")] = config;
+            foreach (var row in JsonManager.ParseConfigRows(bytes))
+            {
+                if (row == null) continue;
+                var config = new AudioConfig();
+                config.ParseConfig(row);
+                Configs[row.GetInt("id")] = config;
+            }
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidOperationException or InvalidCastException
+                                      or ArgumentException or FormatException or OverflowException)
+        {
+            // A broken table leaves the rows read before the fault; the manager still starts.
+            DebugLog.LogE("[AudioManager] " + ConfigName + " does not parse: " + e.Message);
         }
     }
 

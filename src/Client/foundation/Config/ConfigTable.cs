@@ -65,8 +65,16 @@ public sealed class ConfigTable
     {
         sharedRow.Clear();
         foreach (var column in columnData!)
-            sharedRow.Add(column.Key, column.Value[index]);
+            sharedRow.Add(column.Key, Cell(column.Key, column.Value, index));
         return sharedRow;
+    }
+
+    /// <exception cref="ArgumentOutOfRangeException">The column has no value at that row (it is shorter than the "id" column).</exception>
+    static object? Cell(string name, List<object?>? column, int index)
+    {
+        if (column != null && (uint)index < (uint)column.Count) return column[index];
+        throw new ArgumentOutOfRangeException(nameof(index), index,
+            "Config column \"" + name + "\" has no row " + index + " (" + (column == null ? "the column is null" : column.Count + " values") + ")");
     }
 
     /// <summary>A new map of column name to value for row <paramref name="index"/>.</summary>
@@ -74,7 +82,7 @@ public sealed class ConfigTable
     {
         var row = new Dictionary<string, object?>(columnData!.Count);
         foreach (var column in columnData)
-            row.Add(column.Key, column.Value[index]);
+            row.Add(column.Key, Cell(column.Key, column.Value, index));
         return row;
     }
 
