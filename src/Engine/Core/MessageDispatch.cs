@@ -41,15 +41,24 @@ internal static class MessageDispatch
             EngineLog.LogError("SendMessage " + methodName + " has no receiver on '" + target.Name + "'");
     }
 
-    /// <summary>Methods named <paramref name="name"/> taking no or one argument, one-argument ones first.</summary>
+    /// <summary>
+    /// Methods named <paramref name="name"/> taking no or one argument, one-argument ones first. Non-public
+    /// methods count only when the game's classes declare them: the names come from content, and the
+    /// engine's and the runtime's internal and protected members (hook callers, destroy marks, finalisers)
+    /// are not messages.
+    /// </summary>
     static MethodInfo[] MethodsOf(Type type, string name)
     {
         if (Cache.TryGetValue((type, name), out var methods)) return methods;
         methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
             .Where(m => m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1)
+            .Where(m => m.IsPublic || !IsEngineOrRuntime(m.DeclaringType))
             .OrderByDescending(m => m.GetParameters().Length)
             .ToArray();
         Cache[(type, name)] = methods;
         return methods;
     }
+
+    static bool IsEngineOrRuntime(Type? declaringType) =>
+        declaringType == null || declaringType.Assembly == typeof(MessageDispatch).Assembly || declaringType.Assembly == typeof(object).Assembly;
 }

@@ -78,6 +78,8 @@ public static partial class SceneManager
     {
         ArgumentNullException.ThrowIfNull(o);
         ArgumentNullException.ThrowIfNull(scene);
+        // A destroyed object added to a scene's roots would be found and unloaded like a live one.
+        if (o.IsDestroyed) throw new ArgumentException("The object '" + o.Name + "' has been destroyed", nameof(o));
         if (o.Transform.Parent != null) throw new ArgumentException("Only a root object can move to another scene", nameof(o));
         if (!scene.IsLoaded) throw new ArgumentException("The scene '" + scene.Name + "' is not loaded", nameof(scene));
         if (ReferenceEquals(o.SceneRef, scene)) return;

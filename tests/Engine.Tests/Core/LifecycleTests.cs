@@ -329,6 +329,45 @@ public class LifecycleTests : IDisposable
         }
     }
 
+    // Method names come from content (templates, scripts); they reach a behaviour's own methods, never
+    // the engine's machinery underneath it.
+    [Theory]
+    [InlineData("MarkDestroyed", null)]
+    [InlineData("CallOnDestroyed", null)]
+    [InlineData("CallOnDisabled", null)]
+    [InlineData("SetEnabledSilently", false)]
+    [InlineData("Finalize", null)]
+    public void SendMessageDoesNotReachTheEnginesOwnMethods(string method, object? argument)
+    {
+        RecorderWithSharedLog.Shared = _log;
+        var o = new SceneObject("m");
+        var recorder = AddRecorder(o);
+        var receiver = o.AddComponent<Receiver>();
+        _host.Step(0.01);
+        _log.Clear();
+        EngineLog.ConsoleOutput = false;
+        var logged = new List<string>();
+        void Capture(LogLevel level, string message, string stack) => logged.Add(message);
+        EngineLog.Logged += Capture;
+        try
+        {
+            o.SendMessage(method, argument);
+        }
+        finally
+        {
+            EngineLog.Logged -= Capture;
+            EngineLog.ConsoleOutput = true;
+        }
+
+        Assert.Single(logged, l => l.Contains("has no receiver"));
+        Assert.True(recorder.IsAlive());
+        Assert.True(receiver.IsAlive());
+        Assert.True(recorder.Enabled);
+        Assert.Empty(_log);
+        o.SendMessage("Ping");
+        Assert.Equal(1, receiver.Pings);
+    }
+
     [Fact]
     public void InstanceIdsAreUniqueAndStayAcrossKeeping()
     {

@@ -175,6 +175,22 @@ public class SceneTests : IDisposable
     }
 
     [Fact]
+    public void ADestroyedObjectCannotMoveIntoAScene()
+    {
+        var extra = SceneManager.CreateScene("Extra");
+        var dead = new SceneObject("dead");
+        dead.AddComponent<Idle>();
+        EngineObject.DestroyImmediate(dead);
+
+        Assert.Throws<ArgumentException>(() => SceneManager.MoveGameObjectToScene(dead, extra));
+        Assert.Throws<ArgumentException>(() => SceneManager.MoveGameObjectToScene(dead, SceneManager.GetActiveScene()));
+
+        Assert.Empty(extra.GetRootGameObjects());
+        Assert.DoesNotContain(dead, SceneManager.GetActiveScene().GetRootGameObjects());
+        Assert.Empty(EngineObject.FindObjectsOfType<Idle>(includeInactive: true));
+    }
+
+    [Fact]
     public void KeptObjectsArePartOfTheFindsAndSurviveEveryLoad()
     {
         var kept = new SceneObject("Keeper");
