@@ -45,6 +45,9 @@ public class LuaManager : Manager
     /// <summary>Creates and starts the virtual machine, in the order the scripts rely on.</summary>
     public void InitStart()
     {
+        // A start that failed part-way (a broken "Main.lua") leaves its state behind: the next start
+        // closes it rather than leaking it and its waits.
+        if (lua != null) Close();
         loader = LoaderFactory();
         lua = new LuaState();
         OpenLibs();

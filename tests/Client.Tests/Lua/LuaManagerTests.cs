@@ -121,6 +121,19 @@ public class LuaManagerTests
     }
 
     [Fact]
+    public void AStartThatFailedInMainIsClosedByTheNextStart()
+    {
+        using var host = new LuaHostFixture("function Main() error('broken main') end");
+        var e = Assert.Throws<LuaException>(host.Lua.InitStart);
+        Assert.Contains("broken main", e.LuaMessage);
+        var failed = host.State;
+        MemoryLuaLoader.Chunks["Main.lua"] = "function Main() started = true end";
+        host.Lua.InitStart();
+        Assert.True(failed.IsDisposed);
+        Assert.Equal(true, host.State["started"]);
+    }
+
+    [Fact]
     public void InitStartAfterCloseMakesAFreshState()
     {
         using var host = new LuaHostFixture("function Main() counter = (counter or 0) + 1 end");

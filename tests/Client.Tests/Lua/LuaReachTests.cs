@@ -54,6 +54,39 @@ public sealed class LuaReachTests
         Assert.True(found is true, path + " is not reachable from Lua");
     }
 
+    [Theory]
+    [InlineData("LuaHelper", true, "GetGameManager GetLuaManager GetLoginManager GetAudioManager GetPushManager GetDownloadManager GetInputManager GetPanelManager GetResManager GetFadeInOutControl GetNetConnectingControl GetGameTownSceneControl GetGameTownShaderControl GetHomeSceneControl GetGuildSceneControl GetDialogueMgr GetShowUIModel GetShowCharacterModel GetMe GetMyGuild GetType GetTickCount GetCurTime GetCurLocalTime RegisterNormalTimePoint RegisterScalableTimePoint RegesiterTimerCallBack GetServerNameByID GetServerDebugFileContent GetServerPackageConfigContent SetReconnectSilentModel SetReconnectForceSilentModel SetGameData SetEconomy SetAutoDefineEvent PayItem PaySuccess IsSupporThirdPay IsSupportWebActivity CompleteTutorial ChangeLanguage SwitchAccBySDK ShowPersonalCenter ShowCustomService GetPlatformFlag HasFilterWord SetWordFilterPattern FilterWord IsValidName GetSystemLanguageName GetCSLangTypeList IsIOSSPMode IsReviewMode ShowLogForGM OnCallLuaFunc OnJsonCallFunc")]
+    [InlineData("Util", true, "New CallMethod Int Long Float Random Uid GetTime ConvertSecondToString ConvertSecondToFormatString md5 md5file EncryptBuff GetEncryptKey AppContentPath GetRelativePath GetFileText GetFileExtName CheckAndDeleteAllFilesInDir CheckRuntimeFile IsAbsoluteHttpPath Child Peer FindInChildren FindObjectInChildren GetGameObjectNodePath GetOrCreateObjByPath GetOrAddComponent SetLayer SetAllSubNodeComponentsState ClearChild TouchObjectbyName GetUICamera ReadAssetFromABFile CheckEnvironment GetVersionCodeOrBuildNumber ClearMemory")]
+    [InlineData("Util", false, "ListToJsonFile ClientCode VersionCompare FindOrCreateChild Add Get")]
+    [InlineData("LuaPlayer", true, "New SetRole SetNickName SetAutoGraph SetGuildId GetValue GetVar GetMyGuild CallServerScript")]
+    [InlineData("LuaGuild", true, "New SetName SetDeclaration SetJoinLvlLimit GetJionLvlLimit GetValue GetVar")]
+    [InlineData("LuaGuild", false, "Clear")]
+    public void ClassTablesHoldExactlyTheScriptMembers(string cls, bool present, string members)
+    {
+        using var host = new LuaHostFixture();
+        host.Lua.InitStart();
+        var wrong = members.Split(' ').Where(m => (host.Eval($"return {cls}.{m} ~= nil") is true) != present).ToList();
+        Assert.True(wrong.Count == 0, $"{cls} {(present ? "lacks" : "shows")}: {string.Join(", ", wrong)}");
+    }
+
+    [Theory]
+    // Same argument count, told apart by the Lua type of the first argument.
+    [InlineData("return Util.Child(root, 'a/b') == b")]
+    [InlineData("return Util.Child(root.Transform, 'a/b') == b")]
+    [InlineData("return Util.Peer(a, 'a') == a")]
+    [InlineData("return Util.Peer(a.Transform, 'a/b') == b")]
+    [InlineData("return Util.GetOrAddComponent('LuaReachRoot/a/b', KTProfiler) == Util.GetOrAddComponent(b, KTProfiler)")]
+    [InlineData("return Util.GetOrAddComponent(nil, KTProfiler) == nil")]
+    [InlineData("return Util.GetGameObjectNodePath(b) == 'LuaReachRoot/a/b'")]
+    [InlineData("return Util.FindObjectInChildren(root.Transform, 'b') == b")]
+    public void SceneUtilitiesPickTheOverloadByTheLuaType(string chunk)
+    {
+        using var host = new LuaHostFixture();
+        host.Lua.InitStart();
+        host.Lua.DoString("root = SceneObject.New('LuaReachRoot') a = Util.GetOrCreateObjByPath('LuaReachRoot/a') b = Util.GetOrCreateObjByPath('LuaReachRoot/a/b')");
+        Assert.Equal(true, host.Eval(chunk));
+    }
+
     [Fact]
     public void InstanceMembersOfBoundComponentsAreReachable()
     {

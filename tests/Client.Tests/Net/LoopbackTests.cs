@@ -122,18 +122,55 @@ public class LoopbackTests : IDisposable
         Assert.True(close.Wait(5000));
     }
 
-    [Fact]
-    public void MalformedFrameClosesTheConnectionAndRaisesOneDisconnect()
+    sealed class Counter(ushort id) : PacketHandler(id)
+    {
+        public int Calls;
+        public override void OnMessage(ReadOnlySpan<byte> body) => Calls++;
+    }
+
+    // Frames as the peer's send stream would encipher them, each broken in its own way.
+    public static TheoryData<string, byte[], string> MalformedFrames()
+    {
+        var writer = new FrameWriter(compress: true);
+        var whole = new byte[16];
+        int length = writer.Write(Enumerable.Range(0, 3000).Select(i => (byte)(i / 40)).ToArray(), ref whole);
+        var cut = whole.AsSpan(0, length - 5).ToArray();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(cut, 0x40000000u | (uint)(cut.Length - 4));
+
+        var bomb = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(bomb, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            z.Write(new byte[FrameReader.MaxInflatedLength + 1]);
+        var big = new byte[4 + bomb.Length];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(big, 0x40000000u | (uint)bomb.Length);
+        bomb.ToArray().CopyTo(big, 4);
+
+        return new()
+        {
+            { "not deflate", new byte[] { 4, 0, 0, 0x40, 1, 2, 3, 4 }, "does not inflate" },
+            { "unknown head bits", new byte[] { 6, 0, 0, 0x80, 1, 0, 0, 0, 0, 0 }, "malformed frame head" },
+            { "zlib cut short", cut, "truncated" },
+            { "inflates past the cap", big, "inflates past" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(MalformedFrames))]
+    public void MalformedFrameClosesTheConnectionAndRaisesOneDisconnect(string what, byte[] frame, string logged)
     {
         using var log = new LogCapture();
+        var handler = new Counter(60101);
         var peer = Open();
         int raised = 0;
         _net.OnDisconnectHandler += () => raised++;
-        peer.SendEnciphered(new byte[] { 4, 0, 0, 0x40, 1, 2, 3, 4 });
+        // What arrived before the broken frame is still handled.
+        peer.SendRaw(60101, 1, 0, []);
+        peer.SendEnciphered(frame);
         Frames.Until(_net, () => raised > 0);
-        _net.Update();
+        for (int i = 0; i < 3; i++) _net.Update();
         Assert.Equal(1, raised);
-        Assert.True(log.Contains("does not inflate"));
+        Assert.Equal(1, handler.Calls);
+        Assert.True(log.Contains(logged), what);
+        Assert.False(_net.Client!.Connected);
     }
 
     [Fact]

@@ -219,6 +219,7 @@ public class ContentBuilderTests
         { "Bundles/ui_common/broken.png", "not a png", "not a PNG" },
         { "Config/string@en/sub@cn/Table.json", "{}", "only one folder" },
         { "Bundles/Resources/readme.txt", "x", "built-in resources bundle" },
+        { "Lua/Config/ItemConfig.lua", "return {}", "configuration bundles" },
     };
 
     [Theory]

@@ -64,6 +64,10 @@ public sealed partial class ContentBuilder
         foreach (var file in Files("Lua"))
         {
             var folder = RelativeFolder("Lua", file);
+            // Chunks there would share the configuration bundles' names, which the start-up preload of
+            // the Lua bundles leaves out, so no script could ever load them.
+            if (folder.Equals("Config", StringComparison.OrdinalIgnoreCase) || folder.StartsWith("Config/", StringComparison.OrdinalIgnoreCase))
+                Unknown(file, "Lua/Config/ would put scripts into the configuration bundles; configuration tables go under Config/");
             var baseName = folder.Length == 0 ? "lua" : "lua_" + folder.Replace('/', '_');
             AddText(Spec(plan, LowerBundle(baseName), file), file);
             AddText(Spec(plan, LowerBundle(baseName + "_64"), file), file);
