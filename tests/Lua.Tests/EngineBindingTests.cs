@@ -77,4 +77,35 @@ public sealed class EngineBindingTests : IDisposable
         var e = (string)_lua.Eval("local ok, e = pcall(function() go:AddComponent('System.Diagnostics.Process') end) return e")!;
         Assert.Contains("no bound type named 'System.Diagnostics.Process'", e);
     }
+
+    // Scripts use the settings store where it lives; opening it at a path of their choosing would let a
+    // script move any file aside and write the store over it.
+    [Fact]
+    public void ScriptsUseTheSettingsStoreButCannotOpenItElsewhere()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vanta-lua-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            StoredSettings.Open(Path.Combine(folder, StoredSettings.FileName));
+            var victim = Path.Combine(folder, "notes.txt");
+            File.WriteAllText(victim, "a file of the user's");
+            _lua.State["victim"] = victim;
+
+            var error = (string?)_lua.Eval("local ok, e = pcall(function() StoredSettings.Open(victim) end) return e");
+            _lua.State.DoString("StoredSettings.SetInt('level', 7) StoredSettings.Save()");
+
+            Assert.NotNull(error);
+            Assert.Equal("a file of the user's", File.ReadAllText(victim));
+            Assert.False(File.Exists(victim + ".corrupt"));
+            Assert.Equal(7, StoredSettings.GetInt("level"));
+            Assert.Contains("\"level\"", File.ReadAllText(Path.Combine(folder, StoredSettings.FileName)));
+        }
+        finally
+        {
+            // Saves and closes the store, which opens at its usual place on next use.
+            Application.Configure(new ApplicationOptions());
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

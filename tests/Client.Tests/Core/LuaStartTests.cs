@@ -57,7 +57,7 @@ public sealed class LuaStartTests : IDisposable
         Assert.True(GameManager.initialize);
         Assert.Equal(before + 1, m_Boot.CountLog(StartLine));
         Assert.Equal(1.0, Eval("local n = 0 for _, step in ipairs(order) do if step == 'OnInitOK' then n = n + 1 end end return n"));
-        Assert.True(m_Boot.HostObject.Scene.IsKept);
+        Assert.True(m_Boot.HostObject.Scene!.IsKept);
         Assert.True(Engine.Screen.NeverSleeps);
         Assert.True(Engine.Tweening.TweenService.Babysitter);
     }

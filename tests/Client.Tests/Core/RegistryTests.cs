@@ -114,7 +114,7 @@ public class RegistryTests
 
         Assert.Same(gameManager, boot.Facade.AddManager<GameManager>("GameManager"));
         Assert.Single(EngineObject.FindObjectsOfType<GameManager>());
-        Assert.True(boot.HostObject.Scene.IsKept);
+        Assert.True(boot.HostObject.Scene!.IsKept);
         Assert.Equal("main", testGame.Config_Type);
     }
 

@@ -179,7 +179,7 @@ public class RoutineTests : IDisposable
         try
         {
             _runner.Enabled = false;
-            var refused = _runner.StartRoutine(Steps(null));
+            var refused = _runner.StartRoutine(Steps((object?)null));
             Assert.True(refused.IsDone);
             Assert.Equal(2, _log.Count);
         }
