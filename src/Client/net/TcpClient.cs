@@ -183,11 +183,16 @@ public sealed partial class TcpClient
     /// unread are discarded first, since closing over unread bytes would reset the connection and
     /// could lose the last request (a logout, say) on its way out.
     /// </summary>
+    const int DiscardTimeoutMs = 100;
+
     internal static void CloseGracefully(Socket socket)
     {
         try
         {
             if (socket.Connected) socket.Shutdown(SocketShutdown.Send);
+            // The receive thread may take the waiting bytes between the check and the read; the time
+            // limit keeps that read from blocking the caller until the peer sends again.
+            socket.ReceiveTimeout = DiscardTimeoutMs;
             Span<byte> scratch = stackalloc byte[512];
             for (int guard = 0; guard < 256 && socket.Available > 0; guard++)
                 if (socket.Receive(scratch, SocketFlags.None) <= 0) break;

@@ -61,6 +61,16 @@ public sealed class LuaReachTests
     [InlineData("LuaPlayer", true, "New SetRole SetNickName SetAutoGraph SetGuildId GetValue GetVar GetMyGuild CallServerScript")]
     [InlineData("LuaGuild", true, "New SetName SetDeclaration SetJoinLvlLimit GetJionLvlLimit GetValue GetVar")]
     [InlineData("LuaGuild", false, "Clear")]
+    [InlineData("ResourceManager", true, "CloseCallBack LoadPrefabAsync LoadPrefabSync LoadPrefabAsyncAndCreatePool LoadPrefabSyncAndCreateActorCtrl LoadPrefabAsyncAndCreateActorCtrl PreloadPrefabListAsync ClearPoolByList Print ReleaseResource PreloadLog LoadPrefabFromResource LoadMultiVersionConfig LoadMultiVersionConfigBytes LoadMultiLngConfig LoadMultiLngConfigBytes LoadConfig LoadConfigBytes LoadLuaFile LoadFile GetConfigFileMD5 GetConfigVariantName GetResourceSaveVersion GetResourceSaveLastVersion LoadSpriteFromResources CheckAndListenLoadFinish GetInst")]
+    [InlineData("DownloadManager", true, "HttpDownload CloseCallBack")]
+    [InlineData("PlayerPrefsX", true, "Set Get HasKey DeleteKey SaveNowTickByKey ChecIsNewDayByKey")]
+    [InlineData("AudioManager", true, "Init Play Stop StopBGM Clear FadeBGMTo SetBgmVolume SetSEVolume CameraModuleMode")]
+    [InlineData("GameBase.PoolCtrl", true, "SetReleaseFunc IsInitialized Initialize Release")]
+    [InlineData("Client", true, "OnlineState groupSuffix Version ChannelToLocateGroup Zone ChannelToGetGoodsId Channel SDKChannel")]
+    [InlineData("Client", false, "SetClientVersion Tostring CheckOnlineUrl")]
+    [InlineData("ClientConfig", true, "New")]
+    [InlineData("UI_MaskScreenSwitch_Update", true, "TryPlay MakeTextureTransparent")]
+    [InlineData("DynamicResolution", true, "SetMaxSize SceneChange Stop Destroy")]
     public void ClassTablesHoldExactlyTheScriptMembers(string cls, bool present, string members)
     {
         using var host = new LuaHostFixture();
