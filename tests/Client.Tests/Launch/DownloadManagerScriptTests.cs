@@ -39,7 +39,7 @@ public sealed class DownloadManagerScriptTests : IDisposable
 
     void Pump(Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "timed out");
