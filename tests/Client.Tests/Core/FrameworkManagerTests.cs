@@ -65,6 +65,37 @@ public class FrameworkManagerTests
         Assert.False(threads.IsWorkerRunning);
     }
 
+    [Fact]
+    public void ScriptsQueueEventsOnTheWorkerAndHearBackOnTheMainThread()
+    {
+        using var boot = new BootFixture();
+        boot.Boot();
+        var gameManager = boot.GameManager;
+        gameManager.StartLua();
+        var lua = boot.Facade.GetManager<LuaManager>("LuaManager")!.LuaState!;
+
+        lua.DoString("""
+            heard = {}
+            local threads = SceneObject.Find("GameManager"):GetComponent(ThreadManager)
+            local extract = ThreadEvent.New()
+            extract.Key = "UpdateExtract"
+            extract.evParams = { "a", "b" }
+            threads:AddEvent(extract, nil)
+            local download = ThreadEvent.New()
+            download.Key = "UpdateDownload"
+            download.evParams = { "not a url", "x.bin" }
+            threads:AddEvent(download, function(data) heard[#heard + 1] = data.evName .. ":" .. tostring(data.evParam) end)
+            """);
+
+        Assert.True(WaitFor(() =>
+        {
+            boot.Frame();
+            return boot.CountLog("[ThreadManager] UpdateExtract params: 2") == 1
+                && Equals(lua.DoStringResults("return #heard").FirstOrDefault(), 1.0);
+        }));
+        Assert.Equal("UpdateDownload:nil", lua.DoStringResults("return heard[1]").FirstOrDefault());
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd", "ok.txt")]
     [InlineData("http://127.0.0.1/x", "../outside.txt")]
