@@ -23,16 +23,8 @@ public class SteadyScrollTests
         f.Content.AnchoredPosition = Vector2.Zero;
         f.Step();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int filledBefore = filled;
-        float at = 0;
-        for (int i = 0; i < 200; i++)
-        {
-            at += 37f;
-            f.Content.AnchoredPosition = new Vector2(0, at);
-            f.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedScrolling(f);
         Assert.True(filled - filledBefore > 200, "the window should have moved");
         Assert.True(f.Made() <= 12, "views made: " + f.Made());
         Assert.Equal(0, allocated);
@@ -66,6 +58,18 @@ public class SteadyScrollTests
         f.Step();
 
         double filledBefore = Convert.ToDouble(lua.Eval("return filled"));
+        long allocated = AllocatedScrolling(f);
+        Assert.True(Convert.ToDouble(lua.Eval("return filled")) - filledBefore > 100, "the window should have moved");
+        Assert.True(f.Made() <= 12, "views made: " + f.Made());
+        Assert.Equal(0, allocated);
+        // The views still carry their item's index in their names.
+        Assert.All(f.Shown(), name => Assert.StartsWith("Item", name));
+        Assert.Contains("Item" + list.GetFirstVisibleIndex(), f.Shown());
+    }
+
+    /// <summary>Bytes this thread allocates over 200 frames that each scroll the content on by 37 units.</summary>
+    static long AllocatedScrolling(ListFixture f)
+    {
         long before = GC.GetAllocatedBytesForCurrentThread();
         float at = 0;
         for (int i = 0; i < 200; i++)
@@ -74,12 +78,6 @@ public class SteadyScrollTests
             f.Content.AnchoredPosition = new Vector2(0, at);
             f.Step();
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(Convert.ToDouble(lua.Eval("return filled")) - filledBefore > 100, "the window should have moved");
-        Assert.True(f.Made() <= 12, "views made: " + f.Made());
-        Assert.Equal(0, allocated);
-        // The views still carry their item's index in their names.
-        Assert.All(f.Shown(), name => Assert.StartsWith("Item", name));
-        Assert.Contains("Item" + list.GetFirstVisibleIndex(), f.Shown());
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
