@@ -6,25 +6,12 @@ using System.Globalization;
 /// refusal arrives; a network error or an overloaded server moves on to the next. Waits 10,000 ms
 /// per server.
 /// </summary>
-public sealed class ProcessGameVerify
+public sealed class ProcessGameVerify : VerifyStep
 {
-    public enum ErrorCode { ERROR_NONE = 0, ERROR_NETWORK = 1, ERROR_VERIFY = 2 }
-
-    public enum VerifyState { NONE = 0, VERIFIED_SUCCESS = 1, VERIFIED_FAILED = 2 }
-
     const ulong LimitMs = 10000;
 
-    VerifyState _state;
-    ulong _sentTick;
-    bool _disconnected;
     List<string> _urls = new();
     int _index;
-
-    public ErrorCode errorcode { get; private set; }
-
-    void OnVerified(bool ok) => _state = ok ? VerifyState.VERIFIED_SUCCESS : VerifyState.VERIFIED_FAILED;
-
-    void OnDisconnect() => _disconnected = true;
 
     public IEnumerator Start()
     {
@@ -75,14 +62,7 @@ public sealed class ProcessGameVerify
         {
             NetLog.Log("游戏服务器验证中...");
             login.GameVerifyReq(true);
-            _sentTick = NetUtil.GetTickCount();
-            yield return ReplyWait.Verify("游戏服务器验证", () => (int)_state, () => _disconnected, _sentTick, LimitMs, null, outcome =>
-                errorcode = outcome switch
-                {
-                    ReplyWait.Outcome.Success => ErrorCode.ERROR_NONE,
-                    ReplyWait.Outcome.Refused => ErrorCode.ERROR_VERIFY,
-                    _ => ErrorCode.ERROR_NETWORK,
-                });
+            yield return AwaitReply("游戏服务器验证", LimitMs, null);
         }
         finally
         {

@@ -1,23 +1,10 @@
 using System.Collections;
 
 /// <summary>Connects to one of the login servers and sends the account's login request; waits 20,000 ms for the reply.</summary>
-public sealed class ProcessLoginVerify
+public sealed class ProcessLoginVerify : VerifyStep
 {
-    public enum ErrorCode { ERROR_NONE = 0, ERROR_NETWORK = 1, ERROR_VERIFY = 2 }
-
-    public enum VerifyState { NONE = 0, VERIFIED_SUCCESS = 1, VERIFIED_FAILED = 2 }
-
     const ulong LimitMs = 20000;
 
-    VerifyState _state;
-    ulong _sentTick;
-    bool _disconnected;
-
-    public ErrorCode errorcode { get; private set; }
-
-    void OnVerified(bool ok) => _state = ok ? VerifyState.VERIFIED_SUCCESS : VerifyState.VERIFIED_FAILED;
-
-    void OnDisconnect() => _disconnected = true;
 
     public IEnumerator Start()
     {
@@ -39,14 +26,7 @@ public sealed class ProcessLoginVerify
         {
             NetLog.Log("登录服务器验证中...");
             login.LoginVerifyReq();
-            _sentTick = NetUtil.GetTickCount();
-            yield return ReplyWait.Verify("登录服务器验证", () => (int)_state, () => _disconnected, _sentTick, LimitMs, null, outcome =>
-                errorcode = outcome switch
-                {
-                    ReplyWait.Outcome.Success => ErrorCode.ERROR_NONE,
-                    ReplyWait.Outcome.Refused => ErrorCode.ERROR_VERIFY,
-                    _ => ErrorCode.ERROR_NETWORK,
-                });
+            yield return AwaitReply("登录服务器验证", LimitMs, null);
         }
         finally
         {
