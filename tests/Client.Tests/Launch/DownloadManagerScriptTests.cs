@@ -20,9 +20,19 @@ public sealed class DownloadManagerScriptTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "notice.txt"), "today");
         _server = new LoopbackFileServer().Mount("/", _folder).Start();
         TorviGame.Network.HttpDownloader.ResetForTests();
-        UI_Waiting_Panel_Manager.GetInstance();
-        _f.Settle();
-        Assert.True(UI_Waiting_Panel_Manager.GetInstance().IsLoaded);
+        try
+        {
+            // The panel's bundle loads off the main thread; a busy machine can need more than a few frames.
+            var waiting = UI_Waiting_Panel_Manager.GetInstance();
+            Pump(() => waiting.IsLoaded);
+        }
+        catch
+        {
+            // xunit does not dispose a test class whose constructor failed; leave no engine state behind.
+            _server.Dispose();
+            _f.Dispose();
+            throw;
+        }
         _manager = new SceneObject("DownloadManager").AddComponent<DownloadManager>();
         DebugLog.SetEnableState(true, false);
         FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Error) lock (_errors) _errors.Add(text); };
