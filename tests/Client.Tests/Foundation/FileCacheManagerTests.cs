@@ -24,6 +24,18 @@ public class FileCacheManagerTests : FoundationTest
     }
 
     [Fact]
+    public void AWriteThatFailsLeavesTheOldText()
+    {
+        string path = Cache.GetFilePath("acc", "draft");
+        Cache.WriteContent(path, "kept");
+        // A folder where the new text would be written first makes the write fail part-way.
+        Directory.CreateDirectory(path + ".tmp");
+        var e = Record.Exception(() => Cache.WriteContent(path, "lost"));
+        Assert.True(e is IOException or UnauthorizedAccessException, "unexpected: " + e);
+        Assert.Equal("kept", Cache.GetContent(path));
+    }
+
+    [Fact]
     public void DeletesAndFolderListings()
     {
         Cache.DeleteFile("nothing", "here");

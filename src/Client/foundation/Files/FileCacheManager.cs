@@ -37,14 +37,14 @@ public sealed class FileCacheManager
         return string.Concat(File.ReadAllLines(path, Encoding.UTF8));
     }
 
-    /// <summary>Creates or truncates the file and writes the text as UTF-8 without a byte-order mark.</summary>
+    /// <summary>
+    /// Creates or replaces the file with the text as UTF-8 without a byte-order mark. The old text is
+    /// replaced only by the whole new one, so a write that fails (a full disk) leaves it as it was.
+    /// </summary>
     public void WriteContent(string path, string text)
     {
         CheckUnderRoot(path);
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
-        byte[] bytes = Utf8NoBom.GetBytes(text ?? string.Empty);
-        stream.Write(bytes, 0, bytes.Length);
-        stream.Flush();
+        AtomicFile.WriteAllBytes(path, Utf8NoBom.GetBytes(text ?? string.Empty));
     }
 
     public void DeleteFile(string folder, string name)
