@@ -96,6 +96,8 @@ public sealed partial class LoginManager
     /// <summary>Closes the login panel when it exists and forgets it.</summary>
     public void CloseLogin()
     {
+        // A panel still loading belongs to a request this close ends: it is closed when it arrives.
+        _loginPanelRequest++;
         PanelManager.ClosePanelUI(_loginPanel);
         _loginPanel = null;
     }
@@ -107,8 +109,15 @@ public sealed partial class LoginManager
         {
             AppFacade.Instance.AddManager<GameManager>("GameManager").Init();
             string name = LuaHelper.IsReviewMode() ? "ui_review_login_panel_" + Client.Client_Config?.ReviewUI : "ui_login_panel";
+            int request = ++_loginPanelRequest;
             PanelManager.CreatePanel(name, panel =>
             {
+                if (request != _loginPanelRequest)
+                {
+                    // Closed, reset or asked for again while its bundle loaded.
+                    PanelManager.ClosePanelUI(panel);
+                    return;
+                }
                 _loginPanel = panel;
                 _loginPanelShown = true;
             }, false);

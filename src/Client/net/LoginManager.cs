@@ -41,6 +41,7 @@ public sealed partial class LoginManager : Manager
     Packet.Token? _token;
     bool _loginPanelShown;
     Engine.SceneObject? _loginPanel;
+    int _loginPanelRequest;
     ProcessAutoReloginWait? _reloginWait;
     ProcessGameEnter? _gameEnter;
     bool _recheckRunning;

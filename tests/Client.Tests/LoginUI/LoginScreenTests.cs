@@ -301,6 +301,25 @@ public sealed class LoginScreenTests : IDisposable
     }
 
     [Fact]
+    public void APanelStillLoadingWhenTheLoginClosesNeverShows()
+    {
+        _f.UseServerRange(1);
+        _f.Login.ShowLoginPanel();
+        Assert.Null(Velder.PanelManager.GetPanel("ui_login_panel"));
+        _f.Login.CloseLogin();
+        _f.Ui.Settle();
+        _f.Step(4);
+        Assert.Null(Velder.PanelManager.GetPanel("ui_login_panel"));
+        Assert.Empty(Engine.EngineObject.FindObjectsOfType<UI_Login_Panel_Update>());
+        Assert.False(_f.Login.LoginPanelShown);
+
+        // Asked for again, it shows as usual.
+        var panel = _f.Open();
+        Assert.True(panel.IsAlive());
+        Assert.True(_f.Login.LoginPanelShown);
+    }
+
+    [Fact]
     public void AConfiguredLogoSpriteIsShownOnTheImageAndNothingIsLoaded()
     {
         ClientAssembly::Client.Client_Config!.LogoID = 2021;
