@@ -22,6 +22,8 @@ public sealed class DownloadManagerScriptTests : IDisposable
         TorviGame.Network.HttpDownloader.ResetForTests();
         try
         {
+            // A service left by an earlier test may wait on a panel of an engine that is gone.
+            UI_Waiting_Panel_Manager.ResetForTests();
             // The panel's bundle loads off the main thread; a busy machine can need more than a few frames.
             var waiting = UI_Waiting_Panel_Manager.GetInstance();
             Pump(() => waiting.IsLoaded);
@@ -44,6 +46,7 @@ public sealed class DownloadManagerScriptTests : IDisposable
         DebugLog.SetEnableState(false, false);
         _server.Dispose();
         _f.Dispose();
+        UI_Waiting_Panel_Manager.ResetForTests();
         Directory.Delete(_folder, true);
     }
 

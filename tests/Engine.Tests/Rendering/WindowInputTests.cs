@@ -41,6 +41,9 @@ public class WindowInputTests
         x.Button(1, false);
         Assert.True(StepUntil(window, () => !EngineInput.GetMouseButton(0)), "left button not released");
 
+        // Keys go to the focused window, and other test processes open windows on the same display.
+        RL.SetWindowFocused();
+        Assert.True(StepUntil(window, () => RL.IsWindowFocused()), "the window did not get the keyboard focus");
         bool sawDown = false, sawText = false;
         x.Key('a', true);
         Assert.True(StepUntil(window, () =>
