@@ -36,6 +36,8 @@ public sealed class DemoContentTests : IDisposable
             SigningKeyPath = Path.Combine(Repo, "content", "keys", "TEST-ONLY-demo-signing-key.pem"),
         });
         LaunchFixture.ResetClientState();
+        // The built-in texts follow the language manager, which earlier tests may have left on another language.
+        LanguageMgr.Instance.SetSavedLanguage("English");
     }
 
     public void Dispose()
