@@ -1,13 +1,16 @@
+using Engine.Backends.Headless;
+using Engine.Backends.Raylib;
+
 namespace Engine.Audio;
 
 /// <summary>
 /// The process's sound output: the device every <see cref="AudioSource"/> plays through. It starts as
-/// <see cref="NullAudioDevice"/>; <see cref="OpenDefault"/> opens raylib's device where there is one.
+/// <see cref="HeadlessAudioDevice"/>; <see cref="OpenDefault"/> opens raylib's device where there is one.
 /// </summary>
 /// <remarks>Main thread. Sources keep their play state from clip lengths whichever device is in use.</remarks>
 public static class AudioOutput
 {
-    static IAudioDevice device = NullAudioDevice.Instance;
+    static IAudioDevice device = HeadlessAudioDevice.Instance;
 
     public static IAudioDevice Device => device;
 
@@ -52,5 +55,5 @@ public static class AudioOutput
     }
 
     /// <summary>Closes the device; sound stops and sources go on keeping time.</summary>
-    public static void Close() => Use(NullAudioDevice.Instance);
+    public static void Close() => Use(HeadlessAudioDevice.Instance);
 }

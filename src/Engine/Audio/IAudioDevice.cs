@@ -2,7 +2,7 @@ namespace Engine.Audio;
 
 /// <summary>
 /// What the engine asks of a sound output: voices that play clips, and a master volume. The Raylib
-/// back end plays through raylib's audio device; <see cref="NullAudioDevice"/> plays nothing.
+/// back end plays through raylib's audio device; <see cref="HeadlessAudioDevice"/> plays nothing.
 /// </summary>
 /// <remarks>Main thread. Sources keep their own play state from clip lengths; a voice only makes it heard.</remarks>
 public interface IAudioDevice : IDisposable

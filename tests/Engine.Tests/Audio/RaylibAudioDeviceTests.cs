@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine.Audio;
+using Engine.Backends.Raylib;
 
 namespace Engine.Tests.Audio;
 

@@ -1,7 +1,8 @@
+using Engine.Audio;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Audio;
+namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// Plays clips through raylib's audio device (miniaudio). Each clip is decoded once into a sound; each

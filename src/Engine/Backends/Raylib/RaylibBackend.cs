@@ -1,6 +1,7 @@
+using Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Rendering.Raylib;
+namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// The desktop back end: a Raylib window, its events reported to the host (close; minimise as

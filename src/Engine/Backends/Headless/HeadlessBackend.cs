@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Backends.Headless;
 
 /// <summary>
 /// The back end that shows nothing: for tests, tools and benchmarks. Window size comes from the options;

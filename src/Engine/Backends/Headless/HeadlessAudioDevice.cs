@@ -1,9 +1,11 @@
-namespace Engine.Audio;
+using Engine.Audio;
+
+namespace Engine.Backends.Headless;
 
 /// <summary>The device of a machine without sound output: voices that do nothing.</summary>
-public sealed class NullAudioDevice : IAudioDevice
+public sealed class HeadlessAudioDevice : IAudioDevice
 {
-    public static readonly NullAudioDevice Instance = new();
+    public static readonly HeadlessAudioDevice Instance = new();
 
     public bool IsReady => false;
     public void SetMasterVolume(float volume) { }
