@@ -2,7 +2,7 @@ using Engine.Audio;
 
 namespace Engine.Backends.Headless;
 
-/// <summary>The device of a machine without sound output: voices that do nothing.</summary>
+/// <summary>The sound output of the headless back end, and of a machine without one: voices that do nothing.</summary>
 public sealed class HeadlessAudioDevice : IAudioDevice
 {
     public static readonly HeadlessAudioDevice Instance = new();

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -18,7 +19,6 @@ public sealed class RaylibBackend : IEngineBackend
     int reportedWidth, reportedHeight;
 
     public string Name => "Raylib";
-    public bool IsHeadless => false;
 
     public int WindowWidth => window?.Width ?? 0;
     public int WindowHeight => window?.Height ?? 0;
@@ -40,6 +40,11 @@ public sealed class RaylibBackend : IEngineBackend
         ReportSize();
         Screen.ResolutionRequested += OnResolutionRequested;
     }
+
+    /// <summary>Raylib's audio device, opened when the first sound plays.</summary>
+    public IAudioDevice OpenAudio() => new RaylibAudioDevice();
+
+    public IClock CreateClock() => new MonotonicClock();
 
     public void PollEvents(IBackendEvents events)
     {
