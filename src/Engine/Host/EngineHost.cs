@@ -66,6 +66,7 @@ public sealed class EngineHost : IBackendEvents, IDisposable
         QualitySettings.Reset();
         Engine.Input.InputModule.ResetForNewHost();
         Engine.Tweening.TweenService.Reset();
+        Engine.Physics.Physics.ResetForNewHost();
         Lifecycle.Reset();
         SceneManager.Reset();
         Application.PauseChanged += OnPauseChanged;
