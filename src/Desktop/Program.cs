@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Bundles;
 using Engine.Rendering;
-using Engine.Rendering.Raylib;
+using Engine.Backends.Raylib;
 
 namespace Desktop;
 

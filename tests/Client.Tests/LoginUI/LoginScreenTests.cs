@@ -76,7 +76,7 @@ public sealed class LoginScreenTests : IDisposable
         Assert.True(panel.Button_Sdk_Login!.ActiveSelf);
         Assert.False(panel.Node_OpenNotice!.ActiveSelf);
 
-        var backend = (HeadlessBackend)EngineHost.Current!.Backend;
+        var backend = (Engine.Backends.Headless.HeadlessBackend)EngineHost.Current!.Backend;
         backend.SimulatePause(true);
         _f.Step();
         backend.SimulatePause(false);
@@ -99,7 +99,7 @@ public sealed class LoginScreenTests : IDisposable
         _f.Sdk.Silent = true;
         var panel = _f.Open();
         Assert.Equal(State.SDKLOGIN, panel.State);
-        var backend = (HeadlessBackend)EngineHost.Current!.Backend;
+        var backend = (Engine.Backends.Headless.HeadlessBackend)EngineHost.Current!.Backend;
         backend.SimulatePause(true);
         _f.Step();
         backend.SimulatePause(false);

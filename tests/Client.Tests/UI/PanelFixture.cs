@@ -25,6 +25,7 @@ sealed class PanelFixture : IDisposable
         "Templates/UI_FadeInOut_Panel.template.json",
     };
 
+    public readonly ClientWorld World = ClientWorld.StartOwn();
     public readonly ResourcesFixture Resources;
     public readonly List<(string Name, object? Value)> LuaEvents = new();
 
@@ -154,10 +155,10 @@ sealed class PanelFixture : IDisposable
         if (Lua != null)
         {
             Lua.Close();
-            AppFacade.ResetForTests();
             Client.Tests.Lua.MemoryLuaLoader.UseBundles();
         }
 
         Resources.Dispose();
+        World.Dispose();
     }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Engine.Rendering;
 
-namespace Engine.Rendering.Raylib;
+namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// A connection of our own to the X display, held while Raylib opens its window.

@@ -1,6 +1,8 @@
+using Engine.Rendering;
+using Material = Engine.Rendering.Material;
 using Raylib_cs;
 
-namespace Engine.Rendering.Raylib;
+namespace Engine.Backends.Raylib;
 
 /// <summary>The overlay canvas of the Raylib device: quads go to Raylib's draw batch; clip rectangles become scissor boxes.</summary>
 internal sealed class RaylibOverlayCanvas : OverlayCanvas

@@ -1,8 +1,9 @@
+using Engine.Rendering;
 using Engine.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Rendering.Raylib;
+namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// Feeds Raylib's keyboard, mouse, wheel and typed text to the engine's input system once a frame,

@@ -1,7 +1,8 @@
 using System.Text;
+using Engine.Rendering;
 using Raylib_cs;
 
-namespace Engine.Rendering.Raylib;
+namespace Engine.Backends.Raylib;
 
 /// <summary>Rlgl's calls that take C strings, fed from .NET strings (only when locations are first looked up).</summary>
 internal static unsafe class RaylibNames

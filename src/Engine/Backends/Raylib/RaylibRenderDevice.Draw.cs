@@ -1,7 +1,10 @@
+using Engine.Rendering;
+using Material = Engine.Rendering.Material;
+using Shader = Engine.Rendering.Shader;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Rendering.Raylib;
+namespace Engine.Backends.Raylib;
 
 internal sealed unsafe partial class RaylibRenderDevice
 {

@@ -1,6 +1,8 @@
+using Engine.Audio;
+using Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Rendering.Raylib;
+namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// The desktop back end: a Raylib window, its events reported to the host (close; minimise as
@@ -17,7 +19,6 @@ public sealed class RaylibBackend : IEngineBackend
     int reportedWidth, reportedHeight;
 
     public string Name => "Raylib";
-    public bool IsHeadless => false;
 
     public int WindowWidth => window?.Width ?? 0;
     public int WindowHeight => window?.Height ?? 0;
@@ -39,6 +40,11 @@ public sealed class RaylibBackend : IEngineBackend
         ReportSize();
         Screen.ResolutionRequested += OnResolutionRequested;
     }
+
+    /// <summary>Raylib's audio device, opened when the first sound plays.</summary>
+    public IAudioDevice OpenAudio() => new RaylibAudioDevice();
+
+    public IClock CreateClock() => new MonotonicClock();
 
     public void PollEvents(IBackendEvents events)
     {

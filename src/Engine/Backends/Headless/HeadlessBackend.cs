@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Audio;
+using Engine.Rendering;
+
+namespace Engine.Backends.Headless;
 
 /// <summary>
 /// The back end that shows nothing: for tests, tools and benchmarks. Window size comes from the options;
@@ -13,7 +16,6 @@ public class HeadlessBackend : IEngineBackend
     (int Width, int Height)? _resize;
 
     public string Name => "Headless";
-    public bool IsHeadless => true;
     public int WindowWidth { get; private set; } = Screen.DefaultWidth;
     public int WindowHeight { get; private set; } = Screen.DefaultHeight;
     public int TargetFrameRate { get; private set; }
@@ -28,8 +30,14 @@ public class HeadlessBackend : IEngineBackend
     {
         WindowWidth = Math.Max(1, options.WindowWidth);
         WindowHeight = Math.Max(1, options.WindowHeight);
+        Graphics.UseDevice(HeadlessRenderDevice.Instance);
         Screen.SetWindowSize(WindowWidth, WindowHeight);
     }
+
+    public virtual IAudioDevice OpenAudio() => HeadlessAudioDevice.Instance;
+
+    /// <summary>A <see cref="ManualClock"/>: tests step real time by hand.</summary>
+    public IClock CreateClock() => new ManualClock();
 
     public void RequestClose() => _closeRequested = true;
     public void SimulatePause(bool paused) => _pause = paused;
@@ -68,7 +76,7 @@ public class HeadlessBackend : IEngineBackend
     {
         // The engine's rendering runs as usual on a device that draws nothing, so cameras, visibility
         // and overlays behave headless as they do in a window.
-        global::Engine.Rendering.Graphics.RenderFrame();
+        Graphics.RenderFrame();
         RenderedFrames++;
         Rendering?.Invoke();
     }

@@ -1,7 +1,8 @@
+using Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Rendering.Raylib;
+namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// The desktop window through Raylib: opening and closing it, its size and state. Drawing and showing

@@ -1,7 +1,10 @@
+using Engine.Rendering;
+using Material = Engine.Rendering.Material;
+using Texture2D = Engine.Rendering.Texture2D;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Rendering.Raylib;
+namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// Draws the engine's frames with Raylib into an off-screen picture the size of the window, which

@@ -1,40 +1,63 @@
+using Engine.Audio;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Audio;
+namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// Plays clips through raylib's audio device (miniaudio). Each clip is decoded once into a sound; each
-/// voice is an alias of it, so several sources can play one clip at once.
+/// voice is an alias of it, so several sources can play one clip at once. Raylib's device is opened the
+/// first time a voice is asked for (or <see cref="IsReady"/> is read), so a window that plays nothing
+/// never pays for it and the first frame does not wait for the sound system.
 /// </summary>
-/// <remarks>Main thread. <see cref="TryOpen"/> gives null where the machine has no audio output.</remarks>
+/// <remarks>Main thread. Where the machine has no audio output the device stays silent and says so once.</remarks>
 public sealed class RaylibAudioDevice : IAudioDevice
 {
+    enum State { NotOpened, Open, Unavailable, Disposed }
+
     readonly List<AudioClip> decodedClips = new();
     readonly List<Voice> voices = new();
-    bool disposed;
+    State state;
+    float masterVolume = 1f;
 
-    RaylibAudioDevice() { }
-
-    /// <summary>Opens raylib's audio device; null (device closed again) when none is ready.</summary>
-    public static RaylibAudioDevice? TryOpen()
-    {
-        RL.InitAudioDevice();
-        if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
-        RL.CloseAudioDevice();
-        return null;
-    }
-
-    public bool IsReady => !disposed;
+    /// <summary>True once raylib's device is open and playing.</summary>
+    public bool IsReady => EnsureOpen();
 
     public void SetMasterVolume(float volume)
     {
-        if (!disposed) RL.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+        masterVolume = Math.Clamp(volume, 0f, 1f);
+        if (state == State.Open) RL.SetMasterVolume(masterVolume);
+    }
+
+    bool EnsureOpen()
+    {
+        if (state == State.NotOpened) Open();
+        return state == State.Open;
+    }
+
+    void Open()
+    {
+        state = State.Unavailable;
+        try
+        {
+            RL.InitAudioDevice();
+            if (RL.IsAudioDeviceReady())
+            {
+                state = State.Open;
+                RL.SetMasterVolume(masterVolume);
+                return;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            EngineLog.LogWarning("[Audio] raylib's audio is not available: " + e.Message);
+        }
+        EngineLog.Log("[Audio] no audio device; sources keep time without sound");
     }
 
     public IAudioVoice? CreateVoice(AudioClip clip)
     {
-        if (disposed) return null;
+        if (!EnsureOpen()) return null;
         if (clip.DeviceDataOwner != this || clip.DeviceData is not Sound)
         {
             var wave = RL.LoadWaveFromMemory(clip.Format == "ogg" ? ".ogg" : ".wav", clip.Encoded.ToArray());
@@ -62,7 +85,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>Unloads every sound and closes raylib's audio device.</summary>
     public void Dispose()
     {
-        if (disposed) return;
+        if (state != State.Open)
+        {
+            state = State.Disposed;
+            return;
+        }
         foreach (var voice in voices.ToArray()) voice.Dispose();
         foreach (var clip in decodedClips)
         {
@@ -71,7 +98,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             clip.DeviceDataOwner = null;
         }
         decodedClips.Clear();
-        disposed = true;
+        state = State.Disposed;
         RL.CloseAudioDevice();
     }
 
@@ -87,7 +114,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             this.sound = sound;
         }
 
-        bool Live => !released && !device.disposed;
+        bool Live => !released && device.state == State.Open;
 
         public void Play() { if (Live) RL.PlaySound(sound); }
         public void Stop() { if (Live) RL.StopSound(sound); }
@@ -104,7 +131,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             if (released) return;
             released = true;
             device.voices.Remove(this);
-            if (!device.disposed)
+            if (device.state == State.Open)
             {
                 RL.StopSound(sound);
                 RL.UnloadSoundAlias(sound);

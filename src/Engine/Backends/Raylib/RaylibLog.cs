@@ -1,9 +1,10 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Rendering.Raylib;
+namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// Sends Raylib's own log lines to <see cref="EngineLog"/>: warnings and errors (its start-up chatter

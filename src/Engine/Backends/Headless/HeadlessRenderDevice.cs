@@ -1,4 +1,6 @@
-namespace Engine.Rendering.Headless;
+using Engine.Rendering;
+
+namespace Engine.Backends.Headless;
 
 /// <summary>
 /// The device of headless hosts: it keeps the engine's rendering state moving (cameras are drawn in

@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
+using Engine.Rendering;
+using Shader = Engine.Rendering.Shader;
 using Raylib_cs;
 
-namespace Engine.Rendering.Raylib;
+namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// A compiled shader program with the uniform locations the device uses, found once per property,

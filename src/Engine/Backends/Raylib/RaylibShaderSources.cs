@@ -1,4 +1,6 @@
-namespace Engine.Rendering.Raylib;
+using Engine.Rendering;
+
+namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// GLSL 330 of the built-in shaders. Attribute names are Raylib's defaults, so its mesh uploads and

@@ -1,4 +1,6 @@
-namespace Engine.Rendering.Raylib;
+using Engine.Rendering;
+
+namespace Engine.Backends.Raylib;
 
 /// <summary>Conversions between the engine's maths types and Raylib's.</summary>
 internal static class RaylibConvert

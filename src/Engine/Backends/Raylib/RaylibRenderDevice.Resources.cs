@@ -1,7 +1,11 @@
+using Engine.Rendering;
+using Mesh = Engine.Rendering.Mesh;
+using Shader = Engine.Rendering.Shader;
+using Texture2D = Engine.Rendering.Texture2D;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Rendering.Raylib;
+namespace Engine.Backends.Raylib;
 
 internal sealed unsafe partial class RaylibRenderDevice
 {

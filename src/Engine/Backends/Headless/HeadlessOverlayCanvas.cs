@@ -1,4 +1,6 @@
-namespace Engine.Rendering.Headless;
+using Engine.Rendering;
+
+namespace Engine.Backends.Headless;
 
 /// <summary>An overlay canvas that counts what it is given and draws nothing.</summary>
 internal sealed class HeadlessOverlayCanvas : OverlayCanvas
