@@ -19,7 +19,7 @@ public static class LaunchScenes
         var bundle = BundleLoadRequest.LoadAssetbundleSync(folder, sceneName.ToLowerInvariant() + BundleFormat.Extension);
         if (bundle == null)
         {
-            DebugLog.LogE("{0}", "[LaunchScenes]no packaged scene " + sceneName);
+            DebugLog.LogE("[LaunchScenes]no packaged scene " + sceneName);
             return false;
         }
         BundleSceneSource.Register();
