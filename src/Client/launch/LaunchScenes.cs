@@ -29,7 +29,6 @@ public static class LaunchScenes
     /// <summary>Loads the launcher scene as the only scene (the start of the application and every return to the update check).</summary>
     public static Scene? LoadLauncher()
     {
-        LaunchComponents.Register();
         return EnsureScene(LauncherSceneName) ? SceneManager.LoadScene(LauncherSceneName, LoadSceneMode.Single) : null;
     }
 }
