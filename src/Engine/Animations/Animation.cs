@@ -101,6 +101,15 @@ public sealed class Animation : Behaviour
         _states.RemoveAll(s => ReferenceEquals(s.Clip, clip));
     }
 
+    /// <summary>Gives a player that has not run yet its clips, the first being the default (models' players).</summary>
+    internal void SetClips(IReadOnlyList<AnimationClip> list)
+    {
+        clips = [.. list];
+        clip = list.Count > 0 ? list[0] : null;
+        _statesBuilt = false;
+        _states.Clear();
+    }
+
     /// <summary>Plays the default clip at once; false when there is none.</summary>
     public bool Play(PlayMode mode = PlayMode.StopSameLayer) => Clip is { } c && Play(c.Name, mode);
 

@@ -51,8 +51,11 @@ public sealed partial class ContentBuilder
                 var files = FilesUnder(dir).ToList();
                 if (files.Count == 0) continue;
                 var bundle = Spec(plan, FolderBundleName(Path.GetFileName(dir)), dir);
+                var consumed = AddModels(bundle, files, prefabDict);
                 foreach (var file in files)
                 {
+                    if (IsModel(file) || consumed.Contains(Path.GetFullPath(file)))
+                        continue;
                     if (Path.GetFileName(file).Equals("bundle.json", StringComparison.OrdinalIgnoreCase))
                         ReadBundleSettings(bundle, file);
                     else
@@ -154,7 +157,7 @@ public sealed partial class ContentBuilder
         return Path.GetFileNameWithoutExtension(name);
     }
 
-    static readonly string[] KindSuffixes = [".template.json", ".scene.json", ".material.json", ".shader.json", ".sprites.json", ".anim.json"];
+    static readonly string[] KindSuffixes = [".template.json", ".scene.json", ".material.json", ".shader.json", ".sprites.json", ".anim.json", ".model.json"];
 
     void AddFile(BundleSpec bundle, string file, SortedDictionary<string, string> prefabDict)
     {
