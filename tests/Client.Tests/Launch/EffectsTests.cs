@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Animations;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 public sealed class EffectsTests : IDisposable
 {
