@@ -126,13 +126,13 @@ public class ClientSettingsTests : FoundationTest
         try
         {
             FoundationHooks.LoadBuiltInText = name => name == "ClientConfig" ? """{"MaxImagePixels":4096}""" : null;
-            _ = ClientAssembly::Client.Client_Config;
+            _ = Client.Client_Config;
             Assert.Equal(4096, Engine.Rendering.ImageCodec.MaxPixels);
             // Left out, the engine's default stays.
-            ClientAssembly::Client.Client_Config = null;
+            Client.Client_Config = null;
             Engine.Rendering.ImageCodec.MaxPixels = Engine.Rendering.ImageCodec.DefaultMaxPixels;
             FoundationHooks.LoadBuiltInText = name => name == "ClientConfig" ? "{}" : null;
-            _ = ClientAssembly::Client.Client_Config;
+            _ = Client.Client_Config;
             Assert.Equal(Engine.Rendering.ImageCodec.DefaultMaxPixels, Engine.Rendering.ImageCodec.MaxPixels);
         }
         finally
