@@ -3,7 +3,7 @@ using Engine;
 
 /// <summary>
 /// The launch's components the launcher and login scenes and the update, logo, loading and switch panels
-/// may name, under their type names; with them the clip player the switch effect's template carries.
+/// may name, under their type names.
 /// </summary>
 public static class LaunchComponents
 {
@@ -27,6 +27,5 @@ public static class LaunchComponents
         registry.Register<UI_SwitchScreen_Update>();
         registry.Register<UI_MaskScreenSwitch_Update>();
         registry.Register<ScreenSwitchModule>();
-        registry.Register<Animation>();
     }
 }
