@@ -14,7 +14,7 @@ public static class Client
         {
             if (config == null)
             {
-                string? text = FoundationHooks.LoadBuiltInText("ClientConfig");
+                string? text = ClientWorld.Current.Services.Content.LoadBuiltInText("ClientConfig");
                 if (text != null) config = JsonManager.Deserialize<ClientConfig>(text);
                 if (config != null) ApplyEngineLimits(config);
             }
@@ -40,10 +40,10 @@ public static class Client
     public static List<string>? GameUrls;
 
     /// <summary>The SDK channel id + 320000.</summary>
-    public static int Channel => FoundationHooks.SdkChannelId() + 320000;
+    public static int Channel => SDKManager.ChannelId + 320000;
 
     /// <summary>The SDK's channel id; 0 when unknown.</summary>
-    public static int SDKChannel => FoundationHooks.SdkChannelId();
+    public static int SDKChannel => SDKManager.ChannelId;
 
     public static int ChannelToGetGoodsId => Channel + groupSuffix * 100;
 

@@ -18,11 +18,10 @@ public sealed class WordFilter
     const string SkipClassHeadKeepDot = "[~`!@#$%^&*()_\\-+=|\\':;?/><, \\[\\]\\{\\}\\t\\\\\\n\\r\\u3000（），、·。！￥《》？；：‘’“”";
     const string SkipClassTail = "\"]";
 
-    static WordFilter? _instance;
-    public static WordFilter Instance => _instance ??= new WordFilter();
+    public static WordFilter Instance => ClientWorld.Current.WordFilter;
 
-    static readonly List<string> filterWords = new();
-    static readonly HashSet<string> filterWordSet = new(StringComparer.Ordinal);
+    static List<string> filterWords => S.filterWords;
+    static HashSet<string> filterWordSet => S.filterWordSet;
 
     public readonly string badWordsConfig = "normal/BadWords";
     public readonly string codeRangesConfig = "normal/CodeRanges";
@@ -43,7 +42,7 @@ public sealed class WordFilter
     int[] foundKeepDot = Array.Empty<int>();
     int stamp;
 
-    WordFilter()
+    internal WordFilter()
     {
         skipChars = BuildSkipTable(skipPattern);
         skipCharsKeepDot = BuildSkipTable(skipPatternKeepDot);
@@ -83,7 +82,7 @@ public sealed class WordFilter
     }
 
     static byte[] LoadTable(string name) =>
-        FoundationHooks.LoadMultiVersionConfigBytes(name) ?? throw new FileNotFoundException("config table not found: " + name);
+        ClientWorld.Current.Services.Content.LoadMultiVersionConfigBytes(name) ?? throw new FileNotFoundException("config table not found: " + name);
 
     /// <summary>Rebuilds both skip patterns with <paramref name="extra"/> (raw class text) before the closing quote and bracket.</summary>
     /// <exception cref="ArgumentException">The resulting class is not a valid regular expression; the old patterns stay.</exception>
@@ -289,11 +288,12 @@ public sealed class WordFilter
         return table;
     }
 
-    /// <summary>Forgets the words, the ranges and the instance; for tests.</summary>
-    internal static void ResetForTests()
+    static ClassState S => ClientWorld.Current.WordFilterState;
+
+    /// <summary>The class-wide state of <see cref="WordFilter"/>, in the client world.</summary>
+    internal sealed class ClassState
     {
-        filterWords.Clear();
-        filterWordSet.Clear();
-        _instance = null;
+        public readonly List<string> filterWords = new();
+        public readonly HashSet<string> filterWordSet = new(StringComparer.Ordinal);
     }
 }
