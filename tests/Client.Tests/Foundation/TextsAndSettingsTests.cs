@@ -115,9 +115,30 @@ public class ClientSettingsTests : FoundationTest
         lua.Eval("Client.Client_Config.LogoText = 'from a script' return nil");
         Assert.Equal("from a script", Client.LogoText);
         Assert.Equal(3.0, lua.Eval("return ClientConfig.New().LoadingGroupID + 2"));
-        Assert.Equal(true, lua.Eval("return Client.Client_Config.AllowUnsignedFileList == nil and Client.Client_Config.FileListPublicKey == nil"));
+        Assert.Equal(true, lua.Eval("return Client.Client_Config.AllowUnsignedFileList == nil and Client.Client_Config.FileListPublicKey == nil and Client.Client_Config.MaxImagePixels == nil"));
         // The version is the hot update's to set, and the connectivity probe is a setting of the build.
         Assert.Equal(true, lua.Eval("return Client.SetClientVersion == nil and Client.Tostring == nil and Client.CheckOnlineUrl == nil and Client.Version ~= nil"));
+    }
+
+    [Fact]
+    public void TheImagePixelLimitComesFromTheSettings()
+    {
+        try
+        {
+            FoundationHooks.LoadBuiltInText = name => name == "ClientConfig" ? """{"MaxImagePixels":4096}""" : null;
+            _ = Client.Client_Config;
+            Assert.Equal(4096, Engine.Rendering.ImageCodec.MaxPixels);
+            // Left out, the engine's default stays.
+            Client.Client_Config = null;
+            Engine.Rendering.ImageCodec.MaxPixels = Engine.Rendering.ImageCodec.DefaultMaxPixels;
+            FoundationHooks.LoadBuiltInText = name => name == "ClientConfig" ? "{}" : null;
+            _ = Client.Client_Config;
+            Assert.Equal(Engine.Rendering.ImageCodec.DefaultMaxPixels, Engine.Rendering.ImageCodec.MaxPixels);
+        }
+        finally
+        {
+            Engine.Rendering.ImageCodec.MaxPixels = Engine.Rendering.ImageCodec.DefaultMaxPixels;
+        }
     }
 
     [Fact]
