@@ -81,23 +81,18 @@ public sealed partial class ClientWorld
     /// <summary>The world's <see cref="WordFilter"/>, made on first use.</summary>
     internal WordFilter WordFilter => Slot(ref _wordFilter, static () => new WordFilter());
 
-    WordFilter.ClassState? _wordFilterState;
-
-    /// <summary>The state behind <see cref="WordFilter"/>.</summary>
-    internal WordFilter.ClassState WordFilterState => Slot(ref _wordFilterState);
-
     AudioManager.ClassState? _audioManagerState;
 
     /// <summary>The state behind <see cref="AudioManager"/>.</summary>
     internal AudioManager.ClassState AudioManagerState => Slot(ref _audioManagerState);
 
-    StringConst.ClassState? _stringConstState;
-
-    /// <summary>The state behind <see cref="StringConst"/>.</summary>
-    internal StringConst.ClassState StringConstState => Slot(ref _stringConstState);
-
     JsonManager.ClassState? _jsonManagerState;
 
     /// <summary>The state behind <see cref="JsonManager"/>.</summary>
     internal JsonManager.ClassState JsonManagerState => Slot(ref _jsonManagerState);
+
+    Client.ClassState? _clientState;
+
+    /// <summary>The state behind <see cref="Client"/>.</summary>
+    internal Client.ClassState ClientState => Slot(ref _clientState);
 }

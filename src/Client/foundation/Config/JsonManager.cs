@@ -15,11 +15,11 @@ using Newtonsoft.Json.Linq;
 /// </remarks>
 public static class JsonManager
 {
-    static JsonSerializer? serializer;
     static ConfigTable parseTable => S.parseTable;
 
     /// <summary>The shared serializer: public fields and properties by declared name, enums as numbers, nulls written, compact.</summary>
-    public static JsonSerializer Serializer => serializer ??= JsonSerializer.Create(new JsonSerializerSettings
+    /// <remarks>NOTE: shared by the whole process; nothing may change its settings.</remarks>
+    public static JsonSerializer Serializer { get; } = JsonSerializer.Create(new JsonSerializerSettings
     {
         DateParseHandling = DateParseHandling.None,
         MaxDepth = 128,

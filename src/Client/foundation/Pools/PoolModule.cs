@@ -12,7 +12,7 @@ namespace GameBase
     /// </remarks>
     public class PoolModule : GameModule
     {
-        public static string PoolOwner = "_Pool";
+        public const string PoolOwner = "_Pool";
 
         public SceneObject? PoolRoot;
         readonly OrderedDictionary<string, GameObjectPool> Pools = new();

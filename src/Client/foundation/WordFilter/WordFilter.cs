@@ -20,8 +20,8 @@ public sealed class WordFilter
 
     public static WordFilter Instance => ClientWorld.Current.WordFilter;
 
-    static List<string> filterWords => S.filterWords;
-    static HashSet<string> filterWordSet => S.filterWordSet;
+    readonly List<string> filterWords = new();
+    readonly HashSet<string> filterWordSet = new(StringComparer.Ordinal);
 
     public readonly string badWordsConfig = "normal/BadWords";
     public readonly string codeRangesConfig = "normal/CodeRanges";
@@ -49,7 +49,7 @@ public sealed class WordFilter
     }
 
     /// <summary>The forbidden words, longest first after <see cref="SortKey"/>.</summary>
-    public static IReadOnlyList<string> FilterWords => filterWords;
+    public static IReadOnlyList<string> FilterWords => Instance.filterWords;
 
     /// <summary>Loads both tables; false after logging the error when anything fails (what loaded before stays).</summary>
     public bool Initialize()
@@ -286,14 +286,5 @@ public sealed class WordFilter
             table[c] = regex.IsMatch(one);
         }
         return table;
-    }
-
-    static ClassState S => ClientWorld.Current.WordFilterState;
-
-    /// <summary>The class-wide state of <see cref="WordFilter"/>, in the client world.</summary>
-    internal sealed class ClassState
-    {
-        public readonly List<string> filterWords = new();
-        public readonly HashSet<string> filterWordSet = new(StringComparer.Ordinal);
     }
 }
