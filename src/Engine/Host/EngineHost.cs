@@ -65,6 +65,8 @@ public sealed class EngineHost : IBackendEvents, IDisposable
         QualitySettings.Reset();
         Engine.Input.InputModule.ResetForNewHost();
         Engine.Tweening.TweenService.Reset();
+        EngineSettings.ResetForNewHost();
+        Engine.Physics.Physics.ResetForNewHost();
         Lifecycle.Reset();
         SceneManager.Reset();
         Application.PauseChanged += OnPauseChanged;
