@@ -14,5 +14,8 @@ public static class TextComponents
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register<LanguageText>();
         registry.Register<LanguageImage>();
+        registry.Register<ShrinkText>();
+        registry.Register<TextAlphaAdapter>();
+        registry.Register<FriendChatTools>();
     }
 }
