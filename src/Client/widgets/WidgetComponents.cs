@@ -24,5 +24,7 @@ static class WidgetComponents
         registry.Register<TabItem>();
         registry.Register<TabNavigator>();
         registry.Register<AutoLayoutGridView>();
+        registry.Register<EnhancedScrollView>();
+        registry.Register<EnhancedScrollView2D>();
     }
 }
