@@ -28,8 +28,6 @@ public static class LaunchComponents
         Add<UI_SwitchScreen_Update>(registry);
         Add<UI_MaskScreenSwitch_Update>(registry);
         Add<ScreenSwitchModule>(registry);
-        // The switch effect's clip player, which its template carries.
-        Add<Animation>(registry);
     }
 
     static void Add<T>(ComponentRegistry registry) where T : Component, new()
