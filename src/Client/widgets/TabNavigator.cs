@@ -12,11 +12,16 @@ public class TabNavigator : Behaviour
     public Selectable?[] _Selectable = [];
     public SceneObject? FirstSelect;
 
+    internal sealed class ClassState
+    {
+        public SceneObject? CurrentTab;
+    }
+
     /// <summary>The selected tab of all navigators.</summary>
     public static SceneObject? currentTab
     {
-        get => WidgetsState.Current.CurrentTab;
-        set => WidgetsState.Current.CurrentTab = value;
+        get => ClientWorld.Current.TabNavigator.CurrentTab;
+        set => ClientWorld.Current.TabNavigator.CurrentTab = value;
     }
 
     protected override void Created()

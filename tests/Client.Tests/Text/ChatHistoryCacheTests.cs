@@ -1,6 +1,6 @@
-using Client.Tests.Lua;
+using ClientTests.Core;
 
-namespace Client.Tests.Text;
+namespace ClientTests.Text;
 
 /// <summary>The chat history files in a real temporary data folder, from C# and from a real Lua state.</summary>
 public sealed class ChatHistoryCacheTests : IDisposable

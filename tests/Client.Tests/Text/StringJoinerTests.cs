@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Client.Tests.Text;
+namespace ClientTests.Text;
 
 public class StringJoinerTests
 {

@@ -1,22 +1,22 @@
-using Client.Tests.UI2;
+using ClientTests.UI;
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.Text;
+namespace ClientTests.Text;
 
 /// <summary>The best-fit label and the alpha-following colour tags, laid out headless with the real fonts.</summary>
 public sealed class TextLabelTests : IDisposable
 {
     const string Sentence = "The quick brown fox jumps over the lazy dog while the cat sleeps";
 
-    readonly UI2Fixture _ui = new(800, 600);
-    readonly Canvas _canvas = UI2Fixture.Canvas();
+    readonly ScreenFixture _ui = new(800, 600);
+    readonly Canvas _canvas = ScreenFixture.Canvas();
 
     public void Dispose() => _ui.Dispose();
 
     ShrinkText Shrink(Vector2 size, int min, int max)
     {
-        var label = UI2Fixture.Add<ShrinkText>("Shrink", _canvas.Transform, Vector2.Zero, size);
+        var label = ScreenFixture.Add<ShrinkText>("Shrink", _canvas.Transform, Vector2.Zero, size);
         label.ResizeTextForBestFit = true;
         label.ResizeTextMinSize = min;
         label.ResizeTextMaxSize = max;
@@ -75,8 +75,8 @@ public sealed class TextLabelTests : IDisposable
     [Fact]
     public void WithoutBestFitTheLabelDrawsLikeThePlainLabel()
     {
-        var plain = UI2Fixture.Add<Engine.UI.Text>("Plain", _canvas.Transform, new Vector2(0, 100), new Vector2(300, 80));
-        var shrink = UI2Fixture.Add<ShrinkText>("Shrink", _canvas.Transform, new Vector2(0, 100), new Vector2(300, 80));
+        var plain = ScreenFixture.Add<Engine.UI.Text>("Plain", _canvas.Transform, new Vector2(0, 100), new Vector2(300, 80));
+        var shrink = ScreenFixture.Add<ShrinkText>("Shrink", _canvas.Transform, new Vector2(0, 100), new Vector2(300, 80));
         plain.Content = shrink.Content = "<b>bold</b> and <color=#ff0000>red</color>";
         plain.FontSize = shrink.FontSize = 20;
         _ui.Step();
@@ -100,7 +100,7 @@ public sealed class TextLabelTests : IDisposable
     [MemberData(nameof(AlphaTags))]
     public void ColourTagsTakeTheLabelsAlpha(float alpha, string text, string expected)
     {
-        var label = UI2Fixture.Add<Engine.UI.Text>("Label", _canvas.Transform, Vector2.Zero, new Vector2(300, 40));
+        var label = ScreenFixture.Add<Engine.UI.Text>("Label", _canvas.Transform, Vector2.Zero, new Vector2(300, 40));
         label.SceneObject.AddComponent<TextAlphaAdapter>();
         label.Color = new Color(1f, 1f, 1f, alpha);
         _ui.Step();
@@ -112,7 +112,7 @@ public sealed class TextLabelTests : IDisposable
     [Fact]
     public void FadingTheLabelRewritesItsTagsAndARichTextOffLabelIsLeftAlone()
     {
-        var label = UI2Fixture.Add<Engine.UI.Text>("Label", _canvas.Transform, Vector2.Zero, new Vector2(300, 40));
+        var label = ScreenFixture.Add<Engine.UI.Text>("Label", _canvas.Transform, Vector2.Zero, new Vector2(300, 40));
         label.SceneObject.AddComponent<TextAlphaAdapter>();
         label.Content = "<color=#336699>name</color>";
         _ui.Step();
@@ -121,7 +121,7 @@ public sealed class TextLabelTests : IDisposable
         label.Color = new Color(1f, 1f, 1f, 1f);
         Assert.Equal("<color=#336699ff>name</color>", label.Content);
 
-        var plain = UI2Fixture.Add<Engine.UI.Text>("Plain", _canvas.Transform, Vector2.Zero, new Vector2(300, 40));
+        var plain = ScreenFixture.Add<Engine.UI.Text>("Plain", _canvas.Transform, Vector2.Zero, new Vector2(300, 40));
         plain.SupportRichText = false;
         plain.SceneObject.AddComponent<TextAlphaAdapter>();
         _ui.Step();

@@ -1,10 +1,10 @@
-using Client.Tests.UI2;
+using ClientTests.UI;
 using Engine;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 /// <summary>
 /// The 3-D carousel: five cubes in front of a main camera at the origin (looking along +z), item 2
@@ -14,7 +14,7 @@ public sealed class CarouselTests : IDisposable
 {
     static readonly Vector3[] Places = [new(-4, 0, 16), new(-2, 0, 13), new(0, 0, 10), new(2, 0, 13), new(4, 0, 16)];
 
-    readonly UI2Fixture _ui = new(800, 600);
+    readonly ScreenFixture _ui = new(800, 600);
     readonly SceneObject _ring = new("Ring");
     readonly List<SceneObject> _items = new();
     readonly Camera _camera;

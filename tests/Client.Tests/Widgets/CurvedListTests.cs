@@ -1,13 +1,13 @@
-using Client.Tests.UI2;
+using ClientTests.UI;
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 /// <summary>The curved column on a wide screen (1334 × 750): children 80 high, a curve that is its input × 10.</summary>
 public sealed class CurvedListTests : IDisposable
 {
-    readonly UI2Fixture _ui = new(1334, 750);
+    readonly ScreenFixture _ui = new(1334, 750);
     readonly AnimationCurveHelper _helper;
     readonly SceneObject _center = new("Center");
 

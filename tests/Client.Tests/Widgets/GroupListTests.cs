@@ -1,7 +1,7 @@
-using Client.Tests.Core;
+using ClientTests.Core;
 using Engine;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 /// <summary>
 /// The accordion list on the list fixture's 300 × 200 scroll view: headers 60 high, items 40, a gap of

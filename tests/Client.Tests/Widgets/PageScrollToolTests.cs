@@ -1,9 +1,9 @@
-using Client.Tests.Lua;
+using ClientTests.Core;
 using Engine;
 using Engine.UI;
 using LuaHost;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 /// <summary>A pager over a horizontal scroll view of five 300-wide pages with a scrollbar under it.</summary>
 public class PageScrollToolTests

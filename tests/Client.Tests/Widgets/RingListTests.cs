@@ -1,8 +1,8 @@
-using Client.Tests.UI2;
+using ClientTests.UI;
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 /// <summary>
 /// A ring of radius 100 round the centre of a 400 × 400 rectangle in the middle of an 800 × 600 screen:
@@ -10,16 +10,16 @@ namespace Client.Tests.Widgets;
 /// </summary>
 public sealed class RingListTests : IDisposable
 {
-    readonly UI2Fixture _ui = new(800, 600);
+    readonly ScreenFixture _ui = new(800, 600);
     readonly UIRingWrapContent _ring;
     readonly RectTransform _content;
     readonly List<string> _filled = new();
 
     public RingListTests()
     {
-        var canvas = UI2Fixture.Canvas();
-        var own = UI2Fixture.Rect("Ring", canvas.Transform, Vector2.Zero, new Vector2(400, 400));
-        _content = UI2Fixture.Rect("Content", own, Vector2.Zero, new Vector2(400, 400));
+        var canvas = ScreenFixture.Canvas();
+        var own = ScreenFixture.Rect("Ring", canvas.Transform, Vector2.Zero, new Vector2(400, 400));
+        _content = ScreenFixture.Rect("Content", own, Vector2.Zero, new Vector2(400, 400));
         var template = new SceneObject("Item");
         template.AddComponent<RectTransform>().SizeDelta = new Vector2(40, 40);
         template.SetActive(false);

@@ -1,11 +1,11 @@
-using Client.Tests.Lua;
-using Client.Tests.UI2;
+using ClientTests.Core;
+using ClientTests.UI;
 using Engine;
 using Engine.Input;
 using Engine.UI;
 using LuaHost;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 /// <summary>
 /// The sliding window carousel: seven children in a column 60 apart (child 0 at the top), filled and
@@ -20,15 +20,15 @@ public sealed class SlidingWindowCarouselTests : IDisposable
     public SlidingWindowCarouselTests()
     {
         _lua.Lua.InitStart();
-        var canvas = UI2Fixture.Canvas();
-        _scroll = UI2Fixture.Add<ReScrollRect>("Swipe", canvas.Transform, Vector2.Zero, new Vector2(300, 500));
+        var canvas = ScreenFixture.Canvas();
+        _scroll = ScreenFixture.Add<ReScrollRect>("Swipe", canvas.Transform, Vector2.Zero, new Vector2(300, 500));
         var o = new SceneObject("Carousel");
         o.SetActive(false);
         var rect = o.AddComponent<RectTransform>();
         rect.SetParent(canvas.Transform, false);
         for (int k = 0; k < 7; k++)
         {
-            var child = UI2Fixture.Rect("E" + k, rect, new Vector2(0, 180 - 60 * k), new Vector2(100, 50));
+            var child = ScreenFixture.Rect("E" + k, rect, new Vector2(0, 180 - 60 * k), new Vector2(100, 50));
             child.LocalScale = Vector3.One * (k == 3 ? 1.2f : 1f);
         }
         _carousel = o.AddComponent<EnhancedScrollView2D>();

@@ -1,9 +1,9 @@
-using Client.Tests.Lua;
+using ClientTests.Core;
 using Engine;
 using Engine.UI;
 using LuaHost;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 /// <summary>
 /// The snapping layout list on the list fixture's scroll view: five children 100 apart across the
@@ -126,7 +126,7 @@ public class SnapLayoutTests
     [Fact]
     public void SeenFromAboveChildrenShrinkAndSinkWithTheirDistanceFromTheAnchor()
     {
-        using var ui = new Client.Tests.UI2.UI2Fixture();
+        using var ui = new ClientTests.UI.ScreenFixture();
         var content = new SceneObject("Content").AddComponent<RectTransform>();
         var scroll = content.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = content;

@@ -1,28 +1,27 @@
-using Client.Tests.UI2;
+using ClientTests.UI;
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 public sealed class TabsAndGridTests : IDisposable
 {
     static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     static readonly Color Gold = new(1f, 0.8f, 0f, 1f);
 
-    readonly UI2Fixture _ui = new(800, 600);
-    readonly Canvas _canvas = UI2Fixture.Canvas();
-
-    public TabsAndGridTests() => WidgetsState.Reset();
+    readonly ClientWorld _world = ClientWorld.StartOwn();
+    readonly ScreenFixture _ui = new(800, 600);
+    readonly Canvas _canvas = ScreenFixture.Canvas();
 
     public void Dispose()
     {
-        WidgetsState.Reset();
         _ui.Dispose();
+        _world.Dispose();
     }
 
     (TabItem Tab, SceneObject? Page) Tab(string name, float x, bool withPage = true)
     {
-        var button = UI2Fixture.Add<Button>(name, _canvas.Transform, new Vector2(x, 200), new Vector2(80, 40));
+        var button = ScreenFixture.Add<Button>(name, _canvas.Transform, new Vector2(x, 200), new Vector2(80, 40));
         button.SceneObject.AddComponent<Image>();
         var tab = button.SceneObject.AddComponent<TabItem>();
         tab.NormalColor = Grey;
@@ -30,7 +29,7 @@ public sealed class TabsAndGridTests : IDisposable
         SceneObject? page = null;
         if (withPage)
         {
-            page = UI2Fixture.Rect(name + "Page", _canvas.Transform, Vector2.Zero, new Vector2(400, 300)).SceneObject;
+            page = ScreenFixture.Rect(name + "Page", _canvas.Transform, Vector2.Zero, new Vector2(400, 300)).SceneObject;
             page.SetActive(false);
             tab.TabPage = page;
         }
@@ -124,7 +123,7 @@ public sealed class TabsAndGridTests : IDisposable
     [InlineData(0, 2, 600f, 200f)]
     public void TheGridFillsItsRectangleWithItsColumnsAndRows(int columns, int rows, float width, float height)
     {
-        var rect = UI2Fixture.Rect("Grid", _canvas.Transform, Vector2.Zero, new Vector2(600, 400));
+        var rect = ScreenFixture.Rect("Grid", _canvas.Transform, Vector2.Zero, new Vector2(600, 400));
         rect.SceneObject.SetActive(false);
         var grid = rect.SceneObject.AddComponent<GridLayoutGroup>();
         var auto = rect.SceneObject.AddComponent<AutoLayoutGridView>();

@@ -1,10 +1,10 @@
-using Client.Tests.Lua;
+using ClientTests.Core;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using LuaHost;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 /// <summary>The widgets as scripts drive them, from a real Lua state.</summary>
 public class WidgetLuaTests
@@ -48,9 +48,9 @@ public class WidgetLuaTests
     {
         using var lua = new LuaHostFixture();
         lua.Lua.InitStart();
-        var canvas = Client.Tests.UI2.UI2Fixture.Canvas();
-        var own = Client.Tests.UI2.UI2Fixture.Rect("Ring", canvas.Transform, Vector2.Zero, new Vector2(400, 400));
-        var content = Client.Tests.UI2.UI2Fixture.Rect("Content", own, Vector2.Zero, new Vector2(400, 400));
+        var canvas = ClientTests.UI.ScreenFixture.Canvas();
+        var own = ClientTests.UI.ScreenFixture.Rect("Ring", canvas.Transform, Vector2.Zero, new Vector2(400, 400));
+        var content = ClientTests.UI.ScreenFixture.Rect("Content", own, Vector2.Zero, new Vector2(400, 400));
         var template = new SceneObject("Slot");
         template.AddComponent<RectTransform>();
         template.SetActive(false);
