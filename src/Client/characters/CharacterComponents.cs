@@ -1,11 +1,18 @@
-using System.Runtime.CompilerServices;
 using Engine;
 
-/// <summary>The character and model display components templates may name, registered when the client loads.</summary>
-static class CharacterComponents
+/// <summary>Registers the characters' components under their class names, so model templates can carry them.</summary>
+public static class CharacterComponents
 {
-#pragma warning disable CA2255 // Templates must find these types before the first panel is read.
-    [ModuleInitializer]
+#pragma warning disable CA2255 // The client's subsystems join the default registry when the assembly loads, once per process.
+    [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => ComponentRegistry.Default.Register<AnimationCurveHelper>();
+    internal static void RegisterDefault() => Register(ComponentRegistry.Default);
+
+    public static void Register(ComponentRegistry? registry = null)
+    {
+        registry ??= ComponentRegistry.Default;
+        if (!registry.IsRegistered(typeof(VantaActorCtrl))) registry.Register<VantaActorCtrl>();
+        if (!registry.IsRegistered(typeof(RoleExpressionCtrl))) registry.Register<RoleExpressionCtrl>();
+        if (!registry.IsRegistered(typeof(AnimationCurveHelper))) registry.Register<AnimationCurveHelper>();
+    }
 }

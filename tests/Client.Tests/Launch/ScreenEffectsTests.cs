@@ -195,10 +195,13 @@ public sealed class ScreenEffectsTests : IDisposable
         f.Step(2);
         Assert.True(done);
         Assert.Equal((Screen.Width, Screen.Height), (mask.m_tex!.Width, mask.m_tex.Height));
+        // The scripts' progress reaches the material the image draws the grabbed frame with.
+        Assert.Same(mask.m_tex, image.Material.MainTexture);
         mask.Step = 0.7f;
-        Assert.Equal(0.7f, mask.Step);
+        Assert.Equal(0.7f, image.Material.GetFloat("_Progress"));
         mask.MakeTextureTransparent();
-        Assert.Equal(0f, mask.Step);
+        Assert.Equal(0f, image.Material.GetFloat("_Progress"));
+        Assert.Same(mask.m_tex, image.Material.MainTexture);
         Assert.Equal((1, 1), (mask.m_tex!.Width, mask.m_tex.Height));
         Assert.Equal(0, mask.m_tex.GetPixel32(0, 0).a);
     }
