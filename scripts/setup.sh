@@ -13,6 +13,7 @@ APT_PACKAGES=(
   python3-pyftpdlib                 # the loopback FTP server of the transfer tests
   python3-openssl                   # its TLS mode (the FTPS certificate test)
   curl                              # the download benchmark's reference client
+  assimp-testmodels                 # real glTF and IQM models for the model import and skinning tests
 )
 
 missing=()

@@ -164,7 +164,7 @@ public partial class UIWarpContent : Behaviour
     {
         if (count < 0)
         {
-            DebugLog.LogE("{0}", "UIWarpContent.Init on <" + Name + ">: the item count " + count + " is negative; the list is built empty");
+            DebugLog.LogE("UIWarpContent.Init on <" + Name + ">: the item count " + count + " is negative; the list is built empty");
             count = 0;
         }
         isInited = true;

@@ -92,7 +92,7 @@ static class WarpListViews
         }
     }
 
-    static void LogScriptError(LuaException e) => DebugLog.LogE("{0}", "list callback failed: " + e);
+    static void LogScriptError(LuaException e) => DebugLog.LogE("list callback failed: " + e);
 
     /// <summary>
     /// The names of a list's views: the template's name followed by the item index, each made once so that

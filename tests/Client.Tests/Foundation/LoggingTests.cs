@@ -172,6 +172,20 @@ public class LoggingTests : FoundationTest
     }
 
     [Fact]
+    public void AWholeTextIsLoggedAsItStandsAtEachLevelEvenWithEscapedBraces()
+    {
+        const string text = "[Load] {{not a format}} {0}";
+        DebugLog.Log(text);
+        DebugLog.LogW(text);
+        DebugLog.LogE(text);
+        DebugLog.LogE((string?)null);
+
+        Assert.Equal(new[] { text }, ConsoleLines(DebugLog.LogType.Normal));
+        Assert.Equal(new[] { text }, ConsoleLines(DebugLog.LogType.Warning));
+        Assert.Equal(new[] { text, "" }, ConsoleLines(DebugLog.LogType.Error));
+    }
+
+    [Fact]
     public void AssertThrowsOnlyOnFalse()
     {
         DebugLog.Assert(true);

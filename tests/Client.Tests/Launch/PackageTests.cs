@@ -131,7 +131,6 @@ public sealed class PackageTests : IDisposable
         _host = EngineHost.CreateHeadless();
         Application.Configure(new ApplicationOptions { PersistentDataPath = Path.Combine(_folder, "persistent") });
         StoredSettings.SetString("GameSetting", "{\"LanguageType\":\"English\"}");
-        LaunchComponents.Register();
         using var content = new ContentFolder();
         content.Write("Resources/UIPrefab/UI_Logo_Panel.template.json",
             """{"version":1,"root":{"id":1,"name":"UI_Logo_Panel","components":[{"type":"UI_Logo_Panel"}]}}""");

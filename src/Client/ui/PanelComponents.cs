@@ -1,24 +1,24 @@
 using System.Runtime.CompilerServices;
 using Engine;
-using Engine.UI;
 
 /// <summary>
-/// The UI framework's components that panel templates may name, registered in the default component
-/// registry when the client loads; and the foundation's hook for listening to a control's use.
+/// The UI framework's components that panel templates may name (the UI root, the panel manager, screen
+/// fitting, message boxes, fades and the small timed and helper components), under their type names.
 /// </summary>
-static class UIComponentRegistration
+public static class PanelComponents
 {
-#pragma warning disable CA2255 // Templates must find these types before the first panel is read.
+#pragma warning disable CA2255 // Templates must find these types before the first one is read: they join the default registry when the client loads.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register()
+    internal static void RegisterDefault() => Register(ComponentRegistry.Default);
+
+    public static void Register(ComponentRegistry registry)
     {
-        var registry = ComponentRegistry.Default;
+        ArgumentNullException.ThrowIfNull(registry);
         registry.Register<UIManager>();
         registry.Register<Velder.PanelManager>("PanelManager");
         registry.Register<AutoAdjustAllScreen>();
         registry.Register<LuaBehaviour>();
-        registry.Register<LongPressEventTrigger>();
         registry.Register<UI_MessageBox_Update>();
         registry.Register<UI_FadeInOut_Update>();
         registry.Register<FloatDelayCtrl>();
@@ -34,23 +34,5 @@ static class UIComponentRegistration
         registry.Register<NoDrawBlock>();
         registry.Register<SmoothTranslateSortObj>();
         registry.Register<AdjustRotateUIObj>();
-    }
-
-    /// <summary>A button's click, or a toggle's change either way; false for an object with neither.</summary>
-    internal static bool ListenForUse(SceneObject go, Action used)
-    {
-        if (go.GetComponent<Button>() is { } button)
-        {
-            button.OnClick.AddListener(used);
-            return true;
-        }
-
-        if (go.GetComponent<Toggle>() is { } toggle)
-        {
-            toggle.OnValueChanged.AddListener(_ => used());
-            return true;
-        }
-
-        return false;
     }
 }
