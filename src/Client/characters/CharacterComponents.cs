@@ -13,5 +13,6 @@ public static class CharacterComponents
         registry ??= ComponentRegistry.Default;
         if (!registry.IsRegistered(typeof(VantaActorCtrl))) registry.Register<VantaActorCtrl>();
         if (!registry.IsRegistered(typeof(RoleExpressionCtrl))) registry.Register<RoleExpressionCtrl>();
+        if (!registry.IsRegistered(typeof(AnimationCurveHelper))) registry.Register<AnimationCurveHelper>();
     }
 }

@@ -18,5 +18,8 @@ public static class TextComponents
         registry.Register<LanguageText>();
         registry.Register<LanguageImage>();
         registry.Register<TextPic>();
+        registry.Register<ShrinkText>();
+        registry.Register<TextAlphaAdapter>();
+        registry.Register<FriendChatTools>();
     }
 }

@@ -91,8 +91,7 @@ public partial class UIWarpContent : Behaviour
 
     protected override void Update()
     {
-        // The input poll: a held mouse button or exactly one finger, anywhere on the screen.
-        if (Engine.Input.Input.GetMouseButton(0) || Engine.Input.Input.TouchCount == 1)
+        if (WarpListViews.PressHeld())
         {
             dragStarted = true;
             if (!isPressed)

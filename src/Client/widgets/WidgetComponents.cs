@@ -19,5 +19,16 @@ public static class WidgetComponents
         registry.Register<ReScrollRect>();
         registry.Register<UIDiffSizeWarpContent>();
         registry.Register<DiffSizeContentItem>();
+        registry.Register<UIGroupWarpContent>();
+        registry.Register<UIRingWrapContent>();
+        registry.Register<ScrollViewLayout>();
+        registry.Register<BottomScrollViewLayout>();
+        registry.Register<PageScrollTool>();
+        registry.Register<ScrollViewItem>();
+        registry.Register<TabItem>();
+        registry.Register<TabNavigator>();
+        registry.Register<AutoLayoutGridView>();
+        registry.Register<EnhancedScrollView>();
+        registry.Register<EnhancedScrollView2D>();
     }
 }
