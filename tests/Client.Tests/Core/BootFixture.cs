@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.Tests.Core;
+namespace ClientTests.Core;
 
 /// <summary>
 /// A fresh headless engine and a client world of the test's own (no facade, no managers, the start-up
@@ -19,7 +19,7 @@ public sealed class BootFixture : IDisposable
         World = ClientWorld.StartOwn(ClientServices.Default with { Clock = Clock });
         ResetClientState();
         // Lua starts read their chunks from memory: no game content in these tests.
-        Lua.MemoryLuaLoader.UseEmptyGame();
+        MemoryLuaLoader.UseEmptyGame();
         Host = EngineHost.CreateHeadless(new EngineHostOptions { MaximumDeltaTime = maximumDeltaTime });
         EngineLog.Logged += OnLogged;
     }
@@ -83,6 +83,6 @@ public sealed class BootFixture : IDisposable
         ResetClientState();
         World.Dispose();
         BundleLoadManager.InitOverride = null;
-        Lua.MemoryLuaLoader.UseBundles();
+        MemoryLuaLoader.UseBundles();
     }
 }

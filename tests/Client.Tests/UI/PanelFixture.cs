@@ -1,11 +1,11 @@
-using Client.Tests.Resources;
+using ClientTests.Resources;
 using Engine;
 using Engine.Bundles;
 using Engine.Input;
 using Engine.UI;
 using Tools.Content;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 /// <summary>
 /// Panels for real: the demo content's panel templates (and any a test adds) built by the content
@@ -66,7 +66,7 @@ sealed class PanelFixture : IDisposable
         if (withLua)
         {
             // A real Lua state behind the facade, for the script calls and events the panels make.
-            Client.Tests.Lua.MemoryLuaLoader.UseEmptyGame();
+            ClientTests.Core.MemoryLuaLoader.UseEmptyGame();
             Lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
             Lua.InitStart();
             Lua.LuaState!.DoString("""
@@ -155,7 +155,7 @@ sealed class PanelFixture : IDisposable
         if (Lua != null)
         {
             Lua.Close();
-            Client.Tests.Lua.MemoryLuaLoader.UseBundles();
+            ClientTests.Core.MemoryLuaLoader.UseBundles();
         }
 
         Resources.Dispose();
