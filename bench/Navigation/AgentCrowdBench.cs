@@ -57,12 +57,19 @@ public class AgentCrowdBench
             follow.Master = walker.Transform;
             _walkers.Add(follow);
         }
-        // Warm up: the first paths, every buffer grown.
-        _host.StepFrames(240, 1.0 / 60.0);
+        // Warm up: 30 s of walking, so every path buffer has grown to the longest trips it makes.
+        _host.StepFrames(1800, 1.0 / 60.0);
     }
 
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();
+
+    // Both frames are measured one call per iteration (the standing one needs its set-up), so they compare.
+    [IterationSetup(Target = nameof(WalkingFrame))]
+    public void Walk()
+    {
+        foreach (var b in _walkers) b.Enabled = true;
+    }
 
     [Benchmark]
     public void WalkingFrame() => _host!.Step(1.0 / 60.0);
@@ -72,12 +79,6 @@ public class AgentCrowdBench
     {
         foreach (var b in _walkers) b.Enabled = false;
         foreach (var agent in CrowdAgents()) agent.ResetPath();
-    }
-
-    [IterationCleanup(Target = nameof(StandingFrame))]
-    public void WalkAgain()
-    {
-        foreach (var b in _walkers) b.Enabled = true;
     }
 
     [Benchmark(Baseline = true)]

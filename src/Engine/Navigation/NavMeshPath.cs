@@ -7,8 +7,8 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavMeshPath
 {
-    Vector3[] _corners = new Vector3[8];
-    int[] _polygons = new int[16];
+    Vector3[] _corners = new Vector3[16];
+    int[] _polygons = new int[64];
 
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 
