@@ -39,14 +39,20 @@ public sealed partial class NavMeshAgent
         else
         {
             _path.TrimPolygons(at);
-            if (!NavMeshWorld.Finder!.StringPull(_path.Polygons, _position, _goal, _path))
+            // The corners ahead stay where they are while the agent walks towards them: only the first one
+            // is found anew, and the whole string is pulled again when it is not one of them.
+            var finder = NavMeshWorld.Finder!;
+            var pull = finder.FirstCorner(_path.Polygons, _position, _goal, out var first);
+            if (pull == PathFinder.Pull.NoCornerYet)
+                _path.Advance(_position, _path.Corner(Math.Min(1, _path.CornerCount - 1)));
+            else if (pull == PathFinder.Pull.Broken || (!_path.Advance(_position, first) && !finder.StringPull(_path.Polygons, _position, _goal, _path)))
             {
                 Replan();
                 if (!_hasPath) return;
             }
         }
 
-        float remaining = _path.Length;
+        float remaining = _path.LengthFrom(_position);
         if (remaining <= stoppingDistance + 1e-4f || _path.CornerCount < 2)
         {
             _velocity = Vector3.Zero;

@@ -67,6 +67,26 @@ public sealed class NavMeshPath
 
     internal void ResetCorners() => CornerCount = 0;
 
+    /// <summary>
+    /// Moves the path's start to <paramref name="start"/> when its corner after the start is
+    /// <paramref name="next"/> or one further on (the corners passed are dropped); false when it is none of them.
+    /// </summary>
+    internal bool Advance(Vector3 start, Vector3 next)
+    {
+        for (int k = 1; k < CornerCount; k++)
+        {
+            if ((_corners[k] - next).SqrMagnitude > 1e-8f) continue;
+            if (k > 1)
+            {
+                Array.Copy(_corners, k, _corners, 1, CornerCount - k);
+                CornerCount -= k - 1;
+            }
+            _corners[0] = start;
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Drops the first <paramref name="count"/> polygons (the agent has walked past them).</summary>
     internal void TrimPolygons(int count)
     {

@@ -26,6 +26,7 @@ internal sealed class PathFinder
     int[] _chain = new int[64];
     Vector3[] _left = new Vector3[64];
     Vector3[] _right = new Vector3[64];
+    readonly NavMeshPath _scratch = new();
 
     public PathFinder(PolyMesh mesh)
     {
@@ -59,7 +60,7 @@ internal sealed class PathFinder
         int count = Chain(last);
         for (int i = 0; i < count; i++) path.AddPolygon(_chain[i]);
         Portals(count, start, goal);
-        Funnel(count + 1, path);
+        Funnel(count + 1, path, int.MaxValue, final: true);
         path.Status = status;
         return status;
     }
@@ -69,17 +70,44 @@ internal sealed class PathFinder
     /// <paramref name="end"/>, into <paramref name="path"/>'s corners (its polygons untouched). False when two
     /// polygons of the chain no longer meet.
     /// </summary>
-    public bool StringPull(ReadOnlySpan<int> corridor, Vector3 start, Vector3 end, NavMeshPath path)
+    public bool StringPull(ReadOnlySpan<int> corridor, Vector3 start, Vector3 end, NavMeshPath path) =>
+        StringPull(corridor, start, end, path, int.MaxValue, corridor.Length) == Pull.Done;
+
+    internal enum Pull { Broken, Done, NoCornerYet }
+
+    /// <summary>
+    /// The first corner after <paramref name="start"/> along the chain (the end itself when the way is
+    /// straight), looking only as far as the first polygons of the chain: <see cref="Pull.NoCornerYet"/> when
+    /// the way runs straight through all of them, <see cref="Pull.Broken"/> as for a chain that no longer meets.
+    /// </summary>
+    public Pull FirstCorner(ReadOnlySpan<int> corridor, Vector3 start, Vector3 end, out Vector3 corner)
+    {
+        const int Window = 24;
+        corner = end;
+        var result = StringPull(corridor, start, end, _scratch, 2, Window);
+        if (result == Pull.Done) corner = _scratch.Corner(_scratch.CornerCount - 1);
+        return result;
+    }
+
+    /// <summary>
+    /// Pulls the string through the portals of the first <paramref name="window"/> polygons of the chain
+    /// (to the end when the window holds the whole chain), stopping at <paramref name="cornerLimit"/> corners.
+    /// </summary>
+    Pull StringPull(ReadOnlySpan<int> corridor, Vector3 start, Vector3 end, NavMeshPath path, int cornerLimit, int window)
     {
         int count = corridor.Length;
-        if (count == 0) return false;
-        if (_left.Length < count + 1)
+        if (count == 0) return Pull.Broken;
+        // Past the window the next portal stands in for the rest of the chain.
+        bool whole = window >= count;
+        int portals = whole ? count + 1 : window + 1;
+        if (_left.Length < portals)
         {
-            _left = new Vector3[Math.Max(count + 1, _left.Length * 2)];
+            _left = new Vector3[Math.Max(portals, _left.Length * 2)];
             _right = new Vector3[_left.Length];
         }
         _left[0] = _right[0] = start;
-        for (int i = 1; i < count; i++)
+        int last = whole ? count : window + 1;
+        for (int i = 1; i < last; i++)
         {
             bool found = false;
             foreach (ref readonly var link in _mesh.Links(corridor[i - 1]))
@@ -90,12 +118,17 @@ internal sealed class PathFinder
                 found = true;
                 break;
             }
-            if (!found) return false;
+            if (!found) return Pull.Broken;
         }
-        _left[count] = _right[count] = end;
         path.ResetCorners();
-        Funnel(count + 1, path);
-        return true;
+        if (whole)
+        {
+            _left[count] = _right[count] = end;
+            Funnel(portals, path, cornerLimit, final: true);
+            return Pull.Done;
+        }
+        Funnel(portals, path, cornerLimit, final: false);
+        return path.CornerCount >= cornerLimit ? Pull.Done : Pull.NoCornerYet;
     }
 
     /// <summary>A* alone (no funnel): the polygon the search ended on — <paramref name="endPoly"/> when reached.</summary>
@@ -242,15 +275,15 @@ internal sealed class PathFinder
         _left[count] = _right[count] = end;
     }
 
-    /// <summary>Pulls the string through the portals: the corners where it bends, with the start and the end.</summary>
-    void Funnel(int portals, NavMeshPath path)
+    /// <summary>Pulls the string through the portals: the corners where it bends, with the start and the end (at most <paramref name="limit"/> corners).</summary>
+    void Funnel(int portals, NavMeshPath path, int limit, bool final)
     {
         var apex = _left[0];
         var left = _left[0];
         var right = _right[0];
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
         path.AddCorner(apex);
-        for (int i = 1; i < portals; i++)
+        for (int i = 1; i < portals && path.CornerCount < limit; i++)
         {
             var nextLeft = _left[i];
             var nextRight = _right[i];
@@ -294,6 +327,7 @@ internal sealed class PathFinder
                 }
             }
         }
+        if (path.CornerCount >= limit || !final) return;
         AddCorner(path, _left[portals - 1]);
         if (path.CornerCount == 1) path.AddCorner(_left[portals - 1]);
     }

@@ -162,6 +162,20 @@ internal sealed partial class PolyMesh
     {
         nearest = p;
         if (PolygonCount == 0 || !(maxDistance >= 0f) || !float.IsFinite(p.x + p.y + p.z)) return -1;
+        // Most points asked about lie on the mesh already (an agent's place, a point found before): a
+        // polygon under the point's own cell at its very height is the answer, with nothing nearer.
+        CellRange(p.x, p.z, p.x, p.z, out int cx, out int cz, out _, out _);
+        int home = cz * _columns + cx;
+        for (int k = _cellFirst[home]; k < _cellFirst[home + 1]; k++)
+        {
+            int poly = _cellPolys[k];
+            if (!Passes(poly, areaMask) || p.y < _min[poly].y - 1e-3f || p.y > _max[poly].y + 1e-3f || !Polygons.Contains(Polygon(poly), p, 0f)) continue;
+            float y = HeightAt(poly, p);
+            if (MathF.Abs(y - p.y) > 1e-3f) continue;
+            nearest = new Vector3(p.x, y, p.z);
+            return poly;
+        }
+
         float reach = MathF.Min(maxDistance, 1e7f);
         CellRange(p.x - reach, p.z - reach, p.x + reach, p.z + reach, out int x0, out int z0, out int x1, out int z1);
         int stamp = NextStamp();
