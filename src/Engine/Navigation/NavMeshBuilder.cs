@@ -122,8 +122,8 @@ public static class NavMeshBuilder
             if (!pieces.Alive(p)) continue;
             outline.Clear();
             outline.AddRange(pieces[p]);
-            float low = float.PositiveInfinity;
-            foreach (var c in outline) low = MathF.Min(low, c.y);
+            Polygons.Bounds(outline, out var bottom, out _);
+            float low = bottom.y;
             pieces.Cut(outline, (pieceLow, pieceHigh) => low > pieceHigh + StepHeight && low < pieceLow + height);
         }
     }
@@ -360,15 +360,8 @@ public static class NavMeshBuilder
             float sum = 0f;
             foreach (var polygon in polygons)
             {
-                float minX = float.PositiveInfinity, maxX = float.NegativeInfinity, minZ = float.PositiveInfinity, maxZ = float.NegativeInfinity;
-                foreach (var c in polygon)
-                {
-                    minX = MathF.Min(minX, c.x);
-                    maxX = MathF.Max(maxX, c.x);
-                    minZ = MathF.Min(minZ, c.z);
-                    maxZ = MathF.Max(maxZ, c.z);
-                }
-                sum += (maxX - minX) + (maxZ - minZ);
+                Polygons.Bounds(polygon, out var min, out var max);
+                sum += (max.x - min.x) + (max.z - min.z);
             }
             return MathF.Max(sum / polygons.Count, 0.05f);
         }
@@ -378,13 +371,8 @@ public static class NavMeshBuilder
             int index = _polygons.Count;
             _polygons.Add(polygon);
             _areas.Add(area);
-            float low = float.PositiveInfinity, high = float.NegativeInfinity;
-            foreach (var c in polygon)
-            {
-                low = MathF.Min(low, c.y);
-                high = MathF.Max(high, c.y);
-            }
-            _heights.Add((low, high));
+            Polygons.Bounds(polygon, out var min, out var max);
+            _heights.Add((min.y, max.y));
             foreach (var key in Cells(polygon))
             {
                 if (!_grid.TryGetValue(key, out var list)) _grid[key] = list = new List<int>();
@@ -394,16 +382,9 @@ public static class NavMeshBuilder
 
         IEnumerable<(int, int)> Cells(List<Vector3> polygon)
         {
-            float minX = float.PositiveInfinity, maxX = float.NegativeInfinity, minZ = float.PositiveInfinity, maxZ = float.NegativeInfinity;
-            foreach (var c in polygon)
-            {
-                minX = MathF.Min(minX, c.x);
-                maxX = MathF.Max(maxX, c.x);
-                minZ = MathF.Min(minZ, c.z);
-                maxZ = MathF.Max(maxZ, c.z);
-            }
-            int x0 = (int)MathF.Floor(minX / _cell), x1 = (int)MathF.Floor(maxX / _cell);
-            int z0 = (int)MathF.Floor(minZ / _cell), z1 = (int)MathF.Floor(maxZ / _cell);
+            Polygons.Bounds(polygon, out var min, out var max);
+            int x0 = (int)MathF.Floor(min.x / _cell), x1 = (int)MathF.Floor(max.x / _cell);
+            int z0 = (int)MathF.Floor(min.z / _cell), z1 = (int)MathF.Floor(max.z / _cell);
             // A cutter far larger than the cells is checked against every polygon instead.
             if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096)
             {

@@ -188,13 +188,8 @@ internal static class NavMeshWorld
             for (int p = polygons.Count - 1; p >= 0; p--)
             {
                 var polygon = polygons[p];
-                float low = float.PositiveInfinity, high = float.NegativeInfinity;
-                foreach (var c in polygon)
-                {
-                    low = MathF.Min(low, c.y);
-                    high = MathF.Max(high, c.y);
-                }
-                if (high < bottom - NavMeshObstacle.ReachBelow || low > top) continue;
+                Polygons.Bounds(polygon, out var low, out var high);
+                if (high.y < bottom - NavMeshObstacle.ReachBelow || low.y > top) continue;
                 if (radii[p] != grownFor)
                 {
                     Polygons.Grow(outline, radii[p], grown);

@@ -298,11 +298,7 @@ internal sealed class PathFinder
                 }
                 else
                 {
-                    AddCorner(path, left);
-                    apex = left;
-                    apexIndex = leftIndex;
-                    left = right = apex;
-                    leftIndex = rightIndex = apexIndex;
+                    Restart(left, leftIndex);
                     i = apexIndex;
                     continue;
                 }
@@ -317,11 +313,7 @@ internal sealed class PathFinder
                 }
                 else
                 {
-                    AddCorner(path, right);
-                    apex = right;
-                    apexIndex = rightIndex;
-                    left = right = apex;
-                    leftIndex = rightIndex = apexIndex;
+                    Restart(right, rightIndex);
                     i = apexIndex;
                     continue;
                 }
@@ -330,6 +322,14 @@ internal sealed class PathFinder
         if (path.CornerCount >= limit || !final) return;
         AddCorner(path, _left[portals - 1]);
         if (path.CornerCount == 1) path.AddCorner(_left[portals - 1]);
+
+        // A side that crossed the other makes the other's end a corner, and the scan starts again there.
+        void Restart(Vector3 corner, int index)
+        {
+            AddCorner(path, corner);
+            apex = left = right = corner;
+            apexIndex = leftIndex = rightIndex = index;
+        }
     }
 
     static void AddCorner(NavMeshPath path, Vector3 corner)

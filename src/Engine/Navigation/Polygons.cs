@@ -14,6 +14,18 @@ internal static class Polygons
     /// <summary>Twice the signed area of the turn o → a → b: positive when b lies to the left of o → a.</summary>
     public static float Cross(Vector3 o, Vector3 a, Vector3 b) => (a.x - o.x) * (b.z - o.z) - (a.z - o.z) * (b.x - o.x);
 
+    /// <summary>The box around a polygon's corners.</summary>
+    public static void Bounds(List<Vector3> polygon, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity);
+        max = -min;
+        foreach (var c in polygon)
+        {
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
+        }
+    }
+
     public static float SignedArea(List<Vector3> polygon)
     {
         float sum = 0f;
