@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.Text;
 
 namespace Engine.Backends.Headless;
 
@@ -35,6 +36,8 @@ public class HeadlessBackend : IEngineBackend
     }
 
     public virtual IAudioDevice OpenAudio() => HeadlessAudioDevice.Instance;
+
+    public IGlyphRasterizer CreateGlyphRasterizer() => HeadlessGlyphRasterizer.Instance;
 
     /// <summary>A <see cref="ManualClock"/>: tests step real time by hand.</summary>
     public IClock CreateClock() => new ManualClock();
