@@ -30,7 +30,10 @@ public partial class TextPic : Engine.UI.Text, IPointerClickHandler
     /// <summary>A link tag: group 1 the link name, 2 the inner text.</summary>
     public static readonly Regex LinkPattern = new(@"<a href=([^>\n\s]+)>(.*?)(</a>)", RegexOptions.Singleline | RegexOptions.CultureInvariant);
 
-    static readonly StringBuilder SharedBuilder = new();
+    // Scratch for the text being parsed; nothing stays in it between calls.
+    [ThreadStatic] static StringBuilder? t_SharedBuilder;
+
+    static StringBuilder SharedBuilder => t_SharedBuilder ??= new();
 
     [NonSerialized] public string? m_DisplayText;
     [NonSerialized] public List<LinkInfo> m_Links = new();

@@ -37,11 +37,10 @@ public sealed class MemoryLuaLoader : LuaLoader
 /// <summary>A booted client with a Lua manager that reads its chunks from <see cref="MemoryLuaLoader.Chunks"/>.</summary>
 public sealed class LuaHostFixture : IDisposable
 {
-    public readonly BootFixture Boot;
+    public readonly BootFixture Boot = new();
 
-    public LuaHostFixture(string main = "function Main() end", ClientServices? services = null)
+    public LuaHostFixture(string main = "function Main() end")
     {
-        Boot = new BootFixture(services: services);
         MemoryLuaLoader.UseEmptyGame();
         MemoryLuaLoader.Chunks["Main.lua"] = main;
         Boot.Boot();
