@@ -72,13 +72,13 @@ public class ReInputField : InputField
         {
             case KeyCode.Backspace:
                 if (HasTextSelection)
-                    RemoveAndReport(Math.Min(CaretIndex, AnchorIndex), Math.Max(CaretIndex, AnchorIndex));
+                    RemoveSelection();
                 else if (CaretIndex > 0)
                     DeleteBackward();
                 return Outcome.Continue;
             case KeyCode.Delete:
                 if (HasTextSelection)
-                    RemoveAndReport(Math.Min(CaretIndex, AnchorIndex), Math.Max(CaretIndex, AnchorIndex));
+                    RemoveSelection();
                 else if (CaretIndex < Text.Length)
                     RemoveAndReport(CaretIndex, CaretIndex + 1);
                 return Outcome.Continue;
@@ -95,16 +95,16 @@ public class ReInputField : InputField
                 SelectAll();
                 return Outcome.Continue;
             case KeyCode.C when ctrlOnly:
-                InputState.Clipboard = InputKind == InputType.Password ? "" : SelectedText();
+                CopySelection();
                 return Outcome.Continue;
             case KeyCode.V when ctrlOnly:
                 if (Append(InputState.Clipboard))
                     SendOnValueChanged();
                 return Outcome.Continue;
             case KeyCode.X when ctrlOnly:
-                InputState.Clipboard = InputKind == InputType.Password ? "" : SelectedText();
+                CopySelection();
                 if (HasTextSelection)
-                    RemoveAndReport(Math.Min(CaretIndex, AnchorIndex), Math.Max(CaretIndex, AnchorIndex));
+                    RemoveSelection();
                 return Outcome.Continue;
             case KeyCode.UpArrow:
                 MoveUp(shift);
@@ -129,6 +129,9 @@ public class ReInputField : InputField
                 return Outcome.Continue;
         }
     }
+
+    /// <summary>The selection to the clipboard; a password field copies nothing.</summary>
+    void CopySelection() => InputState.Clipboard = InputKind == InputType.Password ? "" : SelectedText();
 
     void TypeCharacter(char c)
     {
@@ -185,6 +188,8 @@ public class ReInputField : InputField
         }
         return -1;
     }
+
+    void RemoveSelection() => RemoveAndReport(Math.Min(CaretIndex, AnchorIndex), Math.Max(CaretIndex, AnchorIndex));
 
     void RemoveAndReport(int start, int end)
     {
