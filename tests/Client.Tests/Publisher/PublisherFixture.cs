@@ -1,0 +1,144 @@
+using BrenvikGames;
+using Client.Tests.Sdk;
+using Client.Tests.UI;
+using Engine;
+using Engine.UI;
+using Tools.Publisher;
+
+
+namespace Client.Tests.Publisher;
+
+/// <summary>
+/// The publisher's client for real: the shipped screen templates built by the content builder and
+/// opened on a 1334 x 750 screen, the loopback publisher service on 127.0.0.1 with one account, the
+/// credential store in a temporary folder, and the system browser replaced by a list of the pages
+/// it was asked to open. Frames are stepped by hand; requests take real time.
+/// </summary>
+sealed class PublisherFixture : IDisposable
+{
+    public const string AppKey = "test-app-key-3b1f";
+    public const string TermsId = "0123456789abcdef0123456789abcdef";
+    public const string Account = "player one";
+    public const string Password = "s3cret-Pa55";
+
+    static readonly string[] ShippedContent =
+    {
+        "Bundles/ui_publisher/UI_BVSDK_Sample.template.json",
+        "Bundles/ui_publisher/UI_BV_SignIn_Panel.template.json",
+        "Bundles/ui_publisher/UI_BV_Register_Panel.template.json",
+        "Bundles/ui_publisher/UI_BV_Guest_Panel.template.json",
+        "Bundles/ui_publisher/UI_BV_BindEmail_Panel.template.json",
+        "Bundles/ui_publisher/UI_BV_Purchase_Panel.template.json",
+        "Bundles/ui_publisher/bundle.json",
+        "Bundles/ui_login/ui_login_sheet.png",
+        "Bundles/ui_login/ui_login_sheet.sprites.json",
+        "Bundles/ui_login/bundle.json",
+        "Bundles/ui_common/common_icons.png",
+        "Bundles/ui_common/common_icons.sprites.json",
+    };
+
+    public readonly PanelFixture Ui;
+    public readonly PublisherService Service = new(AppKey);
+    public readonly List<string> Opened = new();
+    public readonly EngineLogCapture Log = new();
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-publisher-" + Guid.NewGuid().ToString("N"));
+    readonly string _savedCredentialFolder = CredentialStore.Folder;
+    readonly bool _savedKeyring = CredentialStore.UseKeyring;
+
+    public PublisherFixture()
+    {
+        Directory.CreateDirectory(_folder);
+        CredentialStore.Folder = Path.Combine(_folder, "credentials");
+        CredentialStore.UseKeyring = false;
+        CredentialStore.Reset();
+        StoredSettings.DeleteAll();
+        Service.Accounts.Add(Account, Password);
+        Service.Start();
+        PublisherState.Reset();
+        State.Settings = new PublisherSettings { ServiceUrl = Service.BaseUrl, AppKey = AppKey, TermsModuleId = TermsId, RequestTimeoutSeconds = 5 };
+        State.OpenBrowser = url =>
+        {
+            Opened.Add(url);
+            return true;
+        };
+        Ui = new PanelFixture(extra: content =>
+        {
+            foreach (var path in ShippedContent)
+                content.Write(path, File.ReadAllBytes(Path.Combine(PanelFixture.RepositoryRoot(), "content", path)));
+        });
+    }
+
+    public static PublisherState State => PublisherState.Current;
+
+    /// <summary>A template of the publisher bundle, loaded through the bundle module.</summary>
+    public Template Template(string name)
+    {
+        Template? template = null;
+        Ui.Resources.Module.LoadPrefabAsync(name, t => template = t, "");
+        Ui.Settle();
+        return template ?? throw new InvalidOperationException("template " + name + " did not load: " + string.Join("; ", Ui.Errors));
+    }
+
+    /// <summary>The sample: the client's object with its canvas and the sample panel, started.</summary>
+    public SceneObject OpenSample()
+    {
+        var sample = Template("UI_BVSDK_Sample").Instantiate();
+        Ui.Step();
+        return sample;
+    }
+
+    /// <summary>The sample started and its initialisation answered.</summary>
+    public BVSDKConector Initialised()
+    {
+        OpenSample();
+        StepUntil(() => BVSDKConector.sdkInitSuccess, "the init reply");
+        return BVSDKConector._instance!;
+    }
+
+    /// <summary>Steps frames (letting real time pass for the requests) until the condition holds.</summary>
+    public void StepUntil(Func<bool> condition, string what, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("timed out waiting for " + what + "; log: " + string.Join(" | ", Log.Lines.TakeLast(8)));
+            Thread.Sleep(2);
+            Ui.Step();
+        }
+    }
+
+    /// <summary>Steps until the service has answered <paramref name="count"/> requests more than it had, and the client read the answers.</summary>
+    public void StepUntilRequests(int count, string what)
+    {
+        int target = Service.Requests.Count + count;
+        StepUntil(() => Service.Requests.Count >= target, what);
+        Ui.Step(3);
+    }
+
+    public static T Find<T>(string objectName) where T : Component =>
+        (SceneObject.Find(objectName) ?? throw new InvalidOperationException(objectName + " is not open")).GetComponent<T>()!;
+
+    public static T? Screen<T>() where T : Component => EngineObject.FindObjectOfType<T>();
+
+    /// <summary>What a warning box shows (empty while hidden).</summary>
+    public static string Warning(SceneObject? box) => PublisherScreen.WarningText(box);
+
+    public static string TextOf(Component? c) => c?.GetComponentInChildren<Engine.UI.Text>(true)?.Content ?? "";
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Ui.Dispose();
+        Service.Dispose();
+        PublisherState.Reset();
+        StoredSettings.DeleteAll();
+        CredentialStore.Folder = _savedCredentialFolder;
+        CredentialStore.UseKeyring = _savedKeyring;
+        CredentialStore.Reset();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException) { }
+    }
+}
