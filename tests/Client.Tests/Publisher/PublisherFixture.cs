@@ -107,12 +107,32 @@ sealed class PublisherFixture : IDisposable
         }
     }
 
-    /// <summary>Steps until the service has answered <paramref name="count"/> requests more than it had, and the client read the answers.</summary>
+    /// <summary>Steps until the service has seen <paramref name="count"/> requests more than it had, and the client is done with every answer.</summary>
     public void StepUntilRequests(int count, string what)
     {
         int target = Service.Requests.Count + count;
         StepUntil(() => Service.Requests.Count >= target, what);
-        Ui.Step(3);
+        StepUntilIdle(what);
+    }
+
+    /// <summary>Steps until no request of the client is in flight.</summary>
+    public void StepUntilIdle(string what)
+    {
+        StepUntil(() => State.RequestsInFlight == 0, what);
+        Ui.Step();
+    }
+
+    /// <summary>Clicks a control of the client's overlay canvas at its centre, as the mouse does.</summary>
+    public void Click(Component control)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)control.Transform).GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        Engine.Input.InputFeed.SetMousePosition(new Vector2(centre.x, centre.y));
+        Engine.Input.InputFeed.SetMouseButton(0, true);
+        Ui.Step();
+        Engine.Input.InputFeed.SetMouseButton(0, false);
+        Ui.Step();
     }
 
     public static T Find<T>(string objectName) where T : Component =>

@@ -438,8 +438,12 @@ public sealed class PublisherService : IDisposable
         return (200, "image/png", ImageCodec.EncodePng(pixels, side, side));
     }
 
+    bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _stop.Cancel();
         try
         {

@@ -10,6 +10,7 @@ using Engine.Web;
 internal sealed class PublisherRequest : IWait, IDisposable
 {
     readonly WebRequest? _request;
+    bool _disposed;
 
     PublisherRequest(WebRequest? request, string? refusal)
     {
@@ -31,6 +32,7 @@ internal sealed class PublisherRequest : IWait, IDisposable
         request.DownloadHandler = new DownloadHandlerBuffer { MaxBytes = maxBytes ?? settings.MaxReplyBytes };
         request.SetRequestHeader("Content-Type", "application/x-www-form-urlencoded");
         request.Send();
+        PublisherState.Current.RequestsInFlight++;
         return new PublisherRequest(request, null);
     }
 
@@ -60,5 +62,11 @@ internal sealed class PublisherRequest : IWait, IDisposable
         if (!_request.IsDone) _request.Abort();
     }
 
-    public void Dispose() => _request?.Dispose();
+    public void Dispose()
+    {
+        if (_disposed || _request == null) return;
+        _disposed = true;
+        _request.Dispose();
+        PublisherState.Current.RequestsInFlight--;
+    }
 }

@@ -23,6 +23,9 @@ internal sealed class PublisherState
 
     public IDesktopStoreLibrary StoreLibrary = new NativeStoreLibrary();
 
+    /// <summary>Requests sent and not yet done with (read and disposed).</summary>
+    public int RequestsInFlight;
+
     // The core (BVSDK).
     public BVSDK? Sdk;
     public Uri? StoreUri;
