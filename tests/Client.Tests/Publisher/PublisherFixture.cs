@@ -107,12 +107,19 @@ sealed class PublisherFixture : IDisposable
         }
     }
 
-    /// <summary>Steps until the service has seen <paramref name="count"/> requests more than it had, and the client is done with every answer.</summary>
-    public void StepUntilRequests(int count, string what)
+    /// <summary>Steps until the service has seen <paramref name="count"/> requests more than it had at <paramref name="since"/>, and the client is done with every answer.</summary>
+    public void StepUntilRequests(int since, int count, string what)
     {
-        int target = Service.Requests.Count + count;
-        StepUntil(() => Service.Requests.Count >= target, what);
+        StepUntil(() => Service.Requests.Count >= since + count, what);
         StepUntilIdle(what);
+    }
+
+    /// <summary>Clicks a control, then waits for the <paramref name="requests"/> it sends and their answers.</summary>
+    public void ClickAndWait(Component control, int requests, string what)
+    {
+        int since = Service.Requests.Count;
+        Click(control);
+        StepUntilRequests(since, requests, what);
     }
 
     /// <summary>Steps until no request of the client is in flight.</summary>

@@ -32,8 +32,7 @@ public sealed class SignInTests : IDisposable
     {
         screen.UserInput!.Text = account;
         screen.PasswordInput!.Text = password;
-        _f.Click(screen.LoginBtn!);
-        _f.StepUntilRequests(1, "the sign-in answer");
+        _f.ClickAndWait(screen.LoginBtn!, 1, "the sign-in answer");
     }
 
     [Fact]
@@ -153,8 +152,9 @@ public sealed class SignInTests : IDisposable
         StoredSettings.SetInt("IsSignInSuccess", 1);
         var connector = _f.Initialised();
         _f.Service.Script.Answer("/user/signout", "<Error Message=\"Try later\"/>");
+        int since = _f.Service.Requests.Count;
         connector.BVLogin();
-        _f.StepUntilRequests(1, "the sign-out answer");
+        _f.StepUntilRequests(since, 1, "the sign-out answer");
         Assert.Equal("Try later", PublisherFixture.Warning(PublisherFixture.Screen<SignInControl>()!.Worning));
         Assert.Equal(0, _secondLogins);
         Assert.Equal(1, StoredSettings.GetInt("IsSignInSuccess", 0));
@@ -180,8 +180,7 @@ public sealed class SignInTests : IDisposable
     {
         var screen = OpenSignIn();
         SignIn(screen, PublisherFixture.Account, PublisherFixture.Password);
-        _f.Click(screen.SwitchBtn!);
-        _f.StepUntilRequests(1, "the sign-out answer");
+        _f.ClickAndWait(screen.SwitchBtn!, 1, "the sign-out answer");
         Assert.Equal(1, _secondLogins);
         Assert.Equal(0, StoredSettings.GetInt("IsSignInSuccess", 0));
         Assert.Equal("", screen.UserInput!.Text);

@@ -3,10 +3,12 @@ namespace Tools.Publisher;
 /// <summary>What a test makes the loopback publisher service do instead of answering normally.</summary>
 public sealed class PublisherScript
 {
-    readonly Dictionary<string, (int Status, string Body)> _overrides = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (int Status, byte[] Body)> _overrides = new(StringComparer.Ordinal);
 
     /// <summary>Requests to <paramref name="path"/> (no query; "/store/getGoodsPay/" matches its whole family) get this answer.</summary>
-    public void Answer(string path, string body, int status = 200)
+    public void Answer(string path, string body, int status = 200) => Answer(path, System.Text.Encoding.UTF8.GetBytes(body), status);
+
+    public void Answer(string path, byte[] body, int status = 200)
     {
         lock (_overrides) _overrides[path] = (status, body);
     }
@@ -22,7 +24,7 @@ public sealed class PublisherScript
         lock (_overrides) _overrides.Clear();
     }
 
-    internal bool TryGet(string path, out (int Status, string Body) answer)
+    internal bool TryGet(string path, out (int Status, byte[] Body) answer)
     {
         lock (_overrides)
         {

@@ -33,6 +33,7 @@ public sealed class PublisherService : IDisposable
     readonly Dictionary<string, PublisherGoods> _goods = new(StringComparer.Ordinal);
     readonly List<PublisherOrder> _orders = new();
     readonly List<string> _ratings = new();
+    readonly List<string> _paymentCalls = new();
     Task? _loop;
 
     sealed class AppSession
@@ -93,6 +94,12 @@ public sealed class PublisherService : IDisposable
     public IReadOnlyList<string> Ratings
     {
         get { lock (_gate) return _ratings.ToList(); }
+    }
+
+    /// <summary>The notify and return calls as they arrived ("/store/notify?…"): what a desktop store payment reported.</summary>
+    public IReadOnlyList<string> PaymentCalls
+    {
+        get { lock (_gate) return _paymentCalls.ToList(); }
     }
 
     /// <summary>The identifying code last sent to <paramref name="email"/>.</summary>
@@ -177,11 +184,16 @@ public sealed class PublisherService : IDisposable
 
     (int, string, byte[]) Route(string path, string query)
     {
-        if (Script.TryGet(path, out var scripted)) return (scripted.Status, "text/xml; charset=utf-8", Encoding.UTF8.GetBytes(scripted.Body));
+        if (Script.TryGet(path, out var scripted)) return (scripted.Status, "text/xml; charset=utf-8", scripted.Body);
         if (!Query.TryParse(query, out var p)) return Xml(Error("The request's parameters are malformed"));
         if (path.StartsWith("/store/getGoodsPay/", StringComparison.Ordinal)) return Xml(GoodsPay(path["/store/getGoodsPay/".Length..], p));
         if (path.StartsWith("/user/module/", StringComparison.Ordinal)) return Html("<h1>Publisher page " + WebUtility.HtmlEncode(p.Get("action")) + "</h1>");
         if (path.StartsWith("/icons/", StringComparison.Ordinal)) return Icon(path["/icons/".Length..]);
+        if (path is "/store/notify" or "/store/return")
+        {
+            lock (_gate) _paymentCalls.Add(path + "?" + query);
+            return Text(path == "/store/notify" ? Notify(p) : Return(p));
+        }
         return path switch
         {
             "/init" => Xml(Init(query, p)),
@@ -192,8 +204,6 @@ public sealed class PublisherService : IDisposable
             "/user/sendIdentiEmail/bindEmailSave" => (200, "application/json", Encoding.UTF8.GetBytes(BindEmail(p))),
             "/user/isRatingReview" or "/user/ratingReview" => Xml(Rating(path, p)),
             "/store/order" => StoreOrder(p),
-            "/store/notify" => Text(Notify(p)),
-            "/store/return" => Text(Return(p)),
             _ => (404, "text/plain", Encoding.UTF8.GetBytes("404 Not Found")),
         };
     }
