@@ -103,7 +103,7 @@ public static partial class LuaHelper
     public static void SetReconnectSilentModel(bool flag)
     {
         UI_Waiting_Panel_Manager.GetInstance().SetSilentMode(flag);
-        DebugLog.Log("{0}", "设置重连静默模式" + (flag ? "True" : "False"));
+        DebugLog.Log("设置重连静默模式" + (flag ? "True" : "False"));
     }
 
     public static void SetReconnectForceSilentModel(bool flag) => UI_Waiting_Panel_Manager.GetInstance().SetForceSilentMode(flag);
@@ -172,7 +172,7 @@ public static partial class LuaHelper
     public static void OnCallLuaFunc(LuaByteBuffer buffer, LuaFunction? func)
     {
         func?.Call(buffer);
-        DebugLog.LogW("{0}", "OnCallLuaFunc length:>>" + buffer.buffer.Length);
+        DebugLog.LogW("OnCallLuaFunc length:>>" + buffer.buffer.Length);
     }
 
     public static void OnJsonCallFunc(string json, LuaFunction? func) => func?.Call(json);

@@ -82,7 +82,7 @@ public static class FoundationHooks
     /// Adds a listener to the object's button (click) or, without one, its toggle (value change, both
     /// ways); false when the object has neither.
     /// </summary>
-    public static Func<SceneObject, Action, bool> ListenForUse = UIComponentRegistration.ListenForUse;
+    public static Func<SceneObject, Action, bool> ListenForUse = UITools.ListenForUse;
 
     /// <summary>XOR of every byte with the low 8 bits of the key, into a new array (the host's byte scrambling).</summary>
     public static Func<byte[], int, byte[]> EncryptBuff = Util.EncryptBuff;

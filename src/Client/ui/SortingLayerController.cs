@@ -48,7 +48,7 @@ public partial class SortingLayerController : UIBehaviour
             var row = s_PanelConfig?.UseRow(fixedPanelId);
             if (row == null)
             {
-                DebugLog.LogE("{0}", fixedPanelId + "节点未找到！！！");
+                DebugLog.LogE(fixedPanelId + "节点未找到！！！");
                 return null;
             }
             return new LayerUtils(row.Get<string>("layer_name") ?? SortingLayer.DefaultName, row.GetInt("layer_order"));
@@ -73,7 +73,7 @@ public partial class SortingLayerController : UIBehaviour
         }
         if (found == null)
         {
-            DebugLog.LogE("{0}", Name + "父节点未获取到Canvas组件！！！");
+            DebugLog.LogE(Name + "父节点未获取到Canvas组件！！！");
             return null;
         }
         return new LayerUtils(found.SortingLayerName, found.SortingOrder);

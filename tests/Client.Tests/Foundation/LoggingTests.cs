@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class LoggingTests : FoundationTest
 {
@@ -169,6 +169,20 @@ public class LoggingTests : FoundationTest
         DebugLog.Log("{0} and {1}", "only one");
 
         Assert.Equal(new[] { "{\"json\":1}", "{0} and {1}" }, ConsoleLines(DebugLog.LogType.Normal));
+    }
+
+    [Fact]
+    public void AWholeTextIsLoggedAsItStandsAtEachLevelEvenWithEscapedBraces()
+    {
+        const string text = "[Load] {{not a format}} {0}";
+        DebugLog.Log(text);
+        DebugLog.LogW(text);
+        DebugLog.LogE(text);
+        DebugLog.LogE((string?)null);
+
+        Assert.Equal(new[] { text }, ConsoleLines(DebugLog.LogType.Normal));
+        Assert.Equal(new[] { text }, ConsoleLines(DebugLog.LogType.Warning));
+        Assert.Equal(new[] { text, "" }, ConsoleLines(DebugLog.LogType.Error));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Engine;
 using Tools.FileServing;
 using TorviGame.Network;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>The file downloader against the loopback server, its waits and stall timer on a clock stepped by hand.</summary>
 public sealed class DownloaderTests : IDisposable
@@ -79,6 +79,7 @@ public sealed class DownloaderTests : IDisposable
         foreach (var wait in new[] { 1.0, 2.0, 4.0, 8.0 })
         {
             int before = Attempts("/a/f.bin");
+            Pump(() => downloader.IsWaiting);
             Idle();
             _clock.Advance(wait - 0.05);
             Idle();
@@ -107,7 +108,8 @@ public sealed class DownloaderTests : IDisposable
         for (int i = 0; i < 5; i++)
         {
             Pump(() => Attempts("/a/missing.bin") == i + 1);
-            Idle(5);
+            // The clock moves only once the failure is in and the next wait has begun.
+            Pump(() => downloader.IsWaiting || downloader.isDone);
             _clock.Advance(8.5);
         }
         Pump(() => downloader.isDone);

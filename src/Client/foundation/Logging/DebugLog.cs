@@ -58,6 +58,15 @@ public partial class DebugLog
     /// <summary>The on-screen buffer text.</summary>
     public static string OutStr => outStr;
 
+    /// <summary>Logs <paramref name="text"/> as it stands (no format placeholders), at the normal level.</summary>
+    public static void Log(string? text) { if (m_bIsEnable) LogOut(text, LogType.Normal); }
+
+    /// <summary>Logs <paramref name="text"/> as it stands, at the warning level.</summary>
+    public static void LogW(string? text) { if (m_bIsEnable) LogOut(text, LogType.Warning); }
+
+    /// <summary>Logs <paramref name="text"/> as it stands, at the error level.</summary>
+    public static void LogE(string? text) { if (m_bIsEnable) LogOut(text, LogType.Error); }
+
     public static void Log(string format, params object?[]? args) { if (m_bIsEnable) LogOut(Format(format, args), LogType.Normal); }
     public static void LogFormat(string format, params object?[]? args) => Log(format, args);
     public static void LogW(string format, params object?[]? args) { if (m_bIsEnable) LogOut(Format(format, args), LogType.Warning); }

@@ -16,10 +16,17 @@ public static class Client
             {
                 string? text = FoundationHooks.LoadBuiltInText("ClientConfig");
                 if (text != null) config = JsonManager.Deserialize<ClientConfig>(text);
+                if (config != null) ApplyEngineLimits(config);
             }
             return config;
         }
         internal set => config = value;
+    }
+
+    /// <summary>Hands the settings' limits to the engine; a limit the settings leave at 0 keeps the engine's default.</summary>
+    internal static void ApplyEngineLimits(ClientConfig settings)
+    {
+        if (settings.MaxImagePixels > 0) Engine.Rendering.ImageCodec.MaxPixels = settings.MaxImagePixels;
     }
 
     /// <summary>1 reachable, 2 not; written by the launch sequence's online check.</summary>

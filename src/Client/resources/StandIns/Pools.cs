@@ -10,22 +10,6 @@ public enum PoolRootType
     OTHER = 2,
 }
 
-/// <summary>
-/// Least stand-in for an actor's presentation control: a pooled object prepared for a battle
-/// formation slot and side. The characters subsystem's own replaces it.
-/// </summary>
-public class VantaActorCtrl : GameBase.PoolCtrl
-{
-    public int FormationId { get; private set; }
-    public int ForceId { get; private set; }
-
-    public virtual void Initialize(int formationId, int forceId)
-    {
-        FormationId = formationId;
-        ForceId = forceId;
-    }
-}
-
 /// <summary>Stand-in for the battle presentation's roots: two kept scene objects made on first use.</summary>
 public static class VantaBattleEngine
 {
@@ -33,6 +17,9 @@ public static class VantaBattleEngine
 
     public static SceneObject GetActorRoot() => Root(ref _actorRoot, "ActorRoot");
     public static SceneObject GetSkillRoot() => Root(ref _skillRoot, "SkillRoot");
+
+    /// <summary>Stand-in for the pooled particle effects: there are no effect pools yet, so none is made.</summary>
+    public static GameBase.PoolCtrl? CreateEffect(string name, SceneObject? parent, bool attach, float releaseTime, bool pausable, SceneObject? template) => null;
 
     static SceneObject Root(ref SceneObject? root, string name)
     {
