@@ -1,7 +1,7 @@
 using BrenvikGames;
 using Engine;
 
-namespace Client.Tests.Publisher;
+namespace ClientTests.Publisher;
 
 /// <summary>The guest, sign-up and e-mail binding screens, children of the sign-in screen, against the loopback service.</summary>
 public sealed class AccountScreenTests : IDisposable

@@ -5,23 +5,22 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using BrenvikGames;
-using Client.Tests.Sdk;
+using ClientTests.Sdk;
 using Engine;
 using Tools.Publisher;
 
-namespace Client.Tests.Publisher;
+namespace ClientTests.Publisher;
 
 /// <summary>The publisher client's core without screens: the store address, MD5, the address rules and the init request against the loopback service.</summary>
 public sealed class CoreTests : IDisposable
 {
     readonly EngineHost _host = EngineHost.CreateHeadless();
-
-    public CoreTests() => PublisherState.Reset();
+    readonly ClientWorld _world = ClientWorld.StartOwn();
 
     public void Dispose()
     {
-        PublisherState.Reset();
         _host.Dispose();
+        _world.Dispose();
     }
 
     static StoreNavigationCommand Command(string? comment = "a b", string? callback = "c1", string? key = "k", int count = 2) =>

@@ -1,7 +1,7 @@
 using BrenvikGames;
 using Engine;
 
-namespace Client.Tests.Publisher;
+namespace ClientTests.Publisher;
 
 /// <summary>
 /// The desktop store payment path: the order created at the loopback service, the purchase through a

@@ -1,12 +1,12 @@
 using BrenvikGames;
-using Client.Tests.Sdk;
-using Client.Tests.UI;
+using ClientTests.Sdk;
+using ClientTests.UI;
 using Engine;
 using Engine.UI;
 using Tools.Publisher;
 
 
-namespace Client.Tests.Publisher;
+namespace ClientTests.Publisher;
 
 /// <summary>
 /// The publisher's client for real: the shipped screen templates built by the content builder and
@@ -54,18 +54,18 @@ sealed class PublisherFixture : IDisposable
         StoredSettings.DeleteAll();
         Service.Accounts.Add(Account, Password);
         Service.Start();
-        PublisherState.Reset();
+        // The panel fixture starts a client world of its own: the publisher's state is set up in it.
+        Ui = new PanelFixture(extra: content =>
+        {
+            foreach (var path in ShippedContent)
+                content.Write(path, File.ReadAllBytes(Path.Combine(PanelFixture.RepositoryRoot(), "content", path)));
+        });
         State.Settings = new PublisherSettings { ServiceUrl = Service.BaseUrl, AppKey = AppKey, TermsModuleId = TermsId, RequestTimeoutSeconds = 5 };
         State.OpenBrowser = url =>
         {
             Opened.Add(url);
             return true;
         };
-        Ui = new PanelFixture(extra: content =>
-        {
-            foreach (var path in ShippedContent)
-                content.Write(path, File.ReadAllBytes(Path.Combine(PanelFixture.RepositoryRoot(), "content", path)));
-        });
     }
 
     public static PublisherState State => PublisherState.Current;
@@ -157,7 +157,6 @@ sealed class PublisherFixture : IDisposable
         Log.Dispose();
         Ui.Dispose();
         Service.Dispose();
-        PublisherState.Reset();
         StoredSettings.DeleteAll();
         CredentialStore.Folder = _savedCredentialFolder;
         CredentialStore.UseKeyring = _savedKeyring;

@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using Tools.Publisher;
 
-namespace Client.Tests.Publisher;
+namespace ClientTests.Publisher;
 
 /// <summary>The purchase screen and its pay methods against the loopback service; the store page opens in the (recorded) browser.</summary>
 public sealed class PurchaseTests : IDisposable

@@ -2,7 +2,7 @@ using BrenvikGames;
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.Publisher;
+namespace ClientTests.Publisher;
 
 /// <summary>The sample behaviour driving the client, and the screens' own two languages.</summary>
 public sealed class SampleAndLanguageTests : IDisposable

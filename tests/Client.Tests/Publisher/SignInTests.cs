@@ -2,7 +2,7 @@ using BrenvikGames;
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.Publisher;
+namespace ClientTests.Publisher;
 
 /// <summary>The connector's sign-in and the sign-in screen against the loopback service, clicked through the event system.</summary>
 public sealed class SignInTests : IDisposable

@@ -1,19 +1,18 @@
 using Engine;
 using torvisdk;
 
-namespace Client.Tests.Sdk;
+namespace ClientTests.Sdk;
 
 /// <summary>The developer SDK client library: its record, its facade and the listener's answer dispatch.</summary>
 public sealed class DeveloperSdkTests : IDisposable
 {
     readonly EngineHost _host = EngineHost.CreateHeadless();
-
-    public DeveloperSdkTests() => TorviSDK.ResetForTests();
+    readonly ClientWorld _world = ClientWorld.StartOwn();
 
     public void Dispose()
     {
-        TorviSDK.ResetForTests();
         _host.Dispose();
+        _world.Dispose();
     }
 
     /// <summary>Writes down every callback as "Name(args)".</summary>

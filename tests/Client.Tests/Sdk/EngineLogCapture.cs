@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.Tests.Sdk;
+namespace ClientTests.Sdk;
 
 /// <summary>Collects the engine console log's lines while it lives.</summary>
 sealed class EngineLogCapture : IDisposable

@@ -1,7 +1,7 @@
-using Client.Tests.Lua;
+using ClientTests.Core;
 using Engine;
 
-namespace Client.Tests.Sdk;
+namespace ClientTests.Sdk;
 
 /// <summary>
 /// The push wrapper against a recording Java side: registration from this package's configuration row,
@@ -39,43 +39,64 @@ public sealed class PushTests : IDisposable
           "xg_channel_key": ["ck1", "CKEY", "ck3"] }
         """.Replace("THIS", Application.Identifier, StringComparison.Ordinal);
 
+    /// <summary>The configuration tables: the push table a test gives, counted.</summary>
+    sealed class TableContent : BundleContent
+    {
+        public byte[]? Table;
+        public int Reads;
+
+        public override byte[]? LoadMultiVersionConfigBytes(string name)
+        {
+            Assert.Equal("normal/XGPushChannel", name);
+            Reads++;
+            return Table;
+        }
+    }
+
+    /// <summary>The persistent data folder in a temporary folder; the others as the application gives them.</summary>
+    sealed class DataFolder(string data) : IClientFolders
+    {
+        public string Install => ApplicationFolders.Instance.Install;
+        public string PackagedContent => ApplicationFolders.Instance.PackagedContent;
+        public string PersistentData => data;
+        public string Cache => ApplicationFolders.Instance.Cache;
+        public string Credentials => Path.Combine(data, "credentials");
+    }
+
     readonly EngineHost _host = EngineHost.CreateHeadless();
     readonly string _data = Path.Combine(Path.GetTempPath(), "vanta-push-" + Guid.NewGuid().ToString("N"));
-    readonly Func<string> _savedData = FoundationHooks.PersistentDataPath;
     readonly Action<DebugLog.LogType, string> _savedConsole = FoundationHooks.ConsoleLog;
     readonly bool _savedDebugLog = DebugLog.IsEnabled;
     readonly List<string> _lines = new();
     readonly RecordingJava _java = new();
-    int _tableReads;
+    readonly TableContent _content = new();
+    readonly ClientWorld _world;
 
     public PushTests()
     {
         Directory.CreateDirectory(_data);
-        FoundationHooks.PersistentDataPath = () => _data;
+        _world = ClientWorld.StartOwn(ClientServices.Default with { Content = _content, Folders = new DataFolder(_data) });
         FoundationHooks.ConsoleLog = (_, line) => _lines.Add(line);
         DebugLog.SetEnableState(true, false);
     }
 
     public void Dispose()
     {
-        FoundationHooks.PersistentDataPath = _savedData;
         FoundationHooks.ConsoleLog = _savedConsole;
         DebugLog.SetEnableState(_savedDebugLog, false);
         _host.Dispose();
+        _world.Dispose();
         Directory.Delete(_data, recursive: true);
     }
 
+    int TableReads => _content.Reads;
+
     SDKPushXG Wrapper(string? table = null, string className = RecordingJava.ClassName, bool noTable = false)
     {
+        _content.Table = noTable ? null : System.Text.Encoding.UTF8.GetBytes(table ?? Table);
         var push = new SceneObject("PushMgr").AddComponent<SDKPushXG>();
         push.Java = _java;
         push.PushClassName = className;
-        push.LoadConfigBytes = name =>
-        {
-            Assert.Equal("normal/XGPushChannel", name);
-            _tableReads++;
-            return noTable ? null : System.Text.Encoding.UTF8.GetBytes(table ?? Table);
-        };
         return push;
     }
 
@@ -147,7 +168,7 @@ public sealed class PushTests : IDisposable
         Assert.Empty(_java.Calls);
         Assert.Equal(new[] { "--Remove one:uid:3" }, LogLines().Select(l => l[(l.IndexOf(",", StringComparison.Ordinal) + 1)..]));
         Assert.Contains("xg push not register,no config", _lines);
-        Assert.Equal(1, _tableReads);
+        Assert.Equal(1, TableReads);
     }
 
     [Theory]
@@ -159,7 +180,7 @@ public sealed class PushTests : IDisposable
         Assert.ThrowsAny<Exception>(() => push.EnsureSetup());
         push.EnsureSetup();
         push.ToggleOnBootUpAuto();
-        Assert.Equal(1, _tableReads);
+        Assert.Equal(1, TableReads);
         // Set up but not disabled: the service object is found and the request goes through.
         Assert.Equal(new[] { "ToggleOnBootUpAuto()" }, _java.Calls);
     }
@@ -167,7 +188,7 @@ public sealed class PushTests : IDisposable
     [Fact]
     public void LuaHelperGetPushManagerReachesTheScriptMembersAndTheTokenReachesMessagePush()
     {
-        using var lua = new LuaHostFixture();
+        using var lua = new LuaHostFixture(services: ClientServices.Default with { Content = _content, Folders = new DataFolder(_data) });
         lua.Lua.InitStart();
         var push = lua.Boot.Facade.GetManager<SDKPushXG>("PushMgr")!;
         lua.State.DoString("""

@@ -10,15 +10,14 @@ namespace torvisdk;
 public sealed class TorviSDK
 {
     static readonly object syncRoot = new();
-    static TorviSDK? s_inst;
 
     TorviData? platformConfig;
     SceneObject? handlerObject;
 
-    TorviSDK() { }
+    internal TorviSDK() { }
 
-    /// <summary>The facade, created on first use.</summary>
-    public static TorviSDK Inst => s_inst ??= new TorviSDK();
+    /// <summary>The facade, created on first use (it lives in the client world).</summary>
+    public static TorviSDK Inst => ClientWorld.Current.TorviSdk;
 
     /// <summary>
     /// Creates the persistent object "TorviSDKEventHandler" with a listener of <paramref name="listenerType"/>;
@@ -83,16 +82,6 @@ public sealed class TorviSDK
 
     /// <exception cref="FormatException">The platform record has no numeric "torvi_old_mode".</exception>
     public bool IsTorviOldMode() => PlatformConfig.GetInt(AttName.TORVI_OLD_MODE) == 1;
-
-    /// <summary>Forgets the facade and destroys its handler object (tests, between engine hosts).</summary>
-    internal static void ResetForTests()
-    {
-        lock (syncRoot)
-        {
-            if (s_inst?.handlerObject is { } handler && handler.IsAlive()) EngineObject.DestroyImmediate(handler);
-            s_inst = null;
-        }
-    }
 }
 
 /// <summary>

@@ -276,7 +276,7 @@ public partial class BVSDK : Behaviour
     public static string Base64Encode(string text) => Convert.ToBase64String(Encoding.UTF8.GetBytes(text));
 
     /// <summary>The current local time in 100-nanosecond ticks since 1 January of the year 1, in decimal.</summary>
-    internal static string TimeStamp() => DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture);
+    internal static string TimeStamp() => ClientWorld.Current.Clock.UtcNow.ToLocalTime().Ticks.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Base64 of the MD5 digest of the password: what the service receives instead of the password.</summary>
     internal static string PasswordDigest(string? password) => Convert.ToBase64String(Md5HashAlgorithm.Digest(Encoding.UTF8.GetBytes(password ?? "")));

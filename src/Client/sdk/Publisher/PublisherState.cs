@@ -5,16 +5,12 @@ using Engine;
 /// What the publisher's client shares between its components for the whole run: the core's values
 /// from the init reply, the connector's callback lists and sign-in, the desktop store's purchase slot,
 /// the screens' last instances and language, and the platform pieces it calls (settings, browser,
-/// store library). The static members of those classes read and write here. Main thread.
+/// store library). The static members of those classes read and write here; it lives in the client
+/// world. Main thread.
 /// </summary>
 internal sealed class PublisherState
 {
-    static PublisherState s_current = new();
-
-    public static PublisherState Current => s_current;
-
-    /// <summary>Starts the client afresh (tests; a new engine host).</summary>
-    public static void Reset() => s_current = new PublisherState();
+    public static PublisherState Current => ClientWorld.Current.Publisher;
 
     public PublisherSettings Settings = PublisherSettings.FromEnvironment();
 

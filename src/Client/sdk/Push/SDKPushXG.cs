@@ -29,7 +29,13 @@ public class SDKPushXG : Manager
     string packageId = "";
 
     /// <summary>The cached push class and object, shared by every wrapper (the service has one object per process).</summary>
-    static (IJavaClass? Class, IJavaObject? Object) s_service;
+    internal sealed class ClassState
+    {
+        public IJavaClass? PushClass;
+        public IJavaObject? PushObject;
+    }
+
+    static ClassState Shared => ClientWorld.Current.Push;
 
     /// <summary>The class this wrapper looks the service object up in; the build setting unless a test sets another.</summary>
     internal string PushClassName { get; set; } = PUSH_CLASS_NAME;
@@ -37,16 +43,18 @@ public class SDKPushXG : Manager
     /// <summary>The platform's Java side; none on the desktop.</summary>
     internal IJavaBridge Java { get; set; } = NoJavaBridge.Instance;
 
-    /// <summary>Where the push configuration table comes from (the downloaded configuration bundles).</summary>
-    internal Func<string, byte[]?> LoadConfigBytes { get; set; } = ResourceManager.LoadMultiVersionConfigBytes;
-
     protected override void Start()
     {
         EnsureSetup();
         DeletePushLog();
     }
 
-    protected override void OnDestroyed() => s_service = default;
+    protected override void OnDestroyed()
+    {
+        var shared = Shared;
+        shared.PushClass = null;
+        shared.PushObject = null;
+    }
 
     /// <summary>The application's package identifier, read once.</summary>
     string PackageId
@@ -121,7 +129,7 @@ public class SDKPushXG : Manager
     /// <summary>(application id, application key, channel id, channel key) of the first row for this package; null when none.</summary>
     object?[]? ReadConfigRow()
     {
-        var bytes = LoadConfigBytes(ConfigName);
+        var bytes = ClientWorld.Current.Services.Content.LoadMultiVersionConfigBytes(ConfigName);
         if (bytes == null) return null;
         var columns = ConfigTableReader.Read(bytes);
         if (columns == null || !columns.TryGetValue("package_name", out var packages) || packages == null) return null;
@@ -153,7 +161,8 @@ public class SDKPushXG : Manager
     {
         EnsureSetup();
         if (pushDisabled) return null;
-        if (s_service.Object != null) return s_service.Object;
+        var shared = Shared;
+        if (shared.PushObject != null) return shared.PushObject;
         if (PushClassName.Length == 0)
         {
             DebugLog.Log("xg push not register,no activity");
@@ -161,18 +170,19 @@ public class SDKPushXG : Manager
         }
         var pushClass = Java.FindClass(PushClassName);
         var pushObject = pushClass?.GetStatic("instance_xg");
-        if (pushObject != null) s_service = (pushClass, pushObject);
+        if (pushObject != null) (shared.PushClass, shared.PushObject) = (pushClass, pushObject);
         return pushObject;
     }
 
-    string LogPath => Path.Combine(FoundationHooks.PersistentDataPath(), LogFileName);
+    static string LogPath => Path.Combine(ClientWorld.Current.Services.Folders.PersistentData, LogFileName);
 
     void WritePushLog(string text)
     {
         if (logDisabled) return;
         try
         {
-            File.AppendAllText(LogPath, string.Format(CultureInfo.InvariantCulture, "{0} : ,{1}\n", DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), text));
+            var now = ClientWorld.Current.Clock.UtcNow.ToLocalTime();
+            File.AppendAllText(LogPath, string.Format(CultureInfo.InvariantCulture, "{0} : ,{1}\n", now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
