@@ -34,7 +34,7 @@ public class BindEmail : Behaviour
     [NonSerialized] public string bindResult = "";
 
     string m_Checked = "";
-    readonly List<PublisherRequest> m_Requests = new();
+    readonly PublisherRequests m_Requests = new();
 
     protected override void Start()
     {
@@ -49,11 +49,7 @@ public class BindEmail : Behaviour
 
     protected override void Update() => CheckReply();
 
-    protected override void OnDestroyed()
-    {
-        foreach (var request in m_Requests) request.Dispose();
-        m_Requests.Clear();
-    }
+    protected override void OnDestroyed() => m_Requests.AbortAll();
 
     /// <summary>Asks the service to send an identifying code to the address typed.</summary>
     public void GetCode()
@@ -81,10 +77,9 @@ public class BindEmail : Behaviour
 
     IEnumerator RequestRoutine(string url)
     {
-        var request = PublisherRequest.Get(url);
-        m_Requests.Add(request);
+        var request = m_Requests.Get(url);
         yield return request;
-        m_Requests.Remove(request);
+        m_Requests.Done(request);
         using (request)
         {
             bindResult = request.Succeeded ? request.Text : "";

@@ -33,7 +33,7 @@ public class GuestControl : Behaviour
     [NonSerialized] public string account = "";
     [NonSerialized] public string password = "";
 
-    readonly List<PublisherRequest> m_Requests = new();
+    readonly PublisherRequests m_Requests = new();
 
     protected override void Start()
     {
@@ -48,24 +48,14 @@ public class GuestControl : Behaviour
         StartRoutine(NewAccountRoutine());
     }
 
-    protected override void OnDestroyed()
-    {
-        foreach (var request in m_Requests) request.Dispose();
-        m_Requests.Clear();
-    }
-
-    PublisherRequest Track(PublisherRequest request)
-    {
-        m_Requests.Add(request);
-        return request;
-    }
+    protected override void OnDestroyed() => m_Requests.AbortAll();
 
     /// <summary>Fetches a generated account ("/user/getNewAccount", unsigned) and signs it up.</summary>
     public IEnumerator NewAccountRoutine()
     {
-        using var request = Track(PublisherRequest.Get(UrlBuilder.baseUrl + "/user/getNewAccount"));
+        using var request = m_Requests.Get(UrlBuilder.baseUrl + "/user/getNewAccount");
         yield return request;
-        m_Requests.Remove(request);
+        m_Requests.Done(request);
         if (!request.Succeeded)
         {
             PublisherScreen.ShowWarning(Worning, PublisherTexts.ForFailure(request));
@@ -111,27 +101,22 @@ public class GuestControl : Behaviour
 
     void Send(string path, string account, string password, bool keepSignData)
     {
-        string digest = BVSDK.PasswordDigest(password);
-        string stamp = BVSDK.TimeStamp();
-        string text = "account=" + account + "&password=" + digest + "&token=" + BVSDK.Token + "&appkey=" + BVSDK.iAppKey + "&_=" + stamp;
-        if (keepSignData) signData = text;
-        string signature = CreateSign.Sign(text, BVSDK.iAppKey + UrlBuilder.baseUrl + path);
-        if (string.IsNullOrEmpty(BVSDK.iAppKey) || string.IsNullOrEmpty(BVSDK.Token))
+        var url = BVSDK.AccountRequest(path, account, password, out var signed, out _);
+        if (keepSignData) signData = signed;
+        if (url == null)
         {
             PublisherScreen.ShowWarning(Worning, PublisherText.NotReady);
             return;
         }
-        requestUrl = UrlBuilder.baseUrl + path + "?account=" + Uri.EscapeDataString(account) + "&password=" + digest + "&token=" + BVSDK.Token
-            + "&appkey=" + BVSDK.iAppKey + "&_=" + stamp + "&sign=" + signature;
+        requestUrl = url;
         StartRoutine(RequestRoutine(requestUrl));
     }
 
     /// <summary>Signs out ("/user/signout") over this screen's last signed text; no control is bound to it.</summary>
     public void SignOutAsync()
     {
-        string signature = CreateSign.Sign(signData, BVSDK.iAppKey + UrlBuilder.baseUrl + "/user/signout");
-        if (string.IsNullOrEmpty(BVSDK.iAppKey) || string.IsNullOrEmpty(BVSDK.Token)) return;
-        requestUrl = UrlBuilder.baseUrl + "/user/signout?token=" + BVSDK.Token + "&appkey=" + BVSDK.iAppKey + "&_=" + BVSDK.TimeStamp() + "&sign=" + signature;
+        if (BVSDK.SignOutRequest(signData) is not { } url) return;
+        requestUrl = url;
         StartRoutine(RequestRoutine(requestUrl));
     }
 
@@ -139,13 +124,13 @@ public class GuestControl : Behaviour
     {
         // Which answer this is: before the sign-up answer, the sign-up's; after it, the sign-in's.
         bool signIn = guestStep == 1;
-        using var request = Track(PublisherRequest.Get(url));
+        using var request = m_Requests.Get(url);
         yield return request;
-        m_Requests.Remove(request);
+        m_Requests.Done(request);
         if (!request.Succeeded)
         {
             PublisherScreen.ShowWarning(Worning, PublisherTexts.ForFailure(request));
-            if (signIn) SignInFailed();
+            if (signIn) BVSDK.SignInFailed();
             yield break;
         }
         try
@@ -172,7 +157,7 @@ public class GuestControl : Behaviour
             else if (root.Name.LocalName == "Error")
             {
                 PublisherScreen.ShowWarning(Worning, root.Attribute("Message")?.Value ?? "Error");
-                if (signIn) SignInFailed();
+                if (signIn) BVSDK.SignInFailed();
             }
             else
             {
@@ -182,15 +167,8 @@ public class GuestControl : Behaviour
         catch (PublisherReplyException)
         {
             PublisherScreen.ShowWarning(Worning, PublisherText.BadReply);
-            if (signIn) SignInFailed();
+            if (signIn) BVSDK.SignInFailed();
         }
-    }
-
-    /// <summary>The guest sign-in marked the account signed in before its answer; a failed one takes that back.</summary>
-    static void SignInFailed()
-    {
-        BVSDK._Instance.IsSignInSuccess = 0;
-        PublisherStore.SignInFlag = 0;
     }
 
     /// <summary>Signs the generated account in once it is registered, and remembers it.</summary>

@@ -33,7 +33,7 @@ public class PurchaseControl : Behaviour
     [NonSerialized] public PayMethodMode[] payMethods = Array.Empty<PayMethodMode>();
     [NonSerialized] public OtherPayMethodMode? otherPayMethod;
 
-    readonly List<PublisherRequest> m_Icons = new();
+    readonly PublisherRequests m_Icons = new();
 
     protected override void Start() => exitBtn?.OnClick.AddListener(Close);
 
@@ -45,8 +45,7 @@ public class PurchaseControl : Behaviour
     protected override void OnDestroyed()
     {
         BVSDKConector.UIEventMaskEnd();
-        foreach (var request in m_Icons) request.Dispose();
-        m_Icons.Clear();
+        m_Icons.AbortAll();
     }
 
     void Close() => EngineObject.Destroy(SceneObject);
@@ -202,10 +201,9 @@ public class PurchaseControl : Behaviour
     IEnumerator LoadIconRoutine(Image image, string url)
     {
         var settings = PublisherState.Current.Settings;
-        using var request = PublisherRequest.Get(url, settings.MaxIconBytes);
-        m_Icons.Add(request);
+        using var request = m_Icons.Get(url, settings.MaxIconBytes);
         yield return request;
-        m_Icons.Remove(request);
+        m_Icons.Done(request);
         if (!request.Succeeded || !image.IsAlive()) yield break;
         var bytes = request.Bytes;
         // The size is checked before decoding, so a small file cannot unpack into a huge picture.

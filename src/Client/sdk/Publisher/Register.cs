@@ -29,7 +29,7 @@ public class Register : Behaviour
     [NonSerialized] public string password = "";
     [NonSerialized] public string signature = "";
 
-    PublisherRequest? m_Request;
+    readonly PublisherRequests m_Requests = new();
 
     protected override void Start()
     {
@@ -46,33 +46,28 @@ public class Register : Behaviour
         password = PasswordInput?.Text ?? "";
     }
 
-    protected override void OnDestroyed() => m_Request?.Dispose();
+    protected override void OnDestroyed() => m_Requests.AbortAll();
 
     public void SignUp() => SignUpAsync(account, password);
 
     public void SignUpAsync(string account, string password)
     {
-        string digest = BVSDK.PasswordDigest(password);
-        string stamp = BVSDK.TimeStamp();
-        string text = "account=" + account + "&password=" + digest + "&token=" + BVSDK.Token + "&appkey=" + BVSDK.iAppKey + "&_=" + stamp;
-        signature = CreateSign.Sign(text, BVSDK.iAppKey + UrlBuilder.baseUrl + "/user/normalsignup");
-        if (string.IsNullOrEmpty(BVSDK.iAppKey) || string.IsNullOrEmpty(BVSDK.Token))
+        var url = BVSDK.AccountRequest("/user/normalsignup", account, password, out _, out signature);
+        if (url == null)
         {
             // Nothing could be signed: say so instead of sending an older address.
             PublisherScreen.ShowWarning(Worning, PublisherText.NotReady);
             return;
         }
-        requestUrl = UrlBuilder.baseUrl + "/user/normalsignup?account=" + Uri.EscapeDataString(account) + "&password=" + digest + "&token=" + BVSDK.Token
-            + "&appkey=" + BVSDK.iAppKey + "&_=" + stamp + "&sign=" + signature;
+        requestUrl = url;
         StartRoutine(RequestRoutine(requestUrl));
     }
 
     IEnumerator RequestRoutine(string url)
     {
-        m_Request?.Dispose();
-        using var request = m_Request = PublisherRequest.Get(url);
+        using var request = m_Requests.Get(url);
         yield return request;
-        m_Request = null;
+        m_Requests.Done(request);
         if (!request.Succeeded)
         {
             PublisherScreen.ShowWarning(Worning, PublisherTexts.ForFailure(request));

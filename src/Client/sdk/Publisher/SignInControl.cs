@@ -68,7 +68,7 @@ public class SignInControl : Behaviour
 
     // The layout last applied: (signed in, e-mail bound); null before the first frame.
     (bool SignedIn, bool Bound)? m_Layout;
-    readonly List<PublisherRequest> m_Requests = new();
+    readonly PublisherRequests m_Requests = new();
 
     protected override void OnEnabled() => PublisherScreen.ClearWarning(Worning);
 
@@ -90,8 +90,7 @@ public class SignInControl : Behaviour
     protected override void OnDestroyed()
     {
         BVSDKConector.UIEventMaskEnd();
-        foreach (var request in m_Requests) request.Dispose();
-        m_Requests.Clear();
+        m_Requests.AbortAll();
     }
 
     public void Login()
@@ -106,45 +105,41 @@ public class SignInControl : Behaviour
     {
         PublisherStore.User = account;
         PublisherStore.Password = password;
-        string digest = BVSDK.PasswordDigest(password);
-        string stamp = BVSDK.TimeStamp();
-        signData = "account=" + account + "&password=" + digest + "&token=" + BVSDK.Token + "&appkey=" + BVSDK.iAppKey + "&_=" + stamp;
-        string signature = CreateSign.Sign(signData, BVSDK.iAppKey + UrlBuilder.baseUrl + "/user/signin");
-        if (!Ready()) return;
-        requestUrl = UrlBuilder.baseUrl + "/user/signin?account=" + Uri.EscapeDataString(account) + "&password=" + digest + "&token=" + BVSDK.Token
-            + "&appkey=" + BVSDK.iAppKey + "&_=" + stamp + "&sign=" + signature;
+        var url = BVSDK.AccountRequest("/user/signin", account, password, out var signed, out _);
+        signData = signed;
+        if (!Ready(url)) return;
+        requestUrl = url!;
         StartRoutine(RequestRoutine(requestUrl, signIn: true));
     }
 
     /// <summary>Signs the account out ("/user/signout", signed over the last sign-in's text, or "_" before one).</summary>
     public void SignOutAsync()
     {
-        string signature = CreateSign.Sign(signData, BVSDK.iAppKey + UrlBuilder.baseUrl + "/user/signout");
-        if (!Ready()) return;
-        requestUrl = UrlBuilder.baseUrl + "/user/signout?token=" + BVSDK.Token + "&appkey=" + BVSDK.iAppKey + "&_=" + BVSDK.TimeStamp() + "&sign=" + signature;
+        var url = BVSDK.SignOutRequest(signData);
+        if (!Ready(url)) return;
+        requestUrl = url!;
         StartRoutine(RequestRoutine(requestUrl, signIn: false));
     }
 
     /// <summary>Without the application key and token no request can be signed: the warning says so and nothing is sent.</summary>
-    bool Ready()
+    bool Ready(string? url)
     {
-        if (!string.IsNullOrEmpty(BVSDK.iAppKey) && !string.IsNullOrEmpty(BVSDK.Token)) return true;
+        if (url != null) return true;
         PublisherScreen.ShowWarning(Worning, PublisherText.NotReady);
         return false;
     }
 
     IEnumerator RequestRoutine(string url, bool signIn)
     {
-        var request = PublisherRequest.Get(url);
-        m_Requests.Add(request);
+        var request = m_Requests.Get(url);
         yield return request;
-        m_Requests.Remove(request);
+        m_Requests.Done(request);
         using (request)
         {
             if (!request.Succeeded)
             {
                 PublisherScreen.ShowWarning(Worning, PublisherTexts.ForFailure(request));
-                if (signIn) SignInFailed();
+                if (signIn) BVSDK.SignInFailed();
                 yield break;
             }
             HandleReply(request.Text, signIn);
@@ -163,7 +158,7 @@ public class SignInControl : Behaviour
         catch (PublisherReplyException)
         {
             PublisherScreen.ShowWarning(Worning, PublisherText.BadReply);
-            if (signIn) SignInFailed();
+            if (signIn) BVSDK.SignInFailed();
             return;
         }
         CheckEmailBind(root);
@@ -186,19 +181,9 @@ public class SignInControl : Behaviour
                 break;
             default:
                 PublisherScreen.ShowWarning(Worning, result);
-                if (signIn) SignInFailed();
+                if (signIn) BVSDK.SignInFailed();
                 break;
         }
-    }
-
-    /// <summary>
-    /// A sign-in that did not succeed leaves nobody signed in, also when a caller marked the account
-    /// signed in before the answer came (the remembered and the guest sign-in do).
-    /// </summary>
-    static void SignInFailed()
-    {
-        BVSDK._Instance.IsSignInSuccess = 0;
-        PublisherStore.SignInFlag = 0;
     }
 
     /// <summary>
