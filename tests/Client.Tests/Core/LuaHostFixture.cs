@@ -39,7 +39,6 @@ public sealed class LuaHostFixture : IDisposable
 {
     public readonly BootFixture Boot;
 
-    /// <param name="services">Services to boot with (the defaults when null).</param>
     public LuaHostFixture(string main = "function Main() end", ClientServices? services = null)
     {
         Boot = new BootFixture(services: services);

@@ -5,8 +5,16 @@ using Engine.Text;
 /// <summary>Draws multi-line text in a rectangle given from the screen's top-left, as the diagnostics labels do.</summary>
 internal static class ScreenLabel
 {
-    static Font? font;
-    static bool fontMissing;
+    static Font? font
+    {
+        get => S.font;
+        set => S.font = value;
+    }
+    static bool fontMissing
+    {
+        get => S.fontMissing;
+        set => S.fontMissing = value;
+    }
 
     public static void Draw(OverlayCanvas canvas, string text, Rect topLeftRect, int size, Color32 color)
     {
@@ -44,5 +52,14 @@ internal static class ScreenLabel
             EngineLog.LogWarning("[DebugLog] no font for the on-screen labels: " + e.Message);
         }
         return font;
+    }
+
+    static ClassState S => ClientWorld.Current.ScreenLabelState;
+
+    /// <summary>The class-wide state of <see cref="ScreenLabel"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public Font? font;
+        public bool fontMissing;
     }
 }

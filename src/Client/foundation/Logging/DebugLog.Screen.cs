@@ -8,13 +8,11 @@ using Engine.Text;
 /// </summary>
 public partial class DebugLog : Behaviour, IOverlayRenderer
 {
-    static bool isShowMessage;
-
     /// <summary>Draw the buffer on screen.</summary>
     public bool isShowMessageOnScreen;
 
     /// <summary>The last screen switch any log component copied while logging was on.</summary>
-    public static bool IsShowMessage => isShowMessage;
+    public static bool IsShowMessage => S.isShowMessage;
 
     public void SetShowMsgOnScreen(bool isShow) => isShowMessageOnScreen = isShow;
 
@@ -28,9 +26,10 @@ public partial class DebugLog : Behaviour, IOverlayRenderer
 
     public void DrawOverlay(OverlayCanvas canvas)
     {
-        if (!m_bIsEnable) return;
-        isShowMessage = isShowMessageOnScreen;
+        var s = S;
+        if (!s.m_bIsEnable) return;
+        s.isShowMessage = isShowMessageOnScreen;
         if (!isShowMessageOnScreen) return;
-        ScreenLabel.Draw(canvas, outStr, new Rect(0, 30, 400, 700), 14, new Color32(0, 255, 0, 255));
+        ScreenLabel.Draw(canvas, s.outStr, new Rect(0, 30, 400, 700), 14, new Color32(0, 255, 0, 255));
     }
 }
