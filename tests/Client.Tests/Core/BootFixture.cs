@@ -14,11 +14,7 @@ public sealed class BootFixture : IDisposable
     public readonly ManualClientClock Clock = new(new DateTime(2024, 3, 5, 15, 7, 9, DateTimeKind.Utc));
     public readonly List<(LogLevel Level, string Text)> Log = new();
 
-<<<<<<< HEAD
-    /// <param name="services">Services other than the clock to start the world with (the defaults when null).</param>
-=======
     /// <param name="services">The world's services (the default ones unless given); the clock is always this fixture's.</param>
->>>>>>> main
     public BootFixture(float maximumDeltaTime = 1f / 3f, ClientServices? services = null)
     {
         World = ClientWorld.StartOwn((services ?? ClientServices.Default) with { Clock = Clock });
