@@ -63,11 +63,20 @@ public sealed class PushTests : IDisposable
         public string Credentials => Path.Combine(data, "credentials");
     }
 
+    /// <summary>The client's console lines, collected.</summary>
+    sealed class LineSink : ILogSink
+    {
+        public readonly List<string> Lines = new();
+
+        public void Write(DebugLog.LogType type, string text)
+        {
+            lock (Lines) Lines.Add(text);
+        }
+    }
+
     readonly EngineHost _host = EngineHost.CreateHeadless();
     readonly string _data = Path.Combine(Path.GetTempPath(), "vanta-push-" + Guid.NewGuid().ToString("N"));
-    readonly Action<DebugLog.LogType, string> _savedConsole = FoundationHooks.ConsoleLog;
-    readonly bool _savedDebugLog = DebugLog.IsEnabled;
-    readonly List<string> _lines = new();
+    readonly LineSink _console = new();
     readonly RecordingJava _java = new();
     readonly TableContent _content = new();
     readonly ClientWorld _world;
@@ -75,15 +84,16 @@ public sealed class PushTests : IDisposable
     public PushTests()
     {
         Directory.CreateDirectory(_data);
-        _world = ClientWorld.StartOwn(ClientServices.Default with { Content = _content, Folders = new DataFolder(_data) });
-        FoundationHooks.ConsoleLog = (_, line) => _lines.Add(line);
+        _world = ClientWorld.StartOwn(Services);
         DebugLog.SetEnableState(true, false);
     }
 
+    ClientServices Services => ClientServices.Default with { Content = _content, Folders = new DataFolder(_data), Console = _console };
+
+    List<string> Lines => _console.Lines;
+
     public void Dispose()
     {
-        FoundationHooks.ConsoleLog = _savedConsole;
-        DebugLog.SetEnableState(_savedDebugLog, false);
         _host.Dispose();
         _world.Dispose();
         Directory.Delete(_data, recursive: true);
@@ -152,8 +162,8 @@ public sealed class PushTests : IDisposable
         push.ShowNotifyDelay(1, 5, 0, 24, "t", "c");
         Assert.Empty(_java.Calls);
         Assert.Single(LogLines());
-        Assert.Contains("xg push not register,no activity", _lines);
-        Assert.Contains("xg push not register,no ajo", _lines);
+        Assert.Contains("xg push not register,no activity", Lines);
+        Assert.Contains("xg push not register,no ajo", Lines);
     }
 
     [Theory]
@@ -167,7 +177,7 @@ public sealed class PushTests : IDisposable
         push.ToggleOnBootUpAuto();
         Assert.Empty(_java.Calls);
         Assert.Equal(new[] { "--Remove one:uid:3" }, LogLines().Select(l => l[(l.IndexOf(",", StringComparison.Ordinal) + 1)..]));
-        Assert.Contains("xg push not register,no config", _lines);
+        Assert.Contains("xg push not register,no config", Lines);
         Assert.Equal(1, TableReads);
     }
 
@@ -188,7 +198,7 @@ public sealed class PushTests : IDisposable
     [Fact]
     public void LuaHelperGetPushManagerReachesTheScriptMembersAndTheTokenReachesMessagePush()
     {
-        using var lua = new LuaHostFixture(services: ClientServices.Default with { Content = _content, Folders = new DataFolder(_data) });
+        using var lua = new LuaHostFixture(services: Services);
         lua.Lua.InitStart();
         var push = lua.Boot.Facade.GetManager<SDKPushXG>("PushMgr")!;
         lua.State.DoString("""
@@ -210,6 +220,6 @@ public sealed class PushTests : IDisposable
         // A token that looks like Lua source stays a value.
         push.CallbackXG_SUC("tok\"]] os.exit() --");
         Assert.Equal("true|tok\"]] os.exit() --|1", lua.Eval("return MessagePush.calls[1]"));
-        Assert.DoesNotContain(_lines, l => l.Contains("os.exit", StringComparison.Ordinal));
+        Assert.DoesNotContain(Lines, l => l.Contains("os.exit", StringComparison.Ordinal));
     }
 }
