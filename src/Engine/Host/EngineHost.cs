@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Backends.Headless;
+using Engine.Text;
 
 namespace Engine;
 
@@ -72,6 +73,7 @@ public sealed class EngineHost : IBackendEvents, IDisposable
         Application.FocusChanged += OnFocusChanged;
         Backend.Open(_options);
         AudioOutput.Use(Backend.OpenAudio());
+        GlyphRasterizer.Use(Backend.CreateGlyphRasterizer());
         ApplyTargetFrameRate();
         Application.IsPlaying = true;
     }
@@ -184,6 +186,7 @@ public sealed class EngineHost : IBackendEvents, IDisposable
             Application.IsPlaying = false;
             if (ReferenceEquals(Current, this)) Current = null;
             AudioOutput.Close();
+            GlyphRasterizer.Use(null);
             Backend.Dispose();
         }
     }

@@ -29,7 +29,7 @@ public static class Graphics
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public static int DrawnRendererCount { get; private set; }
 
-    /// <summary>Switches the drawing back end (the host does this when it starts); null goes back to headless.</summary>
+    /// <summary>Switches the drawing device (a back end does this when it opens); null goes back to headless.</summary>
     internal static void UseDevice(IRenderDevice? device) => Device = device ?? HeadlessRenderDevice.Instance;
 
     /// <summary>Adds something to draw over the cameras every frame (the UI). Adding it twice has no effect.</summary>

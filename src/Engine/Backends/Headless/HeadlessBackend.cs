@@ -2,6 +2,7 @@ using Engine.Audio;
 using Engine.Gui;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Text;
 
 namespace Engine.Backends.Headless;
 
@@ -38,6 +39,8 @@ public class HeadlessBackend : IEngineBackend
     }
 
     public virtual IAudioDevice OpenAudio() => HeadlessAudioDevice.Instance;
+
+    public IGlyphRasterizer CreateGlyphRasterizer() => HeadlessGlyphRasterizer.Instance;
 
     /// <summary>A <see cref="ManualClock"/>: tests step real time by hand.</summary>
     public IClock CreateClock() => new ManualClock();
