@@ -67,6 +67,7 @@ public sealed class EngineHost : IBackendEvents, IDisposable
         Engine.Tweening.TweenService.Reset();
         EngineSettings.ResetForNewHost();
         Engine.Physics.Physics.ResetForNewHost();
+        Engine.Navigation.NavMeshWorld.Reset();
         Lifecycle.Reset();
         SceneManager.Reset();
         Application.PauseChanged += OnPauseChanged;

@@ -169,7 +169,7 @@ public sealed partial class ContentBuilder
         {
             var stem = Stem(file);
             CheckJson(file);
-            Add(bundle, new AssetInput(stem, AssetKind.Template, "json", File.ReadAllBytes(file), "", Rel(file)));
+            Add(bundle, new AssetInput(stem, AssetKind.Template, "json", WithNavigation(file, isScene: false), "", Rel(file)));
             var key = stem.ToLowerInvariant();
             if (prefabDict.TryGetValue(key, out var other) && other != bundle.Name)
                 throw new ContentBuildException($"{Rel(file)}: template {stem} is also in {other}");
@@ -178,7 +178,7 @@ public sealed partial class ContentBuilder
         else if (lower.EndsWith(".scene.json"))
         {
             CheckJson(file);
-            Add(bundle, new AssetInput(Stem(file), AssetKind.Scene, "json", File.ReadAllBytes(file), "", Rel(file)));
+            Add(bundle, new AssetInput(Stem(file), AssetKind.Scene, "json", WithNavigation(file, isScene: true), "", Rel(file)));
         }
         else if (lower.EndsWith(".material.json"))
         {
