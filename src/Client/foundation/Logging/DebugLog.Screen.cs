@@ -11,13 +11,11 @@ public partial class DebugLog : Behaviour
     static readonly Rect ScreenRect = new(0, 30, 400, 700);
     static readonly GUIStyle ScreenStyle = new() { TextColor = new Color(0f, 1f, 0f, 1f) };
 
-    static bool isShowMessage;
-
     /// <summary>Draw the buffer on screen.</summary>
     public bool isShowMessageOnScreen;
 
     /// <summary>The last screen switch any log component copied while logging was on.</summary>
-    public static bool IsShowMessage => isShowMessage;
+    public static bool IsShowMessage => S.isShowMessage;
 
     public void SetShowMsgOnScreen(bool isShow) => isShowMessageOnScreen = isShow;
 
@@ -25,8 +23,9 @@ public partial class DebugLog : Behaviour
 
     protected override void OnGUI()
     {
-        if (!m_bIsEnable) return;
-        isShowMessage = isShowMessageOnScreen;
-        if (isShowMessageOnScreen) GUI.Label(ScreenRect, outStr, ScreenStyle);
+        var s = S;
+        if (!s.m_bIsEnable) return;
+        s.isShowMessage = isShowMessageOnScreen;
+        if (isShowMessageOnScreen) GUI.Label(ScreenRect, s.outStr, ScreenStyle);
     }
 }
