@@ -84,6 +84,14 @@ internal sealed class GuiPass : IOverlayRenderer
         _released = Engine.Input.Input.GetMouseButtonUp(0);
     }
 
+    /// <summary>Forgets the last pass and a press in progress (a new host starts from nothing).</summary>
+    public void Reset()
+    {
+        _lastCount = 0;
+        _pressing = false;
+        _released = false;
+    }
+
     public void Record(GuiControlKind kind, Rect position, string? text)
     {
         if (_buildingCount == _building.Length) Array.Resize(ref _building, _buildingCount * 2);
