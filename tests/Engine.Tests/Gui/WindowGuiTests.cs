@@ -25,6 +25,9 @@ public class WindowGuiTests
 
     static int Ink(Screenshot shot, (int X, int Y, int W, int H) r) => shot.CountDiffering(r.X, r.Y, r.W, r.H, Sky);
 
+    static bool Near((byte R, byte G, byte B, byte A) c, (int R, int G, int B) e) =>
+        Math.Abs(c.R - e.R) <= 3 && Math.Abs(c.G - e.G) <= 3 && Math.Abs(c.B - e.B) <= 3;
+
     [WindowFact]
     public void ButtonsDrawAnEdgedBoxWithTheirTextAndLabelsStayInsideTheirRectangle()
     {
@@ -36,9 +39,11 @@ public class WindowGuiTests
 
         // The button's edge, its grey box, and its text in the middle.
         shot.AssertColor(20, Height - 1 - 20, (150, 150, 150), 4);
-        // The box is a translucent grey (48, 48, 48) at 220 of 255 over the sky.
-        var box = ((byte)44, (byte)47, (byte)63);
-        shot.AssertColor(26, Height - 1 - 26, box, 3);
+        // The box is a translucent grey over the sky: (48, 48, 48) at 220 of 255, or (78, 78, 78) at 230
+        // when the display's pointer happens to rest on it.
+        var c = shot.At(26, Height - 1 - 26);
+        var box = ((byte)c.R, (byte)c.G, (byte)c.B);
+        Assert.True(Near(c, (44, 47, 63)) || Near(c, (72, 74, 86)), $"the button's box is ({c.R}, {c.G}, {c.B})");
         int textInk = shot.CountDiffering(60, Height - 70, 80, 40, box);
         Assert.True(textInk > 40, $"the button's text left {textInk} pixels");
         Assert.Equal(0, Ink(shot, FromTop(190, 10, 20, 80)));
