@@ -13,6 +13,7 @@ APT_PACKAGES=(
   python3-pyftpdlib                 # the loopback FTP server of the transfer tests
   python3-openssl                   # its TLS mode (the FTPS certificate test)
   curl                              # the download benchmark's reference client
+  libopencc1.1 libopencc-data       # simplified/traditional character forms of the word helper
 )
 
 missing=()

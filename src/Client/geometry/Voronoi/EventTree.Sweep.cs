@@ -1,0 +1,247 @@
+namespace VoronoiQm;
+
+public partial class EventTree
+{
+    /// <summary>
+    /// Finds the arc above a new site. A site in the same whole-number row as the first site is appended as a
+    /// new rightmost arc instead, and none is returned; so is none when the site meets a breakpoint exactly.
+    /// </summary>
+    public TreeNode? GetClosest(VoronoiGenerator generator, TreeNode? node, VectorNode site)
+    {
+        if ((int)site.y == (int)maxY)
+        {
+            AppendToRow(generator, site);
+            return null;
+        }
+
+        // Just below the site, so the arcs of sites at its own height are still parabolas.
+        float d = site.y - 0.0001f;
+        while (node != null)
+        {
+            node.CalculatePosition(d);
+            float nodeX = node.GetX();
+            TreeNode? child;
+            if (site.x > nodeX)
+                child = node.RChild();
+            else if (site.x < nodeX || node is BreakpointNode)
+                child = node.LChild();
+            else
+                return node;
+            if (child == null)
+                return node;
+            node = child;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Appends a site of the first row as the rightmost arc. The edge between it and the arc before it gets
+    /// its upper end far above the row.
+    /// </summary>
+    void AppendToRow(VoronoiGenerator generator, VectorNode site)
+    {
+        var item = new TreeItem(site);
+        var leaf = new LeafNode(item);
+
+        TreeNode right = root!;
+        while (GetNextLeaf(right) is { } next)
+            right = next;
+        var rightLeaf = (LeafNode)right;
+        var rightSite = rightLeaf.listItem.node;
+
+        var (e, f) = HalfEdge.NewTwins(rightSite, site);
+        halfEdges.Add(e);
+        halfEdges.Add(f);
+        if (rightSite.halfEdge == null)
+            rightSite.halfEdge = e;
+        else
+            LastInChain(rightSite.halfEdge).InsertAfter(e);
+        rightLeaf.listItem.halfEdge = e;
+        item.halfEdge = e;
+        site.halfEdge = f;
+
+        var bp = new BreakpointNode(new Breakpoint(rightLeaf.listItem, item));
+        rightLeaf.breakpointNode = bp;
+        Replace(rightLeaf, bp);
+        Link(bp, rightLeaf, leaf);
+
+        bp.breakpoint.CalculateBreakpoint(site.y);
+        bp.breakpoint.setX((site.x + rightSite.x) / 2f);
+        bp.breakpoint.setY(site.y + 9000000f);
+        var vertex = new CircleEvent(bp.breakpoint.x, bp.breakpoint.y);
+        e.target = vertex;
+        vertex.halfEdge = e;
+        generator.GetAllCircleEvents().Add(vertex);
+    }
+
+    /// <summary>The last half-edge of a chain; a chain that closes on itself ends before its start.</summary>
+    static HalfEdge LastInChain(HalfEdge start)
+    {
+        var edge = start;
+        while (edge.next != null && edge.next != start)
+            edge = edge.next;
+        return edge;
+    }
+
+    /// <summary>
+    /// Splits the arc <paramref name="a"/> by the arc of a new site into left part, new arc and right part, and
+    /// returns the circle events of the new neighbourhoods that converge.
+    /// </summary>
+    public List<CircleEvent> InsertNewSiteEvent(LeafNode a, TreeItem n)
+    {
+        var found = new List<CircleEvent>(2);
+        var s = a.listItem.node;
+        var (ea, eb) = HalfEdge.NewTwins(s, n.node);
+        halfEdges.Add(ea);
+        halfEdges.Add(eb);
+        if (s.halfEdge == null)
+            s.halfEdge = ea;
+        n.node.halfEdge = eb;
+
+        var h = a.listItem.halfEdge;
+        a.listItem.halfEdge = ea;
+        n.halfEdge = ea;
+
+        var p = GetPreviousLeaf(a);
+        var x = GetNextLeaf(a);
+
+        var d = new LeafNode(n);
+        var e = new LeafNode(a.listItem.Copy());
+
+        var bl = new BreakpointNode(new Breakpoint(a.listItem, n));
+        var br = new BreakpointNode(new Breakpoint(n, e.listItem));
+        float below = n.node.y - 1f;
+        bl.breakpoint.CalculateBreakpoint(below);
+        br.breakpoint.CalculateBreakpoint(below);
+        a.breakpointNode = bl;
+        d.breakpointNode = br;
+
+        Replace(a, bl);
+        Link(bl, a, br);
+        Link(br, d, e);
+
+        if (h != null)
+        {
+            e.listItem.halfEdge = h;
+            (h.face == s ? h : h.twin!).InsertAfter(ea);
+        }
+
+        if (p != null)
+        {
+            var left = new CircleEvent(p, a, d);
+            bool exists = left.CalculateCircle();
+            var pb = p.breakpointNode!;
+            pb.breakpoint = new Breakpoint(p.listItem, a.listItem);
+            pb.breakpoint.CalculateBreakpoint(left.GetDistanceToLine());
+            bl.breakpoint.CalculateBreakpoint(left.GetDistanceToLine());
+            if (exists && CircleEvent.DoBreakpointsConverge(left))
+            {
+                a.disappearEvent = left;
+                found.Add(left);
+            }
+        }
+
+        if (x == null)
+        {
+            e.listItem.halfEdge = ea;
+            return found;
+        }
+
+        var right = new CircleEvent(d, e, x);
+        var after = (BreakpointNode)GetNext(e)!;
+        after.breakpoint = new Breakpoint(e.listItem, x.listItem);
+        e.breakpointNode = after;
+        after.breakpoint.CalculateBreakpoint(right.GetDistanceToLine());
+        br.breakpoint.CalculateBreakpoint(right.GetDistanceToLine());
+        if (right.CalculateCircle() && CircleEvent.DoBreakpointsConverge(right))
+        {
+            e.disappearEvent = right;
+            found.Add(right);
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Removes the arc <paramref name="m"/> between <paramref name="p"/> and <paramref name="x"/> at the vertex
+    /// <paramref name="v"/>, starts the edge between their sites there, and returns the circle events of the new
+    /// neighbourhoods that converge.
+    /// </summary>
+    public List<CircleEvent> RemoveNode(CircleEvent v, LeafNode p, LeafNode m, LeafNode x)
+    {
+        var found = new List<CircleEvent>(2);
+        var pSite = p.listItem.node;
+        var xSite = x.listItem.node;
+        var (c, h) = HalfEdge.NewTwins(pSite, xSite);
+        halfEdges.Add(c);
+        halfEdges.Add(h);
+        c.target = v;
+
+        var joined = new Breakpoint(p.listItem, x.listItem);
+        var q = m.parent!;
+        BreakpointNode stays;
+        if (p.breakpointNode == q)
+        {
+            stays = m.breakpointNode!;
+            p.breakpointNode = stays;
+        }
+        else
+        {
+            stays = p.breakpointNode!;
+        }
+        stays.breakpoint = joined;
+
+        OnOwnSide(p.listItem.halfEdge!, pSite).InsertAfter(c);
+        OnOwnSide(x.listItem.halfEdge!, xSite).InsertAfter(h);
+        p.listItem.halfEdge = c;
+
+        var sibling = q.LChild() == m ? q.RChild()! : q.LChild()!;
+        var g = q.Parent();
+        if (g != null)
+        {
+            if (g.LChild() == q)
+                g.SetLChild(sibling);
+            else
+                g.SetRChild(sibling);
+            sibling.SetParent(g);
+            m.parent = null;
+        }
+        else
+        {
+            SetRoot(sibling);
+        }
+
+        if (GetNextLeaf(x) is { } y)
+        {
+            var next = new CircleEvent(p, x, y);
+            bool exists = next.CalculateCircle();
+            var xb = x.breakpointNode!;
+            xb.breakpoint = new Breakpoint(x.listItem, y.listItem);
+            xb.breakpoint.CalculateBreakpoint(next.GetDistanceToLine());
+            joined.CalculateBreakpoint(next.GetDistanceToLine());
+            if (exists && CircleEvent.DoBreakpointsConverge(next))
+            {
+                x.disappearEvent = next;
+                found.Add(next);
+            }
+        }
+
+        if (GetPreviousLeaf(p) is { } o)
+        {
+            var before = new CircleEvent(o, p, x);
+            bool exists = before.CalculateCircle();
+            var ob = o.breakpointNode!;
+            ob.breakpoint = new Breakpoint(o.listItem, p.listItem);
+            ob.breakpoint.CalculateBreakpoint(before.GetDistanceToLine());
+            joined.CalculateBreakpoint(before.GetDistanceToLine());
+            if (exists && CircleEvent.DoBreakpointsConverge(before))
+            {
+                p.disappearEvent = before;
+                found.Add(before);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The half-edge of an edge that borders <paramref name="site"/>: the edge itself or its twin.</summary>
+    static HalfEdge OnOwnSide(HalfEdge edge, VectorNode site) => edge.face == site ? edge : edge.twin!;
+}
