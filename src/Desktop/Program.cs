@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Bundles;
 using Engine.Rendering;
-using Engine.Rendering.Raylib;
+using Engine.Backends.Raylib;
 
 namespace Desktop;
 
@@ -87,6 +87,7 @@ public static class Program
         var builtIn = Path.Combine(Application.StreamingAssetsPath, "Resources");
         if (File.Exists(Path.Combine(builtIn, Resources.FileName)))
             Resources.DefaultFolder = builtIn;
+        EngineSettings.LoadBuiltIn();
         Torvi.Login.BundleConfigLoader.StreamingAssetsPath = Application.StreamingAssetsPath;
         if (options.FileServerUrl is { } url && global::Client.Client_Config is { } config)
             config.FileServerUrl = url;

@@ -1,4 +1,4 @@
-namespace Client.Tests;
+namespace ClientTests;
 
 public class SmokeTests
 {

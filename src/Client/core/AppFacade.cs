@@ -1,5 +1,5 @@
 /// <summary>
-/// The application's facade: one per process. It registers the start-up command, and
+/// The application's facade: one per client world. It registers the start-up command, and
 /// <see cref="StartUp"/> runs it once: later calls find no command and do nothing.
 /// </summary>
 public class AppFacade : Facade
@@ -7,14 +7,12 @@ public class AppFacade : Facade
     /// <summary>The message name of the start-up command.</summary>
     public const string StartUpName = "StartUp";
 
-    static AppFacade? s_Instance;
-
-    AppFacade()
+    internal AppFacade()
     {
     }
 
-    /// <summary>The facade, created on first use.</summary>
-    public static AppFacade Instance => s_Instance ??= new AppFacade();
+    /// <summary>The world's facade, created on first use.</summary>
+    public static AppFacade Instance => ClientWorld.Current.AppFacade;
 
     protected override void InitFramework()
     {
@@ -29,11 +27,4 @@ public class AppFacade : Facade
         RemoveMultiCommand(StartUpName);
     }
 
-    /// <summary>Drops the facade, its managers and the start-up command's spent state; tests only, between engine hosts.</summary>
-    internal static void ResetForTests()
-    {
-        ForgetManagers();
-        Controller.Instance.RemoveCommand(StartUpName);
-        s_Instance = null;
-    }
 }

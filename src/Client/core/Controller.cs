@@ -1,5 +1,5 @@
 /// <summary>
-/// The process-wide command dispatcher. A message whose name maps to a command type creates a new
+/// The client world's command dispatcher. A message whose name maps to a command type creates a new
 /// command and executes it; any other message goes to the views that listen for its name.
 /// </summary>
 /// <remarks>
@@ -8,33 +8,16 @@
 /// </remarks>
 public sealed class Controller : IController
 {
-    static readonly object s_InstanceLock = new();
-    static volatile Controller? s_Instance;
-
     readonly object m_Lock = new();
     readonly Dictionary<string, Type> m_CommandMap = new(StringComparer.Ordinal);
     readonly Dictionary<IView, List<string>> m_ViewCmdMap = new(ReferenceEqualityComparer.Instance);
 
-    Controller()
+    internal Controller()
     {
     }
 
-    /// <summary>The dispatcher singleton, created on first use.</summary>
-    public static IController Instance
-    {
-        get
-        {
-            if (s_Instance == null)
-            {
-                lock (s_InstanceLock)
-                {
-                    s_Instance ??= new Controller();
-                }
-            }
-
-            return s_Instance;
-        }
-    }
+    /// <summary>The world's dispatcher, created on first use.</summary>
+    public static IController Instance => ClientWorld.Current.Controller;
 
     public void RegisterCommand(string messageName, Type commandType)
     {

@@ -6,16 +6,16 @@ using Engine;
 /// <see cref="GetManager{T}"/>.
 /// </summary>
 /// <remarks>
-/// Main thread only. The manager map is process-wide and never cleared by the client: managers live
-/// for the whole run, across scene loads and returns to the update check.
+/// Main thread only. The manager map belongs to the client world and is never cleared by the client:
+/// managers live for the whole run, across scene loads and returns to the update check.
 /// </remarks>
 public class Facade
 {
     /// <summary>The name of the host object that carries every manager.</summary>
     public const string HostObjectName = "GameManager";
 
-    static readonly Dictionary<string, object> s_Managers = new(StringComparer.Ordinal);
-    static SceneObject? s_GameManager;
+    readonly Dictionary<string, object> m_Managers = new(StringComparer.Ordinal);
+    SceneObject? m_GameManager;
 
     protected IController? m_controller;
 
@@ -29,20 +29,20 @@ public class Facade
     /// NOTE: when no object of that name exists (a boot component placed on another object of the first
     /// scene), one is created, so the managers always have a host.
     /// </remarks>
-    protected static SceneObject AppGameManager
+    protected SceneObject AppGameManager
     {
         get
         {
-            if (!s_GameManager.IsAlive())
+            if (!m_GameManager.IsAlive())
             {
-                s_GameManager = SceneObject.Find(HostObjectName);
-                if (!s_GameManager.IsAlive())
+                m_GameManager = SceneObject.Find(HostObjectName);
+                if (!m_GameManager.IsAlive())
                 {
-                    s_GameManager = new SceneObject(HostObjectName);
+                    m_GameManager = new SceneObject(HostObjectName);
                 }
             }
 
-            return s_GameManager!;
+            return m_GameManager!;
         }
     }
 
@@ -83,7 +83,7 @@ public class Facade
     public void AddManager(string typeName, object obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        s_Managers.TryAdd(typeName, obj);
+        m_Managers.TryAdd(typeName, obj);
     }
 
     /// <summary>
@@ -94,7 +94,7 @@ public class Facade
     public T AddManager<T>(string typeName)
         where T : Component, new()
     {
-        if (s_Managers.TryGetValue(typeName, out var registered))
+        if (m_Managers.TryGetValue(typeName, out var registered))
         {
             return (T)registered;
         }
@@ -118,7 +118,7 @@ public class Facade
             manager = host.AddComponent<T>();
         }
 
-        s_Managers.Add(typeName, manager);
+        m_Managers.Add(typeName, manager);
         return manager;
     }
 
@@ -127,7 +127,7 @@ public class Facade
     public T? GetManager<T>(string typeName)
         where T : class
     {
-        if (!s_Managers.TryGetValue(typeName, out var obj))
+        if (!m_Managers.TryGetValue(typeName, out var obj))
         {
             return null;
         }
@@ -138,7 +138,7 @@ public class Facade
     /// <summary>Forgets the manager of that name; a component is destroyed first.</summary>
     public void RemoveManager(string typeName)
     {
-        if (!s_Managers.TryGetValue(typeName, out var obj))
+        if (!m_Managers.TryGetValue(typeName, out var obj))
         {
             return;
         }
@@ -148,13 +148,6 @@ public class Facade
             EngineObject.Destroy(component);
         }
 
-        s_Managers.Remove(typeName);
-    }
-
-    /// <summary>Forgets every manager and the host object; tests only, between engine hosts.</summary>
-    internal static void ForgetManagers()
-    {
-        s_Managers.Clear();
-        s_GameManager = null;
+        m_Managers.Remove(typeName);
     }
 }

@@ -105,7 +105,7 @@ public partial class GameManager
         yield return null;
 
         WordFilter.Instance.Release();
-        initialize = false;
-        GameHomeSceneControl.isFirstEnterHome = true;
+        // The session's state (Lua started, the first visit home) starts afresh; the run's stays.
+        ClientWorld.Reset(WorldReset.Session);
     }
 }

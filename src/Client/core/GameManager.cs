@@ -21,22 +21,34 @@ public partial class GameManager : Manager
     public const double MaxPauseSeconds = 600;
 
     /// <summary>Lua has been started (since the last <see cref="Reset"/>).</summary>
-    public static bool initialize;
+    public static bool initialize
+    {
+        get => ClientWorld.Current.Session.LuaStarted;
+        set => ClientWorld.Current.Session.LuaStarted = value;
+    }
 
     /// <summary>Length of one logic frame in seconds (3 fixed steps).</summary>
-    public static float LoicFrameTime = 0.05f;
+    public static float LoicFrameTime
+    {
+        get => Globals.LoicFrameTime;
+        set => Globals.LoicFrameTime = value;
+    }
 
     /// <summary>Length of one fixed step in seconds.</summary>
-    public static float ExecuteFrameTime = 1f / 60f;
+    public static float ExecuteFrameTime
+    {
+        get => Globals.ExecuteFrameTime;
+        set => Globals.ExecuteFrameTime = value;
+    }
 
     /// <summary>The player has accepted the privacy terms; set by Lua, read by the update screen.</summary>
-    public static bool IsPrivacyOk;
+    public static bool IsPrivacyOk
+    {
+        get => Globals.IsPrivacyOk;
+        set => Globals.IsPrivacyOk = value;
+    }
 
-    static bool s_Paused;
-    static float s_TimeScale = 1f;
-
-    /// <summary>The wall clock for the pause stamp; tests replace it.</summary>
-    internal static Func<DateTime> WallClock = static () => DateTime.UtcNow;
+    static ClassState Globals => ClientWorld.Current.GameManager;
 
     readonly Dictionary<string, int> m_ModuleIndex = new(StringComparer.Ordinal);
     readonly List<GameModule> m_Modules = new();
@@ -50,11 +62,11 @@ public partial class GameManager : Manager
 
     public GameManager()
     {
-        m_PauseTime = WallClock();
+        m_PauseTime = ClientWorld.Current.Clock.UtcNow;
     }
 
     /// <summary>True between a reported pause and the following resume.</summary>
-    public static bool IsPaused => s_Paused;
+    public static bool IsPaused => Globals.Paused;
 
     /// <summary>Unscaled fixed steps run so far.</summary>
     public ulong UnscaledFrame => m_UnscaledFrame;
@@ -176,8 +188,8 @@ public partial class GameManager : Manager
     internal void HandlePause(bool paused)
     {
         EngineLog.Log(paused ? "True" : "False");
-        s_Paused = paused;
-        var now = WallClock();
+        Globals.Paused = paused;
+        var now = ClientWorld.Current.Clock.UtcNow;
         if (paused)
         {
             m_PauseTime = now;
@@ -200,7 +212,7 @@ public partial class GameManager : Manager
     // handled on the first frame after the resume.
     void CheckSdkAccount()
     {
-        if (s_Paused)
+        if (Globals.Paused)
         {
             return;
         }
@@ -288,21 +300,19 @@ public partial class GameManager : Manager
     public void SetTimeScale(float scale)
     {
         Time.TimeScale = scale;
-        s_TimeScale = scale;
+        Globals.TimeScale = scale;
     }
 
     /// <summary>The scale last given to <see cref="SetTimeScale"/> (not read back from the engine).</summary>
-    public float GetTimeScale() => s_TimeScale;
+    public float GetTimeScale() => Globals.TimeScale;
 
-    /// <summary>Puts the class-wide state back to its start; tests only, between engine hosts.</summary>
-    internal static void ResetForTests()
+    /// <summary>The class-wide values of the game manager, in the client world.</summary>
+    internal sealed class ClassState
     {
-        initialize = false;
-        IsPrivacyOk = false;
-        s_Paused = false;
-        s_TimeScale = 1f;
-        LoicFrameTime = 0.05f;
-        ExecuteFrameTime = 1f / 60f;
-        WallClock = static () => DateTime.UtcNow;
+        public float LoicFrameTime = 0.05f;
+        public float ExecuteFrameTime = 1f / 60f;
+        public bool IsPrivacyOk;
+        public bool Paused;
+        public float TimeScale = 1f;
     }
 }

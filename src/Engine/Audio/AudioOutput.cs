@@ -1,13 +1,16 @@
+using Engine.Backends.Headless;
+
 namespace Engine.Audio;
 
 /// <summary>
-/// The process's sound output: the device every <see cref="AudioSource"/> plays through. It starts as
-/// <see cref="NullAudioDevice"/>; <see cref="OpenDefault"/> opens raylib's device where there is one.
+/// The process's sound output: the device every <see cref="AudioSource"/> plays through. A host hands it
+/// the device its back end opened when it starts and closes it when it ends; between hosts, and on a
+/// machine without sound, it is <see cref="HeadlessAudioDevice"/>, which plays nothing.
 /// </summary>
 /// <remarks>Main thread. Sources keep their play state from clip lengths whichever device is in use.</remarks>
 public static class AudioOutput
 {
-    static IAudioDevice device = NullAudioDevice.Instance;
+    static IAudioDevice device = HeadlessAudioDevice.Instance;
 
     public static IAudioDevice Device => device;
 
@@ -17,29 +20,7 @@ public static class AudioOutput
     /// <summary>Changed whenever the device changes, so sources drop voices of the old one.</summary>
     internal static int Generation { get; private set; }
 
-    /// <summary>Opens raylib's audio device; false (and the null device) where none is ready.</summary>
-    public static bool OpenDefault()
-    {
-        if (device.IsReady) return true;
-        IAudioDevice? opened = null;
-        try
-        {
-            opened = RaylibAudioDevice.TryOpen();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            EngineLog.LogWarning("[Audio] raylib is not available: " + e.Message);
-        }
-        if (opened == null)
-        {
-            EngineLog.Log("[Audio] no audio device; sources keep time without sound");
-            return false;
-        }
-        Use(opened);
-        return true;
-    }
-
-    /// <summary>Makes <paramref name="output"/> the device (closing the previous one).</summary>
+    /// <summary>Makes <paramref name="output"/> the device; it is owned here from now on, and the previous one is closed.</summary>
     public static void Use(IAudioDevice output)
     {
         ArgumentNullException.ThrowIfNull(output);
@@ -52,5 +33,5 @@ public static class AudioOutput
     }
 
     /// <summary>Closes the device; sound stops and sources go on keeping time.</summary>
-    public static void Close() => Use(NullAudioDevice.Instance);
+    public static void Close() => Use(HeadlessAudioDevice.Instance);
 }

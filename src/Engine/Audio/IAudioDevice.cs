@@ -1,8 +1,8 @@
 namespace Engine.Audio;
 
 /// <summary>
-/// What the engine asks of a sound output: voices that play clips, and a master volume. The Raylib
-/// back end plays through raylib's audio device; <see cref="NullAudioDevice"/> plays nothing.
+/// What the engine asks of a sound output: voices that play clips, and a master volume. Each back end
+/// opens its own (<see cref="IEngineBackend.OpenAudio"/>); the headless one plays nothing.
 /// </summary>
 /// <remarks>Main thread. Sources keep their own play state from clip lengths; a voice only makes it heard.</remarks>
 public interface IAudioDevice : IDisposable

@@ -13,7 +13,9 @@ namespace Engine;
 /// <item><see cref="OnDestroyed"/> once, if created ran.</item>
 /// </list>
 /// Application hooks (<see cref="OnApplicationPause"/>, <see cref="OnApplicationFocus"/>,
-/// <see cref="OnApplicationQuit"/>) reach enabled, active behaviours.
+/// <see cref="OnApplicationQuit"/>) reach enabled, active behaviours, and so do the trigger hooks
+/// (<see cref="OnTriggerEnter"/>, <see cref="OnTriggerStay"/>, <see cref="OnTriggerExit"/>), which the
+/// physics step sends to both objects of a pair touching through a trigger.
 /// </summary>
 public abstract partial class Behaviour : Component
 {
@@ -60,6 +62,12 @@ public abstract partial class Behaviour : Component
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnApplicationFocus(bool focused) { }
     protected virtual void OnApplicationQuit() { }
+    /// <summary>A collider began to touch (through a trigger) a collider of this object, in this fixed step.</summary>
+    protected virtual void OnTriggerEnter(Physics.Collider other) { }
+    /// <summary>The touch goes on: every fixed step after the one it began in.</summary>
+    protected virtual void OnTriggerStay(Physics.Collider other) { }
+    /// <summary>The touch ended: moved apart, or one side was disabled, deactivated or destroyed.</summary>
+    protected virtual void OnTriggerExit(Physics.Collider other) { }
 
     // The engine calls the hooks through these, so overrides stay plain "protected override".
     internal void CallCreated() => Created();
@@ -73,4 +81,7 @@ public abstract partial class Behaviour : Component
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
     internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+    internal void CallOnTriggerStay(Physics.Collider other) => OnTriggerStay(other);
+    internal void CallOnTriggerExit(Physics.Collider other) => OnTriggerExit(other);
 }

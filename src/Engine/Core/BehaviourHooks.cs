@@ -15,6 +15,9 @@ internal enum BehaviourHooks
     ApplicationFocus = 32,
     ApplicationQuit = 64,
     Application = ApplicationPause | ApplicationFocus | ApplicationQuit,
+    TriggerEnter = 128,
+    TriggerStay = 256,
+    TriggerExit = 512,
 }
 
 internal static class BehaviourTypes
@@ -32,6 +35,9 @@ internal static class BehaviourTypes
         if (Overrides(type, "OnApplicationPause", typeof(bool))) hooks |= BehaviourHooks.ApplicationPause;
         if (Overrides(type, "OnApplicationFocus", typeof(bool))) hooks |= BehaviourHooks.ApplicationFocus;
         if (Overrides(type, "OnApplicationQuit")) hooks |= BehaviourHooks.ApplicationQuit;
+        if (Overrides(type, "OnTriggerEnter", typeof(Physics.Collider))) hooks |= BehaviourHooks.TriggerEnter;
+        if (Overrides(type, "OnTriggerStay", typeof(Physics.Collider))) hooks |= BehaviourHooks.TriggerStay;
+        if (Overrides(type, "OnTriggerExit", typeof(Physics.Collider))) hooks |= BehaviourHooks.TriggerExit;
         Cache[type] = hooks;
         return hooks;
     }

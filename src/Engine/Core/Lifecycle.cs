@@ -29,9 +29,10 @@ internal static class Lifecycle
     // ---- One frame ---------------------------------------------------------------------------------
 
     /// <summary>
-    /// One frame: back-end events and input → starts → fixed steps (fixed updates, then routines waiting for
-    /// a fixed step) → starts → updates → routines and delayed calls → late updates → render and present →
-    /// routines waiting for the end of the frame → end-of-frame destroys. Frame hooks run at their phases.
+    /// One frame: back-end events and input → starts → fixed steps (fixed updates, the physics step with its
+    /// trigger events, then routines waiting for a fixed step) → starts → updates → routines and delayed
+    /// calls → late updates → render and present → routines waiting for the end of the frame → end-of-frame
+    /// destroys. Frame hooks run at their phases.
     /// </summary>
     public static void RunFrame(EngineHost host)
     {
@@ -82,6 +83,9 @@ internal static class Lifecycle
                 _fixedAccumulator -= step;
                 Time.FixedTime += step;
                 RunFixedUpdates();
+                // The physics step follows the fixed updates, so the forces they add act in this step, and
+                // its trigger events come before the routines that wait for the step.
+                Physics.PhysicsSimulation.Step(step);
                 RoutineScheduler.ResumeFixedStep();
                 FrameHooks.Run(FramePhase.FixedUpdate);
             }
@@ -420,6 +424,26 @@ internal static class Lifecycle
                 if (hook == BehaviourHooks.ApplicationPause) b.CallOnApplicationPause(value);
                 else if (hook == BehaviourHooks.ApplicationFocus) b.CallOnApplicationFocus(value);
                 else b.CallOnApplicationQuit();
+            }
+            catch (Exception e) { LogHookFailure(b, hook.ToString(), e); }
+        }
+    }
+
+    // ---- Physics -----------------------------------------------------------------------------------
+
+    /// <summary>A trigger event to the live behaviours of an object that take it, in component order.</summary>
+    public static void SendTrigger(SceneObject target, BehaviourHooks hook, Physics.Collider other)
+    {
+        var components = target.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            // Read through the list each time: a handler may add or remove components.
+            if (components[i] is not Behaviour { IsLive: true } b || (b.Hooks & hook) == 0) continue;
+            try
+            {
+                if (hook == BehaviourHooks.TriggerEnter) b.CallOnTriggerEnter(other);
+                else if (hook == BehaviourHooks.TriggerStay) b.CallOnTriggerStay(other);
+                else b.CallOnTriggerExit(other);
             }
             catch (Exception e) { LogHookFailure(b, hook.ToString(), e); }
         }

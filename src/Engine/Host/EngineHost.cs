@@ -1,3 +1,6 @@
+using Engine.Audio;
+using Engine.Backends.Headless;
+
 namespace Engine;
 
 /// <summary>
@@ -34,20 +37,15 @@ public sealed class EngineHost : IBackendEvents, IDisposable
     public bool IsCloseRequested => _closeRequested;
 
     /// <summary>A host with nothing to show and a <see cref="ManualClock"/> (unless the options give a clock) that <see cref="Step(double)"/> advances.</summary>
-    public static EngineHost CreateHeadless(EngineHostOptions? options = null) =>
-        Create(new HeadlessBackend(), options ?? new EngineHostOptions(), defaultClock: null);
+    public static EngineHost CreateHeadless(EngineHostOptions? options = null) => Create(new HeadlessBackend(), options);
 
+    /// <summary>A host on <paramref name="backend"/>, reading the options' clock or else the back end's own.</summary>
     public static EngineHost Create(IEngineBackend backend, EngineHostOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(backend);
-        return Create(backend, options ?? new EngineHostOptions(), defaultClock: null);
-    }
-
-    static EngineHost Create(IEngineBackend backend, EngineHostOptions options, IClock? defaultClock)
-    {
+        options ??= new EngineHostOptions();
         Current?.Dispose();
-        IClock clock = options.Clock ?? defaultClock ?? (backend.IsHeadless ? new ManualClock() : new MonotonicClock());
-        var host = new EngineHost(backend, options, clock);
+        var host = new EngineHost(backend, options, options.Clock ?? backend.CreateClock());
         host.StartWorld();
         Current = host;
         return host;
@@ -66,11 +64,14 @@ public sealed class EngineHost : IBackendEvents, IDisposable
         QualitySettings.Reset();
         Engine.Input.InputModule.ResetForNewHost();
         Engine.Tweening.TweenService.Reset();
+        EngineSettings.ResetForNewHost();
+        Engine.Physics.Physics.ResetForNewHost();
         Lifecycle.Reset();
         SceneManager.Reset();
         Application.PauseChanged += OnPauseChanged;
         Application.FocusChanged += OnFocusChanged;
         Backend.Open(_options);
+        AudioOutput.Use(Backend.OpenAudio());
         ApplyTargetFrameRate();
         Application.IsPlaying = true;
     }
@@ -182,6 +183,7 @@ public sealed class EngineHost : IBackendEvents, IDisposable
             Lifecycle.Reset();
             Application.IsPlaying = false;
             if (ReferenceEquals(Current, this)) Current = null;
+            AudioOutput.Close();
             Backend.Dispose();
         }
     }

@@ -1,20 +1,33 @@
+using Engine.Audio;
+
 namespace Engine;
 
 /// <summary>
-/// What a platform back end provides the host: a window (or none), its events, input, and drawing the
-/// frame. The host calls, once a frame and in this order: <see cref="PollEvents"/>, <see cref="UpdateInput"/>,
-/// then after late updates <see cref="Render"/> and <see cref="Present"/>. Main thread only.
-/// <see cref="HeadlessBackend"/> is the one for tests and tools; the Raylib one draws in a desktop window.
+/// What a platform back end provides the host: a window (or none), its events, input, drawing the frame,
+/// the sound output and the clock. The host calls <see cref="Open"/> and then <see cref="OpenAudio"/> when
+/// it starts, then once a frame and in this order <see cref="PollEvents"/>, <see cref="UpdateInput"/>, and
+/// after late updates <see cref="Render"/> and <see cref="Present"/>; <see cref="IDisposable.Dispose"/>
+/// closes it. Main thread only. The back ends live in <c>Backends/</c>: <c>Headless/</c> for tests, tools
+/// and benchmarks, <c>Raylib/</c> for the desktop window (docs/backends.md lists what each implements).
 /// </summary>
 public interface IEngineBackend : IDisposable
 {
     string Name { get; }
 
-    /// <summary>True when nothing is shown (tests, tools).</summary>
-    bool IsHeadless { get; }
-
-    /// <summary>Opens the window (or whatever the back end shows) and reports its size through <see cref="Screen.SetWindowSize"/>.</summary>
+    /// <summary>
+    /// Opens the window (or whatever the back end shows) with its drawing device, installs the device for
+    /// <see cref="Rendering.Graphics"/> and reports the size through <see cref="Screen.SetWindowSize"/>.
+    /// </summary>
     void Open(EngineHostOptions options);
+
+    /// <summary>
+    /// Opens the back end's sound output; the host hands it to <see cref="AudioOutput"/>, which owns it from
+    /// then on. A machine without sound gets a device that plays nothing (sources still keep time).
+    /// </summary>
+    IAudioDevice OpenAudio();
+
+    /// <summary>The clock a host on this back end reads when its options name none.</summary>
+    IClock CreateClock();
 
     int WindowWidth { get; }
     int WindowHeight { get; }

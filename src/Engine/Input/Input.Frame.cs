@@ -88,6 +88,7 @@ public static partial class Input
         _inputString = Typed.Length == 0 ? string.Empty : Typed.ToString();
         UpdateMouseTouch();
         CollectTouches();
+        UpdateAxes(Time.UnscaledDeltaTime);
     }
 
     /// <summary>Applies one report; false keeps it for the next frame.</summary>
@@ -324,5 +325,6 @@ public static partial class Input
         MouseAsTouch = true;
         MultiTouchEnabled = true;
         TouchSupported = false;
+        ResetAxes();
     }
 }

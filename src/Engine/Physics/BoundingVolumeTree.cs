@@ -143,6 +143,32 @@ internal sealed class BoundingVolumeTree
         }
     }
 
+    /// <summary>Walks the leaves whose boxes overlap the box (min, max); the visitor returns false to stop.</summary>
+    public void QueryBox<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor) where TVisitor : struct, IPointVisitor
+    {
+        if (_root == Null)
+            return;
+        int top = 0;
+        _stack[top++] = _root;
+        while (top > 0)
+        {
+            int id = _stack[--top];
+            ref var node = ref _nodes[id];
+            if (max.x < node.Min.x || min.x > node.Max.x || max.y < node.Min.y || min.y > node.Max.y ||
+                max.z < node.Min.z || min.z > node.Max.z)
+                continue;
+            if (node.IsLeaf)
+            {
+                if (!visitor.Visit(node.Item))
+                    return;
+                continue;
+            }
+            EnsureStack(top + 2);
+            _stack[top++] = node.Child1;
+            _stack[top++] = node.Child2;
+        }
+    }
+
     /// <summary>Checks the tree's invariants (tests): parents hold their children, heights add up, every leaf is counted.</summary>
     internal int Validate()
     {
@@ -421,7 +447,7 @@ internal interface IRayVisitor
     float Visit(int item, float maxDistance);
 }
 
-/// <summary>Called for each leaf whose box holds the point; false stops the query.</summary>
+/// <summary>Called for each leaf whose box holds the point (or overlaps the box); false stops the query.</summary>
 internal interface IPointVisitor
 {
     bool Visit(int item);

@@ -8,6 +8,7 @@ public sealed class BoxCollider : Collider
 
     [NonSerialized] Matrix4x4 _worldToLocal;
     [NonSerialized] bool _invertible;
+    [NonSerialized] ConvexShape _shape;
 
     public Vector3 Center
     {
@@ -38,7 +39,20 @@ public sealed class BoxCollider : Collider
         if (_invertible && !(float.IsFinite(_worldToLocal.m00 + _worldToLocal.m11 + _worldToLocal.m22 + _worldToLocal.m01 +
                 _worldToLocal.m02 + _worldToLocal.m10 + _worldToLocal.m12 + _worldToLocal.m20 + _worldToLocal.m21)))
             _invertible = false;
+        var axis0 = localToWorld.MultiplyVector(Vector3.Right);
+        var axis1 = localToWorld.MultiplyVector(Vector3.Up);
+        var axis2 = localToWorld.MultiplyVector(Vector3.Forward);
+        float l0 = axis0.Magnitude, l1 = axis1.Magnitude, l2 = axis2.Magnitude;
+        _shape = ConvexShape.Box(localToWorld.MultiplyPoint3x4(center),
+            l0 > 0f ? axis0 / l0 : Vector3.Right, l1 > 0f ? axis1 / l1 : Vector3.Up, l2 > 0f ? axis2 / l2 : Vector3.Forward,
+            new Vector3(half.x * l0, half.y * l1, half.z * l2));
         return TransformBox(localToWorld, center, half);
+    }
+
+    internal override bool TryGetConvex(out ConvexShape shape)
+    {
+        shape = _shape;
+        return true;
     }
 
     private protected override bool IntersectRay(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)

@@ -53,4 +53,47 @@ public sealed class BoxCollider2D : Collider2D
         float ly = _i10 * dx + _i11 * dy - Offset.y;
         return MathF.Abs(lx) <= MathF.Abs(size.x) * 0.5f && MathF.Abs(ly) <= MathF.Abs(size.y) * 0.5f;
     }
+
+    private protected override bool IntersectSegment(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
+    {
+        distance = 0f;
+        normal = default;
+        if (!_invertible) return false;
+        // In the rectangle's own space the cast keeps its parameter, so slab distances are world distances.
+        float dx = origin.x - _translation.x, dy = origin.y - _translation.y;
+        var o = new Vector2(_i00 * dx + _i01 * dy - Offset.x, _i10 * dx + _i11 * dy - Offset.y);
+        var d = new Vector2(_i00 * direction.x + _i01 * direction.y, _i10 * direction.x + _i11 * direction.y);
+        float hx = MathF.Abs(size.x) * 0.5f, hy = MathF.Abs(size.y) * 0.5f;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        int axis = -1;
+        float sign = 0f;
+        if (!Slab(o.x, d.x, hx, 0, ref enter, ref exit, ref axis, ref sign) || !Slab(o.y, d.y, hy, 1, ref enter, ref exit, ref axis, ref sign))
+            return false;
+        if (axis < 0 || enter < 0f || enter > maxDistance || enter > exit) return false;
+        distance = enter;
+        // A local axis normal goes to world space through the transpose of the inverse placement.
+        var local = axis == 0 ? new Vector2(sign, 0f) : new Vector2(0f, sign);
+        normal = new Vector2(_i00 * local.x + _i10 * local.y, _i01 * local.x + _i11 * local.y).Normalized;
+        return true;
+
+        static bool Slab(float o, float d, float half, int index, ref float enter, ref float exit, ref int axis, ref float sign)
+        {
+            if (MathF.Abs(d) < 1e-12f) return o >= -half && o <= half;
+            float t1 = (-half - o) / d, t2 = (half - o) / d;
+            float s = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                s = 1f;
+            }
+            if (t1 > enter)
+            {
+                enter = t1;
+                axis = index;
+                sign = s;
+            }
+            exit = MathF.Min(exit, t2);
+            return enter <= exit;
+        }
+    }
 }

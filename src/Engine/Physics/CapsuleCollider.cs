@@ -75,6 +75,12 @@ public sealed class CapsuleCollider : Collider
         return bounds;
     }
 
+    internal override bool TryGetConvex(out ConvexShape shape)
+    {
+        shape = ConvexShape.Capsule(_a, _b, _worldRadius);
+        return true;
+    }
+
     private protected override bool IntersectRay(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0f;

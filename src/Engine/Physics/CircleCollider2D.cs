@@ -29,4 +29,20 @@ public sealed class CircleCollider2D : Collider2D
     }
 
     private protected override bool ContainsWorld(Vector2 point) => (point - _worldCenter).SqrMagnitude <= _worldRadius * _worldRadius;
+
+    private protected override bool IntersectSegment(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
+    {
+        distance = 0f;
+        normal = default;
+        var m = origin - _worldCenter;
+        float c = Vector2.Dot(m, m) - _worldRadius * _worldRadius;
+        if (c <= 0f) return false;
+        float b = Vector2.Dot(m, direction);
+        float discriminant = b * b - c;
+        if (b > 0f || discriminant < 0f) return false;
+        distance = -b - MathF.Sqrt(discriminant);
+        if (distance < 0f || distance > maxDistance) return false;
+        normal = (origin + direction * distance - _worldCenter).Normalized;
+        return true;
+    }
 }

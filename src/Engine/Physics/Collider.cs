@@ -16,6 +16,9 @@ public abstract class Collider : Behaviour, IShapeEntry
     [NonSerialized] bool _shapeDirty = true;
     [NonSerialized] Bounds _bounds;
     [NonSerialized] bool _finite;
+    // Set by each physics step for the colliders its bodies move: the step's number and the body.
+    [NonSerialized] internal int BodyStep;
+    [NonSerialized] internal Rigidbody? Body;
 
     /// <summary>A trigger marks an area: queries report it unless they ignore triggers.</summary>
     public bool IsTrigger
@@ -31,6 +34,21 @@ public abstract class Collider : Behaviour, IShapeEntry
         {
             Physics.Colliders.Refresh(this);
             return _bounds;
+        }
+    }
+
+    /// <summary>
+    /// The rigid body that moves this collider: the nearest live one on its object or above it; null for a
+    /// collider that stays where its transform puts it.
+    /// </summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            for (Transform? t = Transform; t is not null; t = t.ParentRef)
+                if (t.SceneObject.TryGetComponent<Rigidbody>(out var body) && body.IsActiveAndEnabled)
+                    return body;
+            return null;
         }
     }
 
@@ -52,6 +70,13 @@ public abstract class Collider : Behaviour, IShapeEntry
     protected sealed override void OnDisabled() => Physics.Colliders.Remove(this);
 
     protected sealed override void OnDestroyed() => Physics.Colliders.Remove(this);
+
+    /// <summary>The world shape as a core and a radius (as of the last refresh); false for shapes that are not convex.</summary>
+    internal virtual bool TryGetConvex(out ConvexShape shape)
+    {
+        shape = default;
+        return false;
+    }
 
     /// <summary>The shape's own data changed (size, centre, radius …).</summary>
     protected void MarkShapeChanged() => Physics.Colliders.MarkDirty(this);
@@ -90,6 +115,8 @@ public abstract class Collider : Behaviour, IShapeEntry
     Transform IShapeEntry.ShapeTransform => Transform;
 
     internal long Sequence => _sequence;
+
+    internal bool IsFiniteShape => _finite;
 
     bool IShapeEntry.UpdateWorldShape(out Vector3 min, out Vector3 max)
     {

@@ -54,6 +54,20 @@ public abstract class Collider2D : Behaviour, IShapeEntry
 
     private protected abstract bool ContainsWorld(Vector2 point);
 
+    /// <summary>
+    /// Where a cast from <paramref name="origin"/> along the unit <paramref name="direction"/> enters the
+    /// shape within <paramref name="maxDistance"/>, with the shape's outward normal there. A cast that
+    /// starts inside the shape does not hit it.
+    /// </summary>
+    private protected abstract bool IntersectSegment(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal);
+
+    internal bool CastWorld(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
+    {
+        distance = 0f;
+        normal = default;
+        return _finite && IntersectSegment(origin, direction, maxDistance, out distance, out normal);
+    }
+
     internal bool Contains(Vector2 point) => _finite && ContainsWorld(point);
 
     internal long Sequence => _sequence;

@@ -14,7 +14,7 @@ namespace Engine.Physics;
 /// distance, a line whose two ends coincide. Colliders whose transform holds NaN or infinities are left
 /// out of every query until their transform is finite again.
 /// </remarks>
-public static class Physics
+public static partial class Physics
 {
     /// <summary>The mask of the "Ignore Raycast" layer (layer 2).</summary>
     public const int IgnoreRaycastLayer = 1 << 2;

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Engine.Physics;
 
 /// <summary>
-/// Queries against the live 2D colliders (shapes in the world's x–y plane). Triggers count unless
-/// <see cref="QueriesHitTriggers"/> is off. Main thread only.
+/// Queries against the live 2D colliders (shapes in the world's x–y plane): the colliders at a point and
+/// the first one along a line. Triggers count unless <see cref="QueriesHitTriggers"/> is off. Main
+/// thread only.
 /// </summary>
 public static class Physics2D
 {
@@ -49,6 +50,71 @@ public static class Physics2D
         if (results.Count > 1)
             CollectionsMarshal.AsSpan(results).Sort(ByEnabling);
         return results.Count;
+    }
+
+    /// <summary>
+    /// The collider on the layers of <paramref name="layerMask"/> that the line from <paramref name="start"/>
+    /// to <paramref name="end"/> meets first (nearest to the start; of two at the same distance the one
+    /// enabled first); a hit that converts to false when there is none. A collider the line starts inside
+    /// is not hit, and a line whose ends coincide hits nothing.
+    /// </summary>
+    public static RaycastHit2D Linecast(Vector2 start, Vector2 end, int layerMask = DefaultRaycastLayers)
+    {
+        var line = end - start;
+        float length = line.Magnitude;
+        if (!(length > 0f) || !float.IsFinite(length) || !float.IsFinite(start.x) || !float.IsFinite(start.y))
+            return default;
+        var direction = line / length;
+        Colliders.Sync();
+        var visitor = new LineVisitor(Colliders.Items, start, direction, layerMask, QueriesHitTriggers);
+        Colliders.Tree.Raycast(new Vector3(start.x, start.y, 0f), new Vector3(direction.x, direction.y, 0f), length, ref visitor);
+        if (visitor.Best is not { } best)
+            return default;
+        return new RaycastHit2D
+        {
+            Collider = best,
+            Point = start + direction * visitor.Distance,
+            Normal = visitor.Normal,
+            Distance = visitor.Distance,
+            Fraction = visitor.Distance / length,
+        };
+    }
+
+    struct LineVisitor : IRayVisitor
+    {
+        readonly List<Collider2D> _items;
+        readonly Vector2 _origin, _direction;
+        readonly int _mask;
+        readonly bool _triggers;
+        public Collider2D? Best;
+        public float Distance;
+        public Vector2 Normal;
+
+        public LineVisitor(List<Collider2D> items, Vector2 origin, Vector2 direction, int mask, bool triggers)
+        {
+            _items = items;
+            _origin = origin;
+            _direction = direction;
+            _mask = mask;
+            _triggers = triggers;
+            Best = null;
+            Distance = 0f;
+            Normal = default;
+        }
+
+        public float Visit(int item, float maxDistance)
+        {
+            var collider = _items[item];
+            if ((_mask & (1 << collider.SceneObject.Layer)) == 0 || (!_triggers && collider.IsTrigger) ||
+                !collider.CastWorld(_origin, _direction, maxDistance, out float distance, out var normal))
+                return maxDistance;
+            if (Best != null && (distance > Distance || (distance == Distance && collider.Sequence > Best.Sequence)))
+                return maxDistance;
+            Best = collider;
+            Distance = distance;
+            Normal = normal;
+            return distance;
+        }
     }
 
     struct PointVisitor : IPointVisitor

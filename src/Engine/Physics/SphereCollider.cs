@@ -37,6 +37,12 @@ public sealed class SphereCollider : Collider
         return new Bounds(_worldCenter, new Vector3(r, r, r) * 2f);
     }
 
+    internal override bool TryGetConvex(out ConvexShape shape)
+    {
+        shape = ConvexShape.Sphere(_worldCenter, _worldRadius);
+        return true;
+    }
+
     private protected override bool IntersectRay(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
         normal = default;

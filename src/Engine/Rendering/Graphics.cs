@@ -1,4 +1,4 @@
-using Engine.Rendering.Headless;
+using Engine.Backends.Headless;
 
 namespace Engine.Rendering;
 

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.Tests.Core;
+namespace ClientTests.Core;
 
 /// <summary>The small boot components scenes may hold besides <see cref="Main"/>.</summary>
 public class BootComponentTests

@@ -1,26 +1,34 @@
 using Engine;
 
-namespace Client.Tests.Core;
+namespace ClientTests.Core;
 
 /// <summary>
-/// A fresh headless engine with the client's process-wide boot state cleared: no facade, no managers,
-/// the start-up command registered again, the game manager's class-wide values at their start, and a
-/// wall clock the test moves by hand. Engine log lines are collected.
+/// A fresh headless engine and a client world of the test's own (no facade, no managers, the start-up
+/// command registered again, the game manager's class-wide values at their start) on a clock the test
+/// moves by hand. Engine log lines are collected.
 /// </summary>
 public sealed class BootFixture : IDisposable
 {
     public readonly EngineHost Host;
+    public readonly ClientWorld World;
+    public readonly ManualClientClock Clock = new(new DateTime(2024, 3, 5, 15, 7, 9, DateTimeKind.Utc));
     public readonly List<(LogLevel Level, string Text)> Log = new();
-    public DateTime Now = new(2024, 3, 5, 15, 7, 9, DateTimeKind.Utc);
 
     public BootFixture(float maximumDeltaTime = 1f / 3f)
     {
+        World = ClientWorld.StartOwn(ClientServices.Default with { Clock = Clock });
         ResetClientState();
         // Lua starts read their chunks from memory: no game content in these tests.
-        Lua.MemoryLuaLoader.UseEmptyGame();
+        MemoryLuaLoader.UseEmptyGame();
         Host = EngineHost.CreateHeadless(new EngineHostOptions { MaximumDeltaTime = maximumDeltaTime });
-        GameManager.WallClock = () => Now;
         EngineLog.Logged += OnLogged;
+    }
+
+    /// <summary>The wall time of the world's clock.</summary>
+    public DateTime Now
+    {
+        get => Clock.UtcNow;
+        set => Clock.UtcNow = value;
     }
 
     /// <summary>One fixed step of the game manager's clocks, in seconds.</summary>
@@ -61,11 +69,8 @@ public sealed class BootFixture : IDisposable
 
     static void ResetClientState()
     {
-        AppFacade.ResetForTests();
-        GameManager.ResetForTests();
         SDKManager.isLogoutSucc = false;
         SDKManager.isSwitchAcc = false;
-        GameHomeSceneControl.isFirstEnterHome = false;
         // No content here: the bundle system reports ready at once, as after a finished update.
         BundleLoadManager.InitOverride = done => done?.Invoke();
     }
@@ -76,7 +81,8 @@ public sealed class BootFixture : IDisposable
         AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.Close();
         Host.Dispose();
         ResetClientState();
+        World.Dispose();
         BundleLoadManager.InitOverride = null;
-        Lua.MemoryLuaLoader.UseBundles();
+        MemoryLuaLoader.UseBundles();
     }
 }

@@ -1,4 +1,4 @@
-namespace Client.Tests.Core;
+namespace ClientTests.Core;
 
 public class ControllerTests
 {

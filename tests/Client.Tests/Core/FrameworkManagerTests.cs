@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Engine;
 
-namespace Client.Tests.Core;
+namespace ClientTests.Core;
 
 public class FrameworkManagerTests
 {

@@ -1,6 +1,6 @@
-using Client.Tests.Lua;
+using ClientTests.Core;
 
-namespace Client.Tests.Core;
+namespace ClientTests.Core;
 
 /// <summary>The game manager's start and teardown of Lua, with the chunks it runs read from memory.</summary>
 public sealed class LuaStartTests : IDisposable

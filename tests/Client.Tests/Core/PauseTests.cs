@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.Tests.Core;
+namespace ClientTests.Core;
 
 public class PauseTests
 {

@@ -1,7 +1,7 @@
 using Engine;
 using Velder;
 
-namespace Client.Tests.Core;
+namespace ClientTests.Core;
 
 public class RegistryTests
 {

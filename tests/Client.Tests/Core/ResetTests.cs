@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.Tests.Core;
+namespace ClientTests.Core;
 
 public class ResetTests
 {
@@ -10,6 +10,7 @@ public class ResetTests
         using var boot = new BootFixture();
         var gameManager = boot.Boot();
         gameManager.StartLua();
+        GameHomeSceneControl.isFirstEnterHome = false;
         var normal = (NormalScriptTimer)gameManager.GetGameModule("NormalScriptTimer");
         var fired = new List<double>();
         ScriptTimer.RegisterOnTimeCallback((point, _) => fired.Add(point));

@@ -1,7 +1,6 @@
-extern alias ClientAssembly;
 using LuaHost;
 
-namespace Client.Tests.Core;
+namespace ClientTests.Core;
 
 public class ScriptChecksTests
 {
@@ -14,8 +13,8 @@ public class ScriptChecksTests
         lua.DoString("online = 0 function onOnline() online = online + 1 end function onSwitch(on) switch = on end");
         // The online probe answers on the loopback; no group is located, so the switch is off.
         using var probe = new Tools.FileServing.LoopbackFileServer().Start();
-        var savedProbe = ClientAssembly::Client.CheckOnlineUrl;
-        ClientAssembly::Client.CheckOnlineUrl = probe.BaseUrl + "probe";
+        var savedProbe = Client.CheckOnlineUrl;
+        Client.CheckOnlineUrl = probe.BaseUrl + "probe";
         LaunchManager.ResetForTests();
         try
         {
@@ -31,7 +30,7 @@ public class ScriptChecksTests
         }
         finally
         {
-            ClientAssembly::Client.CheckOnlineUrl = savedProbe;
+            Client.CheckOnlineUrl = savedProbe;
         }
 
         Assert.Equal(1.0, lua.DoStringResults("return online")[0]);

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Audio;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class AudioCtrlTests : FoundationTest
 {

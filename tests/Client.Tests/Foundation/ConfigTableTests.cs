@@ -2,7 +2,7 @@ using System.Collections;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class ConfigTableTests : FoundationTest
 {

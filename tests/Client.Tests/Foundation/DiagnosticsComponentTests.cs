@@ -2,7 +2,7 @@ using Engine;
 using Engine.Rendering;
 using GameBase;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class DiagnosticsComponentTests : FoundationTest
 {

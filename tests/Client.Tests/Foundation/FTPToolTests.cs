@@ -1,4 +1,4 @@
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class FTPToolTests : FoundationTest
 {
@@ -42,7 +42,7 @@ public class FTPToolTests : FoundationTest
         using var server = new LoopbackFtpServer(Root + "/ftp", User, Password, tls: false);
         File.WriteAllText(server.Folder + "/notice.txt", "from the server");
         FTPTool.SetUsrPwd(string.Empty, string.Empty);
-        using var lua = new Client.Tests.Lua.LuaHostFixture();
+        using var lua = new ClientTests.Core.LuaHostFixture();
         lua.Lua.InitStart();
 
         object? text = lua.Eval($"FTPTool.SetUsrPwd('{User}', '{Password}') return FTPTool.Download('{server.Url("notice.txt")}')");

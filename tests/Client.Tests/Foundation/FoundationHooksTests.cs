@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class FoundationHooksTests
 {

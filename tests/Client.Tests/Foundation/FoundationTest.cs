@@ -1,4 +1,4 @@
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 /// <summary>
 /// Base of the foundation tests: a fresh temporary folder as the data folders, the console captured,

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class LoggingTests : FoundationTest
 {

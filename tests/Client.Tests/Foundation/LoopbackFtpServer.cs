@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 /// <summary>
 /// A pyftpdlib server on 127.0.0.1 and a free port, serving a temporary folder to one account; plain

@@ -1,4 +1,4 @@
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class PathGuardTests
 {

@@ -1,7 +1,7 @@
 using Engine;
 using GameBase;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class PoolTests : FoundationTest
 {

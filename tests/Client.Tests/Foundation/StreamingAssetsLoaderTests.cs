@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Bundles;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class StreamingAssetsLoaderTests : FoundationTest
 {

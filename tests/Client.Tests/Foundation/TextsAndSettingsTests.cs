@@ -1,9 +1,7 @@
-extern alias ClientAssembly;
-
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class StringConstTests : FoundationTest
 {
@@ -69,15 +67,15 @@ public class ClientSettingsTests : FoundationTest
     public ClientSettingsTests()
     {
         // Many fixtures set a configuration and leave it; these tests read the one built from the hooks.
-        ClientAssembly::Client.Client_Config = null;
-        ClientAssembly::Client.groupSuffix = 0;
+        Client.Client_Config = null;
+        Client.groupSuffix = 0;
         GlobalConfigMgr.ResetForTests();
     }
 
     public override void Dispose()
     {
-        ClientAssembly::Client.Client_Config = null;
-        ClientAssembly::Client.groupSuffix = 0;
+        Client.Client_Config = null;
+        Client.groupSuffix = 0;
         GlobalConfigMgr.ResetForTests();
         base.Dispose();
     }
@@ -89,10 +87,10 @@ public class ClientSettingsTests : FoundationTest
     public void ChannelsDeriveFromTheSdkChannel(int sdkChannel, int suffix, int channel, int goods)
     {
         FoundationHooks.SdkChannelId = () => sdkChannel;
-        ClientAssembly::Client.groupSuffix = suffix;
-        Assert.Equal(channel, ClientAssembly::Client.Channel);
-        Assert.Equal(goods, ClientAssembly::Client.ChannelToGetGoodsId);
-        Assert.Equal(sdkChannel, ClientAssembly::Client.SDKChannel);
+        Client.groupSuffix = suffix;
+        Assert.Equal(channel, Client.Channel);
+        Assert.Equal(goods, Client.ChannelToGetGoodsId);
+        Assert.Equal(sdkChannel, Client.SDKChannel);
     }
 
     [Fact]
@@ -100,22 +98,22 @@ public class ClientSettingsTests : FoundationTest
     {
         FoundationHooks.LoadBuiltInText = name => name == "ClientConfig" ? """{"FileServerUrl":"http://127.0.0.1:1/","Sdkid":4,"LogoText":"Hi"}""" : null;
 
-        var config = ClientAssembly::Client.Client_Config!;
+        var config = Client.Client_Config!;
 
         Assert.Equal("ver[1.0.0.1],url[http://127.0.0.1:1/],tdappid[],sdkid[4],gameid[default],LoadingGroupID[1],LogoID[0],LogoType[0],LogoText[Hi]", config.ToString());
-        Assert.Equal("ver[1.0.0.1]\nurl[http://127.0.0.1:1/]\ntdappid[]\nsdkid[4]\nGameID[default]\nLoadingGroupID[1]\nLogoID[0]\nLogoType[0]\nLogoText[Hi]", ClientAssembly::Client.Tostring());
+        Assert.Equal("ver[1.0.0.1]\nurl[http://127.0.0.1:1/]\ntdappid[]\nsdkid[4]\nGameID[default]\nLoadingGroupID[1]\nLogoID[0]\nLogoType[0]\nLogoText[Hi]", Client.Tostring());
     }
 
     [Fact]
     public void ScriptsReadAndWriteTheSettingsRecordButNotTheFileListChecks()
     {
         FoundationHooks.LoadBuiltInText = name => name == "ClientConfig" ? """{"GameID":"g7","LoadingGroupID":3}""" : null;
-        using var lua = new Client.Tests.Lua.LuaHostFixture();
+        using var lua = new ClientTests.Core.LuaHostFixture();
         lua.Lua.InitStart();
 
         Assert.Equal("g7", lua.Eval("return Client.Client_Config.GameID"));
         lua.Eval("Client.Client_Config.LogoText = 'from a script' return nil");
-        Assert.Equal("from a script", ClientAssembly::Client.LogoText);
+        Assert.Equal("from a script", Client.LogoText);
         Assert.Equal(3.0, lua.Eval("return ClientConfig.New().LoadingGroupID + 2"));
         Assert.Equal(true, lua.Eval("return Client.Client_Config.AllowUnsignedFileList == nil and Client.Client_Config.FileListPublicKey == nil"));
         // The version is the hot update's to set, and the connectivity probe is a setting of the build.
@@ -125,8 +123,8 @@ public class ClientSettingsTests : FoundationTest
     [Fact]
     public void AMissingConfigLeavesItEmpty()
     {
-        Assert.Null(ClientAssembly::Client.Client_Config);
-        Assert.Throws<NullReferenceException>(() => ClientAssembly::Client.GameID);
+        Assert.Null(Client.Client_Config);
+        Assert.Throws<NullReferenceException>(() => Client.GameID);
     }
 
     string WriteSwitchFile(string json)

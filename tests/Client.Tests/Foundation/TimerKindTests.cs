@@ -1,8 +1,10 @@
-using Client.Tests.Core;
+using ClientTests.Cameras;
+using ClientTests.Core;
+using ClientTests.Timeline;
 using Engine;
 using GameBase;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class TimerKindTests : IDisposable
 {

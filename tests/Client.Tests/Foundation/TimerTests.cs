@@ -1,7 +1,7 @@
 using GameBase;
 using Timer = GameBase.Timer;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class TimerTests
 {

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Web;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class UtilityHelpTests : FoundationTest
 {

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class WordFilterTests : FoundationTest
 {

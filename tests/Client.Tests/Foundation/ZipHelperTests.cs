@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using ICSharpCode.SharpZipLib.Zip;
 
-namespace Client.Tests.Foundation;
+namespace ClientTests.Foundation;
 
 public class ZipHelperTests : FoundationTest
 {

@@ -1,11 +1,9 @@
-extern alias ClientAssembly;
-
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 public sealed class DebugConfigTests : IDisposable
 {
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-debug-" + Guid.NewGuid().ToString("N"));
-    readonly ClientConfig? _savedConfig = ClientAssembly::Client.Client_Config;
+    readonly ClientConfig? _savedConfig = Client.Client_Config;
 
     public DebugConfigTests()
     {
@@ -19,7 +17,7 @@ public sealed class DebugConfigTests : IDisposable
         DebugConfig.ResetForTests();
         DebugConfig.IsDebugBuild = false;
         ResourceUpdateModule.ResetForTests();
-        ClientAssembly::Client.Client_Config = _savedConfig;
+        Client.Client_Config = _savedConfig;
         Directory.Delete(_folder, true);
     }
 
@@ -79,7 +77,7 @@ public sealed class DebugConfigTests : IDisposable
     [Fact]
     public void ThePaymentSwitchesOfTheRemoteFileApplyOnlyInADebugBuild()
     {
-        ClientAssembly::Client.Client_Config = new ClientConfig { Sdkid = 7 };
+        Client.Client_Config = new ClientConfig { Sdkid = 7 };
         const string json = """
             {"pay_debug_flag":"1","pay_debug_flag_value":0.01,
              "channels":[{"sdk_id":7,"channel_id":320000,"pay_callback_url":"https://a"},{"sdk_id":7,"channel_id":"320000","pay_callback_url":"https://b"},{"sdk_id":8,"channel_id":320000,"pay_callback_url":"https://c"}]}

@@ -1,11 +1,10 @@
-extern alias ClientAssembly;
 using Engine;
 using Engine.Bundles;
 using Engine.UI;
 using Tools.Content;
 using Tools.FileServing;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>
 /// The repository's demo content: its panels read back with every widget in place, and the launch
@@ -47,7 +46,7 @@ public sealed class DemoContentTests : IDisposable
         Engine.Bundles.Resources.UnmountAll();
         PackageCustomCfgMgr.ResetForTests();
         LogoManager.ResetForTests();
-        ClientAssembly::Client.Client_Config = null;
+        Client.Client_Config = null;
         Application.Configure(new ApplicationOptions());
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
@@ -136,8 +135,8 @@ public sealed class DemoContentTests : IDisposable
         // The demo settings, pointed at this test's server.
         MountResources();
         // Read the settings from the demo's resources, not from whatever an earlier test cached.
-        ClientAssembly::Client.Client_Config = null;
-        var config = ClientAssembly::Client.Client_Config!;
+        Client.Client_Config = null;
+        var config = Client.Client_Config!;
         Assert.Equal("http://127.0.0.1:8090/", config.FileServerUrl);
         Assert.NotNull(config.FileListPublicKey);
         config.FileServerUrl = server.BaseUrl;

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>Device tiers, render sizes and the dynamic resolution's steps.</summary>
 public sealed class DeviceTests : IDisposable

@@ -1,10 +1,11 @@
-extern alias ClientAssembly;
 using System.Text;
+using ClientTests.Core;
+using ClientTests.Foundation;
+using ClientTests.UI;
 using Engine;
 using Engine.Bundles;
-using Client.Tests.UI;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>
 /// The diff and the patch list on hand-made lists: a data folder with a checked "FileList.json" (the
@@ -23,7 +24,7 @@ public sealed class DiffTests : IDisposable
         LaunchFixture.ResetClientState();
         _host = EngineHost.CreateHeadless();
         Application.Configure(new ApplicationOptions { StreamingAssetsPath = Path.Combine(_root, "package"), PersistentDataPath = Path.Combine(_root, "persistent") });
-        ClientAssembly::Client.Client_Config = new ClientConfig { AllowUnsignedFileList = true, IncludeAssetBundle = true };
+        Client.Client_Config = new ClientConfig { AllowUnsignedFileList = true, IncludeAssetBundle = true };
         DebugLog.SetEnableState(true, false);
         FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); };
         Directory.CreateDirectory(ResourceUpdateModule.DPath_Url_WithPlatformName);
@@ -44,7 +45,7 @@ public sealed class DiffTests : IDisposable
         FoundationHooks.ConsoleLog = _saved;
         DebugLog.SetEnableState(false, false);
         Application.Configure(new ApplicationOptions());
-        ClientAssembly::Client.Client_Config = null;
+        Client.Client_Config = null;
         Directory.Delete(_root, true);
     }
 

@@ -1,8 +1,10 @@
-using Client.Tests.UI;
+using ClientTests.Core;
+using ClientTests.Foundation;
+using ClientTests.UI;
 using Engine;
 using Tools.FileServing;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>The Lua download manager with the shipped waiting panel and a real Lua state behind the callbacks.</summary>
 public sealed class DownloadManagerScriptTests : IDisposable

@@ -1,8 +1,10 @@
+using ClientTests.Core;
+using ClientTests.Foundation;
+using ClientTests.UI;
 using Engine;
 using Tools.FileServing;
-using Client.Tests.UI;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>The Lua download manager against the loopback server.</summary>
 public sealed class DownloadManagerTests : IDisposable

@@ -3,7 +3,7 @@ using Engine;
 using Tools.FileServing;
 using TorviGame.Network;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>The file downloader against the loopback server, its waits and stall timer on a clock stepped by hand.</summary>
 public sealed class DownloaderTests : IDisposable

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 public sealed class EffectsTests : IDisposable
 {

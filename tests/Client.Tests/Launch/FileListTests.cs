@@ -1,8 +1,9 @@
-extern alias ClientAssembly;
+using ClientTests.Core;
+using ClientTests.Foundation;
+using ClientTests.UI;
 using Tools.FileServing;
-using Client.Tests.UI;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>The server's file list: its retry series, its signature, and what happens to a list that is refused.</summary>
 public class FileListTests
@@ -79,7 +80,7 @@ public class FileListTests
     public void WithTheCheckTurnedOffAnUnsignedListIsTrustedAndTheLogSaysSo()
     {
         using var f = new LaunchFixture(signPatch: false);
-        ClientAssembly::Client.Client_Config!.AllowUnsignedFileList = true;
+        Client.Client_Config!.AllowUnsignedFileList = true;
         Assert.True(f.RunLaunch(frameSeconds: 0.25), string.Join("\n", f.Errors));
         Assert.Contains(f.Warnings, w => w.Contains("signature check of FileList.json is off"));
         Assert.Equal(0, f.Server.RequestCount(ListPath + ".sig"));

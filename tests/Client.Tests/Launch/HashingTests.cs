@@ -1,4 +1,4 @@
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 public sealed class HashingTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tools.FileServing;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>
 /// The update run in a child process that is killed with SIGKILL in the middle of the patch, then

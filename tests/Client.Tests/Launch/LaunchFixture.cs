@@ -1,12 +1,13 @@
-extern alias ClientAssembly;
 using System.Security.Cryptography;
+using ClientTests.Core;
+using ClientTests.Foundation;
+using ClientTests.UI;
 using Engine;
 using Tools.Content;
 using Tools.FileServing;
 using Tools.Launch;
-using Client.Tests.UI;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>
 /// A package, a file server and a data folder in one temporary directory: the package is a content
@@ -218,7 +219,7 @@ public sealed class LaunchFixture : IDisposable
         TorviGame.Network.HttpDownloader.Clock = new MonotonicClock();
         TorviGame.Network.HttpDownloader.ResetForTests();
         LaunchManager.LocalNow = () => DateTime.Now;
-        ClientAssembly::Client.SetClientVersion("1.0.0.1");
+        Client.SetClientVersion("1.0.0.1");
     }
 
     public void Dispose()
@@ -231,7 +232,7 @@ public sealed class LaunchFixture : IDisposable
         FoundationHooks.ConsoleLog = _savedConsoleLog;
         DebugLog.SetEnableState(false, false);
         Application.Configure(new ApplicationOptions());
-        ClientAssembly::Client.Client_Config = null;
+        Client.Client_Config = null;
         Package.Dispose();
         Patch.Dispose();
         Key.Dispose();

@@ -1,11 +1,12 @@
-extern alias ClientAssembly;
 using System.Collections;
+using ClientTests.Core;
+using ClientTests.Foundation;
+using ClientTests.UI;
 using Engine;
 using Tools.FileServing;
 using TorviGame.Network;
-using Client.Tests.UI;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>The launch sequence against the loopback server: the configuration chain, the update-path decision and the two script checks.</summary>
 public class LaunchSequenceTests
@@ -78,7 +79,7 @@ public class LaunchSequenceTests
         Assert.True(launch.IsGetGroupOk);
         Assert.Equal("demo", launch.LocatedGroup!.group);
         // Package group 1 + channel 320000 + no group suffix.
-        Assert.Equal(320001, ClientAssembly::Client.ChannelToLocateGroup);
+        Assert.Equal(320001, Client.ChannelToLocateGroup);
         Assert.True(ProductConfig.hasSeverConfig);
         Assert.Equal("com.vanta.gems60", ProductConfig.Instance.GetProductId("1001"));
         Assert.Equal("1002", ProductConfig.Instance.GetProductId("1002"));
@@ -99,7 +100,7 @@ public class LaunchSequenceTests
         // The product URL is taken with the whole file-server text as its prefix, so with two bases it is absolute.
         File.WriteAllText(Path.Combine(f.Layout.Root, "package_config.json"),
             "[{\"surl\":\"" + f.Server.BaseUrl + "b/product.json\",\"ids\":[\"" + f.Layout.AppIdentifier + "\"]}]");
-        ClientAssembly::Client.Client_Config!.FileServerUrl = f.Server.BaseUrl + "a/;" + f.Server.BaseUrl + "b/";
+        Client.Client_Config!.FileServerUrl = f.Server.BaseUrl + "a/;" + f.Server.BaseUrl + "b/";
         Connect(f, clock);
         Assert.Equal(5, f.Server.Requests.Count(r => r.StartsWith("GET /a/package.json?v=", StringComparison.Ordinal)));
         Assert.Equal(0, f.Server.Requests.Count(r => r.StartsWith("GET /a/package_config.json", StringComparison.Ordinal)));
@@ -113,7 +114,7 @@ public class LaunchSequenceTests
         f.Layout.AppIdentifier = "com.someone.else";
         f.Layout.Write();
         Connect(f);
-        Assert.Equal(320000, ClientAssembly::Client.ChannelToLocateGroup);
+        Assert.Equal(320000, Client.ChannelToLocateGroup);
         Assert.True(LaunchManager.Instance.IsGetGroupOk);
     }
 
@@ -226,34 +227,34 @@ public class LaunchSequenceTests
         using var f = new LaunchFixture();
         var runner = RunnerOf(f);
         var calls = 0;
-        var saved = ClientAssembly::Client.CheckOnlineUrl;
+        var saved = Client.CheckOnlineUrl;
         try
         {
-            ClientAssembly::Client.CheckOnlineUrl = f.Server.BaseUrl + "package.json";
+            Client.CheckOnlineUrl = f.Server.BaseUrl + "package.json";
             runner.Run(LaunchManager.Instance.CheckAppState(() => calls++));
             f.StepUntil(() => runner.Done);
-            Assert.Equal((1, 1), (calls, ClientAssembly::Client.OnlineState));
+            Assert.Equal((1, 1), (calls, Client.OnlineState));
 
-            ClientAssembly::Client.CheckOnlineUrl = f.Server.BaseUrl + "nothing-here";
+            Client.CheckOnlineUrl = f.Server.BaseUrl + "nothing-here";
             runner.Run(LaunchManager.Instance.CheckAppState(() => calls++));
             f.StepUntil(() => runner.Done);
-            Assert.Equal((2, 2), (calls, ClientAssembly::Client.OnlineState));
+            Assert.Equal((2, 2), (calls, Client.OnlineState));
 
             // Nothing listens on port 9 of the loopback: three errors.
-            ClientAssembly::Client.OnlineState = 1;
-            ClientAssembly::Client.CheckOnlineUrl = "http://127.0.0.1:9/";
+            Client.OnlineState = 1;
+            Client.CheckOnlineUrl = "http://127.0.0.1:9/";
             runner.Run(LaunchManager.Instance.CheckAppState(() => calls++));
             f.StepUntil(() => runner.Done);
-            Assert.Equal((3, 2), (calls, ClientAssembly::Client.OnlineState));
+            Assert.Equal((3, 2), (calls, Client.OnlineState));
 
-            ClientAssembly::Client.CheckOnlineUrl = "ftp-less";
+            Client.CheckOnlineUrl = "ftp-less";
             runner.Run(LaunchManager.Instance.CheckAppState(() => calls++));
             f.StepUntil(() => runner.Done);
             Assert.Equal(3, calls);
         }
         finally
         {
-            ClientAssembly::Client.CheckOnlineUrl = saved;
+            Client.CheckOnlineUrl = saved;
         }
     }
 

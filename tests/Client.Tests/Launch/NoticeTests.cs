@@ -1,7 +1,9 @@
+using ClientTests.Core;
+using ClientTests.Foundation;
+using ClientTests.UI;
 using Engine;
-using Client.Tests.UI;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>"notice.json": loading, the once-a-day and notice-version rules, and the message-box form.</summary>
 public sealed class NoticeTests : IDisposable

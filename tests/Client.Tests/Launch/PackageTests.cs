@@ -1,10 +1,9 @@
-extern alias ClientAssembly;
 using Engine;
 using Engine.Bundles;
 using Tools.Content;
 using Torvi.Login;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>The package's customisation files, the splash panel's layouts and the logo manager's start.</summary>
 public sealed class PackageTests : IDisposable
@@ -19,7 +18,7 @@ public sealed class PackageTests : IDisposable
     {
         Directory.CreateDirectory(_folder);
         BundleConfigLoader.StreamingAssetsPath = _folder;
-        ClientAssembly::Client.Client_Config = new ClientConfig();
+        Client.Client_Config = new ClientConfig();
         PackageCustomCfgMgr.ResetForTests();
         FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); };
     }
@@ -33,7 +32,7 @@ public sealed class PackageTests : IDisposable
         Engine.Bundles.Resources.UnmountAll();
         FoundationHooks.ConsoleLog = _saved;
         DebugLog.SetEnableState(false, false);
-        ClientAssembly::Client.Client_Config = null;
+        Client.Client_Config = null;
         DeviceTool.ResetForTests();
         Application.Configure(new ApplicationOptions());
         Directory.Delete(_folder, true);
@@ -49,7 +48,7 @@ public sealed class PackageTests : IDisposable
     {
         Write("PkgCustomCfg.json", "{\"urls\":\"http://files/\",\"sdkid\":3,\"tdappid\":\"td\",\"loadingGroupId\":4,\"splashType\":2,\"splashCopyRight\":\"(c)\",\"loginLogoImg\":" + value + "}");
         var package = PackageCustomCfgMgr.GetInst();
-        var config = ClientAssembly::Client.Client_Config!;
+        var config = Client.Client_Config!;
         Assert.Equal(id, config.LogoID);
         Assert.Equal(name, package.LoginLogoImgName);
         Assert.Equal(("http://files/", 3, "td", 4, 2, "(c)"), (config.FileServerUrl, config.Sdkid, config.AnalyticsAppID, config.LoadingGroupID, config.LogoType, config.LogoText));
@@ -61,7 +60,7 @@ public sealed class PackageTests : IDisposable
         Write("PkgCustomCfg.json", "{\"urls\":\"http://files/\",\"sdkid\":3}");
         Write("extra.json", "{\"FileServerUrl\":\" ftp://elsewhere/ \",\"SdkId\":\"abc\"}");
         PackageCustomCfgMgr.GetInst();
-        var config = ClientAssembly::Client.Client_Config!;
+        var config = Client.Client_Config!;
         Assert.Equal("http://files/", config.FileServerUrl);
         Assert.Equal(0, config.Sdkid);
 

@@ -1,7 +1,6 @@
-extern alias ClientAssembly;
 using Tools.FileServing;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>The whole launch and patch against the loopback file server, with real files and a real HTTP transfer.</summary>
 public class PatchEndToEndTests
@@ -30,7 +29,7 @@ public class PatchEndToEndTests
         Assert.Equal(10, BundleLoadManagerPeak());
         Assert.True(BundleLoadManager.IsBundleInitOk);
         Assert.Equal(ClientVersionNewType.ServerNew_SPath, f.Module.ClientVersionType);
-        Assert.Equal("1.0.0.2", ClientAssembly::Client.Version);
+        Assert.Equal("1.0.0.2", Client.Version);
         Assert.Contains(texts, t => t.StartsWith("Updating configuration file (", StringComparison.Ordinal));
         Assert.Equal("Loading...", texts[^1]);
         f.AssertDataFolderVerified();

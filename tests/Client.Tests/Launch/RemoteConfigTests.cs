@@ -1,7 +1,6 @@
-extern alias ClientAssembly;
 using Engine;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>The readers of "package.json", "package_config.json" and "group.json" and their lookups.</summary>
 public sealed class RemoteConfigTests : IDisposable
@@ -173,17 +172,17 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void TheFileServerTextSplitsIntoBaseUrlsAtEverySemicolon()
     {
-        var saved = ClientAssembly::Client.Client_Config;
+        var saved = Client.Client_Config;
         try
         {
-            ClientAssembly::Client.Client_Config = new ClientConfig { FileServerUrl = "http://a/;http://b/" };
+            Client.Client_Config = new ClientConfig { FileServerUrl = "http://a/;http://b/" };
             Assert.Equal(["http://a/", "http://b/"], LaunchManager.FileServerBaseUrls());
-            ClientAssembly::Client.Client_Config = new ClientConfig { FileServerUrl = "http://a/" };
+            Client.Client_Config = new ClientConfig { FileServerUrl = "http://a/" };
             Assert.Equal(["http://a/"], LaunchManager.FileServerBaseUrls());
         }
         finally
         {
-            ClientAssembly::Client.Client_Config = saved;
+            Client.Client_Config = saved;
         }
     }
 }

@@ -1,8 +1,10 @@
+using ClientTests.Core;
+using ClientTests.Foundation;
+using ClientTests.UI;
 using Engine;
 using Engine.Rendering;
-using Client.Tests.UI;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>The loading cover of a scene switch and the switch screen's effect, on the real UI root and panels.</summary>
 public sealed class ScreenEffectsTests : IDisposable

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Rendering;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>The update screen's states, text routing and loading pictures, and the progress texts.</summary>
 public sealed class UpdateScreenTests : IDisposable

@@ -1,9 +1,10 @@
-extern alias ClientAssembly;
+using ClientTests.Core;
+using ClientTests.Foundation;
+using ClientTests.UI;
 using Engine;
 using Tools.FileServing;
-using Client.Tests.UI;
 
-namespace Client.Tests.Launch;
+namespace ClientTests.Launch;
 
 /// <summary>Where the content comes from at start, the new-installation wipe, and the pending manifest and content version.</summary>
 public class VersionSourceTests
@@ -26,7 +27,7 @@ public class VersionSourceTests
         Assert.False(File.Exists(Path.Combine(f.DataPlatformFolder, "stale.vanta3d")));
         Assert.True(File.Exists(Path.Combine(f.DataPlatformFolder, "keep", "inner.txt")));
         Assert.Equal(ClientVersionNewType.SPathNew, f.Module.ClientVersionType);
-        Assert.Equal("1.0.0.1", ClientAssembly::Client.Version);
+        Assert.Equal("1.0.0.1", Client.Version);
         // The package's list seeds the verified list.
         Assert.True(File.Exists(Path.Combine(f.DataPlatformFolder, "FileList_verify.json")));
 
@@ -59,14 +60,14 @@ public class VersionSourceTests
         f.Restart();
         StartModule(f);
         Assert.Equal(ClientVersionNewType.DPathNew, f.Module.ClientVersionType);
-        Assert.Equal("1.0.0.2", ClientAssembly::Client.Version);
+        Assert.Equal("1.0.0.2", Client.Version);
         Assert.False(ResourceUpdateModule.IsMiniClient);
 
         File.AppendAllText(Path.Combine(f.DataPlatformFolder, "FileList.json"), " ");
         f.Restart();
         StartModule(f);
         Assert.Equal(ClientVersionNewType.ServerNew_DPath, f.Module.ClientVersionType);
-        Assert.Equal("1.0.0.2", ClientAssembly::Client.Version);
+        Assert.Equal("1.0.0.2", Client.Version);
         Assert.Contains("m_CheckFileTxtMD5Ok == false", f.Errors);
     }
 

@@ -1,4 +1,4 @@
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 public class CipherTests
 {

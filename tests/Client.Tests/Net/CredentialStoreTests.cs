@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 public class CredentialStoreTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 /// <summary>The enter step's state changes, as the notices and the login routine drive them.</summary>
 public class EnterStepTests

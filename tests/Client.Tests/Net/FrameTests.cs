@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using TorviGame.Network;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 public class FrameTests
 {

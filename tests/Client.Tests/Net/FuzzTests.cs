@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using TorviGame.Network;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 /// <summary>Random and mutated frames against the receive path, bounded in count and time.</summary>
 public class FuzzTests : IDisposable

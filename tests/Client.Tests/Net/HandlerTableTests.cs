@@ -1,7 +1,7 @@
 using Google.Protobuf;
 using TorviGame.Network;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 public class HandlerTableTests
 {

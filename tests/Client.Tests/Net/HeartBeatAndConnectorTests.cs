@@ -1,6 +1,6 @@
 using TorviGame.Network;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 public class HeartBeatAndConnectorTests : IDisposable
 {

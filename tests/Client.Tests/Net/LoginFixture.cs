@@ -1,7 +1,7 @@
 using Engine;
 using Tools.Peer;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 /// <summary>
 /// A login manager, the message handlers and the session against the loopback peer, with the

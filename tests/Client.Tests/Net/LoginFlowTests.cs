@@ -1,6 +1,6 @@
 using Packet;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 /// <summary>The login flow end to end against the loopback login and game servers.</summary>
 public class LoginFlowTests : IDisposable

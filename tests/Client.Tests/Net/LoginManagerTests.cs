@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Input;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 /// <summary>The login manager's own edges: the back key, the reset guard, leaving the game.</summary>
 public class LoginManagerTests : IDisposable

@@ -2,7 +2,7 @@ using System.Net.Sockets;
 using Google.Protobuf;
 using TorviGame.Network;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 /// <summary>The session and its client against a peer on 127.0.0.1.</summary>
 public class LoopbackTests : IDisposable

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
-using TorviGame.Network;
 using Tools.Peer;
+using TorviGame.Network;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 /// <summary>A hand-stepped clock behind <see cref="NetUtil.GetTickCount"/>; disposing restores the system clock.</summary>
 sealed class NetClock : IDisposable

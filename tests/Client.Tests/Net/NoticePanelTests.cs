@@ -2,7 +2,7 @@ using System.Text.Json;
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 public class NoticePanelTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 public class QueuePanelTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 public class ServerListTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using TorviGame.Network;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 /// <summary>Numbering, acknowledging and dispatching, with payloads put straight into the client's queue.</summary>
 public class SessionTests : IDisposable

@@ -1,9 +1,9 @@
-using Client.Tests.Lua;
+using ClientTests.Core;
 using Google.Protobuf;
 using Packet;
 using TorviGame.Network;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 /// <summary>The server's syncs and script messages, dispatched as the session does, reach the scripts of a real Lua state.</summary>
 public class SyncToLuaTests : IDisposable

@@ -1,7 +1,7 @@
 using Google.Protobuf;
 using Packet;
 
-namespace Client.Tests.Net;
+namespace ClientTests.Net;
 
 public class SyncedStateTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Google.Protobuf;
 using PbMessage = Google.Protobuf.IMessage;
 using Packet;
 
-namespace Client.Tests.Protocol;
+namespace ClientTests.Protocol;
 
 /// <summary>The wire encodings of the message catalogue, byte for byte.</summary>
 public class EncodingTests

@@ -1,11 +1,12 @@
-extern alias ClientAssembly;
 using Engine.Bundles;
 
-namespace Client.Tests.Resources;
+namespace ClientTests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
-using Client.Tests.UI;
+using ClientTests.Core;
+using ClientTests.Foundation;
+using ClientTests.UI;
 
 public class AssetBundleModuleTests
 {
@@ -378,7 +379,7 @@ public class AssetBundleModuleTests
     {
         using var f = new ResourcesFixture();
         f.UseConfigType("cfg2");
-        ClientAssembly::Client.Client_Config = new ClientConfig { ReviewUI = "ReviewA", ReviewArtContent = "ArtB" };
+        Client.Client_Config = new ClientConfig { ReviewUI = "ReviewA", ReviewArtContent = "ArtB" };
         ResourcesFixture.UseMemoryTier(1500);
         AssetBundleModule.Initialize();
         Assert.Equal(["cfg2", "", "reviewa", "artb"], f.Module.ActiveVariants);

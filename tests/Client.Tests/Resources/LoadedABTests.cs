@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Client.Tests.Resources;
+namespace ClientTests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.

@@ -1,9 +1,9 @@
 using Engine.Bundles;
 using Engine.Rendering;
-using Velder;
 using ResourcesStandIns;
+using Velder;
 
-namespace Client.Tests.Resources;
+namespace ClientTests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
@@ -149,7 +149,7 @@ public class ResourceManagerTests
     [Fact]
     public void ScriptsSeeAMissingFileAsNil()
     {
-        using var host = new Client.Tests.Lua.LuaHostFixture();
+        using var host = new ClientTests.Core.LuaHostFixture();
         host.Lua.InitStart();
         Assert.Equal(true, host.Eval("return ResourceManager.LoadFile('client/Nothing') == nil"));
         Assert.Equal(true, host.Eval("return ResourceManager.LoadFile('client/Nothing', '.bytes') == nil"));

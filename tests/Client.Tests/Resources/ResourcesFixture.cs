@@ -1,9 +1,8 @@
-extern alias ClientAssembly;
 using Engine.Bundles;
 using Engine.Rendering;
 using Tools.Content;
 
-namespace Client.Tests.Resources;
+namespace ClientTests.Resources;
 
 /// <summary>The Lua chunks the resources folder asked the script host to run (its call-stack requests).</summary>
 sealed class RecordedLua
@@ -89,7 +88,7 @@ sealed class ResourcesFixture : IDisposable
         LuaLoader.is64 = true;
         UseMemoryTier(4096);
         AssetBundleModule.IsGCInThisLoading = () => false;
-        ClientAssembly::Client.Client_Config = new ClientConfig();
+        Client.Client_Config = new ClientConfig();
         UI_MessageBox_Manager.ResetForTests();
         LanguageMgr.Instance.SetSavedLanguage("English");
         AssetBundleModule.PoolModule = () => Pools;

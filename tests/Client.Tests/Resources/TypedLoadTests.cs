@@ -2,7 +2,7 @@ using Engine.Bundles;
 using Engine.Rendering;
 using ResourcesStandIns;
 
-namespace Client.Tests.Resources;
+namespace ClientTests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.

@@ -1,8 +1,7 @@
-extern alias ClientAssembly;
 using Engine;
 using Engine.Bundles;
 
-namespace Client.Tests.Resources;
+namespace ClientTests.Resources;
 
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
@@ -103,7 +102,7 @@ public class XorAndPlatformTests
         var packaged = Path.Combine(f.Content.Root, "pkg");
         f.Content.Build(o => new Tools.Content.ContentBuildOptions { ContentRoot = o.ContentRoot, OutputRoot = packaged, Version = o.Version, XorKey = 0x2D, DesKey = "salt" });
         f.SetPackageRoot(packaged);
-        ClientAssembly::Client.Client_Config = new ClientConfig { XORKey = 0x2D, DESKey = "salt" };
+        Client.Client_Config = new ClientConfig { XORKey = 0x2D, DESKey = "salt" };
 
         var sync = BundleLoadRequest.LoadAssetbundleSync(packaged + "/Linux/", "base.vanta3d");
         Assert.True(sync != null, string.Join("\n", f.Errors));
@@ -113,7 +112,7 @@ public class XorAndPlatformTests
         Assert.Equal("common", ((TextAsset)f.Load("common.vanta3d")!.GetAsset("readme.txt")!).Text);
 
         // With the key 0 the same packaged files are not readable as bundles.
-        ClientAssembly::Client.Client_Config = new ClientConfig { XORKey = 0, DESKey = "salt" };
+        Client.Client_Config = new ClientConfig { XORKey = 0, DESKey = "salt" };
         Assert.Null(BundleLoadRequest.LoadAssetbundleSync(packaged + "/Linux/", "shader.vanta3d"));
     }
 
@@ -121,7 +120,7 @@ public class XorAndPlatformTests
     public void BundlesUnderTheDataFolderAreNeverReadThroughTheXorForm()
     {
         using var f = new ResourcesFixture();
-        ClientAssembly::Client.Client_Config = new ClientConfig { XORKey = 0x2D };
+        Client.Client_Config = new ClientConfig { XORKey = 0x2D };
         var data = ResourceUpdateModule.DPath_Url + "Linux/";
         Directory.CreateDirectory(data);
         File.Copy(Path.Combine(f.Content.PlatformFolder, "base.vanta3d"), data + "base.vanta3d");

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Client.Tests.Net;
+using ClientTests.Net;
 
-namespace Client.Tests.Sdk;
+namespace ClientTests.Sdk;
 
 /// <summary>The SDK facade and the native bridge against the desktop stand-in of the native side.</summary>
 public class SdkTests : IDisposable

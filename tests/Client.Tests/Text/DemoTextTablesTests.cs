@@ -1,4 +1,4 @@
-namespace Client.Tests.Text;
+namespace ClientTests.Text;
 
 /// <summary>The demo content's text tables, built and read in each language as the client reads them.</summary>
 public class DemoTextTablesTests

@@ -1,9 +1,11 @@
-using Client.Tests.UI;
+using ClientTests.Core;
+using ClientTests.Foundation;
+using ClientTests.UI;
 using Engine;
 using Engine.UI;
 using Tools.Content;
 
-namespace Client.Tests.Text;
+namespace ClientTests.Text;
 
 /// <summary>The localised image component on the UI framework's sprite loading, with one icon row built into a bundle.</summary>
 public sealed class LanguageImageTests : UITest

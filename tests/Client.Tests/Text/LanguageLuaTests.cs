@@ -1,6 +1,6 @@
-using Client.Tests.Lua;
+using ClientTests.Core;
 
-namespace Client.Tests.Text;
+namespace ClientTests.Text;
 
 /// <summary>The localisation classes as scripts see them, on a real Lua state; no text tables are loaded.</summary>
 public sealed class LanguageLuaTests : IDisposable

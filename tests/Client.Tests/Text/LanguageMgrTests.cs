@@ -1,13 +1,12 @@
-extern alias ClientAssembly;
 using Engine;
 
-namespace Client.Tests.Text;
+namespace ClientTests.Text;
 
 /// <summary>The language manager on a device of a given language, with the client configuration's supported list.</summary>
 public sealed class LanguageMgrTests : IDisposable
 {
     readonly ApplicationOptions _savedOptions = Application.Options;
-    readonly ClientConfig? _savedConfig = ClientAssembly::Client.Client_Config;
+    readonly ClientConfig? _savedConfig = Client.Client_Config;
     readonly List<string> _errors = new();
     readonly Action<DebugLog.LogType, string> _savedConsoleLog = FoundationHooks.ConsoleLog;
 
@@ -20,7 +19,7 @@ public sealed class LanguageMgrTests : IDisposable
     public void Dispose()
     {
         LanguageMgr.ResetForTests();
-        ClientAssembly::Client.Client_Config = _savedConfig;
+        Client.Client_Config = _savedConfig;
         Application.Configure(_savedOptions);
         DebugLog.SetEnableState(false, false);
         FoundationHooks.ConsoleLog = _savedConsoleLog;
@@ -30,7 +29,7 @@ public sealed class LanguageMgrTests : IDisposable
     static LanguageMgr Start(SystemLanguage device, string[]? supported)
     {
         Application.Configure(new ApplicationOptions { SystemLanguage = device });
-        ClientAssembly::Client.Client_Config = new ClientConfig { Languages = supported };
+        Client.Client_Config = new ClientConfig { Languages = supported };
         LanguageMgr.ResetForTests();
         return LanguageMgr.Instance;
     }

@@ -1,6 +1,6 @@
 using Tools.Content;
 
-namespace Client.Tests.Text;
+namespace ClientTests.Text;
 
 public class LanguageServiceTests
 {

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.Tests.Text;
+namespace ClientTests.Text;
 
 public class LanguageTextTests
 {

@@ -1,8 +1,7 @@
-extern alias ClientAssembly;
-using Client.Tests.Resources;
+using ClientTests.Resources;
 using Tools.Content;
 
-namespace Client.Tests.Text;
+namespace ClientTests.Text;
 
 /// <summary>
 /// Text tables built into real bundles by the content builder and read through the bundle module in

@@ -1,7 +1,7 @@
 using Engine;
 using uTools;
 
-namespace Client.Tests.Tween;
+namespace ClientTests.Tween;
 
 /// <summary>The static Begin of the tweens: reuse by group, reset, and tweens of no length.</summary>
 public sealed class BeginTests : IDisposable

@@ -1,6 +1,6 @@
 using uTools;
 
-namespace Client.Tests.Tween;
+namespace ClientTests.Tween;
 
 public class EaseManagerTests
 {

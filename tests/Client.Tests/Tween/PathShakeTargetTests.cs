@@ -3,7 +3,7 @@ using Engine.Rendering;
 using Engine.UI;
 using uTools;
 
-namespace Client.Tests.Tween;
+namespace ClientTests.Tween;
 
 /// <summary>Bezier paths, shakes and the tweens that move towards other objects.</summary>
 public sealed class PathShakeTargetTests : IDisposable

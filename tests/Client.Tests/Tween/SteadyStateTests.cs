@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using uTools;
 
-namespace Client.Tests.Tween;
+namespace ClientTests.Tween;
 
 public class SteadyStateTests
 {

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.Tween;
+namespace ClientTests.Tween;
 
 /// <summary>
 /// A fresh headless engine whose clock the test steps by hand, with the engine's log lines collected.

@@ -1,8 +1,8 @@
-using Client.Tests.Lua;
+using ClientTests.Core;
 using Engine;
 using uTools;
 
-namespace Client.Tests.Tween;
+namespace ClientTests.Tween;
 
 /// <summary>Tweens as scripts start them, on a real Lua state, and as templates carry them.</summary>
 public sealed class TweenLuaAndTemplateTests

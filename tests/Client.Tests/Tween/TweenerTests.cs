@@ -1,7 +1,7 @@
 using Engine;
 using uTools;
 
-namespace Client.Tests.Tween;
+namespace ClientTests.Tween;
 
 /// <summary>Timing, play styles, direction, easing and finish notifications, on a number tween.</summary>
 public sealed class TweenerTests : IDisposable

@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using uTools;
 
-namespace Client.Tests.Tween;
+namespace ClientTests.Tween;
 
 /// <summary>Alpha and colour tweens on the engine's UI graphics and canvas groups.</summary>
 public sealed class UiValueTweenTests : IDisposable

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 public sealed class ComponentHostTests : UITest
 {

@@ -1,9 +1,7 @@
-extern alias ClientAssembly;
-
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 /// <summary>The black fade on its shipped panel: pending requests, the completion order, closing and zero durations.</summary>
 public sealed class FadeTests : UITest
@@ -143,7 +141,7 @@ public sealed class FadeTests : UITest
     {
         using var f = new PanelFixture();
         ResourceUpdateModule.IsIOSSPMode = true;
-        ClientAssembly::Client.Client_Config = new ClientConfig { ReviewUI = "Sea" };
+        Client.Client_Config = new ClientConfig { ReviewUI = "Sea" };
         try
         {
             Assert.Equal("UI_Review_FadeInOut_Panel_Sea", Fade.PrefabName);

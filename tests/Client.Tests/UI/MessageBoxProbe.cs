@@ -1,6 +1,6 @@
 using Tools.Content;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 /// <summary>
 /// What other subsystems' tests read of the message box: the shipped panel put into a content folder's

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 /// <summary>The message box service on its shipped panel: the stack of displaced boxes, uniqueness, labels and buttons.</summary>
 public sealed class MessageBoxTests : UITest

@@ -1,11 +1,11 @@
-using Client.Tests.Resources;
+using ClientTests.Resources;
 using Engine;
 using Engine.Bundles;
 using Engine.Input;
 using Engine.UI;
 using Tools.Content;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 /// <summary>
 /// Panels for real: the demo content's panel templates (and any a test adds) built by the content
@@ -25,6 +25,7 @@ sealed class PanelFixture : IDisposable
         "Templates/UI_FadeInOut_Panel.template.json",
     };
 
+    public readonly ClientWorld World = ClientWorld.StartOwn();
     public readonly ResourcesFixture Resources;
     public readonly List<(string Name, object? Value)> LuaEvents = new();
 
@@ -65,7 +66,7 @@ sealed class PanelFixture : IDisposable
         if (withLua)
         {
             // A real Lua state behind the facade, for the script calls and events the panels make.
-            Client.Tests.Lua.MemoryLuaLoader.UseEmptyGame();
+            ClientTests.Core.MemoryLuaLoader.UseEmptyGame();
             Lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
             Lua.InitStart();
             Lua.LuaState!.DoString("""
@@ -154,10 +155,10 @@ sealed class PanelFixture : IDisposable
         if (Lua != null)
         {
             Lua.Close();
-            AppFacade.ResetForTests();
-            Client.Tests.Lua.MemoryLuaLoader.UseBundles();
+            ClientTests.Core.MemoryLuaLoader.UseBundles();
         }
 
         Resources.Dispose();
+        World.Dispose();
     }
 }

@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using Velder;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 /// <summary>Panels opened from bundles and built-in resources, fitted to the screen and closed.</summary>
 public sealed class PanelManagerTests : UITest

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 /// <summary>The UI services as scripts reach them through the bindings, on a real Lua state.</summary>
 public sealed class ScriptAccessTests : UITest

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 using Text = Engine.UI.Text;
 

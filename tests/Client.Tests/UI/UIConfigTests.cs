@@ -1,7 +1,7 @@
-using Client.Tests.Resources;
+using ClientTests.Resources;
 using Engine.Bundles;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 /// <summary>The UI asset configuration read from the content's configuration bundle.</summary>
 public sealed class UIConfigTests : UITest

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 /// <summary>The UI root built in code or found in the scene, its scale factors and its camera.</summary>
 public sealed class UIRootTests : UITest

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 /// <summary>
 /// Base of the UI framework tests: the client's log switched on and captured (files go to a temporary

@@ -1,11 +1,11 @@
-using Client.Tests.Resources;
+using ClientTests.Resources;
 using Engine;
 using Engine.Bundles;
 using Engine.Rendering;
 using Engine.UI;
 using Tools.Content;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 /// <summary>The UI toolbox: sprites by kind and id (the latest request wins), button states, grey, children, input and capture.</summary>
 public sealed class UIToolsTests : UITest

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.Tests.UI;
+namespace ClientTests.UI;
 
 /// <summary>The waiting overlay on its shipped panel: the delay before it shows, the counts of the two kinds and the silent modes.</summary>
 public sealed class WaitingPanelTests : UITest

@@ -1,8 +1,10 @@
-using Client.Tests.UI2;
+using ClientTests.Core;
+using ClientTests.Text;
+using ClientTests.UI;
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 /// <summary>
 /// A scroll view of 300 × 200 on an overlay canvas (one unit a pixel) with a content rectangle anchored
@@ -10,7 +12,7 @@ namespace Client.Tests.Widgets;
 /// </summary>
 sealed class ListFixture : IDisposable
 {
-    public readonly UI2Fixture? UI;
+    public readonly ScreenFixture? UI;
     public readonly ScrollRect Scroll;
     public readonly RectTransform Content;
     public readonly SceneObject Template;
@@ -18,9 +20,9 @@ sealed class ListFixture : IDisposable
     /// <summary>With <paramref name="ownHost"/> false the list is built in the current host (a booted client's).</summary>
     public ListFixture(bool reScroll = false, bool ownHost = true)
     {
-        UI = ownHost ? new UI2Fixture() : null;
-        var canvas = UI2Fixture.Canvas();
-        var list = UI2Fixture.Rect("List", canvas.Transform, Vector2.Zero, new Vector2(300, 200));
+        UI = ownHost ? new ScreenFixture() : null;
+        var canvas = ScreenFixture.Canvas();
+        var list = ScreenFixture.Rect("List", canvas.Transform, Vector2.Zero, new Vector2(300, 200));
         Scroll = reScroll ? list.SceneObject.AddComponent<ReScrollRect>() : list.SceneObject.AddComponent<ScrollRect>();
         Scroll.Movement = ScrollRect.MovementType.Unrestricted;
         Scroll.Inertia = false;
@@ -75,7 +77,7 @@ sealed class ListFixture : IDisposable
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
-            EngineHost.Current!.Step(UI2Fixture.Frame);
+            EngineHost.Current!.Step(ScreenFixture.Frame);
     }
 
     public IReadOnlyList<string> Errors() => UI?.Errors() ?? [];

@@ -1,8 +1,8 @@
-using Client.Tests.Lua;
+using ClientTests.Core;
 using Engine;
 using LuaHost;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 /// <summary>The lists driven from a real Lua state: scripts fill the pooled views and ask for more items.</summary>
 public class ListLuaTests

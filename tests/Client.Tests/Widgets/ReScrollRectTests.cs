@@ -1,25 +1,27 @@
-using Client.Tests.UI2;
+using ClientTests.Core;
+using ClientTests.Text;
+using ClientTests.UI;
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 public class ReScrollRectTests
 {
-    static (UI2Fixture UI, ScrollRect Scroll, RectTransform Content) View<T>() where T : ScrollRect, new()
+    static (ScreenFixture UI, ScrollRect Scroll, RectTransform Content) View<T>() where T : ScrollRect, new()
     {
-        var ui = new UI2Fixture();
-        var canvas = UI2Fixture.Canvas();
-        var scroll = UI2Fixture.Add<T>("Scroll", canvas.Transform, Vector2.Zero, new Vector2(300, 200));
+        var ui = new ScreenFixture();
+        var canvas = ScreenFixture.Canvas();
+        var scroll = ScreenFixture.Add<T>("Scroll", canvas.Transform, Vector2.Zero, new Vector2(300, 200));
         scroll.SceneObject.AddComponent<Image>();
-        var content = UI2Fixture.Rect("Content", scroll.Transform, Vector2.Zero, new Vector2(300, 1000));
+        var content = ScreenFixture.Rect("Content", scroll.Transform, Vector2.Zero, new Vector2(300, 1000));
         scroll.Content = content;
         scroll.Inertia = false;
         scroll.Horizontal = false;
         return (ui, scroll, content);
     }
 
-    static void Drag(UI2Fixture ui, Vector2 from, Vector2 to)
+    static void Drag(ScreenFixture ui, Vector2 from, Vector2 to)
     {
         ui.Press(from);
         for (int i = 1; i <= 4; i++)

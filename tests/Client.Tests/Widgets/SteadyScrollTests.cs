@@ -1,8 +1,8 @@
-using Client.Tests.Lua;
+using ClientTests.Core;
 using Engine;
 using LuaHost;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 public class SteadyScrollTests
 {

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 public class UIDiffSizeWarpContentTests
 {

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Input;
 
-namespace Client.Tests.Widgets;
+namespace ClientTests.Widgets;
 
 public class UIWarpContentTests
 {

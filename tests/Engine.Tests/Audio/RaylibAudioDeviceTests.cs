@@ -1,11 +1,12 @@
 using System.Runtime.InteropServices;
 using Engine.Audio;
+using Engine.Backends.Raylib;
 
 namespace Engine.Tests.Audio;
 
 /// <summary>
-/// The real output path: raylib's device over ALSA, pointed at ALSA's null device so the test needs
-/// no sound card.
+/// The real output path: the window back end's sound output, raylib's device over ALSA, pointed at
+/// ALSA's null device so the test needs no sound card.
 /// </summary>
 public class RaylibAudioDeviceTests : IDisposable
 {
@@ -34,7 +35,12 @@ public class RaylibAudioDeviceTests : IDisposable
     [Fact]
     public void ClipsPlayThroughTheDeviceAndStopAtTheirEnd()
     {
-        Assert.True(AudioOutput.OpenDefault(), "raylib's audio device did not open on ALSA's null device");
+        // The window back end opens its sound output without a window.
+        using (var backend = new RaylibBackend())
+            AudioOutput.Use(backend.OpenAudio());
+        // Nothing has asked for sound yet, so raylib's device is still closed: a window does not wait for it to start.
+        Assert.False(Raylib_cs.Raylib.IsAudioDeviceReady());
+        Assert.True(AudioOutput.IsReady, "raylib's audio device did not open on ALSA's null device");
         Assert.IsType<RaylibAudioDevice>(AudioOutput.Device);
 
         var clip = AudioClip.Create("tone", 0.3f, 22050, 1);

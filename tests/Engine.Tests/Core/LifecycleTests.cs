@@ -1,3 +1,5 @@
+using Engine.Backends.Headless;
+
 namespace Engine.Tests.Core;
 
 public class LifecycleTests : IDisposable

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Backends.Headless;
 
 namespace Engine.Tests.Core;
 

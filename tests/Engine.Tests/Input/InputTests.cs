@@ -237,4 +237,62 @@ public class InputTests
             list.Add((t.FingerId, t.Phase));
         return list.ToArray();
     }
+
+    [Fact]
+    public void KeyAxesEaseTowardsTheirDirectionSnapOnReversalAndFallBack()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var values = new List<float>();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                host.Step(0.1);
+                values.Add(MathF.Round(Input.GetAxis("Horizontal"), 3));
+            }
+        }
+
+        InputFeed.KeyDown(KeyCode.D);
+        Frames(4);
+        Assert.Equal(1f, Input.GetAxisRaw("Horizontal"));
+        InputFeed.KeyUp(KeyCode.D);
+        Frames(1);
+        InputFeed.KeyDown(KeyCode.LeftArrow);
+        Frames(2);
+        InputFeed.KeyUp(KeyCode.LeftArrow);
+        Frames(3);
+
+        Assert.Equal([0.3f, 0.6f, 0.9f, 1f, 0.7f, -0.3f, -0.6f, -0.3f, 0f, 0f], values);
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
+    }
+
+    [Fact]
+    public void AVirtualJoystickFeedsTheAxisOfItsNameUnlessTheKeysPushFurther()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var stick = new VirtualAxis("Vertical");
+        Input.AddVirtualAxis(stick);
+        stick.Update(-0.5f);
+        Assert.Equal(-0.5f, Input.GetAxis("Vertical"));
+        Assert.Equal(-0.5f, Input.GetAxisRaw("Vertical"));
+        stick.Update(7f);
+        Assert.Equal(1f, Input.GetAxis("Vertical"));
+
+        stick.Update(0.2f);
+        InputFeed.KeyDown(KeyCode.S);
+        host.Step(0.5);
+        Assert.Equal(-1f, Input.GetAxis("Vertical"));
+
+        Input.RemoveVirtualAxis(stick);
+        InputFeed.KeyUp(KeyCode.S);
+        host.Step(1.0);
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
+
+        Assert.Throws<ArgumentException>(() => Input.GetAxis("Jump"));
+        Assert.Throws<ArgumentException>(() => Input.AddVirtualAxis(new VirtualAxis("Sideways")));
+        // A new host forgets the joystick.
+        Input.AddVirtualAxis(stick);
+        using var next = EngineHost.CreateHeadless();
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
+    }
 }

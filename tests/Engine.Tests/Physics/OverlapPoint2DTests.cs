@@ -65,4 +65,35 @@ public class OverlapPoint2DTests : IDisposable
         Assert.Same(b, Queries2D.OverlapPoint(Vector2.Zero));
         Assert.Null(Queries2D.OverlapPoint(new Vector2(float.NaN, 0)));
     }
+
+    [Fact]
+    public void ALinecastMeetsTheFirstShapeOnItsLayersAndNotOneItStartsIn()
+    {
+        // A frame of the screen on layer 5 (a turned box) and a circle in front of it on another layer.
+        var frame = Box("frame", new Vector2(0, 0), new Vector2(200, 100), layer: 5);
+        var circle = new SceneObject("circle").AddComponent<CircleCollider2D>();
+        circle.Radius = 10f;
+        circle.Transform.Position = new Vector3(-150, 0, 0);
+
+        var hit = Queries2D.Linecast(new Vector2(-300, 0), Vector2.Zero);
+        Assert.True(hit);
+        Assert.Same(circle, hit.Collider);
+        Assert.Equal(140f, hit.Distance, 3);
+        Assert.Equal(140f / 300f, hit.Fraction, 4);
+        Assert.True(hit.Normal == new Vector2(-1, 0));
+
+        hit = Queries2D.Linecast(new Vector2(-300, 0), Vector2.Zero, 1 << 5);
+        Assert.Same(frame, hit.Collider);
+        Assert.True(hit.Point == new Vector2(-100, 0));
+        Assert.True(hit.Normal == new Vector2(-1, 0));
+
+        frame.Transform.Rotation = Quaternion.Euler(0, 0, 90);
+        hit = Queries2D.Linecast(new Vector2(0, 300), Vector2.Zero, 1 << 5);
+        Assert.True(hit.Point == new Vector2(0, 100), hit.Point.ToString());
+        Assert.True(hit.Normal == new Vector2(0, 1), hit.Normal.ToString());
+
+        // Starting inside the frame, or a line of no length, hits nothing.
+        Assert.False(Queries2D.Linecast(Vector2.Zero, new Vector2(0, 300), 1 << 5));
+        Assert.False(Queries2D.Linecast(new Vector2(3, 3), new Vector2(3, 3)));
+    }
 }

@@ -293,4 +293,37 @@ public class RaycastTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(50, hits.Count);
     }
+
+    [Fact]
+    public void AGroundMeshIsHitOnEitherFaceWhereverItIsPlaced()
+    {
+        // A tilted, scaled, raised plane mesh (10 × 10, taken from the object's mesh filter).
+        var ground = Primitive.Create(PrimitiveType.Plane);
+        var collider = ground.AddComponent<MeshCollider>();
+        ground.Transform.Position = new Vector3(0, 2, 0);
+        ground.Transform.LocalScale = new Vector3(2, 1, 2);
+        Assert.NotNull(collider.SharedMesh);
+
+        Assert.True(Queries.Raycast(new Vector3(7, 10, 3), Vector3.Down, out var hit));
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(8f, hit.Distance, 4);
+        Assert.True(hit.Normal == Vector3.Up);
+        // From below the normal faces the cast.
+        Assert.True(Queries.Raycast(new Vector3(7, -1, 3), Vector3.Up, out hit));
+        Assert.True(hit.Normal == Vector3.Down);
+        // Off the scaled edge (10 × 2 / 2 = 10 units out): nothing.
+        Assert.False(Queries.Raycast(new Vector3(10.5f, 10, 0), Vector3.Down, out _));
+
+        ground.Transform.Rotation = Quaternion.Euler(0, 0, 45);
+        Assert.True(Queries.Raycast(new Vector3(0, 10, 0), Vector3.Down, out hit));
+        Assert.Equal(8f, hit.Distance, 3);
+        Assert.True((hit.Normal - new Vector3(-0.7071f, 0.7071f, 0)).Magnitude < 1e-3f, hit.Normal.ToString());
+
+        // A mesh with only broken triangles (out-of-range indices, no area) is simply never hit.
+        var broken = new Mesh();
+        broken.Vertices = [Vector3.Zero, Vector3.Zero, Vector3.Right];
+        broken.Triangles = [0, 1, 2];
+        collider.SharedMesh = broken;
+        Assert.False(Queries.Raycast(new Vector3(0, 10, 0), Vector3.Down, out _));
+    }
 }

@@ -1,5 +1,5 @@
 using Engine.Rendering;
-using Engine.Rendering.Headless;
+using Engine.Backends.Headless;
 
 namespace Engine.Tests.Rendering;
 

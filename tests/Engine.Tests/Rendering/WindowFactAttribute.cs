@@ -1,4 +1,4 @@
-using Engine.Rendering.Raylib;
+using Engine.Backends.Raylib;
 
 namespace Engine.Tests.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine.Rendering;
-using Engine.Rendering.Raylib;
+using Engine.Backends.Raylib;
 
 namespace Engine.Tests.Rendering;
 

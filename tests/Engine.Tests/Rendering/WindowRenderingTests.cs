@@ -187,7 +187,7 @@ public class WindowRenderingTests
             out vec4 finalColor;
             void main() { finalColor = vec4(_Progress, _Tint.g, _Tint.b, 1.0); }
             """;
-        var shader = Shader.Create("Test/Progress", Engine.Rendering.Raylib.RaylibShaderSources.Vertex, fragment);
+        var shader = Shader.Create("Test/Progress", Engine.Backends.Raylib.RaylibShaderSources.Vertex, fragment);
         Assert.True(shader.HasProperty(Shader.PropertyToID("_Progress")));
         var camera = WindowFixture.Camera("Camera", Color.Black);
         var left = Primitive.Create(PrimitiveType.Quad);

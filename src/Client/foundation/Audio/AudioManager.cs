@@ -64,8 +64,6 @@ public partial class AudioManager : Manager
     /// <summary>Loads the table and makes the source root and the listener; play by id works from here on.</summary>
     public void Init()
     {
-        // A windowed client plays through the machine's audio device; a headless one keeps time silently.
-        if (EngineHost.Current is { Backend.IsHeadless: false } && !AudioOutput.IsReady) AudioOutput.OpenDefault();
         LoadConfigs();
         if (!SourceRoot.IsAlive())
         {
@@ -127,8 +125,6 @@ public partial class AudioManager : Manager
     }
 
     protected override void OnDestroyed() => SceneManager.SceneLoaded -= HandleSceneLoaded;
-
-    protected override void OnApplicationQuit() => AudioOutput.Close();
 
     // Scenes bring their own listeners (usually on their cameras); only the manager's may hear.
     void DisableOtherListeners()

@@ -1,0 +1,270 @@
+using Engine.Rendering;
+using Mesh = Engine.Rendering.Mesh;
+using Shader = Engine.Rendering.Shader;
+using Texture2D = Engine.Rendering.Texture2D;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Backends.Raylib;
+
+internal sealed unsafe partial class RaylibRenderDevice
+{
+    /// <summary>The GPU copy of a texture: a texture id, or a framebuffer with its colour texture for a render texture.</summary>
+    sealed class TextureData
+    {
+        public required RaylibRenderDevice Device;
+        public uint Id;
+        public int Width, Height;
+        public int Version = -1;
+        public int SamplerVersion = -1;
+        public RenderTexture2D Target;
+        public bool IsTarget;
+    }
+
+    /// <summary>The GPU copy of a mesh: Raylib's mesh with its vertex array.</summary>
+    sealed class MeshData
+    {
+        public required RaylibRenderDevice Device;
+        public Raylib_cs.Mesh Mesh;
+        public int Version = -1;
+        public bool Indexed;
+        public int IndexCount;
+    }
+
+    sealed class ShaderData
+    {
+        public required RaylibRenderDevice Device;
+        public required RaylibProgram Program;
+    }
+
+    readonly HashSet<object> owned = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<BuiltinShader, RaylibProgram> builtinPrograms = new();
+
+    /// <summary>The GL texture to sample for an engine texture, uploading or creating it as needed.</summary>
+    uint TextureId(Texture? texture)
+    {
+        if (!texture.IsAlive())
+            texture = Texture2D.WhiteTexture;
+        return texture switch
+        {
+            Texture2D t => Upload(t).Id,
+            RenderTexture r => Target(r).Target.Texture.Id,
+            _ => Upload(Texture2D.WhiteTexture).Id,
+        };
+    }
+
+    TextureData Upload(Texture2D texture)
+    {
+        var data = texture.DeviceData as TextureData;
+        if (data is { } d && d.Device != this)
+            data = null;
+        if (data != null && data.Version == texture.ContentVersion && data.SamplerVersion == texture.SamplerVersion)
+            return data;
+        if (data == null)
+        {
+            data = new TextureData { Device = this };
+            texture.DeviceData = data;
+            owned.Add(data);
+        }
+        var pixels = texture.GetPixelData();
+        var (minY, maxY) = texture.TakeDirtyRows();
+        fixed (byte* p = pixels)
+        {
+            if (data.Id == 0 || data.Width != texture.Width || data.Height != texture.Height)
+            {
+                if (data.Id != 0)
+                    Rlgl.UnloadTexture(data.Id);
+                data.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                data.Width = texture.Width;
+                data.Height = texture.Height;
+                data.SamplerVersion = -1;
+            }
+            else if (data.Version != texture.ContentVersion && maxY > minY)
+            {
+                Rlgl.UpdateTexture(data.Id, 0, minY, texture.Width, maxY - minY, PixelFormat.UncompressedR8G8B8A8,
+                    p + (long)minY * texture.Width * 4);
+            }
+        }
+        data.Version = texture.ContentVersion;
+        if (data.SamplerVersion != texture.SamplerVersion)
+        {
+            ApplySampler(data.Id, texture);
+            data.SamplerVersion = texture.SamplerVersion;
+        }
+        return data;
+    }
+
+    TextureData Target(RenderTexture texture)
+    {
+        var data = texture.DeviceData as TextureData;
+        if (data is { } d && d.Device != this)
+            data = null;
+        if (data != null && data.IsTarget && data.Width == texture.Width && data.Height == texture.Height)
+        {
+            if (data.SamplerVersion != texture.SamplerVersion)
+            {
+                ApplySampler(data.Target.Texture.Id, texture);
+                data.SamplerVersion = texture.SamplerVersion;
+            }
+            return data;
+        }
+        if (data != null)
+            Release(data);
+        data = new TextureData { Device = this, IsTarget = true };
+        data.Target = RL.LoadRenderTexture(texture.Width, texture.Height);
+        data.Id = data.Target.Id;
+        data.Width = texture.Width;
+        data.Height = texture.Height;
+        ApplySampler(data.Target.Texture.Id, texture);
+        data.SamplerVersion = texture.SamplerVersion;
+        texture.DeviceData = data;
+        texture.MarkCreated();
+        owned.Add(data);
+        return data;
+    }
+
+    static void ApplySampler(uint id, Texture texture)
+    {
+        int filter = texture.FilterMode == FilterMode.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        int wrap = texture.WrapMode switch
+        {
+            TextureWrapMode.Clamp => Rlgl.TEXTURE_WRAP_CLAMP,
+            TextureWrapMode.Mirror => Rlgl.TEXTURE_WRAP_MIRROR_REPEAT,
+            _ => Rlgl.TEXTURE_WRAP_REPEAT,
+        };
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, filter);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, filter);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, wrap);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, wrap);
+    }
+
+    MeshData? Upload(Mesh mesh)
+    {
+        var data = mesh.DeviceData as MeshData;
+        if (data is { } d && d.Device != this)
+            data = null;
+        if (data != null && data.Version == mesh.Version)
+            return data;
+        if (data != null)
+        {
+            Release(data);
+            mesh.DeviceData = null;
+        }
+        var vertices = mesh.VertexSpan;
+        var triangles = mesh.TriangleSpan;
+        if (vertices.IsEmpty || triangles.IsEmpty)
+            return null;
+
+        // Raylib indexes with 16 bits: bigger meshes are uploaded as plain triangle lists.
+        bool indexed = vertices.Length <= ushort.MaxValue;
+        int count = indexed ? vertices.Length : triangles.Length;
+        var rl = new Raylib_cs.Mesh { VertexCount = count, TriangleCount = triangles.Length / 3 };
+        rl.Vertices = (float*)RL.MemAlloc((uint)(count * 3 * sizeof(float)));
+        rl.Normals = (float*)RL.MemAlloc((uint)(count * 3 * sizeof(float)));
+        rl.TexCoords = (float*)RL.MemAlloc((uint)(count * 2 * sizeof(float)));
+        rl.Colors = (byte*)RL.MemAlloc((uint)(count * 4));
+        var normals = mesh.NormalSpan;
+        var uvs = mesh.UvSpan;
+        var colors = mesh.ColorSpan;
+        for (int i = 0; i < count; i++)
+        {
+            int v = indexed ? i : triangles[i];
+            var p = vertices[v];
+            rl.Vertices[i * 3] = p.x;
+            rl.Vertices[i * 3 + 1] = p.y;
+            rl.Vertices[i * 3 + 2] = p.z;
+            var n = v < normals.Length ? normals[v] : Vector3.Zero;
+            rl.Normals[i * 3] = n.x;
+            rl.Normals[i * 3 + 1] = n.y;
+            rl.Normals[i * 3 + 2] = n.z;
+            var uv = v < uvs.Length ? uvs[v] : Vector2.Zero;
+            rl.TexCoords[i * 2] = uv.x;
+            rl.TexCoords[i * 2 + 1] = uv.y;
+            var c = v < colors.Length ? colors[v] : new Color32(255, 255, 255, 255);
+            rl.Colors[i * 4] = c.r;
+            rl.Colors[i * 4 + 1] = c.g;
+            rl.Colors[i * 4 + 2] = c.b;
+            rl.Colors[i * 4 + 3] = c.a;
+        }
+        if (indexed)
+        {
+            rl.Indices = (ushort*)RL.MemAlloc((uint)(triangles.Length * sizeof(ushort)));
+            for (int i = 0; i < triangles.Length; i++)
+                rl.Indices[i] = (ushort)triangles[i];
+        }
+        RL.UploadMesh(ref rl, false);
+        data = new MeshData { Device = this, Mesh = rl, Version = mesh.Version, Indexed = indexed, IndexCount = triangles.Length };
+        mesh.DeviceData = data;
+        owned.Add(data);
+        return data;
+    }
+
+    RaylibProgram Program(Shader shader)
+    {
+        if (shader.Builtin != BuiltinShader.Custom)
+            return Builtin(shader.Builtin);
+        if (shader.DeviceData is ShaderData data && data.Device == this)
+            return data.Program;
+        uint id = RaylibNames.LoadShaderCode(shader.VertexSource ?? RaylibShaderSources.Vertex, shader.FragmentSource ?? RaylibShaderSources.UnlitTexture);
+        RaylibProgram program;
+        if (id == 0 || id == Rlgl.GetShaderIdDefault())
+        {
+            EngineLog.LogError("[Shader] \"" + shader.Name + "\" does not compile; drawing it as Unlit/Texture");
+            program = Builtin(BuiltinShader.UnlitTexture);
+            data = new ShaderData { Device = this, Program = program };
+        }
+        else
+        {
+            program = new RaylibProgram(id, owned: true);
+            data = new ShaderData { Device = this, Program = program };
+            owned.Add(data);
+        }
+        shader.DeviceData = data;
+        return program;
+    }
+
+    RaylibProgram Builtin(BuiltinShader kind)
+    {
+        if (kind == BuiltinShader.Custom)
+            kind = BuiltinShader.UnlitTexture;
+        if (builtinPrograms.TryGetValue(kind, out var program))
+            return program;
+        uint id = RaylibNames.LoadShaderCode(RaylibShaderSources.Vertex, RaylibShaderSources.FragmentOf(kind));
+        if (id == 0 || id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("the built-in shader " + kind + " does not compile on this GL driver");
+        program = new RaylibProgram(id, owned: true);
+        builtinPrograms.Add(kind, program);
+        return program;
+    }
+
+    public void Release(object deviceData)
+    {
+        if (!owned.Remove(deviceData))
+            return;
+        switch (deviceData)
+        {
+            case TextureData t when t.IsTarget:
+                RL.UnloadRenderTexture(t.Target);
+                break;
+            case TextureData t:
+                if (t.Id != 0) Rlgl.UnloadTexture(t.Id);
+                break;
+            case MeshData m:
+                RL.UnloadMesh(m.Mesh);
+                break;
+            case ShaderData s:
+                s.Program.Dispose();
+                break;
+        }
+    }
+
+    /// <summary>Frees every GPU object this device made; the window's GL context goes away next.</summary>
+    void ReleaseAll()
+    {
+        foreach (var data in owned.ToArray())
+            Release(data);
+        foreach (var program in builtinPrograms.Values)
+            program.Dispose();
+        builtinPrograms.Clear();
+    }
+}

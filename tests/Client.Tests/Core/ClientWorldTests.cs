@@ -1,0 +1,93 @@
+namespace ClientTests.Core;
+
+public class ClientWorldTests
+{
+    sealed class Disposable : IDisposable
+    {
+        public int Disposed;
+        public void Dispose() => Disposed++;
+    }
+
+    [Fact]
+    public void AWorldOfItsOwnHoldsItsStateApartAndDisposingItReturnsToTheWorldBefore()
+    {
+        var outer = ClientWorld.Current;
+        var outerFacade = AppFacade.Instance;
+        using (var own = ClientWorld.StartOwn())
+        {
+            Assert.Same(own, ClientWorld.Current);
+            Assert.NotSame(outerFacade, AppFacade.Instance);
+            Assert.Same(AppFacade.Instance, AppFacade.Instance);
+        }
+
+        Assert.Same(outer, ClientWorld.Current);
+        Assert.Same(outerFacade, AppFacade.Instance);
+    }
+
+    [Fact]
+    public async Task FlowsSideBySideEachSeeTheirOwnWorldOnTheThreadsTheyStart()
+    {
+        var start = new Barrier(2);
+        async Task<(ClientWorld Made, ClientWorld SeenOnThread, ClientWorld SeenAfterAwait)> Flow()
+        {
+            await Task.Yield();
+            using var world = ClientWorld.StartOwn();
+            start.SignalAndWait();
+            GameManager.ExecuteFrameTime = world.GetHashCode();
+            ClientWorld? seen = null;
+            var thread = new Thread(() => seen = ClientWorld.Current);
+            thread.Start();
+            thread.Join();
+            await Task.Delay(10);
+            return (world, seen!, ClientWorld.Current);
+        }
+
+        var results = await Task.WhenAll(Flow(), Flow());
+
+        Assert.NotSame(results[0].Made, results[1].Made);
+        foreach (var (made, onThread, afterAwait) in results)
+        {
+            Assert.Same(made, onThread);
+            Assert.Same(made, afterAwait);
+        }
+    }
+
+    [Fact]
+    public void ARunResetKeepsTheServicesAndStartsEveryMemberAfreshDisposingTheOld()
+    {
+        var clock = new ManualClientClock();
+        using var first = ClientWorld.StartOwn(ClientServices.Default with { Clock = clock });
+        var facade = AppFacade.Instance;
+        GameManager.IsPrivacyOk = true;
+        Disposable? field = null;
+        var member = first.Slot(ref field);
+
+        var second = ClientWorld.Reset();
+
+        Assert.NotSame(first, second);
+        Assert.Same(second, ClientWorld.Current);
+        Assert.Same(clock, second.Clock);
+        Assert.NotSame(facade, AppFacade.Instance);
+        Assert.False(GameManager.IsPrivacyOk);
+        Assert.Equal(1, member.Disposed);
+        second.Dispose();
+        Assert.Equal(1, member.Disposed);
+    }
+
+    [Fact]
+    public void ASessionResetDropsTheSessionAndKeepsTheRun()
+    {
+        using var world = ClientWorld.StartOwn();
+        var facade = AppFacade.Instance;
+        GameManager.IsPrivacyOk = true;
+        GameManager.initialize = true;
+        GameHomeSceneControl.isFirstEnterHome = false;
+
+        Assert.Same(world, ClientWorld.Reset(WorldReset.Session));
+
+        Assert.Same(facade, AppFacade.Instance);
+        Assert.True(GameManager.IsPrivacyOk);
+        Assert.False(GameManager.initialize);
+        Assert.True(GameHomeSceneControl.isFirstEnterHome);
+    }
+}

@@ -1,0 +1,145 @@
+using LuaHost;
+using static LuaHost.Native.LuaNative;
+
+namespace ClientTests.Core;
+
+public class LuaManagerTests
+{
+    const string RecordingMain = """
+        seenBeforeMain = MODULE_GAMECLIENT == true and GM_GAMECLIENT == false and INTERNAL_PAY == nil
+        function Main() mainRan = true end
+        """;
+
+    [Fact]
+    public void StartOpensModulesRunsConstantsThenMain()
+    {
+        using var host = new LuaHostFixture(RecordingMain);
+        host.Lua.InitStart();
+        var state = host.State;
+        Assert.Equal(0, state.LuaGetTop());
+        Assert.Equal(true, host.Eval("local loaded = debug.getregistry()._LOADED return loaded['cjson'] ~= nil and loaded['cjson.safe'] ~= nil"));
+        Assert.Equal(true, state["seenBeforeMain"]);
+        Assert.Equal(true, state["mainRan"]);
+        Assert.Equal("table table table table table", host.Eval("return type(pb) .. ' ' .. type(lpeg) .. ' ' .. type(bit) .. ' ' .. type(protobuf and protobuf.c) .. ' ' .. type(package.loaded['socket.core'])"));
+        Assert.Equal(true, host.Eval("return type(LuaHelper.GetType) == 'function' and Util ~= nil and UpdateBeat ~= nil"));
+        Assert.Equal(Util.DataPath + "lua/?.lua", host.Eval("return package.path"));
+    }
+
+    [Fact]
+    public void LooperRaisesTheBeatsEachFrame()
+    {
+        using var host = new LuaHostFixture("function Main() frames = 0 UpdateBeat:Add(function(dt, udt) frames = frames + 1 last = udt end) end");
+        host.Lua.InitStart();
+        Assert.NotNull(host.Boot.HostObject.GetComponent<LuaLooper>());
+        host.Boot.Frames(3, 0.02);
+        Assert.Equal(3.0, host.State["frames"]);
+        Assert.Equal(0.02, (double)host.State["last"]!, 4);
+    }
+
+    [Fact]
+    public void DestroyedObjectsAreSweptEvenWhenALateHandlerRaises()
+    {
+        using var host = new LuaHostFixture("function Main() LateUpdateBeat:Add(function() error('late') end) end");
+        host.Lua.InitStart();
+        var before = host.State.ObjectCount;
+        host.Lua.DoString("keep = {} for i = 1, 20 do keep[i] = SceneObject.New('gone' .. i) end");
+        Assert.Equal(before + 20, host.State.ObjectCount);
+        host.Lua.DoString("for i = 1, 20 do EngineObject.DestroyImmediate(keep[i]) end");
+        host.Boot.Frames(600);
+        Assert.Equal(before, host.State.ObjectCount);
+    }
+
+    [Fact]
+    public void CallMethodReturnsEveryResultAndNullsForMissingOnes()
+    {
+        using var host = new LuaHostFixture("function Main() end Game = { Two = function(a) return a, a * 2 end, None = function() end, Boom = function() error('bad') end }");
+        Assert.Null(Util.CallMethod("Game", "Two", 1));
+        host.Lua.InitStart();
+        Assert.Equal(new object?[] { 4.0, 8.0 }, Util.CallMethod("Game", "Two", 4));
+        Assert.Empty(Util.CallMethod("Game", "None")!);
+        Assert.Null(Util.CallMethod("Game", "Missing"));
+        Assert.Null(Util.CallMethod("Nope", "Missing"));
+        Assert.Empty(host.Boot.Exceptions());
+        Assert.Null(Util.CallMethod("Game", "Boom"));
+        var logged = Assert.Single(host.Boot.Exceptions());
+        Assert.Contains("bad", logged);
+    }
+
+    [Fact]
+    public void CallMethodOfAFunctionWithoutResultsAllocatesNothing()
+    {
+        // Panels call their module's "Update" this way every frame.
+        using var host = new LuaHostFixture("function Main() end Panel = { Update = function() end }");
+        host.Lua.InitStart();
+        Util.CallMethod("Panel", "Update");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Util.CallMethod("Panel", "Update");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void CloseTwiceIsHarmlessAndDoStringAfterCloseDoesNothing()
+    {
+        using var host = new LuaHostFixture();
+        host.Lua.InitStart();
+        host.Lua.Close();
+        host.Lua.Close();
+        host.Lua.DoString("error('never runs')");
+        Assert.Null(host.Lua.CallFunction("Main"));
+        Assert.Throws<InvalidOperationException>(() => host.Lua.DoFile("Main"));
+    }
+
+    [Fact]
+    public void ErrorsInChunksSurfaceAsLuaExceptions()
+    {
+        using var host = new LuaHostFixture();
+        host.Lua.InitStart();
+        MemoryLuaLoader.Chunks["Broken.lua"] = "local x = nil + 1";
+        var e = Assert.Throws<LuaException>(() => host.Lua.DoFile("Broken"));
+        Assert.Contains("Broken.lua:1", e.LuaMessage);
+    }
+
+    [Fact]
+    public void ServerSideChunksAreRefusedEvenFromBundles()
+    {
+        using var host = new LuaHostFixture();
+        host.Lua.InitStart();
+        MemoryLuaLoader.Chunks["Net/Login_S.lua"] = "return 1";
+        var e = Assert.Throws<LuaException>(() => host.Lua.DoFile("net/login_s"));
+        Assert.Equal("can't read net/login_s: invalid client file", e.LuaMessage);
+    }
+
+    [Fact]
+    public void ProfilerAttachesAndDetaches()
+    {
+        using var host = new LuaHostFixture();
+        host.Lua.InitStart();
+        host.Lua.AttachProfiler();
+        host.Lua.DoString("local function f() end for i = 1, 10 do f() end");
+        host.Lua.DetachProfiler();
+        Assert.Equal(true, host.Eval("return require('LuaProfiler').running == false"));
+    }
+
+    [Fact]
+    public void AStartThatFailedInMainIsClosedByTheNextStart()
+    {
+        using var host = new LuaHostFixture("function Main() error('broken main') end");
+        var e = Assert.Throws<LuaException>(host.Lua.InitStart);
+        Assert.Contains("broken main", e.LuaMessage);
+        var failed = host.State;
+        MemoryLuaLoader.Chunks["Main.lua"] = "function Main() started = true end";
+        host.Lua.InitStart();
+        Assert.True(failed.IsDisposed);
+        Assert.Equal(true, host.State["started"]);
+    }
+
+    [Fact]
+    public void InitStartAfterCloseMakesAFreshState()
+    {
+        using var host = new LuaHostFixture("function Main() counter = (counter or 0) + 1 end");
+        host.Lua.InitStart();
+        host.Lua.Close();
+        host.Lua.InitStart();
+        Assert.Equal(1.0, host.State["counter"]);
+    }
+}
