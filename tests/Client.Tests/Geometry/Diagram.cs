@@ -1,6 +1,6 @@
 using VoronoiQm;
 
-namespace Client.Tests.Geometry;
+namespace ClientTests.Geometry;
 
 /// <summary>Checks a built Voronoi diagram against brute force over its sites.</summary>
 static class Diagram

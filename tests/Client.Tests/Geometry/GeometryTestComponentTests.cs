@@ -2,7 +2,7 @@ using Engine;
 using Engine.Rendering;
 using VoronoiQm;
 
-namespace Client.Tests.Geometry;
+namespace ClientTests.Geometry;
 
 /// <summary>The geometry test scenes' components on a headless engine stepped by hand.</summary>
 public sealed class GeometryTestComponentTests : IDisposable

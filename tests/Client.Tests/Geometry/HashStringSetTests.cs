@@ -1,4 +1,4 @@
-namespace Client.Tests.Geometry;
+namespace ClientTests.Geometry;
 
 public class HashStringSetTests
 {

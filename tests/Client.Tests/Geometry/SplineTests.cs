@@ -1,7 +1,7 @@
 using Engine;
 using Splinor;
 
-namespace Client.Tests.Geometry;
+namespace ClientTests.Geometry;
 
 public class SplineTests
 {

@@ -1,6 +1,6 @@
 using VoronoiQm;
 
-namespace Client.Tests.Geometry;
+namespace ClientTests.Geometry;
 
 /// <summary>The sweep's pieces: circumcircles, breakpoints, the event order and keys.</summary>
 public class VoronoiEventTests

@@ -1,6 +1,6 @@
 using VoronoiQm;
 
-namespace Client.Tests.Geometry;
+namespace ClientTests.Geometry;
 
 /// <summary>Whole diagrams: random sites against brute force, the worked cases, degenerate sites and rebuilding.</summary>
 public class VoronoiGeneratorTests

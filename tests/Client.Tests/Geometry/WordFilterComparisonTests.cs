@@ -1,7 +1,7 @@
 using System.Text;
-using Client.Tests.Foundation;
+using ClientTests.Foundation;
 
-namespace Client.Tests.Geometry;
+namespace ClientTests.Geometry;
 
 /// <summary>The three library filters against each other and against the chat word filter, on one word list.</summary>
 public class WordFilterComparisonTests : FoundationTest

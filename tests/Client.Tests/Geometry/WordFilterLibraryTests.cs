@@ -1,4 +1,4 @@
-namespace Client.Tests.Geometry;
+namespace ClientTests.Geometry;
 
 /// <summary>The trie, bitmap and hash word filters, each on its own.</summary>
 public class WordFilterLibraryTests
