@@ -123,23 +123,11 @@ public partial class EventTree
         if (h != null)
         {
             e.listItem.halfEdge = h;
-            (h.face == s ? h : h.twin!).InsertAfter(ea);
+            OnOwnSide(h, s).InsertAfter(ea);
         }
 
         if (p != null)
-        {
-            var left = new CircleEvent(p, a, d);
-            bool exists = left.CalculateCircle();
-            var pb = p.breakpointNode!;
-            pb.breakpoint = new Breakpoint(p.listItem, a.listItem);
-            pb.breakpoint.CalculateBreakpoint(left.GetDistanceToLine());
-            bl.breakpoint.CalculateBreakpoint(left.GetDistanceToLine());
-            if (exists && CircleEvent.DoBreakpointsConverge(left))
-            {
-                a.disappearEvent = left;
-                found.Add(left);
-            }
-        }
+            WatchArc(found, p, a, d, p.breakpointNode!, p, a, bl.breakpoint);
 
         if (x == null)
         {
@@ -147,17 +135,9 @@ public partial class EventTree
             return found;
         }
 
-        var right = new CircleEvent(d, e, x);
         var after = (BreakpointNode)GetNext(e)!;
-        after.breakpoint = new Breakpoint(e.listItem, x.listItem);
         e.breakpointNode = after;
-        after.breakpoint.CalculateBreakpoint(right.GetDistanceToLine());
-        br.breakpoint.CalculateBreakpoint(right.GetDistanceToLine());
-        if (right.CalculateCircle() && CircleEvent.DoBreakpointsConverge(right))
-        {
-            e.disappearEvent = right;
-            found.Add(right);
-        }
+        WatchArc(found, d, e, x, after, e, x, br.breakpoint);
         return found;
     }
 
@@ -194,52 +174,37 @@ public partial class EventTree
         OnOwnSide(x.listItem.halfEdge!, xSite).InsertAfter(h);
         p.listItem.halfEdge = c;
 
+        // The arc and its parent leave the tree; the parent's other child takes the parent's place.
         var sibling = q.LChild() == m ? q.RChild()! : q.LChild()!;
-        var g = q.Parent();
-        if (g != null)
-        {
-            if (g.LChild() == q)
-                g.SetLChild(sibling);
-            else
-                g.SetRChild(sibling);
-            sibling.SetParent(g);
-            m.parent = null;
-        }
-        else
-        {
-            SetRoot(sibling);
-        }
+        Replace(q, sibling);
+        m.parent = null;
 
         if (GetNextLeaf(x) is { } y)
-        {
-            var next = new CircleEvent(p, x, y);
-            bool exists = next.CalculateCircle();
-            var xb = x.breakpointNode!;
-            xb.breakpoint = new Breakpoint(x.listItem, y.listItem);
-            xb.breakpoint.CalculateBreakpoint(next.GetDistanceToLine());
-            joined.CalculateBreakpoint(next.GetDistanceToLine());
-            if (exists && CircleEvent.DoBreakpointsConverge(next))
-            {
-                x.disappearEvent = next;
-                found.Add(next);
-            }
-        }
-
+            WatchArc(found, p, x, y, x.breakpointNode!, x, y, joined);
         if (GetPreviousLeaf(p) is { } o)
-        {
-            var before = new CircleEvent(o, p, x);
-            bool exists = before.CalculateCircle();
-            var ob = o.breakpointNode!;
-            ob.breakpoint = new Breakpoint(o.listItem, p.listItem);
-            ob.breakpoint.CalculateBreakpoint(before.GetDistanceToLine());
-            joined.CalculateBreakpoint(before.GetDistanceToLine());
-            if (exists && CircleEvent.DoBreakpointsConverge(before))
-            {
-                p.disappearEvent = before;
-                found.Add(before);
-            }
-        }
+            WatchArc(found, o, p, x, o.breakpointNode!, o, p, joined);
         return found;
+    }
+
+    /// <summary>
+    /// Looks at three arcs that became neighbours: the breakpoint node between <paramref name="first"/> and
+    /// <paramref name="second"/> gets a new breakpoint of their items, that breakpoint and <paramref name="other"/>
+    /// are placed for the sweep position of the arcs' circle event, and an event whose breakpoints converge
+    /// becomes the middle arc's disappear event and joins <paramref name="found"/>.
+    /// </summary>
+    static void WatchArc(List<CircleEvent> found, LeafNode left, LeafNode centre, LeafNode right,
+        BreakpointNode node, LeafNode first, LeafNode second, Breakpoint other)
+    {
+        var circle = new CircleEvent(left, centre, right);
+        bool exists = circle.CalculateCircle();
+        node.breakpoint = new Breakpoint(first.listItem, second.listItem);
+        node.breakpoint.CalculateBreakpoint(circle.GetDistanceToLine());
+        other.CalculateBreakpoint(circle.GetDistanceToLine());
+        if (exists && CircleEvent.DoBreakpointsConverge(circle))
+        {
+            centre.disappearEvent = circle;
+            found.Add(circle);
+        }
     }
 
     /// <summary>The half-edge of an edge that borders <paramref name="site"/>: the edge itself or its twin.</summary>
