@@ -18,8 +18,9 @@ public class CircleEvent : IEvent
     public EventTree.LeafNode? rightLeaf;
     public EventTree.LeafNode? centerLeaf;
 
-    // Where the event stands among queued events of the same key.
-    internal long queueOrder;
+    // Whether the event waits in the sweep's queue, or was taken out before it fired.
+    internal const byte NotQueued = 0, Queued = 1, Removed = 2;
+    internal byte queueState;
 
     /// <summary>The arcs of three leaves; the items are copied as they are now.</summary>
     public CircleEvent(EventTree.LeafNode left, EventTree.LeafNode center, EventTree.LeafNode right)

@@ -90,6 +90,13 @@ public partial class EventTree
     public List<CircleEvent> InsertNewSiteEvent(LeafNode a, TreeItem n)
     {
         var found = new List<CircleEvent>(2);
+        InsertNewSiteEvent(a, n, found);
+        return found;
+    }
+
+    /// <summary>The split, adding the circle events it finds to <paramref name="found"/>.</summary>
+    internal void InsertNewSiteEvent(LeafNode a, TreeItem n, List<CircleEvent> found)
+    {
         var s = a.listItem.node;
         var (ea, eb) = HalfEdge.NewTwins(s, n.node);
         halfEdges.Add(ea);
@@ -132,13 +139,12 @@ public partial class EventTree
         if (x == null)
         {
             e.listItem.halfEdge = ea;
-            return found;
+            return;
         }
 
         var after = (BreakpointNode)GetNext(e)!;
         e.breakpointNode = after;
         WatchArc(found, d, e, x, after, e, x, br.breakpoint);
-        return found;
     }
 
     /// <summary>
@@ -149,6 +155,13 @@ public partial class EventTree
     public List<CircleEvent> RemoveNode(CircleEvent v, LeafNode p, LeafNode m, LeafNode x)
     {
         var found = new List<CircleEvent>(2);
+        RemoveNode(v, p, m, x, found);
+        return found;
+    }
+
+    /// <summary>The removal, adding the circle events it finds to <paramref name="found"/>.</summary>
+    internal void RemoveNode(CircleEvent v, LeafNode p, LeafNode m, LeafNode x, List<CircleEvent> found)
+    {
         var pSite = p.listItem.node;
         var xSite = x.listItem.node;
         var (c, h) = HalfEdge.NewTwins(pSite, xSite);
@@ -183,7 +196,6 @@ public partial class EventTree
             WatchArc(found, p, x, y, x.breakpointNode!, x, y, joined);
         if (GetPreviousLeaf(p) is { } o)
             WatchArc(found, o, p, x, o.breakpointNode!, o, p, joined);
-        return found;
     }
 
     /// <summary>

@@ -10,7 +10,12 @@ public partial class EventTree
 {
     public double maxY;
     public TreeNode? root;
-    public List<HalfEdge> halfEdges = new();
+    public List<HalfEdge> halfEdges;
+
+    public EventTree() : this(0) { }
+
+    /// <summary>A tree with room for the half-edges of about <paramref name="sites"/> sites (three edges a site).</summary>
+    internal EventTree(int sites) => halfEdges = new List<HalfEdge>(6 * sites);
 
     public TreeNode? GetRoot() => root;
 

@@ -5,9 +5,6 @@ public class SiteEvent : IEvent
 {
     public VectorNode node;
 
-    // Where the event stands among queued events of the same key.
-    internal long queueOrder;
-
     public SiteEvent(VectorNode node) => this.node = node;
 
     public float X() => node.x;

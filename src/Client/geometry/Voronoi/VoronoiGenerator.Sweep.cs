@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace VoronoiQm;
 
 public partial class VoronoiGenerator
@@ -10,11 +8,8 @@ public partial class VoronoiGenerator
     /// </summary>
     public void CreateDiagram()
     {
-        while (eventQueue.Count > 0)
+        while (eventQueue.TryTake(out var e))
         {
-            var e = eventQueue.Min!;
-            eventQueue.Remove(e);
-
             if (eventTree.GetRoot() == null)
             {
                 var site = ((SiteEvent)e).V();
@@ -39,8 +34,10 @@ public partial class VoronoiGenerator
         if (eventTree.GetClosest(this, eventTree.GetRoot(), site) is not EventTree.LeafNode arc)
             return;
         ForgetDisappearEvent(arc);
-        foreach (var circle in eventTree.InsertNewSiteEvent(arc, new TreeItem(site)))
-            Enqueue(circle);
+        found.Clear();
+        eventTree.InsertNewSiteEvent(arc, new TreeItem(site), found);
+        foreach (var circle in found)
+            eventQueue.Add(circle);
     }
 
     void HandleCircleEvent(CircleEvent v)
@@ -61,8 +58,10 @@ public partial class VoronoiGenerator
         var next = eventTree.GetNextLeaf(centre)!;
         ForgetDisappearEvent(previous);
         ForgetDisappearEvent(next);
-        foreach (var circle in eventTree.RemoveNode(v, previous, centre, next))
-            Enqueue(circle);
+        found.Clear();
+        eventTree.RemoveNode(v, previous, centre, next, found);
+        foreach (var circle in found)
+            eventQueue.Add(circle);
     }
 
     /// <summary>Takes the arc's queued circle event out of the queue: the arc no longer vanishes there.</summary>
@@ -70,18 +69,8 @@ public partial class VoronoiGenerator
     {
         if (leaf.disappearEvent == null)
             return;
-        // The key is made from the event itself, so the event is found without a search.
-        if (eventQueue.TryGetValue(leaf.disappearEvent, out var queued) && ReferenceEquals(queued, leaf.disappearEvent))
-            eventQueue.Remove(queued);
+        eventQueue.Remove(leaf.disappearEvent);
         leaf.disappearEvent = null;
-    }
-
-    void Enqueue(IEvent e)
-    {
-        // Four sites on one circle give two circle events with one key; both are kept, the first queued first.
-        SetQueueOrder(e, ++queued);
-        bool added = eventQueue.Add(e);
-        Debug.Assert(added, "queue orders are unique, so every event finds a place");
     }
 
     /// <summary>

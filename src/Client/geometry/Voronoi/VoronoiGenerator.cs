@@ -12,13 +12,13 @@ namespace VoronoiQm;
 public partial class VoronoiGenerator
 {
     List<VectorNode> nodes;
-    // Events ordered by their keys (FloatPair of each event, compared by FloatComparer), and events with one
-    // key in the order they were queued.
-    SortedSet<IEvent> eventQueue;
+    EventQueue eventQueue;
     List<CircleEvent> circleEvents;
     float openEdgeLength;
     EventTree eventTree;
-    long queued;
+    // The circle events each step of the sweep finds, handed over to the queue.
+    readonly List<CircleEvent> found = new(2);
+    readonly HashSet<(float, float)> positions = new();
 
     /// <summary>Queues a site event for each site; <see cref="CreateDiagram"/> builds the diagram.</summary>
     /// <exception cref="ArgumentException">A site is missing or not at a finite position.</exception>
@@ -27,28 +27,16 @@ public partial class VoronoiGenerator
         ArgumentNullException.ThrowIfNull(nodes);
         RequireFiniteSites(nodes);
         this.nodes = nodes;
-        eventQueue = NewQueue();
-        circleEvents = new List<CircleEvent>();
+        eventQueue = new EventQueue();
+        circleEvents = new List<CircleEvent>(2 * nodes.Count + 16);
         openEdgeLength = 1000f;
-        eventTree = new EventTree();
+        eventTree = new EventTree(nodes.Count);
         RemoveDuplicateNodes();
         foreach (var node in nodes)
-            Enqueue(new SiteEvent(node));
+            eventQueue.Add(new SiteEvent(node));
     }
 
     public List<VectorNode> GetNodes() => nodes;
-
-    static SortedSet<IEvent> NewQueue() => new(new EventKeyComparer());
-
-    static long QueueOrder(IEvent e) => e is CircleEvent c ? c.queueOrder : ((SiteEvent)e).queueOrder;
-
-    static void SetQueueOrder(IEvent e, long order)
-    {
-        if (e is CircleEvent c)
-            c.queueOrder = order;
-        else
-            ((SiteEvent)e).queueOrder = order;
-    }
 
     /// <summary>The diagram's vertices, the ends of its open edges included.</summary>
     public List<CircleEvent> GetAllCircleEvents() => circleEvents;
@@ -64,14 +52,17 @@ public partial class VoronoiGenerator
     public void Rebuild()
     {
         RequireFiniteSites(nodes);
-        eventTree = new EventTree();
+        // Room for the whole diagram up front: a large list that grows copies itself into fresh memory the
+        // collector then has to scan again and again.
+        eventTree = new EventTree(nodes.Count);
         circleEvents.Clear();
-        eventQueue = NewQueue();
+        circleEvents.EnsureCapacity(2 * nodes.Count + 16);
+        eventQueue.Clear();
         RemoveDuplicateNodes();
         foreach (var node in nodes)
         {
             node.halfEdge = null;
-            Enqueue(new SiteEvent(node));
+            eventQueue.Add(new SiteEvent(node));
         }
         CreateDiagram();
     }
@@ -92,25 +83,14 @@ public partial class VoronoiGenerator
     /// </summary>
     void RemoveDuplicateNodes()
     {
-        var seen = new HashSet<(float, float)>();
+        positions.Clear();
         int kept = 0;
         for (int i = 0; i < nodes.Count; i++)
         {
             var node = nodes[i];
-            if (seen.Add((node.x, node.y)))
+            if (positions.Add((node.x, node.y)))
                 nodes[kept++] = node;
         }
         nodes.RemoveRange(kept, nodes.Count - kept);
-    }
-
-    sealed class EventKeyComparer : IComparer<IEvent>
-    {
-        readonly FloatComparer keys = new();
-
-        public int Compare(IEvent? a, IEvent? b)
-        {
-            int byKey = keys.Compare(new FloatPair(a!), new FloatPair(b!));
-            return byKey != 0 ? byKey : QueueOrder(a!).CompareTo(QueueOrder(b!));
-        }
     }
 }
