@@ -1,5 +1,3 @@
-using System.Buffers;
-
 /// <summary>
 /// A word filter over a character trie of normalized characters (<see cref="WordHelper.ToSenseWord"/>), so
 /// case, width, digit-like and traditional variants of a word match. The filter is the root of its trie.
@@ -28,11 +26,10 @@ public class TrieFilter : TrieNode, IWordFilter
     {
         ArgumentNullException.ThrowIfNull(text);
         var found = new List<string>();
-        using var sense = new SenseText(text);
         for (int start = 0; start < text.Length; start++)
         {
             TrieNode node = this;
-            for (int i = start; i < text.Length && node.TryGetValue(sense[i], out node); i++)
+            for (int i = start; i < text.Length && node.TryGetValue(WordHelper.ToSenseWord(text[i]), out node); i++)
             {
                 if (node.m_end)
                     found.Add(text.Substring(start, i - start + 1));
@@ -49,13 +46,12 @@ public class TrieFilter : TrieNode, IWordFilter
     {
         ArgumentNullException.ThrowIfNull(text);
         char[]? chars = null;
-        using var sense = new SenseText(text);
         int start = 0;
         while (start < text.Length)
         {
             TrieNode node = this;
             int maskFrom = start;
-            for (int i = start; i < text.Length && node.TryGetValue(sense[i], out node); i++)
+            for (int i = start; i < text.Length && node.TryGetValue(WordHelper.ToSenseWord(text[i]), out node); i++)
             {
                 if (!node.m_end)
                     continue;
@@ -71,11 +67,10 @@ public class TrieFilter : TrieNode, IWordFilter
     bool FindFirst(string text, out int start, out int length)
     {
         ArgumentNullException.ThrowIfNull(text);
-        using var sense = new SenseText(text);
         for (start = 0; start < text.Length; start++)
         {
             TrieNode node = this;
-            for (int i = start; i < text.Length && node.TryGetValue(sense[i], out node); i++)
+            for (int i = start; i < text.Length && node.TryGetValue(WordHelper.ToSenseWord(text[i]), out node); i++)
             {
                 if (node.m_end)
                 {
@@ -86,22 +81,5 @@ public class TrieFilter : TrieNode, IWordFilter
         }
         length = 0;
         return false;
-    }
-
-    /// <summary>The text's normalized characters, each worked out once, in a pooled buffer.</summary>
-    ref struct SenseText
-    {
-        readonly char[] buffer;
-
-        public SenseText(string text)
-        {
-            buffer = ArrayPool<char>.Shared.Rent(text.Length);
-            for (int i = 0; i < text.Length; i++)
-                buffer[i] = WordHelper.ToSenseWord(text[i]);
-        }
-
-        public readonly char this[int i] => buffer[i];
-
-        public readonly void Dispose() => ArrayPool<char>.Shared.Return(buffer);
     }
 }
