@@ -10,9 +10,11 @@ APT_PACKAGES=(
   libluajit-5.1-2                   # the script virtual machine
   lua-cjson lua-lpeg lua-socket     # Debian's Lua C modules, loaded into LuaJIT
   fonts-noto-core fonts-noto-cjk    # Latin, Cyrillic, Thai, Chinese, Japanese, Korean
+  fonts-noto-color-emoji            # the emoji set the content builder makes the demo emoji atlas from
   python3-pyftpdlib                 # the loopback FTP server of the transfer tests
   python3-openssl                   # its TLS mode (the FTPS certificate test)
   curl                              # the download benchmark's reference client
+  assimp-testmodels                 # real glTF and IQM models for the model import and skinning tests
   libopencc1.1 libopencc-data       # simplified/traditional character forms of the word helper
 )
 

@@ -91,7 +91,6 @@ public static class Program
         Torvi.Login.BundleConfigLoader.StreamingAssetsPath = Application.StreamingAssetsPath;
         if (options.FileServerUrl is { } url && global::Client.Client_Config is { } config)
             config.FileServerUrl = url;
-        LaunchComponents.Register();
 
         // The launcher scene is a scene bundle of the packaged content.
         if (LaunchScenes.LoadLauncher() != null)

@@ -84,6 +84,21 @@ public sealed unsafe class LuaFunction : LuaRef
         finally { End(L, top); }
     }
 
+    public void Call<T1, T2, T3, T4, T5>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
+    {
+        var L = Begin(out var top);
+        try
+        {
+            Lua.Push(L, a1);
+            Lua.Push(L, a2);
+            Lua.Push(L, a3);
+            Lua.Push(L, a4);
+            Lua.Push(L, a5);
+            State.Call(5, 0);
+        }
+        finally { End(L, top); }
+    }
+
     public TR Invoke<TR>()
     {
         var L = Begin(out var top);

@@ -150,12 +150,26 @@ public class ModuleTests
     {
         using var lua = WithSchema();
         lua.State.DoString("full = pb.encode('game.Role', { nick = 'Bob', items = { { id = 7, name = 'axe' } }, scores = { 5, 6 } })");
-        var length = (double)lua.Eval("return #full")!;
-        for (var cut = 0; cut < length; cut++)
-        {
-            // Each prefix either decodes (ending on a field boundary) or fails with a Lua error, never worse.
-            lua.Eval($"return pcall(pb.decode, 'game.Role', full:sub(1, {cut}))");
-        }
+        // Each prefix either decodes (it ends on a field boundary: a message with the fields so far) or
+        // fails with an error message, never worse; the first cut is the empty message.
+        lua.State.DoString("""
+            decoded, refused, first = 0, 0, nil
+            for cut = 0, #full - 1 do
+                local ok, result = pcall(pb.decode, 'game.Role', full:sub(1, cut))
+                if ok then
+                    assert(type(result) == 'table', 'decoded to a ' .. type(result))
+                    assert(result.nick == nil or result.nick == 'Bob', 'a cut nick: ' .. tostring(result.nick))
+                    decoded = decoded + 1
+                else
+                    assert(type(result) == 'string' and #result > 0, 'an error without a message')
+                    refused = refused + 1
+                end
+                if cut == 0 then first = ok and next(result) == nil end
+            end
+            """);
+        Assert.Equal(true, lua.Eval("return first"));
+        Assert.True((double)lua.Eval("return decoded")! > 1);
+        Assert.True((double)lua.Eval("return refused")! > 0);
         Assert.Equal("Bob", lua.Eval("return pb.decode('game.Role', full).nick"));
     }
 

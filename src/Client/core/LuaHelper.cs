@@ -1,7 +1,6 @@
 using Velder;
 using Engine;
 using LuaHost;
-using LuaHostStandIns;
 
 /// <summary>
 /// The scripts' entry to the host's managers and singletons, and thin forwarding operations (server
@@ -103,7 +102,7 @@ public static partial class LuaHelper
     public static void SetReconnectSilentModel(bool flag)
     {
         UI_Waiting_Panel_Manager.GetInstance().SetSilentMode(flag);
-        DebugLog.Log("{0}", "设置重连静默模式" + (flag ? "True" : "False"));
+        DebugLog.Log("设置重连静默模式" + (flag ? "True" : "False"));
     }
 
     public static void SetReconnectForceSilentModel(bool flag) => UI_Waiting_Panel_Manager.GetInstance().SetForceSilentMode(flag);
@@ -165,14 +164,14 @@ public static partial class LuaHelper
     public static bool IsReviewMode() => ResourceUpdateModule.IsIOSSPMode;
 
     /// <summary>Shows the on-screen log viewer; without one it is an error to the caller.</summary>
-    public static void ShowLogForGM() => (LogViewer.Show ?? throw new InvalidOperationException("no log viewer"))();
+    public static void ShowLogForGM() => LogViewer.Show();
 
     // ---- callbacks with buffers -----------------------------------------------------------------------
 
     public static void OnCallLuaFunc(LuaByteBuffer buffer, LuaFunction? func)
     {
         func?.Call(buffer);
-        DebugLog.LogW("{0}", "OnCallLuaFunc length:>>" + buffer.buffer.Length);
+        DebugLog.LogW("OnCallLuaFunc length:>>" + buffer.buffer.Length);
     }
 
     public static void OnJsonCallFunc(string json, LuaFunction? func) => func?.Call(json);

@@ -28,9 +28,9 @@ public class LuaManager : Manager
         {
             switch (level)
             {
-                case LuaLogLevel.Warning: DebugLog.LogW("{0}", text); break;
-                case LuaLogLevel.Error: DebugLog.LogE("{0}", text); break;
-                default: DebugLog.Log("{0}", text); break;
+                case LuaLogLevel.Warning: DebugLog.LogW(text); break;
+                case LuaLogLevel.Error: DebugLog.LogE(text); break;
+                default: DebugLog.Log(text); break;
             }
         };
         PbModule.ResolvePath = Util.TryResolveUnderDataRoot;

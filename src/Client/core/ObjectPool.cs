@@ -47,7 +47,7 @@ public class ObjectPool<T> where T : new()
     {
         if (freeStack.Count > 0 && ReferenceEquals(freeStack.Peek(), element))
         {
-            DebugLog.LogE("{0}", "Internal error. Trying to destroy object that is already released to pool.");
+            DebugLog.LogE("Internal error. Trying to destroy object that is already released to pool.");
             return;
         }
 

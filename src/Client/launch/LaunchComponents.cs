@@ -1,39 +1,31 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 /// <summary>
-/// Registers the launch's components under their class names, so the launcher and login scenes and
-/// the update, logo and notice panels can be read from content. The default registry gets them when
-/// the client assembly loads; registering again is harmless.
+/// The launch's components the launcher and login scenes and the update, logo, loading and switch panels
+/// may name, under their type names.
 /// </summary>
 public static class LaunchComponents
 {
-#pragma warning disable CA2255 // The client's subsystems join the default registry when the assembly loads, once per process.
-    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning disable CA2255 // Templates must find these types before the first one is read: they join the default registry when the client loads.
+    [ModuleInitializer]
 #pragma warning restore CA2255
     internal static void RegisterDefault() => Register(ComponentRegistry.Default);
 
-    public static void Register(ComponentRegistry? registry = null)
+    public static void Register(ComponentRegistry registry)
     {
-        registry ??= ComponentRegistry.Default;
-        Add<LogoManager>(registry);
-        Add<UI_Logo_Panel>(registry);
-        Add<ResourceUpdateModule>(registry);
-        Add<UI_ResUpdate_Panel_Update>(registry);
-        Add<UI_LoginNotice_Panel_Update>(registry);
-        Add<BundleLoadManager>(registry);
-        Add<DynamicResolution>(registry);
-        Add<AreaEffectConfigObj>(registry);
-        Add<TestLoadAllAssetBundle>(registry);
-        Add<UI_Loading_Update>(registry);
-        Add<UI_SwitchScreen_Update>(registry);
-        Add<UI_MaskScreenSwitch_Update>(registry);
-        Add<ScreenSwitchModule>(registry);
-        // The switch effect's clip player, which its template carries.
-        Add<Animation>(registry);
-    }
-
-    static void Add<T>(ComponentRegistry registry) where T : Component, new()
-    {
-        if (!registry.IsRegistered(typeof(T))) registry.Register<T>(typeof(T).Name);
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register<LogoManager>();
+        registry.Register<UI_Logo_Panel>();
+        registry.Register<ResourceUpdateModule>();
+        registry.Register<UI_ResUpdate_Panel_Update>();
+        registry.Register<BundleLoadManager>();
+        registry.Register<DynamicResolution>();
+        registry.Register<AreaEffectConfigObj>();
+        registry.Register<TestLoadAllAssetBundle>();
+        registry.Register<UI_Loading_Update>();
+        registry.Register<UI_SwitchScreen_Update>();
+        registry.Register<UI_MaskScreenSwitch_Update>();
+        registry.Register<ScreenSwitchModule>();
     }
 }

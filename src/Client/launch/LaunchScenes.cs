@@ -19,7 +19,7 @@ public static class LaunchScenes
         var bundle = BundleLoadRequest.LoadAssetbundleSync(folder, sceneName.ToLowerInvariant() + BundleFormat.Extension);
         if (bundle == null)
         {
-            DebugLog.LogE("{0}", "[LaunchScenes]no packaged scene " + sceneName);
+            DebugLog.LogE("[LaunchScenes]no packaged scene " + sceneName);
             return false;
         }
         BundleSceneSource.Register();
@@ -29,7 +29,6 @@ public static class LaunchScenes
     /// <summary>Loads the launcher scene as the only scene (the start of the application and every return to the update check).</summary>
     public static Scene? LoadLauncher()
     {
-        LaunchComponents.Register();
         return EnsureScene(LauncherSceneName) ? SceneManager.LoadScene(LauncherSceneName, LoadSceneMode.Single) : null;
     }
 }

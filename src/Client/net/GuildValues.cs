@@ -3,13 +3,13 @@
 public sealed class GuildValues
 {
     readonly Guild _owner;
-    readonly Dictionary<uint, long> _values = new();
+    readonly SyncedTable _values = new("the guild's values");
 
     public GuildValues(Guild owner) => _owner = owner;
 
     public void Init() => _values.Clear();
 
-    public long GetValue(uint key) => _values.GetValueOrDefault(key);
+    public long GetValue(uint key) => _values.Get(key);
 
     public void OnValuesSync(Packet.GuildValuesSync message)
     {
@@ -17,7 +17,7 @@ public sealed class GuildValues
         foreach (var entry in message.Values)
         {
             long old = GetValue(entry.Key);
-            _values[entry.Key] = entry.Value_;
+            _values.Set(entry.Key, entry.Value_);
             long now = GetValue(entry.Key);
             if (source >= 0 && now != old) Util.CallMethod("Guild", "OnValueChange", _owner.GetLua(), entry.Key, now - old, source);
         }

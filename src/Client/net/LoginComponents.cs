@@ -1,25 +1,24 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
-/// <summary>The login screens' components that panel templates may name, registered when the client loads.</summary>
-static class LoginComponents
+/// <summary>
+/// The login screens' components that panel templates may name (the login panel, its server list items,
+/// the queue and notice panels), under their type names.
+/// </summary>
+public static class LoginComponents
 {
-#pragma warning disable CA2255 // Templates must find these types before the first panel is read.
+#pragma warning disable CA2255 // Templates must find these types before the first one is read: they join the default registry when the client loads.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register()
-    {
-        var registry = ComponentRegistry.Default;
-        Add<UI_Login_Panel_Update>(registry);
-        Add<UILoginServerOption>(registry);
-        Add<UIServerItem>(registry);
-        Add<UI_LoginQueue_Panel_Update>(registry);
-        Add<UI_LoginNotice_Panel_Update>(registry);
-    }
+    internal static void RegisterDefault() => Register(ComponentRegistry.Default);
 
-    // The launch registers the notice panel too; whoever comes first registers it.
-    static void Add<T>(ComponentRegistry registry) where T : Component, new()
+    public static void Register(ComponentRegistry registry)
     {
-        if (!registry.IsRegistered(typeof(T))) registry.Register<T>(typeof(T).Name);
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register<UI_Login_Panel_Update>();
+        registry.Register<UILoginServerOption>();
+        registry.Register<UIServerItem>();
+        registry.Register<UI_LoginQueue_Panel_Update>();
+        registry.Register<UI_LoginNotice_Panel_Update>();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Google.Protobuf;
 using TorviGame.Network;
@@ -57,23 +58,40 @@ public sealed partial class Net
         return _client == null || _client.Send(payload);
     }
 
+    /// <summary>The most received packets one frame hands to the handlers; the rest wait for the next frames.</summary>
+    public const int DefaultPacketBudget = 256;
+
+    /// <summary>How long one frame's handling of received packets may run before the rest waits for the next frame.</summary>
+    public static readonly TimeSpan DefaultTimeBudget = TimeSpan.FromMilliseconds(8);
+
+    internal int PacketBudget { get; set; } = DefaultPacketBudget;
+    internal TimeSpan TimeBudget { get; set; } = DefaultTimeBudget;
+
+    // This frame's drain: when it began and how many packets it has handled.
+    long _drainStart;
+    int _drained;
+
     /// <summary>
     /// Runs once a frame: drains the received payloads into the handler table, then raises the
-    /// disconnect once when the connection was lost. An error while one payload is handled ends
-    /// this frame's drain; the rest waits for the next frame.
+    /// disconnect once when the connection was lost. A frame handles at most
+    /// <see cref="DefaultPacketBudget"/> packets or <see cref="DefaultTimeBudget"/> of handling, so a
+    /// server that floods cannot freeze the screen; what is left stays queued, in order, for the next
+    /// frames. An error while one payload is handled ends this frame's drain likewise.
     /// </summary>
     public void Update()
     {
         var client = _client;
         if (client != null)
         {
+            _drainStart = Stopwatch.GetTimestamp();
+            _drained = 0;
             Drain(client);
             if (Connected && _client != null && !_client.Connected)
             {
                 // What the receive thread read before the line went down (a logout notice, say)
-                // is handled before the loss is reported.
+                // is handled before the loss is reported, over as many frames as the budget needs.
                 Drain(_client);
-                if (Connected && _client != null && !_client.Connected)
+                if (Connected && _client != null && !_client.Connected && _client.QueuedPackets == 0)
                 {
                     Connected = false;
                     OnDisconnectHandler?.Invoke();
@@ -83,12 +101,15 @@ public sealed partial class Net
         _routines.Step();
     }
 
+    bool WithinBudget => _drained < PacketBudget && Stopwatch.GetElapsedTime(_drainStart) < TimeBudget;
+
     void Drain(TcpClient client)
     {
-        while (_client == client)
+        while (_client == client && WithinBudget)
         {
             var payload = client.DequeuePacket();
             if (payload == null) return;
+            _drained++;
             try
             {
                 _heartBeat?.OnRecvPacket();

@@ -22,9 +22,9 @@ public static class NetLog
         // The message is passed as an argument so braces in it are never read as a format.
         switch (level)
         {
-            case Level.Normal: DebugLog.LogFormat("{0}", message); break;
-            case Level.Warning: DebugLog.LogWarningFormat("{0}", message); break;
-            default: DebugLog.LogErrorFormat("{0}", message); break;
+            case Level.Normal: DebugLog.Log(message); break;
+            case Level.Warning: DebugLog.LogW(message); break;
+            default: DebugLog.LogE(message); break;
         }
         Written?.Invoke(level, message);
     }

@@ -3,13 +3,13 @@
 public sealed class PlayerValues
 {
     readonly Player _owner;
-    readonly Dictionary<uint, long> _values = new();
+    readonly SyncedTable _values = new("the player's values");
 
     public PlayerValues(Player owner) => _owner = owner;
 
     public void Init() => _values.Clear();
 
-    public long GetValue(uint key) => _values.GetValueOrDefault(key);
+    public long GetValue(uint key) => _values.Get(key);
 
     /// <summary>Stores every value of the sync; a changed value is reported unless the source is negative.</summary>
     public void OnValuesSync(Packet.PlayerValuesSync message)
@@ -18,7 +18,7 @@ public sealed class PlayerValues
         foreach (var entry in message.Values)
         {
             long old = GetValue(entry.Key);
-            _values[entry.Key] = entry.Value_;
+            _values.Set(entry.Key, entry.Value_);
             long now = GetValue(entry.Key);
             if (source >= 0 && now != old) Report(entry.Key, now - old, source);
         }

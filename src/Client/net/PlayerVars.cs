@@ -2,7 +2,7 @@
 public sealed class PlayerVars
 {
     readonly Player _owner;
-    readonly Dictionary<ulong, long> _vars = new();
+    readonly SyncedTable _vars = new("the player's vars");
 
     public PlayerVars(Player owner) => _owner = owner;
 
@@ -11,7 +11,7 @@ public sealed class PlayerVars
     public void Init() => _vars.Clear();
     public void Clear() => _vars.Clear();
 
-    public long GetVar(uint high, uint low) => _vars.GetValueOrDefault(((ulong)high << 32) | low);
+    public long GetVar(uint high, uint low) => _vars.Get(((ulong)high << 32) | low);
 
-    public void OnSync(ulong key, long value) => _vars[key] = value;
+    public void OnSync(ulong key, long value) => _vars.Set(key, value);
 }

@@ -6,10 +6,15 @@ public sealed partial class TcpClient
 {
     const int PassSleepMs = 5;
 
+    // How long a receive thread waiting for room in the queue sleeps between looks at the stop flag.
+    const int QueueWaitMs = 50;
+
     /// <summary>
     /// Runs on the receive thread: polls with zero wait, reads at most one frame per pass and sleeps
     /// 5 ms after every pass. A frame that cannot be read or decoded closes the connection, since the
-    /// receive stream would be out of step with the peer's send stream from then on.
+    /// receive stream would be out of step with the peer's send stream from then on. While the queue
+    /// is full the thread reads nothing: what the peer sends waits in the socket's buffers and TCP's
+    /// window, and a peer that sends faster than the client handles is slowed down to its pace.
     /// </summary>
     void ReceiveLoop(object? state)
     {
@@ -19,7 +24,7 @@ public sealed partial class TcpClient
         if (_stop) return;
         while (true)
         {
-            if (_socket != socket) return;
+            if (_socket != socket || !WaitForRoom(socket)) return;
             try
             {
                 if (socket.Poll(0, SelectMode.SelectRead))
@@ -34,7 +39,7 @@ public sealed partial class TcpClient
                     if (payload == null) return;
                     // A frame that completes while the connection is being closed arrived after the close.
                     if (_stop || _socket != socket) return;
-                    lock (_queue) _queue.Enqueue(payload);
+                    lock (_queue) EnqueueLocked(payload);
                 }
                 else if (socket.Poll(0, SelectMode.SelectError))
                 {
@@ -59,6 +64,20 @@ public sealed partial class TcpClient
             Thread.Sleep(PassSleepMs);
             if (_stop) return;
         }
+    }
+
+    // False when the connection was closed while the queue was full.
+    bool WaitForRoom(Socket socket)
+    {
+        lock (_queue)
+        {
+            while (QueueFullLocked)
+            {
+                if (_stop || _socket != socket) return false;
+                Monitor.Wait(_queue, QueueWaitMs);
+            }
+        }
+        return true;
     }
 
     // Reads exactly one frame; none when the peer closed or the frame is malformed (the socket is

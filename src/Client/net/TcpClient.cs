@@ -17,11 +17,18 @@ public sealed partial class TcpClient
     public const int TRUNK_SIZE = 0x10000;
     public const uint PACKET_MASK = FrameWriter.PACKET_MASK;
 
+    /// <summary>The most payloads the receive queue holds; while it is full the socket is not read.</summary>
+    public const int MaxQueuedPackets = 4096;
+
+    /// <summary>The most payload bytes the receive queue holds (four frames at the inflated-size cap).</summary>
+    public const int MaxQueuedBytes = 4 * FrameReader.MaxInflatedLength;
+
     readonly string _host = "";
     readonly int _port;
     Socket? _socket;
     Thread? _thread;
     readonly Queue<byte[]> _queue = new();
+    long _queuedBytes;
     Crypt? _crypt;
     readonly bool _compress;
     volatile bool _stop;
@@ -60,13 +67,42 @@ public sealed partial class TcpClient
     /// <summary>Queues a payload as if the receive thread had read it (tests).</summary>
     internal void InjectReceived(byte[] payload)
     {
-        lock (_queue) _queue.Enqueue(payload);
+        lock (_queue) EnqueueLocked(payload);
     }
 
     /// <summary>Removes and returns the oldest received payload, or none.</summary>
     public byte[]? DequeuePacket()
     {
-        lock (_queue) return _queue.Count > 0 ? _queue.Dequeue() : null;
+        lock (_queue)
+        {
+            if (_queue.Count == 0) return null;
+            bool wasFull = QueueFullLocked;
+            var payload = _queue.Dequeue();
+            _queuedBytes -= payload.Length;
+            // The receive thread waits for room while the queue is full.
+            if (wasFull) Monitor.Pulse(_queue);
+            return payload;
+        }
+    }
+
+    /// <summary>Payloads received and not yet taken.</summary>
+    public int QueuedPackets
+    {
+        get { lock (_queue) return _queue.Count; }
+    }
+
+    /// <summary>Bytes of the payloads received and not yet taken.</summary>
+    public long QueuedBytes
+    {
+        get { lock (_queue) return _queuedBytes; }
+    }
+
+    bool QueueFullLocked => _queue.Count >= MaxQueuedPackets || _queuedBytes >= MaxQueuedBytes;
+
+    void EnqueueLocked(byte[] payload)
+    {
+        _queue.Enqueue(payload);
+        _queuedBytes += payload.Length;
     }
 
     /// <summary>
@@ -128,6 +164,8 @@ public sealed partial class TcpClient
             thread = _thread;
             _thread = null;
         }
+        // A receive thread waiting for room in the queue sees the stop at once.
+        lock (_queue) Monitor.PulseAll(_queue);
         if (thread != null && thread != Thread.CurrentThread) thread.Join();
     }
 

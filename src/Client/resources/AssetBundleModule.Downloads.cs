@@ -9,7 +9,7 @@ public partial class AssetBundleModule
     {
         if (!Engine.Bundles.BundleNames.IsSafeBundleName(name))
         {
-            DebugLog.LogE("{0}", "[DownLoadAssetBundle]refused bundle name:" + name);
+            DebugLog.LogE("[DownLoadAssetBundle]refused bundle name:" + name);
             return;
         }
         if (DownloadTasks.TryGetValue(name, out var task))
@@ -52,7 +52,7 @@ public partial class AssetBundleModule
             }
             catch (Exception e)
             {
-                DebugLog.LogE("{0}", "[UpdateDownloads] " + name + ": " + e.Message + "\n" + e.StackTrace);
+                DebugLog.LogE("[UpdateDownloads] " + name + ": " + e.Message + "\n" + e.StackTrace);
                 finished = false;
             }
             if (finished) FinishedDownloads.Add(name);

@@ -28,7 +28,7 @@ public partial class AssetBundleModule
         // its request is made up there, and the module fails the requests that wait on each other.
         if (!_requesting.Add(name))
         {
-            DebugLog.LogE("{0}", "[LoadDependencies] dependency cycle through:" + name);
+            DebugLog.LogE("[LoadDependencies] dependency cycle through:" + name);
             callback?.Invoke(null);
             return;
         }
@@ -56,7 +56,7 @@ public partial class AssetBundleModule
             var remapped = RemapVariantName(dependency);
             if (string.IsNullOrEmpty(remapped))
             {
-                DebugLog.LogE("{0}", "[LoadDependencies] there is an empty dependence:" + name);
+                DebugLog.LogE("[LoadDependencies] there is an empty dependence:" + name);
                 continue;
             }
             LoadAssetBundleAsync(remapped, name, LoadedABType.UNLOAD_BY_DEPENDENCES, null);
@@ -113,7 +113,7 @@ public partial class AssetBundleModule
         var bundle = GetLoadedAssetBundle(remapped, dependenciesBy);
         if (bundle == null)
         {
-            DebugLog.LogE("{0}", "[LoadAssetBundleSync]must preload before use this method:" + bundleName + "," + assetName);
+            DebugLog.LogE("[LoadAssetBundleSync]must preload before use this method:" + bundleName + "," + assetName);
             LogLuaTraceback();
             return null;
         }

@@ -80,7 +80,7 @@ public partial class AssetBundleModule
         }
         if (kept == null) return lower;
         if (keptRank == RankNone)
-            DebugLog.LogE("{0}", "[RemapVariantName]Ambigious asset bundle variant chosen because there was no matching active variant: " + kept);
+            DebugLog.LogE("[RemapVariantName]Ambigious asset bundle variant chosen because there was no matching active variant: " + kept);
         RemapCache[name] = kept;
         return kept;
     }
@@ -115,7 +115,7 @@ public partial class AssetBundleModule
         var full = kind == TextKindConfig ? "Config/" + path : path;
         if (!Engine.Bundles.BundleNames.IsSafeRelativePath(full, allowSeparators: true))
         {
-            DebugLog.LogE("{0}", "[LoadText]refused text asset path:" + path);
+            DebugLog.LogE("[LoadText]refused text asset path:" + path);
             return false;
         }
         string bundle = "Lua";

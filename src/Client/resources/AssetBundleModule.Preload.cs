@@ -67,7 +67,7 @@ public partial class AssetBundleModule
         var text = LoadConfigString("client/PrefabDict");
         if (string.IsNullOrEmpty(text))
         {
-            DebugLog.LogE("{0}", "[LoadTemplateBundles]no template table client/PrefabDict");
+            DebugLog.LogE("[LoadTemplateBundles]no template table client/PrefabDict");
             return;
         }
         try
@@ -77,7 +77,7 @@ public partial class AssetBundleModule
         }
         catch (Exception e)
         {
-            DebugLog.LogE("{0}", "[LoadTemplateBundles]malformed template table client/PrefabDict: " + e.Message);
+            DebugLog.LogE("[LoadTemplateBundles]malformed template table client/PrefabDict: " + e.Message);
         }
     }
 }

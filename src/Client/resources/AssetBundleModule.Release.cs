@@ -9,7 +9,7 @@ public partial class AssetBundleModule
         {
             if (!TemplateBundles.TryGetValue(Lower(name), out var bundleFile))
             {
-                DebugLog.LogE("{0}", "[LoadPrefabAsync]no this prefab:" + name);
+                DebugLog.LogE("[LoadPrefabAsync]no this prefab:" + name);
                 return;
             }
             file = bundleFile;
@@ -25,7 +25,7 @@ public partial class AssetBundleModule
     {
         if (!LoadedBundles.TryGetValue(name, out var bundle))
         {
-            DebugLog.LogE("{0}", "[RemoveAssetBundleBundle]no this loaded bundle:" + name);
+            DebugLog.LogE("[RemoveAssetBundleBundle]no this loaded bundle:" + name);
             return;
         }
         // Out of the table first, so the cascade below cannot reach this bundle again.

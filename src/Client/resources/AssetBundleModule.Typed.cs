@@ -2,7 +2,6 @@ using Engine;
 using Engine.Audio;
 using Engine.Bundles;
 using Engine.Rendering;
-using ResourcesStandIns;
 
 public partial class AssetBundleModule
 {
@@ -15,7 +14,7 @@ public partial class AssetBundleModule
         var lower = Lower(templateName);
         if (!TemplateBundles.TryGetValue(lower, out var bundle))
         {
-            DebugLog.LogE("{0}", "[LoadPrefabAsync]no this prefab:" + lower);
+            DebugLog.LogE("[LoadPrefabAsync]no this prefab:" + lower);
             return null;
         }
         return LoadBundleAssetSync(bundle, lower, dependenciesBy) as Template;
@@ -27,7 +26,7 @@ public partial class AssetBundleModule
         var lower = Lower(templateName);
         if (!TemplateBundles.TryGetValue(lower, out var bundle))
         {
-            DebugLog.LogE("{0}", "[LoadPrefabAsync]no this prefab:" + lower);
+            DebugLog.LogE("[LoadPrefabAsync]no this prefab:" + lower);
             LogLuaTraceback();
             return;
         }
@@ -50,7 +49,7 @@ public partial class AssetBundleModule
         LoadBundleAssetAsync(bundle, asset, LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, loaded =>
         {
             if (loaded == null)
-                DebugLog.LogE("{0}", "[LoadSprite] sprite load error:" + bundle + "," + asset);
+                DebugLog.LogE("[LoadSprite] sprite load error:" + bundle + "," + asset);
             callback?.Invoke(loaded as Sprite);
         }, RootReference, SpriteType, unloadMode);
     }
@@ -68,7 +67,7 @@ public partial class AssetBundleModule
     {
         if (!BundleNames.IsSafeLeafName(sceneName))
         {
-            DebugLog.LogE("{0}", "[LoadSceneAsync]refused scene name:" + sceneName);
+            DebugLog.LogE("[LoadSceneAsync]refused scene name:" + sceneName);
             callback?.Invoke();
             return;
         }

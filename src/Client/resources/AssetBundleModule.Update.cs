@@ -88,7 +88,7 @@ public partial class AssetBundleModule
             else if (LoadRequests.TryGetValue(dependency, out var pendingDependency))
                 pendingDependency.AddCallBack(dependencyLoaded => dependencyLoaded?.RemoveDependenciesBy(name));
         }
-        DebugLog.LogE("{0}", "[UpdateAssetBundleLoad] cannot load bundle " + name + ": " + reason);
+        DebugLog.LogE("[UpdateAssetBundleLoad] cannot load bundle " + name + ": " + reason);
         InvokeBundleCallbacks(request.TakeCallbacks(), null);
     }
 
@@ -107,7 +107,7 @@ public partial class AssetBundleModule
             }
             catch (Exception e)
             {
-                DebugLog.LogE("{0}", "[UpdateAssetBundleLoad] asset:" + ModuleObjectName + ",error:" + e.Message + "\n" + e.StackTrace);
+                DebugLog.LogE("[UpdateAssetBundleLoad] asset:" + ModuleObjectName + ",error:" + e.Message + "\n" + e.StackTrace);
             }
         }
     }
@@ -132,7 +132,7 @@ public partial class AssetBundleModule
             }
             catch (Exception e)
             {
-                DebugLog.LogE("{0}", e.Message + "\n" + e.StackTrace);
+                DebugLog.LogE(e.Message + "\n" + e.StackTrace);
             }
         }
         CheckLoadFinish();

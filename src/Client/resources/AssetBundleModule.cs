@@ -74,7 +74,7 @@ public partial class AssetBundleModule : Engine.Behaviour
             var host = new Engine.SceneObject(ModuleObjectName);
             _instance = host.AddComponent<AssetBundleModule>();
             Engine.EngineObject.DontDestroyOnLoad(host);
-            DebugLog.Log("{0}", "[AssetBundleModule.Initialize]Initialize instance");
+            DebugLog.Log("[AssetBundleModule.Initialize]Initialize instance");
         }
         BundleSceneSource.Register();
         var module = _instance!;
@@ -90,7 +90,7 @@ public partial class AssetBundleModule : Engine.Behaviour
 
         module.ConfigVariantName = DebugConfig.Instance.GetConfigType() ?? "";
         if (module.ConfigVariantName.Length == 0)
-            DebugLog.LogW("{0}", "[AssetBundleModule.Initialize]config type is empty");
+            DebugLog.LogW("[AssetBundleModule.Initialize]config type is empty");
         module.ReviewUIVariantName = Client.Client_Config?.ReviewUI ?? "";
         module.ReviewArtVariantName = Client.Client_Config?.ReviewArtContent ?? "";
         ReleaseMode = DeviceTool.MemoryLevel == DeviceLevel.High ? AssetBundleReleaseMode.DELAY : AssetBundleReleaseMode.IMMEDIATELY;
@@ -104,7 +104,7 @@ public partial class AssetBundleModule : Engine.Behaviour
         var manifest = bundle?.GetAsset(BundleFormat.ManifestAssetName) as AssetBundleManifest;
         if (manifest == null)
         {
-            DebugLog.LogE("{0}", "[AssetBundleModule.OnManifestLoaded]no manifest in the downloaded manifest bundle");
+            DebugLog.LogE("[AssetBundleModule.OnManifestLoaded]no manifest in the downloaded manifest bundle");
             return;
         }
         SetManifest(manifest);
@@ -189,7 +189,7 @@ public partial class AssetBundleModule : Engine.Behaviour
 
     /// <summary>Asks Lua to log the call stack that led here (nothing while no Lua state runs).</summary>
     internal static void LogLuaTraceback(bool error = false) =>
-        FoundationHooks.RunLuaChunk(error ? "Debug.LogError(debug.traceback())" : "Debug.LogWarning(debug.traceback())");
+        ClientWorld.Current.Services.Scripts.RunChunk(error ? "Debug.LogError(debug.traceback())" : "Debug.LogWarning(debug.traceback())");
 
     /// <summary>Test seam: forgets the instance and every class-wide table.</summary>
     internal static void ResetForTests()

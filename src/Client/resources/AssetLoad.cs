@@ -72,7 +72,7 @@ public class AssetLoad
             }
             catch (Exception e)
             {
-                DebugLog.LogE("{0}", e.Message + "\n" + e.StackTrace);
+                DebugLog.LogE(e.Message + "\n" + e.StackTrace);
             }
         }
     }

@@ -45,9 +45,9 @@ public class BundleLoadRequest
         if (RefusedReason != null)
         {
             if (manifest == null && !isManifestBundle)
-                DebugLog.LogE("{0}", "[AssetBundleLoad]no AssetBundleManifestObject,name:" + name);
+                DebugLog.LogE("[AssetBundleLoad]no AssetBundleManifestObject,name:" + name);
             else
-                DebugLog.LogE("{0}", "[AssetBundleLoad]refused bundle name (" + RefusedReason + "):" + name);
+                DebugLog.LogE("[AssetBundleLoad]refused bundle name (" + RefusedReason + "):" + name);
             return;
         }
 
@@ -107,7 +107,7 @@ public class BundleLoadRequest
     {
         if (!BundleNames.IsSafeBundleName(name))
         {
-            DebugLog.LogE("{0}", "[AssetBundleLoad]refused bundle name:" + name);
+            DebugLog.LogE("[AssetBundleLoad]refused bundle name:" + name);
             return null;
         }
         var path = FullPath(folder, name);
@@ -146,7 +146,7 @@ public class BundleLoadRequest
             fileName = StreamingFileName(bundleName);
             if (fileName == null || !BundleNames.IsSafeBundleName(fileName))
             {
-                DebugLog.LogE("{0}", "[AssetBundleLoad]no packaged file for bundle:" + bundleName);
+                DebugLog.LogE("[AssetBundleLoad]no packaged file for bundle:" + bundleName);
                 return null;
             }
         }
@@ -171,7 +171,7 @@ public class BundleLoadRequest
             try { StreamingNameMap = JsonManager.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? new(); }
             catch (Exception e)
             {
-                DebugLog.LogE("{0}", "[AssetBundleLoad]cannot read ABDESNameDict.json: " + e.Message);
+                DebugLog.LogE("[AssetBundleLoad]cannot read ABDESNameDict.json: " + e.Message);
                 StreamingNameMap = new();
             }
         }

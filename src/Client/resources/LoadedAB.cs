@@ -56,7 +56,7 @@ public class LoadedAB
         }
         if (string.IsNullOrEmpty(dependenciesBy))
         {
-            DebugLog.LogE("{0}", "[AddDependenciesBy]_sDependenciesBy is empty:" + name);
+            DebugLog.LogE("[AddDependenciesBy]_sDependenciesBy is empty:" + name);
             return;
         }
         DependenciesBy.Add(dependenciesBy);
@@ -75,7 +75,7 @@ public class LoadedAB
         }
         else if (dependenciesBy == null || !DependenciesBy.Remove(dependenciesBy))
         {
-            DebugLog.LogE("{0}", "[RemoveDependecciesBy]no this dependencies by, bundle:" + name + ", dependencies by:" + dependenciesBy);
+            DebugLog.LogE("[RemoveDependecciesBy]no this dependencies by, bundle:" + name + ", dependencies by:" + dependenciesBy);
         }
         if (DependenciesBy.Count > 0) return;
         OnUnreferenced();
@@ -85,7 +85,7 @@ public class LoadedAB
     public void RemoveRootReference()
     {
         if (Type != LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE)
-            DebugLog.LogE("{0}", "[RemoveRootReference]this LoadedAB is not RELEASE_ROOT_ON_CHANGE_SCENE type,name:" + name);
+            DebugLog.LogE("[RemoveRootReference]this LoadedAB is not RELEASE_ROOT_ON_CHANGE_SCENE type,name:" + name);
         Type = LoadedABType.UNLOAD_BY_DEPENDENCES;
         RemoveDependenciesBy(AssetBundleModule.RootReference);
     }

@@ -21,7 +21,7 @@ public partial class ResourceManager
         var bytes = LoadMultiVersionConfigBytes(name);
         if (bytes == null)
         {
-            DebugLog.LogE("{0}", "LoadMultiVersionConfigBytes找不到配置：" + name);
+            DebugLog.LogE("LoadMultiVersionConfigBytes找不到配置：" + name);
             return null;
         }
         return System.Text.Encoding.UTF8.GetString(bytes);
@@ -29,13 +29,13 @@ public partial class ResourceManager
 
     public static string? LoadMultiLngConfig(string name)
     {
-        DebugLog.LogW("{0}", "LoadMultiLngConfig:" + name);
+        DebugLog.LogW("LoadMultiLngConfig:" + name);
         return LoadConfig(name);
     }
 
     public static byte[]? LoadMultiLngConfigBytes(string name)
     {
-        DebugLog.LogW("{0}", "LoadMultiLngConfigBytes:" + name);
+        DebugLog.LogW("LoadMultiLngConfigBytes:" + name);
         return LoadConfigBytes(name);
     }
 

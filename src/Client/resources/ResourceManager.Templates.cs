@@ -1,6 +1,5 @@
 using Engine;
 using LuaHost;
-using ResourcesStandIns;
 
 namespace Velder;
 
@@ -57,7 +56,7 @@ public partial class ResourceManager
         var module = AssetBundleModule.GetInst();
         if (module == null)
         {
-            DebugLog.LogE("{0}", "[LoadPrefabAsync]the bundle system is not started:" + name);
+            DebugLog.LogE("[LoadPrefabAsync]the bundle system is not started:" + name);
             return;
         }
         module.LoadPrefabAsync(name, loaded => OnPrefabLoaded(id, name, loaded), "");
@@ -83,7 +82,7 @@ public partial class ResourceManager
         {
             if (pool is not GameBase.GameObjectPool actorPool)
             {
-                DebugLog.LogErrorFormat("{0}", "CreateActor:kPool == null");
+                DebugLog.LogE("CreateActor:kPool == null");
                 callback?.Invoke(null);
                 return;
             }
@@ -103,13 +102,13 @@ public partial class ResourceManager
         var pools = AssetBundleModule.PoolModule();
         if (pools == null || !pools.CheckPoolExist(name))
         {
-            DebugLog.LogE("{0}", "[LoadPrefabSyncAndCreateActorCtrl]pool not exist:" + name);
+            DebugLog.LogE("[LoadPrefabSyncAndCreateActorCtrl]pool not exist:" + name);
             AssetBundleModule.LogLuaTraceback(error: true);
         }
         var pool = pools?.CreatePool(name, null, 1, false, VantaBattleEngine.GetActorRoot(), null);
         if (pool == null)
         {
-            DebugLog.LogE("{0}", "CreateActor:kPool == null");
+            DebugLog.LogE("CreateActor:kPool == null");
             return null;
         }
         return CreateActor(pool, name, position, rotation, modelScale, formationId, forceId);
@@ -120,7 +119,7 @@ public partial class ResourceManager
         var instance = pool.Spawn(position, rotation);
         if (instance == null)
         {
-            DebugLog.LogE("{0}", "CreateActor Spawn failed:" + name);
+            DebugLog.LogE("CreateActor Spawn failed:" + name);
             return null;
         }
         float scale = modelScale / 100f;
@@ -144,7 +143,7 @@ public partial class ResourceManager
                 module?.ReleaseResource(name, "", true);
             else
             {
-                DebugLog.LogE("{0}", "[ReleaseResource]not preload this assetbundle:" + name);
+                DebugLog.LogE("[ReleaseResource]not preload this assetbundle:" + name);
                 AssetBundleModule.LogLuaTraceback();
             }
             return;

@@ -59,7 +59,7 @@ public partial class ResourceManager : Manager
     /// </summary>
     public void LoadResource(Action? callback)
     {
-        DebugLog.Log("{0}", "[ResMgr] Init ab system.");
+        DebugLog.Log("[ResMgr] Init ab system.");
         if (ResourceLoadOk)
         {
             callback?.Invoke();
@@ -111,7 +111,7 @@ public partial class ResourceManager : Manager
     public void Print()
     {
         foreach (var name in m_kPreloadDict.Keys)
-            DebugLog.Log("{0}", "[m_kPreloadDict]" + name);
+            DebugLog.Log("[m_kPreloadDict]" + name);
     }
 
     public void PreloadLog() { }

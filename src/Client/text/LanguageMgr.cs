@@ -67,7 +67,7 @@ public sealed partial class LanguageMgr
         for (int i = 0; i < names.Length; i++)
         {
             list[i] = FindKnown(names[i]);
-            if (list[i] == null) DebugLog.LogE("{0}", "【Language】配置了不支持的语言：" + names[i]);
+            if (list[i] == null) DebugLog.LogE("【Language】配置了不支持的语言：" + names[i]);
         }
         _supportList = list;
 
@@ -117,7 +117,7 @@ public sealed partial class LanguageMgr
         var config = FindKnown(languageName);
         if (config == null)
         {
-            DebugLog.LogE("{0}", "找不到有效的语言配置：" + languageName);
+            DebugLog.LogE("找不到有效的语言配置：" + languageName);
             return;
         }
         Select(config);

@@ -34,7 +34,7 @@ public partial class LanguageService
         var bytes = ResourceManager.LoadMultiLngConfigBytes(path);
         if (bytes == null || bytes.Length == 0)
         {
-            DebugLog.LogE("{0}", "Localization Files Not Found :" + path);
+            DebugLog.LogE("Localization Files Not Found :" + path);
             return;
         }
 
@@ -55,9 +55,9 @@ public partial class LanguageService
         }
         catch (Exception e)
         {
-            DebugLog.LogE("{0}", e.ToString());
+            DebugLog.LogE(e.ToString());
             var id = Convert.ToString(current?["id"], CultureInfo.InvariantCulture);
-            DebugLog.LogE("{0}", "[ReadTextAsset]" + path + " format error,id:" + id);
+            DebugLog.LogE("[ReadTextAsset]" + path + " format error,id:" + id);
         }
     }
 }

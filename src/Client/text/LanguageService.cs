@@ -51,7 +51,7 @@ public partial class LanguageService
         get => _language;
         set
         {
-            if (!Languages.Contains(value)) DebugLog.LogE("{0}", "Invalid Language " + value);
+            if (!Languages.Contains(value)) DebugLog.LogE("Invalid Language " + value);
             Default = value;
             _language = value;
             LoadAllTables();
@@ -95,7 +95,7 @@ public partial class LanguageService
         var message = typeLoaded
             ? type.ToString() + " Localization ID Not Found : " + id.ToString(CultureInfo.InvariantCulture)
             : "Localization Type Not Found : " + type.ToString();
-        DebugLog.LogW("{0}", message);
+        DebugLog.LogW(message);
         LogLuaStack();
     }
 
@@ -108,7 +108,7 @@ public partial class LanguageService
         }
         catch (Exception e)
         {
-            DebugLog.LogW("{0}", "Lua stack not logged: " + e.Message);
+            DebugLog.LogW("Lua stack not logged: " + e.Message);
         }
     }
 }

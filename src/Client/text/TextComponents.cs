@@ -1,10 +1,13 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
-/// <summary>Registers the localisation components with a component registry, so templates can carry them; the default registry gets them when the client loads.</summary>
+/// <summary>
+/// The text components templates may name (localised texts and images, the inline-sprite and link text),
+/// under their type names.
+/// </summary>
 public static class TextComponents
 {
-#pragma warning disable CA2255 // The client's components join the default registry when the client loads, once per process.
+#pragma warning disable CA2255 // Templates must find these types before the first one is read: they join the default registry when the client loads.
     [ModuleInitializer]
 #pragma warning restore CA2255
     internal static void RegisterDefault() => Register(ComponentRegistry.Default);
@@ -14,5 +17,9 @@ public static class TextComponents
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register<LanguageText>();
         registry.Register<LanguageImage>();
+        registry.Register<TextPic>();
+        registry.Register<ShrinkText>();
+        registry.Register<TextAlphaAdapter>();
+        registry.Register<FriendChatTools>();
     }
 }

@@ -4,13 +4,12 @@ using Engine;
 namespace uTools;
 
 /// <summary>
-/// Registers the tweens with a component registry under their type names ("uTweenAlpha" …), so
-/// templates can carry tweens that start when their object becomes active. The default registry gets
-/// them when the client loads.
+/// The tweens templates may carry ("uTweenAlpha" …), under their type names; a tween in a template starts
+/// when its object becomes active.
 /// </summary>
 public static class TweenComponents
 {
-#pragma warning disable CA2255 // The client's components join the default registry when the client loads, once per process.
+#pragma warning disable CA2255 // Templates must find these types before the first one is read: they join the default registry when the client loads.
     [ModuleInitializer]
 #pragma warning restore CA2255
     internal static void RegisterDefault() => Register(ComponentRegistry.Default);

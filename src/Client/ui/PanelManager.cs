@@ -39,7 +39,7 @@ public partial class PanelManager : Manager
             s_Instance = MyComponentCtrl.Attach<PanelManager>("_PanelManager", false, parent, true, true);
             if (PanelParent == null)
             {
-                DebugLog.LogE("{0}", "PanelManager Error: Parent = null");
+                DebugLog.LogE("PanelManager Error: Parent = null");
             }
         }
 

@@ -18,7 +18,7 @@ public static class PropertyDelegateHelper
         var property = target.GetType().GetProperty(propertyName, BindingFlags.Instance | BindingFlags.Public);
         if (property == null)
         {
-            DebugLog.LogE("{0}", "could not find property with name: " + propertyName);
+            DebugLog.LogE("could not find property with name: " + propertyName);
             return null;
         }
         var method = accessor(property);

@@ -48,7 +48,7 @@ public partial class SortingLayerController : UIBehaviour
             var row = s_PanelConfig?.UseRow(fixedPanelId);
             if (row == null)
             {
-                DebugLog.LogE("{0}", fixedPanelId + "节点未找到！！！");
+                DebugLog.LogE(fixedPanelId + "节点未找到！！！");
                 return null;
             }
             return new LayerUtils(row.Get<string>("layer_name") ?? SortingLayer.DefaultName, row.GetInt("layer_order"));
@@ -73,7 +73,7 @@ public partial class SortingLayerController : UIBehaviour
         }
         if (found == null)
         {
-            DebugLog.LogE("{0}", Name + "父节点未获取到Canvas组件！！！");
+            DebugLog.LogE(Name + "父节点未获取到Canvas组件！！！");
             return null;
         }
         return new LayerUtils(found.SortingLayerName, found.SortingOrder);
@@ -112,7 +112,7 @@ public partial class SortingLayerController : UIBehaviour
     {
         if (s_PanelConfigRead && s_PanelConfig != null)
             return;
-        var bytes = FoundationHooks.LoadMultiVersionConfigBytes("ui/UIPanelConfig");
+        var bytes = ClientWorld.Current.Services.Content.LoadMultiVersionConfigBytes("ui/UIPanelConfig");
         s_PanelConfigRead = true;
         if (bytes is { Length: > 0 })
             s_PanelConfig = JsonManager.Parse2Table(bytes);

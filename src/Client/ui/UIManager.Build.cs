@@ -49,7 +49,7 @@ public partial class UIManager
         }
         else
         {
-            DebugLog.LogE("{0}", "Can't find GUIRoot!!!");
+            DebugLog.LogE("Can't find GUIRoot!!!");
         }
 
         if (!s_UICamera.IsAlive())
@@ -57,7 +57,7 @@ public partial class UIManager
             var cameraObj = SceneObject.FindWithTag("GuiCamera") ?? SceneObject.Find("UICamera");
             if (cameraObj == null)
             {
-                DebugLog.LogE("{0}", "Can't find UICamera");
+                DebugLog.LogE("Can't find UICamera");
             }
             else
             {
@@ -72,7 +72,7 @@ public partial class UIManager
             s_CanvasScaler = canvasObj.GetComponent<CanvasScaler>();
             if (s_UICanvas == null)
             {
-                DebugLog.LogE("{0}", "UICanvas <Canvas> is not exist!!!");
+                DebugLog.LogE("UICanvas <Canvas> is not exist!!!");
             }
         }
     }

@@ -94,14 +94,14 @@ public partial class UIManager : Behaviour
         m_ScreenWidthScale = Screen.Width / reference.x;
         if (m_ScreenWidthScale == 0f)
         {
-            DebugLog.LogE("{0}", "m_ScreenWidthScale = 0!!");
+            DebugLog.LogE("m_ScreenWidthScale = 0!!");
             m_ScreenWidthScale = 1f;
         }
 
         m_ScreenHeightScale = Screen.Height / reference.y;
         if (m_ScreenHeightScale == 0f)
         {
-            DebugLog.LogE("{0}", "m_ScreenHeightScale = 0!!");
+            DebugLog.LogE("m_ScreenHeightScale = 0!!");
             m_ScreenHeightScale = 1f;
         }
 

@@ -24,7 +24,7 @@ public partial class UIScreenAdapter : UIBehaviour
         var root = FindRoot();
         if (root == null)
         {
-            DebugLog.LogE("{0}", "root is null");
+            DebugLog.LogE("root is null");
             return;
         }
         if (!target.IsAlive())

@@ -49,7 +49,7 @@ public static partial class UITools
         var path = Path.Combine(Environment.CurrentDirectory, "usedSprites.html");
         if (!File.Exists(path))
         {
-            DebugLog.Log("{0}", "OutputUsedSprites " + path + " do not exist!");
+            DebugLog.Log("OutputUsedSprites " + path + " do not exist!");
             return;
         }
 

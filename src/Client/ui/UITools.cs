@@ -54,7 +54,7 @@ public static partial class UITools
     {
         if (!image.IsAlive())
         {
-            DebugLog.LogE("{0}", "ChangeImageSprite error: image is null");
+            DebugLog.LogE("ChangeImageSprite error: image is null");
             LuaTrace.Error();
             return;
         }
@@ -91,7 +91,7 @@ public static partial class UITools
         var module = AssetBundleModule.GetInst();
         if (module == null)
         {
-            DebugLog.LogE("{0}", "[LoadSpriteAsync]the bundle system is not started");
+            DebugLog.LogE("[LoadSpriteAsync]the bundle system is not started");
             return;
         }
 
@@ -103,7 +103,7 @@ public static partial class UITools
     {
         if (!go.IsAlive())
         {
-            DebugLog.LogE("{0}", "SetButtonSpriteState error: button gameobject is null");
+            DebugLog.LogE("SetButtonSpriteState error: button gameobject is null");
             LuaTrace.Error();
             return;
         }
@@ -111,7 +111,7 @@ public static partial class UITools
         var button = go!.GetComponent<Button>();
         if (button == null || button.TransitionMode != Selectable.Transition.SpriteSwap)
         {
-            DebugLog.LogE("{0}", "SetButtonSpriteState error: button component is null or transition error");
+            DebugLog.LogE("SetButtonSpriteState error: button component is null or transition error");
             LuaTrace.Error();
             return;
         }
@@ -164,7 +164,7 @@ public static partial class UITools
     {
         if (!go.IsAlive())
         {
-            DebugLog.LogE("{0}", "Go为空");
+            DebugLog.LogE("Go为空");
             return;
         }
 
@@ -187,13 +187,13 @@ public static partial class UITools
             var disabled = button.SpriteState.DisabledSprite;
             if (normal == null)
             {
-                DebugLog.LogE("{0}", "Please Set Source Image for " + go.Name);
+                DebugLog.LogE("Please Set Source Image for " + go.Name);
                 return;
             }
 
             if (disabled == null)
             {
-                DebugLog.LogE("{0}", "Please Set Disabled Sprite for " + go.Name);
+                DebugLog.LogE("Please Set Disabled Sprite for " + go.Name);
                 return;
             }
 

@@ -115,7 +115,7 @@ public class UI_FadeInOut_Manager
         m_Panel = panel.GetComponent<UI_FadeInOut_Update>();
         if (m_Panel == null)
         {
-            DebugLog.LogE("{0}", "UI_FadeInOut_Manager: the fade panel has no UI_FadeInOut_Update");
+            DebugLog.LogE("UI_FadeInOut_Manager: the fade panel has no UI_FadeInOut_Update");
             return;
         }
 

@@ -148,7 +148,7 @@ public class UI_MessageBox_Manager
         var box = panel.GetComponent<UI_MessageBox_Update>();
         if (box == null)
         {
-            DebugLog.LogE("{0}", "UI_MessageBox_Manager: the message box panel has no UI_MessageBox_Update");
+            DebugLog.LogE("UI_MessageBox_Manager: the message box panel has no UI_MessageBox_Update");
             Velder.PanelManager.ClosePanelUI(panel, true);
             return;
         }

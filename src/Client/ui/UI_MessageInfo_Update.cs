@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Animations;
 using Engine.UI;
 using LuaHost;
 
@@ -30,7 +31,7 @@ public class UI_MessageInfo_Update : UIBehaviour
 
     protected override void Update()
     {
-        if (m_ani.IsAlive() && SceneObject.ActiveInHierarchy && !m_ani!.IsPlaying)
+        if (m_ani.IsAlive() && SceneObject.ActiveInHierarchy && !m_ani!.IsPlaying())
             FinishEvent();
     }
 

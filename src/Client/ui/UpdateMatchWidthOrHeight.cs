@@ -21,13 +21,13 @@ public class UpdateMatchWidthOrHeight : Behaviour
         float widthScale = Screen.Width / reference.x;
         if (widthScale == 0f)
         {
-            DebugLog.LogE("{0}", "m_ScreenWidthScale = 0!!");
+            DebugLog.LogE("m_ScreenWidthScale = 0!!");
             widthScale = 1f;
         }
         float heightScale = Screen.Height / reference.y;
         if (heightScale == 0f)
         {
-            DebugLog.LogE("{0}", "m_ScreenHeightScale = 0!!");
+            DebugLog.LogE("m_ScreenHeightScale = 0!!");
             heightScale = 1f;
         }
         m_Scaler.MatchWidthOrHeight = widthScale < heightScale ? 0f : 1f;

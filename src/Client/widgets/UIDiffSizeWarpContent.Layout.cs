@@ -11,7 +11,7 @@ public partial class UIDiffSizeWarpContent
     {
         if (i < 0 || i > lstData.Count - 1)
         {
-            DebugLog.LogE("{0}", "Current index is out of range:" + i);
+            DebugLog.LogE("Current index is out of range:" + i);
             return Vector2.Zero;
         }
         return lstData[i].itemSize;

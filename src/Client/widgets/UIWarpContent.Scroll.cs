@@ -123,34 +123,10 @@ public partial class UIWarpContent
     // The content child nearest to the lerp anchor: its index in lerpIndex, the way to it returned.
     Vector3 NearestChildOffset()
     {
-        lerpIndex = -1;
-        var offset = Vector3.Zero;
-        float best = float.PositiveInfinity;
-        var t = content!;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var d = lerpAnchor - t.GetChild(i).Position;
-            float distance = d.Magnitude;
-            if (distance < best)
-            {
-                best = distance;
-                lerpIndex = i;
-                offset = d;
-            }
-        }
+        lerpIndex = WarpListViews.NearestChild(content!, lerpAnchor, out var offset);
         return offset;
     }
 
-    void LerpStep(Vector3 offset)
-    {
-        if (lerpType == LerpType.Horizontal)
-            offset.y = 0f;
-        else if (lerpType == LerpType.Vertical)
-            offset.x = 0f;
-        var p = content!.Position;
-        var velocity = Vector3.Zero;
-        content.Position = Vector3.SmoothDamp(p, p + offset, ref velocity, Time.DeltaTime);
-        if (scrollRect.IsAlive())
-            scrollRect!.Inertia = velocity.Magnitude < 0.01f;
-    }
+    void LerpStep(Vector3 offset) =>
+        WarpListViews.LerpStep(content!, offset, keepX: lerpType != LerpType.Vertical, keepY: lerpType != LerpType.Horizontal, scrollRect);
 }

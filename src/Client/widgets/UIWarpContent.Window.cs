@@ -79,7 +79,7 @@ public partial class UIWarpContent
             return;
         if (!scrollRect.IsAlive() || !content.IsAlive() || !goItemPrefab.IsAlive())
         {
-            DebugLog.LogE("{0}", "异常:请检测<" + Name + ">对象上UIWarpContent对应ScrollRect、Content、GoItemPrefab 是否存在值...." +
+            DebugLog.LogE("异常:请检测<" + Name + ">对象上UIWarpContent对应ScrollRect、Content、GoItemPrefab 是否存在值...." +
                 TextOf(scrollRect) + " _" + TextOf(content) + "_" + TextOf(goItemPrefab));
             return;
         }

@@ -91,8 +91,7 @@ public partial class UIWarpContent : Behaviour
 
     protected override void Update()
     {
-        // The input poll: a held mouse button or exactly one finger, anywhere on the screen.
-        if (Engine.Input.Input.GetMouseButton(0) || Engine.Input.Input.TouchCount == 1)
+        if (WarpListViews.PressHeld())
         {
             dragStarted = true;
             if (!isPressed)
@@ -164,7 +163,7 @@ public partial class UIWarpContent : Behaviour
     {
         if (count < 0)
         {
-            DebugLog.LogE("{0}", "UIWarpContent.Init on <" + Name + ">: the item count " + count + " is negative; the list is built empty");
+            DebugLog.LogE("UIWarpContent.Init on <" + Name + ">: the item count " + count + " is negative; the list is built empty");
             count = 0;
         }
         isInited = true;

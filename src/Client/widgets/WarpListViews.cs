@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using GameBase;
 using LuaHost;
 
@@ -92,7 +93,7 @@ static class WarpListViews
         }
     }
 
-    static void LogScriptError(LuaException e) => DebugLog.LogE("{0}", "list callback failed: " + e);
+    static void LogScriptError(LuaException e) => DebugLog.LogE("list callback failed: " + e);
 
     /// <summary>
     /// The names of a list's views: the template's name followed by the item index, each made once so that
@@ -117,6 +118,71 @@ static class WarpListViews
                 Array.Resize(ref m_Names, Math.Max(index + 1, Math.Max(16, m_Names.Length * 2)));
             return m_Names[index] ??= prefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>
+    /// Puts a view at a local position. A rectangle that was never laid out (a copy just made from a
+    /// template without UI components) would take its anchored position back at its first layout, so it
+    /// is settled first and the position given here is the one that stays.
+    /// </summary>
+    public static void PlaceView(Transform view, Vector3 localPosition)
+    {
+        if (view is RectTransform rect)
+            rect.AnchoredPosition = rect.AnchoredPosition;
+        view.LocalPosition = localPosition;
+    }
+
+    /// <summary>The lists' input poll: the primary mouse button held, or exactly one finger down, anywhere on the screen.</summary>
+    public static bool PressHeld() => Engine.Input.Input.GetMouseButton(0) || Engine.Input.Input.TouchCount == 1;
+
+    /// <summary>
+    /// The child of <paramref name="content"/> nearest to <paramref name="anchor"/> (the first of equal
+    /// distances), with the way from it to the anchor; −1 and zero without children.
+    /// </summary>
+    public static int NearestChild(Transform content, Vector3 anchor, out Vector3 offset)
+    {
+        int nearest = -1;
+        offset = Vector3.Zero;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < content.ChildCount; i++)
+        {
+            var d = anchor - content.GetChild(i).Position;
+            float distance = d.Magnitude;
+            if (distance < best)
+            {
+                best = distance;
+                nearest = i;
+                offset = d;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>
+    /// One critically damped step of the content's world position toward position + offset (from rest,
+    /// over <paramref name="smoothTime"/>); returns the speed the step ended with.
+    /// </summary>
+    public static float SmoothStepToward(Transform content, Vector3 offset, float smoothTime)
+    {
+        var p = content.Position;
+        var velocity = Vector3.Zero;
+        content.Position = Vector3.SmoothDamp(p, p + offset, ref velocity, smoothTime);
+        return velocity.Magnitude;
+    }
+
+    /// <summary>
+    /// The resting lerp of the lists: a step toward the nearest child along the axes kept, one frame's
+    /// time long; the scroll view's inertia comes back once the step is slow (below 0.01).
+    /// </summary>
+    public static void LerpStep(Transform content, Vector3 offset, bool keepX, bool keepY, ScrollRect? scroll)
+    {
+        if (!keepX)
+            offset.x = 0f;
+        if (!keepY)
+            offset.y = 0f;
+        float speed = SmoothStepToward(content, offset, Time.DeltaTime);
+        if (scroll.IsAlive())
+            scroll!.Inertia = speed < 0.01f;
     }
 
     /// <summary>Gives a view back to its pool and names it after <paramref name="template"/> again; a destroyed view is passed over.</summary>

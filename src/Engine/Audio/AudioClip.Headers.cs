@@ -15,14 +15,14 @@ public sealed partial class AudioClip
         int channels = 0, frequency = 0, blockAlign = 0;
         long dataBytes = -1;
         int pos = 12;
-        while (pos + 8 <= b.Length)
+        while (b.Length - pos >= 8)
         {
             var id = b.Slice(pos, 4);
             uint size = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(pos + 4, 4));
             int body = pos + 8;
             if (id.SequenceEqual("fmt "u8))
             {
-                if (size < 16 || body + 16 > b.Length) throw new InvalidDataException("WAV fmt chunk is too short");
+                if (size < 16 || b.Length - body < 16) throw new InvalidDataException("WAV fmt chunk is too short");
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(b.Slice(body + 2, 2));
                 frequency = (int)BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(body + 4, 4));
                 blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(b.Slice(body + 12, 2));
@@ -33,7 +33,10 @@ public sealed partial class AudioClip
                 dataBytes = Math.Min(size, (long)b.Length - body);
                 break;
             }
-            pos = body + (int)Math.Min(size + (size & 1), int.MaxValue - body);
+            // Chunks are padded to an even size; a size past the end of the file ends the walk.
+            long next = body + (long)size + (size & 1);
+            if (next > b.Length) break;
+            pos = (int)next;
         }
         if (channels == 0 || frequency == 0 || blockAlign == 0) throw new InvalidDataException("WAV has no usable fmt chunk");
         if (dataBytes < 0) throw new InvalidDataException("WAV has no data chunk");

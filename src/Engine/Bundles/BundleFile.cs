@@ -22,12 +22,16 @@ public sealed class BundleFile
         _bytes = bytes;
         _dataStart = dataStart;
         _entries = entries;
-        _byName = new Dictionary<string, int[]>(entries.Length, StringComparer.OrdinalIgnoreCase);
+        // Lists are gathered first: a damaged file may repeat one name many times.
+        var lists = new Dictionary<string, List<int>>(entries.Length, StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < entries.Length; i++)
         {
             ref readonly var e = ref entries[i];
-            _byName[e.Name] = _byName.TryGetValue(e.Name, out var list) ? [.. list, i] : [i];
+            if (!lists.TryGetValue(e.Name, out var list)) lists.Add(e.Name, list = new List<int>(1));
+            list.Add(i);
         }
+        _byName = new Dictionary<string, int[]>(lists.Count, StringComparer.OrdinalIgnoreCase);
+        foreach (var (key, list) in lists) _byName.Add(key, [.. list]);
     }
 
     /// <summary>The bundle's own name as the builder wrote it (its manifest name, e.g. "ui_common.vanta3d").</summary>
@@ -82,10 +86,11 @@ public sealed class BundleFile
         var reader = new TocReader(toc);
         string name = reader.String();
         int count = reader.Int32();
-        if (count < 0 || count > toc.Length)
+        if (count < 0 || count > reader.Remaining / TocReader.MinEntrySize)
             throw new InvalidDataException("damaged bundle file (entry count)");
         var entries = new BundleEntry[count];
-        long expectedData = 0;
+        // Payloads lie back to back in table order, so checking them reads each data byte once.
+        int next = 0;
         for (int i = 0; i < count; i++)
         {
             string entryName = reader.String();
@@ -100,21 +105,27 @@ public sealed class BundleFile
                 throw new InvalidDataException("damaged bundle file (empty asset name)");
             if (parent < -1 || parent >= i)
                 throw new InvalidDataException($"damaged bundle file (parent of {entryName})");
-            if (offset < 0 || length < 0 || (long)offset + length > dataLength)
+            if (offset != next)
+                throw new InvalidDataException($"damaged bundle file (payload of {entryName} out of place)");
+            if (length < 0 || length > dataLength - offset)
                 throw new InvalidDataException($"truncated bundle file (payload of {entryName})");
             if (Crc32.Compute(span.Slice(dataStart + offset, length)) != crc)
                 throw new InvalidDataException($"damaged bundle file (payload CRC of {entryName})");
-            expectedData = Math.Max(expectedData, (long)offset + length);
+            next = offset + length;
             entries[i] = new BundleEntry(entryName, kind, format, parent, offset, length, crc, meta);
         }
         if (!reader.AtEnd)
             throw new InvalidDataException("damaged bundle file (table of contents length)");
-        if (expectedData != dataLength)
+        if (next != dataLength)
             throw new InvalidDataException("damaged bundle file (trailing or missing data)");
         return new BundleFile(name, flags, bytes, dataStart, entries);
     }
 
-    /// <summary>Reads the table of contents: little-endian integers and length-prefixed UTF-8 strings.</summary>
+    /// <summary>
+    /// Reads the table of contents: little-endian integers and length-prefixed UTF-8 strings. Every
+    /// check compares a length with what is left, never a sum with the end, so no length a damaged
+    /// file announces can overflow past it.
+    /// </summary>
     ref struct TocReader(ReadOnlySpan<byte> toc)
     {
         readonly ReadOnlySpan<byte> _toc = toc;
@@ -122,15 +133,20 @@ public sealed class BundleFile
 
         public readonly bool AtEnd => _pos == _toc.Length;
 
+        public readonly int Remaining => _toc.Length - _pos;
+
+        /// <summary>The fewest bytes one entry takes: seven length and number fields and its kind.</summary>
+        public const int MinEntrySize = 7 * 4 + 1;
+
         public byte Byte()
         {
-            if (_pos + 1 > _toc.Length) Truncated();
+            if (Remaining < 1) Truncated();
             return _toc[_pos++];
         }
 
         public int Int32()
         {
-            if (_pos + 4 > _toc.Length) Truncated();
+            if (Remaining < 4) Truncated();
             int v = BinaryPrimitives.ReadInt32LittleEndian(_toc[_pos..]);
             _pos += 4;
             return v;
@@ -139,7 +155,7 @@ public sealed class BundleFile
         public string String()
         {
             int length = Int32();
-            if (length < 0 || _pos + length > _toc.Length) Truncated();
+            if (length < 0 || length > Remaining) Truncated();
             var s = Encoding.UTF8.GetString(_toc.Slice(_pos, length));
             _pos += length;
             return s;

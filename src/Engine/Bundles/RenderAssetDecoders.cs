@@ -18,8 +18,8 @@ public static class RenderAssetDecoders
         public override object? Create(in AssetSource source, object? prepared)
         {
             var texture = new Texture2D(1, 1) { Name = source.Name };
-            if (texture.LoadImage(source.Payload)) return texture;
-            BundleLog.Error($"{source.File.Name}: the texture {source.Name} is not a readable image");
+            if (texture.LoadImage(source.Payload, out var error)) return texture;
+            BundleLog.Error($"{source.File.Name}: the texture {source.Name} is refused: {error}");
             EngineObject.DestroyImmediate(texture);
             return null;
         }

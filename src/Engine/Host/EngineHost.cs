@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Backends.Headless;
+using Engine.Text;
 
 namespace Engine;
 
@@ -64,14 +65,17 @@ public sealed class EngineHost : IBackendEvents, IDisposable
         QualitySettings.Reset();
         Engine.Input.InputModule.ResetForNewHost();
         Engine.Tweening.TweenService.Reset();
+        Engine.Gui.GuiPass.Instance.Reset();
         EngineSettings.ResetForNewHost();
         Engine.Physics.Physics.ResetForNewHost();
+        Engine.Navigation.NavMeshWorld.Reset();
         Lifecycle.Reset();
         SceneManager.Reset();
         Application.PauseChanged += OnPauseChanged;
         Application.FocusChanged += OnFocusChanged;
         Backend.Open(_options);
         AudioOutput.Use(Backend.OpenAudio());
+        GlyphRasterizer.Use(Backend.CreateGlyphRasterizer());
         ApplyTargetFrameRate();
         Application.IsPlaying = true;
     }
@@ -184,6 +188,7 @@ public sealed class EngineHost : IBackendEvents, IDisposable
             Application.IsPlaying = false;
             if (ReferenceEquals(Current, this)) Current = null;
             AudioOutput.Close();
+            GlyphRasterizer.Use(null);
             Backend.Dispose();
         }
     }

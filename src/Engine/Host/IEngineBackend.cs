@@ -1,11 +1,12 @@
 using Engine.Audio;
+using Engine.Text;
 
 namespace Engine;
 
 /// <summary>
 /// What a platform back end provides the host: a window (or none), its events, input, drawing the frame,
-/// the sound output and the clock. The host calls <see cref="Open"/> and then <see cref="OpenAudio"/> when
-/// it starts, then once a frame and in this order <see cref="PollEvents"/>, <see cref="UpdateInput"/>, and
+/// the sound output, glyph rasterising and the clock. The host calls <see cref="Open"/>, <see cref="OpenAudio"/>
+/// and <see cref="CreateGlyphRasterizer"/> when it starts, then once a frame and in this order <see cref="PollEvents"/>, <see cref="UpdateInput"/>, and
 /// after late updates <see cref="Render"/> and <see cref="Present"/>; <see cref="IDisposable.Dispose"/>
 /// closes it. Main thread only. The back ends live in <c>Backends/</c>: <c>Headless/</c> for tests, tools
 /// and benchmarks, <c>Raylib/</c> for the desktop window (docs/backends.md lists what each implements).
@@ -25,6 +26,12 @@ public interface IEngineBackend : IDisposable
     /// then on. A machine without sound gets a device that plays nothing (sources still keep time).
     /// </summary>
     IAudioDevice OpenAudio();
+
+    /// <summary>
+    /// The glyph rasteriser fonts use while a host runs on this back end; it must place and size glyphs as
+    /// every other back end does (docs/backends.md), so text lays out the same everywhere.
+    /// </summary>
+    IGlyphRasterizer CreateGlyphRasterizer();
 
     /// <summary>The clock a host on this back end reads when its options name none.</summary>
     IClock CreateClock();

@@ -9,4 +9,6 @@ internal struct DrawItem
     /// <summary>Distance along the camera's forward; transparent items draw far to near.</summary>
     public float Depth;
     public int Sequence;
+    /// <summary>The submesh this item draws (a renderer with several materials gives one item each).</summary>
+    public int Submesh;
 }

@@ -29,7 +29,7 @@ public static class Graphics
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public static int DrawnRendererCount { get; private set; }
 
-    /// <summary>Switches the drawing back end (the host does this when it starts); null goes back to headless.</summary>
+    /// <summary>Switches the drawing device (a back end does this when it opens); null goes back to headless.</summary>
     internal static void UseDevice(IRenderDevice? device) => Device = device ?? HeadlessRenderDevice.Instance;
 
     /// <summary>Adds something to draw over the cameras every frame (the UI). Adding it twice has no effect.</summary>
@@ -168,21 +168,39 @@ public static class Graphics
             var renderer = renderers[i];
             if ((mask & (1 << renderer.SceneObject.Layer)) == 0 || !renderer.HasContent)
                 continue;
-            var material = renderer.SharedMaterial!;
-            if (count == items.Length)
-                Array.Resize(ref items, items.Length * 2);
-            items[count++] = new DrawItem
+            if (renderer is SkinnedMeshRenderer skinned)
+                skinned.UpdatePalette();
+            float depth = Vector3.Dot(renderer.Transform.Position - view.Position, view.Forward);
+            // One item per material: material k draws submesh k, and materials past the last submesh draw it again.
+            int materials = renderer.MaterialCount, submeshes = SubmeshCount(renderer);
+            for (int k = 0; k < materials; k++)
             {
-                Renderer = renderer,
-                Material = material,
-                Queue = material.RenderQueue,
-                Depth = Vector3.Dot(renderer.Transform.Position - view.Position, view.Forward),
-                Sequence = i,
-            };
+                var material = renderer.MaterialAt(k);
+                if (material is null)
+                    continue;
+                if (count == items.Length)
+                    Array.Resize(ref items, items.Length * 2);
+                items[count++] = new DrawItem
+                {
+                    Renderer = renderer,
+                    Material = material,
+                    Queue = material.RenderQueue,
+                    Depth = depth,
+                    Sequence = i,
+                    Submesh = Math.Min(k, submeshes - 1),
+                };
+            }
             renderer.IsVisible = true;
         }
         return count;
     }
+
+    static int SubmeshCount(Renderer renderer) => renderer switch
+    {
+        MeshRenderer m => m.MeshToDraw?.SubMeshCount ?? 1,
+        SkinnedMeshRenderer s => s.SharedMesh?.SubMeshCount ?? 1,
+        _ => 1,
+    };
 
     readonly record struct OverlayEntry(IOverlayRenderer Overlay, int Sequence);
 }

@@ -10,14 +10,36 @@ namespace Engine.Rendering;
 /// </summary>
 public static class ImageCodec
 {
+    /// <summary>The default of <see cref="MaxPixels"/>: 8192 × 8192, four times the largest texture a phone loads.</summary>
+    public const long DefaultMaxPixels = 8192L * 8192;
+
+    static long s_maxPixels = DefaultMaxPixels;
+
+    /// <summary>
+    /// The most pixels (width × height) an image may announce; a larger one is refused from its
+    /// header, before anything is decoded, since decoding it would take four bytes a pixel. A setting:
+    /// must be positive.
+    /// </summary>
+    public static long MaxPixels
+    {
+        get => Volatile.Read(ref s_maxPixels);
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            Volatile.Write(ref s_maxPixels, value);
+        }
+    }
+
     /// <summary>Decodes a PNG or JPEG (or another format stb_image reads) into RGBA, bottom row first.</summary>
-    /// <exception cref="InvalidDataException">The bytes are not an image this decoder reads.</exception>
+    /// <exception cref="InvalidDataException">The bytes are not an image this decoder reads, or it has more than <see cref="MaxPixels"/> pixels.</exception>
     public static byte[] Decode(ReadOnlySpan<byte> file, out int width, out int height)
     {
         ImageResult image;
+        var bytes = file.ToArray();
+        CheckSize(bytes);
         try
         {
-            image = ImageResult.FromMemory(file.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -29,6 +51,28 @@ public static class ImageCodec
         height = image.Height;
         FlipRows(image.Data, width, height);
         return image.Data;
+    }
+
+    // The header alone gives the size; the limit is checked before a pixel buffer exists.
+    static void CheckSize(byte[] bytes)
+    {
+        ImageInfo? info;
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            info = ImageInfo.FromStream(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"not a readable image: {e.Message}", e);
+        }
+        if (info == null) throw new InvalidDataException("not a readable image");
+        long pixels = (long)info.Value.Width * info.Value.Height;
+        long limit = MaxPixels;
+        if (info.Value.Width <= 0 || info.Value.Height <= 0)
+            throw new InvalidDataException("not a readable image");
+        if (pixels > limit)
+            throw new InvalidDataException($"the image is {info.Value.Width}×{info.Value.Height} pixels, more than the limit of {limit}");
     }
 
     /// <summary>Encodes RGBA pixels (bottom row first) as a PNG file.</summary>

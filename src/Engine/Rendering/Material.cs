@@ -11,6 +11,7 @@ public sealed class Material : EngineObject
 
     Shader shader;
     int renderQueue = -1;
+    readonly HashSet<string> keywords = new(StringComparer.Ordinal);
 
     internal readonly MaterialProperties Properties = new();
 
@@ -30,6 +31,7 @@ public sealed class Material : EngineObject
         Name = source.Name;
         renderQueue = source.renderQueue;
         Properties.CopyFrom(source.Properties);
+        keywords.UnionWith(source.keywords);
     }
 
     /// <summary>The lit material of new primitives ("Standard").</summary>
@@ -129,6 +131,19 @@ public sealed class Material : EngineObject
         var st = Properties.Vectors.TryGetValue(id, out var v) ? v : new Vector4(1, 1, 0, 0);
         Properties.SetVector(id, new Vector4(scale.x, scale.y, st.z, st.w));
     }
+
+    /// <summary>
+    /// Switches a shader keyword on for this material. NOTE: the built-in shaders have no variants; keywords
+    /// are kept for the content and code that read them back.
+    /// </summary>
+    public void EnableKeyword(string keyword) => keywords.Add(keyword);
+
+    public void DisableKeyword(string keyword) => keywords.Remove(keyword);
+
+    public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
+
+    /// <summary>The keywords switched on, in no particular order.</summary>
+    public string[] ShaderKeywords => keywords.ToArray();
 
     /// <summary>Takes every property value of another material (not its shader).</summary>
     public void CopyPropertiesFromMaterial(Material source) => Properties.CopyFrom(source.Properties);

@@ -13,6 +13,10 @@ public sealed class Mesh : EngineObject
     Vector2[] uv = Array.Empty<Vector2>();
     Color32[] colors = Array.Empty<Color32>();
     int[] triangles = Array.Empty<int>();
+    // Submesh i is the index range [subMeshStarts[i], subMeshStarts[i + 1]) of triangles.
+    int[] subMeshStarts = [0, 0];
+    BoneWeight[] boneWeights = Array.Empty<BoneWeight>();
+    Matrix4x4[] bindposes = Array.Empty<Matrix4x4>();
     Bounds bounds;
 
     public Mesh() => Name = "";
@@ -54,11 +58,52 @@ public sealed class Mesh : EngineObject
         set { colors = (Color32[])(value ?? Array.Empty<Color32>()).Clone(); Changed(); }
     }
 
-    /// <summary>Vertex indices, three per triangle.</summary>
+    /// <summary>Vertex indices, three per triangle: every submesh's, one after the other. Setting it leaves one submesh.</summary>
     public int[] Triangles
     {
         get => (int[])triangles.Clone();
-        set => SetTriangles(value ?? Array.Empty<int>());
+        set
+        {
+            SubMeshCount = 1;
+            SetTriangles(value ?? Array.Empty<int>());
+        }
+    }
+
+    /// <summary>How many index ranges the mesh has; each is drawn with its own material. Changing it keeps the first ranges.</summary>
+    public int SubMeshCount
+    {
+        get => subMeshStarts.Length - 1;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "a mesh has at least one submesh");
+            int old = SubMeshCount;
+            if (value == old) return;
+            var starts = new int[value + 1];
+            for (int i = 0; i <= value; i++) starts[i] = i <= old ? subMeshStarts[i] : subMeshStarts[old];
+            subMeshStarts = starts;
+            Array.Resize(ref triangles, subMeshStarts[value]);
+            Changed();
+        }
+    }
+
+    /// <summary>The indices of one submesh (a copy).</summary>
+    public int[] GetTriangles(int submesh) => SubMeshSpan(submesh).ToArray();
+
+    /// <summary>Up to four bones and their weights per vertex, for skinned meshes; empty otherwise.</summary>
+    public BoneWeight[] BoneWeights
+    {
+        get => (BoneWeight[])boneWeights.Clone();
+        set { boneWeights = (BoneWeight[])(value ?? Array.Empty<BoneWeight>()).Clone(); Changed(); }
+    }
+
+    /// <summary>
+    /// Per bone, the inverse of its world placement at bind time times the mesh's own (what takes a vertex
+    /// of the mesh into that bone's space while the model stands in its bind pose).
+    /// </summary>
+    public Matrix4x4[] Bindposes
+    {
+        get => (Matrix4x4[])bindposes.Clone();
+        set { bindposes = (Matrix4x4[])(value ?? Array.Empty<Matrix4x4>()).Clone(); Changed(); }
     }
 
     /// <summary>The box around the vertices in the mesh's own space.</summary>
@@ -79,6 +124,19 @@ public sealed class Mesh : EngineObject
     internal ReadOnlySpan<Vector2> UvSpan => uv;
     internal ReadOnlySpan<Color32> ColorSpan => colors;
     internal ReadOnlySpan<int> TriangleSpan => triangles;
+    internal ReadOnlySpan<BoneWeight> BoneWeightSpan => boneWeights;
+    internal ReadOnlySpan<Matrix4x4> BindposeSpan => bindposes;
+
+    internal ReadOnlySpan<int> SubMeshSpan(int submesh)
+    {
+        if ((uint)submesh >= (uint)SubMeshCount)
+            throw new ArgumentOutOfRangeException(nameof(submesh), $"the mesh has {SubMeshCount} submeshes");
+        return triangles.AsSpan(subMeshStarts[submesh], subMeshStarts[submesh + 1] - subMeshStarts[submesh]);
+    }
+
+    /// <summary>Where a submesh's indices start in <see cref="TriangleSpan"/>, and how many there are.</summary>
+    internal (int Start, int Count) SubMeshRange(int submesh) =>
+        (subMeshStarts[submesh], subMeshStarts[submesh + 1] - subMeshStarts[submesh]);
 
     public void SetVertices(List<Vector3> list)
     {
@@ -115,11 +173,12 @@ public sealed class Mesh : EngineObject
 
     public void SetTriangles(List<int> list, int submesh = 0) => SetTriangles(list.ToArray(), submesh);
 
-    /// <summary>Sets the triangles; every index must name a vertex, and their count must be a multiple of three.</summary>
+    /// <summary>Sets one submesh's triangles; every index must name a vertex, and their count must be a multiple of three.</summary>
     public void SetTriangles(int[] indices, int submesh = 0)
     {
-        if (submesh != 0)
-            throw new ArgumentOutOfRangeException(nameof(submesh), "meshes have one submesh");
+        ArgumentNullException.ThrowIfNull(indices);
+        if ((uint)submesh >= (uint)SubMeshCount)
+            throw new ArgumentOutOfRangeException(nameof(submesh), $"the mesh has {SubMeshCount} submeshes");
         if (indices.Length % 3 != 0)
             throw new ArgumentException($"{indices.Length} indices do not make whole triangles", nameof(indices));
         foreach (int index in indices)
@@ -127,7 +186,13 @@ public sealed class Mesh : EngineObject
             if ((uint)index >= (uint)vertices.Length)
                 throw new ArgumentOutOfRangeException(nameof(indices), $"index {index} is outside the {vertices.Length} vertices");
         }
-        triangles = (int[])indices.Clone();
+        var (start, count) = SubMeshRange(submesh);
+        var joined = new int[triangles.Length - count + indices.Length];
+        triangles.AsSpan(0, start).CopyTo(joined);
+        indices.CopyTo(joined, start);
+        triangles.AsSpan(start + count).CopyTo(joined.AsSpan(start + indices.Length));
+        triangles = joined;
+        for (int i = submesh + 1; i < subMeshStarts.Length; i++) subMeshStarts[i] += indices.Length - count;
         Changed();
     }
 
@@ -139,6 +204,9 @@ public sealed class Mesh : EngineObject
         uv = Array.Empty<Vector2>();
         colors = Array.Empty<Color32>();
         triangles = Array.Empty<int>();
+        subMeshStarts = [0, 0];
+        boneWeights = Array.Empty<BoneWeight>();
+        bindposes = Array.Empty<Matrix4x4>();
         bounds = default;
         Changed();
     }
@@ -175,6 +243,21 @@ public sealed class Mesh : EngineObject
         for (int i = 0; i < result.Length; i++)
             result[i] = result[i].Normalized;
         normals = result;
+        Changed();
+    }
+
+    /// <summary>Makes this mesh a copy of another: vertices, submeshes, skin data and bounds.</summary>
+    internal void CopyFrom(Mesh source)
+    {
+        vertices = (Vector3[])source.vertices.Clone();
+        normals = (Vector3[])source.normals.Clone();
+        uv = (Vector2[])source.uv.Clone();
+        colors = (Color32[])source.colors.Clone();
+        triangles = (int[])source.triangles.Clone();
+        subMeshStarts = (int[])source.subMeshStarts.Clone();
+        boneWeights = (BoneWeight[])source.boneWeights.Clone();
+        bindposes = (Matrix4x4[])source.bindposes.Clone();
+        bounds = source.bounds;
         Changed();
     }
 

@@ -3,7 +3,7 @@ namespace Engine.Rendering;
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
 public sealed class MeshFilter : Component
 {
-    Mesh? sharedMesh;
+    [SerializeField] Mesh? sharedMesh;
     Mesh? ownMesh;
 
     public Mesh? SharedMesh
@@ -23,11 +23,7 @@ public sealed class MeshFilter : Component
             if (!ReferenceEquals(shared, ownMesh))
             {
                 ownMesh = new Mesh { Name = shared.Name + " Instance" };
-                ownMesh.Vertices = shared.Vertices;
-                ownMesh.Normals = shared.Normals;
-                ownMesh.Uv = shared.Uv;
-                ownMesh.Colors32 = shared.Colors32;
-                ownMesh.Triangles = shared.Triangles;
+                ownMesh.CopyFrom(shared);
                 sharedMesh = ownMesh;
             }
             return ownMesh;

@@ -15,7 +15,7 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
-    internal override bool HasContent => MeshToDraw is { VertexCount: > 0 } && SharedMaterial is not null;
+    internal override bool HasContent => MeshToDraw is { VertexCount: > 0 } && MaterialCount > 0;
 
     public override Bounds Bounds
     {

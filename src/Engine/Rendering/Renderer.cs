@@ -10,8 +10,11 @@ public abstract class Renderer : Behaviour
 {
     internal static readonly List<Renderer> ActiveRenderers = new();
 
-    Material? sharedMaterial;
+    [SerializeField] Material? sharedMaterial;
     Material? ownMaterial;
+    // Materials after the first, one per further submesh; more than the mesh has draw its last submesh again.
+    [SerializeField] Material?[] moreMaterials = [];
+    Material?[] ownMoreMaterials = [];
 
     public Material? SharedMaterial
     {
@@ -41,6 +44,61 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>Every material, the first being <see cref="SharedMaterial"/> (a copy of the list; assigning replaces it).</summary>
+    public Material?[] SharedMaterials
+    {
+        get
+        {
+            var all = new Material?[1 + moreMaterials.Length];
+            all[0] = SharedMaterial;
+            for (int i = 0; i < moreMaterials.Length; i++) all[i + 1] = moreMaterials[i].IsAlive() ? moreMaterials[i] : null;
+            return sharedMaterial is null && moreMaterials.Length == 0 ? [] : all;
+        }
+        set
+        {
+            value ??= [];
+            sharedMaterial = value.Length > 0 ? value[0] : null;
+            moreMaterials = value.Length > 1 ? value[1..] : [];
+            ownMoreMaterials = new Material?[moreMaterials.Length];
+        }
+    }
+
+    /// <summary>This renderer's own copies of every material, made the first time they are read.</summary>
+    public Material?[] Materials
+    {
+        get
+        {
+            _ = Material;
+            if (ownMoreMaterials.Length != moreMaterials.Length) Array.Resize(ref ownMoreMaterials, moreMaterials.Length);
+            for (int i = 0; i < moreMaterials.Length; i++)
+            {
+                var shared = moreMaterials[i];
+                if (!shared.IsAlive() || ReferenceEquals(shared, ownMoreMaterials[i])) continue;
+                ownMoreMaterials[i] = new Material(shared!) { Name = shared!.Name + " (Instance)" };
+                moreMaterials[i] = ownMoreMaterials[i];
+            }
+            return SharedMaterials;
+        }
+        set
+        {
+            SharedMaterials = value;
+            ownMaterial = sharedMaterial;
+            moreMaterials.CopyTo(ownMoreMaterials, 0);
+        }
+    }
+
+    /// <summary>How many materials the renderer draws with (the first may be missing while later ones are set).</summary>
+    internal int MaterialCount => sharedMaterial is null && moreMaterials.Length == 0 ? 0 : 1 + moreMaterials.Length;
+
+    internal Material? MaterialAt(int index) => index == 0 ? SharedMaterial : moreMaterials[index - 1].IsAlive() ? moreMaterials[index - 1] : null;
+
+    /// <summary>The sorting layer by name (<see cref="Engine.UI.SortingLayer"/>); an unknown name is the default layer.</summary>
+    public string SortingLayerName
+    {
+        get => Engine.UI.SortingLayer.IDToName(SortingLayerID);
+        set => SortingLayerID = Engine.UI.SortingLayer.NameToID(value);
+    }
+
     /// <summary>Order among transparent renderers of the same queue and layer: higher draws later, on top.</summary>
     public int SortingOrder { get; set; }
 
@@ -68,5 +126,8 @@ public abstract class Renderer : Behaviour
         if (ownMaterial.IsAlive())
             DestroyImmediate(ownMaterial!);
         ownMaterial = null;
+        foreach (var own in ownMoreMaterials)
+            if (own.IsAlive()) DestroyImmediate(own!);
+        ownMoreMaterials = [];
     }
 }

@@ -52,7 +52,10 @@ public sealed class Texture2D : Texture
     /// Replaces size and pixels with a decoded PNG or JPEG. False, with the texture unchanged, when the
     /// bytes are not an image. The format becomes <see cref="TextureFormat.RGBA32"/>. Applies at once.
     /// </summary>
-    public bool LoadImage(ReadOnlySpan<byte> data)
+    public bool LoadImage(ReadOnlySpan<byte> data) => LoadImage(data, out _);
+
+    /// <summary><see cref="LoadImage(ReadOnlySpan{byte})"/>, with the reason when the bytes are refused.</summary>
+    public bool LoadImage(ReadOnlySpan<byte> data, out string? error)
     {
         byte[] decoded;
         int width, height;
@@ -60,10 +63,12 @@ public sealed class Texture2D : Texture
         {
             decoded = ImageCodec.Decode(data, out width, out height);
         }
-        catch (InvalidDataException)
+        catch (InvalidDataException e)
         {
+            error = e.Message;
             return false;
         }
+        error = null;
         Width = width;
         Height = height;
         pixels = decoded;

@@ -43,6 +43,9 @@ public sealed class Template : EngineObject
     public static Template Load(string path, ComponentRegistry? registry = null) =>
         FromJson(File.ReadAllText(path), path, registry);
 
+    /// <summary>A template around template objects built in code (a model's), taking them as they are.</summary>
+    internal static Template FromTemplateRoot(SceneObject root, string source) => new(root, source);
+
     /// <summary>A template copied from a live (or template) hierarchy, as it is now.</summary>
     public static Template FromObject(SceneObject source)
     {

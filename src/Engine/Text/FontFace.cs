@@ -1,18 +1,17 @@
-using System.Runtime.InteropServices;
-using Raylib_cs;
-
 namespace Engine.Text;
 
 /// <summary>
-/// One font face: its metrics and character map (read here) and its outlines, rasterised on demand
-/// through Raylib's glyph loader. The face's bytes live in unmanaged memory for as long as the face,
-/// because the rasteriser reads them on every call. A face of a collection (.ttc) is cut out into a
-/// standalone file first: Raylib's loaders silently fall back to their built-in font for collections.
+/// One font face: its metrics, character map and advances (read here, so text is laid out the same on
+/// every back end) and its outlines, rasterised on demand by the back end's <see cref="IGlyphRasterizer"/>.
+/// A face of a collection (.ttc) is cut out into a standalone file first, because Raylib's loader reads
+/// single faces only.
 /// </summary>
-public sealed unsafe class FontFace : IDisposable
+public sealed class FontFace : IDisposable
 {
-    byte* bytes;
-    readonly int length;
+    readonly OpenTypeFile file;
+    readonly int horizontalMetrics;
+    GlyphOutlines? outlines;
+    bool disposed;
 
     /// <summary>The family name, for example "Noto Sans CJK SC".</summary>
     public string Name { get; }
@@ -29,11 +28,13 @@ public sealed unsafe class FontFace : IDisposable
     public int LineGap { get; }
     public CharacterMap CharacterMap { get; }
 
+    /// <summary>The face as a standalone OpenType file.</summary>
+    public ReadOnlyMemory<byte> Data { get; }
+
     FontFace(byte[] standalone, OpenTypeFile info, string sourcePath, int faceIndex)
     {
-        length = standalone.Length;
-        bytes = (byte*)NativeMemory.Alloc((nuint)length);
-        standalone.AsSpan().CopyTo(new Span<byte>(bytes, length));
+        file = info;
+        Data = standalone;
         Name = info.FamilyName;
         SourcePath = sourcePath;
         FaceIndex = faceIndex;
@@ -44,6 +45,9 @@ public sealed unsafe class FontFace : IDisposable
         CharacterMap = info.CharacterMap;
         if (Ascender - Descender <= 0)
             throw new InvalidDataException($"font '{Name}' has no height (ascender {Ascender}, descender {Descender})");
+        horizontalMetrics = info.TryTable("hmtx", out var hmtx) && hmtx.Length >= 4
+            ? Math.Clamp((int)OpenTypeFile.ReadU16(info.Table("hhea"), 34), 1, hmtx.Length / 4)
+            : 0;
     }
 
     /// <summary>Loads face <paramref name="faceIndex"/> of a .ttf, .otf or .ttc file.</summary>
@@ -74,62 +78,49 @@ public sealed unsafe class FontFace : IDisposable
 
     public bool Contains(int codepoint) => CharacterMap.Contains(codepoint);
 
+    /// <summary>The face's glyph outlines, read on first use.</summary>
+    public GlyphOutlines Outlines => outlines ??= GlyphOutlines.Read(file);
+
     /// <summary>
-    /// The pixel height Raylib is asked for so that one em is <paramref name="emPixels"/> tall: Raylib
-    /// scales a face so that ascender − descender fills the requested size.
+    /// The pixel height a face is scaled to so that one em is <paramref name="emPixels"/> tall: the
+    /// rasterisers scale a face so that ascender − descender fills this size.
     /// </summary>
     public int RasterSize(int emPixels) =>
         Math.Max(1, (int)MathF.Round(emPixels * (float)(Ascender - Descender) / UnitsPerEm));
 
-    /// <summary>Distance in pixels from the top of Raylib's glyph box to the baseline at a raster size.</summary>
-    public int BaselineFromTop(int rasterSize) => (int)(Ascender * (rasterSize / (float)(Ascender - Descender)));
+    /// <summary>Pixels per font unit at an em size (single precision, as both rasterisers compute it).</summary>
+    public float RasterScale(int emPixels) => RasterSize(emPixels) / (float)(Ascender - Descender);
 
     /// <summary>
-    /// Rasterises code points at an em size and hands each glyph to <paramref name="sink"/>: its code
-    /// point, advance and bitmap position relative to the pen on the baseline (x right, y down to the
-    /// bitmap's top row, as Raylib gives it) and its 8-bit coverage rows, top row first.
-    /// Code points the face lacks arrive with an empty bitmap and advance 0.
+    /// How far the pen moves after a code point at an em size, in whole pixels (the face's advance scaled
+    /// and truncated); 0 for a code point the face lacks.
+    /// </summary>
+    public int Advance(int codepoint, int emPixels)
+    {
+        int glyph = CharacterMap.GlyphIndex(codepoint);
+        if (glyph == 0 || horizontalMetrics == 0)
+            return 0;
+        var hmtx = file.Table("hmtx");
+        int units = (short)OpenTypeFile.ReadU16(hmtx, 4 * Math.Min(glyph, horizontalMetrics - 1));
+        return (int)(units * RasterScale(emPixels));
+    }
+
+    /// <summary>
+    /// Rasterises code points at an em size through the back end's rasteriser and hands each glyph to
+    /// <paramref name="sink"/> with its advance (<see cref="Advance"/>), in order; see
+    /// <see cref="IGlyphRasterizer.Rasterize"/> for the bitmaps. Code points the face lacks arrive with an
+    /// empty bitmap and advance 0.
     /// </summary>
     public void Rasterize(ReadOnlySpan<int> codepoints, int emPixels, GlyphBitmapSink sink)
     {
-        ObjectDisposedException.ThrowIf(bytes == null, this);
+        ObjectDisposedException.ThrowIf(disposed, this);
         if (codepoints.IsEmpty)
             return;
-        int rasterSize = RasterSize(emPixels);
-        int baseline = BaselineFromTop(rasterSize);
-        fixed (int* cps = codepoints)
-        {
-            GlyphInfo* glyphs = Raylib.LoadFontData(bytes, length, rasterSize, cps, codepoints.Length, FontType.Default);
-            if (glyphs == null)
-                throw new InvalidOperationException($"Raylib could not read font '{Name}'");
-            try
-            {
-                for (int i = 0; i < codepoints.Length; i++)
-                {
-                    ref GlyphInfo g = ref glyphs[i];
-                    var image = g.Image;
-                    bool hasPixels = image.Data != null && image.Width > 0 && image.Height > 0 &&
-                                     image.Format == PixelFormat.UncompressedGrayscale;
-                    var pixels = hasPixels ? new ReadOnlySpan<byte>(image.Data, image.Width * image.Height) : default;
-                    sink(new GlyphBitmap(codepoints[i], g.AdvanceX, g.OffsetX, g.OffsetY - baseline,
-                        hasPixels ? image.Width : 0, hasPixels ? image.Height : 0), pixels);
-                }
-            }
-            finally
-            {
-                Raylib.UnloadFontData(glyphs, codepoints.Length);
-            }
-        }
+        GlyphRasterizer.Current.Rasterize(this, codepoints, emPixels, (in GlyphBitmap glyph, ReadOnlySpan<byte> coverage) =>
+            sink(glyph with { Advance = Advance(glyph.Codepoint, emPixels) }, coverage));
     }
 
-    public void Dispose()
-    {
-        if (bytes != null)
-        {
-            NativeMemory.Free(bytes);
-            bytes = null;
-        }
-    }
+    public void Dispose() => disposed = true;
 
     public override string ToString() => Name;
 }

@@ -148,6 +148,10 @@ public sealed class OpenTypeFile
     public ReadOnlySpan<byte> Table(string tag) =>
         TryTable(tag, out var table) ? table : throw new InvalidDataException($"the font has no '{tag}' table");
 
+    /// <summary>The bytes of a table, for readers that keep them (glyph outlines).</summary>
+    public ReadOnlyMemory<byte> TableMemory(string tag) =>
+        tables.TryGetValue(Tag(tag), out var t) ? data.AsMemory(t.Offset, t.Length) : throw new InvalidDataException($"the font has no '{tag}' table");
+
     public bool TryTable(string tag, out ReadOnlySpan<byte> table)
     {
         if (tables.TryGetValue(Tag(tag), out var t))

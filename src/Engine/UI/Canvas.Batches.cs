@@ -67,7 +67,8 @@ public sealed partial class Canvas
         {
             var clip = Clips[i];
             var rect = clip.Rect;
-            Rect local = rect.IsAlive() && rect.SceneObject.GetComponent<RectMask2D>() is { } mask && mask.IsActiveAndEnabled ? mask.ClipRect : rect.Rect;
+            Rect local = clip.HasLocal ? clip.Local
+                : rect.IsAlive() && rect.SceneObject.GetComponent<RectMask2D>() is { } mask && mask.IsActiveAndEnabled ? mask.ClipRect : rect.Rect;
             corners[0] = new Vector3(local.XMin, local.YMin, 0f);
             corners[1] = new Vector3(local.XMin, local.YMax, 0f);
             corners[2] = new Vector3(local.XMax, local.YMax, 0f);
@@ -160,6 +161,7 @@ public sealed partial class Canvas
             target.Position = new Vector3(p.x, p.y, 0f);
             target.Color = c;
             target.Uv = sv.Uv0;
+            target.Uv1 = sv.Uv1;
             if (sv.TextureSlot != firstSlot)
                 oneSlot = false;
         }
@@ -281,6 +283,7 @@ public sealed partial class Canvas
             var c = sv.Color;
             t.Color = untinted ? c : new Color32(Scale(c.r, tint.r), Scale(c.g, tint.g), Scale(c.b, tint.b), Scale(c.a, alpha));
             t.Uv = sv.Uv0;
+            t.Uv1 = sv.Uv1;
         }
         if (clip >= 0)
         {

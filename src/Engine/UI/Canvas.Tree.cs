@@ -8,6 +8,9 @@ public sealed partial class Canvas
     internal struct ClipEntry
     {
         public RectTransform Rect;
+        // A graphic's own clip rectangle, in Rect's local space, in place of Rect's rectangle.
+        public bool HasLocal;
+        public Rect Local;
         public int Parent;
         public Rect Screen;
         public bool Empty;
@@ -126,7 +129,9 @@ public sealed partial class Canvas
             graphic.WalkCanvas = state.Nearest;
             graphic.WalkSortCanvas = state.Sort;
             graphic.InheritedAlpha = state.Alpha;
-            graphic.ClipIndex = state.Clip;
+            graphic.ClipIndex = graphic is MaskableGraphic { HasClipRect: true } clipped
+                ? AddClip(RectTransform, state.Clip, clipped.ClipRect)
+                : state.Clip;
             graphic.HiddenByMask = mask != null && !mask.ShowMaskGraphic && ReferenceEquals(mask.Graphic, graphic);
             graphic.Depth = state.Sort.DrawGraphics.Count;
             graphic.WalkFrame = Time.FrameCount;
@@ -145,6 +150,12 @@ public sealed partial class Canvas
     int AddClip(RectTransform rect, int parent)
     {
         Clips.Add(new ClipEntry { Rect = rect, Parent = parent });
+        return Clips.Count - 1;
+    }
+
+    int AddClip(RectTransform rect, int parent, Rect local)
+    {
+        Clips.Add(new ClipEntry { Rect = rect, Parent = parent, HasLocal = true, Local = local });
         return Clips.Count - 1;
     }
 

@@ -23,6 +23,7 @@ public abstract partial class Graphic : UIBehaviour
     [SerializeField] Vector4 raycastPadding;
 
     bool _verticesDirty = true;
+    Action? _onVerticesDirty;
     Vector2 _builtSize = new(float.NaN, float.NaN);
 
     // The graphic's mesh, in its local space, as of the last rebuild.
@@ -138,8 +139,34 @@ public abstract partial class Graphic : UIBehaviour
         SetMaterialDirty();
     }
 
-    /// <summary>Marks the mesh to be rebuilt before the next draw.</summary>
-    public virtual void SetVerticesDirty() => _verticesDirty = true;
+    /// <summary>Marks the mesh to be rebuilt before the next draw, and tells the vertices-changed listeners.</summary>
+    public virtual void SetVerticesDirty()
+    {
+        _verticesDirty = true;
+        if (_onVerticesDirty != null)
+            RaiseVerticesDirty();
+    }
+
+    /// <summary>
+    /// Adds a listener called every time the mesh is marked changed (the text, the colour, a setting,
+    /// the rectangle). A listener that changes the graphic again is called again: remove it for the
+    /// duration of its own change.
+    /// </summary>
+    public void RegisterDirtyVerticesCallback(Action action) => _onVerticesDirty += action;
+
+    public void UnregisterDirtyVerticesCallback(Action action) => _onVerticesDirty -= action;
+
+    void RaiseVerticesDirty()
+    {
+        try
+        {
+            _onVerticesDirty?.Invoke();
+        }
+        catch (Exception e)
+        {
+            EngineLog.LogException("UI: a vertices-changed listener of '" + Name + "' failed", e);
+        }
+    }
 
     /// <summary>Tells the graphic its material changed (the material is read again at every draw).</summary>
     public virtual void SetMaterialDirty() { }

@@ -82,8 +82,8 @@ public class PassAndNotifyTests
         item.m_Text = ScreenFixture.Add<Engine.UI.Text>("text", item.Transform, Vector2.Zero, new Vector2(300, 60));
         item.m_Image_BG = ScreenFixture.Add<Image>("bg", item.Transform, new Vector2(30, 0), new Vector2(300, 60));
         item.m_ImageHead = ScreenFixture.Add<Image>("head", item.Transform, Vector2.Zero, new Vector2(40, 40));
-        item.m_ani = item.SceneObject.AddComponent<Animation>();
-        item.m_ani.Length = 0.5f;
+        item.m_ani = item.SceneObject.AddComponent<Engine.Animations.Animation>();
+        item.m_ani.Clip = new Engine.Animations.AnimationClip("Note_In") { Length = 0.5f };
         item.m_CompleteType = CompleteEventTypeEnum.Hide;
 
         item.SetMessageInfoText("Quest done");

@@ -109,7 +109,7 @@ public class LoggingTests : FoundationTest
     {
         FileLogDebug.SetIsEditorState(false, true);
         DebugLog.Log("first run");
-        FileLogDebug.ResetForTests();
+        StartNewRun();
 
         FileLogDebug.SetIsEditorState(false, true);
         DebugLog.Log("second run");
@@ -125,7 +125,7 @@ public class LoggingTests : FoundationTest
     {
         FileLogDebug.SetIsEditorState(true, false);
         DebugLog.Log("first run");
-        FileLogDebug.ResetForTests();
+        StartNewRun();
         var earlier = new DateTime(2024, 3, 9, 14, 5, 7);
         File.SetLastWriteTime(Root + "/data/../log/SysLog.log", earlier);
 
@@ -169,6 +169,20 @@ public class LoggingTests : FoundationTest
         DebugLog.Log("{0} and {1}", "only one");
 
         Assert.Equal(new[] { "{\"json\":1}", "{0} and {1}" }, ConsoleLines(DebugLog.LogType.Normal));
+    }
+
+    [Fact]
+    public void AWholeTextIsLoggedAsItStandsAtEachLevelEvenWithEscapedBraces()
+    {
+        const string text = "[Load] {{not a format}} {0}";
+        DebugLog.Log(text);
+        DebugLog.LogW(text);
+        DebugLog.LogE(text);
+        DebugLog.LogE((string?)null);
+
+        Assert.Equal(new[] { text }, ConsoleLines(DebugLog.LogType.Normal));
+        Assert.Equal(new[] { text }, ConsoleLines(DebugLog.LogType.Warning));
+        Assert.Equal(new[] { text, "" }, ConsoleLines(DebugLog.LogType.Error));
     }
 
     [Fact]

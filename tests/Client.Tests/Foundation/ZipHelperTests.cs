@@ -210,4 +210,65 @@ public class ZipHelperTests : FoundationTest
         }
         Assert.False(File.Exists(outside));
     }
+
+    // A link planted in the target: to a folder outside it, to a file outside it, and to nothing yet.
+    [Theory]
+    [InlineData("folder", "sub/evil.txt")]
+    [InlineData("file", "data.txt")]
+    [InlineData("dangling", "data.txt")]
+    [InlineData("folder", "sub/deeper/")]
+    public void EntriesThroughASymbolicLinkInTheTargetAreRefused(string link, string entry)
+    {
+        string target = Root + "/linked";
+        string outside = Root + "/outside";
+        Directory.CreateDirectory(target);
+        Directory.CreateDirectory(outside);
+        Write("outside/data.txt", "outside's own");
+        switch (link)
+        {
+            case "folder": Directory.CreateSymbolicLink(target + "/sub", outside); break;
+            case "file": File.CreateSymbolicLink(target + "/data.txt", outside + "/data.txt"); break;
+            default: File.CreateSymbolicLink(target + "/data.txt", outside + "/not-yet.txt"); break;
+        }
+
+        var e = Assert.Throws<InvalidDataException>(() => ZipHelper.UnZip(new MemoryStream(Archive(("fine.txt", "ok"), (entry, entry.EndsWith('/') ? null : "evil"))), target, true));
+
+        Assert.Contains("symbolic link", e.Message);
+        Assert.Equal("ok", File.ReadAllText(target + "/fine.txt"));
+        Assert.Equal(new[] { outside + "/data.txt" }, Directory.GetFileSystemEntries(outside));
+        Assert.Equal("outside's own", File.ReadAllText(outside + "/data.txt"));
+    }
+
+    [Theory]
+    // The cap falls inside the second entry, whether its size is declared up front or only after its data.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void UnpackingStopsAtTheCapAndTheEntryThatPassesItLeavesNothing(bool storedWithSize)
+    {
+        string target = Root + "/capped";
+        Write("capped/second.txt", "the player's own data");
+        string block = new('z', 600_000);
+        byte[] archive = storedWithSize
+            ? Concat(StoredArchive("first.txt", block), StoredArchive("second.txt", block))
+            : Archive(("first.txt", block), ("second.txt", block));
+
+        var e = Assert.Throws<InvalidDataException>(() => ZipHelper.UnZip(new MemoryStream(archive), target, true, maxUnpackedBytes: 1_000_000));
+
+        Assert.Equal("The archive unpacks to more than 1000000 bytes", e.Message);
+        Assert.Equal(block, File.ReadAllText(target + "/first.txt"));
+        Assert.Equal("the player's own data", File.ReadAllText(target + "/second.txt"));
+        Assert.Equal(2, Directory.GetFiles(target).Length);
+        // The same archive fits a cap of its size, and the default cap is well above it.
+        ZipHelper.UnZip(new MemoryStream(archive), target, true, maxUnpackedBytes: 1_200_000);
+        ZipHelper.UnZip(new MemoryStream(archive), target, true);
+        Assert.Equal(block, File.ReadAllText(target + "/second.txt"));
+    }
+
+    // Two single-entry archives one after the other read as one archive by the streaming reader:
+    // the first one's end records are skipped as it looks for the next local header.
+    static byte[] Concat(byte[] a, byte[] b)
+    {
+        int end = a.AsSpan().IndexOf("PK\u0001\u0002"u8);
+        return [.. a.AsSpan(0, end), .. b];
+    }
 }

@@ -89,22 +89,18 @@ public sealed class DemoContentTests : IDisposable
     [InlineData("mybadword", false)]
     public void TheDemoWordTablesLoadAndJudgeRoleNames(string name, bool valid)
     {
-        var saved = FoundationHooks.LoadMultiVersionConfigBytes;
-        WordFilter.ResetForTests();
-        try
+        var content = new TestContent
         {
-            FoundationHooks.LoadMultiVersionConfigBytes = table =>
-                File.Exists(Path.Combine(Repo, "content", "Config", table + ".json")) ? File.ReadAllBytes(Path.Combine(Repo, "content", "Config", table + ".json")) : null;
+            MultiVersionConfig = table =>
+                File.Exists(Path.Combine(Repo, "content", "Config", table + ".json")) ? File.ReadAllBytes(Path.Combine(Repo, "content", "Config", table + ".json")) : null,
+        };
+        using (ClientWorld.StartOwn(ClientServices.Default with { Content = content }))
+        {
             var filter = WordFilter.Instance;
             Assert.True(filter.Initialize());
             Assert.DoesNotContain(string.Empty, WordFilter.FilterWords);
             Assert.Equal(valid, !filter.HasNontext(name) && !filter.HasFilterWord(name));
             Assert.Equal("my*******", filter.Filter("mybadword", '*'));
-        }
-        finally
-        {
-            FoundationHooks.LoadMultiVersionConfigBytes = saved;
-            WordFilter.ResetForTests();
         }
     }
 
@@ -124,6 +120,8 @@ public sealed class DemoContentTests : IDisposable
     [Fact]
     public void TheDemoLaunchGoesFromTheLauncherSceneThroughTheUpdateScreenToTheGameManager()
     {
+        var lines = new List<string>();
+        using var world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((_, text) => { lock (lines) lines.Add(text); }) });
         _host = EngineHost.CreateHeadless();
         using var server = new LoopbackFileServer().Mount("/", Path.Combine(Repo, "content", "Server")).Mount("/demo/assets/", _build).Start();
         Application.Configure(new ApplicationOptions
@@ -142,9 +140,6 @@ public sealed class DemoContentTests : IDisposable
         config.FileServerUrl = server.BaseUrl;
         Torvi.Login.BundleConfigLoader.StreamingAssetsPath = _build;
 
-        var lines = new List<string>();
-        var savedLog = FoundationHooks.ConsoleLog;
-        FoundationHooks.ConsoleLog = (_, text) => { lock (lines) lines.Add(text); };
         DebugLog.SetEnableState(true, false);
         // Scene sources outlive hosts; other tests leave empty launcher scenes of their own behind.
         SceneManager.ClearSceneSources();
@@ -176,7 +171,7 @@ public sealed class DemoContentTests : IDisposable
         }
         finally
         {
-            FoundationHooks.ConsoleLog = savedLog;
+            SceneManager.ClearSceneSources();
         }
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Animations;
 
 namespace ClientTests.Launch;
 
@@ -13,6 +14,14 @@ public sealed class EffectsTests : IDisposable
     {
         var holder = new SceneObject("Fountain");
         var animator = holder.AddComponent<Animator>();
+        // The effect's machine: Default until started, Playing until stopped.
+        var controller = new AnimatorController();
+        foreach (var name in new[] { "Start", "Stop", "Quiet" }) controller.AddParameter(name, AnimatorControllerParameterType.Bool);
+        var rest = controller.AddState("Default");
+        var playing = controller.AddState("Playing");
+        rest.AddTransition(playing).AddCondition(AnimatorConditionMode.If, "Start");
+        playing.AddTransition(rest).AddCondition(AnimatorConditionMode.If, "Stop");
+        animator.RuntimeAnimatorController = controller;
         var config = new AreaEffectConfig { m_EffectAnimator = animator };
         var silent = new AreaEffectConfig { m_EffectAnimator = animator, m_StartParam = "", m_StopParam = "Quiet" };
         var effects = holder.AddComponent<AreaEffectConfigObj>();
@@ -22,12 +31,14 @@ public sealed class EffectsTests : IDisposable
 
         config.StartEffect();
         Assert.True(animator.GetBool("Start"));
-        animator.CurrentStateName = "Playing";
+        _host.Step(1.0 / 60);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Playing"));
         config.StopEffect();
         Assert.False(animator.GetBool("Start"));
+        // The animator goes back to Default after this frame's updates; the flag is still up then.
         _host.Step(1.0 / 60);
         Assert.True(animator.GetBool("Stop"));
-        animator.CurrentStateName = "Default";
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Default"));
         _host.Step(1.0 / 60);
         Assert.False(animator.GetBool("Stop"));
 

@@ -10,7 +10,8 @@ namespace ClientTests.Launch;
 public sealed class ScreenEffectsTests : IDisposable
 {
     const string LoadingPanel = """{"version":1,"root":{"id":1,"name":"UI_Loading_Panel","layer":"UI","components":[{"type":"UI_Loading_Update"}]}}""";
-    const string CutScreen = """{"version":1,"root":{"id":1,"name":"Cut_Screen","children":[{"id":2,"name":"Mesh","components":[{"type":"Animation","fields":{"ClipNames":["Cut_Screen"],"ClipLengths":[0.5]}}]}]}}""";
+    const string CutScreen = """{"version":1,"root":{"id":1,"name":"Cut_Screen","children":[{"id":2,"name":"Mesh","components":[{"type":"Animation","fields":{"clips":[{"asset":"Cut_Screen"}],"playAutomatically":false}}]}]}}""";
+    const string CutScreenClip = """{"wrapMode":"Once","tracks":[{"path":"","property":"scale","keys":[[0,1,1,1],[0.5,2,2,2]]}]}""";
     const string Door = """{"version":1,"root":{"id":1,"name":"Door_201"}}""";
 
     PanelFixture? _panels;
@@ -29,7 +30,9 @@ public sealed class ScreenEffectsTests : IDisposable
 
     PanelFixture Panels() => _panels = new PanelFixture(extra: c => c
         .Write("Templates/UI_Loading_Panel.template.json", LoadingPanel)
-        .Write("Templates/Cut_Screen.template.json", CutScreen)
+        .Write("Bundles/Cut_Screen/Cut_Screen.template.json", CutScreen)
+        .Write("Bundles/Cut_Screen/bundle.json", """{"dependencies":["cut_screen_clip"]}""")
+        .Write("Bundles/Cut_Screen_Clip/Cut_Screen.anim.json", CutScreenClip)
         .Write("Templates/Door_201.template.json", Door));
 
     static void Run(PanelFixture f, System.Collections.IEnumerator routine, Func<bool>? until = null)
@@ -139,10 +142,10 @@ public sealed class ScreenEffectsTests : IDisposable
         // The timers fire on the frame after their time has passed.
         f.Step(1, 0.005);
         f.Step(1, 0.001);
-        Assert.False(screen.EffectAnimation!.IsPlaying);
+        Assert.False(screen.EffectAnimation!.IsPlaying());
         f.Step(1, 0.005);
         f.Step(1, 0.001);
-        Assert.True(screen.EffectAnimation.IsPlaying);
+        Assert.True(screen.EffectAnimation.IsPlaying());
         // 0.01 s of delay, the 0.5 s clip and 0.2 s of hold: the finish at 0.71 s.
         f.Step(3, 0.2);
         f.Step(1, 0.001);
@@ -192,10 +195,13 @@ public sealed class ScreenEffectsTests : IDisposable
         f.Step(2);
         Assert.True(done);
         Assert.Equal((Screen.Width, Screen.Height), (mask.m_tex!.Width, mask.m_tex.Height));
+        // The scripts' progress reaches the material the image draws the grabbed frame with.
+        Assert.Same(mask.m_tex, image.Material.MainTexture);
         mask.Step = 0.7f;
-        Assert.Equal(0.7f, mask.Step);
+        Assert.Equal(0.7f, image.Material.GetFloat("_Progress"));
         mask.MakeTextureTransparent();
-        Assert.Equal(0f, mask.Step);
+        Assert.Equal(0f, image.Material.GetFloat("_Progress"));
+        Assert.Same(mask.m_tex, image.Material.MainTexture);
         Assert.Equal((1, 1), (mask.m_tex!.Width, mask.m_tex.Height));
         Assert.Equal(0, mask.m_tex.GetPixel32(0, 0).a);
     }

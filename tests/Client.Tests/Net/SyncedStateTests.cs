@@ -34,6 +34,38 @@ public class SyncedStateTests : IDisposable
 
     int Uploads(string dataType) => _activity.Calls.Count(c => c.Method == "SubmitGameData" && c.Args[0].Contains($"\"data_type\":\"{dataType}\"", StringComparison.Ordinal));
 
+    // Each synced table: how a sync stores a key, how it is read, and what empties it.
+    public static TheoryData<string> Tables => new() { "player values", "guild values", "player vars", "guild vars" };
+
+    static (Action<ulong, long> Set, Func<ulong, long> Get, Action Clear) Table(string name) => name switch
+    {
+        "player values" => ((k, v) => Player.Self.GetValues().OnValuesSync(Values(-1, ((uint)k, v))), k => Player.Self.GetValues().GetValue((uint)k), () => Player.Self.GetValues().Init()),
+        "guild values" => ((k, v) => Guild.Self.GetValues().OnValuesSync(new GuildValuesSync { Source = -1, Values = { new GuildValuesSync.Types.Value { Key = (uint)k, Value_ = v } } }), k => Guild.Self.GetValues().GetValue((uint)k), () => Guild.Self.GetValues().Init()),
+        "player vars" => ((k, v) => Player.Self.GetVars().OnSync(k, v), k => Player.Self.GetVars().GetVar((uint)(k >> 32), (uint)k), () => Player.Self.GetVars().Clear()),
+        _ => ((k, v) => Guild.Self.GetVars().OnSync(k, v), k => Guild.Self.GetVars().GetVar((uint)(k >> 32), (uint)k), () => Guild.Self.GetVars().Clear()),
+    };
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void ASyncedTableKeepsABoundedNumberOfKeys(string name)
+    {
+        var (set, get, clear) = Table(name);
+        using var log = new LogCapture();
+        clear();
+        for (ulong key = 1; key <= SyncedTable.MaxKeys + 100; key++) set(key, 7);
+
+        Assert.Equal(7, get(SyncedTable.MaxKeys));
+        Assert.Equal(0, get(SyncedTable.MaxKeys + 1));
+        // Keys it holds still take new values; one warning says what was dropped.
+        set(5, 8);
+        Assert.Equal(8, get(5));
+        Assert.Single(log.Lines, l => l.StartsWith("[Sync] ", StringComparison.Ordinal) && l.Contains($"key {SyncedTable.MaxKeys + 1} and other new keys are dropped", StringComparison.Ordinal));
+        clear();
+        set(SyncedTable.MaxKeys + 1, 9);
+        Assert.Equal(9, get(SyncedTable.MaxKeys + 1));
+        clear();
+    }
+
     [Fact]
     public void ChangedValueIsStoredAndLevelUpsReachTheSdk()
     {

@@ -1,6 +1,5 @@
 using Engine.Bundles;
 using Engine.Rendering;
-using ResourcesStandIns;
 using Velder;
 
 namespace ClientTests.Resources;
@@ -170,7 +169,7 @@ public class ResourceManagerTests
         ResourceManager.LoadPrefabAsyncAndCreateActorCtrl(3, 1, 1, 2, 3, 0, 1, "Npc", 150, a => actor = a);
         f.Settle();
         var ctrl = Assert.IsType<VantaActorCtrl>(actor);
-        Assert.Equal((3, 1), (ctrl.FormationId, ctrl.ForceId));
+        Assert.Equal((3, 1), (ctrl.FormationID, ctrl.ForceID));
         Assert.NotNull(ctrl.m_kReleaseFunc);
         Assert.Equal(new Engine.Vector3(1.5f, 1.5f, 1.5f), ctrl.Transform.LocalScale);
         Assert.Equal(new Engine.Vector3(1, 2, 3), ctrl.Transform.Position);
@@ -178,7 +177,7 @@ public class ResourceManagerTests
         Assert.Same(VantaBattleEngine.GetSkillRoot().Transform, ctrl.Transform.Parent);
 
         var sync = ResourceManager.LoadPrefabSyncAndCreateActorCtrl(4, 2, 0, 0, 0, 1, 0, "Npc", 100);
-        Assert.Equal(4, sync!.FormationId);
+        Assert.Equal(4, sync!.FormationID);
 
         // The last release clears the pool, which drops the pool's own bundle reference too.
         ResourceManager.ReleaseResource("Npc");

@@ -42,6 +42,50 @@ public class ImageCodecTests
         Assert.Throws<InvalidDataException>(() => ImageCodec.Decode(file, out _, out _));
     }
 
+    // A real PNG whose header is rewritten to announce another size; its pixels stay 8 × 8.
+    static byte[] PngAnnouncing(uint width, uint height)
+    {
+        var png = ImageCodec.EncodePng(new byte[8 * 8 * 4], 8, 8);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(20), height);
+        return png;
+    }
+
+    // The largest sizes stb_image refuses by itself while reading the header.
+    [Theory]
+    [InlineData(16384u, 16384u, true)]
+    [InlineData(8193u, 8192u, true)]
+    [InlineData(65535u, 65535u, false)]
+    [InlineData(1u, 0x7FFFFFFFu, false)]
+    public void AnImageAnnouncingMorePixelsThanTheLimitIsRefusedFromItsHeader(uint width, uint height, bool byTheLimit)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => ImageCodec.Decode(PngAnnouncing(width, height), out _, out _));
+        if (byTheLimit) Assert.Equal($"the image is {width}×{height} pixels, more than the limit of {ImageCodec.DefaultMaxPixels}", e.Message);
+    }
+
+    [Fact]
+    public void ThePixelLimitIsASetting()
+    {
+        var png = ImageCodec.EncodePng(new byte[8 * 8 * 4], 8, 8);
+        try
+        {
+            ImageCodec.MaxPixels = 64;
+            Assert.Equal(256, ImageCodec.Decode(png, out _, out _).Length);
+            ImageCodec.MaxPixels = 63;
+            Assert.Throws<InvalidDataException>(() => ImageCodec.Decode(png, out _, out _));
+            using var host = EngineHost.CreateHeadless();
+            var texture = new Texture2D(2, 2);
+            Assert.False(texture.LoadImage(png, out var error));
+            Assert.Equal("the image is 8×8 pixels, more than the limit of 63", error);
+            Assert.Equal((2, 2), (texture.Width, texture.Height));
+            Assert.Throws<ArgumentOutOfRangeException>(() => ImageCodec.MaxPixels = 0);
+        }
+        finally
+        {
+            ImageCodec.MaxPixels = ImageCodec.DefaultMaxPixels;
+        }
+    }
+
     [Fact]
     public void EncodingTooFewBytesIsRejected()
     {

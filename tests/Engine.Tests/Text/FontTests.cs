@@ -77,6 +77,18 @@ public class FontTests
     }
 
     [Fact]
+    public void SpacesOtherThanTheSpaceTakeTheirRoom()
+    {
+        // A no-break space is as wide as a space, a thin one narrower; the ideographic space is one em.
+        var font = Default;
+        Assert.Equal(font.MeasureWidth("a b", 24), font.MeasureWidth("a\u00A0b", 24));
+        float space = font.GetGlyph(' ', 24).Advance, thin = font.GetGlyph(0x2009, 24).Advance;
+        Assert.InRange(thin, 1, space - 1);
+        Assert.InRange(font.GetGlyph(0x3000, 24).Advance, 23, 25);
+        Assert.False(font.GetGlyph(0x3000, 24).HasPixels);
+    }
+
+    [Fact]
     public void MissingCharacterShowsTheReplacementGlyph()
     {
         var font = Default;

@@ -34,20 +34,32 @@ public class OpenTypeFileTests
     }
 
     [Fact]
-    public void ExtractedCjkFaceRasterisesThroughRaylib()
+    public void ExtractedCjkFaceRasterisesOnEitherBackEnd()
     {
-        // Raylib reads no collections; the cut-out face must give real ink for a Han character.
+        // Raylib reads no collections; the cut-out face must give real ink for a Han character, through
+        // Raylib's rasteriser and through the engine's own.
         using var face = FontFace.LoadPreferring(FontFiles.Cjk, " SC");
         Assert.Equal("Noto Sans CJK SC", face.Name);
-        int inked = 0;
-        face.Rasterize(new[] { 0x4E2D }, 32, (in GlyphBitmap g, ReadOnlySpan<byte> coverage) =>
+        foreach (var rasterizer in new IGlyphRasterizer[] { new Engine.Backends.Raylib.RaylibGlyphRasterizer(), Engine.Backends.Headless.HeadlessGlyphRasterizer.Instance })
         {
-            Assert.True(g.Advance > 25, $"advance {g.Advance}");
-            foreach (var c in coverage)
-                if (c > 128)
-                    inked++;
-        });
-        Assert.True(inked > 50, $"only {inked} inked pixels");
+            GlyphRasterizer.Use(rasterizer);
+            try
+            {
+                int inked = 0;
+                face.Rasterize(new[] { 0x4E2D }, 32, (in GlyphBitmap g, ReadOnlySpan<byte> coverage) =>
+                {
+                    Assert.True(g.Advance > 25, $"advance {g.Advance}");
+                    foreach (var c in coverage)
+                        if (c > 128)
+                            inked++;
+                });
+                Assert.True(inked > 50, $"only {inked} inked pixels through {rasterizer.GetType().Name}");
+            }
+            finally
+            {
+                GlyphRasterizer.Use(null);
+            }
+        }
     }
 
     [Fact]

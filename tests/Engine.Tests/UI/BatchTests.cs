@@ -115,4 +115,100 @@ public class BatchTests : IDisposable
         _ui.Host.Step(0.06);
         Assert.Equal(Color.Black, block.RendererColor);
     }
+    [Fact]
+    public void TheSecondTextureChannelReachesTheDrawOnBothBatchPaths()
+    {
+        // One plain quad mesh (the direct path), one of loose triangles (the general path).
+        var quads = UIFixture.Add<TwoChannelBlock>("Quads", _canvas.Transform, Vector2.Zero, new Vector2(40, 40));
+        var triangles = UIFixture.Add<TwoChannelBlock>("Triangles", _canvas.Transform, new Vector2(100, 0), new Vector2(40, 40));
+        triangles.LooseTriangles = true;
+        _ui.Step();
+        var batch = _canvas.BatchVertices.AsSpan(0, _canvas.BatchVertexCount);
+        // The general path makes each loose triangle a quad whose last corner repeats its third.
+        int[] corners = [0, 1, 2, 3, 0, 1, 2, 2, 0, 2, 3, 3];
+        Assert.Equal(corners.Length, batch.Length);
+        for (int i = 0; i < corners.Length; i++)
+            Assert.Equal(TwoChannelBlock.SecondChannel(corners[i]), batch[i].Uv1);
+    }
+
+    [Fact]
+    public void AnExplicitClipRectangleCutsTheGraphicAndMeetsTheMasksAboveIt()
+    {
+        var mask = UIFixture.Add<RectMask2D>("Viewport", _canvas.Transform, Vector2.Zero, new Vector2(100, 100));
+        var block = UIFixture.Add<Block>("Block", mask.Transform, Vector2.Zero, new Vector2(80, 80));
+        var free = UIFixture.Add<Block>("Free", _canvas.Transform, new Vector2(200, 0), new Vector2(80, 80));
+
+        // Root canvas space: the canvas is 800 × 600 with its centre at the origin.
+        block.EnableRectClipping(Rect.MinMaxRect(-20, -200, 200, 10));
+        free.EnableRectClipping(Rect.MinMaxRect(150, -40, 300, 40));
+        _ui.Step();
+        Assert.Equal(2, _canvas.BatchCount);
+        // The block's clip is its own rectangle within the mask's: x −20…50, y −50…10.
+        Assert.Equal(Rect.MinMaxRect(380, 250, 450, 310), _canvas.Clips[_canvas.Commands[0].Clip].Screen);
+        Assert.Equal(Rect.MinMaxRect(550, 260, 700, 340), _canvas.Clips[_canvas.Commands[1].Clip].Screen);
+
+        // Wholly outside its rectangle it is left out; without it, the mask alone clips again.
+        free.EnableRectClipping(Rect.MinMaxRect(-400, -300, -300, -200));
+        block.DisableRectClipping();
+        _ui.Step();
+        Assert.True(free.Culled);
+        Assert.Equal(1, _canvas.BatchCount);
+        Assert.Equal(Rect.MinMaxRect(350, 250, 450, 350), _canvas.Clips[_canvas.Commands[0].Clip].Screen);
+    }
+
+    [Fact]
+    public void VerticesChangedListenersHearEveryChangeUntilRemoved()
+    {
+        var label = UIFixture.Add<Text>("Label", _canvas.Transform, Vector2.Zero, new Vector2(100, 30));
+        _ui.Step();
+        int heard = 0;
+        Action listener = () => heard++;
+        label.RegisterDirtyVerticesCallback(listener);
+        label.Content = "changed";
+        label.Color = Color.Red;
+        label.RectTransform.SizeDelta = new Vector2(120, 30);
+        Assert.Equal(3, heard);
+
+        // A listener that throws is logged; the graphic is still marked and the others still hear.
+        label.RegisterDirtyVerticesCallback(() => throw new InvalidOperationException("listener"));
+        int after = 0;
+        label.RegisterDirtyVerticesCallback(() => after++);
+        label.Content = "again";
+        Assert.True(label.IsVerticesDirty);
+        Assert.Equal(4, heard);
+
+        label.UnregisterDirtyVerticesCallback(listener);
+        label.Content = "quiet";
+        Assert.Equal(4, heard);
+    }
+}
+
+/// <summary>A quad whose vertices carry a second texture channel; as four loose triangles on request.</summary>
+sealed class TwoChannelBlock : MaskableGraphic
+{
+    static readonly Color32 White = new(255, 255, 255, 255);
+
+    public bool LooseTriangles;
+
+    public static Vector2 SecondChannel(int corner) => new(0.25f + corner * 0.125f, 0.75f - corner * 0.0625f);
+
+    protected internal override void OnPopulateMesh(VertexHelper vh)
+    {
+        var r = GetPixelAdjustedRect();
+        vh.Clear();
+        vh.AddVert(new Vector3(r.XMin, r.YMin, 0f), White, new Vector2(0f, 0f), SecondChannel(0));
+        vh.AddVert(new Vector3(r.XMin, r.YMax, 0f), White, new Vector2(0f, 1f), SecondChannel(1));
+        vh.AddVert(new Vector3(r.XMax, r.YMax, 0f), White, new Vector2(1f, 1f), SecondChannel(2));
+        vh.AddVert(new Vector3(r.XMax, r.YMin, 0f), White, new Vector2(1f, 0f), SecondChannel(3));
+        if (LooseTriangles)
+        {
+            vh.AddTriangle(0, 1, 2);
+            vh.AddTriangle(0, 2, 3);
+        }
+        else
+        {
+            vh.AddTriangle(0, 1, 2);
+            vh.AddTriangle(2, 3, 0);
+        }
+    }
 }

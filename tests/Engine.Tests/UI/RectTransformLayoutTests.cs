@@ -50,39 +50,6 @@ public class RectTransformLayoutTests
         Near(match == 1f ? 750f : height * 1334f / width, root.Rect.Height, 0.05f);
     }
 
-    [Theory]
-    [InlineData(2400, 1080, 83.333f)]
-    [InlineData(2160, 1080, 0f)]
-    public void WideScreenPanelGetsACentredTwoToOneAreaAndMarkedChildrenReachTheEdges(int width, int height, float expectedInset)
-    {
-        using var ui = new UIFixture(width, height);
-        var canvas = UIFixture.Canvas(reference: Reference, match: 1f);
-        var panel = UIFixture.Rect("Panel", canvas.RectTransform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var bar = UIFixture.Rect("Bar", panel, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 60), pivot: Vector2.Zero);
-        ui.Step();
-
-        if (width / (float)height > 2f)
-        {
-            float inset = (width - 2f * height) * 0.5f * 750f / height;
-            Near(expectedInset, inset, 0.01f);
-            panel.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Left, inset, 1500);
-            bar.OffsetMin = new Vector2(bar.OffsetMin.x - inset, bar.OffsetMin.y);
-            bar.OffsetMax = new Vector2(bar.OffsetMax.x + inset, bar.OffsetMax.y);
-            Near(-inset, bar.OffsetMin.x, 0.01f);
-            Near(inset, bar.OffsetMax.x, 0.01f);
-        }
-        ui.Step();
-
-        float scale = height / 750f;
-        var panelOnScreen = UIFixture.ScreenRect(panel);
-        Near(expectedInset * scale, panelOnScreen.XMin, 0.1f);
-        Near(width - expectedInset * scale, panelOnScreen.XMax, 0.1f);
-        Near(1500 * scale, panelOnScreen.Width, 0.1f);
-        var barOnScreen = UIFixture.ScreenRect(bar);
-        Near(0, barOnScreen.XMin, 0.1f);
-        Near(width, barOnScreen.XMax, 0.1f);
-    }
-
     [Fact]
     public void ResizingAParentKeepsAnchoredChildrenAtTheirDistanceFromTheAnchors()
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Engine.Animations;
 using Engine.Bundles;
 
 namespace Tools.Content;
@@ -50,8 +51,11 @@ public sealed partial class ContentBuilder
                 var files = FilesUnder(dir).ToList();
                 if (files.Count == 0) continue;
                 var bundle = Spec(plan, FolderBundleName(Path.GetFileName(dir)), dir);
+                var consumed = AddModels(bundle, files, prefabDict);
                 foreach (var file in files)
                 {
+                    if (IsModel(file) || consumed.Contains(Path.GetFullPath(file)))
+                        continue;
                     if (Path.GetFileName(file).Equals("bundle.json", StringComparison.OrdinalIgnoreCase))
                         ReadBundleSettings(bundle, file);
                     else
@@ -153,7 +157,7 @@ public sealed partial class ContentBuilder
         return Path.GetFileNameWithoutExtension(name);
     }
 
-    static readonly string[] KindSuffixes = [".template.json", ".scene.json", ".material.json", ".shader.json", ".sprites.json"];
+    static readonly string[] KindSuffixes = [".template.json", ".scene.json", ".material.json", ".shader.json", ".sprites.json", ".anim.json", ".model.json"];
 
     void AddFile(BundleSpec bundle, string file, SortedDictionary<string, string> prefabDict)
     {
@@ -165,7 +169,7 @@ public sealed partial class ContentBuilder
         {
             var stem = Stem(file);
             CheckJson(file);
-            Add(bundle, new AssetInput(stem, AssetKind.Template, "json", File.ReadAllBytes(file), "", Rel(file)));
+            Add(bundle, new AssetInput(stem, AssetKind.Template, "json", WithNavigation(file, isScene: false), "", Rel(file)));
             var key = stem.ToLowerInvariant();
             if (prefabDict.TryGetValue(key, out var other) && other != bundle.Name)
                 throw new ContentBuildException($"{Rel(file)}: template {stem} is also in {other}");
@@ -174,7 +178,7 @@ public sealed partial class ContentBuilder
         else if (lower.EndsWith(".scene.json"))
         {
             CheckJson(file);
-            Add(bundle, new AssetInput(Stem(file), AssetKind.Scene, "json", File.ReadAllBytes(file), "", Rel(file)));
+            Add(bundle, new AssetInput(Stem(file), AssetKind.Scene, "json", WithNavigation(file, isScene: true), "", Rel(file)));
         }
         else if (lower.EndsWith(".material.json"))
         {
@@ -185,6 +189,11 @@ public sealed partial class ContentBuilder
         {
             CheckJson(file);
             Add(bundle, new AssetInput(Stem(file), AssetKind.Shader, "json", File.ReadAllBytes(file), "", Rel(file)));
+        }
+        else if (lower.EndsWith(".anim.json"))
+        {
+            var clip = Models.ClipJson.Read(File.ReadAllText(file), Stem(file), Rel(file));
+            Add(bundle, new AssetInput(clip.Name, AssetKind.AnimationClip, ClipFormat.FormatName, ClipFormat.Write(clip), "", Rel(file)));
         }
         else if (lower.EndsWith(".png"))
             Add(bundle, Texture(file));

@@ -27,7 +27,6 @@ public sealed class HeadlessLaunch
             AllowUnsignedFileList = allowUnsigned,
             IncludeAssetBundle = true,
         };
-        LaunchComponents.Register();
         // The package's built-in resources (the panels, the message box among them) are the application's.
         Engine.Bundles.Resources.UnmountAll();
         Engine.Bundles.Resources.DefaultFolder = Path.Combine(packageRoot, "Resources");

@@ -29,4 +29,25 @@ public static class PathGuard
         var prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
         return path.StartsWith(prefix, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// The first symbolic link on the way from the full root (not included) down to the full path
+    /// (included), or null when there is none. Writing through such a link would land wherever it
+    /// points, outside the root, though the path itself reads as inside it.
+    /// </summary>
+    public static string? FindLinkBelow(string fullRoot, string fullPath)
+    {
+        var relative = Path.GetRelativePath(fullRoot, fullPath);
+        var current = Path.TrimEndingDirectorySeparator(fullRoot);
+        foreach (var part in relative.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part == ".") continue;
+            current = Path.Combine(current, part);
+            var info = new FileInfo(current);
+            // A dangling link exists as a link even though what it points to does not.
+            if (info.LinkTarget != null) return current;
+            if (!info.Exists && !Directory.Exists(current)) return null;
+        }
+        return null;
+    }
 }

@@ -7,19 +7,30 @@ using ICSharpCode.SharpZipLib.Zip;
 /// </summary>
 /// <remarks>
 /// Entry names use "/" between folders, as the zip format requires; archives that use "\" unpack too.
-/// Unpacking refuses entries that would land outside the target folder, and replaces an existing file
-/// only with a whole, checked entry. Any thread; no shared state
-/// except the cipher settings.
+/// Unpacking refuses entries that would land outside the target folder or pass through a symbolic link
+/// in it, stops at a cap on the bytes it writes, and replaces an existing file only with a whole,
+/// checked entry. Any thread; no shared state except the cipher settings.
 /// </remarks>
 public static class ZipHelper
 {
     /// <summary>The DES key (8 bytes) as Base64; a build setting, the same for both directions.</summary>
-    public static string CipherKeyBase64 { get; set; } = "VmFudGEjSzE=";
+    public static string CipherKeyBase64
+    {
+        get => S.CipherKeyBase64;
+        set => S.CipherKeyBase64 = value;
+    }
 
     /// <summary>The initialisation vector as Base64 (18 bytes stored, the first 8 used); a build setting.</summary>
-    public static string CipherIVBase64 { get; set; } = "VmFudGFJViEtY2lwaGVyLTE4";
+    public static string CipherIVBase64
+    {
+        get => S.CipherIVBase64;
+        set => S.CipherIVBase64 = value;
+    }
 
     const int UnzipBlockSize = 2048;
+
+    /// <summary>The most bytes one unpacking writes, all entries together, unless the caller gives its own cap: 1 GiB.</summary>
+    public const long DefaultMaxUnpackedBytes = 1L << 30;
 
     /// <summary>The MD5 of the bytes as 32 lower-case hexadecimal digits.</summary>
     /// <exception cref="Exception">"GetMD5HashFromFile() fail,error:" + the failure's message.</exception>
@@ -109,7 +120,7 @@ public static class ZipHelper
         for (int i = 0; i < files.Count; i++)
         {
             byte[] bytes = File.ReadAllBytes(files[i]);
-            if (byteKey != 0) bytes = FoundationHooks.EncryptBuff(bytes, byteKey);
+            if (byteKey != 0) bytes = Util.EncryptBuff(bytes, byteKey);
             zip.PutNextEntry(new ZipEntry(EntryName(files[i])) { DateTime = DateTime.Now, Size = bytes.Length });
             zip.Write(bytes, 0, bytes.Length);
             zip.CloseEntry();
@@ -145,24 +156,35 @@ public static class ZipHelper
     }
 
     /// <summary>Unpacks every entry of the archive file into <paramref name="targetDirectory"/>.</summary>
-    /// <exception cref="InvalidDataException">An entry would land outside the target folder; nothing of it is written.</exception>
-    public static void UnZip(string fileToUnZip, string targetDirectory, bool isOverwrite)
+    /// <exception cref="InvalidDataException">
+    /// An entry would land outside the target folder or pass through a symbolic link, or the entries
+    /// unpack to more than <paramref name="maxUnpackedBytes"/>; nothing of that entry is written.
+    /// </exception>
+    public static void UnZip(string fileToUnZip, string targetDirectory, bool isOverwrite, long maxUnpackedBytes = DefaultMaxUnpackedBytes)
     {
         using var stream = File.OpenRead(fileToUnZip);
-        UnZip(stream, targetDirectory, isOverwrite);
+        UnZip(stream, targetDirectory, isOverwrite, maxUnpackedBytes);
     }
 
     /// <summary>Unpacks every entry of the archive stream into <paramref name="targetDirectory"/> (the current folder when empty).</summary>
-    /// <remarks>Existing files stay when <paramref name="isOverwrite"/> is false; their folders are still created.</remarks>
-    /// <exception cref="InvalidDataException">An entry would land outside the target folder; nothing of it is written.</exception>
-    public static void UnZip(Stream archive, string targetDirectory, bool isOverwrite)
+    /// <remarks>
+    /// Existing files stay when <paramref name="isOverwrite"/> is false; their folders are still created.
+    /// Entries written before a refused one stay; the refused one leaves no file behind.
+    /// </remarks>
+    /// <exception cref="InvalidDataException">
+    /// An entry would land outside the target folder or pass through a symbolic link, or the entries
+    /// unpack to more than <paramref name="maxUnpackedBytes"/>; nothing of that entry is written.
+    /// </exception>
+    public static void UnZip(Stream archive, string targetDirectory, bool isOverwrite, long maxUnpackedBytes = DefaultMaxUnpackedBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxUnpackedBytes);
         if (string.IsNullOrEmpty(targetDirectory)) targetDirectory = Directory.GetCurrentDirectory();
         if (!targetDirectory.EndsWith('/')) targetDirectory += "/";
         string root = Path.GetFullPath(targetDirectory);
 
         using var zip = new ZipInputStream(archive) { IsStreamOwner = false };
         byte[] buffer = new byte[UnzipBlockSize];
+        long budget = maxUnpackedBytes;
         ZipEntry? entry;
         while ((entry = zip.GetNextEntry()) != null)
         {
@@ -175,18 +197,25 @@ public static class ZipHelper
             if (!PathGuard.IsUnder(folder, root, allowRoot: true) || (fileName.Length > 0 && !PathGuard.IsUnder(Path.GetFullPath(Path.Combine(folder, fileName)), root)))
                 throw new InvalidDataException("Zip entry \"" + entry.Name + "\" resolves outside the target folder");
 
+            string path = Path.Combine(folder, fileName);
+            string? link = PathGuard.FindLinkBelow(root, fileName.Length == 0 ? folder : path);
+            if (link != null)
+                throw new InvalidDataException("Zip entry \"" + entry.Name + "\" passes through the symbolic link " + link);
             Directory.CreateDirectory(folder);
             if (fileName.Length == 0) continue;
-            string path = Path.Combine(folder, fileName);
             if (File.Exists(path) && !isOverwrite) continue;
 
-            WriteEntry(zip, entry, path, buffer);
+            if (entry.Size > budget) throw TooLarge(maxUnpackedBytes);
+            budget -= WriteEntry(zip, entry, path, buffer, budget, maxUnpackedBytes);
         }
     }
 
+    static InvalidDataException TooLarge(long cap) => new("The archive unpacks to more than " + cap + " bytes");
+
     // The entry goes to a file beside its target first and replaces it only once all of it has been
-    // read: an archive that is cut short or fails its checksum leaves an earlier file as it was.
-    static void WriteEntry(ZipInputStream zip, ZipEntry entry, string path, byte[] buffer)
+    // read: an archive that is cut short, fails its checksum or runs past the cap leaves an earlier
+    // file as it was. Returns the bytes written.
+    static long WriteEntry(ZipInputStream zip, ZipEntry entry, string path, byte[] buffer, long budget, long cap)
     {
         string partial = path + "." + Guid.NewGuid().ToString("N") + ".part";
         try
@@ -197,6 +226,8 @@ public static class ZipHelper
                 int read;
                 while ((read = zip.Read(buffer, 0, buffer.Length)) > 0)
                 {
+                    // The sizes an archive declares may lie; what is written is counted.
+                    if (read > budget - written) throw TooLarge(cap);
                     output.Write(buffer, 0, read);
                     written += read;
                 }
@@ -205,6 +236,7 @@ public static class ZipHelper
             if (entry.Size >= 0 && written != entry.Size)
                 throw new InvalidDataException("Zip entry \"" + entry.Name + "\" is truncated: " + written + " of " + entry.Size + " bytes");
             File.Move(partial, path, overwrite: true);
+            return written;
         }
         catch
         {
@@ -225,5 +257,14 @@ public static class ZipHelper
     {
         int cut = Math.Max(path.LastIndexOf('\\'), path.LastIndexOf('/'));
         return cut >= 0 ? path[(cut + 1)..] : path;
+    }
+
+    static ClassState S => ClientWorld.Current.ZipHelperState;
+
+    /// <summary>The class-wide state of <see cref="ZipHelper"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public string CipherKeyBase64 = "VmFudGEjSzE=";
+        public string CipherIVBase64 = "VmFudGFJViEtY2lwaGVyLTE4";
     }
 }

@@ -25,6 +25,8 @@ public sealed class ClientConfig
     public string? FileListPublicKey;
     /// <summary>Trusts unsigned file lists (a file server that does not sign); logged as a warning each time.</summary>
     public bool AllowUnsignedFileList;
+    /// <summary>The most pixels an image may have (width × height); a larger one is refused before it is decoded. 0: the engine's default, 8192 × 8192.</summary>
+    public long MaxImagePixels;
 
     /// <summary>"ver[...],url[...],tdappid[...],sdkid[...],gameid[...],LoadingGroupID[...],LogoID[...],LogoType[...],LogoText[...]".</summary>
     public override string ToString() =>

@@ -44,7 +44,7 @@ public sealed class DebugConfig
             var values = JsonManager.Deserialize<Dictionary<string, object?>>(File.ReadAllBytes(path));
             if (values == null)
             {
-                DebugLog.LogE("{0}", "Debug Parse Error:base node is not dictionary");
+                DebugLog.LogE("Debug Parse Error:base node is not dictionary");
                 return true;
             }
             Apply(values);
@@ -52,7 +52,7 @@ public sealed class DebugConfig
         }
         catch (Exception e)
         {
-            DebugLog.LogE("{0}", "[DebugConfig.Load]" + e);
+            DebugLog.LogE("[DebugConfig.Load]" + e);
             return false;
         }
     }

@@ -65,7 +65,7 @@ public class GroupConfig
         {
             if (string.IsNullOrEmpty(group.version))
             {
-                DebugLog.LogW("{0}", "[GroupConfig.FindGroup]group " + group.id + " has no version; skipped");
+                DebugLog.LogW("[GroupConfig.FindGroup]group " + group.id + " has no version; skipped");
                 continue;
             }
             int compare;
@@ -75,7 +75,7 @@ public class GroupConfig
             }
             catch (Exception e) when (e is FormatException or OverflowException)
             {
-                DebugLog.LogW("{0}", "[GroupConfig.FindGroup]cannot compare version '" + version + "' with group " + group.id + " '" + group.version + "'; skipped");
+                DebugLog.LogW("[GroupConfig.FindGroup]cannot compare version '" + version + "' with group " + group.id + " '" + group.version + "'; skipped");
                 continue;
             }
             if (compare > 0) continue;

@@ -26,7 +26,7 @@ static class LaunchJson
         }
         catch (Exception e)
         {
-            DebugLog.LogE("{0}", logTag + e);
+            DebugLog.LogE(logTag + e);
             discard();
             return false;
         }

@@ -58,7 +58,7 @@ public sealed class NoticeManager
         }
         catch (Exception e)
         {
-            DebugLog.LogE("{0}", "[NoticeManager.Load]" + e);
+            DebugLog.LogE("[NoticeManager.Load]" + e);
             return false;
         }
     }
@@ -161,7 +161,7 @@ public sealed class NoticeManager
         }
         catch (FormatException)
         {
-            DebugLog.LogW("{0}", "[NoticeManager]the notice text is not a format pattern; shown as it stands: " + format);
+            DebugLog.LogW("[NoticeManager]the notice text is not a format pattern; shown as it stands: " + format);
             return format;
         }
     }
@@ -217,7 +217,7 @@ public sealed class NoticeManager
         catch (Newtonsoft.Json.JsonException e)
         {
             // An unreadable record only forgets what was seen; the launch goes on.
-            DebugLog.LogW("{0}", "[NoticeManager]" + VersionsKey + " is not a list of seen versions; ignored: " + e.Message);
+            DebugLog.LogW("[NoticeManager]" + VersionsKey + " is not a list of seen versions; ignored: " + e.Message);
         }
     }
 

@@ -40,7 +40,7 @@ public static class DeviceTool
             if (s_CachedRawResolution == null)
             {
                 s_CachedRawResolution = RelResolution;
-                DebugLog.Log("{0}", "RawResolution:" + s_CachedRawResolution.Value.Width + "x" + s_CachedRawResolution.Value.Height);
+                DebugLog.Log("RawResolution:" + s_CachedRawResolution.Value.Width + "x" + s_CachedRawResolution.Value.Height);
             }
             return s_CachedRawResolution.Value;
         }
@@ -53,7 +53,7 @@ public static class DeviceTool
         {
             var level = AndroidApiLevel();
             if (level == null) return false;
-            DebugLog.Log("{0}", "[DeviceTool]android version:" + level);
+            DebugLog.Log("[DeviceTool]android version:" + level);
             return level == 19;
         }
     }
@@ -71,7 +71,7 @@ public static class DeviceTool
                     : memory > 1024 ? DeviceLevel.Medium
                     : DeviceLevel.Low;
                 s_CachedMemoryLevel = level;
-                DebugLog.Log("{0}", "[DeviceTool]DeviceLevel:" + level + ", memory:" + memory);
+                DebugLog.Log("[DeviceTool]DeviceLevel:" + level + ", memory:" + memory);
             }
             return s_CachedMemoryLevel.Value;
         }
@@ -94,10 +94,10 @@ public static class DeviceTool
     /// <summary>Picks the render size of a level 1–4: the level's size widened or heightened to the display's aspect, never above the display's own size.</summary>
     public static void ResolutionLevel(int level)
     {
-        DebugLog.Log("{0}", "ResolutionScale:" + level);
+        DebugLog.Log("ResolutionScale:" + level);
         if (level < 1 || level > MaxResolutionLv)
         {
-            DebugLog.LogW("{0}", "[DeviceTool]no resolution level " + level + "; the size is left as it is");
+            DebugLog.LogW("[DeviceTool]no resolution level " + level + "; the size is left as it is");
             return;
         }
         var raw = RawResolution;
@@ -119,7 +119,7 @@ public static class DeviceTool
     {
         TargetWidth = width;
         TargetHeight = height;
-        DebugLog.Log("{0}", "Resolution:" + width + "," + height);
+        DebugLog.Log("Resolution:" + width + "," + height);
         KeepResolution();
     }
 
@@ -131,7 +131,7 @@ public static class DeviceTool
     {
         if (TargetWidth < 1 || TargetHeight < 1) return;
         if (Screen.Width == TargetWidth || Screen.Height == TargetHeight) return;
-        DebugLog.Log("{0}", "ResolutionScale:" + TargetWidth + "x" + TargetHeight);
+        DebugLog.Log("ResolutionScale:" + TargetWidth + "x" + TargetHeight);
         Screen.SetResolution(TargetWidth, TargetHeight, Application.IsMobilePlatform || Screen.FullScreen);
     }
 
@@ -144,14 +144,14 @@ public static class DeviceTool
             case 200: QualitySettings.GlobalMaximumLOD = lod; CurShaderLodLevel = ShaderLodLevel.Medium; break;
             case 300: QualitySettings.GlobalMaximumLOD = lod; CurShaderLodLevel = ShaderLodLevel.High; break;
         }
-        DebugLog.Log("{0}", "[SetShaerLodLevel]" + QualitySettings.GlobalMaximumLOD);
+        DebugLog.Log("[SetShaerLodLevel]" + QualitySettings.GlobalMaximumLOD);
     }
 
     /// <summary>Half-size textures above quality 1, full size otherwise.</summary>
     public static void SetTextureQuality(int quality)
     {
         QualitySettings.MasterTextureLimit = quality > 1 ? 1 : 0;
-        DebugLog.Log("{0}", "[SetTextureQuality]" + QualitySettings.MasterTextureLimit);
+        DebugLog.Log("[SetTextureQuality]" + QualitySettings.MasterTextureLimit);
     }
 
     /// <summary>1 and 2: no anti-aliasing (levels Low, Medium); 3: two samples (High); other modes change nothing.</summary>
@@ -163,7 +163,7 @@ public static class DeviceTool
             case 2: eAALevel = AntiAliasingLevel.Medium; QualitySettings.AntiAliasing = 0; break;
             case 3: eAALevel = AntiAliasingLevel.High; QualitySettings.AntiAliasing = 2; break;
         }
-        DebugLog.Log("{0}", "[SetAntiAliasing]" + QualitySettings.AntiAliasing);
+        DebugLog.Log("[SetAntiAliasing]" + QualitySettings.AntiAliasing);
     }
 
     /// <summary>At level High only: two samples when on, none when off.</summary>
@@ -171,14 +171,14 @@ public static class DeviceTool
     {
         if (eAALevel != AntiAliasingLevel.High) return;
         QualitySettings.AntiAliasing = on ? 2 : 0;
-        DebugLog.Log("{0}", "[EnableAntiAliasing]" + QualitySettings.AntiAliasing);
+        DebugLog.Log("[EnableAntiAliasing]" + QualitySettings.AntiAliasing);
     }
 
     /// <summary>30 frames a second when on, 60 when off.</summary>
     public static void PowerSaveMode(bool on)
     {
         Time.TargetFrameRate = on ? 30 : 60;
-        DebugLog.Log("{0}", "[PowerSaveMode]" + Time.TargetFrameRate);
+        DebugLog.Log("[PowerSaveMode]" + Time.TargetFrameRate);
     }
 
     /// <summary>Test seam: forgets the cached tiers and the chosen size.</summary>

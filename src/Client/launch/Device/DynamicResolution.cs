@@ -205,7 +205,7 @@ public class DynamicResolution : Behaviour
         }
         StatsText = sb.ToString();
         fpsText?.Invoke(StatsText);
-        if (PrintLog) DebugLog.Log("{0}", StatsText);
+        if (PrintLog) DebugLog.Log(StatsText);
     }
 
     protected override void OnDestroyed()

@@ -44,12 +44,12 @@ public class DownloadManager : Manager
                 catch (Exception e)
                 {
                     // A script error in the callback is the script's; the screen must not stay covered.
-                    DebugLog.LogE("{0}", "[DownloadManager]the callback of " + file + " failed: " + e);
+                    DebugLog.LogE("[DownloadManager]the callback of " + file + " failed: " + e);
                 }
                 UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NORMALWAITTING);
                 yield break;
             }
-            DebugLog.LogE("{0}", "[DownloadManager]" + downloader.error);
+            DebugLog.LogE("[DownloadManager]" + downloader.error);
             bool retry = false, giveUp = false;
             UI_MessageBox_Manager.GetInst().ShowMessageBox_OKCancel(string.Empty, LanguageService.Instance.GetFromFile(TextType.HINT, hintId),
                 () =>

@@ -98,7 +98,7 @@ public class DownloadTask
         var actual = MD5Job.ComputeMD5(bytes);
         if (string.Equals(actual, expected, StringComparison.Ordinal)) return true;
         m_FinishError = "[DownloadTask]" + name + ": MD5 " + actual + " does not match the server list's " + expected;
-        DebugLog.LogW("{0}", m_FinishError);
+        DebugLog.LogW(m_FinishError);
         return false;
     }
 

@@ -115,7 +115,7 @@ public class HttpDownloader
                 ok = true;
             }
             else error = request.Error;
-            if (!ok) DebugLog.LogW("{0}", "[HttpDownloader]" + url + ",error:" + error + ",retry:" + m_AttemptIndex);
+            if (!ok) DebugLog.LogW("[HttpDownloader]" + url + ",error:" + error + ",retry:" + m_AttemptIndex);
             m_Request = null;
             request.Dispose();
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Animations;
 
 /// <summary>One area effect driven by an animator through a start and a stop bool parameter.</summary>
 [Serializable]

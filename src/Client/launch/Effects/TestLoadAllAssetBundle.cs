@@ -52,7 +52,7 @@ public class TestLoadAllAssetBundle : Behaviour
             var manifest = manifestBundle?.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName);
             if (manifest == null)
             {
-                DebugLog.LogE("{0}", "【加载AssetBundle】" + assetBundlePath + "Android加载失败");
+                DebugLog.LogE("【加载AssetBundle】" + assetBundlePath + "Android加载失败");
                 return;
             }
             foreach (var name in manifest.GetAllAssetBundles())
@@ -63,7 +63,7 @@ public class TestLoadAllAssetBundle : Behaviour
         }
         catch (Exception e)
         {
-            DebugLog.LogE("{0}", e.ToString());
+            DebugLog.LogE(e.ToString());
             throw;
         }
     }
@@ -109,16 +109,16 @@ public class TestLoadAllAssetBundle : Behaviour
         {
             var fileName = Path.GetFileNameWithoutExtension(name.Split('.')[0]);
             var scene = GetSceneName(fileName);
-            DebugLog.Log("{0}", "开始加载场景 1：" + scene);
-            if (scene.Length == 0) DebugLog.LogE("{0}", "在场景配置SceneInfo.json中未找到场景:" + fileName);
+            DebugLog.Log("开始加载场景 1：" + scene);
+            if (scene.Length == 0) DebugLog.LogE("在场景配置SceneInfo.json中未找到场景:" + fileName);
             else SceneManager.LoadScene(scene, LoadSceneMode.Additive);
-            DebugLog.Log("{0}", "开始加载场景 2：" + scene);
+            DebugLog.Log("开始加载场景 2：" + scene);
         }
         else if (LoadAll(loaded) == 0)
         {
             DebugLog.LogE("【加载AssetBundle】{0}加载失败", name);
         }
-        DebugLog.Log("{0}", "已经加载出来资源：" + name);
+        DebugLog.Log("已经加载出来资源：" + name);
     }
 
     /// <summary>Removes a loaded variant of the same bundle (keeping its objects).</summary>
@@ -130,7 +130,7 @@ public class TestLoadAllAssetBundle : Behaviour
             if (!other.Contains(stem, StringComparison.Ordinal)) continue;
             bundle.Unload(false);
             TestLoadedBundles.Remove(other);
-            DebugLog.Log("{0}", "移除相同的变体资源：" + name + "另一个变体资源：" + other);
+            DebugLog.Log("移除相同的变体资源：" + name + "另一个变体资源：" + other);
             break;
         }
     }
@@ -142,11 +142,11 @@ public class TestLoadAllAssetBundle : Behaviour
         {
             if (asset is Template template)
             {
-                DebugLog.LogW("{0}", "开始实例化资源：" + template.Name);
+                DebugLog.LogW("开始实例化资源：" + template.Name);
                 if (InstantiateAssets) template.Instantiate(Transform);
                 DebugLog.LogW("实例化资源:{0}成功", template.Name);
             }
-            DebugLog.LogW("{0}", "成功加载出的Object资源：" + (asset is EngineObject o ? o.Name : asset.ToString()));
+            DebugLog.LogW("成功加载出的Object资源：" + (asset is EngineObject o ? o.Name : asset.ToString()));
         }
         return assets.Length;
     }

@@ -21,7 +21,7 @@ public static class CacheStream
     {
         get
         {
-            if (IsBusy) DebugLog.LogE("{0}", "Stream is busy!!");
+            if (IsBusy) DebugLog.LogE("Stream is busy!!");
             return s_stream ??= new MemoryStream(InitialCapacity);
         }
     }
@@ -57,7 +57,7 @@ public static class CacheStream
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            DebugLog.LogE("{0}", "[CacheStream.Read]" + e.Message);
+            DebugLog.LogE("[CacheStream.Read]" + e.Message);
             return null;
         }
         finally

@@ -142,7 +142,7 @@ public partial class BundleLoadManager : Manager
             if (found) Client.SetClientVersion(version);
         }
         IsBundleInitOk = true;
-        DebugLog.Log("{0}", "[BundleLoad]Initialize finish.");
+        DebugLog.Log("[BundleLoad]Initialize finish.");
         CacheStream.Clear();
     }
 
@@ -189,7 +189,7 @@ public partial class BundleLoadManager : Manager
     }
 
     static void OnPatchABLoaded(LoadedAB? bundle) =>
-        DebugLog.Log("{0}", "[BundleLoad]patch bundle loaded: " + (bundle?.name ?? "none"));
+        DebugLog.Log("[BundleLoad]patch bundle loaded: " + (bundle?.name ?? "none"));
 
     /// <summary>Puts every download counter back to its start; the save times and the ready flag stay.</summary>
     public static void ResetDownload()

@@ -26,7 +26,7 @@ public static class FileListTrust
         reason = string.Empty;
         if (!SignatureRequired)
         {
-            DebugLog.LogW("{0}", "[FileList]the signature check of FileList.json is off (AllowUnsignedFileList): its MD5s are trusted as the server sends them");
+            DebugLog.LogW("[FileList]the signature check of FileList.json is off (AllowUnsignedFileList): its MD5s are trusted as the server sends them");
             return true;
         }
         var key = PublicKey(out reason);

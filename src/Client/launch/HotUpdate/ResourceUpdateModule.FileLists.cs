@@ -65,7 +65,7 @@ public partial class ResourceUpdateModule
         byte[]? signature = File.Exists(DataSignaturePath) ? File.ReadAllBytes(DataSignaturePath) : null;
         if (!FileListTrust.IsTrusted(File.ReadAllBytes(DataListPath), signature, out var reason))
         {
-            DebugLog.LogE("{0}", "[FileList]the data folder's FileList.json is not trusted: " + reason);
+            DebugLog.LogE("[FileList]the data folder's FileList.json is not trusted: " + reason);
             return;
         }
         IsFileListMd5Ok = true;
@@ -145,7 +145,7 @@ public partial class ResourceUpdateModule
                 OnFileListDownloaded(list!, signature);
                 yield break;
             }
-            DebugLog.LogE("{0}", "[FileList]refused the server's FileList.json: " + reason);
+            DebugLog.LogE("[FileList]refused the server's FileList.json: " + reason);
             yield return RetryBoxRoutine();
         }
     }
@@ -155,7 +155,7 @@ public partial class ResourceUpdateModule
         string expected = File.Exists(DataMd5Path) ? (File.ReadLines(DataMd5Path).FirstOrDefault() ?? string.Empty).TrimEnd() : string.Empty;
         if (MD5Job.ComputeMD5(list) != expected)
         {
-            DebugLog.LogW("{0}", "[FileList]the downloaded FileList.json does not match FileList.json.md5; not saved");
+            DebugLog.LogW("[FileList]the downloaded FileList.json does not match FileList.json.md5; not saved");
             DownloadFileTxtOk = true;
             return;
         }
@@ -219,7 +219,7 @@ public partial class ResourceUpdateModule
                 {
                     if (!BundleNames.IsSafeBundleName(name))
                     {
-                        DebugLog.LogE("{0}", "[FileList]refused bundle name: " + name);
+                        DebugLog.LogE("[FileList]refused bundle name: " + name);
                         continue;
                     }
                     ServerABMD5List[name] = entry?.MD5 ?? string.Empty;

@@ -48,7 +48,7 @@ public partial class ResourceUpdateModule
         }
         if (AssetBundleModule.AssetBundleManifestObject == null)
         {
-            DebugLog.LogE("{0}", "[AssetBundleLoad]not load manifest:" + bundleName);
+            DebugLog.LogE("[AssetBundleLoad]not load manifest:" + bundleName);
             return string.Empty;
         }
         if (m_SPathSet.Contains(bundleName)) return SPath_Url;
@@ -62,7 +62,7 @@ public partial class ResourceUpdateModule
     internal static string? DataFilePath(string name)
     {
         var path = BundleNames.CombineUnderRoot(DPath_Url_WithPlatformName, name);
-        if (path == null) DebugLog.LogE("{0}", "[ResUpdate]refused file name from downloaded data: " + name);
+        if (path == null) DebugLog.LogE("[ResUpdate]refused file name from downloaded data: " + name);
         return path;
     }
 
@@ -78,7 +78,7 @@ public partial class ResourceUpdateModule
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DebugLog.LogE("{0}", "[ResUpdate]cannot read " + path + ": " + e.Message);
+            DebugLog.LogE("[ResUpdate]cannot read " + path + ": " + e.Message);
             return null;
         }
     }

@@ -42,7 +42,7 @@ public partial class ResourceUpdateModule
         }
         catch (Exception e)
         {
-            DebugLog.LogE("{0}", "[DeleteLocalCache]" + e);
+            DebugLog.LogE("[DeleteLocalCache]" + e);
         }
         NoticeManager.ClearNoticeVersion();
         StoredSettings.DeleteKey("VersionCodeOrBuildNumber");
@@ -152,7 +152,7 @@ public partial class ResourceUpdateModule
             case null: return (true, string.Empty);
             case string s: return (true, s);
             default:
-                DebugLog.LogE("{0}", "[ResUpdate]the content version is not text: " + value);
+                DebugLog.LogE("[ResUpdate]the content version is not text: " + value);
                 return (false, string.Empty);
         }
     }
@@ -270,7 +270,7 @@ public partial class ResourceUpdateModule
                 isClientFileDown = true;
                 yield break;
             }
-            DebugLog.LogE("{0}", "[ResUpdate]the downloaded " + m_sClientVersionABName + " does not open as a bundle");
+            DebugLog.LogE("[ResUpdate]the downloaded " + m_sClientVersionABName + " does not open as a bundle");
             yield return RetryBoxRoutine();
         }
     }
@@ -285,7 +285,7 @@ public partial class ResourceUpdateModule
         }
         catch (IOException e)
         {
-            DebugLog.LogE("{0}", "Cannot delete file:" + path + " (" + e.Message + ")");
+            DebugLog.LogE("Cannot delete file:" + path + " (" + e.Message + ")");
         }
     }
 }

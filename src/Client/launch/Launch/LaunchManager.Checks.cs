@@ -7,7 +7,7 @@ public partial class LaunchManager
     /// <summary>Before each login: the server list again and, unless the client is the newest, the file lists and the diff.</summary>
     public IEnumerator ReCheckResUpdate()
     {
-        DebugLog.Log("{0}", "[Launcher]Recheck resources update.");
+        DebugLog.Log("[Launcher]Recheck resources update.");
         IsRecheckOk = true;
         if (RecheckResultForTests is bool result)
         {
@@ -24,7 +24,7 @@ public partial class LaunchManager
         catch (FormatException)
         {
             // No server list (or versions that are not dotted numbers): nothing to compare with.
-            DebugLog.LogW("{0}", "[Launcher]the server list's versions cannot be compared with " + Client.Version + "; no re-check");
+            DebugLog.LogW("[Launcher]the server list's versions cannot be compared with " + Client.Version + "; no re-check");
             yield break;
         }
         if (latest || !ResourceUpdateModule.NeedCheckUpdate) yield break;
@@ -62,14 +62,14 @@ public partial class LaunchManager
         var url = Client.CheckOnlineUrl ?? string.Empty;
         if (!url.Contains("http", StringComparison.Ordinal))
         {
-            DebugLog.LogE("{0}", "[CheckAppState Error:url is invalid ]" + url);
+            DebugLog.LogE("[CheckAppState Error:url is invalid ]" + url);
             yield break;
         }
         for (int failures = 0; ;)
         {
             using var request = WebRequest.Head(url);
             yield return request.Send();
-            DebugLog.Log("{0}", "[CheckAppState responseCode:]" + request.ResponseCode);
+            DebugLog.Log("[CheckAppState responseCode:]" + request.ResponseCode);
             if (request.ResponseCode is 404 or 200 || request.Error == null)
             {
                 Client.OnlineState = request.ResponseCode == 404 ? 2 : 1;
@@ -95,14 +95,14 @@ public partial class LaunchManager
             yield break;
         }
         var url = string.Format(CultureInfo.InvariantCulture, "{0}{1}/switch/{2}", Client.FileServerUrl, m_Group.name, funcName);
-        DebugLog.Log("{0}", "[CheckFunctionState requseturl:]" + url);
-        if (!url.Contains("http", StringComparison.Ordinal)) DebugLog.LogE("{0}", "[CheckFunctionState Error:url is invalid ]" + url);
+        DebugLog.Log("[CheckFunctionState requseturl:]" + url);
+        if (!url.Contains("http", StringComparison.Ordinal)) DebugLog.LogE("[CheckFunctionState Error:url is invalid ]" + url);
         bool result = false;
         for (int attempt = 1; attempt <= 3; attempt++)
         {
             using var request = WebRequest.Head(url);
             yield return request.Send();
-            DebugLog.Log("{0}", "[CheckFunctionState responseCode:]" + request.ResponseCode);
+            DebugLog.Log("[CheckFunctionState responseCode:]" + request.ResponseCode);
             if (request.Error == null)
             {
                 result = request.ResponseCode == 200;

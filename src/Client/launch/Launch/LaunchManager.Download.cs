@@ -49,7 +49,7 @@ public partial class LaunchManager
         var module = ResourceUpdateModule.GetInst();
         if (module == null)
         {
-            DebugLog.LogE("{0}", "[Launcher]no hot-update module to run the patch");
+            DebugLog.LogE("[Launcher]no hot-update module to run the patch");
             yield break;
         }
         SetPatchUrl(module, group);
@@ -120,7 +120,7 @@ public partial class LaunchManager
         if (string.IsNullOrEmpty(url)) return;
         if (!Util.IsAbsoluteHttpPath(url))
         {
-            DebugLog.LogW("{0}", "[Launcher]not opened (not an absolute http/https URL): " + url);
+            DebugLog.LogW("[Launcher]not opened (not an absolute http/https URL): " + url);
             return;
         }
         Application.OpenURL(url);

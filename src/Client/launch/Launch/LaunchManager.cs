@@ -120,7 +120,7 @@ public partial class LaunchManager
         }
         if (!BundleNames.IsSafeBundleName(m_Group.group))
         {
-            DebugLog.LogE("{0}", "[Launcher]refused the group folder of group.json (not a plain relative path): " + m_Group.group);
+            DebugLog.LogE("[Launcher]refused the group folder of group.json (not a plain relative path): " + m_Group.group);
             m_Group = null;
             IsGetGroupOk = false;
             yield break;
@@ -186,7 +186,7 @@ public partial class LaunchManager
                 WriteFile(m_DataRoot + file, downloader.bytes ?? Array.Empty<byte>());
                 yield break;
             }
-            DebugLog.LogW("{0}", "[DownloadAndWriteToFile]" + downloader.error);
+            DebugLog.LogW("[DownloadAndWriteToFile]" + downloader.error);
             yield return AskToRetry(StringConst.GetText(103) ?? string.Empty);
         }
     }
@@ -204,7 +204,7 @@ public partial class LaunchManager
                 WriteFile(m_DataRoot + "product.json", downloader.bytes ?? Array.Empty<byte>());
                 yield break;
             }
-            DebugLog.LogE("{0}", "[DownloadProductConfigAndWriteToFile]" + downloader.error);
+            DebugLog.LogE("[DownloadProductConfigAndWriteToFile]" + downloader.error);
             yield return AskToRetry(string.Format(CultureInfo.InvariantCulture, StringConst.GetText(105) ?? "{0}", "ProductConfig"));
         }
     }

@@ -24,7 +24,7 @@ public class LogoManager : Behaviour
     {
         PackageCustomCfgMgr.GetInst();
         bool hasSetting = PlayerPrefsX.HasKey("GameSetting");
-        DebugLog.Log("{0}", "===> LogoManager start PlayerPrefsX GameSetting " + (hasSetting ? "True" : "False"));
+        DebugLog.Log("===> LogoManager start PlayerPrefsX GameSetting " + (hasSetting ? "True" : "False"));
         if (hasSetting) ApplyGameSetting();
 
         if (s_FirstLaunch)
@@ -47,21 +47,21 @@ public class LogoManager : Behaviour
         try
         {
             var setting = PlayerPrefsX.Get("GameSetting");
-            DebugLog.Log("{0}", "===> LogoManager start GameSetting: " + (setting is JToken t ? t.ToString(Newtonsoft.Json.Formatting.None) : setting));
+            DebugLog.Log("===> LogoManager start GameSetting: " + (setting is JToken t ? t.ToString(Newtonsoft.Json.Formatting.None) : setting));
             if (setting is not JObject values)
             {
-                DebugLog.LogW("{0}", "[LogoManager]GameSetting is not a JSON object; ignored");
+                DebugLog.LogW("[LogoManager]GameSetting is not a JSON object; ignored");
                 return;
             }
             int level = LaunchJson.ToNumber(values["GraphicLevel"]) is long lv ? (int)lv : 2;
-            DebugLog.Log("{0}", "===> LogoManager start lv: " + level);
+            DebugLog.Log("===> LogoManager start lv: " + level);
             DeviceTool.ApplyGraphicLevel(level);
             if (values.TryGetValue("LanguageType", out var language))
                 LanguageMgr.Instance.SetSavedLanguage(language.Type == JTokenType.String ? (string?)language ?? string.Empty : string.Empty);
         }
         catch (Newtonsoft.Json.JsonException e)
         {
-            DebugLog.LogW("{0}", "[LogoManager]GameSetting is not JSON; ignored: " + e.Message);
+            DebugLog.LogW("[LogoManager]GameSetting is not JSON; ignored: " + e.Message);
         }
     }
 

@@ -80,7 +80,7 @@ public class LoadingManager
         {
             if (Time.RealtimeSinceStartup - start > CoverTimeout)
             {
-                DebugLog.LogE("{0}", "[LoadingManager]" + what + " did not arrive within " + CoverTimeout + " s; the switch goes on without it");
+                DebugLog.LogE("[LoadingManager]" + what + " did not arrive within " + CoverTimeout + " s; the switch goes on without it");
                 yield break;
             }
             yield return null;

@@ -140,7 +140,7 @@ public partial class UI_ResUpdate_Panel_Update
         }
         else
         {
-            DebugLog.Log("{0}", "未设置过审loading图,ChannelConfigInfo == null");
+            DebugLog.Log("未设置过审loading图,ChannelConfigInfo == null");
             SetActive(m_ObjNodeLoadingRoot, false);
             SetActive(Node_LoadingImg, false);
         }

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.Text;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Backends.Raylib;
@@ -43,6 +44,8 @@ public sealed class RaylibBackend : IEngineBackend
 
     /// <summary>Raylib's audio device, opened when the first sound plays.</summary>
     public IAudioDevice OpenAudio() => new RaylibAudioDevice();
+
+    public IGlyphRasterizer CreateGlyphRasterizer() => new RaylibGlyphRasterizer();
 
     public IClock CreateClock() => new MonotonicClock();
 

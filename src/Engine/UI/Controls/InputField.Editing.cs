@@ -181,9 +181,7 @@ public partial class InputField
                 MoveTextEnd(shift);
                 return KeyResult.Continue;
             case KeyCode.A when e.ActionKey:
-                _anchorPosition = 0;
-                _caretPosition = text.Length;
-                CaretChanged();
+                SelectAll();
                 return KeyResult.Continue;
             case KeyCode.C when e.ActionKey:
                 if (inputType != InputType.Password && HasTextSelection)
@@ -196,15 +194,7 @@ public partial class InputField
                     changed |= DeleteSelection();
                 return KeyResult.Continue;
             case KeyCode.V when e.ActionKey:
-                if (!readOnly)
-                {
-                    foreach (char c in InputState.Clipboard)
-                    {
-                        if ((c == '\n' || c == '\r' || c == '\t') && lineType == LineType.SingleLine)
-                            continue;
-                        changed |= Insert(c);
-                    }
-                }
+                changed |= Append(InputState.Clipboard);
                 return KeyResult.Continue;
             case KeyCode.Return:
             case KeyCode.KeypadEnter:
@@ -219,6 +209,24 @@ public partial class InputField
             default:
                 return KeyResult.Continue;
         }
+    }
+
+    /// <summary>
+    /// Puts text in at the caret one character at a time, as pasting does (line breaks and tabs are left
+    /// out of a single-line field); true when any of it went in.
+    /// </summary>
+    protected bool Append(string? input)
+    {
+        if (readOnly || string.IsNullOrEmpty(input))
+            return false;
+        bool changed = false;
+        foreach (char c in input)
+        {
+            if ((c == '\n' || c == '\r' || c == '\t') && lineType == LineType.SingleLine)
+                continue;
+            changed |= Insert(c);
+        }
+        return changed;
     }
 
     /// <summary>A step back that does not split a surrogate pair or leave a mark without its base.</summary>
@@ -242,7 +250,8 @@ public partial class InputField
         return position;
     }
 
-    string SelectedText()
+    /// <summary>The text between the two ends of the selection (empty without one).</summary>
+    protected string SelectedText()
     {
         int start = Math.Min(_caretPosition, _anchorPosition), end = Math.Max(_caretPosition, _anchorPosition);
         return text[start..end];
@@ -273,17 +282,44 @@ public partial class InputField
         return RemoveRange(_caretPosition, StepForward(_caretPosition));
     }
 
-    /// <summary>Removes text[start..end] and puts the caret, with nothing selected, at start.</summary>
-    bool RemoveRange(int start, int end)
+    /// <summary>Selects the whole text (the caret at its end).</summary>
+    protected void SelectAll()
     {
+        _anchorPosition = 0;
+        _caretPosition = text.Length;
+        CaretChanged();
+    }
+
+    /// <summary>Raises <see cref="OnValueChanged"/> with the text, as an edit does.</summary>
+    protected void SendOnValueChanged() => onValueChanged.Invoke(text);
+
+    /// <summary>Ends the edit as Escape does: the text goes back to what it was when the edit began.</summary>
+    protected void CancelEdit()
+    {
+        _wasCanceled = true;
+        DeactivateInputField();
+    }
+
+    /// <summary>
+    /// Removes text[start..end] and puts the caret, with nothing selected, at start; for editing
+    /// subclasses, which report the change themselves (<see cref="SendOnValueChanged"/>,
+    /// <see cref="UpdateLabel"/>). A range outside the text is cut to it.
+    /// </summary>
+    protected bool RemoveRange(int start, int end)
+    {
+        start = Math.Clamp(start, 0, text.Length);
+        end = Math.Clamp(end, start, text.Length);
         text = text.Remove(start, end - start);
         _caretPosition = _anchorPosition = start;
         CaretChanged();
         return true;
     }
 
-    /// <summary>Puts one typed character in at the caret, if the rules and the limit let it.</summary>
-    bool Insert(char c)
+    /// <summary>
+    /// Puts one character in at the caret in place of the selection, if the rules, the limit and
+    /// <see cref="ReadOnly"/> let it; true when it went in. Subclasses report the change themselves.
+    /// </summary>
+    protected bool Insert(char c)
     {
         if (readOnly || c == '\0')
             return false;

@@ -303,14 +303,36 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
         }
     }
 
-    bool HasTextSelection => _caretPosition != _anchorPosition;
+    /// <summary>True when the two ends of the selection differ.</summary>
+    protected bool HasTextSelection => _caretPosition != _anchorPosition;
 
     /// <summary>What the label shows: the text, or asterisks for a password.</summary>
     internal string ShownText => _shownText;
 
-    internal int CaretIndex => _caretPosition;
+    /// <summary>
+    /// The moving end of the selection (the caret), for editing subclasses: setting it keeps it within
+    /// the text and restarts the caret's blink, but leaves the anchor where it is.
+    /// </summary>
+    protected internal int CaretIndex
+    {
+        get => _caretPosition;
+        set
+        {
+            _caretPosition = Math.Clamp(value, 0, text.Length);
+            CaretChanged();
+        }
+    }
 
-    internal int AnchorIndex => _anchorPosition;
+    /// <summary>The fixed end of the selection, for editing subclasses (equal to <see cref="CaretIndex"/> without a selection).</summary>
+    protected internal int AnchorIndex
+    {
+        get => _anchorPosition;
+        set
+        {
+            _anchorPosition = Math.Clamp(value, 0, text.Length);
+            CaretChanged();
+        }
+    }
 
     /// <summary>Whether the caret is in its shown half of a blink.</summary>
     internal bool CaretVisible => _caretShown;
@@ -453,7 +475,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
     }
 
     /// <summary>Shows the text (or the placeholder) in the label.</summary>
-    void UpdateLabel()
+    protected void UpdateLabel()
     {
         if (SceneObjectOrNull == null)
             return;

@@ -225,23 +225,42 @@ public class Text : MaskableGraphic, ILayoutElement
             vh.AddTriangle(q, q + 1, q + 2);
             vh.AddTriangle(q + 2, q + 3, q);
         }
-        // Bold: a second copy of each bold glyph, a little to the right, after every character's four vertices.
+        AddBoldCopies(vh, generator, settings, Vector2.Zero);
+    }
+
+    /// <summary>
+    /// Bold: a second copy of each bold glyph of the generator's last layout, a little to the right, after
+    /// every character's four vertices (local units, moved by <paramref name="offset"/>). For subclasses
+    /// that make the characters' quads themselves.
+    /// </summary>
+    protected static void AddBoldCopies(VertexHelper vh, TextGenerator generator, in TextGenerationSettings settings, Vector2 offset)
+    {
+        var verts = generator.Vertices;
         var bold = generator.BoldCharacters;
+        float unitsPerPixel = 1f / settings.ScaleFactor;
+        float shift = TextGenerator.BoldOffset(Math.Max(1, (int)MathF.Round(settings.FontSize * settings.ScaleFactor))) * unitsPerPixel;
         for (int b = 0; b < bold.Count; b++)
         {
             int first = bold[b] * 4;
-            float shift = TextGenerator.BoldOffset(Math.Max(1, (int)MathF.Round(fontSize * settings.ScaleFactor))) * unitsPerPixel;
+            if (first + 3 >= verts.Length)
+                continue;
             int start = vh.CurrentVertCount;
             for (int k = 0; k < 4; k++)
             {
                 var v = verts[first + k];
-                v.Position = new Vector3(v.Position.x * unitsPerPixel + shift, v.Position.y * unitsPerPixel, 0f);
+                v.Position = new Vector3(v.Position.x * unitsPerPixel + shift + offset.x, v.Position.y * unitsPerPixel + offset.y, 0f);
                 vh.AddVert(v);
             }
             vh.AddTriangle(start, start + 1, start + 2);
             vh.AddTriangle(start + 2, start + 3, start);
         }
     }
+
+    /// <summary>
+    /// For subclasses that lay the text out themselves: the pixel density their mesh was made at, so
+    /// that a change of the canvas's scale makes it again.
+    /// </summary>
+    protected void MarkLaidOutAt(float pixelsPerUnit) => _builtPixelsPerUnit = pixelsPerUnit;
 
     protected internal override void OnWalked()
     {

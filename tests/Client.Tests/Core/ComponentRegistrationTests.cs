@@ -1,0 +1,42 @@
+using System.Reflection;
+using Engine;
+
+namespace ClientTests.Core;
+
+public class ComponentRegistrationTests
+{
+    // Every subsystem registers its components in one place of one shape: a static class whose
+    // Register(ComponentRegistry) the client's load runs for the default registry.
+    static IEnumerable<MethodInfo> SubsystemRegistrations() =>
+        typeof(AppFacade).Assembly.GetTypes()
+            .Where(t => t.IsAbstract && t.IsSealed && t.Name.EndsWith("Components", StringComparison.Ordinal))
+            .Select(t => t.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, [typeof(ComponentRegistry)]))
+            .OfType<MethodInfo>();
+
+    [Fact]
+    public void EachComponentIsRegisteredByOneSubsystemAndTheDefaultRegistryHasThemAll()
+    {
+        var registry = new ComponentRegistry();
+        var owners = new Dictionary<string, string>(StringComparer.Ordinal);
+        var registrations = SubsystemRegistrations().ToList();
+        Assert.True(registrations.Count >= 8, "found only " + registrations.Count + " registrations");
+
+        foreach (var register in registrations)
+        {
+            var before = registry.Names.ToHashSet(StringComparer.Ordinal);
+            // A second subsystem naming a component another already registered adds no name, so its
+            // count of new names falls short of its own list; the registry itself allows the repeat.
+            var own = new ComponentRegistry();
+            register.Invoke(null, [own]);
+            register.Invoke(null, [registry]);
+            foreach (var name in own.Names)
+            {
+                Assert.False(before.Contains(name), name + " is registered by " + owners.GetValueOrDefault(name) + " and " + register.DeclaringType!.Name);
+                owners[name] = register.DeclaringType!.Name;
+            }
+        }
+
+        foreach (var name in registry.Names)
+            Assert.True(ComponentRegistry.Default.IsRegistered(name), name + " is not in the default registry");
+    }
+}
