@@ -22,6 +22,7 @@ public class WordFiltersBench
     readonly FastFilter fast = new();
     readonly HashFilter hash = new();
     WordFilter chat = null!;
+    ClientWorld world = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -43,11 +44,10 @@ public class WordFiltersBench
             ["id"] = Enumerable.Range(1, list.Count).ToArray(),
             ["string"] = list,
         }));
-        var saved = FoundationHooks.LoadMultiVersionConfigBytes;
-        FoundationHooks.LoadMultiVersionConfigBytes = name => name == "normal/BadWords" ? table : """{"id":[1],"from":["0000"],"to":["FFFF"]}"""u8.ToArray();
+        byte[] ranges = """{"id":[1],"from":["0000"],"to":["FFFF"]}"""u8.ToArray();
+        world = ClientWorld.StartOwn(ClientServices.Default with { Content = new TableContent(name => name == "normal/BadWords" ? table : ranges) });
         chat = WordFilter.Instance;
         chat.Initialize();
-        FoundationHooks.LoadMultiVersionConfigBytes = saved;
 
         // Chat-like lower-case words. Words that happen to hold a forbidden word get a digit (in no word) where a
         // filter masked them, until no filter finds anything; the dirty text then plants a word every ~200 characters.
@@ -72,6 +72,15 @@ public class WordFiltersBench
         for (int at = 0; at < clean.Length; at += 200)
             sb.Append(clean, at, Math.Min(200, clean.Length - at)).Append(' ').Append(list[random.Next(list.Count)]).Append(' ');
         text = sb.ToString(0, TextLength);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => world.Dispose();
+
+    /// <summary>Content whose configuration tables are the benchmark's own.</summary>
+    sealed class TableContent(Func<string, byte[]?> tables) : BundleContent
+    {
+        public override byte[]? LoadMultiVersionConfigBytes(string name) => tables(name);
     }
 
     static string Letters(Random random, int length, char from = 'a', char to = 'z')

@@ -27,13 +27,12 @@ public class WordFilterComparisonTests : FoundationTest
             hash.AddKey(w);
         }
 
-        WordFilter.ResetForTests();
         byte[] table = Encoding.UTF8.GetBytes(JsonManager.Serialize(new Dictionary<string, object>
         {
             ["id"] = Enumerable.Range(1, words.Count).ToArray(),
             ["string"] = words,
         }));
-        FoundationHooks.LoadMultiVersionConfigBytes = name => name switch
+        Content.MultiVersionConfig = name => name switch
         {
             "normal/BadWords" => table,
             "normal/CodeRanges" => """{"id":[1],"from":["0000"],"to":["FFFF"]}"""u8.ToArray(),
@@ -41,12 +40,6 @@ public class WordFilterComparisonTests : FoundationTest
         };
         chat = WordFilter.Instance;
         Assert.True(chat.Initialize());
-    }
-
-    public override void Dispose()
-    {
-        WordFilter.ResetForTests();
-        base.Dispose();
     }
 
     string Letters(char from, char to, int length) =>

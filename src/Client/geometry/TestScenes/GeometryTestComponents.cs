@@ -1,15 +1,17 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
-/// <summary>The geometry test scenes' components, registered when the client loads so scenes can name them.</summary>
-static class GeometryTestComponents
+/// <summary>The geometry test scenes' components templates may name, under their type names.</summary>
+public static class GeometryTestComponents
 {
-#pragma warning disable CA2255 // Test scenes must find these types before they are read.
+#pragma warning disable CA2255 // Templates must find these types before the first one is read: they join the default registry when the client loads.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register()
+    internal static void RegisterDefault() => Register(ComponentRegistry.Default);
+
+    public static void Register(ComponentRegistry registry)
     {
-        var registry = ComponentRegistry.Default;
+        ArgumentNullException.ThrowIfNull(registry);
         registry.Register<TestScript>();
         registry.Register<TestScript2>();
         registry.Register<SphereBehaviour>();
