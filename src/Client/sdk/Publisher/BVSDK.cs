@@ -152,16 +152,16 @@ public partial class BVSDK : Behaviour
             EngineLog.LogError("BVSDK init failed: " + request.Error);
             yield break;
         }
+        initResult = request.Text;
         try
         {
-            ParseInitialize(request.Text);
+            ParseInitialize(initResult);
         }
         catch (PublisherReplyException e)
         {
             EngineLog.LogError("BVSDK init failed: " + e.Message);
             yield break;
         }
-        initResult = request.Text;
         BVSDKConector.bvsdkInitSuccessEvent?.Invoke();
     }
 
