@@ -8,29 +8,55 @@ cd "$here"
 
 dotnet build Vanta.slnx -c Release --no-restore -nologo -clp:ErrorsOnly -v quiet || { echo "tests: 0 passed, 1 failed, 0 skipped"; exit 1; }
 
-log=$(mktemp)
-run() {
-  # Window tests need a display; give them a virtual one when there is none. -noreset: by default the
-  # server resets when its last client leaves (one test's window closing) and refuses the next one.
-  if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
-    xvfb-run -a -s "-screen 0 1600x900x24 -noreset" "$@"
-  else
-    "$@"
-  fi
+work=$(mktemp -d)
+servers=()
+cleanup() {
+  for pid in "${servers[@]}"; do kill "$pid" 2>/dev/null; done
+  rm -rf "$work"
 }
-run dotnet test Vanta.slnx -c Release --no-build -nologo "$@" 2>&1 | tee "$log"
-status=${PIPESTATUS[0]}
+trap cleanup EXIT
+
+# Window tests need a display. Without one, each test project gets a virtual screen of its own:
+# projects run side by side, and on a shared screen one project's windows and pointer moves reach
+# another's (a window opening under the pointer moves it for the window beneath). Xvfb picks a free
+# display number itself (-displayfd), so parallel runs of this script cannot collide. -noreset: by
+# default the server resets when its last client leaves (one test's window closing) and refuses the
+# next one.
+own_display() {
+  local out="$work/display.$1"
+  Xvfb -displayfd 3 -screen 0 1600x900x24 -noreset -nolisten tcp 3>"$out" >/dev/null 2>&1 &
+  servers+=($!)
+  for _ in $(seq 100); do
+    [ -s "$out" ] && { echo ":$(tr -d '\n' <"$out")"; return 0; }
+    sleep 0.05
+  done
+  return 1
+}
+
+projects=$(find tests -name '*.Tests.csproj' | sort)
+pids=()
+for project in $projects; do
+  name=$(basename "$project" .csproj)
+  display=${DISPLAY:-}
+  if [ -z "$display" ] && command -v Xvfb >/dev/null; then
+    display=$(own_display "$name") || display=""
+  fi
+  DISPLAY=$display dotnet test "$project" -c Release --no-build -nologo "$@" >"$work/$name.log" 2>&1 &
+  pids+=($!)
+done
+status=0
+for pid in "${pids[@]}"; do wait "$pid" || status=1; done
+cat "$work"/*.log
 
 # One "Passed!/Failed! - Failed: a, Passed: b, Skipped: c" line per test project.
-read -r passed failed skipped < <(grep -E '^(Passed|Failed|Skipped)! +- ' "$log" | sed -E 's/.*Failed: *([0-9]+), Passed: *([0-9]+), Skipped: *([0-9]+).*/\2 \1 \3/' |
+read -r passed failed skipped < <(cat "$work"/*.log | grep -E '^(Passed|Failed|Skipped)! +- ' | sed -E 's/.*Failed: *([0-9]+), Passed: *([0-9]+), Skipped: *([0-9]+).*/\2 \1 \3/' |
   awk '{p+=$1; f+=$2; s+=$3} END {print p+0, f+0, s+0}')
-projects=$(find tests -name '*.Tests.csproj' | wc -l)
-reported=$(grep -cE '^(Passed|Failed|Skipped)! +- ' "$log")
-rm -f "$log"
-if [ "$reported" -lt "$projects" ]; then
+reported=$(cat "$work"/*.log | grep -cE '^(Passed|Failed|Skipped)! +- ')
+count=$(echo "$projects" | wc -w)
+if [ "$reported" -lt "$count" ]; then
   # A test host that crashed prints no summary line; count it as a failure rather than a pass.
-  failed=$((failed + projects - reported))
-  [ "$status" -eq 0 ] && status=1
+  failed=$((failed + count - reported))
+  status=1
 fi
 echo "tests: $passed passed, $failed failed, $skipped skipped"
 exit "$status"

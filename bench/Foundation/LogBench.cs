@@ -12,28 +12,25 @@ public class LogBench
 {
     const int Lines = 10_000;
     string folder = string.Empty;
-    Func<string> savedPath = null!;
-    Action<DebugLog.LogType, string> savedConsole = null!;
+    ClientWorld world = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "vanta-logbench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        savedPath = FoundationHooks.PersistentDataPath;
-        savedConsole = FoundationHooks.ConsoleLog;
-        FoundationHooks.PersistentDataPath = () => folder;
-        FoundationHooks.ConsoleLog = (_, _) => { };
+        world = ClientWorld.StartOwn(ClientServices.Default with
+        {
+            Folders = new BenchFolders(folder),
+            Console = new LogSink((_, _) => { }),
+        });
         DebugLog.SetEnableState(true, false);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        FileLogDebug.ResetForTests();
-        DebugLog.ResetForTests();
-        FoundationHooks.PersistentDataPath = savedPath;
-        FoundationHooks.ConsoleLog = savedConsole;
+        world.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
@@ -47,7 +44,19 @@ public class LogBench
     [Benchmark(Description = "floor: 10,000 lines, no file", OperationsPerInvoke = Lines)]
     public void FileOff()
     {
-        FileLogDebug.ResetForTests();
+        // A new run with no file mode: the log's files are closed and none opens.
+        world = ClientWorld.Reset();
+        DebugLog.SetEnableState(true, false);
         for (int i = 0; i < Lines; i++) DebugLog.LogFormat("player {0} entered zone {1}", i, 7);
+    }
+
+    /// <summary>The persistent data folder in the benchmark's own folder; the rest as the application has them.</summary>
+    sealed class BenchFolders(string persistent) : IClientFolders
+    {
+        public string Install => ApplicationFolders.Instance.Install;
+        public string PackagedContent => ApplicationFolders.Instance.PackagedContent;
+        public string PersistentData => persistent;
+        public string Cache => ApplicationFolders.Instance.Cache;
+        public string Credentials => ApplicationFolders.Instance.Credentials;
     }
 }

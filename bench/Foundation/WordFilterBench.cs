@@ -17,6 +17,7 @@ public class WordFilterBench
     string[] texts = Array.Empty<string>();
     string[] lowerWords = Array.Empty<string>();
     WordFilter filter = null!;
+    ClientWorld world = null!;
     int next;
 
     [GlobalSetup]
@@ -27,6 +28,8 @@ public class WordFilterBench
         while (words.Count < Words) words.Add(RandomLetters(random, random.Next(5, 11)));
         var list = words.ToList();
 
+        var content = new TableContent();
+        world = ClientWorld.StartOwn(ClientServices.Default with { Content = content });
         WordFilter.Instance.SetWordFilterPattern("");
         byte[] table = Encoding.UTF8.GetBytes(JsonManager.Serialize(new Dictionary<string, object>
         {
@@ -34,11 +37,9 @@ public class WordFilterBench
             ["string"] = list,
         }));
         byte[] ranges = """{"id":[1],"from":["0000"],"to":["FFFF"]}"""u8.ToArray();
-        var saved = FoundationHooks.LoadMultiVersionConfigBytes;
-        FoundationHooks.LoadMultiVersionConfigBytes = name => name == "normal/BadWords" ? table : ranges;
+        content.Tables = name => name == "normal/BadWords" ? table : ranges;
         filter = WordFilter.Instance;
         filter.Initialize();
-        FoundationHooks.LoadMultiVersionConfigBytes = saved;
         lowerWords = WordFilter.FilterWords.Select(w => w.ToLowerInvariant()).ToArray();
 
         // Chat-like lines: words and blanks and punctuation, one forbidden word in every fourth line.
@@ -81,5 +82,16 @@ public class WordFilterBench
         foreach (string w in lowerWords)
             if (normalised.Contains(w, StringComparison.Ordinal)) return true;
         return false;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => world.Dispose();
+
+    /// <summary>The two configuration tables the filter reads, from memory.</summary>
+    sealed class TableContent : BundleContent
+    {
+        public Func<string, byte[]?> Tables { get; set; } = _ => null;
+
+        public override byte[]? LoadMultiVersionConfigBytes(string name) => Tables(name);
     }
 }

@@ -36,10 +36,10 @@ public static class Program
             return 2;
         }
 
+        ClientWorld.Start(ClientServices.Default with { Console = new LogSink((type, text) => Console.WriteLine(type + ": " + text)) });
         using var host = EngineHost.CreateHeadless();
         HeadlessLaunch.Configure(package, persistent, server, File.ReadAllText(key));
         DebugLog.SetEnableState(true, false);
-        FoundationHooks.ConsoleLog = (type, text) => Console.WriteLine(type + ": " + text);
         var launch = new HeadlessLaunch().Start();
         bool done = launch.RunToEnd(host, TimeSpan.FromSeconds(limit), 1.0 / 30, () =>
         {

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
-using ResourcesStandIns;
 
 /// <summary>
 /// The presentation layer of a character or creature model, used by battles, timelines, world scenes

@@ -1,6 +1,5 @@
 using System.Text;
 using Engine;
-using LuaHostStandIns;
 
 /// <summary>The chunk of client feature constants that runs before "Main.lua".</summary>
 public static class ClientConstDump

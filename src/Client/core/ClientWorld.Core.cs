@@ -3,7 +3,7 @@ public sealed partial class ClientWorld
 {
     AppFacade? _appFacade;
     Controller? _controller;
-    GameManager.ClassState? _gameManager;
+    GameManager.ClassState? _gameManagerState;
 
     /// <summary>The facade with its managers (<see cref="AppFacade.Instance"/>).</summary>
     internal AppFacade AppFacade => Slot(ref _appFacade, static () => new AppFacade());
@@ -12,5 +12,5 @@ public sealed partial class ClientWorld
     internal Controller Controller => Slot(ref _controller, static () => new Controller());
 
     /// <summary>The game manager's class-wide values: step lengths, privacy consent, pause and time scale.</summary>
-    internal GameManager.ClassState GameManager => Slot(ref _gameManager);
+    internal GameManager.ClassState GameManagerState => Slot(ref _gameManagerState);
 }

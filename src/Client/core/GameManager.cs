@@ -48,7 +48,7 @@ public partial class GameManager : Manager
         set => Globals.IsPrivacyOk = value;
     }
 
-    static ClassState Globals => ClientWorld.Current.GameManager;
+    static ClassState Globals => ClientWorld.Current.GameManagerState;
 
     readonly Dictionary<string, int> m_ModuleIndex = new(StringComparer.Ordinal);
     readonly List<GameModule> m_Modules = new();

@@ -1,5 +1,3 @@
-using LuaHostStandIns;
-
 /// <summary>The scripts' view of an actor record.</summary>
 public class LuaActor
 {

@@ -1,7 +1,6 @@
 using Velder;
 using Engine;
 using LuaHost;
-using LuaHostStandIns;
 
 /// <summary>
 /// The scripts' entry to the host's managers and singletons, and thin forwarding operations (server
@@ -165,7 +164,7 @@ public static partial class LuaHelper
     public static bool IsReviewMode() => ResourceUpdateModule.IsIOSSPMode;
 
     /// <summary>Shows the on-screen log viewer; without one it is an error to the caller.</summary>
-    public static void ShowLogForGM() => (LogViewer.Show ?? throw new InvalidOperationException("no log viewer"))();
+    public static void ShowLogForGM() => LogViewer.Show();
 
     // ---- callbacks with buffers -----------------------------------------------------------------------
 

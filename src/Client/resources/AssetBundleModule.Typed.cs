@@ -2,7 +2,6 @@ using Engine;
 using Engine.Audio;
 using Engine.Bundles;
 using Engine.Rendering;
-using ResourcesStandIns;
 
 public partial class AssetBundleModule
 {

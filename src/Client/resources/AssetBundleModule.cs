@@ -189,7 +189,7 @@ public partial class AssetBundleModule : Engine.Behaviour
 
     /// <summary>Asks Lua to log the call stack that led here (nothing while no Lua state runs).</summary>
     internal static void LogLuaTraceback(bool error = false) =>
-        FoundationHooks.RunLuaChunk(error ? "Debug.LogError(debug.traceback())" : "Debug.LogWarning(debug.traceback())");
+        ClientWorld.Current.Services.Scripts.RunChunk(error ? "Debug.LogError(debug.traceback())" : "Debug.LogWarning(debug.traceback())");
 
     /// <summary>Test seam: forgets the instance and every class-wide table.</summary>
     internal static void ResetForTests()

@@ -1,6 +1,5 @@
 using Engine;
 using LuaHost;
-using ResourcesStandIns;
 
 namespace Velder;
 

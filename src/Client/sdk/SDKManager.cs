@@ -106,12 +106,7 @@ public sealed partial class SDKManager
                     EngineObject.DontDestroyOnLoad(receiver);
                     receiverObject = receiver;
                 }
-                if (instance == null)
-                {
-                    // The client settings' channel is the one the native side reports.
-                    FoundationHooks.SdkChannelId = () => ChannelId;
-                    instance = new SDKManager();
-                }
+                instance ??= new SDKManager();
                 return instance;
             }
         }

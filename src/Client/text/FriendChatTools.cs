@@ -45,8 +45,8 @@ public class FriendChatTools : Behaviour
     public static string GetGmFilePath(string name)
     {
         var folder = IsEditor
-            ? FoundationHooks.DataPath() + "/Velder/Config/" + "/client/"
-            : FoundationHooks.PersistentDataPath() + "/gm/Config/";
+            ? ClientWorld.Current.Services.Folders.Install + "/Velder/Config/" + "/client/"
+            : ClientWorld.Current.Services.Folders.PersistentData + "/gm/Config/";
         var path = folder + Segment(name, nameof(name));
         EnsureFile(path);
         return path;
@@ -102,7 +102,7 @@ public class FriendChatTools : Behaviour
             Destroy(t.GetChild(i).SceneObject);
     }
 
-    static string CacheRoot() => FoundationHooks.PersistentDataPath() + "/" + CacheFolder;
+    static string CacheRoot() => ClientWorld.Current.Services.Folders.PersistentData + "/" + CacheFolder;
 
     static void EnsureFile(string path)
     {

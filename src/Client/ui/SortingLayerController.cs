@@ -112,7 +112,7 @@ public partial class SortingLayerController : UIBehaviour
     {
         if (s_PanelConfigRead && s_PanelConfig != null)
             return;
-        var bytes = FoundationHooks.LoadMultiVersionConfigBytes("ui/UIPanelConfig");
+        var bytes = ClientWorld.Current.Services.Content.LoadMultiVersionConfigBytes("ui/UIPanelConfig");
         s_PanelConfigRead = true;
         if (bytes is { Length: > 0 })
             s_PanelConfig = JsonManager.Parse2Table(bytes);

@@ -262,10 +262,12 @@ internal static class FieldValues
         return Fail("a reference is {\"ref\": id} or {\"asset\": \"name\"}", out error);
     }
 
-    /// <summary>The target itself when it fits, else the matching part of the same object (its transform, its object, one of its components).</summary>
+    /// <summary>The target itself when it fits, else the matching part of the same object (its transform, its object, one of its components); a template counts as its root.</summary>
     static object? Resolve(EngineObject target, Type type)
     {
         if (type.IsInstanceOfType(target)) return target;
+        // A template given to a scene object (or component) field stands for its root, to be copied.
+        if (target is Template template) target = template.Root;
         SceneObject? owner = target switch
         {
             SceneObject o => o,

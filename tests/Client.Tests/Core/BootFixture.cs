@@ -14,9 +14,10 @@ public sealed class BootFixture : IDisposable
     public readonly ManualClientClock Clock = new(new DateTime(2024, 3, 5, 15, 7, 9, DateTimeKind.Utc));
     public readonly List<(LogLevel Level, string Text)> Log = new();
 
-    public BootFixture(float maximumDeltaTime = 1f / 3f)
+    /// <param name="services">The world's services (the default ones unless given); the clock is always this fixture's.</param>
+    public BootFixture(float maximumDeltaTime = 1f / 3f, ClientServices? services = null)
     {
-        World = ClientWorld.StartOwn(ClientServices.Default with { Clock = Clock });
+        World = ClientWorld.StartOwn((services ?? ClientServices.Default) with { Clock = Clock });
         ResetClientState();
         // Lua starts read their chunks from memory: no game content in these tests.
         MemoryLuaLoader.UseEmptyGame();

@@ -1,5 +1,3 @@
-using LuaHostStandIns;
-
 namespace ClientTests.Core;
 
 public sealed class LuaHelperTests : IDisposable

@@ -6,13 +6,8 @@ namespace ClientTests.Foundation;
 public class AudioManagerTests : FoundationTest
 {
     readonly EngineHost host = EngineHost.CreateHeadless();
-    readonly Func<string, AudioClip?> savedSe = FoundationHooks.LoadSE;
-    readonly Action<string, Action<AudioClip?>> savedBgm = FoundationHooks.LoadBGM;
-    readonly Action<string, string, bool> savedRelease = FoundationHooks.ReleaseResource;
-    readonly Action<string> savedLua = FoundationHooks.RunLuaChunk;
     readonly List<(string path, Action<AudioClip?> done)> musicLoads = new();
     readonly List<string> released = new();
-    readonly List<string> luaChunks = new();
     readonly AudioManager audio;
 
     const string Table = """
@@ -35,11 +30,10 @@ public class AudioManagerTests : FoundationTest
     public AudioManagerTests()
     {
         AudioOutput.Close();
-        FoundationHooks.LoadConfigBytes = name => name == "client/AudioConfig" ? System.Text.Encoding.UTF8.GetBytes(Table) : null;
-        FoundationHooks.LoadSE = path => path == "missing" ? null : AudioClip.Create(path, 1f);
-        FoundationHooks.LoadBGM = (path, done) => musicLoads.Add((path, done));
-        FoundationHooks.ReleaseResource = (name, owner, _) => released.Add(name + "|" + owner);
-        FoundationHooks.RunLuaChunk = luaChunks.Add;
+        Content.Config = name => name == "client/AudioConfig" ? System.Text.Encoding.UTF8.GetBytes(Table) : null;
+        Content.Sound = path => path == "missing" ? null : AudioClip.Create(path, 1f);
+        Content.Music = (path, done) => musicLoads.Add((path, done));
+        Content.Release = (name, owner, _) => released.Add(name + "|" + owner);
         AudioManager.Listener = null;
         AudioManager.CameraModuleMode = true;
         audio = new SceneObject("GameManager").AddComponent<AudioManager>();
@@ -50,10 +44,6 @@ public class AudioManagerTests : FoundationTest
 
     public override void Dispose()
     {
-        FoundationHooks.LoadSE = savedSe;
-        FoundationHooks.LoadBGM = savedBgm;
-        FoundationHooks.ReleaseResource = savedRelease;
-        FoundationHooks.RunLuaChunk = savedLua;
         AudioManager.Listener = null;
         host.Dispose();
         base.Dispose();
@@ -305,7 +295,7 @@ public class AudioManagerTests : FoundationTest
     {
         Assert.Null(audio.Play(SoundType.SE, 999));
         Assert.Contains("Can't play audio for id=999", ConsoleLines(DebugLog.LogType.Warning));
-        Assert.Equal(new[] { "Debug.LogWarning(debug.traceback())" }, luaChunks);
+        Assert.Equal(new[] { "Debug.LogWarning(debug.traceback())" }, Scripts.Chunks);
 
         audio.Clear();
         Console.Clear();
@@ -316,7 +306,7 @@ public class AudioManagerTests : FoundationTest
     [Fact]
     public void ALaterRowWithTheSameIdReplacesTheEarlierOne()
     {
-        FoundationHooks.LoadConfigBytes = _ => System.Text.Encoding.UTF8.GetBytes("""
+        Content.Config = _ => System.Text.Encoding.UTF8.GetBytes("""
             {"id":[500,501,500],
              "content":[[{"path":"first","times":1,"volume":100}],
                         [{"path":"other","times":1,"volume":100}],
@@ -338,7 +328,7 @@ public class AudioManagerTests : FoundationTest
     [InlineData("""{"id":[500,501],"content":[[{"path":"first","times":1,"volume":100}]]}""", 1)]
     public void ABrokenTableIsLoggedAndTheManagerStillStarts(string table, int rowsKept)
     {
-        FoundationHooks.LoadConfigBytes = _ => System.Text.Encoding.UTF8.GetBytes(table);
+        Content.Config = _ => System.Text.Encoding.UTF8.GetBytes(table);
         AudioManager.Listener = null;
         var fresh = new SceneObject("AudioMgr").AddComponent<AudioManager>();
 

@@ -2,14 +2,6 @@ namespace ClientTests.Foundation;
 
 public class EncryptKeyConfigTests : FoundationTest
 {
-    public EncryptKeyConfigTests() => EncryptKeyConfig.ResetForTests();
-
-    public override void Dispose()
-    {
-        EncryptKeyConfig.ResetForTests();
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData("123456", 1230456)]
     [InlineData("  654321 \n", 6540321)]
@@ -19,7 +11,7 @@ public class EncryptKeyConfigTests : FoundationTest
     [InlineData("-123456", -1230456)]
     public void KeyDerivationPutsAZeroAboveTheLastThreeDigits(string text, int expected)
     {
-        FoundationHooks.LoadBuiltInText = name => name == "encrypt_key" ? text : null;
+        Content.BuiltInText = name => name == "encrypt_key" ? text : null;
         Assert.Equal(expected, EncryptKeyConfig.Instance.GetKey());
     }
 
@@ -27,7 +19,7 @@ public class EncryptKeyConfigTests : FoundationTest
     public void TheKeyIsReadOnceAndCached()
     {
         int reads = 0;
-        FoundationHooks.LoadBuiltInText = _ => { reads++; return "4242"; };
+        Content.BuiltInText = _ => { reads++; return "4242"; };
 
         Assert.Equal(40242, EncryptKeyConfig.Instance.GetKey());
         Assert.Equal(40242, EncryptKeyConfig.Instance.GetKey());
@@ -37,7 +29,7 @@ public class EncryptKeyConfigTests : FoundationTest
     [Fact]
     public void AnUnparsableKeyCountsAsZeroAndIsNotLogged()
     {
-        FoundationHooks.LoadBuiltInText = _ => "12ab34secret";
+        Content.BuiltInText = _ => "12ab34secret";
 
         Assert.Equal(0, EncryptKeyConfig.Instance.GetKey());
         string error = ConsoleLines(DebugLog.LogType.Error).Single();

@@ -1,33 +1,38 @@
 namespace ClientTests.Foundation;
 
 /// <summary>
-/// Base of the foundation tests: a fresh temporary folder as the data folders, the console captured,
-/// and every class-wide switch put back afterwards.
+/// Base of the foundation tests: a client world of the test's own whose folders are a fresh temporary
+/// folder, whose console is captured and whose content a test may fake, with logging switched on.
 /// </summary>
 public abstract class FoundationTest : IDisposable
 {
-    readonly Func<string> persistent = FoundationHooks.PersistentDataPath;
-    readonly Func<string> data = FoundationHooks.DataPath;
-    readonly Action<DebugLog.LogType, string> console = FoundationHooks.ConsoleLog;
-    readonly Func<string, string?> builtIn = FoundationHooks.LoadBuiltInText;
-    readonly Func<string, byte[]?> configBytes = FoundationHooks.LoadConfigBytes;
-    readonly Func<string, byte[]?> multiVersion = FoundationHooks.LoadMultiVersionConfigBytes;
-    readonly Func<string> variant = FoundationHooks.LanguageVariant;
-    readonly Func<int> channel = FoundationHooks.SdkChannelId;
-
     protected readonly string Root;
     protected readonly List<(DebugLog.LogType type, string message)> Console = new();
+    internal readonly TestContent Content = new();
+    internal readonly RecordedScripts Scripts = new();
+    internal readonly TestFolders Folders;
+    protected ClientWorld World;
 
     protected FoundationTest()
     {
         Root = Path.Combine(Path.GetTempPath(), "vanta-foundation-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root + "/persistent");
         Directory.CreateDirectory(Root + "/data");
-        FoundationHooks.PersistentDataPath = () => Root + "/persistent";
-        FoundationHooks.DataPath = () => Root + "/data";
-        FoundationHooks.ConsoleLog = (t, m) => { lock (Console) Console.Add((t, m)); };
-        DebugLog.ResetForTests();
-        FileLogDebug.ResetForTests();
+        Folders = new TestFolders { PersistentDataFolder = Root + "/persistent", InstallFolder = Root + "/data" };
+        World = ClientWorld.StartOwn(ClientServices.Default with
+        {
+            Folders = Folders,
+            Content = Content,
+            Scripts = Scripts,
+            Console = new LogSink((t, m) => { lock (Console) Console.Add((t, m)); }),
+        });
+        DebugLog.SetEnableState(true, false);
+    }
+
+    /// <summary>Starts the client afresh as a new run of the process would, with the same folders and console.</summary>
+    protected void StartNewRun()
+    {
+        World = ClientWorld.Reset();
         DebugLog.SetEnableState(true, false);
     }
 
@@ -43,16 +48,7 @@ public abstract class FoundationTest : IDisposable
 
     public virtual void Dispose()
     {
-        DebugLog.ResetForTests();
-        FileLogDebug.ResetForTests();
-        FoundationHooks.PersistentDataPath = persistent;
-        FoundationHooks.DataPath = data;
-        FoundationHooks.ConsoleLog = console;
-        FoundationHooks.LoadBuiltInText = builtIn;
-        FoundationHooks.LoadConfigBytes = configBytes;
-        FoundationHooks.LoadMultiVersionConfigBytes = multiVersion;
-        FoundationHooks.LanguageVariant = variant;
-        FoundationHooks.SdkChannelId = channel;
+        World.Dispose();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }

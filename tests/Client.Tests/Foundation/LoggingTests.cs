@@ -109,7 +109,7 @@ public class LoggingTests : FoundationTest
     {
         FileLogDebug.SetIsEditorState(false, true);
         DebugLog.Log("first run");
-        FileLogDebug.ResetForTests();
+        StartNewRun();
 
         FileLogDebug.SetIsEditorState(false, true);
         DebugLog.Log("second run");
@@ -125,7 +125,7 @@ public class LoggingTests : FoundationTest
     {
         FileLogDebug.SetIsEditorState(true, false);
         DebugLog.Log("first run");
-        FileLogDebug.ResetForTests();
+        StartNewRun();
         var earlier = new DateTime(2024, 3, 9, 14, 5, 7);
         File.SetLastWriteTime(Root + "/data/../log/SysLog.log", earlier);
 

@@ -6,15 +6,9 @@ namespace ClientTests.Foundation;
 public class PoolTests : FoundationTest
 {
     readonly EngineHost host = EngineHost.CreateHeadless();
-    readonly Func<string, string, SceneObject?> savedLoad = FoundationHooks.LoadPrefabSync;
-    readonly Action<string, string, bool> savedRelease = FoundationHooks.ReleaseResource;
-    readonly Func<bool> savedPaused = FoundationHooks.BattlePaused;
-    readonly Action<string> savedLua = FoundationHooks.RunLuaChunk;
     readonly List<string> released = new();
-    readonly List<string> luaChunks = new();
     readonly SceneObject template;
     readonly SceneObject root;
-    bool battlePaused;
 
     public PoolTests()
     {
@@ -23,20 +17,14 @@ public class PoolTests : FoundationTest
         template.Transform.GetChild(0).SceneObject.SetActive(false);
         template.SetActive(false);
         root = new SceneObject("pools");
-        FoundationHooks.LoadPrefabSync = (name, owner) => name.StartsWith("ab/", StringComparison.Ordinal) ? template : null;
-        FoundationHooks.ReleaseResource = (name, owner, _) => released.Add(name + "|" + owner);
-        FoundationHooks.BattlePaused = () => battlePaused;
-        FoundationHooks.RunLuaChunk = luaChunks.Add;
+        Content.Prefab = (name, owner) => name.StartsWith("ab/", StringComparison.Ordinal) ? template : null;
+        Content.Release = (name, owner, _) => released.Add(name + "|" + owner);
         EngineLog.Logged += CaptureEngineErrors;
     }
 
     public override void Dispose()
     {
         EngineLog.Logged -= CaptureEngineErrors;
-        FoundationHooks.LoadPrefabSync = savedLoad;
-        FoundationHooks.ReleaseResource = savedRelease;
-        FoundationHooks.BattlePaused = savedPaused;
-        FoundationHooks.RunLuaChunk = savedLua;
         host.Dispose();
         base.Dispose();
     }
@@ -97,7 +85,7 @@ public class PoolTests : FoundationTest
 
         Assert.Equal(1, pool.GetAvailableCount());
         Assert.Contains("Object has UnSpawn!" + obj.Name, AllEngineErrors());
-        Assert.Equal(new[] { "Debug.LogError(debug.traceback())" }, luaChunks);
+        Assert.Equal(new[] { "Debug.LogError(debug.traceback())" }, Scripts.Chunks);
     }
 
     readonly List<string> engineErrors = new();
@@ -229,13 +217,13 @@ public class PoolTests : FoundationTest
             ctrl.Release(2f);
         }
 
-        battlePaused = true;
+        VantaBattleEngine.Pause(true);
         host.StepFrames(30, 0.1);
         Assert.True(paused.ActiveSelf);
         Assert.False(free.ActiveSelf);
         Assert.Equal(Vector3.One, free.Transform.LocalScale);
 
-        battlePaused = false;
+        VantaBattleEngine.Pause(false);
         host.StepFrames(19, 0.1);
         Assert.True(paused.ActiveSelf);
         host.StepFrames(2, 0.1);

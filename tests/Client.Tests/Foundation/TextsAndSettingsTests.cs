@@ -15,15 +15,13 @@ public class StringConstTests : FoundationTest
     [InlineData("fr", 106, "Déterminer")]
     public void TextsByLanguage(string variant, int id, string expected)
     {
-        FoundationHooks.LanguageVariant = () => variant;
-        Assert.Equal(expected, StringConst.GetText(id));
+        Assert.Equal(expected, StringConst.GetText(id, variant));
     }
 
     [Fact]
     public void AnUnknownLanguageFallsBackToEnglishWithAWarning()
     {
-        FoundationHooks.LanguageVariant = () => "xx";
-        Assert.Equal("CONFIRM", StringConst.GetText(106));
+        Assert.Equal("CONFIRM", StringConst.GetText(106, "xx"));
         Assert.Equal("找不到语言配置：xx", ConsoleLines(DebugLog.LogType.Warning).Single());
     }
 
@@ -32,8 +30,7 @@ public class StringConstTests : FoundationTest
     {
         foreach (string code in StringConst.LanguageDict.Keys)
         {
-            FoundationHooks.LanguageVariant = () => code;
-            Assert.Null(StringConst.GetText(999));
+            Assert.Null(StringConst.GetText(999, code));
         }
     }
 
@@ -56,37 +53,20 @@ public class StringConstTests : FoundationTest
     [Fact]
     public void PatchSizeShowsTwoDecimalsBeforeMb()
     {
-        FoundationHooks.LanguageVariant = () => "en";
-        string text = string.Format(CultureInfo.InvariantCulture, StringConst.GetText(301)!, 12.345);
+        string text = string.Format(CultureInfo.InvariantCulture, StringConst.GetText(301, "en")!, 12.345);
         Assert.Equal("12.35MB file need to be updated\nplease make sure to have WIFI", text);
     }
 }
 
 public class ClientSettingsTests : FoundationTest
 {
-    public ClientSettingsTests()
-    {
-        // Many fixtures set a configuration and leave it; these tests read the one built from the hooks.
-        Client.Client_Config = null;
-        Client.groupSuffix = 0;
-        GlobalConfigMgr.ResetForTests();
-    }
-
-    public override void Dispose()
-    {
-        Client.Client_Config = null;
-        Client.groupSuffix = 0;
-        GlobalConfigMgr.ResetForTests();
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(7, 0, 320007, 320007)]
     [InlineData(7, 2, 320007, 320207)]
     [InlineData(0, 0, 320000, 320000)]
     public void ChannelsDeriveFromTheSdkChannel(int sdkChannel, int suffix, int channel, int goods)
     {
-        FoundationHooks.SdkChannelId = () => sdkChannel;
+        SDKManager.rawChannelId = sdkChannel;
         Client.groupSuffix = suffix;
         Assert.Equal(channel, Client.Channel);
         Assert.Equal(goods, Client.ChannelToGetGoodsId);
@@ -96,7 +76,7 @@ public class ClientSettingsTests : FoundationTest
     [Fact]
     public void ConfigComesFromTheBuiltInResourceWithDefaults()
     {
-        FoundationHooks.LoadBuiltInText = name => name == "ClientConfig" ? """{"FileServerUrl":"http://127.0.0.1:1/","Sdkid":4,"LogoText":"Hi"}""" : null;
+        Content.BuiltInText = name => name == "ClientConfig" ? """{"FileServerUrl":"http://127.0.0.1:1/","Sdkid":4,"LogoText":"Hi"}""" : null;
 
         var config = Client.Client_Config!;
 
@@ -107,8 +87,8 @@ public class ClientSettingsTests : FoundationTest
     [Fact]
     public void ScriptsReadAndWriteTheSettingsRecordButNotTheFileListChecks()
     {
-        FoundationHooks.LoadBuiltInText = name => name == "ClientConfig" ? """{"GameID":"g7","LoadingGroupID":3}""" : null;
-        using var lua = new ClientTests.Core.LuaHostFixture();
+        Content.BuiltInText = name => name == "ClientConfig" ? """{"GameID":"g7","LoadingGroupID":3}""" : null;
+        using var lua = new ClientTests.Core.LuaHostFixture(services: World.Services);
         lua.Lua.InitStart();
 
         Assert.Equal("g7", lua.Eval("return Client.Client_Config.GameID"));
@@ -125,13 +105,13 @@ public class ClientSettingsTests : FoundationTest
     {
         try
         {
-            FoundationHooks.LoadBuiltInText = name => name == "ClientConfig" ? """{"MaxImagePixels":4096}""" : null;
+            Content.BuiltInText = name => name == "ClientConfig" ? """{"MaxImagePixels":4096}""" : null;
             _ = Client.Client_Config;
             Assert.Equal(4096, Engine.Rendering.ImageCodec.MaxPixels);
             // Left out, the engine's default stays.
             Client.Client_Config = null;
             Engine.Rendering.ImageCodec.MaxPixels = Engine.Rendering.ImageCodec.DefaultMaxPixels;
-            FoundationHooks.LoadBuiltInText = name => name == "ClientConfig" ? "{}" : null;
+            Content.BuiltInText = name => name == "ClientConfig" ? "{}" : null;
             _ = Client.Client_Config;
             Assert.Equal(Engine.Rendering.ImageCodec.DefaultMaxPixels, Engine.Rendering.ImageCodec.MaxPixels);
         }

@@ -4,14 +4,6 @@ namespace ClientTests.Foundation;
 
 public class WordFilterTests : FoundationTest
 {
-    public WordFilterTests() => WordFilter.ResetForTests();
-
-    public override void Dispose()
-    {
-        WordFilter.ResetForTests();
-        base.Dispose();
-    }
-
     static byte[] WordsTable(params string[] words) =>
         Encoding.UTF8.GetBytes(JsonManager.Serialize(new Dictionary<string, object>
         {
@@ -23,7 +15,7 @@ public class WordFilterTests : FoundationTest
 
     WordFilter Filter(params string[] words)
     {
-        FoundationHooks.LoadMultiVersionConfigBytes = name => name switch
+        Content.MultiVersionConfig = name => name switch
         {
             "normal/BadWords" => WordsTable(words),
             "normal/CodeRanges" => Ranges,
@@ -141,7 +133,7 @@ public class WordFilterTests : FoundationTest
     [Fact]
     public void AMissingTableFailsInitializeWithALoggedError()
     {
-        FoundationHooks.LoadMultiVersionConfigBytes = _ => null;
+        Content.MultiVersionConfig = _ => null;
         Assert.False(WordFilter.Instance.Initialize());
         Assert.Contains(ConsoleLines(DebugLog.LogType.Error), l => l.Contains("normal/BadWords"));
     }

@@ -54,6 +54,35 @@ public sealed class DemoContentTests : IDisposable
     void MountResources() => Engine.Bundles.Resources.Mount(AssetBundle.LoadFromFile(Path.Combine(_build, "Resources", "resources.vanta3d"))!);
 
     [Fact]
+    public void TheDemoCharacterIdlesThroughItsActorControlAndItsStateMachine()
+    {
+        _host = EngineHost.CreateHeadless();
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(_build, "Linux", "char_mrfixit.vanta3d"))!;
+        try
+        {
+            var model = bundle.LoadAsset<Template>("MrFixit")!.Instantiate();
+            var actor = model.AddComponent<VantaActorCtrl>();
+            actor.Initialize(1, 1);
+            Assert.Equal("MrFixit", actor.m_kAnimCtrl!.m_BaseName);
+            Assert.True(actor.IsPlayingAnim(AnimType.IDLE));
+            // Every other kind falls back to the idle clip, which loops.
+            Assert.Equal("Ani_MrFixit_Idle_01", actor.m_kAnimCtrl.m_AnimNames[AnimType.WALK][0]);
+            var hand = model.GetComponentsInChildren<Transform>(true).First(t => t.Name == "HandGoal.L");
+            var start = hand.Position;
+            _host.StepFrames(30, 0.05);
+            Assert.True(Vector3.Distance(start, hand.Position) > 1e-3f, "the idle does not move the hand");
+            Assert.True(actor.IsPlayingAnim(AnimType.IDLE));
+
+            var machine = bundle.LoadAsset<Engine.Animations.AnimatorController>("MrFixitMachine")!;
+            Assert.Same(bundle.LoadAsset<Engine.Animations.AnimationClip>("Ani_MrFixit_Idle_01"), machine.DefaultState!.Motion);
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+    }
+
+    [Fact]
     public void TheUpdatePanelTemplateHasEveryWidgetAndTheScreenWritesIntoThem()
     {
         _host = EngineHost.CreateHeadless();
@@ -89,22 +118,18 @@ public sealed class DemoContentTests : IDisposable
     [InlineData("mybadword", false)]
     public void TheDemoWordTablesLoadAndJudgeRoleNames(string name, bool valid)
     {
-        var saved = FoundationHooks.LoadMultiVersionConfigBytes;
-        WordFilter.ResetForTests();
-        try
+        var content = new TestContent
         {
-            FoundationHooks.LoadMultiVersionConfigBytes = table =>
-                File.Exists(Path.Combine(Repo, "content", "Config", table + ".json")) ? File.ReadAllBytes(Path.Combine(Repo, "content", "Config", table + ".json")) : null;
+            MultiVersionConfig = table =>
+                File.Exists(Path.Combine(Repo, "content", "Config", table + ".json")) ? File.ReadAllBytes(Path.Combine(Repo, "content", "Config", table + ".json")) : null,
+        };
+        using (ClientWorld.StartOwn(ClientServices.Default with { Content = content }))
+        {
             var filter = WordFilter.Instance;
             Assert.True(filter.Initialize());
             Assert.DoesNotContain(string.Empty, WordFilter.FilterWords);
             Assert.Equal(valid, !filter.HasNontext(name) && !filter.HasFilterWord(name));
             Assert.Equal("my*******", filter.Filter("mybadword", '*'));
-        }
-        finally
-        {
-            FoundationHooks.LoadMultiVersionConfigBytes = saved;
-            WordFilter.ResetForTests();
         }
     }
 
@@ -124,6 +149,8 @@ public sealed class DemoContentTests : IDisposable
     [Fact]
     public void TheDemoLaunchGoesFromTheLauncherSceneThroughTheUpdateScreenToTheGameManager()
     {
+        var lines = new List<string>();
+        using var world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((_, text) => { lock (lines) lines.Add(text); }) });
         _host = EngineHost.CreateHeadless();
         using var server = new LoopbackFileServer().Mount("/", Path.Combine(Repo, "content", "Server")).Mount("/demo/assets/", _build).Start();
         Application.Configure(new ApplicationOptions
@@ -142,9 +169,6 @@ public sealed class DemoContentTests : IDisposable
         config.FileServerUrl = server.BaseUrl;
         Torvi.Login.BundleConfigLoader.StreamingAssetsPath = _build;
 
-        var lines = new List<string>();
-        var savedLog = FoundationHooks.ConsoleLog;
-        FoundationHooks.ConsoleLog = (_, text) => { lock (lines) lines.Add(text); };
         DebugLog.SetEnableState(true, false);
         // Scene sources outlive hosts; other tests leave empty launcher scenes of their own behind.
         SceneManager.ClearSceneSources();
@@ -176,7 +200,7 @@ public sealed class DemoContentTests : IDisposable
         }
         finally
         {
-            FoundationHooks.ConsoleLog = savedLog;
+            SceneManager.ClearSceneSources();
         }
     }
 }

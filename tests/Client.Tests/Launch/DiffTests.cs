@@ -13,20 +13,21 @@ namespace ClientTests.Launch;
 /// </summary>
 public sealed class DiffTests : IDisposable
 {
+    readonly ClientWorld _world;
+
     readonly string _root = Path.Combine(Path.GetTempPath(), "vanta-diff-" + Guid.NewGuid().ToString("N"));
     readonly EngineHost _host;
     readonly ResourceUpdateModule _module;
     readonly List<string> _errors = new();
-    readonly Action<DebugLog.LogType, string> _saved = FoundationHooks.ConsoleLog;
 
     public DiffTests()
     {
+        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
         LaunchFixture.ResetClientState();
         _host = EngineHost.CreateHeadless();
         Application.Configure(new ApplicationOptions { StreamingAssetsPath = Path.Combine(_root, "package"), PersistentDataPath = Path.Combine(_root, "persistent") });
         Client.Client_Config = new ClientConfig { AllowUnsignedFileList = true, IncludeAssetBundle = true };
         DebugLog.SetEnableState(true, false);
-        FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); };
         Directory.CreateDirectory(ResourceUpdateModule.DPath_Url_WithPlatformName);
         Directory.CreateDirectory(ResourceUpdateModule.SPath_Url + "Linux");
         _module = new SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
@@ -42,7 +43,7 @@ public sealed class DiffTests : IDisposable
     {
         _host.Dispose();
         LaunchFixture.ResetClientState();
-        FoundationHooks.ConsoleLog = _saved;
+        _world.Dispose();
         DebugLog.SetEnableState(false, false);
         Application.Configure(new ApplicationOptions());
         Client.Client_Config = null;

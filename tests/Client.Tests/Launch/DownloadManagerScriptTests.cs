@@ -9,15 +9,17 @@ namespace ClientTests.Launch;
 /// <summary>The Lua download manager with the shipped waiting panel and a real Lua state behind the callbacks.</summary>
 public sealed class DownloadManagerScriptTests : IDisposable
 {
+    readonly ClientWorld _world;
+
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-dms-" + Guid.NewGuid().ToString("N"));
     readonly PanelFixture _f = new(withLua: true);
     readonly LoopbackFileServer _server;
     readonly DownloadManager _manager;
     readonly List<string> _errors = new();
-    readonly Action<DebugLog.LogType, string> _saved = FoundationHooks.ConsoleLog;
 
     public DownloadManagerScriptTests()
     {
+        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) lock (_errors) _errors.Add(text); }) });
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, "notice.txt"), "today");
         _server = new LoopbackFileServer().Mount("/", _folder).Start();
@@ -39,12 +41,11 @@ public sealed class DownloadManagerScriptTests : IDisposable
         }
         _manager = new SceneObject("DownloadManager").AddComponent<DownloadManager>();
         DebugLog.SetEnableState(true, false);
-        FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Error) lock (_errors) _errors.Add(text); };
     }
 
     public void Dispose()
     {
-        FoundationHooks.ConsoleLog = _saved;
+        _world.Dispose();
         DebugLog.SetEnableState(false, false);
         _server.Dispose();
         _f.Dispose();

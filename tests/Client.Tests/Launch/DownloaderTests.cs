@@ -8,6 +8,8 @@ namespace ClientTests.Launch;
 /// <summary>The file downloader against the loopback server, its waits and stall timer on a clock stepped by hand.</summary>
 public sealed class DownloaderTests : IDisposable
 {
+    readonly ClientWorld _world;
+
     sealed class Runner : Behaviour
     {
         public void Run(IEnumerator routine) => StartRoutine(routine);
@@ -19,11 +21,11 @@ public sealed class DownloaderTests : IDisposable
     readonly EngineHost _host = EngineHost.CreateHeadless();
     readonly Runner _runner;
     readonly List<string> _warnings = new();
-    readonly Action<DebugLog.LogType, string> _saved = FoundationHooks.ConsoleLog;
     readonly byte[] _file = new byte[1000];
 
     public DownloaderTests()
     {
+        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Warning) lock (_warnings) _warnings.Add(text); }) });
         Directory.CreateDirectory(_folder);
         new System.Random(1).NextBytes(_file);
         File.WriteAllBytes(Path.Combine(_folder, "f.bin"), _file);
@@ -32,7 +34,6 @@ public sealed class DownloaderTests : IDisposable
         HttpDownloader.ResetForTests();
         _runner = new SceneObject("runner").AddComponent<Runner>();
         DebugLog.SetEnableState(true, false);
-        FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Warning) lock (_warnings) _warnings.Add(text); };
     }
 
     public void Dispose()
@@ -40,7 +41,7 @@ public sealed class DownloaderTests : IDisposable
         _host.Dispose();
         _server.Dispose();
         HttpDownloader.Clock = new MonotonicClock();
-        FoundationHooks.ConsoleLog = _saved;
+        _world.Dispose();
         DebugLog.SetEnableState(false, false);
         Directory.Delete(_folder, true);
     }

@@ -14,7 +14,7 @@ namespace ClientTests.Launch;
 /// build installed as the streaming assets, the server holds the remote configuration and a second
 /// content build (the patch) signed with a key of this fixture, and the persistent data folder starts
 /// empty. The engine is headless; <see cref="Restart"/> starts the client again in the same folders, as
-/// a new process would. Every class-wide table of the launch is reset.
+/// a new process would, in a new client world with the same console.
 /// </summary>
 public sealed class LaunchFixture : IDisposable
 {
@@ -34,10 +34,22 @@ public sealed class LaunchFixture : IDisposable
     public List<string> Errors { get; } = new();
     public List<string> Warnings { get; } = new();
     public List<string> Lines { get; } = new();
-    readonly Action<DebugLog.LogType, string> _savedConsoleLog;
+    public ClientWorld World { get; private set; }
 
     public LaunchFixture(Action<ContentFolder>? patchChanges = null, bool signPatch = true)
     {
+        World = ClientWorld.StartOwn(ClientServices.Default with
+        {
+            Console = new LogSink((type, message) =>
+            {
+                lock (Lines)
+                {
+                    Lines.Add(message);
+                    if (type == DebugLog.LogType.Error) Errors.Add(message);
+                    else if (type == DebugLog.LogType.Warning) Warnings.Add(message);
+                }
+            }),
+        });
         Directory.CreateDirectory(Root);
         KeyPath = Path.Combine(Root, "signing.pem");
         File.WriteAllText(KeyPath, Key.ExportECPrivateKeyPem());
@@ -63,17 +75,7 @@ public sealed class LaunchFixture : IDisposable
 
         // The built-in texts follow the language manager; the launch's texts are checked in English.
         LanguageMgr.Instance.SetSavedLanguage("English");
-        _savedConsoleLog = FoundationHooks.ConsoleLog;
         DebugLog.SetEnableState(true, false);
-        FoundationHooks.ConsoleLog = (type, message) =>
-        {
-            lock (Lines)
-            {
-                Lines.Add(message);
-                if (type == DebugLog.LogType.Error) Errors.Add(message);
-                else if (type == DebugLog.LogType.Warning) Warnings.Add(message);
-            }
-        };
         ResetClientState();
         Host = EngineHost.CreateHeadless();
         HeadlessLaunch.Configure(Package.Output, Persistent, Server.BaseUrl, PublicKeyPem);
@@ -154,6 +156,9 @@ public sealed class LaunchFixture : IDisposable
     {
         Host.Dispose();
         ResetClientState();
+        World = ClientWorld.Reset();
+        LanguageMgr.Instance.SetSavedLanguage("English");
+        DebugLog.SetEnableState(true, false);
         Host = EngineHost.CreateHeadless();
         HeadlessLaunch.Configure(Package.Output, Persistent, Server.BaseUrl, PublicKeyPem);
         UseBuiltInResources();
@@ -229,8 +234,7 @@ public sealed class LaunchFixture : IDisposable
         Engine.Bundles.Resources.UnmountAll();
         Engine.Bundles.Resources.DefaultFolder = Path.Combine(AppContext.BaseDirectory, "Resources");
         Server.Dispose();
-        FoundationHooks.ConsoleLog = _savedConsoleLog;
-        DebugLog.SetEnableState(false, false);
+        World.Dispose();
         Application.Configure(new ApplicationOptions());
         Client.Client_Config = null;
         Package.Dispose();

@@ -8,20 +8,21 @@ namespace ClientTests.Launch;
 /// <summary>"notice.json": loading, the once-a-day and notice-version rules, and the message-box form.</summary>
 public sealed class NoticeTests : IDisposable
 {
+    readonly ClientWorld _world;
+
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-notice-" + Guid.NewGuid().ToString("N"));
     readonly EngineHost _host = EngineHost.CreateHeadless();
     readonly List<string> _errors = new();
-    readonly Action<DebugLog.LogType, string> _saved = FoundationHooks.ConsoleLog;
     readonly IDisposable _boxes = MessageBoxProbe.MountShippedPanel();
 
     public NoticeTests()
     {
+        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
         Directory.CreateDirectory(_folder);
         Application.Configure(new ApplicationOptions { PersistentDataPath = _folder });
         StoredSettings.DeleteAll();
         NoticeManager.ResetForTests();
         DebugLog.SetEnableState(true, false);
-        FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); };
         // The built-in texts follow the language manager; these are checked in English.
         LanguageMgr.Instance.SetSavedLanguage("English");
     }
@@ -31,7 +32,7 @@ public sealed class NoticeTests : IDisposable
         _host.Dispose();
         NoticeManager.ResetForTests();
         _boxes.Dispose();
-        FoundationHooks.ConsoleLog = _saved;
+        _world.Dispose();
         DebugLog.SetEnableState(false, false);
         StoredSettings.DeleteAll();
         Application.Configure(new ApplicationOptions());

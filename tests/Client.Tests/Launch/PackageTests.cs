@@ -8,19 +8,20 @@ namespace ClientTests.Launch;
 /// <summary>The package's customisation files, the splash panel's layouts and the logo manager's start.</summary>
 public sealed class PackageTests : IDisposable
 {
+    readonly ClientWorld _world;
+
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-pkg-" + Guid.NewGuid().ToString("N"));
     readonly string _savedStreaming = BundleConfigLoader.StreamingAssetsPath;
     readonly List<string> _errors = new();
-    readonly Action<DebugLog.LogType, string> _saved = FoundationHooks.ConsoleLog;
     EngineHost? _host;
 
     public PackageTests()
     {
+        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
         Directory.CreateDirectory(_folder);
         BundleConfigLoader.StreamingAssetsPath = _folder;
         Client.Client_Config = new ClientConfig();
         PackageCustomCfgMgr.ResetForTests();
-        FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); };
     }
 
     public void Dispose()
@@ -30,7 +31,7 @@ public sealed class PackageTests : IDisposable
         PackageCustomCfgMgr.ResetForTests();
         LogoManager.ResetForTests();
         Engine.Bundles.Resources.UnmountAll();
-        FoundationHooks.ConsoleLog = _saved;
+        _world.Dispose();
         DebugLog.SetEnableState(false, false);
         Client.Client_Config = null;
         DeviceTool.ResetForTests();

@@ -5,20 +5,21 @@ namespace ClientTests.Launch;
 /// <summary>The readers of "package.json", "package_config.json" and "group.json" and their lookups.</summary>
 public sealed class RemoteConfigTests : IDisposable
 {
+    readonly ClientWorld _world;
+
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-config-" + Guid.NewGuid().ToString("N"));
     readonly List<string> _errors = new();
-    readonly Action<DebugLog.LogType, string> _saved = FoundationHooks.ConsoleLog;
 
     public RemoteConfigTests()
     {
+        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
         Directory.CreateDirectory(_folder);
         DebugLog.SetEnableState(true, false);
-        FoundationHooks.ConsoleLog = (type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); };
     }
 
     public void Dispose()
     {
-        FoundationHooks.ConsoleLog = _saved;
+        _world.Dispose();
         DebugLog.SetEnableState(false, false);
         Directory.Delete(_folder, true);
     }

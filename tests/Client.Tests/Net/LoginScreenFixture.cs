@@ -70,11 +70,9 @@ sealed class LoginScreenFixture : IDisposable
         try
         {
             EngineLog.Logged += OnEngineLog;
-            _savedConsole = FoundationHooks.ConsoleLog;
-            FoundationHooks.ConsoleLog = (type, message) =>
+            Ui.Resources.AlsoLog = (type, message) =>
             {
                 lock (EngineLines) EngineLines.Add(message);
-                _savedConsole(type, message);
             };
             UI_LoginNotice_Panel_Update.OpenAddress = url =>
             {
@@ -122,7 +120,6 @@ sealed class LoginScreenFixture : IDisposable
 
     void OnBox(LoginDialogs.Box box) => Boxes.Add(box);
 
-    Action<DebugLog.LogType, string> _savedConsole = (_, _) => { };
 
     void OnEngineLog(LogLevel level, string category, string message)
     {
@@ -224,7 +221,6 @@ sealed class LoginScreenFixture : IDisposable
     {
         LoginDialogs.Shown -= OnBox;
         EngineLog.Logged -= OnEngineLog;
-        FoundationHooks.ConsoleLog = _savedConsole;
         UI_LoginNotice_Panel_Update.OpenAddress = _savedOpener;
         global::Net.ResetInstance();
         Peer?.Dispose();

@@ -1,6 +1,5 @@
 using Engine.Bundles;
 using Engine.Rendering;
-using ResourcesStandIns;
 using Velder;
 
 namespace ClientTests.Resources;

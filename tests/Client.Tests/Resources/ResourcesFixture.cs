@@ -4,12 +4,6 @@ using Tools.Content;
 
 namespace ClientTests.Resources;
 
-/// <summary>The Lua chunks the resources folder asked the script host to run (its call-stack requests).</summary>
-sealed class RecordedLua
-{
-    public List<string> Chunks { get; } = new();
-}
-
 sealed record TestShader(string Name);
 
 sealed class NamedDecoder<T>(Func<string, T> make) : AssetDecoder where T : class
@@ -21,7 +15,8 @@ sealed class NamedDecoder<T>(Func<string, T> make) : AssetDecoder where T : clas
 /// <summary>
 /// A small content set built by the content builder, installed as the package root of the client,
 /// with the bundle module initialised on its manifest, a manual work scheduler (a test decides when
-/// reads finish) and a hand-stepped clock. Every class-wide table is reset afterwards.
+/// reads finish) and a hand-stepped clock, in a client world of the test's own whose console is captured
+/// and whose Lua chunks are recorded.
 /// </summary>
 sealed class ResourcesFixture : IDisposable
 {
@@ -29,15 +24,17 @@ sealed class ResourcesFixture : IDisposable
     public ManualBundleWorkScheduler Work { get; } = new();
     public List<string> Errors { get; } = new();
     public List<string> Warnings { get; } = new();
-    public RecordedLua Lua { get; } = new();
-    readonly Action<string> _savedRunLuaChunk = FoundationHooks.RunLuaChunk;
+    public RecordedScripts Lua { get; } = new();
+
+    /// <summary>Sees every console line too (after the errors and warnings are sorted out).</summary>
+    public Action<DebugLog.LogType, string>? AlsoLog { get; set; }
+
+    public ClientWorld World { get; }
     public float Now;
     public GameBase.PoolModule Pools { get; } = new();
     readonly List<IDisposable> _decoders = new();
     public Engine.EngineHost Host { get; } = Engine.EngineHost.CreateHeadless();
     readonly string _logFolder;
-    readonly Action<DebugLog.LogType, string> _savedConsoleLog;
-    readonly Func<string> _savedPersistentDataPath;
 
     public ResourcesFixture(Action<ContentFolder>? extra = null)
     {
@@ -71,20 +68,22 @@ sealed class ResourcesFixture : IDisposable
         Content.Build();
 
         _logFolder = Path.Combine(Content.Root, "logs");
-        _savedConsoleLog = FoundationHooks.ConsoleLog;
-        _savedPersistentDataPath = FoundationHooks.PersistentDataPath;
-        FoundationHooks.PersistentDataPath = () => _logFolder;
-        DebugLog.SetEnableState(true, false);
-        FoundationHooks.ConsoleLog = (type, message) =>
+        World = ClientWorld.StartOwn(ClientServices.Default with
         {
-            if (type == DebugLog.LogType.Error) Errors.Add(message);
-            else if (type == DebugLog.LogType.Warning) Warnings.Add(message);
-        };
+            Folders = new TestFolders { PersistentDataFolder = _logFolder },
+            Scripts = Lua,
+            Console = new LogSink((type, message) =>
+            {
+                if (type == DebugLog.LogType.Error) Errors.Add(message);
+                else if (type == DebugLog.LogType.Warning) Warnings.Add(message);
+                AlsoLog?.Invoke(type, message);
+            }),
+        });
+        DebugLog.SetEnableState(true, false);
         BundleLog.Handler = (error, message) => (error ? Errors : Warnings).Add(message);
         BundleWork.Scheduler = Work;
         _decoders.Add(AssetDecoders.Replace(AssetKind.Shader, new NamedDecoder<TestShader>(n => new TestShader(n))));
         AssetBundleModule.RealtimeSinceStartup = () => Now;
-        FoundationHooks.RunLuaChunk = Lua.Chunks.Add;
         LuaLoader.is64 = true;
         UseMemoryTier(4096);
         AssetBundleModule.IsGCInThisLoading = () => false;
@@ -174,10 +173,7 @@ sealed class ResourcesFixture : IDisposable
         Engine.SystemInfo.ResetOverrides();
         DeviceTool.ResetForTests();
         Engine.Application.Configure(new Engine.ApplicationOptions());
-        DebugLog.SetEnableState(false, false);
-        FoundationHooks.ConsoleLog = _savedConsoleLog;
-        FoundationHooks.PersistentDataPath = _savedPersistentDataPath;
-        FoundationHooks.RunLuaChunk = _savedRunLuaChunk;
+        World.Dispose();
         Content.Dispose();
     }
 }

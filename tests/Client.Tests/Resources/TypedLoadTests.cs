@@ -1,6 +1,5 @@
 using Engine.Bundles;
 using Engine.Rendering;
-using ResourcesStandIns;
 
 namespace ClientTests.Resources;
 

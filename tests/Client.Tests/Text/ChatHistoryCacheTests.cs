@@ -5,14 +5,16 @@ namespace ClientTests.Text;
 /// <summary>The chat history files in a real temporary data folder, from C# and from a real Lua state.</summary>
 public sealed class ChatHistoryCacheTests : IDisposable
 {
-    readonly Func<string> _dataPath = FoundationHooks.PersistentDataPath;
     readonly string _data = Directory.CreateTempSubdirectory("chat-cache-").FullName;
+    readonly ClientWorld _world;
 
-    public ChatHistoryCacheTests() => FoundationHooks.PersistentDataPath = () => _data;
+    public ChatHistoryCacheTests() => _world = ClientWorld.StartOwn(Services());
+
+    ClientServices Services() => ClientServices.Default with { Folders = new TestFolders { PersistentDataFolder = _data } };
 
     public void Dispose()
     {
-        FoundationHooks.PersistentDataPath = _dataPath;
+        _world.Dispose();
         Directory.Delete(_data, recursive: true);
     }
 
@@ -95,9 +97,8 @@ public sealed class ChatHistoryCacheTests : IDisposable
     [Fact]
     public void FriendChatTools_FromLua_RoundTripsAHistoryAndRefusesAPathOutside()
     {
-        using var lua = new LuaHostFixture();
+        using var lua = new LuaHostFixture(services: Services());
         lua.Lua.InitStart();
-        FoundationHooks.PersistentDataPath = () => _data;
         var result = lua.Eval("""
             local path = FriendChatTools.GetChatFileName("h.txt", "guild", "role_1")
             FriendChatTools.WriteChatHistory(path, "hello\nworld")

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace ClientTests.Text;
 
 /// <summary>The emoji index as loaded from its configuration table.</summary>
@@ -41,24 +43,24 @@ public class EmojiConfigTests
     /// <summary>Collects the client log's errors while it lives.</summary>
     sealed class ErrorCapture : IDisposable
     {
-        readonly Action<DebugLog.LogType, string> _console = FoundationHooks.ConsoleLog;
         public readonly List<string> Errors = new();
 
         public ErrorCapture()
         {
-            DebugLog.ResetForTests();
             DebugLog.SetEnableState(true, false);
-            FoundationHooks.ConsoleLog = (t, m) =>
-            {
-                if (t == DebugLog.LogType.Error)
-                    Errors.Add(m);
-            };
+            EngineLog.Logged += OnLogged;
+        }
+
+        void OnLogged(LogLevel level, string text, string stack)
+        {
+            if (level == LogLevel.Error)
+                lock (Errors) Errors.Add(text);
         }
 
         public void Dispose()
         {
-            FoundationHooks.ConsoleLog = _console;
-            DebugLog.ResetForTests();
+            EngineLog.Logged -= OnLogged;
+            DebugLog.SetEnableState(false, false);
         }
     }
 }

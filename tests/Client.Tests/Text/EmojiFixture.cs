@@ -6,8 +6,7 @@ namespace ClientTests.Text;
 
 /// <summary>
 /// The demo content's emoji set built by the content builder from the installed colour emoji font: its
-/// atlas mounted among the built-in resources and its configuration table served by the world's content.
-/// A world of its own for the test.
+/// atlas mounted among the built-in resources and its configuration table served by the test's content.
 /// </summary>
 sealed class EmojiFixture : IDisposable
 {
@@ -29,21 +28,23 @@ sealed class EmojiFixture : IDisposable
         }
     }
 
-    sealed class Content(Func<byte[]?> config) : BundleContent
-    {
-        public override byte[]? LoadMultiVersionConfigBytes(string name) => name == "ui/UIEmojiConfig" ? config() : base.LoadMultiVersionConfigBytes(name);
-    }
-
     // Built once a run: the atlas takes the whole font to read.
     static readonly Lazy<Built> Shared = new(() => new Built());
 
-    readonly ClientWorld _world;
+    readonly ClientWorld? _world;
 
+    /// <param name="into">The test content to serve the table from; without one, a world of the test's own with such content.</param>
     /// <param name="config">Gives the configuration table's bytes, in place of the built one, each time it is read; null serves none.</param>
-    public EmojiFixture(bool mountAtlas = true, Func<byte[]?>? config = null)
+    public EmojiFixture(TestContent? into = null, bool mountAtlas = true, Func<byte[]?>? config = null)
     {
         var built = Shared.Value;
-        _world = ClientWorld.StartOwn(ClientServices.Default with { Content = new Content(config ?? (() => built.Config)) });
+        if (into == null)
+        {
+            into = new TestContent();
+            _world = ClientWorld.StartOwn(ClientServices.Default with { Content = into });
+        }
+        var table = config ?? (() => built.Config);
+        into.MultiVersionConfig = name => name == "ui/UIEmojiConfig" ? table() : null;
         if (mountAtlas)
             Engine.Bundles.Resources.Mount(AssetBundle.LoadFromFile(built.ResourcesBundle)!);
     }
@@ -54,6 +55,6 @@ sealed class EmojiFixture : IDisposable
     public void Dispose()
     {
         Engine.Bundles.Resources.UnmountAll();
-        _world.Dispose();
+        _world?.Dispose();
     }
 }

@@ -13,14 +13,16 @@ namespace ClientTests.Text;
 /// </summary>
 public sealed class EmojiTextTests : IDisposable
 {
-    readonly EmojiFixture _emoji = new();
     readonly ScreenFixture _ui = new(800, 600);
+    readonly EmojiFixture _emoji;
     readonly Canvas _canvas = ScreenFixture.Canvas();
+
+    public EmojiTextTests() => _emoji = new EmojiFixture(_ui.Content);
 
     public void Dispose()
     {
-        _ui.Dispose();
         _emoji.Dispose();
+        _ui.Dispose();
     }
 
     (EmojiText Emoji, Engine.UI.Text Plain) Labels(string text, Vector2 size, int fontSize = 30)

@@ -5,15 +5,16 @@ namespace ClientTests.Text;
 /// <summary>The language manager on a device of a given language, with the client configuration's supported list.</summary>
 public sealed class LanguageMgrTests : IDisposable
 {
+    readonly ClientWorld _world;
+
     readonly ApplicationOptions _savedOptions = Application.Options;
     readonly ClientConfig? _savedConfig = Client.Client_Config;
     readonly List<string> _errors = new();
-    readonly Action<DebugLog.LogType, string> _savedConsoleLog = FoundationHooks.ConsoleLog;
 
     public LanguageMgrTests()
     {
+        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, message) => { if (type == DebugLog.LogType.Error) _errors.Add(message); }) });
         DebugLog.SetEnableState(true, false);
-        FoundationHooks.ConsoleLog = (type, message) => { if (type == DebugLog.LogType.Error) _errors.Add(message); };
     }
 
     public void Dispose()
@@ -22,7 +23,7 @@ public sealed class LanguageMgrTests : IDisposable
         Client.Client_Config = _savedConfig;
         Application.Configure(_savedOptions);
         DebugLog.SetEnableState(false, false);
-        FoundationHooks.ConsoleLog = _savedConsoleLog;
+        _world.Dispose();
     }
 
     /// <summary>A fresh manager as the client makes it at start-up.</summary>

@@ -25,7 +25,6 @@ sealed class PanelFixture : IDisposable
         "Templates/UI_FadeInOut_Panel.template.json",
     };
 
-    public readonly ClientWorld World = ClientWorld.StartOwn();
     public readonly ResourcesFixture Resources;
     public readonly List<(string Name, object? Value)> LuaEvents = new();
 
@@ -159,6 +158,5 @@ sealed class PanelFixture : IDisposable
         }
 
         Resources.Dispose();
-        World.Dispose();
     }
 }

@@ -13,15 +13,15 @@ public sealed class ScreenFixture : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    readonly Action<DebugLog.LogType, string> console = FoundationHooks.ConsoleLog;
+    readonly ClientWorld world;
+    internal readonly TestContent Content = new();
     public readonly EngineHost Host;
     public readonly List<(DebugLog.LogType Type, string Text)> Log = new();
 
     public ScreenFixture(int width = 1334, int height = 750)
     {
-        DebugLog.ResetForTests();
+        world = ClientWorld.StartOwn(ClientServices.Default with { Content = Content, Console = new LogSink((t, m) => { lock (Log) Log.Add((t, m)); }) });
         DebugLog.SetEnableState(true, false);
-        FoundationHooks.ConsoleLog = (t, m) => { lock (Log) Log.Add((t, m)); };
         DelayLuaFun.ClearTime();
         UIManager.ResetForTests();
         Host = EngineHost.CreateHeadless(new EngineHostOptions { WindowWidth = width, WindowHeight = height });
@@ -116,7 +116,6 @@ public sealed class ScreenFixture : IDisposable
         Host.Dispose();
         UIManager.ResetForTests();
         DelayLuaFun.ClearTime();
-        FoundationHooks.ConsoleLog = console;
-        DebugLog.ResetForTests();
+        world.Dispose();
     }
 }

@@ -58,18 +58,18 @@ public sealed class ScriptAccessTests : UITest
     }
 
     [Fact]
-    public void TheFoundationsUseHookListensToButtonsAndToTogglesBothWays()
+    public void ListeningForUseHearsButtonsAndTogglesBothWays()
     {
         using var host = EngineHost.CreateHeadless();
         int used = 0;
         var button = new SceneObject("Button").AddComponent<Button>();
-        Assert.True(FoundationHooks.ListenForUse(button.SceneObject, () => used++));
+        Assert.True(UITools.ListenForUse(button.SceneObject, () => used++));
         button.OnClick.Invoke();
         var toggle = new SceneObject("Toggle").AddComponent<Toggle>();
-        Assert.True(FoundationHooks.ListenForUse(toggle.SceneObject, () => used++));
+        Assert.True(UITools.ListenForUse(toggle.SceneObject, () => used++));
         toggle.IsOn = true;
         toggle.IsOn = false;
         Assert.Equal(3, used);
-        Assert.False(FoundationHooks.ListenForUse(new SceneObject("Plain"), () => used++));
+        Assert.False(UITools.ListenForUse(new SceneObject("Plain"), () => used++));
     }
 }

@@ -9,17 +9,18 @@ public class SortingAndMirrorTests
 {
     sealed class PanelTable : IDisposable
     {
-        readonly Func<string, byte[]?> saved = FoundationHooks.LoadMultiVersionConfigBytes;
+        readonly ScreenFixture ui;
 
-        public PanelTable(string? json)
+        public PanelTable(ScreenFixture ui, string? json)
         {
+            this.ui = ui;
             SortingLayerController.ResetPanelConfig();
-            FoundationHooks.LoadMultiVersionConfigBytes = name => name == "ui/UIPanelConfig" && json != null ? Encoding.UTF8.GetBytes(json) : null;
+            ui.Content.MultiVersionConfig = name => name == "ui/UIPanelConfig" && json != null ? Encoding.UTF8.GetBytes(json) : null;
         }
 
         public void Dispose()
         {
-            FoundationHooks.LoadMultiVersionConfigBytes = saved;
+            ui.Content.MultiVersionConfig = null;
             SortingLayerController.ResetPanelConfig();
         }
     }
@@ -40,7 +41,7 @@ public class SortingAndMirrorTests
     public void ANormalControllerTakesThePanelCanvasLayerPlusItsOffsetAndStillCatchesClicks()
     {
         using var ui = new ScreenFixture();
-        using var table = new PanelTable(null);
+        using var table = new PanelTable(ui, null);
         var (_, panel) = Panels();
         var effect = ScreenFixture.Rect("effect", panel.Transform, Vector2.Zero, new Vector2(100, 100));
         var controller = effect.SceneObject.AddComponent<SortingLayerController>();
@@ -62,7 +63,7 @@ public class SortingAndMirrorTests
     public void AnEffectControllerSortsTheRenderersBelowIt()
     {
         using var ui = new ScreenFixture();
-        using var table = new PanelTable(null);
+        using var table = new PanelTable(ui, null);
         var (_, panel) = Panels();
         var effect = ScreenFixture.Rect("effect", panel.Transform, Vector2.Zero, new Vector2(100, 100));
         var sparks = Primitive.Create(PrimitiveType.Quad);
@@ -82,7 +83,7 @@ public class SortingAndMirrorTests
     public void AnInheritingControllerWithoutACanvasAboveLogsAndChangesNothing()
     {
         using var ui = new ScreenFixture();
-        using var table = new PanelTable(null);
+        using var table = new PanelTable(ui, null);
         var loose = new SceneObject("loose");
         var sparks = Primitive.Create(PrimitiveType.Quad);
         sparks.Transform.SetParent(loose.Transform, false);
@@ -97,7 +98,7 @@ public class SortingAndMirrorTests
     public void AFixedPanelIdTakesItsRowAndAMissingRowIsLogged()
     {
         using var ui = new ScreenFixture();
-        using var table = new PanelTable("""{ "id": [3, 4], "layer_name": ["Popup", "Default"], "layer_order": [40, 10] }""");
+        using var table = new PanelTable(ui, """{ "id": [3, 4], "layer_name": ["Popup", "Default"], "layer_order": [40, 10] }""");
         SortingLayer.Add("Popup");
         var a = ScreenFixture.Rect("a", ScreenFixture.Canvas().Transform, Vector2.Zero, new Vector2(10, 10));
         var fixedOne = a.SceneObject.AddComponent<SortingLayerController>();

@@ -3,14 +3,12 @@ using Engine;
 namespace ClientTests.UI;
 
 /// <summary>
-/// Base of the UI framework tests: the client's log switched on and captured (files go to a temporary
-/// folder), the click count-down cleared, and the UI services' class-wide state forgotten before and
-/// after each test. Tests that need an engine or Lua make their own fixture beside it.
+/// Base of the UI framework tests: a client world of the test's own with the log switched on and captured
+/// (files go to a temporary folder). Tests that need an engine or Lua make their own fixture beside it.
 /// </summary>
 public abstract class UITest : IDisposable
 {
-    readonly Action<DebugLog.LogType, string> console = FoundationHooks.ConsoleLog;
-    readonly Func<string> persistent = FoundationHooks.PersistentDataPath;
+    readonly ClientWorld world;
     readonly string root = Path.Combine(Path.GetTempPath(), "vanta-ui-" + Guid.NewGuid().ToString("N"));
 
     protected readonly List<(DebugLog.LogType Type, string Text)> Console = new();
@@ -18,10 +16,11 @@ public abstract class UITest : IDisposable
     protected UITest()
     {
         Directory.CreateDirectory(root);
-        FoundationHooks.PersistentDataPath = () => root;
-        FoundationHooks.ConsoleLog = (t, m) => { lock (Console) Console.Add((t, m)); };
-        DebugLog.ResetForTests();
-        FileLogDebug.ResetForTests();
+        world = ClientWorld.StartOwn(ClientServices.Default with
+        {
+            Folders = new TestFolders { PersistentDataFolder = root },
+            Console = new LogSink((t, m) => { lock (Console) Console.Add((t, m)); }),
+        });
         DebugLog.SetEnableState(true, false);
         UIState.Forget();
     }
@@ -39,10 +38,7 @@ public abstract class UITest : IDisposable
     public virtual void Dispose()
     {
         UIState.Forget();
-        DebugLog.ResetForTests();
-        FileLogDebug.ResetForTests();
-        FoundationHooks.ConsoleLog = console;
-        FoundationHooks.PersistentDataPath = persistent;
+        world.Dispose();
         try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }

@@ -7,21 +7,21 @@ namespace ClientTests.Widgets;
 /// <summary>The lists driven from a real Lua state: scripts fill the pooled views and ask for more items.</summary>
 public class ListLuaTests
 {
-    /// <summary>Collects the client log's errors while it lives.</summary>
+    /// <summary>Collects the client log's errors (which reach the engine's console) while it lives.</summary>
     sealed class ErrorLog : IDisposable
     {
-        readonly Action<DebugLog.LogType, string> console = FoundationHooks.ConsoleLog;
         readonly List<string> errors = new();
 
         public ErrorLog()
         {
-            DebugLog.ResetForTests();
             DebugLog.SetEnableState(true, false);
-            FoundationHooks.ConsoleLog = (t, m) =>
-            {
-                if (t == DebugLog.LogType.Error)
-                    lock (errors) errors.Add(m);
-            };
+            EngineLog.Logged += OnLogged;
+        }
+
+        void OnLogged(LogLevel level, string text, string stack)
+        {
+            if (level == LogLevel.Error)
+                lock (errors) errors.Add(text);
         }
 
         public bool Has(string text)
@@ -31,8 +31,8 @@ public class ListLuaTests
 
         public void Dispose()
         {
-            FoundationHooks.ConsoleLog = console;
-            DebugLog.ResetForTests();
+            EngineLog.Logged -= OnLogged;
+            DebugLog.SetEnableState(false, false);
         }
     }
 

@@ -61,6 +61,7 @@ public sealed partial class ContentBuilder
                     else
                         AddFile(bundle, file, prefabDict);
                 }
+                CheckControllers(bundle);
             }
         }
 
@@ -158,7 +159,7 @@ public sealed partial class ContentBuilder
         return Path.GetFileNameWithoutExtension(name);
     }
 
-    static readonly string[] KindSuffixes = [".template.json", ".scene.json", ".material.json", ".shader.json", ".sprites.json", ".anim.json", ".model.json", EmojiSetSuffix];
+    static readonly string[] KindSuffixes = [".template.json", ".scene.json", ".material.json", ".shader.json", ".sprites.json", ".anim.json", ".model.json", ".controller.json", EmojiSetSuffix];
 
     void AddFile(BundleSpec bundle, string file, SortedDictionary<string, string> prefabDict)
     {
@@ -170,7 +171,7 @@ public sealed partial class ContentBuilder
         {
             var stem = Stem(file);
             CheckJson(file);
-            Add(bundle, new AssetInput(stem, AssetKind.Template, "json", File.ReadAllBytes(file), "", Rel(file)));
+            Add(bundle, new AssetInput(stem, AssetKind.Template, "json", WithNavigation(file, isScene: false), "", Rel(file)));
             var key = stem.ToLowerInvariant();
             if (prefabDict.TryGetValue(key, out var other) && other != bundle.Name)
                 throw new ContentBuildException($"{Rel(file)}: template {stem} is also in {other}");
@@ -179,7 +180,7 @@ public sealed partial class ContentBuilder
         else if (lower.EndsWith(".scene.json"))
         {
             CheckJson(file);
-            Add(bundle, new AssetInput(Stem(file), AssetKind.Scene, "json", File.ReadAllBytes(file), "", Rel(file)));
+            Add(bundle, new AssetInput(Stem(file), AssetKind.Scene, "json", WithNavigation(file, isScene: true), "", Rel(file)));
         }
         else if (lower.EndsWith(".material.json"))
         {
@@ -195,6 +196,11 @@ public sealed partial class ContentBuilder
         {
             var clip = Models.ClipJson.Read(File.ReadAllText(file), Stem(file), Rel(file));
             Add(bundle, new AssetInput(clip.Name, AssetKind.AnimationClip, ClipFormat.FormatName, ClipFormat.Write(clip), "", Rel(file)));
+        }
+        else if (lower.EndsWith(".controller.json"))
+        {
+            CheckJson(file);
+            Add(bundle, new AssetInput(Stem(file), AssetKind.AnimatorController, ControllerFormat.FormatName, File.ReadAllBytes(file), "", Rel(file)));
         }
         else if (lower.EndsWith(".png"))
             Add(bundle, Texture(file));

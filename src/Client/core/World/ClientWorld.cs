@@ -149,6 +149,9 @@ public sealed partial class ClientWorld : IDisposable
     /// <summary>The member in <paramref name="field"/>, made by <paramref name="create"/> on first use (a static lambda: no allocation once made).</summary>
     internal T Slot<T>(ref T? field, Func<T> create) where T : class => field ?? Fill(ref field, create());
 
+    /// <summary>The member in <paramref name="field"/>, made from this world (its services) on first use.</summary>
+    internal T Slot<T>(ref T? field, Func<ClientWorld, T> create) where T : class => field ?? Fill(ref field, create(this));
+
     // Two threads may race to make a member; the first one stored wins and the other is dropped.
     T Fill<T>(ref T? field, T made) where T : class
     {

@@ -15,7 +15,7 @@ public partial class AudioManager
         }
         StopBGM();
         var source = entry.Source;
-        FoundationHooks.LoadBGM(entry.Clip.ClipPath, clip =>
+        ClientWorld.Current.Services.Content.LoadBGM(entry.Clip.ClipPath, clip =>
         {
             if (clip == null) return;
             // Cleared or stopped while loading: the entry no longer wants its music.

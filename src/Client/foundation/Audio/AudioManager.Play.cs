@@ -71,7 +71,7 @@ public partial class AudioManager
         if (!Configs.TryGetValue(id, out row))
         {
             DebugLog.LogW("Can't play audio for id=" + id);
-            FoundationHooks.RunLuaChunk("Debug.LogWarning(debug.traceback())");
+            ClientWorld.Current.Services.Scripts.RunChunk("Debug.LogWarning(debug.traceback())");
             return false;
         }
         var clip = row.GetPlayInfo();
@@ -149,7 +149,7 @@ public partial class AudioManager
     AudioClip? GetSEClip(string path)
     {
         if (SeClipCache.TryGetValue(path, out var cached) && cached != null) return cached;
-        var clip = FoundationHooks.LoadSE(path);
+        var clip = ClientWorld.Current.Services.Content.LoadSE(path);
         if (clip != null) SeClipCache[path] = clip;
         return clip;
     }
@@ -182,7 +182,7 @@ public partial class AudioManager
         if (entry.Type == SoundType.BGM)
         {
             if (CurrentBgm == source) CurrentBgm = null;
-            FoundationHooks.ReleaseResource(entry.Clip.ClipPath, string.Empty, false);
+            ClientWorld.Current.Services.Content.ReleaseResource(entry.Clip.ClipPath, string.Empty, false);
         }
         source.Clip = null;
         PlayingEntries.Remove(source);

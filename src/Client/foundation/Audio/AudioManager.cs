@@ -43,10 +43,18 @@ public partial class AudioManager : Manager
     bool ListenerCheckPending;
 
     /// <summary>Which caller moves the listener: the camera module (true) or the local player's movement (false).</summary>
-    public static bool CameraModuleMode = true;
+    public static bool CameraModuleMode
+    {
+        get => S.CameraModuleMode;
+        set => S.CameraModuleMode = value;
+    }
 
     /// <summary>The manager's listener, on its child object "AudioListener".</summary>
-    public static AudioListener? Listener;
+    public static AudioListener? Listener
+    {
+        get => S.Listener;
+        set => S.Listener = value;
+    }
 
     public float BgmVolume => bgmVolume;
     public float SEVolume => seVolume;
@@ -77,7 +85,7 @@ public partial class AudioManager : Manager
 
     void LoadConfigs()
     {
-        var bytes = FoundationHooks.LoadConfigBytes(ConfigName);
+        var bytes = ClientWorld.Current.Services.Content.LoadConfigBytes(ConfigName);
         if (bytes == null)
         {
             DebugLog.LogE("[AudioManager] " + ConfigName + " not found");
@@ -170,4 +178,13 @@ public partial class AudioManager : Manager
     internal int FreeCount => FreeEntries.Count;
     internal AudioSource? CurrentMusic => CurrentBgm;
     internal AudioEntry? EntryOf(AudioSource source) => PlayingEntries.TryGetValue(source, out var e) ? e : null;
+
+    static ClassState S => ClientWorld.Current.AudioManagerState;
+
+    /// <summary>The class-wide state of <see cref="AudioManager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public bool CameraModuleMode = true;
+        public AudioListener? Listener;
+    }
 }

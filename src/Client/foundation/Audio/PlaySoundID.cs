@@ -8,7 +8,7 @@ public class PlaySoundID : Behaviour
     protected override void Start()
     {
         // The UI layer attaches the listener to the object's button, or else its toggle; nothing happens without either.
-        FoundationHooks.ListenForUse(SceneObject, PlaySound);
+        UITools.ListenForUse(SceneObject, PlaySound);
     }
 
     void PlaySound()

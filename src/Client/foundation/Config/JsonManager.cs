@@ -15,11 +15,11 @@ using Newtonsoft.Json.Linq;
 /// </remarks>
 public static class JsonManager
 {
-    static JsonSerializer? serializer;
-    static readonly ConfigTable parseTable = new();
+    static ConfigTable parseTable => S.parseTable;
 
     /// <summary>The shared serializer: public fields and properties by declared name, enums as numbers, nulls written, compact.</summary>
-    public static JsonSerializer Serializer => serializer ??= JsonSerializer.Create(new JsonSerializerSettings
+    /// <remarks>NOTE: shared by the whole process; nothing may change its settings.</remarks>
+    public static JsonSerializer Serializer { get; } = JsonSerializer.Create(new JsonSerializerSettings
     {
         DateParseHandling = DateParseHandling.None,
         MaxDepth = 128,
@@ -110,5 +110,13 @@ public static class JsonManager
     }
 
     internal static void LogException(Exception e) =>
-        FoundationHooks.ConsoleLog(DebugLog.LogType.Error, e.ToString());
+        ClientWorld.Current.Services.Console.Write(DebugLog.LogType.Error, e.ToString());
+
+    static ClassState S => ClientWorld.Current.JsonManagerState;
+
+    /// <summary>The class-wide state of <see cref="JsonManager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public readonly ConfigTable parseTable = new();
+    }
 }

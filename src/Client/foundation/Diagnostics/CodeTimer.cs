@@ -17,7 +17,7 @@ public static class CodeTimer
         void Action();
     }
 
-    static readonly List<Stopwatch> runningWatches = new();
+    static List<Stopwatch> runningWatches => S.runningWatches;
 
     static CodeTimer()
     {
@@ -118,4 +118,12 @@ public static class CodeTimer
 
     [DllImport("kernel32.dll")]
     static extern IntPtr GetCurrentThread();
+
+    static ClassState S => ClientWorld.Current.CodeTimerState;
+
+    /// <summary>The class-wide state of <see cref="CodeTimer"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public readonly List<Stopwatch> runningWatches = new();
+    }
 }

@@ -8,7 +8,11 @@ public static class CommandLineReader
     public const string CUSTOM_ARGS_SEPARATOR = "+";
 
     /// <summary>The argument source; the process's by default.</summary>
-    internal static Func<string[]> ArgumentSource = Environment.GetCommandLineArgs;
+    internal static Func<string[]> ArgumentSource
+    {
+        get => S.ArgumentSource;
+        set => S.ArgumentSource = value;
+    }
 
     public static string[] GetCommandLineArgs() => ArgumentSource();
 
@@ -61,5 +65,13 @@ public static class CommandLineReader
             : "] , use defaultVal:[" + defaultVal + "]";
         DebugLog.LogW(nameof(CommandLineReader) + " - GetCustomArgument() - Can't retrieve any custom argument named [" + name + tail);
         return defaultVal;
+    }
+
+    static ClassState S => ClientWorld.Current.CommandLineReaderState;
+
+    /// <summary>The class-wide state of <see cref="CommandLineReader"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public Func<string[]> ArgumentSource = Environment.GetCommandLineArgs;
     }
 }

@@ -16,10 +16,18 @@ using FluentFTP.Exceptions;
 /// </remarks>
 public static class FTPTool
 {
-    static NetworkCredential credentials = new(string.Empty, string.Empty);
+    static NetworkCredential credentials
+    {
+        get => S.credentials;
+        set => S.credentials = value;
+    }
 
     /// <summary>How long any one connection or transfer step may take.</summary>
-    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(15);
+    public static TimeSpan Timeout
+    {
+        get => S.Timeout;
+        set => S.Timeout = value;
+    }
 
     internal static NetworkCredential Credentials => credentials;
 
@@ -137,7 +145,16 @@ public static class FTPTool
 
     static void Log(DebugLog.LogType type, string message)
     {
-        try { FoundationHooks.ConsoleLog(type, message); }
+        try { ClientWorld.Current.Services.Console.Write(type, message); }
         catch (Exception) { }
+    }
+
+    static ClassState S => ClientWorld.Current.FTPToolState;
+
+    /// <summary>The class-wide state of <see cref="FTPTool"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public NetworkCredential credentials = new(string.Empty, string.Empty);
+        public TimeSpan Timeout = TimeSpan.FromSeconds(15);
     }
 }

@@ -11,12 +11,11 @@ using System.Text;
 /// </remarks>
 public sealed class FileCacheManager
 {
-    static FileCacheManager? _instance;
-    public static FileCacheManager Instance => _instance ??= new FileCacheManager();
+    public static FileCacheManager Instance => ClientWorld.Current.FileCacheManager;
 
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    static string Root => FoundationHooks.PersistentDataPath();
+    static string Root => ClientWorld.Current.Services.Folders.PersistentData;
 
     /// <summary>The item's path ("ROOT/folder//name.txt"); the folder and an empty file are created when missing.</summary>
     public string GetFilePath(string folder, string name)

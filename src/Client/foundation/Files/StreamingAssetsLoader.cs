@@ -15,7 +15,11 @@ using Engine.Web;
 public static class StreamingAssetsLoader
 {
     /// <summary>The longest a read may block.</summary>
-    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
+    public static TimeSpan Timeout
+    {
+        get => S.Timeout;
+        set => S.Timeout = value;
+    }
 
     /// <summary>The whole file at a path or address; null after a log line on failure.</summary>
     public static byte[]? WebRequestLoadSync(string pathOrUrl)
@@ -61,5 +65,13 @@ public static class StreamingAssetsLoader
         if (bytes == null) return null;
         XORFileStream.XOR(bytes, key);
         return AssetBundle.LoadFromMemory(bytes);
+    }
+
+    static ClassState S => ClientWorld.Current.StreamingAssetsLoaderState;
+
+    /// <summary>The class-wide state of <see cref="StreamingAssetsLoader"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public TimeSpan Timeout = TimeSpan.FromSeconds(30);
     }
 }

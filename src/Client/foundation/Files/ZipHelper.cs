@@ -14,10 +14,18 @@ using ICSharpCode.SharpZipLib.Zip;
 public static class ZipHelper
 {
     /// <summary>The DES key (8 bytes) as Base64; a build setting, the same for both directions.</summary>
-    public static string CipherKeyBase64 { get; set; } = "VmFudGEjSzE=";
+    public static string CipherKeyBase64
+    {
+        get => S.CipherKeyBase64;
+        set => S.CipherKeyBase64 = value;
+    }
 
     /// <summary>The initialisation vector as Base64 (18 bytes stored, the first 8 used); a build setting.</summary>
-    public static string CipherIVBase64 { get; set; } = "VmFudGFJViEtY2lwaGVyLTE4";
+    public static string CipherIVBase64
+    {
+        get => S.CipherIVBase64;
+        set => S.CipherIVBase64 = value;
+    }
 
     const int UnzipBlockSize = 2048;
 
@@ -112,7 +120,7 @@ public static class ZipHelper
         for (int i = 0; i < files.Count; i++)
         {
             byte[] bytes = File.ReadAllBytes(files[i]);
-            if (byteKey != 0) bytes = FoundationHooks.EncryptBuff(bytes, byteKey);
+            if (byteKey != 0) bytes = Util.EncryptBuff(bytes, byteKey);
             zip.PutNextEntry(new ZipEntry(EntryName(files[i])) { DateTime = DateTime.Now, Size = bytes.Length });
             zip.Write(bytes, 0, bytes.Length);
             zip.CloseEntry();
@@ -249,5 +257,14 @@ public static class ZipHelper
     {
         int cut = Math.Max(path.LastIndexOf('\\'), path.LastIndexOf('/'));
         return cut >= 0 ? path[(cut + 1)..] : path;
+    }
+
+    static ClassState S => ClientWorld.Current.ZipHelperState;
+
+    /// <summary>The class-wide state of <see cref="ZipHelper"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public string CipherKeyBase64 = "VmFudGEjSzE=";
+        public string CipherIVBase64 = "VmFudGFJViEtY2lwaGVyLTE4";
     }
 }

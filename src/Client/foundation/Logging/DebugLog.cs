@@ -19,59 +19,55 @@ public partial class DebugLog
         Num = 3,
     }
 
-    static readonly bool[] CheckShowByLogType = new bool[(int)LogType.Num];
-    static string outStr = string.Empty;
-    static int lineCount;
-    static bool m_bIsInit;
-    static DateTime m_StartTime = DateTime.Now;
-    static bool UseColorMode;
     static readonly ColorEnum[] LogColorOrigin = { ColorEnum.silver, ColorEnum.yellow, ColorEnum.red };
-    static readonly ColorEnum[] LogColor = { ColorEnum.silver, ColorEnum.yellow, ColorEnum.red };
-    static bool m_bIsEnable;
-    static int m_maxLineCount = 10;
+
+    // Set while this thread is inside the sink, so a line logged from the console's own handlers is dropped.
     [ThreadStatic] static bool insideLogOut;
+
+    static ClassState S => ClientWorld.Current.DebugLogState;
 
     public static void SetEnableState(bool isEnable, bool isUseColorMode)
     {
-        m_bIsEnable = isEnable;
-        UseColorMode = isUseColorMode;
+        var s = S;
+        s.m_bIsEnable = isEnable;
+        s.UseColorMode = isUseColorMode;
     }
 
-    public static bool IsEnabled => m_bIsEnable;
+    public static bool IsEnabled => S.m_bIsEnable;
 
     public static void SetLogTypeColor(LogType type, ColorEnum clr)
     {
         if ((int)type >= (int)LogType.Num || type < 0) return;
-        LogColor[(int)type] = clr;
+        S.LogColor[(int)type] = clr;
     }
 
     public static void SetShowType(LogType type, bool isShow)
     {
         if ((int)type >= (int)LogType.Num || type < 0) return;
-        CheckShowByLogType[(int)type] = isShow;
+        S.CheckShowByLogType[(int)type] = isShow;
     }
 
-    public static void SetMaxLineCount(int max) => m_maxLineCount = max;
+    public static void SetMaxLineCount(int max) => S.m_maxLineCount = max;
 
-    public static int MaxLineCount => m_maxLineCount;
+    public static int MaxLineCount => S.m_maxLineCount;
 
     /// <summary>The on-screen buffer text.</summary>
-    public static string OutStr => outStr;
+    public static string OutStr => S.outStr;
 
     /// <summary>Logs <paramref name="text"/> as it stands (no format placeholders), at the normal level.</summary>
-    public static void Log(string? text) { if (m_bIsEnable) LogOut(text, LogType.Normal); }
+    public static void Log(string? text) { if (S.m_bIsEnable) LogOut(text, LogType.Normal); }
 
     /// <summary>Logs <paramref name="text"/> as it stands, at the warning level.</summary>
-    public static void LogW(string? text) { if (m_bIsEnable) LogOut(text, LogType.Warning); }
+    public static void LogW(string? text) { if (S.m_bIsEnable) LogOut(text, LogType.Warning); }
 
     /// <summary>Logs <paramref name="text"/> as it stands, at the error level.</summary>
-    public static void LogE(string? text) { if (m_bIsEnable) LogOut(text, LogType.Error); }
+    public static void LogE(string? text) { if (S.m_bIsEnable) LogOut(text, LogType.Error); }
 
-    public static void Log(string format, params object?[]? args) { if (m_bIsEnable) LogOut(Format(format, args), LogType.Normal); }
+    public static void Log(string format, params object?[]? args) { if (S.m_bIsEnable) LogOut(Format(format, args), LogType.Normal); }
     public static void LogFormat(string format, params object?[]? args) => Log(format, args);
-    public static void LogW(string format, params object?[]? args) { if (m_bIsEnable) LogOut(Format(format, args), LogType.Warning); }
+    public static void LogW(string format, params object?[]? args) { if (S.m_bIsEnable) LogOut(Format(format, args), LogType.Warning); }
     public static void LogWarningFormat(string format, params object?[]? args) => LogW(format, args);
-    public static void LogE(string format, params object?[]? args) { if (m_bIsEnable) LogOut(Format(format, args), LogType.Error); }
+    public static void LogE(string format, params object?[]? args) { if (S.m_bIsEnable) LogOut(Format(format, args), LogType.Error); }
     public static void LogErrorFormat(string format, params object?[]? args) => LogE(format, args);
 
     public static void LogFormat(ColorEnum clr, string format, params object?[]? args) => LogInColor(LogType.Normal, clr, format, args);
@@ -80,14 +76,15 @@ public partial class DebugLog
 
     static void LogInColor(LogType type, ColorEnum clr, string format, object?[]? args)
     {
-        LogColor[(int)type] = clr;
+        var s = S;
+        s.LogColor[(int)type] = clr;
         try
         {
-            if (m_bIsEnable) LogOut(Format(format, args), type);
+            if (s.m_bIsEnable) LogOut(Format(format, args), type);
         }
         finally
         {
-            LogColor[(int)type] = LogColorOrigin[(int)type];
+            s.LogColor[(int)type] = LogColorOrigin[(int)type];
         }
     }
 
@@ -100,36 +97,39 @@ public partial class DebugLog
         if (!_bCondition) throw new Exception();
     }
 
-    /// <summary>Milliseconds since the class was first used.</summary>
-    public static double GetNowTimeFromStart() => (DateTime.Now - m_StartTime).TotalMilliseconds;
+    /// <summary>Milliseconds since the log was first used in this world (the client clock's real seconds).</summary>
+    public static double GetNowTimeFromStart() => (ClientWorld.Current.Clock.Now - S.StartSeconds) * 1000.0;
 
     public static void Init()
     {
-        if (m_bIsInit) return;
-        m_bIsInit = true;
-        for (int i = 0; i < CheckShowByLogType.Length; i++) CheckShowByLogType[i] = true;
+        var s = S;
+        if (s.m_bIsInit) return;
+        s.m_bIsInit = true;
+        for (int i = 0; i < s.CheckShowByLogType.Length; i++) s.CheckShowByLogType[i] = true;
     }
 
     /// <summary>Empties the on-screen buffer once it holds more than <see cref="MaxLineCount"/> entries.</summary>
     public static void ClearStr()
     {
-        if (m_maxLineCount < lineCount)
+        var s = S;
+        if (s.m_maxLineCount < s.lineCount)
         {
-            outStr = string.Empty;
-            lineCount = 0;
+            s.outStr = string.Empty;
+            s.lineCount = 0;
         }
     }
 
     /// <summary>The common sink of every level: buffer, console, then the "SysLog" file.</summary>
     public static void LogOut(string? str, LogType type)
     {
-        if (!m_bIsEnable || insideLogOut) return;
+        var s = S;
+        if (!s.m_bIsEnable || insideLogOut) return;
         Init();
-        if ((int)type < 0 || (int)type >= (int)LogType.Num || !CheckShowByLogType[(int)type]) return;
+        if ((int)type < 0 || (int)type >= (int)LogType.Num || !s.CheckShowByLogType[(int)type]) return;
         insideLogOut = true;
         try
         {
-            Write(str ?? string.Empty, type);
+            Write(s, str ?? string.Empty, type);
         }
         finally
         {
@@ -137,16 +137,16 @@ public partial class DebugLog
         }
     }
 
-    static void Write(string str, LogType type)
+    static void Write(ClassState s, string str, LogType type)
     {
         ClearStr();
-        outStr = outStr + "<=========" + lineCount.ToString(CultureInfo.InvariantCulture) + "=========>\n" + str + "\n";
-        lineCount++;
+        s.outStr = s.outStr + "<=========" + s.lineCount.ToString(CultureInfo.InvariantCulture) + "=========>\n" + str + "\n";
+        s.lineCount++;
 
-        string console = UseColorMode ? AddColorRichTextClass.AddColorRichText(str, LogColor[(int)type]) : str;
+        string console = s.UseColorMode ? AddColorRichTextClass.AddColorRichText(str, s.LogColor[(int)type]) : str;
         try
         {
-            FoundationHooks.ConsoleLog(type, console);
+            ClientWorld.Current.Services.Console.Write(type, console);
         }
         catch (Exception)
         {
@@ -175,17 +175,20 @@ public partial class DebugLog
         }
     }
 
-    /// <summary>Puts the class-wide state back to how the process started; for tests.</summary>
-    internal static void ResetForTests()
+    /// <summary>The log's class-wide state, in the client world.</summary>
+    internal sealed class ClassState
     {
-        Array.Clear(CheckShowByLogType);
-        outStr = string.Empty;
-        lineCount = 0;
-        m_bIsInit = false;
-        m_StartTime = DateTime.Now;
-        UseColorMode = false;
-        Array.Copy(LogColorOrigin, LogColor, LogColor.Length);
-        m_bIsEnable = false;
-        m_maxLineCount = 10;
+        public readonly bool[] CheckShowByLogType = new bool[(int)LogType.Num];
+        public readonly ColorEnum[] LogColor = { ColorEnum.silver, ColorEnum.yellow, ColorEnum.red };
+        public readonly double StartSeconds;
+        public string outStr = string.Empty;
+        public int lineCount;
+        public bool m_bIsInit;
+        public bool UseColorMode;
+        public bool m_bIsEnable;
+        public int m_maxLineCount = 10;
+        public bool isShowMessage;
+
+        public ClassState(IClientClock clock) => StartSeconds = clock.Now;
     }
 }

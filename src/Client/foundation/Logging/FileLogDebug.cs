@@ -5,7 +5,7 @@ using System.Text;
 /// The log files: one per <see cref="FLTEnum"/> type, opened on the first write of that type and kept
 /// open for the rest of the process. Build mode writes "log/NAME.log" under the persistent data folder;
 /// editor mode writes "../log/NAME.log" beside the data folder and keeps the previous run's file under a
-/// time-stamped name. Each run starts its files afresh.
+/// time-stamped name. Each run starts its files afresh; the files close with the client world.
 /// </summary>
 /// <remarks>
 /// Main thread in practice; writes are serialised by a lock so that a stray worker-thread line cannot
@@ -14,30 +14,26 @@ using System.Text;
 /// </remarks>
 public sealed class FileLogDebug
 {
-    static Dictionary<FLTEnum, FileStream?>? fsDic;
-    static FileLogDebug? _fileLogDebug;
-    static bool m_bIsEditorLog;
-    static bool m_bIsBuildLog;
-    static bool isCloseFile;
-    static readonly object writeLock = new();
-    static readonly HashSet<FLTEnum> reportedFailures = new();
-
-    FileLogDebug()
+    FileLogDebug(ClassState state)
     {
-        fsDic = new Dictionary<FLTEnum, FileStream?>();
+        state.fsDic = new Dictionary<FLTEnum, FileStream?>();
     }
+
+    static ClassState S => ClientWorld.Current.FileLogDebugState;
 
     public static FileLogDebug GetInstance()
     {
-        _fileLogDebug ??= new FileLogDebug();
-        isCloseFile = false;
-        return _fileLogDebug;
+        var s = S;
+        s._fileLogDebug ??= new FileLogDebug(s);
+        s.isCloseFile = false;
+        return s._fileLogDebug;
     }
 
     public static void SetIsEditorState(bool bIsEditor, bool isBuildLog)
     {
-        m_bIsEditorLog = bIsEditor;
-        m_bIsBuildLog = isBuildLog;
+        var s = S;
+        s.m_bIsEditorLog = bIsEditor;
+        s.m_bIsBuildLog = isBuildLog;
     }
 
     /// <summary>Formats the line (invariant culture) and appends it to the type's file.</summary>
@@ -59,17 +55,19 @@ public sealed class FileLogDebug
     /// <summary>Chooses the type's path by mode and creates the file (truncating an earlier one); null with both modes off.</summary>
     public static FileStream? OpenLogFile(FLTEnum type)
     {
+        var s = S;
+        var folders = ClientWorld.Current.Services.Folders;
         string folder;
         string path;
-        if (m_bIsBuildLog)
+        if (s.m_bIsBuildLog)
         {
-            folder = FoundationHooks.PersistentDataPath() + "/log";
+            folder = folders.PersistentData + "/log";
             path = folder + "/" + type + ".log";
             if (!File.Exists(path)) Directory.CreateDirectory(folder);
         }
-        else if (m_bIsEditorLog)
+        else if (s.m_bIsEditorLog)
         {
-            folder = FoundationHooks.DataPath() + "/../log";
+            folder = folders.Install + "/../log";
             path = folder + "/" + type + ".log";
             if (File.Exists(path))
             {
@@ -93,9 +91,11 @@ public sealed class FileLogDebug
     /// <summary>Appends one line (a line feed is added when the text does not end in one) and flushes.</summary>
     public static void WriteLogFile(FLTEnum type, string? value)
     {
-        lock (writeLock)
+        var s = S;
+        lock (s.writeLock)
         {
-            if (isCloseFile || fsDic == null) return;
+            var fsDic = s.fsDic;
+            if (s.isCloseFile || fsDic == null) return;
             try
             {
                 if (!fsDic.TryGetValue(type, out var stream))
@@ -120,28 +120,35 @@ public sealed class FileLogDebug
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                if (reportedFailures.Add(type))
+                if (s.reportedFailures.Add(type))
                 {
-                    try { FoundationHooks.ConsoleLog(DebugLog.LogType.Warning, "FileLogDebug: cannot write " + type + ".log: " + e.Message); }
+                    try { ClientWorld.Current.Services.Console.Write(DebugLog.LogType.Warning, "FileLogDebug: cannot write " + type + ".log: " + e.Message); }
                     catch (Exception) { }
                 }
             }
         }
     }
 
-    /// <summary>Closes every file and forgets the instance and the mode switches; for tests.</summary>
-    internal static void ResetForTests()
+    /// <summary>The log files' class-wide state, in the client world; disposing it closes the files.</summary>
+    internal sealed class ClassState : IDisposable
     {
-        lock (writeLock)
+        public readonly object writeLock = new();
+        public readonly HashSet<FLTEnum> reportedFailures = new();
+        public Dictionary<FLTEnum, FileStream?>? fsDic;
+        public FileLogDebug? _fileLogDebug;
+        public bool m_bIsEditorLog;
+        public bool m_bIsBuildLog;
+        public bool isCloseFile;
+
+        public void Dispose()
         {
-            if (fsDic != null)
-                foreach (var s in fsDic.Values) s?.Dispose();
-            fsDic = null;
-            _fileLogDebug = null;
-            m_bIsEditorLog = false;
-            m_bIsBuildLog = false;
-            isCloseFile = false;
-            reportedFailures.Clear();
+            lock (writeLock)
+            {
+                if (fsDic != null)
+                    foreach (var stream in fsDic.Values) stream?.Dispose();
+                fsDic = null;
+                isCloseFile = true;
+            }
         }
     }
 }

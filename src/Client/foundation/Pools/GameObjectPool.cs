@@ -104,7 +104,7 @@ namespace GameBase
             if (AvailableObjects.Contains(obj))
             {
                 EngineLog.LogError("Object has UnSpawn!" + (obj.IsAlive() ? obj.Name : "null"));
-                FoundationHooks.RunLuaChunk("Debug.LogError(debug.traceback())");
+                ClientWorld.Current.Services.Scripts.RunChunk("Debug.LogError(debug.traceback())");
                 return false;
             }
             AvailableObjects.Enqueue(obj);

@@ -55,7 +55,7 @@ namespace GameBase
         /// <summary>The per-frame step: counts the self-release delay down; false while paused with the battle.</summary>
         public virtual bool OnPoolUpdate(float dt)
         {
-            if (PauseWithBattle && FoundationHooks.BattlePaused()) return false;
+            if (PauseWithBattle && VantaBattleEngine.IsPause) return false;
             if (ReleaseDelay > 0f)
             {
                 ReleaseDelay -= dt;

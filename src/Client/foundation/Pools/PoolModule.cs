@@ -12,7 +12,7 @@ namespace GameBase
     /// </remarks>
     public class PoolModule : GameModule
     {
-        public static string PoolOwner = "_Pool";
+        public const string PoolOwner = "_Pool";
 
         public SceneObject? PoolRoot;
         readonly OrderedDictionary<string, GameObjectPool> Pools = new();
@@ -36,7 +36,7 @@ namespace GameBase
                     var prefab = template;
                     if (!prefab.IsAlive())
                     {
-                        prefab = FoundationHooks.LoadPrefabSync(name, PoolOwner);
+                        prefab = ClientWorld.Current.Services.Content.LoadPrefabSync(name, PoolOwner);
                         if (!prefab.IsAlive()) EngineLog.LogError("ResourceManager.Load:null == kPrefab : " + name);
                     }
                     pool.Prefab = prefab;
@@ -48,7 +48,7 @@ namespace GameBase
                 bool fromBundle = false;
                 if (!template.IsAlive())
                 {
-                    template = FoundationHooks.LoadPrefabSync(name, PoolOwner);
+                    template = ClientWorld.Current.Services.Content.LoadPrefabSync(name, PoolOwner);
                     if (!template.IsAlive())
                     {
                         EngineLog.LogError("ResourceManager.Load:null == kPrefab : " + name);
@@ -108,7 +108,7 @@ namespace GameBase
             if (!Pools.TryGetValue(name, out var pool)) return;
             pool.ClearAll(immediate);
             Pools.Remove(name);
-            if (pool.IsCreateFromAB) FoundationHooks.ReleaseResource(name, PoolOwner, false);
+            if (pool.IsCreateFromAB) ClientWorld.Current.Services.Content.ReleaseResource(name, PoolOwner, false);
         }
 
         /// <summary>Destroys every pool.</summary>
@@ -148,7 +148,7 @@ namespace GameBase
             {
                 bool fromBundle = Pools[name].IsCreateFromAB;
                 Pools.Remove(name);
-                if (fromBundle) FoundationHooks.ReleaseResource(name, PoolOwner, false);
+                if (fromBundle) ClientWorld.Current.Services.Content.ReleaseResource(name, PoolOwner, false);
             }
             GCRemoveNames.Clear();
         }

@@ -2,7 +2,11 @@
 public sealed class NormalScriptTimer : ScriptTimer
 {
     /// <summary>Fixed steps per logic frame.</summary>
-    public static ulong INTERVAL = 3;
+    public static ulong INTERVAL
+    {
+        get => S.INTERVAL;
+        set => S.INTERVAL = value;
+    }
 
     ulong lastLogicStep;
     int logicFrame;
@@ -18,5 +22,13 @@ public sealed class NormalScriptTimer : ScriptTimer
         lastLogicStep += INTERVAL;
         logicFrame++;
         OnUpdate((ulong)logicFrame);
+    }
+
+    static ClassState S => ClientWorld.Current.NormalScriptTimerState;
+
+    /// <summary>The class-wide state of <see cref="NormalScriptTimer"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public ulong INTERVAL = 3;
     }
 }

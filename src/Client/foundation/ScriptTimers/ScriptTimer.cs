@@ -11,7 +11,11 @@ public abstract class ScriptTimer : GameModule
     /// <summary>The script's handler: the point that fell due and which clock it belongs to.</summary>
     public delegate void OnTimeCallback(double point, bool isScaled);
 
-    static OnTimeCallback? callback;
+    static OnTimeCallback? callback
+    {
+        get => S.callback;
+        set => S.callback = value;
+    }
 
     readonly SortedSet<ulong> points = new();
     protected readonly bool isScaled;
@@ -45,5 +49,13 @@ public abstract class ScriptTimer : GameModule
             points.Remove(first);
             onTime(first, isScaled);
         }
+    }
+
+    static ClassState S => ClientWorld.Current.ScriptTimerState;
+
+    /// <summary>The class-wide state of <see cref="ScriptTimer"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public OnTimeCallback? callback;
     }
 }

@@ -11,14 +11,17 @@ using Newtonsoft.Json.Linq;
 /// </remarks>
 public sealed class EncryptKeyConfig
 {
-    static EncryptKeyConfig? _instance;
-    public static EncryptKeyConfig Instance => _instance ??= new EncryptKeyConfig();
+    public static EncryptKeyConfig Instance => ClientWorld.Current.EncryptKeyConfig;
 
-    static int cachedKey = -1;
-    static string keyTablePath => FoundationHooks.DataPath() + "/Velder/diff_Config/client/encrypt_key.json";
+    static int cachedKey
+    {
+        get => S.cachedKey;
+        set => S.cachedKey = value;
+    }
+    static string keyTablePath => ClientWorld.Current.Services.Folders.Install + "/Velder/diff_Config/client/encrypt_key.json";
 
     /// <summary>Where the key text lives in the project; kept for tooling, not read.</summary>
-    public string keyTextPath => FoundationHooks.DataPath() + "/Resources/encrypt_key.txt";
+    public string keyTextPath => ClientWorld.Current.Services.Folders.Install + "/Resources/encrypt_key.txt";
 
     Dictionary<int, int>? keyTable;
 
@@ -30,7 +33,7 @@ public sealed class EncryptKeyConfig
     public int GetKey()
     {
         if (cachedKey != -1) return cachedKey;
-        string? text = FoundationHooks.LoadBuiltInText("encrypt_key");
+        string? text = ClientWorld.Current.Services.Content.LoadBuiltInText("encrypt_key");
         if (text == null)
         {
             DebugLog.LogE("Can't find encrypt_key.txt, pleasse check it!");
@@ -93,10 +96,11 @@ public sealed class EncryptKeyConfig
         }
     }
 
-    /// <summary>Forgets the cached key and the instance; for tests.</summary>
-    internal static void ResetForTests()
+    static ClassState S => ClientWorld.Current.EncryptKeyConfigState;
+
+    /// <summary>The class-wide state of <see cref="EncryptKeyConfig"/>, in the client world.</summary>
+    internal sealed class ClassState
     {
-        cachedKey = -1;
-        _instance = null;
+        public int cachedKey = -1;
     }
 }

@@ -5,7 +5,11 @@
 /// <remarks>Main thread; nothing is locked.</remarks>
 public static class Client
 {
-    static ClientConfig? config;
+    static ClientConfig? config
+    {
+        get => S.config;
+        set => S.config = value;
+    }
 
     /// <summary>The settings asset, loaded from the built-in resource "ClientConfig" on first read; null when it is missing.</summary>
     public static ClientConfig? Client_Config
@@ -14,7 +18,7 @@ public static class Client
         {
             if (config == null)
             {
-                string? text = FoundationHooks.LoadBuiltInText("ClientConfig");
+                string? text = ClientWorld.Current.Services.Content.LoadBuiltInText("ClientConfig");
                 if (text != null) config = JsonManager.Deserialize<ClientConfig>(text);
                 if (config != null) ApplyEngineLimits(config);
             }
@@ -30,25 +34,68 @@ public static class Client
     }
 
     /// <summary>1 reachable, 2 not; written by the launch sequence's online check.</summary>
-    public static int OnlineState = 1;
-    public static string Version = "1.0.0.1";
-    public static int groupSuffix;
-    public static int ChannelToLocateGroup;
-    public static int Zone;
-    public static string? ZoneName;
-    public static List<string>? LoginUrls;
-    public static List<string>? GameUrls;
+    public static int OnlineState
+    {
+        get => S.OnlineState;
+        set => S.OnlineState = value;
+    }
+
+    public static string Version
+    {
+        get => S.Version;
+        set => S.Version = value;
+    }
+
+    public static int groupSuffix
+    {
+        get => S.groupSuffix;
+        set => S.groupSuffix = value;
+    }
+
+    public static int ChannelToLocateGroup
+    {
+        get => S.ChannelToLocateGroup;
+        set => S.ChannelToLocateGroup = value;
+    }
+
+    public static int Zone
+    {
+        get => S.Zone;
+        set => S.Zone = value;
+    }
+
+    public static string? ZoneName
+    {
+        get => S.ZoneName;
+        set => S.ZoneName = value;
+    }
+
+    public static List<string>? LoginUrls
+    {
+        get => S.LoginUrls;
+        set => S.LoginUrls = value;
+    }
+
+    public static List<string>? GameUrls
+    {
+        get => S.GameUrls;
+        set => S.GameUrls = value;
+    }
 
     /// <summary>The SDK channel id + 320000.</summary>
-    public static int Channel => FoundationHooks.SdkChannelId() + 320000;
+    public static int Channel => SDKManager.ChannelId + 320000;
 
     /// <summary>The SDK's channel id; 0 when unknown.</summary>
-    public static int SDKChannel => FoundationHooks.SdkChannelId();
+    public static int SDKChannel => SDKManager.ChannelId;
 
     public static int ChannelToGetGoodsId => Channel + groupSuffix * 100;
 
     /// <summary>The always-reachable secure address the launch sequence probes for connectivity; a setting.</summary>
-    public static string CheckOnlineUrl { get; set; } = "https://www.google.com";
+    public static string CheckOnlineUrl
+    {
+        get => S.CheckOnlineUrl;
+        set => S.CheckOnlineUrl = value;
+    }
 
     public static string? FileServerUrl => Client_Config!.FileServerUrl;
     public static string? AnalyticsAppID => Client_Config!.AnalyticsAppID;
@@ -69,4 +116,21 @@ public static class Client
         string.Format("LogoID[{0}]\n", LogoID) +
         string.Format("LogoType[{0}]\n", LogoType) +
         "LogoText[" + LogoText + "]";
+
+    static ClassState S => ClientWorld.Current.ClientState;
+
+    /// <summary>The settings record's values, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public ClientConfig? config;
+        public int OnlineState = 1;
+        public string Version = "1.0.0.1";
+        public int groupSuffix;
+        public int ChannelToLocateGroup;
+        public int Zone;
+        public string? ZoneName;
+        public List<string>? LoginUrls;
+        public List<string>? GameUrls;
+        public string CheckOnlineUrl = "https://www.google.com";
+    }
 }

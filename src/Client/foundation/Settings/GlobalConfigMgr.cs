@@ -8,8 +8,7 @@ public sealed class GlobalConfigMgr
 {
     public const string KeyName = "sdksetreview";
 
-    static GlobalConfigMgr? _instance;
-    public static GlobalConfigMgr instance => _instance ??= new GlobalConfigMgr();
+    public static GlobalConfigMgr instance => ClientWorld.Current.GlobalConfigMgr;
 
     Dictionary<string, object?>? rootNode;
     ReviewSwitchConfig? reviewSwitch;
@@ -52,6 +51,4 @@ public sealed class GlobalConfigMgr
     /// <summary>The switch of the first matching entry; (false, "") when none matches or no list was loaded.</summary>
     public (bool found, string switchName) CheckNeedSwitchReview(int channel, string? packageName) =>
         reviewSwitch?.CheckCanSwitch(channel, packageName) ?? (false, string.Empty);
-
-    internal static void ResetForTests() => _instance = null;
 }

@@ -12,12 +12,14 @@ public static partial class StringConst
     static StringConst() => LanguageDict = BuildLanguageDict();
 
     /// <summary>Language codes for Lua; nothing fills it.</summary>
-    public static List<string>? CSLanguageTypeList { get; private set; }
+    public static List<string>? CSLanguageTypeList => null;
 
     /// <summary>The text of <paramref name="id"/> in the current language variant (English, with a warning, for an unknown one); null for an unknown id.</summary>
-    public static string? GetText(int id)
+    public static string? GetText(int id) => GetText(id, LanguageMgr.Instance.Variant is { Length: > 0 } current ? current : "en");
+
+    /// <summary>The text of <paramref name="id"/> in <paramref name="variant"/> (English, with a warning, for an unknown one); null for an unknown id.</summary>
+    internal static string? GetText(int id, string variant)
     {
-        string variant = FoundationHooks.LanguageVariant() ?? string.Empty;
         if (!LanguageDict.TryGetValue(variant, out var texts))
         {
             DebugLog.LogW("找不到语言配置：{0}", variant);

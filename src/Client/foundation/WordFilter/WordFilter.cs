@@ -18,11 +18,10 @@ public sealed class WordFilter
     const string SkipClassHeadKeepDot = "[~`!@#$%^&*()_\\-+=|\\':;?/><, \\[\\]\\{\\}\\t\\\\\\n\\r\\u3000（），、·。！￥《》？；：‘’“”";
     const string SkipClassTail = "\"]";
 
-    static WordFilter? _instance;
-    public static WordFilter Instance => _instance ??= new WordFilter();
+    public static WordFilter Instance => ClientWorld.Current.WordFilter;
 
-    static readonly List<string> filterWords = new();
-    static readonly HashSet<string> filterWordSet = new(StringComparer.Ordinal);
+    readonly List<string> filterWords = new();
+    readonly HashSet<string> filterWordSet = new(StringComparer.Ordinal);
 
     public readonly string badWordsConfig = "normal/BadWords";
     public readonly string codeRangesConfig = "normal/CodeRanges";
@@ -43,14 +42,14 @@ public sealed class WordFilter
     int[] foundKeepDot = Array.Empty<int>();
     int stamp;
 
-    WordFilter()
+    internal WordFilter()
     {
         skipChars = BuildSkipTable(skipPattern);
         skipCharsKeepDot = BuildSkipTable(skipPatternKeepDot);
     }
 
     /// <summary>The forbidden words, longest first after <see cref="SortKey"/>.</summary>
-    public static IReadOnlyList<string> FilterWords => filterWords;
+    public static IReadOnlyList<string> FilterWords => Instance.filterWords;
 
     /// <summary>Loads both tables; false after logging the error when anything fails (what loaded before stays).</summary>
     public bool Initialize()
@@ -83,7 +82,7 @@ public sealed class WordFilter
     }
 
     static byte[] LoadTable(string name) =>
-        FoundationHooks.LoadMultiVersionConfigBytes(name) ?? throw new FileNotFoundException("config table not found: " + name);
+        ClientWorld.Current.Services.Content.LoadMultiVersionConfigBytes(name) ?? throw new FileNotFoundException("config table not found: " + name);
 
     /// <summary>Rebuilds both skip patterns with <paramref name="extra"/> (raw class text) before the closing quote and bracket.</summary>
     /// <exception cref="ArgumentException">The resulting class is not a valid regular expression; the old patterns stay.</exception>
@@ -287,13 +286,5 @@ public sealed class WordFilter
             table[c] = regex.IsMatch(one);
         }
         return table;
-    }
-
-    /// <summary>Forgets the words, the ranges and the instance; for tests.</summary>
-    internal static void ResetForTests()
-    {
-        filterWords.Clear();
-        filterWordSet.Clear();
-        _instance = null;
     }
 }

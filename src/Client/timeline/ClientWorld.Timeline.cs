@@ -1,0 +1,8 @@
+/// <summary>The timeline folder's members of the client world.</summary>
+public sealed partial class ClientWorld
+{
+    VantaBattleEngine.ClassState? _vantaBattleEngineState;
+
+    /// <summary>The state behind <see cref="VantaBattleEngine"/>.</summary>
+    internal VantaBattleEngine.ClassState VantaBattleEngineState => Slot(ref _vantaBattleEngineState);
+}
