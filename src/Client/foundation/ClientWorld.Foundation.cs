@@ -61,11 +61,6 @@ public sealed partial class ClientWorld
     /// <summary>The world's <see cref="GlobalConfigMgr"/>, made on first use.</summary>
     internal GlobalConfigMgr GlobalConfigMgr => Slot(ref _globalConfigMgr, static () => new GlobalConfigMgr());
 
-    ScreenLabel.ClassState? _screenLabelState;
-
-    /// <summary>The state behind <see cref="ScreenLabel"/>.</summary>
-    internal ScreenLabel.ClassState ScreenLabelState => Slot(ref _screenLabelState);
-
     CommandLineReader.ClassState? _commandLineReaderState;
 
     /// <summary>The state behind <see cref="CommandLineReader"/>.</summary>

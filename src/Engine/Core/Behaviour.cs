@@ -15,7 +15,8 @@ namespace Engine;
 /// Application hooks (<see cref="OnApplicationPause"/>, <see cref="OnApplicationFocus"/>,
 /// <see cref="OnApplicationQuit"/>) reach enabled, active behaviours, and so do the trigger hooks
 /// (<see cref="OnTriggerEnter"/>, <see cref="OnTriggerStay"/>, <see cref="OnTriggerExit"/>), which the
-/// physics step sends to both objects of a pair touching through a trigger.
+/// physics step sends to both objects of a pair touching through a trigger. <see cref="OnGUI"/> runs in
+/// the immediate-mode pass over the frame (<see cref="Gui.GUI"/>).
 /// </summary>
 public abstract partial class Behaviour : Component
 {
@@ -31,6 +32,7 @@ public abstract partial class Behaviour : Component
     internal int LateUpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal int ApplicationSlot = -1;
+    internal int GuiSlot = -1;
 
     protected Behaviour() => Hooks = BehaviourTypes.HooksOf(GetType());
 
@@ -68,6 +70,11 @@ public abstract partial class Behaviour : Component
     protected virtual void OnTriggerStay(Physics.Collider other) { }
     /// <summary>The touch ended: moved apart, or one side was disabled, deactivated or destroyed.</summary>
     protected virtual void OnTriggerExit(Physics.Collider other) { }
+    /// <summary>
+    /// Draws this behaviour's immediate-mode controls (<see cref="Gui.GUI"/>) and reacts to their
+    /// clicks: once a frame while live and started, in the render step, over the UI.
+    /// </summary>
+    protected virtual void OnGUI() { }
 
     // The engine calls the hooks through these, so overrides stay plain "protected override".
     internal void CallCreated() => Created();
@@ -84,4 +91,5 @@ public abstract partial class Behaviour : Component
     internal void CallOnTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
     internal void CallOnTriggerStay(Physics.Collider other) => OnTriggerStay(other);
     internal void CallOnTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+    internal void CallOnGUI() => OnGUI();
 }

@@ -18,6 +18,7 @@ internal enum BehaviourHooks
     TriggerEnter = 128,
     TriggerStay = 256,
     TriggerExit = 512,
+    Gui = 1024,
 }
 
 internal static class BehaviourTypes
@@ -38,6 +39,7 @@ internal static class BehaviourTypes
         if (Overrides(type, "OnTriggerEnter", typeof(Physics.Collider))) hooks |= BehaviourHooks.TriggerEnter;
         if (Overrides(type, "OnTriggerStay", typeof(Physics.Collider))) hooks |= BehaviourHooks.TriggerStay;
         if (Overrides(type, "OnTriggerExit", typeof(Physics.Collider))) hooks |= BehaviourHooks.TriggerExit;
+        if (Overrides(type, "OnGUI")) hooks |= BehaviourHooks.Gui;
         Cache[type] = hooks;
         return hooks;
     }

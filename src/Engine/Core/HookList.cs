@@ -79,6 +79,7 @@ internal sealed class HookList
             case BehaviourHooks.Update: return ref b.UpdateSlot;
             case BehaviourHooks.LateUpdate: return ref b.LateUpdateSlot;
             case BehaviourHooks.FixedUpdate: return ref b.FixedUpdateSlot;
+            case BehaviourHooks.Gui: return ref b.GuiSlot;
             default: return ref b.ApplicationSlot;
         }
     }

@@ -12,6 +12,7 @@ internal static class Lifecycle
     static readonly HookList LateUpdates = new(BehaviourHooks.LateUpdate);
     static readonly HookList FixedUpdates = new(BehaviourHooks.FixedUpdate);
     static readonly HookList ApplicationListeners = new(BehaviourHooks.Application);
+    static readonly HookList GuiListeners = new(BehaviourHooks.Gui);
 
     static List<Behaviour> _pendingStarts = new();
     static List<Behaviour> _runningStarts = new();
@@ -31,7 +32,8 @@ internal static class Lifecycle
     /// <summary>
     /// One frame: back-end events and input → starts → fixed steps (fixed updates, the physics step with its
     /// trigger events, then routines waiting for a fixed step) → starts → updates → routines and delayed
-    /// calls → late updates → render and present → routines waiting for the end of the frame → end-of-frame
+    /// calls → late updates → render (the cameras, the overlays with the UI, then the immediate-mode GUI
+    /// pass, <see cref="RunGuiPass"/>) and present → routines waiting for the end of the frame → end-of-frame
     /// destroys. Frame hooks run at their phases.
     /// </summary>
     public static void RunFrame(EngineHost host)
@@ -142,6 +144,26 @@ internal static class Lifecycle
         LateUpdates.Compact();
     }
 
+    /// <summary>Behaviours that draw immediate-mode controls (the GUI pass is skipped while there are none).</summary>
+    public static int GuiCount => GuiListeners.LiveCount;
+
+    /// <summary>
+    /// The immediate-mode GUI pass: every live, started behaviour's <c>OnGUI</c>, in the order they were
+    /// enabled. The GUI overlay runs it inside the render step, after the UI is drawn.
+    /// </summary>
+    public static void RunGuiPass()
+    {
+        int end = GuiListeners.Count;
+        for (int i = 0; i < end; i++)
+        {
+            var b = GuiListeners[i];
+            if (b is null || !b.StartCalled) continue;
+            try { b.CallOnGUI(); }
+            catch (Exception e) { LogHookFailure(b, "OnGUI", e); }
+        }
+        GuiListeners.Compact();
+    }
+
     /// <summary>Calls start on behaviours that became live since the last call, including ones enabled by those starts.</summary>
     static void RunPendingStarts()
     {
@@ -196,6 +218,7 @@ internal static class Lifecycle
         if ((hooks & BehaviourHooks.Update) != 0) Updates.Add(b);
         if ((hooks & BehaviourHooks.LateUpdate) != 0) LateUpdates.Add(b);
         if ((hooks & BehaviourHooks.FixedUpdate) != 0) FixedUpdates.Add(b);
+        if ((hooks & BehaviourHooks.Gui) != 0) GuiListeners.Add(b);
         if ((hooks & BehaviourHooks.Application) != 0)
         {
             // Broadcasts are rare, so holes left by disabled listeners are closed here as well.
@@ -221,6 +244,7 @@ internal static class Lifecycle
         Updates.Remove(b);
         LateUpdates.Remove(b);
         FixedUpdates.Remove(b);
+        GuiListeners.Remove(b);
         ApplicationListeners.Remove(b);
         RoutineScheduler.StopAll(b);
         try { b.CallOnDisabled(); }
@@ -457,6 +481,7 @@ internal static class Lifecycle
         Updates.Clear();
         LateUpdates.Clear();
         FixedUpdates.Clear();
+        GuiListeners.Clear();
         ApplicationListeners.Clear();
         _pendingStarts.Clear();
         _runningStarts.Clear();

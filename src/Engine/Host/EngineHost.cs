@@ -65,6 +65,7 @@ public sealed class EngineHost : IBackendEvents, IDisposable
         QualitySettings.Reset();
         Engine.Input.InputModule.ResetForNewHost();
         Engine.Tweening.TweenService.Reset();
+        Engine.Gui.GuiPass.Instance.Reset();
         EngineSettings.ResetForNewHost();
         Engine.Physics.Physics.ResetForNewHost();
         Engine.Navigation.NavMeshWorld.Reset();

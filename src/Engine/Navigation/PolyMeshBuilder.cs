@@ -148,12 +148,24 @@ internal static class PolyMeshBuilder
         int columns = Math.Clamp((int)((max.x - min.x) / cell) + 1, 1, 2048), rows = Math.Clamp((int)((max.z - min.z) / cell) + 1, 1, 2048);
         cell = MathF.Max(cell, MathF.Max((max.x - min.x) / columns, (max.z - min.z) / rows) * 1.0001f);
         var grid = new Dictionary<int, List<int>>();
+        // An edge that spans very many cells (a huge polygon among small ones) is kept apart and met by every edge.
+        const int WideCells = 256;
+        var wide = new List<int>();
+        var all = new List<int>();
         for (int k = 0; k < open.Count; k++)
+        {
+            all.Add(k);
+            if (CellCount(open[k].A, open[k].B) > WideCells)
+            {
+                wide.Add(k);
+                continue;
+            }
             foreach (int c in Cells(open[k].A, open[k].B))
             {
                 if (!grid.TryGetValue(c, out var list)) grid[c] = list = new List<int>();
                 list.Add(k);
             }
+        }
 
         var seen = new HashSet<int>();
         for (int k = 0; k < open.Count; k++)
@@ -163,9 +175,9 @@ internal static class PolyMeshBuilder
             if (length < LineTolerance) continue;
             var dir = new Vector3((b.x - a.x) / length, 0f, (b.z - a.z) / length);
             seen.Clear();
-            foreach (int c in Cells(a, b))
+            bool isWide = CellCount(a, b) > WideCells;
+            foreach (var list in Candidates(a, b, isWide))
             {
-                if (!grid.TryGetValue(c, out var list)) continue;
                 foreach (int other in list)
                 {
                     if (other == k || !seen.Add(other)) continue;
@@ -189,6 +201,22 @@ internal static class PolyMeshBuilder
 
             float Along(Vector3 p) => (p.x - a.x) * dir.x + (p.z - a.z) * dir.z;
         }
+
+        IEnumerable<List<int>> Candidates(Vector3 a, Vector3 b, bool isWide)
+        {
+            if (isWide)
+            {
+                yield return all;
+                yield break;
+            }
+            yield return wide;
+            foreach (int c in Cells(a, b))
+                if (grid.TryGetValue(c, out var list)) yield return list;
+        }
+
+        long CellCount(Vector3 a, Vector3 b) =>
+            (long)(Math.Clamp((int)((MathF.Max(a.x, b.x) - min.x) / cell), 0, columns - 1) - Math.Clamp((int)((MathF.Min(a.x, b.x) - min.x) / cell), 0, columns - 1) + 1) *
+            (Math.Clamp((int)((MathF.Max(a.z, b.z) - min.z) / cell), 0, rows - 1) - Math.Clamp((int)((MathF.Min(a.z, b.z) - min.z) / cell), 0, rows - 1) + 1);
 
         IEnumerable<int> Cells(Vector3 a, Vector3 b)
         {

@@ -28,17 +28,16 @@ internal static class Polygons
 
     public static float SignedArea(List<Vector3> polygon)
     {
+        // A fan from the first corner: products of small differences, not of far-off coordinates.
         float sum = 0f;
-        for (int i = 0, j = polygon.Count - 1; i < polygon.Count; j = i++)
-            sum += polygon[j].x * polygon[i].z - polygon[i].x * polygon[j].z;
+        for (int i = 2; i < polygon.Count; i++) sum += Cross(polygon[0], polygon[i - 1], polygon[i]);
         return sum * 0.5f;
     }
 
     public static float SignedArea(ReadOnlySpan<Vector3> polygon)
     {
         float sum = 0f;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-            sum += polygon[j].x * polygon[i].z - polygon[i].x * polygon[j].z;
+        for (int i = 2; i < polygon.Length; i++) sum += Cross(polygon[0], polygon[i - 1], polygon[i]);
         return sum * 0.5f;
     }
 

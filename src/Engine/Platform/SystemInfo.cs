@@ -30,6 +30,41 @@ public static class SystemInfo
 
     public static int ProcessorCount => _overrideProcessors ?? Environment.ProcessorCount;
 
+    /// <summary>What kind of device this is; a phone or tablet is <see cref="Engine.DeviceType.Handheld"/>, a PC <see cref="Engine.DeviceType.Desktop"/>.</summary>
+    public static DeviceType DeviceType => Application.IsMobilePlatform ? DeviceType.Handheld : DeviceType.Desktop;
+
+    static string? _deviceUniqueIdentifier;
+
+    /// <summary>
+    /// An identifier of this device for this application: 40 lower-case hexadecimal digits, the same on
+    /// every run. On Linux it is derived from the machine id keyed with the application's identifier, so
+    /// the machine id itself is never handed out and two applications get unrelated values; without a
+    /// machine id, from the host name.
+    /// </summary>
+    public static string DeviceUniqueIdentifier => _deviceUniqueIdentifier ??= ReadDeviceUniqueIdentifier();
+
+    static string ReadDeviceUniqueIdentifier()
+    {
+        string machine = Environment.MachineName;
+        foreach (var path in new[] { "/etc/machine-id", "/var/lib/dbus/machine-id" })
+        {
+            try
+            {
+                if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } id)
+                {
+                    machine = id;
+                    break;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Unreadable: try the next source.
+            }
+        }
+        var mac = System.Security.Cryptography.HMACSHA256.HashData(System.Text.Encoding.UTF8.GetBytes(machine), System.Text.Encoding.UTF8.GetBytes(Application.Identifier));
+        return Convert.ToHexStringLower(mac.AsSpan(0, 20));
+    }
+
     /// <summary>The operating system with its version ("Linux 6.1.0 …").</summary>
     public static string OperatingSystem => _overrideOs ?? RuntimeInformation.OSDescription;
 

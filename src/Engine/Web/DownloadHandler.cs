@@ -74,16 +74,23 @@ public sealed class DownloadHandlerBuffer : DownloadHandler
     MemoryStream? _buffer;
     byte[]? _data;
 
+    /// <summary>The longest body kept, in bytes; a longer one fails the request with a data processing error. 0: no limit.</summary>
+    public long MaxBytes { get; set; }
+
     public override byte[]? Data => _data;
 
     internal override void Begin(long expectedLength)
     {
         _data = null;
-        _buffer = new MemoryStream(expectedLength > 0 ? (int)Math.Min(expectedLength, MaxPreallocation) : 0);
+        long reserve = expectedLength > 0 ? Math.Min(expectedLength, MaxPreallocation) : 0;
+        if (MaxBytes > 0) reserve = Math.Min(reserve, MaxBytes);
+        _buffer = new MemoryStream((int)reserve);
     }
 
     internal override ValueTask WriteAsync(ReadOnlyMemory<byte> chunk, CancellationToken token)
     {
+        if (MaxBytes > 0 && _buffer!.Length + chunk.Length > MaxBytes)
+            throw new IOException("the answer is longer than " + MaxBytes + " bytes");
         _buffer!.Write(chunk.Span);
         return ValueTask.CompletedTask;
     }

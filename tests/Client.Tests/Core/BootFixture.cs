@@ -14,9 +14,10 @@ public sealed class BootFixture : IDisposable
     public readonly TestClock Clock = TestClock.OfCurrentWorld();
     public readonly List<(LogLevel Level, string Text)> Log = new();
 
-    public BootFixture(float maximumDeltaTime = 1f / 3f)
+    /// <param name="services">The world's services (the current world's unless given); the clock is always this fixture's.</param>
+    public BootFixture(float maximumDeltaTime = 1f / 3f, ClientServices? services = null)
     {
-        World = ClientWorld.StartOwn(ClientWorld.Current.Services with { Clock = Clock });
+        World = ClientWorld.StartOwn((services ?? ClientWorld.Current.Services) with { Clock = Clock });
         // A clock a test already holds keeps its time; else boot starts at a fixed moment.
         if (!Clock.IsHeld) Clock.UtcNow = new DateTime(2024, 3, 5, 15, 7, 9, DateTimeKind.Utc);
         ResetClientState();

@@ -37,10 +37,11 @@ public sealed class MemoryLuaLoader : LuaLoader
 /// <summary>A booted client with a Lua manager that reads its chunks from <see cref="MemoryLuaLoader.Chunks"/>.</summary>
 public sealed class LuaHostFixture : IDisposable
 {
-    public readonly BootFixture Boot = new();
+    public readonly BootFixture Boot;
 
-    public LuaHostFixture(string main = "function Main() end")
+    public LuaHostFixture(string main = "function Main() end", ClientServices? services = null)
     {
+        Boot = new BootFixture(services: services);
         MemoryLuaLoader.UseEmptyGame();
         MemoryLuaLoader.Chunks["Main.lua"] = main;
         Boot.Boot();

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Gui;
 using Engine.Rendering;
 using GameBase;
 
@@ -50,6 +51,10 @@ public class DiagnosticsComponentTests : FoundationTest
         host.StepFrames(5, 0.25);
         Assert.Equal(Time.ScaledTime.ToString("F2", System.Globalization.CultureInfo.InvariantCulture), clock.Text);
         Assert.Matches(@"^\d+\.\d\d$", clock.Text);
+        // The label of the last pass: in its rectangle at the top-left, the time of that frame, 30 pixels, cyan.
+        var label = Assert.Single(GUI.Controls.ToArray());
+        Assert.Equal((GuiControlKind.Label, new Rect(10, 10, 300, 50), "1.25"), (label.Kind, label.Position, label.Text));
+        Assert.Equal((30, new Color(0f, 1f, 1f, 1f)), (clock.labelStyle.FontSize, clock.labelStyle.TextColor));
     }
 
     [Fact]
@@ -60,11 +65,16 @@ public class DiagnosticsComponentTests : FoundationTest
         DebugLog.Log("on screen");
         host.Step(0.02);
         Assert.True(DebugLog.IsShowMessage);
+        // The buffer is the green label of the pass, at x 0, y 30, 400 × 700 from the top-left.
+        var label = Assert.Single(GUI.Controls.ToArray());
+        Assert.Equal((new Rect(0, 30, 400, 700), DebugLog.OutStr), (label.Position, label.Text));
+        Assert.Contains("on screen", label.Text);
 
         log.SetShowMsgOnScreen(false);
         DebugLog.SetEnableState(false, false);
         host.Step(0.02);
         Assert.True(DebugLog.IsShowMessage);
+        Assert.True(GUI.Controls.IsEmpty);
         DebugLog.SetEnableState(true, false);
         host.Step(0.02);
         Assert.False(DebugLog.IsShowMessage);

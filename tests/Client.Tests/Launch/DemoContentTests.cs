@@ -55,6 +55,35 @@ public sealed class DemoContentTests : IDisposable
     void MountResources() => Engine.Bundles.Resources.Mount(AssetBundle.LoadFromFile(Path.Combine(_build, "Resources", "resources.vanta3d"))!);
 
     [Fact]
+    public void TheDemoCharacterIdlesThroughItsActorControlAndItsStateMachine()
+    {
+        _host = EngineHost.CreateHeadless();
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(_build, "Linux", "char_mrfixit.vanta3d"))!;
+        try
+        {
+            var model = bundle.LoadAsset<Template>("MrFixit")!.Instantiate();
+            var actor = model.AddComponent<VantaActorCtrl>();
+            actor.Initialize(1, 1);
+            Assert.Equal("MrFixit", actor.m_kAnimCtrl!.m_BaseName);
+            Assert.True(actor.IsPlayingAnim(AnimType.IDLE));
+            // Every other kind falls back to the idle clip, which loops.
+            Assert.Equal("Ani_MrFixit_Idle_01", actor.m_kAnimCtrl.m_AnimNames[AnimType.WALK][0]);
+            var hand = model.GetComponentsInChildren<Transform>(true).First(t => t.Name == "HandGoal.L");
+            var start = hand.Position;
+            _host.StepFrames(30, 0.05);
+            Assert.True(Vector3.Distance(start, hand.Position) > 1e-3f, "the idle does not move the hand");
+            Assert.True(actor.IsPlayingAnim(AnimType.IDLE));
+
+            var machine = bundle.LoadAsset<Engine.Animations.AnimatorController>("MrFixitMachine")!;
+            Assert.Same(bundle.LoadAsset<Engine.Animations.AnimationClip>("Ani_MrFixit_Idle_01"), machine.DefaultState!.Motion);
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+    }
+
+    [Fact]
     public void TheUpdatePanelTemplateHasEveryWidgetAndTheScreenWritesIntoThem()
     {
         _host = EngineHost.CreateHeadless();

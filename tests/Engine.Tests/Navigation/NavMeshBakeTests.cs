@@ -154,4 +154,28 @@ public class NavMeshBakeTests : IDisposable
         Assert.Equal(3, path.CornerCount);
         Assert.True((path.Corners[1] - P(1, 1)).Magnitude < 1e-3f, path.Corners[1].ToString());
     }
+
+    [Fact]
+    public void AHugePolygonMeetsTheSmallOnesAlongPartsOfItsEdge()
+    {
+        // A field 100,000 wide and, along part of its north edge, a row of small tiles: the tiles meet
+        // the field through portals on that one long edge, and nothing is slow for the size.
+        var vertices = new List<Vector3> { P(0, 0), P(100_000, 0), P(100_000, 100_000), P(0, 100_000) };
+        var polygons = new List<int[]> { new[] { 0, 3, 2, 1 } };
+        for (int i = 0; i < 200; i++)
+        {
+            int first = vertices.Count;
+            vertices.AddRange([P(i, 100_000), P(i + 1, 100_000), P(i + 1, 100_001), P(i, 100_001)]);
+            polygons.Add([first, first + 3, first + 2, first + 1]);
+        }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        new SceneObject("s").AddComponent<NavMeshSurface>().Data = new NavMeshData(vertices.ToArray(), polygons.ToArray());
+        Assert.Equal(201, NavMesh.PolygonCount);
+        Assert.True(watch.Elapsed.TotalSeconds < 5, watch.Elapsed.ToString());
+
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(P(150.5f, 100_000.5f), P(50, 50_000), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.Equal(2, path.CornerCount);
+    }
 }

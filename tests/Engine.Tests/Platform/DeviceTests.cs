@@ -13,6 +13,17 @@ public class DeviceTests
     }
 
     [Fact]
+    public void TheDeviceIdentifierIsStableHexAndNotTheMachineIdItself()
+    {
+        var id = SystemInfo.DeviceUniqueIdentifier;
+        Assert.Matches("^[0-9a-f]{40}$", id);
+        Assert.Equal(id, SystemInfo.DeviceUniqueIdentifier);
+        if (File.Exists("/etc/machine-id"))
+            Assert.DoesNotContain(File.ReadAllText("/etc/machine-id").Trim(), id, StringComparison.Ordinal);
+        Assert.Equal(DeviceType.Desktop, SystemInfo.DeviceType);
+    }
+
+    [Fact]
     public void SystemInfoReportsTheMachineAndTakesOverrides()
     {
         Assert.True(SystemInfo.SystemMemorySize > 0);

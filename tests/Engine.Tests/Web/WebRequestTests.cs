@@ -386,4 +386,20 @@ public class WebRequestTests
         Assert.True(unsent.IsDone);
         Assert.Equal("Request aborted", unsent.Error);
     }
+
+    [Theory]
+    [InlineData(4096, 4096, WebRequestResult.Success)]
+    [InlineData(4096, 4095, WebRequestResult.DataProcessingError)]
+    [InlineData(100_000, 1000, WebRequestResult.DataProcessingError)]
+    public async Task ABufferWithALimitRefusesALongerAnswer(int length, long limit, WebRequestResult expected)
+    {
+        var body = new byte[length];
+        await using var server = new LoopbackHttpServer((_, s) => LoopbackHttpServer.Respond(s, 200, "OK", body));
+        using var request = WebRequest.Get(server.Url("/reply"));
+        request.DownloadHandler = new DownloadHandlerBuffer { MaxBytes = limit };
+        request.Send();
+        Assert.True(request.WaitForCompletion(Patience));
+        Assert.Equal(expected, request.Result);
+        if (expected != WebRequestResult.Success) Assert.Contains("longer than " + limit, request.Error);
+    }
 }

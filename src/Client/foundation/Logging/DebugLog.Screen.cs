@@ -1,13 +1,16 @@
 using Engine;
-using Engine.Rendering;
-using Engine.Text;
+using Engine.Gui;
 
 /// <summary>
-/// The component half of the log: while enabled it can draw the on-screen buffer as a green label in
-/// the rectangle x 0, y 30, 400 × 700 (from the top-left), over the picture.
+/// The component half of the log: in each immediate-mode GUI pass while logging is on, it copies its
+/// screen switch, and with the switch on draws the on-screen buffer as a green label in the rectangle
+/// x 0, y 30, 400 × 700 (from the top-left), over the picture.
 /// </summary>
-public partial class DebugLog : Behaviour, IOverlayRenderer
+public partial class DebugLog : Behaviour
 {
+    static readonly Rect ScreenRect = new(0, 30, 400, 700);
+    static readonly GUIStyle ScreenStyle = new() { TextColor = new Color(0f, 1f, 0f, 1f) };
+
     /// <summary>Draw the buffer on screen.</summary>
     public bool isShowMessageOnScreen;
 
@@ -18,18 +21,11 @@ public partial class DebugLog : Behaviour, IOverlayRenderer
 
     protected override void Created() => Init();
 
-    protected override void OnEnabled() => Graphics.AddOverlay(this);
-
-    protected override void OnDisabled() => Graphics.RemoveOverlay(this);
-
-    public int OverlayOrder => 10_000;
-
-    public void DrawOverlay(OverlayCanvas canvas)
+    protected override void OnGUI()
     {
         var s = S;
         if (!s.m_bIsEnable) return;
         s.isShowMessage = isShowMessageOnScreen;
-        if (!isShowMessageOnScreen) return;
-        ScreenLabel.Draw(canvas, s.outStr, new Rect(0, 30, 400, 700), 14, new Color32(0, 255, 0, 255));
+        if (isShowMessageOnScreen) GUI.Label(ScreenRect, s.outStr, ScreenStyle);
     }
 }

@@ -1,4 +1,6 @@
 using Engine.Audio;
+using Engine.Gui;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Text;
 
@@ -7,7 +9,8 @@ namespace Engine.Backends.Headless;
 /// <summary>
 /// The back end that shows nothing: for tests, tools and benchmarks. Window size comes from the options;
 /// <see cref="RequestClose"/>, <see cref="SimulatePause"/> and <see cref="SimulateFocus"/> stand in for the
-/// user's window actions and take effect at the next poll.
+/// user's window actions and take effect at the next poll; <see cref="ClickGuiButton"/> clicks an
+/// immediate-mode button.
 /// </summary>
 public class HeadlessBackend : IEngineBackend
 {
@@ -46,6 +49,20 @@ public class HeadlessBackend : IEngineBackend
     public void SimulatePause(bool paused) => _pause = paused;
     public void SimulateFocus(bool focused) => _focus = focused;
     public void SimulateResize(int width, int height) => _resize = (width, height);
+
+    /// <summary>
+    /// Clicks the first immediate-mode button of the last pass with that text, as a user's mouse would:
+    /// pressed in the next frame and let go in the one after, so its <c>GUI.Button</c> call answers true
+    /// in the second frame from now. False, and nothing clicked, when the last pass drew no such button.
+    /// </summary>
+    public bool ClickGuiButton(string text)
+    {
+        if (!GUI.TryFindButton(text, out var button)) return false;
+        InputFeed.SetMousePosition(button.ScreenCentre(Screen.Height));
+        InputFeed.SetMouseButton(0, true);
+        InputFeed.SetMouseButton(0, false);
+        return true;
+    }
 
     public virtual void PollEvents(IBackendEvents events)
     {
