@@ -62,7 +62,7 @@ public static partial class UITools
         File.WriteAllText(path, text);
     }
 
-    static readonly List<string> s_UsedSprites = new();
+    static readonly string[] s_UsedSprites = [];
 
     static void WriteScreenShot(Texture2D texture)
     {
