@@ -16,6 +16,9 @@ static class LaunchDialogs
     public static void ShowTips(string content, Action background) =>
         UI_MessageBox_Manager.GetInst().ShowMessageBox_Tips(content, background);
 
+    /// <summary>A box's built-in text with the cause of the failure on a line of its own below it (the text alone without one).</summary>
+    public static string WithCause(string text, string? cause) => string.IsNullOrEmpty(cause) ? text : text + "\n(" + cause + ")";
+
     /// <summary>Closes the box that is up.</summary>
     public static void Close() => UI_MessageBox_Manager.GetInst().CloseUI();
 

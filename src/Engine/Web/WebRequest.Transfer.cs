@@ -62,6 +62,9 @@ public sealed partial class WebRequest
 
     public ulong DownloadedBytes => (ulong)Interlocked.Read(ref _downloadedBytes);
 
+    /// <summary>The body's length as the answer announced it, or -1 before the answer or when it announced none.</summary>
+    public long ExpectedBytes => Interlocked.Read(ref _expectedDownload);
+
     public ulong UploadedBytes => (ulong)Interlocked.Read(ref _uploadedBytes);
 
     /// <summary>

@@ -15,8 +15,8 @@ public partial class ResourceUpdateModule
     readonly HashSet<string> m_NeedUpdateSet = new(StringComparer.Ordinal);
     readonly List<string> m_ServerBundleNames = new();
 
-    /// <summary>Total bytes of the patch list.</summary>
-    public int NeedDownLoadAllSize { get; private set; }
+    /// <summary>Total bytes of the patch list (64-bit: a list may describe more than 2 GiB).</summary>
+    public long NeedDownLoadAllSize { get; private set; }
 
     /// <summary>The patch download may begin.</summary>
     public bool IsContinueDownloadABFile { get; set; }

@@ -116,10 +116,34 @@ public partial class ResourceUpdateModule : Behaviour
     protected override void Start()
     {
         Screen.SleepTimeout = Engine.SleepTimeout.NeverSleep;
-        if (CheckIsNewSetup()) DeleteLocalCache();
-        DecideVersionSource();
-        Client.ChannelToLocateGroup = Client.Channel + Client.groupSuffix * 100;
-        InternalStart();
+        StartRoutine(StartSteps());
+    }
+
+    /// <summary>
+    /// The start's steps, at once: new-installation check, version source, then the login scene and the
+    /// update screen. A data folder that cannot be written (read-only, full) shows the retry box with
+    /// the cause instead of leaving the logo up for ever; OK runs the steps again.
+    /// </summary>
+    IEnumerator StartSteps()
+    {
+        while (true)
+        {
+            string? failure = null;
+            try
+            {
+                if (CheckIsNewSetup()) DeleteLocalCache();
+                DecideVersionSource();
+                Client.ChannelToLocateGroup = Client.Channel + Client.groupSuffix * 100;
+                InternalStart();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failure = "the data folder " + DPath_Url + " cannot be written: " + e.Message;
+            }
+            if (failure == null) yield break;
+            DebugLog.LogE("[ResUpdate]" + failure);
+            yield return RetryBoxRoutine(failure);
+        }
     }
 
     void InternalStart()
@@ -310,6 +334,7 @@ public partial class ResourceUpdateModule : Behaviour
         public bool IsIOSSPMode;
         public bool s_FirstLoginSceneLoad = true;
         public bool s_NewManifestSaved;
+        public bool PendingClientJsonVerified;
         public readonly Dictionary<string, string> ServerABMD5List = new(StringComparer.Ordinal);
         public readonly Dictionary<string, AssetBundleMD5> VerifyABFileList = new(StringComparer.Ordinal);
         public readonly Dictionary<string, AssetBundleMD5> SPathABFileList = new(StringComparer.Ordinal);
