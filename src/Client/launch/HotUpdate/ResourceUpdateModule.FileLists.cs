@@ -336,7 +336,7 @@ public partial class ResourceUpdateModule
             if (name == PlatformName) continue;
             var file = DataFilePath(name);
             if (file == null || !File.Exists(file)) continue;
-            VerifyABFileList[name] = new AssetBundleMD5 { name = name, size = AssetBundleMD5.GetFileSize(file), MD5 = MD5Job.GenerateFileMD5(file) };
+            VerifyABFileList[name] = new AssetBundleMD5 { name = name, size = AssetBundleMD5.GetFileSize(file), MD5 = Md5Cache.Md5Of(name, file) };
         }
         WriteVerifyList();
     }
@@ -381,11 +381,16 @@ public partial class ResourceUpdateModule
         }
         entry.size = length;
         entry.MD5 = hash;
+        Md5Cache.Record(name, file, hash);
         return true;
     }
 
     /// <summary>Writes the whole verified list (indented JSON, entries in insertion order) and renames it into place.</summary>
-    internal void WriteVerifyList() => WriteFileAtomically(DataVerifyPath, FileListReader.Write(VerifyABFileList, VerifyABFileList.Count));
+    internal void WriteVerifyList()
+    {
+        WriteFileAtomically(DataVerifyPath, FileListReader.Write(VerifyABFileList, VerifyABFileList.Count));
+        Md5Cache.Save();
+    }
 
     /// <summary>
     /// Saves a downloaded file under the data platform folder: written beside and renamed into place.

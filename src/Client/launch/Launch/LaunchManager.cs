@@ -40,6 +40,9 @@ public partial class LaunchManager
     /// <summary>The result of the last <see cref="ReCheckResUpdate"/>.</summary>
     public bool IsRecheckOk { get; private set; }
 
+    /// <summary>The downloader of the launch files (tests watch its attempts).</summary>
+    internal HttpDownloader? Downloader => m_Downloader;
+
     /// <summary>The located configuration group, or null.</summary>
     public GroupConfig.Group? LocatedGroup => m_Group;
 

@@ -115,7 +115,13 @@ public partial class UI_ResUpdate_Panel_Update : Behaviour
     {
         yield return ConnectStepRoutine();
         var launch = LaunchManager.Instance;
-        if (!launch.IsGetGroupOk) yield break;
+        if (!launch.IsGetGroupOk)
+        {
+            // No group serves this client (a content version that does not match the server's): the
+            // screen replaces the logo so its Clear Cache button is a way back to the package's content.
+            ShowScreen();
+            yield break;
+        }
         var variant = DebugConfig.Instance.GetConfigType();
         DebugLog.LogW("variantStr:{0}", variant);
         if (variant.Contains("ios_sp", StringComparison.Ordinal))
