@@ -10,6 +10,9 @@ public partial class BezierCurve
     [NonSerialized] int m_MeasuredResolution;
     [NonSerialized] bool m_MeasuredClose;
 
+    /// <summary>How many times the segments were measured.</summary>
+    internal int Measurements { get; private set; }
+
     /// <summary>The total length: the sum of the segments' approximate lengths (the closing one included), measured again only after a change.</summary>
     public float length
     {
@@ -135,9 +138,12 @@ public partial class BezierCurve
             if (!point.IsAlive()) continue;
             m_MeasuredPositions[i] = point.position;
             m_MeasuredRotations[i] = point.Transform.Rotation;
+            // What was measured is what the point's own check compares with next.
+            point.lastPosition = m_MeasuredPositions[i];
         }
 
         _length = total;
+        Measurements++;
         m_MeasuredClose = _close;
         m_MeasuredResolution = resolution;
         m_Dirty = false;
