@@ -25,7 +25,7 @@ public class CameraPreview : Behaviour
         // A camera left drawing into a released texture would draw nothing anywhere.
         if (ObjectCamera.IsAlive() && ReferenceEquals(ObjectCamera!.TargetTexture, m_PreviewTexture)) ObjectCamera.TargetTexture = null;
         m_PreviewTexture.Release();
-        Destroy(m_PreviewTexture);
+        DestroyImmediate(m_PreviewTexture);
         m_PreviewTexture = null;
     }
 

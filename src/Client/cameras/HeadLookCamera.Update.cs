@@ -9,6 +9,9 @@ public partial class HeadLookCamera
     const float HandBackSpeedTo = 10f;
     const float HandBackSeconds = 1f;
 
+    // The shared comparer as a delegate made once: sorting through the comparer object would make one per call.
+    static readonly Comparison<RaycastHit> ByDistance = RayHitComparer.Comparer.Compare;
+
     /// <summary>
     /// One follow step of <paramref name="dt"/> seconds; runs only with a target, a target configuration and
     /// the camera module, while the module writes the camera (or when <paramref name="force"/>d).
@@ -123,7 +126,7 @@ public partial class HeadLookCamera
     void TestObstacles(CameraModule module, Vector3 targetPos, float follow)
     {
         Physics.RaycastAll(new Ray(targetPos, -m_LookDir), m_Hits, Vector3.Distance(targetPos, m_GoalPos), ~0);
-        m_Hits.Sort(RayHitComparer.Comparer);
+        m_Hits.Sort(ByDistance);
         m_Blocked = false;
         m_BlockPoint = m_GoalPos;
         foreach (var hit in m_Hits)
