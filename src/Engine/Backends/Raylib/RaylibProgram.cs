@@ -28,6 +28,9 @@ internal sealed unsafe class RaylibProgram : IDisposable
     public int LightColor { get; }
     public int AmbientLight { get; }
 
+    /// <summary>The bone matrix array of the skinned vertex stage, or −1.</summary>
+    public int BoneMatrices { get; }
+
     public RaylibProgram(uint id, bool owned)
     {
         Id = id;
@@ -38,6 +41,7 @@ internal sealed unsafe class RaylibProgram : IDisposable
         LightDirection = RaylibNames.Uniform(id, "_LightDirection");
         LightColor = RaylibNames.Uniform(id, "_LightColor");
         AmbientLight = RaylibNames.Uniform(id, "_AmbientLight");
+        BoneMatrices = RaylibNames.Uniform(id, "_BoneMatrices");
         Locs = (int*)NativeMemory.Alloc(LocationCount * sizeof(int));
         for (int i = 0; i < LocationCount; i++)
             Locs[i] = -1;

@@ -19,7 +19,7 @@ internal sealed unsafe partial class RaylibRenderDevice
     int batchMaterialVersion;
     RaylibProgram? batchProgram;
 
-    void DrawMesh(MeshRenderer renderer, Material material, in Matrix4x4 viewProjection, in Lighting lighting)
+    void DrawMesh(MeshRenderer renderer, Material material, int submesh, in Matrix4x4 viewProjection, in Lighting lighting)
     {
         var mesh = renderer.MeshToDraw;
         if (mesh is null)
@@ -27,16 +27,65 @@ internal sealed unsafe partial class RaylibRenderDevice
         var data = Upload(mesh);
         if (data is null)
             return;
+        DrawArrays(data, submesh, Program(material.Shader), material, renderer.Transform.LocalToWorldMatrix, viewProjection, lighting, default);
+    }
+
+    /// <summary>
+    /// A skinned submesh: on the GPU through the bone matrix array when the palette fits it and the
+    /// material's shader is a built-in one, else skinned here into the mesh's dynamic copy (once per
+    /// renderer and pose, however many materials it draws with).
+    /// </summary>
+    void DrawSkinned(SkinnedMeshRenderer renderer, Material material, int submesh, in Matrix4x4 viewProjection, in Lighting lighting)
+    {
+        var mesh = renderer.SharedMesh;
+        if (mesh is null)
+            return;
+        var data = Upload(mesh);
+        if (data is null)
+            return;
+        var model = renderer.Transform.LocalToWorldMatrix;
+        var palette = renderer.UpdatePalette();
+        if (!data.HasBones)
+        {
+            DrawArrays(data, submesh, Program(material.Shader), material, model, viewProjection, lighting, default);
+            return;
+        }
+        if (palette.Length <= GpuJointLimit() && SkinnedProgram(material.Shader) is { } skinnedProgram)
+        {
+            SkinnedDrawsOnGpu++;
+            DrawArrays(data, submesh, skinnedProgram, material, model, viewProjection, lighting, palette);
+            return;
+        }
+        var copy = CpuCopy(data, mesh);
+        if (copy is null)
+            return;
+        if (!ReferenceEquals(data.SkinnedFor, renderer) || data.SkinnedVersion != renderer.PaletteVersion)
+        {
+            SkinOnCpu(mesh, palette, copy);
+            data.SkinnedFor = renderer;
+            data.SkinnedVersion = renderer.PaletteVersion;
+        }
+        SkinnedDrawsOnCpu++;
+        DrawArrays(copy, submesh, Program(material.Shader), material, model, viewProjection, lighting, default);
+    }
+
+    /// <summary>One submesh of an uploaded mesh with a program, the material's properties and, for the skinned stage, the bone matrices.</summary>
+    void DrawArrays(MeshData data, int submesh, RaylibProgram program, Material material, in Matrix4x4 model,
+        in Matrix4x4 viewProjection, in Lighting lighting, ReadOnlySpan<Matrix4x4> bones)
+    {
+        var (start, count) = data.Range(submesh);
+        if (count <= 0)
+            return;
         FlushQuads();
 
-        var program = Program(material.Shader);
-        var model = renderer.Transform.LocalToWorldMatrix;
         var mvp = viewProjection * model;
         Rlgl.EnableShader(program.Id);
         if (program.Mvp >= 0)
             Rlgl.SetUniformMatrix(program.Mvp, RaylibConvert.ToRaylib(mvp));
         if (program.MatNormal >= 0)
             Rlgl.SetUniformMatrix(program.MatNormal, RaylibConvert.ToRaylib(Matrix4x4.Invert(model).Transpose));
+        if (!bones.IsEmpty && program.BoneMatrices >= 0)
+            SetBoneMatrices(program.BoneMatrices, bones);
         SetLighting(program, lighting);
         int units = BindProperties(program, material, batched: false);
 
@@ -51,9 +100,9 @@ internal sealed unsafe partial class RaylibRenderDevice
         if (Rlgl.EnableVertexArray(data.Mesh.VaoId))
         {
             if (data.Indexed)
-                Rlgl.DrawVertexArrayElements(0, data.IndexCount, null);
+                Rlgl.DrawVertexArrayElements(start, count, null);
             else
-                Rlgl.DrawVertexArray(0, data.Mesh.VertexCount);
+                Rlgl.DrawVertexArray(start, count);
             Rlgl.DisableVertexArray();
         }
 
@@ -142,7 +191,8 @@ internal sealed unsafe partial class RaylibRenderDevice
 
     /// <summary>
     /// The one way vertices enter Raylib's draw batch: quads (four vertices each) or triangles (three
-    /// indices each; no indices means the vertices in order), all with one texture.
+    /// indices each; no indices means the vertices in order), all with one texture. A vertex's second
+    /// texture channel reaches shaders in <c>vertexNormal</c> (see <see cref="Shader.Create"/>).
     /// </summary>
     /// <remarks>
     /// Raylib keeps a texture per draw of its batch, and opens a draw with its default (white) texture
@@ -178,6 +228,10 @@ internal sealed unsafe partial class RaylibRenderDevice
                 ref readonly var v = ref vertices[index];
                 Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
                 Rlgl.TexCoord2f(v.Uv.x, v.Uv.y);
+                // The batch has one texture channel; the second one rides in the normal as (u, v, 1),
+                // which the batch may scale to unit length (shaders divide by z). Without a second
+                // channel that is the plain normal facing the viewer.
+                Rlgl.Normal3f(v.Uv1.x, v.Uv1.y, 1f);
                 Rlgl.Vertex3f(v.Position.x, v.Position.y, v.Position.z);
             }
             Rlgl.End();
@@ -213,10 +267,12 @@ internal sealed unsafe partial class RaylibRenderDevice
             return;
         Rlgl.DrawRenderBatchActive();
         var program = Program(material.Shader);
+        // The batch takes the shader first: changing it draws what the batch holds, and a draw forgets
+        // the extra samplers registered for it, so they are registered after.
+        Rlgl.SetShader(program.Id, program.Locs);
         Rlgl.EnableShader(program.Id);
         BindProperties(program, material, batched: true);
         Rlgl.DisableShader();
-        Rlgl.SetShader(program.Id, program.Locs);
         if (material.IsTransparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         batchProgram = program;

@@ -64,7 +64,10 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
             switch (item.Renderer)
             {
                 case MeshRenderer meshRenderer:
-                    DrawMesh(meshRenderer, item.Material, viewProjection, lighting);
+                    DrawMesh(meshRenderer, item.Material, item.Submesh, viewProjection, lighting);
+                    break;
+                case SkinnedMeshRenderer skinnedRenderer:
+                    DrawSkinned(skinnedRenderer, item.Material, item.Submesh, viewProjection, lighting);
                     break;
                 case SpriteRenderer spriteRenderer:
                     DrawSprite(spriteRenderer, item.Material);
