@@ -14,6 +14,7 @@ namespace Bench.Cameras;
 [MemoryDiagnoser]
 public class CameraFrameBench
 {
+    ClientWorld? _world;
     EngineHost? _host;
     Transform? _player;
     CameraModule? _module;
@@ -25,6 +26,8 @@ public class CameraFrameBench
     [GlobalSetup]
     public void Setup()
     {
+        // A world of its own: the facade and the managers booted here go with it.
+        _world = ClientWorld.StartOwn(ClientServices.Default);
         _host = EngineHost.CreateHeadless();
         Main.CreateGameManagerObj();
         _host.Step(1.0 / 60.0);
@@ -54,7 +57,11 @@ public class CameraFrameBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        _world?.Dispose();
+    }
 
     [Benchmark]
     public void Frame()
