@@ -4,6 +4,7 @@ using Engine.Rendering;
 
 namespace ClientTests.Cameras;
 
+[Collection(ProcessWide.Name)]
 public class CameraModuleTests
 {
     static Camera MainCamera(string name, float fov, SceneObject? rig = null)
