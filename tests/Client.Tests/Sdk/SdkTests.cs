@@ -4,6 +4,7 @@ using ClientTests.Net;
 namespace ClientTests.Sdk;
 
 /// <summary>The SDK facade and the native bridge against the desktop stand-in of the native side.</summary>
+[Collection(ProcessWide.Name)]
 public class SdkTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();
@@ -229,6 +230,7 @@ public class SdkTests : IDisposable
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class AnalyticsTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();
@@ -276,6 +278,7 @@ public class AnalyticsTests : IDisposable
     public void Dispose() => _world.Dispose();
 }
 
+[Collection(ProcessWide.Name)]
 public class ProductConfigTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();
