@@ -191,7 +191,8 @@ internal sealed unsafe partial class RaylibRenderDevice
 
     /// <summary>
     /// The one way vertices enter Raylib's draw batch: quads (four vertices each) or triangles (three
-    /// indices each; no indices means the vertices in order), all with one texture.
+    /// indices each; no indices means the vertices in order), all with one texture. A vertex's second
+    /// texture channel reaches shaders in <c>vertexNormal</c> (see <see cref="Shader.Create"/>).
     /// </summary>
     /// <remarks>
     /// Raylib keeps a texture per draw of its batch, and opens a draw with its default (white) texture
@@ -227,6 +228,10 @@ internal sealed unsafe partial class RaylibRenderDevice
                 ref readonly var v = ref vertices[index];
                 Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
                 Rlgl.TexCoord2f(v.Uv.x, v.Uv.y);
+                // The batch has one texture channel; the second one rides in the normal as (u, v, 1),
+                // which the batch may scale to unit length (shaders divide by z). Without a second
+                // channel that is the plain normal facing the viewer.
+                Rlgl.Normal3f(v.Uv1.x, v.Uv1.y, 1f);
                 Rlgl.Vertex3f(v.Position.x, v.Position.y, v.Position.z);
             }
             Rlgl.End();
@@ -262,10 +267,12 @@ internal sealed unsafe partial class RaylibRenderDevice
             return;
         Rlgl.DrawRenderBatchActive();
         var program = Program(material.Shader);
+        // The batch takes the shader first: changing it draws what the batch holds, and a draw forgets
+        // the extra samplers registered for it, so they are registered after.
+        Rlgl.SetShader(program.Id, program.Locs);
         Rlgl.EnableShader(program.Id);
         BindProperties(program, material, batched: true);
         Rlgl.DisableShader();
-        Rlgl.SetShader(program.Id, program.Locs);
         if (material.IsTransparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         batchProgram = program;
