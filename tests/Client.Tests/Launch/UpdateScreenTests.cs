@@ -102,6 +102,31 @@ public sealed class UpdateScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheScreensButtonsClickThroughThePanelsLuaComponentLikeEveryOtherButton()
+    {
+        var root = new SceneObject("UI_ResUpdate_Panel");
+        var picture = new SceneObject("Button_LoadingImg").AddComponent<Engine.UI.Button>();
+        picture.Transform.SetParent(root.Transform, false);
+        var panel = root.AddComponent<UI_ResUpdate_Panel_Update>();
+        panel.Button_LoadingImg = picture;
+        _host.Step(1.0 / 60);
+        var lua = root.GetComponent<LuaBehaviour>();
+        Assert.NotNull(lua);
+        var after = new List<SceneObject>();
+        lua!.AfterTrigger = after.Add;
+        var sprites = Sprites("Load_1", "Load_2");
+        panel.SetLoadingSprites(sprites);
+        panel.StartPlayLoadingImage(false);
+
+        picture.OnClick.Invoke();
+        Assert.Same(sprites[0], panel.CurrentLoadingSprite);
+        Assert.Equal([picture.SceneObject], after);
+        picture.OnClick.Invoke();
+        Assert.Same(sprites[1], panel.CurrentLoadingSprite);
+        Assert.Equal(2, after.Count);
+    }
+
+    [Fact]
     public void PicturesWithoutNumbersLeaveTheRotationEmpty()
     {
         _panel.SetLoadingSprites(Sprites("a", "b_c"));

@@ -301,6 +301,19 @@ public sealed class LoginScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheSplashStillOpenWhenTheLoginPanelArrivesIsClosed()
+    {
+        _f.UseServerRange(1);
+        var splash = new SceneObject("UI_Logo_Panel").AddComponent<UI_Logo_Panel>();
+        _f.Step();
+        Assert.Same(splash, UI_Logo_Panel.GetInst());
+
+        _f.Open();
+        Assert.Null(UI_Logo_Panel.GetInst());
+        Assert.False(splash.IsAlive());
+    }
+
+    [Fact]
     public void APanelStillLoadingWhenTheLoginClosesNeverShows()
     {
         _f.UseServerRange(1);
