@@ -3,6 +3,7 @@ using static LuaHost.Native.LuaNative;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public class LuaManagerTests
 {
     const string RecordingMain = """

@@ -8,6 +8,7 @@ namespace ClientTests.Net;
 /// A game server that floods valid frames: the client's receive queue stays bounded, a frame handles
 /// a bounded share of what arrived, and everything carried over reaches its handler in order.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class FloodTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();
