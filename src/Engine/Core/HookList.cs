@@ -80,6 +80,8 @@ internal sealed class HookList
             case BehaviourHooks.LateUpdate: return ref b.LateUpdateSlot;
             case BehaviourHooks.FixedUpdate: return ref b.FixedUpdateSlot;
             case BehaviourHooks.Gui: return ref b.GuiSlot;
+            case BehaviourHooks.WillRenderObject: return ref b.WillRenderSlot;
+            case BehaviourHooks.RenderImage: return ref b.RenderImageSlot;
             default: return ref b.ApplicationSlot;
         }
     }
