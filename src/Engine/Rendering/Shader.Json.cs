@@ -27,7 +27,21 @@ public sealed partial class Shader
     /// "black", "gray", "clear" or "bump"). Enabled keywords are defined before the GLSL (<c>#define KEYWORD 1</c>).
     /// </summary>
     /// <exception cref="InvalidDataException">The text is not a shader; the message says what is wrong.</exception>
-    public static Shader FromJson(string json, string where = "shader")
+    public static Shader FromJson(string json, string where = "shader") => Read(json, where, build: true)!;
+
+    /// <summary>
+    /// Checks a shader's asset form as <see cref="FromJson"/> reads it, making nothing (the content builder
+    /// refuses what the client would). Returns the shader's name.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The text is not a shader; the message says what is wrong.</exception>
+    public static string Validate(string json, string where = "shader")
+    {
+        string name = "";
+        Read(json, where, build: false, n => name = n);
+        return name;
+    }
+
+    static Shader? Read(string json, string where, bool build, Action<string>? named = null)
     {
         ArgumentNullException.ThrowIfNull(json);
         JsonDocument document;
@@ -47,22 +61,31 @@ public sealed partial class Shader
             string name = String(root, "name", where) ?? throw new InvalidDataException(where + ": the shader has no name");
             if (name.Length == 0)
                 throw new InvalidDataException(where + ": the shader has no name");
+            named?.Invoke(name);
             if (!root.TryGetProperty("passes", out var passList))
             {
-                return FindQuietly(name) is { Builtin: not BuiltinShader.Custom } builtin ? builtin
-                    : throw new InvalidDataException(where + ": \"" + name + "\" has no passes and is no built-in shader");
+                if (!IsBuiltinName(name))
+                    throw new InvalidDataException(where + ": \"" + name + "\" has no passes and is no built-in shader");
+                return build ? FindQuietly(name) : null;
             }
             var tags = Tags(root, where);
             var properties = ReadProperties(root, where);
             var keywords = KeywordList(root, where);
             var passes = ReadPasses(passList, where);
             int queue = tags.TryGetValue("Queue", out var q) ? ParseQueue(q, where) : QueueGeometry;
+            var fallback = String(root, "fallback", where) ?? "Unlit/Texture";
+            if (!IsBuiltinName(fallback))
+                throw new InvalidDataException(where + ": the fallback \"" + fallback + "\" is no built-in shader");
+            if (root.TryGetProperty("lod", out var lodElement) && !lodElement.TryGetInt32(out _))
+                throw new InvalidDataException(where + ": \"lod\" is a whole number");
+            if (!build)
+                return null;
             var shader = new Shader(name, BuiltinShader.Custom, queue, passes, tags, properties, keywords)
             {
-                FallbackName = String(root, "fallback", where) ?? "Unlit/Texture",
+                FallbackName = fallback,
             };
-            if (root.TryGetProperty("lod", out var lod))
-                shader.MaximumLOD = lod.TryGetInt32(out int l) ? l : throw new InvalidDataException(where + ": \"lod\" is a whole number");
+            if (lodElement.ValueKind == JsonValueKind.Number)
+                shader.MaximumLOD = lodElement.GetInt32();
             ByName[name] = shader;
             return shader;
         }

@@ -74,6 +74,9 @@ public sealed partial class Shader : EngineObject
     public int PassCount => passes.Length;
 
     internal BuiltinShader Builtin { get; }
+
+    /// <summary>True for the engine's own shaders (shared by every asset that names them).</summary>
+    public bool IsBuiltin => Builtin != BuiltinShader.Custom;
     internal IReadOnlyList<ShaderPass> Passes => passes;
     internal IReadOnlyList<ShaderProperty> Properties => properties;
 
@@ -147,8 +150,8 @@ public sealed partial class Shader : EngineObject
         return shader;
     }
 
-    /// <summary><see cref="Find"/> without the warning.</summary>
-    internal static Shader? FindQuietly(string name)
+    /// <summary><see cref="Find"/> without the warning (for callers that say themselves what is missing).</summary>
+    public static Shader? FindQuietly(string name)
     {
         if (ByName.TryGetValue(name, out var shader) && shader.IsAlive())
             return shader;
@@ -173,18 +176,22 @@ public sealed partial class Shader : EngineObject
         return shader;
     }
 
+    static bool IsBuiltinName(string name) => BuiltinKind(name).Builtin != BuiltinShader.Custom;
+
+    static (BuiltinShader Builtin, int Queue, string Type) BuiltinKind(string name) => name switch
+    {
+        "Standard" or "Legacy Shaders/Diffuse" => (BuiltinShader.Lit, QueueGeometry, "Opaque"),
+        "Unlit/Color" => (BuiltinShader.UnlitColor, QueueGeometry, "Opaque"),
+        "Unlit/Texture" => (BuiltinShader.UnlitTexture, QueueGeometry, "Opaque"),
+        "Unlit/Transparent" => (BuiltinShader.UnlitTransparent, QueueTransparent, "Transparent"),
+        "Sprites/Default" => (BuiltinShader.Sprite, QueueTransparent, "Transparent"),
+        "UI/Default" => (BuiltinShader.UI, QueueTransparent, "Transparent"),
+        _ => (BuiltinShader.Custom, -1, ""),
+    };
+
     static Shader? BuildBuiltin(string name)
     {
-        var (builtin, queue, type) = name switch
-        {
-            "Standard" or "Legacy Shaders/Diffuse" => (BuiltinShader.Lit, QueueGeometry, "Opaque"),
-            "Unlit/Color" => (BuiltinShader.UnlitColor, QueueGeometry, "Opaque"),
-            "Unlit/Texture" => (BuiltinShader.UnlitTexture, QueueGeometry, "Opaque"),
-            "Unlit/Transparent" => (BuiltinShader.UnlitTransparent, QueueTransparent, "Transparent"),
-            "Sprites/Default" => (BuiltinShader.Sprite, QueueTransparent, "Transparent"),
-            "UI/Default" => (BuiltinShader.UI, QueueTransparent, "Transparent"),
-            _ => (BuiltinShader.Custom, -1, ""),
-        };
+        var (builtin, queue, type) = BuiltinKind(name);
         if (builtin == BuiltinShader.Custom)
             return null;
         var tags = new Dictionary<string, string>(StringComparer.Ordinal) { ["RenderType"] = type };
