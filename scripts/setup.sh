@@ -15,6 +15,7 @@ APT_PACKAGES=(
   python3-openssl                   # its TLS mode (the FTPS certificate test)
   curl                              # the download benchmark's reference client
   assimp-testmodels                 # real glTF and IQM models for the model import and skinning tests
+  libopencc1.1 libopencc-data       # simplified/traditional character forms of the word helper
 )
 
 missing=()

@@ -37,7 +37,11 @@ public class LuaManager : Manager
     }
 
     /// <summary>Makes the chunk loader of each start; tests give one that reads from memory.</summary>
-    internal static Func<LuaLoader> LoaderFactory = static () => new LuaLoader();
+    internal static Func<LuaLoader> LoaderFactory
+    {
+        get => S.LoaderFactory;
+        set => S.LoaderFactory = value;
+    }
 
     /// <summary>The running state, or null when closed.</summary>
     public LuaState? LuaState => lua;
@@ -167,4 +171,12 @@ public class LuaManager : Manager
     }
 
     LuaState State => lua ?? throw new InvalidOperationException("the Lua state is not created");
+
+    static ClassState S => ClientWorld.Current.LuaManagerState;
+
+    /// <summary>The class-wide state of <see cref="LuaManager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public Func<LuaLoader> LoaderFactory = static () => new LuaLoader();
+    }
 }

@@ -22,10 +22,12 @@ public enum AssetKind : byte
     Material = 7,
     /// <summary>A reference to a shader by name (JSON).</summary>
     Shader = 8,
-    /// <summary>Reserved for meshes with their materials.</summary>
+    /// <summary>A model: its nodes, meshes with their skins, materials and the names of its clips; loads as a template.</summary>
     Model = 9,
-    /// <summary>Reserved for animation clips.</summary>
+    /// <summary>An animation clip of transform tracks.</summary>
     AnimationClip = 10,
     /// <summary>The list of every bundle with its dependencies; only in the manifest bundle.</summary>
     Manifest = 11,
+    /// <summary>An animator's state machine (JSON: parameters, states with clips of the same bundle, transitions).</summary>
+    AnimatorController = 12,
 }

@@ -258,8 +258,10 @@ public sealed partial class NavMeshAgent : Behaviour
     void Write()
     {
         if (_poly < 0 || !updatePosition) return;
-        Transform.Position = _position;
-        _written = Transform.Position;
+        var transform = Transform;
+        // A standing agent leaves its transform alone, so watchers of moves see none.
+        if (!transform.Position.Equals(_position)) transform.Position = _position;
+        _written = transform.Position;
     }
 
     static float NonNegative(float value, float old) => float.IsFinite(value) ? MathF.Max(0f, value) : old;

@@ -118,30 +118,8 @@ internal sealed class BoundingVolumeTree
     }
 
     /// <summary>Walks the leaves whose boxes hold <paramref name="point"/>; the visitor returns false to stop.</summary>
-    public void QueryPoint<TVisitor>(Vector3 point, ref TVisitor visitor) where TVisitor : struct, IPointVisitor
-    {
-        if (_root == Null)
-            return;
-        int top = 0;
-        _stack[top++] = _root;
-        while (top > 0)
-        {
-            int id = _stack[--top];
-            ref var node = ref _nodes[id];
-            if (point.x < node.Min.x || point.x > node.Max.x || point.y < node.Min.y || point.y > node.Max.y ||
-                point.z < node.Min.z || point.z > node.Max.z)
-                continue;
-            if (node.IsLeaf)
-            {
-                if (!visitor.Visit(node.Item))
-                    return;
-                continue;
-            }
-            EnsureStack(top + 2);
-            _stack[top++] = node.Child1;
-            _stack[top++] = node.Child2;
-        }
-    }
+    public void QueryPoint<TVisitor>(Vector3 point, ref TVisitor visitor) where TVisitor : struct, IPointVisitor =>
+        QueryBox(point, point, ref visitor);
 
     /// <summary>Walks the leaves whose boxes overlap the box (min, max); the visitor returns false to stop.</summary>
     public void QueryBox<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor) where TVisitor : struct, IPointVisitor

@@ -11,12 +11,13 @@ public sealed partial class Camera : Behaviour
 {
     internal static readonly List<Camera> EnabledCameras = new();
 
-    float fieldOfView = 60f;
-    float orthographicSize = 5f;
-    float nearClipPlane = 0.3f;
-    float farClipPlane = 1000f;
-    float aspect = -1f;
-    Rect rect = new(0, 0, 1, 1);
+    // Data behind the checked properties: copies and templates carry them.
+    [SerializeField] float fieldOfView = 60f;
+    [SerializeField] float orthographicSize = 5f;
+    [SerializeField] float nearClipPlane = 0.3f;
+    [SerializeField] float farClipPlane = 1000f;
+    [SerializeField] float aspect = -1f;
+    [SerializeField] Rect rect = new(0, 0, 1, 1);
     Matrix4x4? customWorldToCamera, customProjection, customCulling;
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
@@ -201,37 +202,6 @@ public sealed partial class Camera : Behaviour
         }
     }
 
-    /// <summary>
-    /// Makes this camera a copy of <paramref name="other"/>: its placement, projection and matrices set by
-    /// code, clearing, culling, depth, viewport, target, depth texture mode and replacement shader.
-    /// </summary>
-    public void CopyFrom(Camera other)
-    {
-        ArgumentNullException.ThrowIfNull(other);
-        Transform.SetPositionAndRotation(other.Transform.Position, other.Transform.Rotation);
-        fieldOfView = other.fieldOfView;
-        orthographicSize = other.orthographicSize;
-        Orthographic = other.Orthographic;
-        nearClipPlane = other.nearClipPlane;
-        farClipPlane = other.farClipPlane;
-        aspect = other.aspect;
-        rect = other.rect;
-        customWorldToCamera = other.customWorldToCamera;
-        customProjection = other.customProjection;
-        customCulling = other.customCulling;
-        ClearFlags = other.ClearFlags;
-        BackgroundColor = other.BackgroundColor;
-        CullingMask = other.CullingMask;
-        Depth = other.Depth;
-        TargetTexture = other.TargetTexture;
-        AllowHDR = other.AllowHDR;
-        AllowMSAA = other.AllowMSAA;
-        DepthTextureMode = other.DepthTextureMode;
-        UseOcclusionCulling = other.UseOcclusionCulling;
-        RenderingPath = other.RenderingPath;
-        ReplacementShader = other.ReplacementShader;
-        ReplacementTag = other.ReplacementTag;
-    }
 
     protected override void OnEnabled() => EnabledCameras.Add(this);
 

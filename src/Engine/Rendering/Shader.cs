@@ -167,6 +167,11 @@ public sealed partial class Shader : EngineObject
     /// <c>vertexNormal</c> and <c>vertexColor</c> and the matrices <c>mvp</c>, <c>matModel</c>,
     /// <c>matView</c>, <c>matProjection</c> and <c>matNormal</c>; every other uniform is a material
     /// property. A shader that does not compile draws as "Unlit/Texture" with an error in the log.
+    /// <para>
+    /// In overlay and UI draws (quads, no normals of their own) <c>vertexNormal</c> carries the vertex's
+    /// second texture channel instead, as (u, v, 1) perhaps scaled to unit length: read it as
+    /// <c>vertexNormal.xy / vertexNormal.z</c>.
+    /// </para>
     /// </summary>
     public static Shader Create(string name, string vertexSource, string fragmentSource, int renderQueue = QueueGeometry)
     {

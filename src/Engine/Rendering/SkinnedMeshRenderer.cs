@@ -16,6 +16,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     Matrix4x4[] _palette = [];
     long _paletteStamp = -1;
     int _paletteMesh = -1;
+    int _paletteVersion;
 
     public Mesh? SharedMesh
     {
@@ -60,6 +61,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// </summary>
     public ReadOnlySpan<Matrix4x4> BoneMatrices => UpdatePalette();
 
+    /// <summary>Grows each time the bone matrices are worked out again: a device's skinned copy is current while it matches.</summary>
+    internal int PaletteVersion => _paletteVersion;
+
     internal ReadOnlySpan<Matrix4x4> UpdatePalette()
     {
         var mesh = SharedMesh;
@@ -76,6 +80,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
         _paletteStamp = stamp;
         _paletteMesh = mesh.Version;
+        _paletteVersion++;
         return _palette;
     }
 

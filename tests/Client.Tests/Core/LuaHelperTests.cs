@@ -69,7 +69,6 @@ public sealed class LuaHelperTests : IDisposable
     public void ServerFilesThatAreMissingGiveEmptyText()
     {
         // No group located: the debug file has no path yet.
-        LaunchManager.ResetForTests();
         Assert.Equal("", LuaHelper.GetServerDebugFileContent());
         Assert.Equal("Error", LuaHelper.GetServerNameByID(42));
     }

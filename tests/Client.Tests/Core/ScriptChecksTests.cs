@@ -15,7 +15,6 @@ public class ScriptChecksTests
         using var probe = new Tools.FileServing.LoopbackFileServer().Start();
         var savedProbe = Client.CheckOnlineUrl;
         Client.CheckOnlineUrl = probe.BaseUrl + "probe";
-        LaunchManager.ResetForTests();
         try
         {
             gameManager.CheckIAPConn(lua.GetFunction("onOnline"));

@@ -39,7 +39,7 @@ public class ClientServicesTests
             calls++;
             DebugLog.Log("echo of " + message);
         }
-        using var world = ClientWorld.StartOwn();
+        using var world = TestWorlds.Start();
         DebugLog.SetEnableState(true, false);
         EngineLog.Logged += Echo;
         try

@@ -88,7 +88,7 @@ public class ClientSettingsTests : FoundationTest
     public void ScriptsReadAndWriteTheSettingsRecordButNotTheFileListChecks()
     {
         Content.BuiltInText = name => name == "ClientConfig" ? """{"GameID":"g7","LoadingGroupID":3}""" : null;
-        using var lua = new ClientTests.Core.LuaHostFixture(services: World.Services);
+        using var lua = new ClientTests.Core.LuaHostFixture();
         lua.Lua.InitStart();
 
         Assert.Equal("g7", lua.Eval("return Client.Client_Config.GameID"));

@@ -2,23 +2,22 @@ namespace ClientTests.Launch;
 
 public sealed class DebugConfigTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-debug-" + Guid.NewGuid().ToString("N"));
     readonly ClientConfig? _savedConfig = Client.Client_Config;
 
     public DebugConfigTests()
     {
         Directory.CreateDirectory(_folder);
-        DebugConfig.ResetForTests();
-        ResourceUpdateModule.ResetForTests();
     }
 
     public void Dispose()
     {
-        DebugConfig.ResetForTests();
         DebugConfig.IsDebugBuild = false;
-        ResourceUpdateModule.ResetForTests();
         Client.Client_Config = _savedConfig;
         Directory.Delete(_folder, true);
+        _world.Dispose();
     }
 
     DebugConfig Load(string json, bool expected = true)

@@ -13,6 +13,8 @@ namespace ClientTests.Launch;
 /// </summary>
 public sealed class DemoContentTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     static readonly string Repo = FindRepo();
     readonly string _root = Path.Combine(Path.GetTempPath(), "vanta-demo-" + Guid.NewGuid().ToString("N"));
     readonly string _build;
@@ -44,14 +46,42 @@ public sealed class DemoContentTests : IDisposable
         _host?.Dispose();
         LaunchFixture.ResetClientState();
         Engine.Bundles.Resources.UnmountAll();
-        PackageCustomCfgMgr.ResetForTests();
-        LogoManager.ResetForTests();
         Client.Client_Config = null;
         Application.Configure(new ApplicationOptions());
         try { Directory.Delete(_root, true); } catch (IOException) { }
+        _world.Dispose();
     }
 
     void MountResources() => Engine.Bundles.Resources.Mount(AssetBundle.LoadFromFile(Path.Combine(_build, "Resources", "resources.vanta3d"))!);
+
+    [Fact]
+    public void TheDemoCharacterIdlesThroughItsActorControlAndItsStateMachine()
+    {
+        _host = EngineHost.CreateHeadless();
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(_build, "Linux", "char_mrfixit.vanta3d"))!;
+        try
+        {
+            var model = bundle.LoadAsset<Template>("MrFixit")!.Instantiate();
+            var actor = model.AddComponent<VantaActorCtrl>();
+            actor.Initialize(1, 1);
+            Assert.Equal("MrFixit", actor.m_kAnimCtrl!.m_BaseName);
+            Assert.True(actor.IsPlayingAnim(AnimType.IDLE));
+            // Every other kind falls back to the idle clip, which loops.
+            Assert.Equal("Ani_MrFixit_Idle_01", actor.m_kAnimCtrl.m_AnimNames[AnimType.WALK][0]);
+            var hand = model.GetComponentsInChildren<Transform>(true).First(t => t.Name == "HandGoal.L");
+            var start = hand.Position;
+            _host.StepFrames(30, 0.05);
+            Assert.True(Vector3.Distance(start, hand.Position) > 1e-3f, "the idle does not move the hand");
+            Assert.True(actor.IsPlayingAnim(AnimType.IDLE));
+
+            var machine = bundle.LoadAsset<Engine.Animations.AnimatorController>("MrFixitMachine")!;
+            Assert.Same(bundle.LoadAsset<Engine.Animations.AnimationClip>("Ani_MrFixit_Idle_01"), machine.DefaultState!.Motion);
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+    }
 
     [Fact]
     public void TheUpdatePanelTemplateHasEveryWidgetAndTheScreenWritesIntoThem()
@@ -94,7 +124,7 @@ public sealed class DemoContentTests : IDisposable
             MultiVersionConfig = table =>
                 File.Exists(Path.Combine(Repo, "content", "Config", table + ".json")) ? File.ReadAllBytes(Path.Combine(Repo, "content", "Config", table + ".json")) : null,
         };
-        using (ClientWorld.StartOwn(ClientServices.Default with { Content = content }))
+        using (ClientWorld.StartOwn(ClientWorld.Current.Services with { Content = content }))
         {
             var filter = WordFilter.Instance;
             Assert.True(filter.Initialize());
@@ -121,7 +151,7 @@ public sealed class DemoContentTests : IDisposable
     public void TheDemoLaunchGoesFromTheLauncherSceneThroughTheUpdateScreenToTheGameManager()
     {
         var lines = new List<string>();
-        using var world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((_, text) => { lock (lines) lines.Add(text); }) });
+        using var world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Console = new LogSink((_, text) => { lock (lines) lines.Add(text); }) });
         _host = EngineHost.CreateHeadless();
         using var server = new LoopbackFileServer().Mount("/", Path.Combine(Repo, "content", "Server")).Mount("/demo/assets/", _build).Start();
         Application.Configure(new ApplicationOptions
@@ -138,7 +168,6 @@ public sealed class DemoContentTests : IDisposable
         Assert.Equal("http://127.0.0.1:8090/", config.FileServerUrl);
         Assert.NotNull(config.FileListPublicKey);
         config.FileServerUrl = server.BaseUrl;
-        Torvi.Login.BundleConfigLoader.StreamingAssetsPath = _build;
 
         DebugLog.SetEnableState(true, false);
         // Scene sources outlive hosts; other tests leave empty launcher scenes of their own behind.

@@ -5,21 +5,16 @@ namespace ClientTests.Launch;
 /// <summary>Device tiers, render sizes and the dynamic resolution's steps.</summary>
 public sealed class DeviceTests : IDisposable
 {
-    readonly EngineHost _host = EngineHost.CreateHeadless();
+    readonly ClientWorld _world = TestWorlds.Start();
 
-    public DeviceTests()
-    {
-        DeviceTool.ResetForTests();
-        DynamicResolution.ResetForTests();
-    }
+    readonly EngineHost _host = EngineHost.CreateHeadless();
 
     public void Dispose()
     {
         _host.Dispose();
-        DeviceTool.ResetForTests();
-        DynamicResolution.ResetForTests();
         SystemInfo.ResetOverrides();
         QualitySettings.Reset();
+        _world.Dispose();
     }
 
     static void Display(int width, int height)

@@ -22,7 +22,7 @@ public sealed class DiffTests : IDisposable
 
     public DiffTests()
     {
-        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
+        _world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
         LaunchFixture.ResetClientState();
         _host = EngineHost.CreateHeadless();
         Application.Configure(new ApplicationOptions { StreamingAssetsPath = Path.Combine(_root, "package"), PersistentDataPath = Path.Combine(_root, "persistent") });

@@ -38,8 +38,7 @@ public class FileListTests
     public void AnUnsignedListIsRefusedWithTheRetryBoxAndNothingIsTrusted()
     {
         using var f = new LaunchFixture(signPatch: false);
-        var clock = new Engine.ManualClock();
-        TorviGame.Network.HttpDownloader.Clock = clock;
+        var clock = f.Clock.Hold();
         f.Start();
         // The signature file is not on the server: five attempts, then the box.
         f.StepUntil(() =>
@@ -105,8 +104,7 @@ public class FileListTests
     public void AFailedListDownloadShowsTheBoxAtOnceAndOkRepeatsThatDownload()
     {
         using var f = new LaunchFixture();
-        var clock = new Engine.ManualClock();
-        TorviGame.Network.HttpDownloader.Clock = clock;
+        var clock = f.Clock.Hold();
         f.Server.AddFault(new FileServerFault(FaultKind.ServerError, "/Linux/FileList.json", times: 5));
         f.Start();
         f.StepUntil(() =>

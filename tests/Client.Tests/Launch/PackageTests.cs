@@ -11,30 +11,27 @@ public sealed class PackageTests : IDisposable
     readonly ClientWorld _world;
 
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-pkg-" + Guid.NewGuid().ToString("N"));
-    readonly string _savedStreaming = BundleConfigLoader.StreamingAssetsPath;
     readonly List<string> _errors = new();
     EngineHost? _host;
 
     public PackageTests()
     {
-        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
+        _world = ClientWorld.StartOwn(ClientWorld.Current.Services with
+        {
+            Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }),
+            Folders = new TestFolders { PackagedContentFolder = _folder },
+        });
         Directory.CreateDirectory(_folder);
-        BundleConfigLoader.StreamingAssetsPath = _folder;
         Client.Client_Config = new ClientConfig();
-        PackageCustomCfgMgr.ResetForTests();
     }
 
     public void Dispose()
     {
         _host?.Dispose();
-        BundleConfigLoader.StreamingAssetsPath = _savedStreaming;
-        PackageCustomCfgMgr.ResetForTests();
-        LogoManager.ResetForTests();
         Engine.Bundles.Resources.UnmountAll();
         _world.Dispose();
         DebugLog.SetEnableState(false, false);
         Client.Client_Config = null;
-        DeviceTool.ResetForTests();
         Application.Configure(new ApplicationOptions());
         Directory.Delete(_folder, true);
     }
@@ -65,9 +62,9 @@ public sealed class PackageTests : IDisposable
         Assert.Equal("http://files/", config.FileServerUrl);
         Assert.Equal(0, config.Sdkid);
 
-        PackageCustomCfgMgr.ResetForTests();
+        // The next start reads the files again.
         Write("extra.json", "{\"FileServerUrl\":\" https://mirror/ \",\"SdkId\":12}");
-        PackageCustomCfgMgr.GetInst();
+        _ = new PackageCustomCfgMgr();
         Assert.Equal("https://mirror/", config.FileServerUrl);
         Assert.Equal(12, config.Sdkid);
     }
@@ -137,7 +134,6 @@ public sealed class PackageTests : IDisposable
             """{"version":1,"root":{"id":1,"name":"UI_Logo_Panel","components":[{"type":"UI_Logo_Panel"}]}}""");
         content.Build();
         Engine.Bundles.Resources.Mount(AssetBundle.LoadFromFile(Path.Combine(content.Output, "Resources", "resources.vanta3d"))!);
-        LogoManager.ResetForTests();
 
         var update = new SceneObject(ResourceUpdateModule.ObjectName);
         update.SetActive(false);

@@ -10,6 +10,8 @@ namespace ClientTests.Net;
 /// </summary>
 public class FloodTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     const ushort ProbeId = 60002;
 
     // Records the number each body starts with; can be made slow, as a handler doing real work is.
@@ -29,7 +31,10 @@ public class FloodTests : IDisposable
     readonly global::Net _net = Frames.NewSession();
     readonly Probe _probe = new();
 
-    public void Dispose() => global::Net.ResetInstance();
+    public void Dispose()
+    {
+        _world.Dispose();
+    }
 
     static byte[] Body(int number, int length)
     {

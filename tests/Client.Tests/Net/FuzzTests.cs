@@ -6,7 +6,12 @@ namespace ClientTests.Net;
 /// <summary>Random and mutated frames against the receive path, bounded in count and time.</summary>
 public class FuzzTests : IDisposable
 {
-    public void Dispose() => global::Net.ResetInstance();
+    readonly ClientWorld _world = TestWorlds.Start();
+
+    public void Dispose()
+    {
+        _world.Dispose();
+    }
 
     static byte[] ValidFrames(Random random, RC4 cipher, int count)
     {

@@ -4,13 +4,12 @@ namespace ClientTests.Net;
 
 public class HeartBeatAndConnectorTests : IDisposable
 {
+    readonly NetClock _clock = new();
     readonly global::Net _net = Frames.NewSession();
     readonly Loopback _server = new();
-    readonly NetClock _clock = new();
 
     public void Dispose()
     {
-        global::Net.ResetInstance();
         _server.Dispose();
         _clock.Dispose();
     }

@@ -7,13 +7,15 @@ namespace ClientTests.Net;
 /// <summary>The session and its client against a peer on 127.0.0.1.</summary>
 public class LoopbackTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     readonly global::Net _net = Frames.NewSession();
     readonly Loopback _server = new();
 
     public void Dispose()
     {
-        global::Net.ResetInstance();
         _server.Dispose();
+        _world.Dispose();
     }
 
     Tools.Peer.PeerConnection Open()

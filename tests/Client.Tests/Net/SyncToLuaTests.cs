@@ -26,7 +26,6 @@ public class SyncToLuaTests : IDisposable
 
     public SyncToLuaTests()
     {
-        SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = _activity;
         _host.Lua.InitStart();
@@ -37,7 +36,6 @@ public class SyncToLuaTests : IDisposable
 
     public void Dispose()
     {
-        SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
         _host.Dispose();
     }

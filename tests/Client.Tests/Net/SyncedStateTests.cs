@@ -10,18 +10,14 @@ public class SyncedStateTests : IDisposable
 
     public SyncedStateTests()
     {
-        SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = _activity;
         Player.Self.Init();
-        ServerTime.Reset();
     }
 
     public void Dispose()
     {
-        SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
-        ServerTime.Reset();
         _clock.Dispose();
     }
 

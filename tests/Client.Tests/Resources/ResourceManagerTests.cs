@@ -140,7 +140,8 @@ public class ResourceManagerTests
         Assert.Equal(10, ResourceManager.LoadFile("client/AudioConfig")!.Length);
         Assert.Null(ResourceManager.LoadFile("client/Nothing"));
 
-        AssetBundleModule.ResetForTests();
+        // Without a bundle module there is nothing to read from.
+        Engine.EngineObject.DestroyImmediate(f.Module.SceneObject);
         Assert.Equal("", ResourceManager.LoadConfig("client/AudioConfig"));
         Assert.Null(ResourceManager.LoadConfigBytes("client/AudioConfig"));
     }

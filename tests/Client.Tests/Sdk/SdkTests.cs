@@ -6,11 +6,12 @@ namespace ClientTests.Sdk;
 /// <summary>The SDK facade and the native bridge against the desktop stand-in of the native side.</summary>
 public class SdkTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     readonly DesktopSdkActivity _native = new();
 
     public SdkTests()
     {
-        SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = _native;
         TalkingDataMgr.Reset();
@@ -23,8 +24,8 @@ public class SdkTests : IDisposable
 
     public void Dispose()
     {
-        SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
+        _world.Dispose();
     }
 
     static void Deliver() => SDKEventController.DeliverPending();
@@ -228,8 +229,10 @@ public class SdkTests : IDisposable
     }
 }
 
-public class AnalyticsTests
+public class AnalyticsTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     readonly RecordingAnalyticsSdk _sdk = new();
 
     public AnalyticsTests()
@@ -269,13 +272,21 @@ public class AnalyticsTests
         Assert.Empty(_sdk.Calls);
         Assert.True(log.Contains("自定义打点事件10001数据源异常"));
     }
+
+    public void Dispose() => _world.Dispose();
 }
 
 public class ProductConfigTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     readonly string _dir = Directory.CreateTempSubdirectory("product").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose()
+    {
+        Directory.Delete(_dir, true);
+        _world.Dispose();
+    }
 
     [Fact]
     public void MissingOrEmptyMappingsGiveTheLocalId()
@@ -294,7 +305,7 @@ public class ProductConfigTests : IDisposable
     [Fact]
     public void MissingPackagedFileNamesTheFullPath()
     {
-        Torvi.Login.BundleConfigLoader.StreamingAssetsPath = _dir;
+        using var world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Folders = new TestFolders { PackagedContentFolder = _dir } });
         var e = Assert.Throws<InvalidOperationException>(() => Torvi.Login.BundleConfigLoader.LoadBundleConfig<Dictionary<string, string>>("none.json"));
         Assert.Contains(_dir + "/none.json", e.Message);
     }

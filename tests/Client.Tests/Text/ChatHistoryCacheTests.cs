@@ -10,7 +10,7 @@ public sealed class ChatHistoryCacheTests : IDisposable
 
     public ChatHistoryCacheTests() => _world = ClientWorld.StartOwn(Services());
 
-    ClientServices Services() => ClientServices.Default with { Folders = new TestFolders { PersistentDataFolder = _data } };
+    ClientServices Services() => ClientWorld.Current.Services with { Folders = new TestFolders { PersistentDataFolder = _data } };
 
     public void Dispose()
     {
@@ -97,7 +97,7 @@ public sealed class ChatHistoryCacheTests : IDisposable
     [Fact]
     public void FriendChatTools_FromLua_RoundTripsAHistoryAndRefusesAPathOutside()
     {
-        using var lua = new LuaHostFixture(services: Services());
+        using var lua = new LuaHostFixture();
         lua.Lua.InitStart();
         var result = lua.Eval("""
             local path = FriendChatTools.GetChatFileName("h.txt", "guild", "role_1")

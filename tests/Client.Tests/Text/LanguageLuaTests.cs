@@ -19,7 +19,6 @@ public sealed class LanguageLuaTests : IDisposable
     public void Dispose()
     {
         LanguageService.Clear();
-        LanguageMgr.ResetForTests();
         _lua.Dispose();
     }
 

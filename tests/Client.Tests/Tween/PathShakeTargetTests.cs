@@ -13,7 +13,6 @@ public sealed class PathShakeTargetTests : IDisposable
 
     public void Dispose()
     {
-        UIManager.ResetForTests();
         _f.Dispose();
     }
 
@@ -202,7 +201,6 @@ public sealed class PathShakeTargetTests : IDisposable
     [InlineData(true)]
     public void AFlightToTheScreenEndsAboveItsTargetAsTheUiCameraSeesIt(bool namedForScreen)
     {
-        UIManager.ResetForTests();
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
         var source = new SceneObject("Source");

@@ -64,7 +64,6 @@ public sealed class UIConfigTests : UITest
             Assert.Equal(["GetUIConfig error: type [Review] < configDicList.Count[4]"], f.Errors);
         }
 
-        UIManager.ResetForTests();
         using (var f = Configured(true, AllFiles))
         {
             Assert.Equal("review_1", UIManager.GetUIConfig(4, 1)!.AssetName);

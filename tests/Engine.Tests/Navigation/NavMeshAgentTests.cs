@@ -54,8 +54,10 @@ public class NavMeshAgentTests : IDisposable
         Assert.True((at - P(8, 18)).Magnitude > 0.9f, "it stops at the stopping distance, not on the spot: " + at);
         // It turned to face where it walked.
         Assert.True(Vector3.Dot(agent.Transform.Forward, (P(8, 18) - at).Normalized) > 0.9f, agent.Transform.Forward.ToString());
+        agent.Transform.HasChanged = false;
         _host.StepFrames(10, Frame);
         Assert.True(agent.Transform.Position == at);
+        Assert.False(agent.Transform.HasChanged, "a standing agent does not touch its transform");
     }
 
     [Fact]

@@ -336,7 +336,7 @@ public class PipelineTests : IDisposable
     }
 
     [Fact]
-    public void ACameraCopiesAnotherCamerasSetupAndPlacement()
+    public void ACameraCopiesAnotherCamerasSetupAndKeepsItsPlacement()
     {
         var source = MakeCamera("source", new Vector3(1, 2, 3));
         source.Transform.Rotation = Quaternion.Euler(10, 20, 0);
@@ -349,19 +349,24 @@ public class PipelineTests : IDisposable
         source.CullingMask = 1 << 3;
         source.Rect = new Rect(0.1f, 0.2f, 0.5f, 0.5f);
         source.DepthTextureMode = DepthTextureMode.Depth;
+        var replacement = Shader.Find("Unlit/Color")!;
+        source.SetReplacementShader(replacement, "RenderType");
         source.ProjectionMatrix = Matrix4x4.Scale(new Vector3(2, 2, 2));
-        var copy = MakeCamera("copy", Vector3.Zero);
+        var copy = MakeCamera("copy", new Vector3(5, 5, 5));
         copy.CopyFrom(source);
 
-        Assert.Equal(source.Transform.Position, copy.Transform.Position);
-        Assert.True(Quaternion.Angle(source.Transform.Rotation, copy.Transform.Rotation) < 0.01f);
+        Assert.Equal(new Vector3(5, 5, 5), copy.Transform.Position);
         Assert.Equal((40f, 0.5f, 80f, 1.5f), (copy.FieldOfView, copy.NearClipPlane, copy.FarClipPlane, copy.Aspect));
         Assert.Equal((CameraClearFlags.SolidColor, Color.Red, 1 << 3), (copy.ClearFlags, copy.BackgroundColor, copy.CullingMask));
         Assert.Equal(source.Rect, copy.Rect);
         Assert.Equal(DepthTextureMode.Depth, copy.DepthTextureMode);
-        Assert.Equal(source.ProjectionMatrix, copy.ProjectionMatrix);
+        Assert.Equal((replacement, "RenderType"), (copy.ReplacementShader, copy.ReplacementTag));
+        // A projection set by code belongs to the camera it was set on.
+        Assert.Equal(Matrix4x4.Perspective(40, 1.5f, 0.5f, 80), copy.ProjectionMatrix);
 
         // Matrices set by code hold until reset; then they follow the settings and the transform again.
+        copy.ProjectionMatrix = source.ProjectionMatrix;
+        Assert.Equal(source.ProjectionMatrix, copy.ProjectionMatrix);
         copy.ResetProjectionMatrix();
         Assert.Equal(Matrix4x4.Perspective(40, 1.5f, 0.5f, 80), copy.ProjectionMatrix);
         var mirrored = Matrix4x4.Scale(new Vector3(1, -1, 1)) * copy.WorldToCameraMatrix;

@@ -311,7 +311,7 @@ public class ContentBuilderTests
                 foreach (var built in result.Bundles)
                 {
                     var bundle = AssetBundle.LoadFromFile(Path.Combine(output, "Linux", built.FileName))!;
-                    foreach (var entry in bundle.File.Entries.Where(e => e.Kind is AssetKind.Template or AssetKind.Scene))
+                    foreach (var entry in bundle.File.Entries.Where(e => e.Kind is AssetKind.Template or AssetKind.Scene or AssetKind.Model or AssetKind.AnimationClip or AssetKind.AnimatorController))
                         Assert.NotNull(bundle.LoadAsset(entry.Name));
                     bundle.Unload(true);
                 }

@@ -61,6 +61,7 @@ public sealed partial class ContentBuilder
                     else
                         AddFile(bundle, file, prefabDict);
                 }
+                CheckControllers(bundle);
             }
         }
 
@@ -92,6 +93,7 @@ public sealed partial class ContentBuilder
         if (!clientConfig.Assets.Any(a => a.Name.Equals(PrefabDictAssetName, StringComparison.OrdinalIgnoreCase)))
             AddGenerated(clientConfig, PrefabDictAssetName, FileListJson.WriteTable(prefabDict));
 
+        AddEmojiTables(plan);
         ReadDependencyTable(plan);
         return plan;
     }
@@ -157,7 +159,7 @@ public sealed partial class ContentBuilder
         return Path.GetFileNameWithoutExtension(name);
     }
 
-    static readonly string[] KindSuffixes = [".template.json", ".scene.json", ".material.json", ".shader.json", ".sprites.json", ".anim.json", ".model.json"];
+    static readonly string[] KindSuffixes = [".template.json", ".scene.json", ".material.json", ".shader.json", ".sprites.json", ".anim.json", ".model.json", ".controller.json", EmojiSetSuffix];
 
     void AddFile(BundleSpec bundle, string file, SortedDictionary<string, string> prefabDict)
     {
@@ -192,8 +194,15 @@ public sealed partial class ContentBuilder
             var clip = Models.ClipJson.Read(File.ReadAllText(file), Stem(file), Rel(file));
             Add(bundle, new AssetInput(clip.Name, AssetKind.AnimationClip, ClipFormat.FormatName, ClipFormat.Write(clip), "", Rel(file)));
         }
+        else if (lower.EndsWith(".controller.json"))
+        {
+            CheckJson(file);
+            Add(bundle, new AssetInput(Stem(file), AssetKind.AnimatorController, ControllerFormat.FormatName, File.ReadAllBytes(file), "", Rel(file)));
+        }
         else if (lower.EndsWith(".png"))
             Add(bundle, Texture(file));
+        else if (IsEmojiSet(lower))
+            Add(bundle, EmojiTexture(file));
         else if (lower.EndsWith(".wav") || lower.EndsWith(".ogg"))
             Add(bundle, new AssetInput(Stem(file), AssetKind.AudioClip, lower[^3..], File.ReadAllBytes(file), "", Rel(file)));
         else

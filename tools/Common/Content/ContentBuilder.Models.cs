@@ -114,6 +114,28 @@ public sealed partial class ContentBuilder
         imported.Model.Clips.AddRange(chosen.Select(c => c.Name));
     }
 
+    /// <summary>
+    /// Reads every controller of a bundle as the engine will, once the bundle's clips are all in: a
+    /// malformed file, or a state whose clip the bundle does not hold, is a build error naming the file.
+    /// </summary>
+    static void CheckControllers(BundleSpec bundle)
+    {
+        var clips = new HashSet<string>(bundle.Assets.Where(a => a.Kind == AssetKind.AnimationClip).Select(a => a.Name), StringComparer.OrdinalIgnoreCase);
+        foreach (var asset in bundle.Assets.Where(a => a.Kind == AssetKind.AnimatorController))
+        {
+            try
+            {
+                var controller = ControllerFormat.Read(asset.Payload, asset.Name, clip => clips.Contains(clip) ? new AnimationClip(clip) : null,
+                    clip => throw new ContentBuildException(
+                        $"{asset.Source}: the state machine plays the clip {clip}, which bundle {bundle.Name} does not hold (it holds {(clips.Count == 0 ? "none" : string.Join(", ", clips.Order(StringComparer.Ordinal)))})"));
+            }
+            catch (InvalidDataException e)
+            {
+                throw new ContentBuildException($"{asset.Source}: {e.Message}", e);
+            }
+        }
+    }
+
     static void AddImported(BundleSpec bundle, ImportedModel imported, string source, SortedDictionary<string, string> prefabDict)
     {
         byte[] payload;

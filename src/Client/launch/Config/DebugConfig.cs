@@ -20,20 +20,17 @@ public sealed class DebugConfig
     /// <summary>The development host that takes battle error reports.</summary>
     public const string DefaultBattleErrorUploadIP = "127.0.0.1";
 
-    static DebugConfig? s_instance;
-
     readonly Dictionary<string, object?> m_Values = new(StringComparer.Ordinal);
     string? m_PayCallbackUrl;
 
-    public static DebugConfig Instance => s_instance ??= new DebugConfig();
+    public static DebugConfig Instance => ClientWorld.Current.DebugConfig;
 
     /// <summary>Whether the build honours the payment switches of the remote file (debug builds only).</summary>
-    public static bool IsDebugBuild { get; internal set; } =
-#if DEBUG
-        true;
-#else
-        false;
-#endif
+    public static bool IsDebugBuild
+    {
+        get => S.IsDebugBuild;
+        internal set => S.IsDebugBuild = value;
+    }
 
     /// <summary>Empties the dictionary, reads the file as one JSON object and applies it; false (logged) on any failure.</summary>
     public bool Load(string path)
@@ -162,6 +159,16 @@ public sealed class DebugConfig
     int Parsed(string key) =>
         int.TryParse(Text(key).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
 
-    /// <summary>Test seam: a fresh instance (the cached callback URL goes with it).</summary>
-    internal static void ResetForTests() => s_instance = null;
+    static ClassState S => ClientWorld.Current.DebugConfigState;
+
+    /// <summary>The class-wide state of <see cref="DebugConfig"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public bool IsDebugBuild =
+#if DEBUG
+            true;
+#else
+            false;
+#endif
+    }
 }

@@ -14,7 +14,11 @@ public class LogoManager : Behaviour
     /// <summary>The update screen's object (the hot-update module's), set in the scene.</summary>
     public SceneObject? m_ResourceUpdate;
 
-    static bool s_FirstLaunch = true;
+    static bool s_FirstLaunch
+    {
+        get => S.s_FirstLaunch;
+        set => S.s_FirstLaunch = value;
+    }
 
     UI_Logo_Panel? m_LogoPanel;
 
@@ -84,6 +88,11 @@ public class LogoManager : Behaviour
         StopAllRoutines();
     }
 
-    /// <summary>Test seam: the next start is the process's first again.</summary>
-    internal static void ResetForTests() => s_FirstLaunch = true;
+    static ClassState S => ClientWorld.Current.LogoManagerState;
+
+    /// <summary>The class-wide state of <see cref="LogoManager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public bool s_FirstLaunch = true;
+    }
 }

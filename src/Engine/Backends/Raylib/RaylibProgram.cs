@@ -38,6 +38,9 @@ internal sealed unsafe class RaylibProgram : IDisposable
     public int Projector { get; }
     public int ProjectorClip { get; }
 
+    /// <summary>The bone matrix array of the skinned vertex stage, or −1.</summary>
+    public int BoneMatrices { get; }
+
     public RaylibProgram(uint id, bool owned)
     {
         Id = id;
@@ -57,6 +60,7 @@ internal sealed unsafe class RaylibProgram : IDisposable
         LightSpots = RaylibNames.Uniform(id, "_LightSpots");
         Projector = RaylibNames.Uniform(id, "_Projector");
         ProjectorClip = RaylibNames.Uniform(id, "_ProjectorClip");
+        BoneMatrices = RaylibNames.Uniform(id, "_BoneMatrices");
         Locs = (int*)NativeMemory.Alloc(LocationCount * sizeof(int));
         for (int i = 0; i < LocationCount; i++)
             Locs[i] = -1;

@@ -48,14 +48,55 @@ internal sealed unsafe partial class RaylibRenderDevice
         var data = Upload(mesh);
         if (data is null)
             return;
-        DrawArrays(data, item, renderer.Transform.LocalToWorldMatrix, viewProjection, view);
+        DrawArrays(data, item, renderer.Transform.LocalToWorldMatrix, viewProjection, view, null, default);
+    }
+
+    /// <summary>
+    /// A skinned submesh: on the GPU through the bone matrix array when the palette fits it and the
+    /// shader is a built-in one, else skinned here into the mesh's dynamic copy (once per renderer and
+    /// pose, however many materials and passes it draws with).
+    /// </summary>
+    void DrawSkinned(SkinnedMeshRenderer renderer, in DrawItem item, in Matrix4x4 viewProjection, in CameraView view)
+    {
+        var mesh = renderer.SharedMesh;
+        if (mesh is null)
+            return;
+        var data = Upload(mesh);
+        if (data is null)
+            return;
+        var model = renderer.Transform.LocalToWorldMatrix;
+        var palette = renderer.UpdatePalette();
+        if (!data.HasBones)
+        {
+            DrawArrays(data, item, model, viewProjection, view, null, default);
+            return;
+        }
+        if (palette.Length <= GpuJointLimit() && SkinnedProgram(item.Shader) is { } skinnedProgram)
+        {
+            SkinnedDrawsOnGpu++;
+            DrawArrays(data, item, model, viewProjection, view, skinnedProgram, palette);
+            return;
+        }
+        var copy = CpuCopy(data, mesh);
+        if (copy is null)
+            return;
+        if (!ReferenceEquals(data.SkinnedFor, renderer) || data.SkinnedVersion != renderer.PaletteVersion)
+        {
+            SkinOnCpu(mesh, palette, copy);
+            data.SkinnedFor = renderer;
+            data.SkinnedVersion = renderer.PaletteVersion;
+        }
+        SkinnedDrawsOnCpu++;
+        DrawArrays(copy, item, model, viewProjection, view, null, default);
     }
 
     /// <summary>
     /// One submesh of an uploaded mesh, once for each pass the item names, with the pass's render state,
-    /// the renderer's lights and the values of the globals, the material and the renderer's own block.
+    /// the renderer's lights and the values of the globals, the material and the renderer's own block;
+    /// with <paramref name="skinned"/>, through that program of the skinned vertex stage and its bones.
     /// </summary>
-    void DrawArrays(MeshData data, in DrawItem item, in Matrix4x4 model, in Matrix4x4 viewProjection, in CameraView view)
+    void DrawArrays(MeshData data, in DrawItem item, in Matrix4x4 model, in Matrix4x4 viewProjection, in CameraView view,
+        RaylibProgram? skinned, ReadOnlySpan<Matrix4x4> bones)
     {
         var (start, count) = data.Range(item.Submesh);
         if (count <= 0)
@@ -73,9 +114,11 @@ internal sealed unsafe partial class RaylibRenderDevice
         {
             if ((item.Passes & (1u << pass)) == 0)
                 continue;
-            var program = Program(shader, pass, variant);
+            var program = skinned ?? Program(shader, pass, variant);
             ApplyState(passes[pass].Resolve(material), view.InvertCulling, cull: true);
             Rlgl.EnableShader(program.Id);
+            if (!bones.IsEmpty && program.BoneMatrices >= 0)
+                SetBoneMatrices(program.BoneMatrices, bones);
             SetMatrix(program.Mvp, mvp);
             SetMatrix(program.MatModel, model);
             SetMatrix(program.MatView, view.View);
@@ -281,7 +324,8 @@ internal sealed unsafe partial class RaylibRenderDevice
 
     /// <summary>
     /// The one way vertices enter Raylib's draw batch: quads (four vertices each) or triangles (three
-    /// indices each; no indices means the vertices in order), all with one texture.
+    /// indices each; no indices means the vertices in order), all with one texture. A vertex's second
+    /// texture channel reaches shaders in <c>vertexNormal</c> (see <see cref="Shader.Create"/>).
     /// </summary>
     /// <remarks>
     /// Raylib keeps a texture per draw of its batch, and opens a draw with its default (white) texture
@@ -317,6 +361,10 @@ internal sealed unsafe partial class RaylibRenderDevice
                 ref readonly var v = ref vertices[index];
                 Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
                 Rlgl.TexCoord2f(v.Uv.x, v.Uv.y);
+                // The batch has one texture channel; the second one rides in the normal as (u, v, 1),
+                // which the batch may scale to unit length (shaders divide by z). Without a second
+                // channel that is the plain normal facing the viewer.
+                Rlgl.Normal3f(v.Uv1.x, v.Uv1.y, 1f);
                 Rlgl.Vertex3f(v.Position.x, v.Position.y, v.Position.z);
             }
             Rlgl.End();
@@ -350,11 +398,13 @@ internal sealed unsafe partial class RaylibRenderDevice
             return;
         Rlgl.DrawRenderBatchActive();
         var program = Program(shader, pass, material.VariantOf(shader));
+        // The batch takes the shader first: changing it draws what the batch holds, and a draw forgets
+        // the extra samplers registered for it, so they are registered after.
+        Rlgl.SetShader(program.Id, program.Locs);
         Rlgl.EnableShader(program.Id);
         BindProperties(program, material, block, batched: true);
         SetMatrix(program.MatModel, Matrix4x4.Identity);
         Rlgl.DisableShader();
-        Rlgl.SetShader(program.Id, program.Locs);
         var state = use == BatchUse.Copy ? RenderState.Copy : shader.Passes[pass].Resolve(material);
         if (use == BatchUse.Blit)
         {

@@ -33,7 +33,10 @@ internal sealed unsafe partial class RaylibRenderDevice
         public uint SampledId => DepthOnly ? DepthStencil : Target.Texture.Id;
     }
 
-    /// <summary>The GPU copy of a mesh: Raylib's mesh with its vertex array, and where each submesh starts.</summary>
+    /// <summary>
+    /// The GPU copy of a mesh: Raylib's mesh with its vertex array, where each submesh starts, and for a
+    /// skinned mesh its bone attributes and the dynamic copy the CPU path skins into.
+    /// </summary>
     sealed class MeshData
     {
         public required RaylibRenderDevice Device;
@@ -44,6 +47,11 @@ internal sealed unsafe partial class RaylibRenderDevice
         public int IndexCount;
         /// <summary>Submesh i is the indices (or, not indexed, the vertices) [Starts[i], Starts[i + 1]).</summary>
         public int[] Starts = [];
+        public bool HasBones;
+        public MeshData? CpuCopy;
+        // Whose skin the CPU copy holds now, so a renderer drawn once per material skins once.
+        public SkinnedMeshRenderer? SkinnedFor;
+        public int SkinnedVersion = -1;
 
         public (int Start, int Count) Range(int submesh) =>
             (uint)submesh + 1 < (uint)Starts.Length ? (Starts[submesh], Starts[submesh + 1] - Starts[submesh]) : (0, 0);
@@ -234,6 +242,20 @@ internal sealed unsafe partial class RaylibRenderDevice
             Release(data);
             mesh.DeviceData = null;
         }
+        // A mesh changed every frame (a water surface) is uploaded as a dynamic one.
+        data = Build(mesh, withBones: true, dynamic: mesh.IsDynamic);
+        if (data is null)
+            return null;
+        mesh.DeviceData = data;
+        owned.Add(data);
+        return data;
+    }
+
+    /// <summary>The mesh's second GPU copy, with vertex buffers the CPU path rewrites and no bone attributes; made once.</summary>
+    MeshData? CpuCopy(MeshData shared, Mesh mesh) => shared.CpuCopy ??= Build(mesh, withBones: false, dynamic: true);
+
+    MeshData? Build(Mesh mesh, bool withBones, bool dynamic)
+    {
         var vertices = mesh.VertexSpan;
         var triangles = mesh.TriangleSpan;
         if (vertices.IsEmpty || triangles.IsEmpty)
@@ -250,6 +272,14 @@ internal sealed unsafe partial class RaylibRenderDevice
         var normals = mesh.NormalSpan;
         var uvs = mesh.UvSpan;
         var colors = mesh.ColorSpan;
+        var weights = mesh.BoneWeightSpan;
+        bool bones = withBones && weights.Length == vertices.Length;
+        if (bones)
+        {
+            rl.BoneIds = (byte*)RL.MemAlloc((uint)(count * 4));
+            rl.BoneWeights = (float*)RL.MemAlloc((uint)(count * 4 * sizeof(float)));
+        }
+        int boneCount = mesh.BindposeSpan.Length;
         for (int i = 0; i < count; i++)
         {
             int v = indexed ? i : triangles[i];
@@ -269,6 +299,14 @@ internal sealed unsafe partial class RaylibRenderDevice
             rl.Colors[i * 4 + 1] = c.g;
             rl.Colors[i * 4 + 2] = c.b;
             rl.Colors[i * 4 + 3] = c.a;
+            if (bones)
+            {
+                ref readonly var w = ref weights[v];
+                Bone(rl, i * 4, w.boneIndex0, w.weight0, boneCount);
+                Bone(rl, i * 4 + 1, w.boneIndex1, w.weight1, boneCount);
+                Bone(rl, i * 4 + 2, w.boneIndex2, w.weight2, boneCount);
+                Bone(rl, i * 4 + 3, w.boneIndex3, w.weight3, boneCount);
+            }
         }
         if (indexed)
         {
@@ -276,20 +314,27 @@ internal sealed unsafe partial class RaylibRenderDevice
             for (int i = 0; i < triangles.Length; i++)
                 rl.Indices[i] = (ushort)triangles[i];
         }
-        // A mesh changed every frame (a water surface) is uploaded as a dynamic one.
-        RL.UploadMesh(ref rl, mesh.IsDynamic);
+        RL.UploadMesh(ref rl, dynamic);
         var starts = new int[mesh.SubMeshCount + 1];
         for (int s = 0; s < mesh.SubMeshCount; s++)
             starts[s] = mesh.SubMeshRange(s).Start;
         starts[^1] = triangles.Length;
-        data = new MeshData
+        return new MeshData
         {
             Device = this, Mesh = rl, Version = mesh.Version, Topology = mesh.TopologyVersion, Indexed = indexed,
-            IndexCount = triangles.Length, Starts = starts,
+            IndexCount = triangles.Length, Starts = starts, HasBones = bones,
         };
-        mesh.DeviceData = data;
-        owned.Add(data);
-        return data;
+    }
+
+    /// <summary>
+    /// One bone slot of a vertex. A slot the palette cannot hold (no weight, an index past the bind poses
+    /// or past a byte) weighs nothing, so its share keeps the vertex in place, as on the CPU.
+    /// </summary>
+    static void Bone(in Raylib_cs.Mesh rl, int slot, int bone, float weight, int boneCount)
+    {
+        bool used = weight > 0f && bone >= 0 && bone < boneCount && bone <= byte.MaxValue;
+        rl.BoneIds[slot] = used ? (byte)bone : (byte)0;
+        rl.BoneWeights[slot] = used ? weight : 0f;
     }
 
     /// <summary>A dynamic mesh with the same vertices and triangles as its copy: the vertex buffers are rewritten in place.</summary>
@@ -402,6 +447,9 @@ internal sealed unsafe partial class RaylibRenderDevice
                 break;
             case MeshData m:
                 RL.UnloadMesh(m.Mesh);
+                if (m.CpuCopy is { } copy) RL.UnloadMesh(copy.Mesh);
+                m.CpuCopy = null;
+                m.SkinnedFor = null;
                 break;
             case ShaderData s:
                 foreach (var program in s.Programs.Values)
@@ -422,5 +470,6 @@ internal sealed unsafe partial class RaylibRenderDevice
         foreach (var program in builtinPrograms.Values)
             program.Dispose();
         builtinPrograms.Clear();
+        ReleaseSkinnedPrograms();
     }
 }

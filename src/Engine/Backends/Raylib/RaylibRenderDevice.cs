@@ -82,6 +82,9 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
                 case MeshRenderer meshRenderer:
                     DrawMesh(meshRenderer, item, viewProjection, view);
                     break;
+                case SkinnedMeshRenderer skinnedRenderer:
+                    DrawSkinned(skinnedRenderer, item, viewProjection, view);
+                    break;
                 case SpriteRenderer spriteRenderer:
                     DrawSprite(spriteRenderer, item);
                     break;

@@ -38,6 +38,46 @@ internal static class RaylibShaderSources
         }
         """;
 
+    /// <summary>
+    /// The vertex stage of skinned meshes: each vertex is moved (into the renderer's space) by up to four
+    /// of <c>_BoneMatrices</c> by its weights; what the weights leave of 1 keeps it where the mesh has it,
+    /// as the CPU path does. Bone ids and weights are Raylib's default skinning attributes. Its outputs are
+    /// the standard stage's, so every built-in fragment stage goes with it.
+    /// </summary>
+    public static string SkinnedVertex(int maxBones) =>
+        "#version 330\n#define MAX_BONES " + maxBones.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + SkinnedVertexBody;
+
+    const string SkinnedVertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 _MainTex_ST;
+        uniform mat4 _BoneMatrices[MAX_BONES];
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragWorldPos;
+        void main()
+        {
+            vec4 w = vertexBoneWeights;
+            ivec4 b = ivec4(vertexBoneIds);
+            mat4 skin = w.x * _BoneMatrices[b.x] + w.y * _BoneMatrices[b.y] + w.z * _BoneMatrices[b.z] + w.w * _BoneMatrices[b.w];
+            skin += max(0.0, 1.0 - (w.x + w.y + w.z + w.w)) * mat4(1.0);
+            vec4 skinned = skin * vec4(vertexPosition, 1.0);
+            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+            fragColor = vertexColor;
+            fragNormal = (matNormal * vec4(mat3(skin) * vertexNormal, 0.0)).xyz;
+            fragWorldPos = (matModel * skinned).xyz;
+            gl_Position = mvp * skinned;
+        }
+        """;
+
     /// <summary>The scene fog over a colour: how much of the surface shows at its distance from the camera.</summary>
     const string Fog = """
         uniform vec4 _FogParams;

@@ -1,0 +1,19 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
+/// <summary>The geometry test scenes' components templates may name, under their type names.</summary>
+public static class GeometryTestComponents
+{
+#pragma warning disable CA2255 // Templates must find these types before the first one is read: they join the default registry when the client loads.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterDefault() => Register(ComponentRegistry.Default);
+
+    public static void Register(ComponentRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register<TestScript>();
+        registry.Register<TestScript2>();
+        registry.Register<SphereBehaviour>();
+    }
+}
