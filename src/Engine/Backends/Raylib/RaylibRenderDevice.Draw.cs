@@ -397,21 +397,23 @@ internal sealed unsafe partial class RaylibRenderDevice
             ReferenceEquals(batchBlock, block) && batchUse == use && batchVersion == version)
             return;
         Rlgl.DrawRenderBatchActive();
-        var program = Program(shader, pass, material.VariantOf(shader));
-        // The batch takes the shader first: changing it draws what the batch holds, and a draw forgets
-        // the extra samplers registered for it, so they are registered after.
-        Rlgl.SetShader(program.Id, program.Locs);
-        Rlgl.EnableShader(program.Id);
-        BindProperties(program, material, block, batched: true);
-        SetMatrix(program.MatModel, Matrix4x4.Identity);
-        Rlgl.DisableShader();
         var state = use == BatchUse.Copy ? RenderState.Copy : shader.Passes[pass].Resolve(material);
         if (use == BatchUse.Blit)
         {
             state.ZTest = CompareFunction.Always;
             state.ZWrite = false;
         }
+        // The state first: a change of blend mode draws what Raylib's batch holds, which would forget
+        // the samplers registered below.
         ApplyState(state, false, cull: false);
+        var program = Program(shader, pass, material.VariantOf(shader));
+        // The batch takes the shader next: changing it draws what the batch holds, and a draw forgets
+        // the extra samplers registered for it, so they are registered after.
+        Rlgl.SetShader(program.Id, program.Locs);
+        Rlgl.EnableShader(program.Id);
+        BindProperties(program, material, block, batched: true);
+        SetMatrix(program.MatModel, Matrix4x4.Identity);
+        Rlgl.DisableShader();
         batchProgram = program;
         batchMaterial = material;
         batchShader = shader;
