@@ -5,6 +5,7 @@ using Engine.Rendering;
 namespace ClientTests.Cameras;
 
 /// <summary>What scripts reach of the cameras, from a real LuaJIT state of a booted client.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class CameraLuaTests : IDisposable
 {
     const string Module = "local m = LuaHelper.GetGameManager():GetGameModule('CameraModule') ";

@@ -3,6 +3,7 @@ using Engine.Rendering;
 
 namespace ClientTests.Cameras;
 
+[Collection(ProcessWide.Name)]
 public class CameraModuleTests
 {
     [Fact]

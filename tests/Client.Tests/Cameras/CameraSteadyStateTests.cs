@@ -3,6 +3,7 @@ using Engine.Physics;
 
 namespace ClientTests.Cameras;
 
+[Collection(ProcessWide.Name)]
 public class CameraSteadyStateTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Engine.UI;
 
 namespace ClientTests.Cameras;
 
+[Collection(ProcessWide.Name)]
 public class CameraUtilityTests
 {
     static Camera SplitCamera(Rect rect, float fov)

@@ -4,6 +4,7 @@ using Engine.Rendering;
 
 namespace ClientTests.Cameras;
 
+[Collection(ProcessWide.Name)]
 public class HeadLookCameraTests
 {
     /// <summary>The camera-control object (holder and camera), a target at <paramref name="at"/> and the main camera.</summary>

@@ -3,6 +3,7 @@ using Engine.Input;
 
 namespace ClientTests.Cameras;
 
+[Collection(ProcessWide.Name)]
 public class LerpMoveCameraTests
 {
     sealed class Rig : IDisposable

@@ -1,5 +1,6 @@
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public sealed class LuaHelperTests : IDisposable
 {
     public void Dispose()

@@ -5,6 +5,7 @@ using Engine.Rendering;
 namespace ClientTests.Geometry;
 
 /// <summary>The Bezier curve component and its points on a headless engine, with the client's error lines collected.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class BezierCurveTests : IDisposable
 {
     readonly List<string> _errors = new();

@@ -6,6 +6,7 @@ using Torvi.Login;
 namespace ClientTests.Launch;
 
 /// <summary>The package's customisation files, the splash panel's layouts and the logo manager's start.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class PackageTests : IDisposable
 {
     readonly ClientWorld _world;

@@ -4,6 +4,7 @@ using Engine.Rendering;
 namespace ClientTests.Launch;
 
 /// <summary>The update screen's states, text routing and loading pictures, and the progress texts.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class UpdateScreenTests : IDisposable
 {
     readonly EngineHost _host = EngineHost.CreateHeadless();

@@ -4,6 +4,7 @@ using TorviGame.Network;
 namespace ClientTests.Net;
 
 /// <summary>Random and mutated frames against the receive path, bounded in count and time.</summary>
+[Collection(ProcessWide.Name)]
 public class FuzzTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();

@@ -3,6 +3,7 @@ using Packet;
 namespace ClientTests.Net;
 
 /// <summary>The login flow end to end against the loopback login and game servers.</summary>
+[Collection(ProcessWide.Name)]
 public class LoginFlowTests : IDisposable
 {
     readonly LoginFixture _f = new();

@@ -7,6 +7,7 @@ using State = UI_Login_Panel_Update.LoginState;
 namespace ClientTests.Net;
 
 /// <summary>The login screen on its shipped panel: opening, the SDK login, entering the game, the account form and its remembered password.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class LoginScreenTests : IDisposable
 {
     readonly LoginScreenFixture _f = new();

@@ -5,6 +5,7 @@ using TorviGame.Network;
 namespace ClientTests.Net;
 
 /// <summary>The session and its client against a peer on 127.0.0.1.</summary>
+[Collection(ProcessWide.Name)]
 public class LoopbackTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();

@@ -8,6 +8,7 @@ using ClientTests.Core;
 using ClientTests.Foundation;
 using ClientTests.UI;
 
+[Collection(ProcessWide.Name)]
 public class AssetBundleModuleTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using ClientTests.Net;
 namespace ClientTests.Sdk;
 
 /// <summary>The SDK facade and the native bridge against the desktop stand-in of the native side.</summary>
+[Collection(ProcessWide.Name)]
 public class SdkTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();
@@ -251,6 +252,7 @@ public class SdkTests : IDisposable
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class AnalyticsTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();
@@ -298,6 +300,7 @@ public class AnalyticsTests : IDisposable
     public void Dispose() => _world.Dispose();
 }
 
+[Collection(ProcessWide.Name)]
 public class ProductConfigTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();

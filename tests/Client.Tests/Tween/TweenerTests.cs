@@ -4,6 +4,7 @@ using uTools;
 namespace ClientTests.Tween;
 
 /// <summary>Timing, play styles, direction, easing and finish notifications, on a number tween.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class TweenerTests : IDisposable
 {
     readonly TweenFixture _f = new();
