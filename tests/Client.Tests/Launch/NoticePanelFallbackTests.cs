@@ -9,6 +9,7 @@ namespace ClientTests.Launch;
 /// bundle panel, the packaged one shows it, and without that the message-box form does. The patch-size
 /// notice is the case that matters: the download waits for its button.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class NoticePanelFallbackTests : UITest
 {
     const string Notice = """[{"type":2,"show":1,"title":"Update","content":"A patch of {0} MB","btntext":"Go","stringconst":1}]""";

@@ -9,6 +9,7 @@ namespace ClientTests.Net;
 /// scripts open, however high those sort themselves: with a screen-wide script panel up, each box of
 /// the login flow is clicked where a player would click it.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class OverlayOrderTests : IDisposable
 {
     const string Cover = "UI_ScriptCover_Panel";
