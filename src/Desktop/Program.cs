@@ -27,8 +27,8 @@ public static class Program
         }
 
         Application.Configure(options.ApplicationOptions(Application.Options));
-        // The client's state for this run, on the application's folders.
-        ClientWorld.Start(ClientServices.Default);
+        // The client's state for this run, on the folders of the command line.
+        ClientWorld.Start(ClientServices.Default with { Folders = options.ClientFolders() });
         if (options.Network is { } network)
             Application.InternetReachabilityOverride = network;
         EngineHost host;

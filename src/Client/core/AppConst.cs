@@ -74,7 +74,7 @@ public static class AppConst
     public const int Offline = 2;
 
     /// <summary>The application data folder + "/Velder".</summary>
-    public static string FrameworkRoot => Application.DataPath + "/Velder";
+    public static string FrameworkRoot => ClientWorld.Current.Services.Folders.Install + "/Velder";
 
     static ClassState S => ClientWorld.Current.AppConstState;
 

@@ -31,11 +31,6 @@ public sealed partial class ClientWorld
     /// <summary>The world's <see cref="DebugConfig"/>, made on first use.</summary>
     internal DebugConfig DebugConfig => Slot(ref _debugConfig, static () => new DebugConfig());
 
-    DebugConfig.ClassState? _debugConfigState;
-
-    /// <summary>The state behind <see cref="DebugConfig"/>.</summary>
-    internal DebugConfig.ClassState DebugConfigState => Slot(ref _debugConfigState);
-
     CrashReport.ClassState? _crashReportState;
 
     /// <summary>The state behind <see cref="CrashReport"/>.</summary>

@@ -110,7 +110,7 @@ public sealed partial class LanguageMgr
     /// Selects the named language (a player's saved choice), whether or not it is in
     /// <see cref="SupportList"/>; an unknown name is logged and changes nothing.
     /// </summary>
-    public void SetSavedLanguage(string languageName)
+    public void SetSavedLanguage(string? languageName)
     {
         if (languageName == LanguageName) return;
         var config = FindKnown(languageName);

@@ -66,7 +66,7 @@ public static partial class UITools
 
     static void WriteScreenShot(Texture2D texture)
     {
-        var path = Application.DataPath + "/ScreenShot.png";
+        var path = ClientWorld.Current.Services.Folders.Install + "/ScreenShot.png";
         try
         {
             File.WriteAllBytes(path, texture.EncodeToPNG());

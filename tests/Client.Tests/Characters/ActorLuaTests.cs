@@ -11,6 +11,7 @@ namespace ClientTests.Characters;
 /// of its animation control, on the generated arm whose clips follow the content's naming, and the
 /// kinds by their names.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class ActorLuaTests : IDisposable
 {
     readonly LuaHostFixture _lua = new();

@@ -11,6 +11,7 @@ namespace ClientTests.Characters;
 /// The test's own client world has logging on and collects the log's lines, so the texts the control
 /// logs are checked as they stand.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class VantaActorCtrlTests : ClientTests.Foundation.FoundationTest
 {
     readonly EngineHost _host = EngineHost.CreateHeadless();

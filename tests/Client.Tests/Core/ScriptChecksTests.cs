@@ -2,6 +2,7 @@ using LuaHost;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public class ScriptChecksTests
 {
     [Fact]

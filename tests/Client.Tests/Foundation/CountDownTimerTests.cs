@@ -8,6 +8,7 @@ namespace ClientTests.Foundation;
 using Text = Engine.UI.Text;
 
 /// <summary>Countdown texts and reports against a server clock moved by hand.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class CountDownTimerTests : UITest
 {
     static readonly DateTime Start = new(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc);

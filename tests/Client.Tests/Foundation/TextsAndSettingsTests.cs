@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace ClientTests.Foundation;
 
+[Collection(ProcessWide.Name)]
 public class StringConstTests : FoundationTest
 {
     [Theory]
@@ -58,6 +59,7 @@ public class StringConstTests : FoundationTest
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class ClientSettingsTests : FoundationTest
 {
     [Theory]

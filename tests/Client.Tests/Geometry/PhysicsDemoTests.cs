@@ -3,6 +3,7 @@ using Engine.Physics;
 
 namespace ClientTests.Geometry;
 
+[Collection(ProcessWide.Name)]
 public sealed class PhysicsDemoTests : IDisposable
 {
     // One fixed step per frame.

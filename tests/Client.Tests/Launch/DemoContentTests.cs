@@ -11,6 +11,7 @@ namespace ClientTests.Launch;
 /// from the launcher scene through the logo screen and the update screen against the demo server
 /// configuration, up to the game manager.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class DemoContentTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();

@@ -3,6 +3,7 @@ using Engine;
 namespace ClientTests.Launch;
 
 /// <summary>Device tiers, render sizes and the dynamic resolution's steps.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class DeviceTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();

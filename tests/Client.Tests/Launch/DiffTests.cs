@@ -11,6 +11,7 @@ namespace ClientTests.Launch;
 /// The diff and the patch list on hand-made lists: a data folder with a checked "FileList.json" (the
 /// signature check off), a packaged list and a verified list, and the hot-update module of a start.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class DiffTests : IDisposable
 {
     readonly ClientWorld _world;

@@ -7,6 +7,7 @@ using Tools.FileServing;
 namespace ClientTests.Launch;
 
 /// <summary>The Lua download manager with the shipped waiting panel and a real Lua state behind the callbacks.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class DownloadManagerScriptTests : IDisposable
 {
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-dms-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,7 @@ using Tools.FileServing;
 namespace ClientTests.Launch;
 
 /// <summary>The Lua download manager against the loopback server.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class DownloadManagerTests : IDisposable
 {
     readonly TestClock _clock = new TestClock().Hold();

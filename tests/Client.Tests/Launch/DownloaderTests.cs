@@ -6,6 +6,7 @@ using TorviGame.Network;
 namespace ClientTests.Launch;
 
 /// <summary>The file downloader against the loopback server, its waits and stall timer on a clock stepped by hand.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class DownloaderTests : IDisposable
 {
     readonly ClientWorld _world;

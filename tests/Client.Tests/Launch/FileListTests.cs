@@ -6,6 +6,7 @@ using Tools.FileServing;
 namespace ClientTests.Launch;
 
 /// <summary>The server's file list: its retry series, its signature, and what happens to a list that is refused.</summary>
+[Collection(ProcessWide.Name)]
 public class FileListTests
 {
     const string ListPath = "/demo/assets/Linux/FileList.json";

@@ -9,6 +9,7 @@ using TorviGame.Network;
 namespace ClientTests.Launch;
 
 /// <summary>The launch sequence against the loopback server: the configuration chain, the update-path decision and the two script checks.</summary>
+[Collection(ProcessWide.Name)]
 public class LaunchSequenceTests
 {
     sealed class Runner : Behaviour

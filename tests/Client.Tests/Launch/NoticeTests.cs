@@ -6,6 +6,7 @@ using Engine;
 namespace ClientTests.Launch;
 
 /// <summary>"notice.json": loading, the once-a-day and notice-version rules, and the message-box form.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class NoticeTests : IDisposable
 {
     readonly ClientWorld _world;

@@ -6,6 +6,7 @@ using Torvi.Login;
 namespace ClientTests.Launch;
 
 /// <summary>The package's customisation files, the splash panel's layouts and the logo manager's start.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class PackageTests : IDisposable
 {
     readonly ClientWorld _world;
@@ -120,6 +121,28 @@ public sealed class PackageTests : IDisposable
 
         panel.ShowBlackBG();
         Assert.False(n1.ActiveSelf || n2.ActiveSelf || panel.LegalTextShown);
+    }
+
+    [Fact]
+    public void ALaterStartMakesTheUiRootAndPassesALanguageThatIsNotTextOnAsNone()
+    {
+        _host = EngineHost.CreateHeadless();
+        Application.Configure(new ApplicationOptions { PersistentDataPath = Path.Combine(_folder, "persistent") });
+        DebugLog.SetEnableState(true, false);
+        StoredSettings.SetString("GameSetting", "{\"GraphicLevel\":1,\"LanguageType\":3}");
+        ClientWorld.Current.LogoManagerState.s_FirstLaunch = false;
+        var language = LanguageMgr.Instance.LanguageName;
+        Assert.Null(UIManager.UICanvasObj);
+
+        var update = new SceneObject(ResourceUpdateModule.ObjectName);
+        update.SetActive(false);
+        new SceneObject("Logo").AddComponent<LogoManager>().m_ResourceUpdate = update;
+        _host.Step(1.0 / 60);
+        Assert.True(update.ActiveSelf);
+        Assert.NotNull(UIManager.UICanvasObj);
+        Assert.Equal(ShaderLodLevel.High, DeviceTool.CurShaderLodLevel);
+        Assert.Equal(language, LanguageMgr.Instance.LanguageName);
+        Assert.Contains("找不到有效的语言配置：", _errors);
     }
 
     [Fact]

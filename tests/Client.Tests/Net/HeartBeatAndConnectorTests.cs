@@ -2,6 +2,7 @@ using TorviGame.Network;
 
 namespace ClientTests.Net;
 
+[Collection(ProcessWide.Name)]
 public class HeartBeatAndConnectorTests : IDisposable
 {
     readonly NetClock _clock = new();

@@ -3,6 +3,7 @@ using Engine;
 
 namespace ClientTests.Net;
 
+[Collection(ProcessWide.Name)]
 public class ServerListTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();
@@ -90,6 +91,7 @@ public class ServerListTests : IDisposable
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class LoginRecordTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();
@@ -132,6 +134,7 @@ public class LoginRecordTests : IDisposable
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class NoticeInfoTests
 {
     static NoticeInfo Notice(string json) => new(JsonSerializer.Deserialize<Dictionary<string, object?>>(json));

@@ -3,6 +3,7 @@ using TorviGame.Network;
 namespace ClientTests.Net;
 
 /// <summary>Numbering, acknowledging and dispatching, with payloads put straight into the client's queue.</summary>
+[Collection(ProcessWide.Name)]
 public class SessionTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();

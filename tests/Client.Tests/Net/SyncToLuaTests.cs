@@ -6,6 +6,7 @@ using TorviGame.Network;
 namespace ClientTests.Net;
 
 /// <summary>The server's syncs and script messages, dispatched as the session does, reach the scripts of a real Lua state.</summary>
+[Collection(ProcessWide.Name)]
 public class SyncToLuaTests : IDisposable
 {
     const string Scripts = """

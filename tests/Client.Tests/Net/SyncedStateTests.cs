@@ -3,6 +3,7 @@ using Packet;
 
 namespace ClientTests.Net;
 
+[Collection(ProcessWide.Name)]
 public class SyncedStateTests : IDisposable
 {
     readonly DesktopSdkActivity _activity = new();

@@ -8,6 +8,7 @@ using ClientTests.Core;
 using ClientTests.Foundation;
 using ClientTests.UI;
 
+[Collection(ProcessWide.Name)]
 public class AssetBundleModuleTests
 {
     [Fact]
@@ -273,7 +274,10 @@ public class AssetBundleModuleTests
         while (!done())
         {
             Assert.True(DateTime.UtcNow < deadline, "timed out: " + string.Join("\n", f.Errors.Concat(f.Warnings).TakeLast(8)));
-            clock.Advance(0.5);
+            // The hand clock skips the downloader's back-off waits, but stands still while a transfer
+            // is under way: a read slowed by a loaded machine must not look like a stalled download.
+            if (TorviGame.Network.HttpDownloader.InFlightCount == 0)
+                clock.Advance(0.5);
             f.Step();
             Thread.Yield();
         }

@@ -4,6 +4,7 @@ using ClientTests.Net;
 namespace ClientTests.Sdk;
 
 /// <summary>The SDK facade and the native bridge against the desktop stand-in of the native side.</summary>
+[Collection(ProcessWide.Name)]
 public class SdkTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();
@@ -184,6 +185,28 @@ public class SdkTests : IDisposable
         Assert.Contains(Analytics.Calls, c => c.StartsWith("ChargeRequest(ORD1,", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void TheDebugConfigurationsTestPriceAndChannelCallbackReachThePayment()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "vanta-pay-debug-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, """
+            {"pay_debug_flag":1,"pay_debug_flag_value":"0.01",
+             "channels":[{"sdk_id":0,"channel_id":320000,"pay_callback_url":"https://pay.example/notify"}]}
+            """);
+        try
+        {
+            Client.Client_Config = new ClientConfig { Sdkid = 0 };
+            Assert.True(DebugConfig.Instance.Load(path));
+            SDKManager.Instance.PayItem(Order("1", 1), _ => { });
+            var pay = LastPay();
+            Assert.Equal(("0.01", "https://pay.example/notify"), (pay["real_price"], pay["cp_callback_url"]));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Theory]
     [InlineData(100, 0)]
     [InlineData(501, 1)]
@@ -229,6 +252,7 @@ public class SdkTests : IDisposable
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class AnalyticsTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();
@@ -276,6 +300,7 @@ public class AnalyticsTests : IDisposable
     public void Dispose() => _world.Dispose();
 }
 
+[Collection(ProcessWide.Name)]
 public class ProductConfigTests : IDisposable
 {
     readonly ClientWorld _world = TestWorlds.Start();

@@ -3,6 +3,7 @@ using ClientTests.Core;
 namespace ClientTests.Text;
 
 /// <summary>The chat history files in a real temporary data folder, from C# and from a real Lua state.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ChatHistoryCacheTests : IDisposable
 {
     readonly string _data = Directory.CreateTempSubdirectory("chat-cache-").FullName;

@@ -3,6 +3,7 @@ using Engine;
 namespace ClientTests.Text;
 
 /// <summary>The language manager on a device of a given language, with the client configuration's supported list.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class LanguageMgrTests : IDisposable
 {
     readonly ClientWorld _world;

@@ -6,6 +6,7 @@ using uTools;
 namespace ClientTests.Tween;
 
 /// <summary>Bezier paths, shakes and the tweens that move towards other objects.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class PathShakeTargetTests : IDisposable
 {
     readonly TweenFixture _f = new();

@@ -4,6 +4,7 @@ using Engine.Rendering;
 
 namespace ClientTests.UI;
 
+[Collection(ProcessWide.Name)]
 public class SmallToolTests
 {
     /// <summary>The client clock held at a local time the test moves (in a world of the test's own when the current one has no test clock).</summary>

@@ -4,6 +4,7 @@ using Engine.Bundles;
 namespace ClientTests.UI;
 
 /// <summary>The UI asset configuration read from the content's configuration bundle.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class UIConfigTests : UITest
 {
     static string Rows(params (int id, string bundle, string asset)[] rows) =>

@@ -4,6 +4,7 @@ using Engine.UI;
 
 namespace ClientTests.Widgets;
 
+[Collection(ProcessWide.Name)]
 public sealed class TabsAndGridTests : IDisposable
 {
     static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);

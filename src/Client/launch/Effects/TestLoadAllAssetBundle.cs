@@ -36,7 +36,7 @@ public class TestLoadAllAssetBundle : Behaviour
         if (config != null && config.TryGetValue("scene_name", out var names) && names != null) SceneNames.AddRange(names);
     }
 
-    public static string GetAssetsBundlePath() => Application.DataPath.Replace("Assets", "AssetBundles", StringComparison.Ordinal) + "/";
+    public static string GetAssetsBundlePath() => ClientWorld.Current.Services.Folders.Install.Replace("Assets", "AssetBundles", StringComparison.Ordinal) + "/";
 
     /// <summary>The first known scene name equal to the name ignoring case; empty when none is.</summary>
     public string GetSceneName(string name)

@@ -121,7 +121,7 @@ public partial class BundleLoadManager : Manager
         var update = ResourceUpdateModule.GetInst();
         bool mini = update != null && ResourceUpdateModule.IsMiniClient;
         DebugLog.Log("[BundLoad]Initialize IsMiniClient:{0}", mini);
-        AssetBundleModule.SetSourceAssetBundleURL(update != null ? update.Url : Application.StreamingAssetsPath + "/");
+        AssetBundleModule.SetSourceAssetBundleURL(update != null ? update.Url : ClientWorld.Current.Services.Folders.PackagedContent + "/");
         bool fromServer = update != null
             && (update.ClientVersionType is ClientVersionNewType.ServerNew_SPath or ClientVersionNewType.ServerNew_DPath || mini);
 

@@ -26,7 +26,9 @@ public class LogoManager : Behaviour
 
     protected override void Start()
     {
+        // The package values and the UI root exist before anything here shows.
         PackageCustomCfgMgr.GetInst();
+        UIManager.GetInst();
         bool hasSetting = PlayerPrefsX.HasKey("GameSetting");
         DebugLog.Log("===> LogoManager start PlayerPrefsX GameSetting " + (hasSetting ? "True" : "False"));
         if (hasSetting) ApplyGameSetting();
@@ -61,7 +63,7 @@ public class LogoManager : Behaviour
             DebugLog.Log("===> LogoManager start lv: " + level);
             DeviceTool.ApplyGraphicLevel(level);
             if (values.TryGetValue("LanguageType", out var language))
-                LanguageMgr.Instance.SetSavedLanguage(language.Type == JTokenType.String ? (string?)language ?? string.Empty : string.Empty);
+                LanguageMgr.Instance.SetSavedLanguage(language.Type == JTokenType.String ? (string?)language : null);
         }
         catch (Newtonsoft.Json.JsonException e)
         {
