@@ -84,7 +84,7 @@ public sealed class DownloadHandlerBuffer : DownloadHandler
         _data = null;
         // An answer that announces more than is accepted is refused before its body is read.
         if (MaxBytes > 0 && expectedLength > MaxBytes)
-            throw new IOException("the answer announces " + expectedLength + " bytes, more than the " + MaxBytes + " accepted");
+            throw new IOException("the answer is longer than " + MaxBytes + " bytes (it announces " + expectedLength + ")");
         long reserve = expectedLength > 0 ? Math.Min(expectedLength, MaxPreallocation) : 0;
         if (MaxBytes > 0) reserve = Math.Min(reserve, MaxBytes);
         _buffer = new MemoryStream((int)reserve);

@@ -203,7 +203,15 @@ public sealed partial class WebRequest
             Interlocked.Exchange(ref _expectedDownload, expected);
             _downloadHandler.Charset = response.Content.Headers.ContentType?.CharSet;
 
-            _downloadHandler.Begin(expected);
+            try
+            {
+                _downloadHandler.Begin(expected);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The handler refuses the answer (more than it takes) or cannot store it.
+                throw new HandlerWriteException("Cannot store the download: " + e.Message, e);
+            }
             begun = true;
             if (Method != MethodHead)
             {

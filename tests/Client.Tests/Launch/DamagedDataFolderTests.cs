@@ -8,6 +8,7 @@ namespace ClientTests.Launch;
 /// longer matches and downloads it again, a damaged list is rebuilt, a content version the server does
 /// not serve has a way back, and a folder that refuses files says why instead of freezing the screen.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class DamagedDataFolderTests
 {
     static string DataFile(LaunchFixture f, string name) => Path.Combine(f.DataPlatformFolder, name);

@@ -187,7 +187,7 @@ public sealed class DownloaderTests : IDisposable
 
     [Theory]
     [InlineData(FaultKind.Endless, "the answer is longer than 500 bytes")]
-    [InlineData(null, "the answer announces 1000 bytes, more than the 500 accepted")]
+    [InlineData(null, "the answer is longer than 500 bytes (it announces 1000)")]
     public void ABodyLongerThanTheCapFailsEveryAttemptWithoutHoldingMoreThanTheCap(FaultKind? fault, string reason)
     {
         if (fault is { } kind) _server.AddFault(new FileServerFault(kind, "/a/f.bin"));

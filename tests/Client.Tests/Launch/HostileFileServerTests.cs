@@ -10,6 +10,7 @@ namespace ClientTests.Launch;
 /// the wrong types, bodies without end. Each is refused with the retry box and a reason, nothing it
 /// sent is kept, and once the server is honest again the update ends with a verified data folder.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class HostileFileServerTests
 {
     const string Text111 = "Unable to download the necessary resource files, please try again in a better network environment.";
