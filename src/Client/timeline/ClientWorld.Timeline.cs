@@ -5,4 +5,9 @@ public sealed partial class ClientWorld
 
     /// <summary>The state behind <see cref="VantaBattleEngine"/>.</summary>
     internal VantaBattleEngine.ClassState VantaBattleEngineState => Slot(ref _vantaBattleEngineState);
+
+    DialogueMgr.ClassState? _dialogueState;
+
+    /// <summary>The dialogue sequencer's instance, its parsed table and its action root.</summary>
+    internal DialogueMgr.ClassState DialogueState => Slot(ref _dialogueState);
 }
