@@ -6,7 +6,11 @@ using Engine;
 /// </summary>
 public class SceneSchedulerNative : Manager
 {
-    static SceneSchedulerNative? s_Instance;
+    static SceneSchedulerNative? s_Instance
+    {
+        get => S.s_Instance;
+        set => S.s_Instance = value;
+    }
 
     bool m_IsGCInThisLoading;
     bool m_IsInLoading;
@@ -42,5 +46,13 @@ public class SceneSchedulerNative : Manager
         {
             s_Instance = null;
         }
+    }
+
+    static ClassState S => ClientWorld.Current.SceneSchedulerNativeState;
+
+    /// <summary>The class-wide state of <see cref="SceneSchedulerNative"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public SceneSchedulerNative? s_Instance;
     }
 }

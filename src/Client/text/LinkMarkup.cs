@@ -10,8 +10,10 @@ using Engine.UI;
 /// </summary>
 static class LinkMarkup
 {
-    /// <summary>Scratch space of <see cref="BuildDisplayText"/>: main thread only, holds nothing between calls.</summary>
-    static readonly StringBuilder SharedBuilder = new();
+    // Scratch space of BuildDisplayText, one per thread; it holds nothing between calls.
+    [ThreadStatic] static StringBuilder? t_SharedBuilder;
+
+    static StringBuilder SharedBuilder => t_SharedBuilder ??= new();
 
     /// <summary>The text with every link tag replaced by its inner text; <paramref name="links"/> gets one entry per tag, in order.</summary>
     public static string BuildDisplayText<T>(string text, List<T> links) where T : TextPic.LinkInfo, new()

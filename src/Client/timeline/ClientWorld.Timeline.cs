@@ -6,6 +6,11 @@ public sealed partial class ClientWorld
     /// <summary>The state behind <see cref="VantaBattleEngine"/>.</summary>
     internal VantaBattleEngine.ClassState VantaBattleEngineState => Slot(ref _vantaBattleEngineState);
 
+    TimelineModule.ClassState? _timelineModuleState;
+
+    /// <summary>The state behind <see cref="TimelineModule"/>.</summary>
+    internal TimelineModule.ClassState TimelineModuleState => Slot(ref _timelineModuleState);
+
     DialogueMgr.ClassState? _dialogueState;
 
     /// <summary>The dialogue sequencer's instance, its parsed table and its action root.</summary>

@@ -22,11 +22,20 @@ public partial class PanelManager : Manager
     const float ReferenceHeight = 750f;
     const float AreaWidth = 1500f;
 
-    static readonly Dictionary<string, SceneObject> s_PanelsByPath = new(StringComparer.Ordinal);
-    static readonly Dictionary<SceneObject, string> s_PathsByPanel = new(ReferenceEqualityComparer.Instance);
-    static readonly List<AutoAdjustAllScreen> s_Adjusters = new();
-    static Transform? s_PanelParent;
-    static PanelManager? s_Instance;
+    static Dictionary<string, SceneObject> s_PanelsByPath => S.s_PanelsByPath;
+    static Dictionary<SceneObject, string> s_PathsByPanel => S.s_PathsByPanel;
+    static List<AutoAdjustAllScreen> s_Adjusters => S.s_Adjusters;
+    static Transform? s_PanelParent
+    {
+        get => S.s_PanelParent;
+        set => S.s_PanelParent = value;
+    }
+
+    static PanelManager? s_Instance
+    {
+        get => S.s_Instance;
+        set => S.s_Instance = value;
+    }
 
     /// <summary>
     /// The manager, attached on first use to the given object (or to a new object "_PanelManager"),
@@ -284,11 +293,15 @@ public partial class PanelManager : Manager
         func?.Call(self, panel);
     }
 
-    internal static void ResetForTests()
+    static ClassState S => ClientWorld.Current.PanelManagerState;
+
+    /// <summary>The class-wide state of <see cref="Velder.PanelManager"/>, in the client world.</summary>
+    internal sealed class ClassState
     {
-        s_PanelsByPath.Clear();
-        s_PathsByPanel.Clear();
-        s_PanelParent = null;
-        s_Instance = null;
+        public readonly Dictionary<string, SceneObject> s_PanelsByPath = new(StringComparer.Ordinal);
+        public readonly Dictionary<SceneObject, string> s_PathsByPanel = new(ReferenceEqualityComparer.Instance);
+        public readonly List<AutoAdjustAllScreen> s_Adjusters = new();
+        public Transform? s_PanelParent;
+        public PanelManager? s_Instance;
     }
 }

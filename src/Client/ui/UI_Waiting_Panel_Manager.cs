@@ -23,7 +23,11 @@ public class UI_Waiting_Panel_Manager
         CLOSED = 3,
     }
 
-    static UI_Waiting_Panel_Manager? s_Instance;
+    static UI_Waiting_Panel_Manager? s_Instance
+    {
+        get => S.s_Instance;
+        set => S.s_Instance = value;
+    }
 
     /// <summary>The last visible state; scripts read it.</summary>
     public NetConnectingState _netConnectingState = NetConnectingState.NONE;
@@ -243,5 +247,11 @@ public class UI_Waiting_Panel_Manager
         if (m_BG.IsAlive()) m_BG!.SetActive(false);
     }
 
-    internal static void ResetForTests() => s_Instance = null;
+    static ClassState S => ClientWorld.Current.UI_Waiting_Panel_ManagerState;
+
+    /// <summary>The class-wide state of <see cref="UI_Waiting_Panel_Manager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public UI_Waiting_Panel_Manager? s_Instance;
+    }
 }

@@ -11,12 +11,13 @@ public sealed partial class Camera : Behaviour
 {
     internal static readonly List<Camera> EnabledCameras = new();
 
-    float fieldOfView = 60f;
-    float orthographicSize = 5f;
-    float nearClipPlane = 0.3f;
-    float farClipPlane = 1000f;
-    float aspect = -1f;
-    Rect rect = new(0, 0, 1, 1);
+    // Data behind the checked properties: copies and templates carry them.
+    [SerializeField] float fieldOfView = 60f;
+    [SerializeField] float orthographicSize = 5f;
+    [SerializeField] float nearClipPlane = 0.3f;
+    [SerializeField] float farClipPlane = 1000f;
+    [SerializeField] float aspect = -1f;
+    [SerializeField] Rect rect = new(0, 0, 1, 1);
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main

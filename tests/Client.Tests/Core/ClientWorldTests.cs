@@ -55,8 +55,8 @@ public class ClientWorldTests
     [Fact]
     public void ARunResetKeepsTheServicesAndStartsEveryMemberAfreshDisposingTheOld()
     {
-        var clock = new ManualClientClock();
-        using var first = ClientWorld.StartOwn(ClientServices.Default with { Clock = clock });
+        var clock = new TestClock();
+        using var first = ClientWorld.StartOwn(ClientWorld.Current.Services with { Clock = clock });
         var facade = AppFacade.Instance;
         GameManager.IsPrivacyOk = true;
         Disposable? field = null;

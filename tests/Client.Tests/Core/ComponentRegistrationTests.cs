@@ -3,6 +3,7 @@ using Engine;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public class ComponentRegistrationTests
 {
     // Every subsystem registers its components in one place of one shape: a static class whose

@@ -8,8 +8,11 @@ namespace ClientTests.Net;
 /// A game server that floods valid frames: the client's receive queue stays bounded, a frame handles
 /// a bounded share of what arrived, and everything carried over reaches its handler in order.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class FloodTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     const ushort ProbeId = 60002;
 
     // Records the number each body starts with; can be made slow, as a handler doing real work is.
@@ -29,7 +32,10 @@ public class FloodTests : IDisposable
     readonly global::Net _net = Frames.NewSession();
     readonly Probe _probe = new();
 
-    public void Dispose() => global::Net.ResetInstance();
+    public void Dispose()
+    {
+        _world.Dispose();
+    }
 
     static byte[] Body(int number, int length)
     {
@@ -99,9 +105,13 @@ public class FloodTests : IDisposable
         Assert.True(_net.Connected);
     }
 
+    // Packet counts alone: a time budget that a slow first call (the JIT's) cannot use up.
+    void CountPacketsOnly() => _net.TimeBudget = TimeSpan.FromSeconds(30);
+
     [Fact]
     public void AFrameHandlesAtMostItsPacketBudgetAndTheRestFollowsInOrder()
     {
+        CountPacketsOnly();
         var client = new TcpClient("127.0.0.1", 1, compress: true);
         _net.UseClient(client, connected: false);
         for (int i = 0; i < 1000; i++) client.InjectReceived(Payload(i));
@@ -116,6 +126,7 @@ public class FloodTests : IDisposable
     [Fact]
     public void ALostLineReportsTheDisconnectOnlyOnceWhatItReadIsHandled()
     {
+        CountPacketsOnly();
         var client = new TcpClient("127.0.0.1", 1, compress: true);
         // A client without a socket reports not connected, as one whose peer has closed does.
         _net.UseClient(client, connected: true);

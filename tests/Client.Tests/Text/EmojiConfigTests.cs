@@ -3,6 +3,7 @@ using Engine;
 namespace ClientTests.Text;
 
 /// <summary>The emoji index as loaded from its configuration table.</summary>
+[Collection(ProcessWide.Name)]
 public class EmojiConfigTests
 {
     static byte[] Json(string text) => System.Text.Encoding.UTF8.GetBytes(text);

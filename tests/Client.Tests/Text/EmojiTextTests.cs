@@ -11,6 +11,7 @@ namespace ClientTests.Text;
 /// Emoji labels laid out headless with the real fonts and the demo emoji set, against a plain label of
 /// the same settings (the layout the emoji label starts from).
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class EmojiTextTests : IDisposable
 {
     readonly ScreenFixture _ui = new(800, 600);

@@ -6,6 +6,7 @@ using Engine.UI;
 namespace ClientTests.Text;
 
 /// <summary>Emoji drawn beside text in a real window (Xvfb under ./test.sh), checked in the screenshot's pixels.</summary>
+[Collection(ProcessWide.Name)]
 public class EmojiWindowTests
 {
     /// <summary>A test that opens a real window; skipped, with the reason, only when no display can be had.</summary>

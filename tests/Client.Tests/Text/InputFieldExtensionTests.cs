@@ -8,6 +8,7 @@ using InputState = Engine.Input.Input;
 namespace ClientTests.Text;
 
 /// <summary>The chat input field, its caret recorder and its end-of-edit limit, typed into headless through the event system.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class InputFieldExtensionTests : IDisposable
 {
     readonly ScreenFixture _ui = new(800, 600);

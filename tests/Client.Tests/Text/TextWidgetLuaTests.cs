@@ -7,6 +7,7 @@ using LuaHost;
 namespace ClientTests.Text;
 
 /// <summary>The text widgets' script-facing members, from a real Lua state.</summary>
+[Collection(ProcessWide.Name)]
 public class TextWidgetLuaTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Engine;
 namespace ClientTests.Widgets;
 
 /// <summary>The accordion list on the group fixture (headers 60 high, items 40, gaps of 10, a band of 200).</summary>
+[Collection(ProcessWide.Name)]
 public class GroupListTests
 {
     [Fact]

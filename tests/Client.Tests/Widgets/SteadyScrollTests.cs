@@ -4,6 +4,7 @@ using LuaHost;
 
 namespace ClientTests.Widgets;
 
+[Collection(ProcessWide.Name)]
 public class SteadyScrollTests
 {
     [Fact]

@@ -14,16 +14,15 @@ public sealed class NoticeManager
     public const string LocalPanelPath = "UIPrefab/UI_ServerNotice_Panel";
     public const string BundlePanelName = "UI_ServerNotice2_Panel";
 
-    static NoticeManager? s_instance;
 
     /// <summary>The notice version last shown per type; lives for the process and in "NoticePrefsKey".</summary>
-    static readonly Dictionary<NoticeInfoType, string> s_SeenVersions = new();
+    static Dictionary<NoticeInfoType, string> s_SeenVersions => S.s_SeenVersions;
 
     readonly Dictionary<NoticeInfoType, NoticeInfo> m_Notices = new();
     readonly bool[] m_ShowFlags = new bool[(int)NoticeInfoType.Num];
     UI_LoginNotice_Panel_Update? m_Panel;
 
-    public static NoticeManager Instance => s_instance ??= new NoticeManager();
+    public static NoticeManager Instance => ClientWorld.Current.NoticeManager;
 
     /// <summary>The open notice panel, or null (a destroyed panel counts as none).</summary>
     public UI_LoginNotice_Panel_Update? OpenPanel => m_Panel.IsAlive() ? m_Panel : null;
@@ -227,10 +226,11 @@ public sealed class NoticeManager
         PlayerPrefsX.Set(VersionsKey, list);
     }
 
-    /// <summary>Test seam: a fresh manager and no seen versions.</summary>
-    internal static void ResetForTests()
+    static ClassState S => ClientWorld.Current.NoticeManagerState;
+
+    /// <summary>The class-wide state of <see cref="NoticeManager"/>, in the client world.</summary>
+    internal sealed class ClassState
     {
-        s_instance = null;
-        s_SeenVersions.Clear();
+        public readonly Dictionary<NoticeInfoType, string> s_SeenVersions = new();
     }
 }
