@@ -8,6 +8,7 @@ namespace ClientTests.Timeline;
 /// The dialogue preview: which character it picks from its tables, what it hands the Lua dialogue
 /// module, and its buttons over the screen.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class DialogueSceneTestTests : IDisposable
 {
     readonly StoryFixture _f = new();

@@ -7,6 +7,7 @@ namespace ClientTests.Timeline;
 /// ("start 101", "end 1:101", "close") and the tests fire the actions' events from Lua, as the dialogue
 /// scripts do.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class DialogueSequencerTests : IDisposable
 {
     // Stage rows: two steps; a gap after step 2; no step 1; one step.

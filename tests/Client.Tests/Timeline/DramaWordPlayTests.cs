@@ -6,6 +6,7 @@ namespace ClientTests.Timeline;
 /// The typewriter on a text label, frame by frame on the hand-stepped clock, with its finish callback a
 /// real Lua function that counts its calls.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class DramaWordPlayTests : IDisposable
 {
     readonly StoryFixture _f = new();

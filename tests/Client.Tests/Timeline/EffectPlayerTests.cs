@@ -4,6 +4,7 @@ using Engine.Animations;
 namespace ClientTests.Timeline;
 
 /// <summary>The flying icon's phases on the hand-stepped clock, sampled every frame.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class EffectPlayerTests : IDisposable
 {
     const double Dt = 0.02;

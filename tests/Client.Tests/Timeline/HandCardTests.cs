@@ -8,6 +8,7 @@ namespace ClientTests.Timeline;
 /// The battle's hand cards: when a drag moves the card rather than its scroll view, dragging an icon
 /// onto a drop target with the mouse, and clicks passed on to what lies beneath a card.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class HandCardTests : IDisposable
 {
     readonly StoryFixture _f = new(withLua: false);

@@ -8,6 +8,7 @@ namespace ClientTests.Timeline;
 /// The hollow-out mask over a full-screen overlay: its mesh (the frame round the hole), the hole
 /// following its target, and the pointers it lets through the hole.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class HollowOutMaskTests : IDisposable
 {
     readonly StoryFixture _f = new(withLua: false);

@@ -27,8 +27,6 @@ sealed class StoryFixture : IDisposable
         _world = ClientWorld.StartOwn(ClientServices.Default with { Content = content, Console = new LogSink((t, m) => { lock (Log) Log.Add((t, m)); }) });
         DebugLog.SetEnableState(true, false);
         DelayLuaFun.ClearTime();
-        UIManager.ResetForTests();
-        MyComponentCtrl.ResetForTests();
         Host = EngineHost.CreateHeadless(new EngineHostOptions { WindowWidth = 1334, WindowHeight = 750 });
         EngineLog.Logged += OnEngineLog;
         if (withLua)
@@ -128,8 +126,6 @@ sealed class StoryFixture : IDisposable
         EngineLog.Logged -= OnEngineLog;
         Lua?.Close();
         Host.Dispose();
-        UIManager.ResetForTests();
-        MyComponentCtrl.ResetForTests();
         DelayLuaFun.ClearTime();
         _world.Dispose();
         MemoryLuaLoader.UseBundles();

@@ -4,6 +4,7 @@ namespace ClientTests.Timeline;
 /// What the dialogue, tutorial and battle scripts reach of these classes, by the names they write:
 /// each listed member resolves on a live object (or the class table), and the host-only ones do not.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class StoryLuaReachTests : IDisposable
 {
     readonly StoryFixture _f = new();

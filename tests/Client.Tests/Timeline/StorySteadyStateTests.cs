@@ -5,6 +5,7 @@ using VantaEngine.UI;
 
 namespace ClientTests.Timeline;
 
+[Collection(ProcessWide.Name)]
 public sealed class StorySteadyStateTests
 {
     [Fact]

@@ -11,6 +11,7 @@ namespace ClientTests.Timeline;
 /// frame, hole and arrow it puts over a control of the same canvas or another one, and the clicks it
 /// reports and forwards.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class TutorialHelperTests : IDisposable
 {
     readonly StoryFixture _f = new();
