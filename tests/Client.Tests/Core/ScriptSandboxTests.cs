@@ -4,6 +4,7 @@ using LuaHost;
 namespace ClientTests.Core;
 
 /// <summary>The game's scripts in the client: the files they may name, the limits from the settings, and the recovery from a full state.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ScriptSandboxTests : IDisposable
 {
     readonly string _root = Directory.CreateTempSubdirectory("vanta-scripts-").FullName;
