@@ -5,8 +5,8 @@ Tutorial = Tutorial or { state = "waiting" }
 
 local PANEL = "UI_Tutorial_Panel"
 
--- Seconds the player sees the in-game screen before the step shows.
-Tutorial.DELAY = 3
+-- Seconds the player sees the in-game screen (and may look round the world behind it) before the step shows.
+Tutorial.DELAY = 10
 
 function Tutorial.Show(target)
     if Tutorial.state ~= "waiting" then return end

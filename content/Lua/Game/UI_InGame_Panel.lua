@@ -1,6 +1,6 @@
 -- The in-game screen (its panel object's name is this module's): the synced state of the local
--- player and guild, refreshed twice a second and on every value change. Its Talk button plays the
--- dialogue; a while after the player shows, the tutorial points at that button.
+-- player and guild, refreshed twice a second and on every value change, over the world of InGameView.
+-- Its Talk button plays the dialogue; a while after the player shows, the tutorial points at that button.
 UI_InGame_Panel = UI_InGame_Panel or {}
 local M = UI_InGame_Panel
 
@@ -22,6 +22,7 @@ function M.Awake(obj)
     M.Refresh()
     obj:GetComponent(LuaBehaviour):AddClick(root:Find("Button_Talk").SceneObject, M.OnTalk, M)
     UpdateBeat:Add(M.Update, M)
+    InGameView.Open()
 end
 
 function M:Update(dt)
@@ -68,6 +69,7 @@ end
 
 function M.OnDestroy()
     UpdateBeat:Remove(M.Update, M)
+    InGameView.Close()
     M.obj, M.shownName, M.shownGuild = nil, nil, nil
 end
 

@@ -9,7 +9,8 @@ namespace Tools.Road;
 public static class RoadScripts
 {
     /// <summary>Screenshot file names inside the shot folder.</summary>
-    public const string UpdateShot = "update.png", LoginShot = "login.png", RoleShot = "role.png", GameShot = "ingame.png";
+    public const string UpdateShot = "update.png", LoginShot = "login.png", RoleShot = "role.png", GameShot = "ingame.png",
+        TurnedShot = "ingame-turned.png";
 
     /// <summary>Screenshots of the tutorial step over the in-game screen and of the dialogue, while a line is typed and once the last one is.</summary>
     public const string TutorialShot = "tutorial.png", TypingShot = "dialogue-typing.png", DialogueShot = "dialogue.png";
@@ -52,7 +53,15 @@ public static class RoadScripts
         steps.Add(new { waitLog = "demo content: in-game shows " + RoleName });
         steps.Add(new { waitLog = "demo content: in-game shows guild " });
         steps.Add(new { waitFrames = 10 });
-        if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, GameShot) });
+        if (shotFolder != null)
+        {
+            steps.Add(new { shot = Path.Combine(shotFolder, GameShot) });
+            // The world behind the screen turned a quarter round the character and zoomed in, as a drag
+            // and the wheel would; the camera eases there.
+            steps.Add(new { lua = "InGameView.view:Orbit(300, 0) InGameView.view:Zoom(-750)" });
+            steps.Add(new { waitFrames = 90 });
+            steps.Add(new { shot = Path.Combine(shotFolder, TurnedShot) });
+        }
         steps.Add(new { mark = GameMark });
         if (story) steps.AddRange(StorySteps(shotFolder));
         steps.Add(new { quit = true });
@@ -60,9 +69,11 @@ public static class RoadScripts
     }
 
     // The tutorial darkens the in-game screen but for the Talk button, which is clicked through its hole;
-    // the dialogue then types its two speakers' lines.
+    // the dialogue then types its two speakers' lines. The tutorial is called for at once rather than
+    // after the screen's own pause, so the shots of the screen before it stay clear of it.
     static IEnumerable<object> StorySteps(string? shotFolder)
     {
+        yield return new { lua = "Tutorial.Show('Button_Talk')" };
         yield return new { waitLog = "demo content: tutorial shown round Button_Talk" };
         yield return new { waitFrames = 5 };
         if (shotFolder != null) yield return new { shot = Path.Combine(shotFolder, TutorialShot) };
