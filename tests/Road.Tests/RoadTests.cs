@@ -70,8 +70,9 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         CheckLoginScreen(new Shot(Path.Combine(shots, RoadScripts.LoginShot)));
         var game = new Shot(Path.Combine(shots, RoadScripts.GameShot));
         CheckGameScreen(game);
-        CheckTurnedView(game, new Shot(Path.Combine(shots, RoadScripts.TurnedShot)));
-        CheckTutorialStep(new Shot(Path.Combine(shots, RoadScripts.TutorialShot)), game);
+        var turned = new Shot(Path.Combine(shots, RoadScripts.TurnedShot));
+        CheckTurnedView(game, turned);
+        CheckTutorialStep(new Shot(Path.Combine(shots, RoadScripts.TutorialShot)), turned);
         CheckDialogue(new Shot(Path.Combine(shots, RoadScripts.TypingShot)), new Shot(Path.Combine(shots, RoadScripts.DialogueShot)));
         Assert.True(server.RequestCount("/" + rig.Group + "/assets/Linux/ui_game.vanta3d") == 1, "the patched bundle was not downloaded once");
 
@@ -197,7 +198,7 @@ public sealed class RoadTests : IClassFixture<RoadRun>
     /// <summary>
     /// The tutorial step over the in-game screen: everything darkened to the mask's 30 % but the Talk
     /// button, which shows as it does without the mask, a gold frame round it, the yellow arrow above it
-    /// pointing down and the hint above the arrow.
+    /// pointing down and the hint above the arrow. <paramref name="game"/> is the screen just before.
     /// </summary>
     static void CheckTutorialStep(Shot shot, Shot game)
     {
