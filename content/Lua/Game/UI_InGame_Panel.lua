@@ -1,5 +1,6 @@
 -- The in-game screen (its panel object's name is this module's): the synced state of the local
--- player and guild, refreshed twice a second and on every value change.
+-- player and guild, refreshed twice a second and on every value change, and the log-out button, which
+-- takes the client back to the login screen.
 UI_InGame_Panel = UI_InGame_Panel or {}
 local M = UI_InGame_Panel
 
@@ -19,6 +20,12 @@ function M.Awake(obj)
     M.elapsed = 0
     M.Refresh()
     UpdateBeat:Add(M.Update, M)
+    obj:GetComponent(LuaBehaviour):AddClick(root:Find("Button_Logout").SceneObject, M.OnLogout, M)
+end
+
+function M:OnLogout()
+    Debug.Log("demo content: logging out")
+    LoginManager.Instance:Logout()
 end
 
 function M:Update(dt)

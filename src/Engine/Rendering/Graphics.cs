@@ -158,6 +158,9 @@ public static class Graphics
         Device.Release(data);
     }
 
+    /// <summary>Frees what the back end keeps for textures, meshes and shaders that were collected; returns how many.</summary>
+    internal static int ReleaseOrphans() => Device.ReleaseOrphans();
+
     /// <summary>Gathers what a camera draws: live renderers with content on a layer of its culling mask.</summary>
     static int Collect(Camera camera, in CameraView view)
     {
