@@ -5,9 +5,6 @@ using LuaHost.Native;
 
 public sealed partial class SceneLoaderCore
 {
-    /// <summary>The one argument the readiness function is called with: an array of one empty string.</summary>
-    static readonly string[] ReadinessArgument = [""];
-
     /// <summary>What one switch keeps for itself while it runs.</summary>
     sealed class Switch
     {
@@ -87,6 +84,7 @@ public sealed partial class SceneLoaderCore
         m_LoadSet = BuildLoadSet(run);
         run.AllLoaded = m_LoadSet.IsLoaded;
         run.LuaReady = AskReadiness();
+        if (m_Switch != run) yield break;
         run.Loading = new LoadingManager
         {
             LoadingType = run.AllLoaded && run.LuaReady ? DisplayLoadingType.Fade : DisplayLoadingType.Scene,
@@ -339,13 +337,16 @@ public sealed partial class SceneLoaderCore
         }
     }
 
-    // The raw call: the answer counts only when it is the boolean true, and nothing is boxed on the way.
+    // The raw call, with its one argument (an array of one empty string) made in place: the answer
+    // counts only when it is the boolean true, and nothing is allocated on the host's side.
     static unsafe bool AnswersTrue(LuaFunction function)
     {
         var L = function.Begin(out int top);
         try
         {
-            Lua.Push(L, ReadinessArgument);
+            LuaNative.lua_createtable(L, 1, 0);
+            Lua.PushString(L, "");
+            LuaNative.lua_rawseti(L, -2, 1);
             function.State.Call(1, 1);
             return LuaNative.lua_type(L, -1) == LuaNative.LUA_TBOOLEAN && LuaNative.lua_toboolean(L, -1) != 0;
         }
