@@ -33,30 +33,66 @@ own_display() {
   return 1
 }
 
+# The client's tests mostly share the one engine host a process has (their collection ProcessWide runs
+# one at a time), so they run as shards by namespace, each in a process of its own, of about the same
+# length; the last shard takes every namespace the others leave. A --filter of the caller's replaces them.
+client_shards=(Net,Sdk,Publisher Launch,Resources,Protocol,Timeline,Cameras,Tween,Characters)
+shard_filter() {
+  local op=$1 join=$2 names=$3 filter="" n
+  for n in ${names//,/ }; do filter+="${filter:+$join}FullyQualifiedName$op~ClientTests.$n."; done
+  echo "$filter"
+}
+filtered=0
+for a in "$@"; do [ "$a" = "--filter" ] && filtered=1; done
+
 projects=$(find tests -name '*.Tests.csproj' | sort)
 pids=()
-for project in $projects; do
-  name=$(basename "$project" .csproj)
-  display=${DISPLAY:-}
+runs=0
+start() {
+  local name=$1 display=${DISPLAY:-}
+  shift
   if [ -z "$display" ] && command -v Xvfb >/dev/null; then
     display=$(own_display "$name") || display=""
   fi
-  DISPLAY=$display dotnet test "$project" -c Release --no-build -nologo "$@" >"$work/$name.log" 2>&1 &
+  DISPLAY=$display dotnet test "$@" -c Release --no-build -nologo >"$work/$name.log" 2>&1 &
   pids+=($!)
+  runs=$((runs + 1))
+}
+for project in $projects; do
+  name=$(basename "$project" .csproj)
+  if [ "$name" = Client.Tests ] && [ "$filtered" -eq 0 ]; then
+    for i in "${!client_shards[@]}"; do
+      start "$name.$i" "$project" --filter "$(shard_filter "" "|" "${client_shards[$i]}")" "$@"
+    done
+    start "$name.rest" "$project" --filter "$(shard_filter "!" "&" "$(IFS=,; echo "${client_shards[*]}")")" "$@"
+  else
+    start "$name" "$project" "$@"
+  fi
 done
 status=0
 for pid in "${pids[@]}"; do wait "$pid" || status=1; done
 cat "$work"/*.log
 
-# One "Passed!/Failed! - Failed: a, Passed: b, Skipped: c" line per test project.
+# One "Passed!/Failed! - Failed: a, Passed: b, Skipped: c" line per run.
 read -r passed failed skipped < <(cat "$work"/*.log | grep -E '^(Passed|Failed|Skipped)! +- ' | sed -E 's/.*Failed: *([0-9]+), Passed: *([0-9]+), Skipped: *([0-9]+).*/\2 \1 \3/' |
   awk '{p+=$1; f+=$2; s+=$3} END {print p+0, f+0, s+0}')
 reported=$(cat "$work"/*.log | grep -cE '^(Passed|Failed|Skipped)! +- ')
-count=$(echo "$projects" | wc -w)
-if [ "$reported" -lt "$count" ]; then
+if [ "$reported" -lt "$runs" ]; then
   # A test host that crashed prints no summary line; count it as a failure rather than a pass.
-  failed=$((failed + count - reported))
+  failed=$((failed + runs - reported))
   status=1
+fi
+# A test host that crashed part-way still prints a summary of the tests it finished, and "Test Run
+# Aborted."; the tests it never reached are lost, so the run counts as a failure.
+aborted=$(cat "$work"/*.log | grep -c '^Test Run Aborted')
+if [ "$aborted" -gt 0 ]; then
+  failed=$((failed + aborted))
+  status=1
+fi
+# Any other run that ended in error with no failing test counted (a crash before the summary, a
+# build of the test host that failed) is one failure too, so the summary never says 0 on a red run.
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
+  failed=1
 fi
 echo "tests: $passed passed, $failed failed, $skipped skipped"
 exit "$status"

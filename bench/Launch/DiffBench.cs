@@ -20,11 +20,13 @@ public class DiffBench
 
     string _root = string.Empty;
     EngineHost? _host;
+    ClientWorld _world = null!;
     ResourceUpdateModule _module = null!;
 
     [GlobalSetup]
     public void Setup()
     {
+        _world = ClientWorld.StartOwn();
         _root = Path.Combine(Path.GetTempPath(), "vanta-diffbench-" + Guid.NewGuid().ToString("N"));
         _host = EngineHost.CreateHeadless();
         Application.Configure(new ApplicationOptions { StreamingAssetsPath = Path.Combine(_root, "package"), PersistentDataPath = Path.Combine(_root, "persistent") });
@@ -68,11 +70,10 @@ public class DiffBench
     public void Cleanup()
     {
         _host?.Dispose();
-        ResourceUpdateModule.ResetForTests();
-        AssetBundleModule.ResetForTests();
         CacheStream.Clear();
         global::Engine.Bundles.AssetBundle.UnloadAllAssetBundles(true);
         Application.Configure(new ApplicationOptions());
+        _world.Dispose();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 

@@ -25,10 +25,12 @@ public class PatchBench
     string _publicKey = string.Empty;
     string _curlConfig = string.Empty;
     EngineHost? _host;
+    ClientWorld _world = null!;
 
     [GlobalSetup]
     public void Setup()
     {
+        _world = ClientWorld.StartOwn();
         _root = Path.Combine(Path.GetTempPath(), "vanta-patchbench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_root);
         using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
@@ -87,26 +89,18 @@ public class PatchBench
         _server.Dispose();
         _package.Dispose();
         _patch.Dispose();
-        ResourceUpdateModule.ResetForTests();
-        LaunchManager.ResetForTests();
-        BundleLoadManager.ResetForTests();
-        AssetBundleModule.ResetForTests();
-        Velder.ResourceManager.ResetForTests();
         CacheStream.Clear();
         global::Engine.Bundles.AssetBundle.UnloadAllAssetBundles(true);
         Application.Configure(new ApplicationOptions());
+        _world.Dispose();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
     [Benchmark(Baseline = true, Description = "client: launch + 500-bundle patch")]
     public bool ClientPatch()
     {
-        ResourceUpdateModule.ResetForTests();
-        LaunchManager.ResetForTests();
-        BundleLoadManager.ResetForTests();
-        NoticeManager.ResetForTests();
-        AssetBundleModule.ResetForTests();
-        Velder.ResourceManager.ResetForTests();
+        // Each launch starts as a new run of the client would.
+        _world = ClientWorld.Reset();
         global::Engine.Bundles.AssetBundle.UnloadAllAssetBundles(true);
         _host?.Dispose();
         _host = EngineHost.CreateHeadless();

@@ -52,9 +52,9 @@ public class SceneSwitchBench
         _root = Path.Combine(Path.GetTempPath(), "vanta-scene-bench-" + Guid.NewGuid().ToString("N"));
         var output = Path.Combine(_root, "build");
         ContentBuilder.Build(new ContentBuildOptions { ContentRoot = Path.Combine(Tools.Road.RoadRig.FindRepositoryRoot(), "content"), OutputRoot = output });
-        _world = ClientWorld.StartOwn();
+        // A device of the middle tier, in a client world of the benchmark's own (it reads the tier afresh).
         global::Engine.SystemInfo.Override(systemMemorySize: 1536);
-        DeviceTool.ResetForTests();
+        _world = ClientWorld.StartOwn();
         _host = EngineHost.CreateHeadless();
         Application.Configure(new ApplicationOptions { StreamingAssetsPath = output, PersistentDataPath = Path.Combine(_root, "data") });
         var manifestBundle = AssetBundle.LoadFromFile(Path.Combine(output, "Linux", "Linux"))!;
@@ -96,12 +96,10 @@ public class SceneSwitchBench
         SceneSchedulerNative.ClearScene();
         AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.Close();
         LuaManager.LoaderFactory = _loaderBefore;
-        AssetBundleModule.ResetForTests();
         AssetBundle.UnloadAllAssetBundles(true);
+        SceneManager.RemoveSceneSource(BundleSceneSource.Shared);
         _host.Dispose();
-        ResourceUpdateModule.ResetForTests();
         global::Engine.SystemInfo.ResetOverrides();
-        DeviceTool.ResetForTests();
         Application.Configure(new ApplicationOptions());
         _world.Dispose();
         try

@@ -17,7 +17,7 @@ public class RecyclingListBench
 {
     const int Items = 10_000;
 
-    EngineHost? _host;
+    ListBenchRig? _rig;
     RectTransform? _content;
     UIWarpContent? _list;
     float _y;
@@ -26,36 +26,9 @@ public class RecyclingListBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = EngineHost.CreateHeadless();
-        LuaManager.LoaderFactory = static () => new MainOnlyLoader(
-            "filled = 0\nfunction Main() end\nfunction Fill(self, go, index) filled = filled + 1; self.last = index end\n");
-        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
-        lua.InitStart();
-        var state = lua.LuaState!;
-
-        var canvasObject = new SceneObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<GraphicRaycaster>();
-        var list = new SceneObject("List").AddComponent<RectTransform>();
-        list.SetParent(canvasObject.Transform, false);
-        list.SizeDelta = new Vector2(300, 200);
-        var scroll = list.SceneObject.AddComponent<ScrollRect>();
-        scroll.Movement = ScrollRect.MovementType.Unrestricted;
-        scroll.Inertia = false;
-        _content = new SceneObject("Content").AddComponent<RectTransform>();
-        _content.SetParent(list, false);
-        _content.AnchorMin = _content.AnchorMax = _content.Pivot = new Vector2(0, 1);
-        scroll.Content = _content;
-        scroll.Viewport = list;
-
-        var template = new SceneObject("Item");
-        var rect = template.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0, 1);
-        rect.SizeDelta = new Vector2(100, 50);
-        template.AddComponent<Image>();
-        template.SetActive(false);
-
-        _list = list.SceneObject.AddComponent<UIWarpContent>();
+        _rig = new ListBenchRig("(self, go, index) filled = filled + 1; self.last = index end");
+        _content = _rig.Content;
+        _list = _rig.View.SceneObject.AddComponent<UIWarpContent>();
         _list.arrangement = UIWarpContent.Arrangement.Vertical;
         _list.maxPerLine = 2;
         _list.cellWidth = 100;
@@ -63,11 +36,11 @@ public class RecyclingListBench
         _list.cellWidthSpace = 10;
         _list.cellHeightSpace = 5;
         _list.viewCount = 6;
-        _list.scrollRect = scroll;
+        _list.scrollRect = _rig.Scroll;
         _list.content = _content;
-        _list.goItemPrefab = template;
-        _list.onInitializeItemLua = (LuaFunction)state.DoStringResults("return Fill")[0]!;
-        _list.AddInitFunction((LuaTable)state.DoStringResults("return {}")[0]!);
+        _list.goItemPrefab = _rig.Template;
+        _list.onInitializeItemLua = _rig.Fill;
+        _list.AddInitFunction(_rig.Table());
         _list.Init(Items);
         _range = (Items / 2) * 55f - 200f;
 
@@ -83,7 +56,7 @@ public class RecyclingListBench
     public void Cleanup()
     {
         Console.WriteLine($"// views made by the pool: {_content!.ChildCount} for {Items} items");
-        _host?.Dispose();
+        _rig?.Dispose();
     }
 
     [Benchmark]
@@ -93,18 +66,12 @@ public class RecyclingListBench
         if (_y > _range)
             _y = 0f;
         _content!.AnchoredPosition = new Vector2(0f, _y);
-        _host!.Step(1.0 / 60.0);
+        _rig!.Step();
     }
 
     [Benchmark(Baseline = true)]
-    public void FloorFrameAtRest() => _host!.Step(1.0 / 60.0);
+    public void FloorFrameAtRest() => _rig!.Step();
 
     /// <summary>Views made by the pool (children of the content).</summary>
     public int ViewsMade => _content!.ChildCount;
-
-    sealed class MainOnlyLoader(string main) : LuaLoader
-    {
-        protected override byte[]? ReadFromBundles(string fileName) =>
-            fileName is "Main" or "Main.lua" ? System.Text.Encoding.UTF8.GetBytes(main) : null;
-    }
 }

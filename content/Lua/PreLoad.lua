@@ -10,5 +10,6 @@ require "Game/Rpc"
 require "Game/SceneCtrl"
 require "Game/EnterGame"
 require "Game/UI_RoleCreate_Panel"
+require "Game/InGameView"
 require "Game/UI_InGame_Panel"
 Debug.Log("demo content: PreLoad")

@@ -4,8 +4,8 @@ namespace Desktop;
 
 /// <summary>
 /// The executable's switches:
-/// <c>--data-dir DIR</c>, <c>--persistent-dir DIR</c>, <c>--streaming-dir DIR</c>, <c>--cache-dir DIR</c>
-/// (the application's folders), <c>--width N --height N</c> (window size, default the 1334 × 750 design
+/// <c>--install-dir DIR</c>, <c>--content-dir DIR</c>, <c>--data-dir DIR</c>, <c>--cache-dir DIR</c>,
+/// <c>--credential-dir DIR</c> (the client's five folders), <c>--width N --height N</c> (window size, default the 1334 × 750 design
 /// size), <c>--fps N</c> (target frame rate), <c>--screenshot FILE.png</c> with <c>--frames N</c>
 /// (draw N frames, default 5, write the last one to the file and exit), <c>--file-server URL</c> (the file
 /// server of the remote configuration and the patches, in place of the build's setting),
@@ -18,10 +18,20 @@ public sealed record CommandLine
     public const int DesignHeight = 750;
     public const int DefaultScreenshotFrames = 5;
 
+    /// <summary>The install folder: the executable and what ships beside it.</summary>
+    public string? InstallDir { get; init; }
+
+    /// <summary>The packaged content folder: the content build installed with the application.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>The persistent data folder: downloads and the update, log files, stored settings.</summary>
     public string? DataDir { get; init; }
-    public string? PersistentDir { get; init; }
-    public string? StreamingDir { get; init; }
+
+    /// <summary>The cache folder.</summary>
     public string? CacheDir { get; init; }
+
+    /// <summary>The credential folder: the remembered login secret.</summary>
+    public string? CredentialDir { get; init; }
     public int Width { get; init; } = DesignWidth;
     public int Height { get; init; } = DesignHeight;
     public int FrameRate { get; init; } = 60;
@@ -34,10 +44,14 @@ public sealed record CommandLine
 
     public const string Usage = """
         usage: vanta-client [options]
-          --data-dir DIR         the application's data folder (default: the executable's folder)
-          --persistent-dir DIR   the writable data folder (default: $XDG_DATA_HOME/<product>)
-          --streaming-dir DIR    the packaged content folder (default: <data-dir>/StreamingAssets)
+          --install-dir DIR      the install folder (default: the executable's folder)
+          --content-dir DIR      the packaged content folder, a content build's output
+                                 (default: <install folder>/StreamingAssets)
+          --data-dir DIR         the persistent data folder: downloads and the update, logs, settings
+                                 (default: $XDG_DATA_HOME/<product>)
           --cache-dir DIR        the cache folder (default: $XDG_CACHE_HOME/<product>)
+          --credential-dir DIR   the credential folder, the remembered login secret
+                                 (default: $XDG_CONFIG_HOME/<product>)
           --width N --height N   window size in pixels (default 1334 x 750)
           --fps N                target frame rate (default 60; 0 for as fast as possible)
           --screenshot FILE      draw some frames, write the last one to FILE (PNG) and exit
@@ -72,10 +86,11 @@ public sealed record CommandLine
             }
             result = arg switch
             {
+                "--install-dir" => result with { InstallDir = Value() },
+                "--content-dir" => result with { ContentDir = Value() },
                 "--data-dir" => result with { DataDir = Value() },
-                "--persistent-dir" => result with { PersistentDir = Value() },
-                "--streaming-dir" => result with { StreamingDir = Value() },
                 "--cache-dir" => result with { CacheDir = Value() },
+                "--credential-dir" => result with { CredentialDir = Value() },
                 "--width" => result with { Width = Number(160, 16384) },
                 "--height" => result with { Height = Number(90, 16384) },
                 "--fps" => result with { FrameRate = Number(0, 1000) },
@@ -106,14 +121,17 @@ public sealed record CommandLine
         return text.EndsWith('/') ? text : text + "/";
     }
 
-    /// <summary>The application's folders as the platform layer takes them; unset folders keep their defaults.</summary>
+    /// <summary>The install, packaged content, persistent data and cache folders as the engine takes them; unset folders keep their defaults.</summary>
     public Engine.ApplicationOptions ApplicationOptions(Engine.ApplicationOptions defaults) => defaults with
     {
-        DataPath = Full(DataDir) ?? defaults.DataPath,
-        PersistentDataPath = Full(PersistentDir) ?? defaults.PersistentDataPath,
-        StreamingAssetsPath = Full(StreamingDir) ?? defaults.StreamingAssetsPath,
+        DataPath = Full(InstallDir) ?? defaults.DataPath,
+        StreamingAssetsPath = Full(ContentDir) ?? defaults.StreamingAssetsPath,
+        PersistentDataPath = Full(DataDir) ?? defaults.PersistentDataPath,
         TemporaryCachePath = Full(CacheDir) ?? defaults.TemporaryCachePath,
     };
+
+    /// <summary>The client's folders: the engine's four (after <see cref="ApplicationOptions"/> is applied) and the credential folder.</summary>
+    public IClientFolders ClientFolders() => new ApplicationFolders(Full(CredentialDir));
 
     static string? Full(string? path) => string.IsNullOrEmpty(path) ? null : Path.GetFullPath(path);
 }

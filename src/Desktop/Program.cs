@@ -27,6 +27,8 @@ public static class Program
         }
 
         Application.Configure(options.ApplicationOptions(Application.Options));
+        // The client's state for this run, on the folders of the command line.
+        ClientWorld.Start(ClientServices.Default with { Folders = options.ClientFolders() });
         if (options.Network is { } network)
             Application.InternetReachabilityOverride = network;
         EngineHost host;
@@ -88,7 +90,6 @@ public static class Program
         if (File.Exists(Path.Combine(builtIn, Resources.FileName)))
             Resources.DefaultFolder = builtIn;
         EngineSettings.LoadBuiltIn();
-        Torvi.Login.BundleConfigLoader.StreamingAssetsPath = Application.StreamingAssetsPath;
         if (options.FileServerUrl is { } url && global::Client.Client_Config is { } config)
             config.FileServerUrl = url;
 

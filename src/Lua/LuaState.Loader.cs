@@ -39,7 +39,7 @@ public sealed unsafe partial class LuaState
         int status;
         fixed (byte* p = bytes)
         fixed (byte* n = chunkName)
-            status = luaL_loadbuffer(L, p, (nuint)bytes.Length, n);
+            status = luaL_loadtext(L, p, (nuint)bytes.Length, n);
         // A syntax error is raised with Lua's own message.
         return status == LUA_OK ? 1 : RaiseError;
     }

@@ -59,6 +59,8 @@ public sealed unsafe partial class LuaState
         lua_createtable(L, 0, 4);
         Lua.PushString(L, "object");
         lua_setfield(L, -2, "__name"u8.AsPointer());
+        Lua.PushString(L, "object");
+        lua_setfield(L, -2, "__metatable"u8.AsPointer());
         SetObjectMetamethods(-1);
         _opaqueMetatableRef = luaL_ref(L, LUA_REGISTRYINDEX);
     }

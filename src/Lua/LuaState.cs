@@ -28,12 +28,23 @@ public sealed unsafe partial class LuaState : IDisposable
     readonly ConcurrentQueue<int> _lostRefs = new();
     string? _lastTraceback;
 
-    public LuaState()
+    /// <summary>A state within <see cref="LuaSandbox.Default"/>: the default limits and no file access.</summary>
+    public LuaState() : this(LuaSandbox.Default)
     {
+    }
+
+    /// <summary>A state whose scripts are confined by <paramref name="sandbox"/>.</summary>
+    public LuaState(LuaSandbox sandbox)
+    {
+        ArgumentNullException.ThrowIfNull(sandbox);
+        _sandbox = sandbox;
+        _timeLimitMessage = TimeLimitMessage(sandbox.CallTimeLimit);
         _l = luaL_newstate();
         if (_l == IntPtr.Zero) throw new OutOfMemoryException("luaL_newstate failed");
         _active = this;
+        InstallLimits();
         luaL_openlibs(L);
+        SwitchCompilerOff();
 
         PushFunction(&Traceback);
         _tracebackRef = luaL_ref(L, LUA_REGISTRYINDEX);
@@ -45,6 +56,7 @@ public sealed unsafe partial class LuaState : IDisposable
         PushFunction(&HostLog);
         Call(1, 1);
         _getFieldRef = luaL_ref(L, LUA_REGISTRYINDEX);
+        Confine();
         InitObjects();
         Binding.EngineValues.Init(this);
         lua_settop(L, 0);
@@ -281,7 +293,7 @@ public sealed unsafe partial class LuaState : IDisposable
             lua_rawgeti(L, LUA_REGISTRYINDEX, _getFieldRef);
             lua_insert(L, -2);
             lua_rawgeti(L, LUA_REGISTRYINDEX, key);
-            if (lua_pcall(L, 2, 1, 0) != LUA_OK || lua_type(L, -1) <= LUA_TNIL) { lua_settop(L, top); return false; }
+            if (ProtectedCall(L, 2, 1, 0) != LUA_OK || lua_type(L, -1) <= LUA_TNIL) { lua_settop(L, top); return false; }
         }
         return true;
     }
@@ -351,7 +363,7 @@ public sealed unsafe partial class LuaState : IDisposable
         lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
         lua_insert(L, funcIdx);
         _lastTraceback = null;
-        var status = lua_pcall(L, nargs, nresults, funcIdx);
+        var status = ProtectedCall(L, nargs, nresults, funcIdx);
         lua_remove(L, funcIdx);
         if (status != LUA_OK) ThrowError(status);
     }
@@ -363,13 +375,14 @@ public sealed unsafe partial class LuaState : IDisposable
         int status;
         fixed (byte* p = chunk)
         fixed (byte* n = name)
-            status = luaL_loadbuffer(L, p, (nuint)chunk.Length, n);
+            status = luaL_loadtext(L, p, (nuint)chunk.Length, n);
         if (status != LUA_OK) { _lastTraceback = null; ThrowError(status); }
     }
 
     void ThrowError(int status)
     {
-        var message = ErrorText(L, -1);
+        // The VM's own text for a refused allocation says nothing of the limit.
+        var message = status == LUA_ERRMEM ? MemoryLimitMessage() : ErrorText(L, -1);
         lua_pop(L, 1);
         var traceback = _lastTraceback;
         _lastTraceback = null;
@@ -418,10 +431,12 @@ public sealed unsafe partial class LuaState : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
+        StopWatchdog();
         DisposeObjects();
         var l = _l;
         lua_close(l);
-        _l = IntPtr.Zero;
+        lock (_watchGate) _l = IntPtr.Zero;
+        FreeLimits();
         if (ReferenceEquals(_active, this)) _active = null;
     }
 }

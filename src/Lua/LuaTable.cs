@@ -73,7 +73,7 @@ public sealed unsafe class LuaTable : LuaRef
         lua_rawgeti(L, LUA_REGISTRYINDEX, State.GetFieldRef);
         lua_insert(L, -2);
         Lua.PushString(L, name);
-        if (lua_pcall(L, 2, 1, 0) != LUA_OK || lua_type(L, -1) != LUA_TFUNCTION)
+        if (State.ProtectedCall(L, 2, 1, 0) != LUA_OK || lua_type(L, -1) != LUA_TFUNCTION)
         {
             lua_settop(L, top);
             return null;

@@ -1,3 +1,2 @@
-// The engine and the client keep process-wide state (one engine host, singletons), so the tests of
-// this assembly run one at a time; the test projects still run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The in-process benchmarks share the engine's host, so they run one at a time inside their class; the
+// road's cold starts (child processes) run beside them in a class of their own.

@@ -9,15 +9,21 @@ namespace Bench.Tests;
 /// </summary>
 public class BenchmarksRunOnce
 {
+    /// <summary>The road's cold starts run the client as child processes: they run beside the others (<see cref="RoadBenchmarkRunsOnce"/>).</summary>
+    internal const string RoadStart = "Bench.Road.RoadStartBench";
+
     public static IEnumerable<object[]> BenchmarkClasses() =>
         typeof(Bench.Program).Assembly.GetTypes()
             .Where(t => !t.IsAbstract && t.GetMethods().Any(m => m.GetCustomAttribute<BenchmarkAttribute>() != null))
+            .Where(t => t.FullName != RoadStart)
             .OrderBy(t => t.FullName)
             .Select(t => new object[] { t.FullName! });
 
     [Theory]
     [MemberData(nameof(BenchmarkClasses))]
-    public void RunsOnce(string typeName)
+    public void RunsOnce(string typeName) => Run(typeName);
+
+    internal static void Run(string typeName)
     {
         var type = typeof(Bench.Program).Assembly.GetType(typeName)!;
         var instance = Activator.CreateInstance(type)!;
@@ -66,4 +72,11 @@ public class BenchmarksRunOnce
         foreach (var m in type.GetMethods().Where(m => m.GetCustomAttribute<TAttr>() != null))
             m.Invoke(instance, null);
     }
+}
+
+/// <summary>The road's cold-start benchmark, once: child processes of the client, so it runs beside the in-process ones.</summary>
+public class RoadBenchmarkRunsOnce
+{
+    [Fact]
+    public void RunsOnce() => BenchmarksRunOnce.Run(BenchmarksRunOnce.RoadStart);
 }

@@ -1,3 +1,2 @@
-// The engine and the client keep process-wide state (one engine host, singletons), so the tests of
-// this assembly run one at a time; the test projects still run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side, each in a client world of its own; the ones that need the engine's
+// host or other process-wide state say so by the collection ProcessWide, whose tests run one at a time.

@@ -18,10 +18,10 @@ public class CommandLineTests
     {
         var options = CommandLine.Parse(new[]
         {
-            "--data-dir", "d", "--persistent-dir", "p", "--streaming-dir", "s", "--cache-dir", "c",
+            "--install-dir", "i", "--content-dir", "s", "--data-dir", "p", "--cache-dir", "c", "--credential-dir", "k",
             "--width", "800", "--height", "600", "--fps", "30", "--screenshot", "out/shot.png", "--frames", "12",
         });
-        Assert.Equal(("d", "p", "s", "c"), (options.DataDir, options.PersistentDir, options.StreamingDir, options.CacheDir));
+        Assert.Equal(("i", "s", "p", "c", "k"), (options.InstallDir, options.ContentDir, options.DataDir, options.CacheDir, options.CredentialDir));
         Assert.Equal((800, 600, 30), (options.Width, options.Height, options.FrameRate));
         Assert.Equal(("out/shot.png", 12), (options.ScreenshotPath, options.ScreenshotFrames));
     }
@@ -42,12 +42,40 @@ public class CommandLineTests
     [Fact]
     public void FoldersBecomeFullPathsAndUnsetOnesKeepTheirDefaults()
     {
-        var options = CommandLine.Parse(new[] { "--persistent-dir", "save" });
+        var options = CommandLine.Parse(new[] { "--data-dir", "save", "--credential-dir", "keys" });
         var defaults = new Engine.ApplicationOptions { StreamingAssetsPath = "/packaged" };
         var app = options.ApplicationOptions(defaults);
         Assert.Equal(Path.GetFullPath("save"), app.PersistentDataPath);
         Assert.Equal("/packaged", app.StreamingAssetsPath);
         Assert.Null(app.DataPath);
+        Assert.Equal(Path.GetFullPath("keys"), options.ClientFolders().Credentials);
+    }
+
+    [Fact]
+    public void TheCredentialFolderDefaultsToTheUsersConfigurationFolder()
+    {
+        string? saved = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "/tmp/xdg-config");
+            Assert.Equal("/tmp/xdg-config/" + Engine.Application.ProductName, CommandLine.Parse(Array.Empty<string>()).ClientFolders().Credentials);
+            // A relative value is ignored, as the base-directory rules say.
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "relative");
+            Assert.EndsWith("/.config/" + Engine.Application.ProductName, CommandLine.Parse(Array.Empty<string>()).ClientFolders().Credentials, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", saved);
+        }
+    }
+
+    [Fact]
+    public void TheHelpNamesEveryFolderSwitchOnce()
+    {
+        foreach (var name in new[] { "--install-dir", "--content-dir", "--data-dir", "--cache-dir", "--credential-dir" })
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, System.Text.RegularExpressions.Regex.Escape(name) + "\\b"));
+        Assert.DoesNotContain("--persistent-dir", CommandLine.Usage);
+        Assert.DoesNotContain("--streaming-dir", CommandLine.Usage);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public class ScreenshotModeTests
             int code = Program.Main(new[]
             {
                 "--screenshot", path, "--frames", "3", "--width", "667", "--height", "375",
-                "--persistent-dir", Path.Combine(folder, "data"),
+                "--data-dir", Path.Combine(folder, "data"), "--credential-dir", Path.Combine(folder, "credentials"),
             });
             Assert.Equal(0, code);
             Assert.Equal(Path.GetFullPath(Path.Combine(folder, "data")), Application.PersistentDataPath);

@@ -5,12 +5,12 @@ namespace Lua.Tests;
 /// <summary>A fresh state per test, with log lines captured and a temporary folder for chunks.</summary>
 public sealed class LuaFixture : IDisposable
 {
-    public LuaFixture()
+    public LuaFixture(LuaSandbox? sandbox = null)
     {
         Folder = Directory.CreateTempSubdirectory("lua-tests-").FullName;
         LuaLog.Sink = (level, text) => Logs.Add((level, text));
         Files = new LuaFiles();
-        State = new LuaState();
+        State = new LuaState(sandbox ?? LuaSandbox.Default);
     }
 
     public LuaState State { get; }

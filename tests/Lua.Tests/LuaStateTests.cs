@@ -102,18 +102,30 @@ public unsafe class LuaStateTests
         Assert.Equal(0, lua.State.LuaGetTop());
     }
 
+    // Scripts have no registry; the host counts the strings in it.
+    static int RegistryStrings(IntPtr L)
+    {
+        int n = 0;
+        LuaNative.lua_pushnil(L);
+        while (LuaNative.lua_next(L, LuaNative.LUA_REGISTRYINDEX) != 0)
+        {
+            if (LuaNative.lua_type(L, -1) == LuaNative.LUA_TSTRING) n++;
+            LuaNative.lua_pop(L, 1);
+        }
+        return n;
+    }
+
     [Fact]
     public void CallsByManyNamesDoNotGrowTheRegistry()
     {
         using var lua = new LuaFixture();
         lua.State.DoString("M = { F = function() return 1 end }");
-        const string countStrings = "local n = 0 for _, v in pairs(debug.getregistry()) do if type(v) == 'string' then n = n + 1 end end return n";
         // Fill the host's name cache, then call with names past it: those keep nothing behind.
         for (var i = 0; i < LuaState.MaxPathKeys; i++) lua.State.CallPath("M.F" + i, []);
-        var before = lua.Eval(countStrings);
+        var before = RegistryStrings(lua.State.L);
         for (var i = 0; i < 500; i++) Assert.Null(lua.State.CallPath("M.G" + i, []));
         Assert.Equal(new object?[] { 1.0 }, lua.State.CallPath("M.F", []));
-        Assert.Equal(before, lua.Eval(countStrings));
+        Assert.Equal(before, RegistryStrings(lua.State.L));
         Assert.Equal(0, lua.State.LuaGetTop());
     }
 

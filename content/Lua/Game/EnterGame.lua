@@ -24,6 +24,8 @@ function EnterGame.Enter(entered)
         return
     end
     EnterGame.ClosePanel(ROLE_PANEL)
+    -- The game's world takes the place of the login screen behind the in-game screen.
+    LoginManager.Instance:CloseLogin()
     if SceneCtrl.inTown then
         open(GAME_PANEL)
         return

@@ -30,6 +30,9 @@ function SceneCtrl.EnterTown(onLoaded, isReady, onShown)
     local function loaded()
         -- The login scene is the launcher's, not the scheduler's: it goes once the town is in.
         if SceneManager.IsLoaded("Scenes_Login") then SceneManager.UnloadSceneAsync("Scenes_Login") end
+        -- What the scripts make for the town from here on (the world behind the in-game screen) goes
+        -- into the town's scene, and goes with it.
+        SceneManager.SetActiveScene(SceneManager.GetSceneByName("Demo_Town"))
         Debug.Log("demo content: town loaded")
         loadedAt = Time.RealtimeSinceStartup
         onLoaded()

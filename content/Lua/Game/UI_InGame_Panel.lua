@@ -1,6 +1,6 @@
 -- The in-game screen (its panel object's name is this module's): the synced state of the local
--- player and guild, refreshed twice a second and on every value change, and the log-out button, which
--- takes the client back to the login screen.
+-- player and guild, refreshed twice a second and on every value change, over the world of InGameView,
+-- and the log-out button, which takes the client back to the login screen.
 UI_InGame_Panel = UI_InGame_Panel or {}
 local M = UI_InGame_Panel
 
@@ -20,6 +20,7 @@ function M.Awake(obj)
     M.elapsed = 0
     M.Refresh()
     UpdateBeat:Add(M.Update, M)
+    InGameView.Open()
     obj:GetComponent(LuaBehaviour):AddClick(root:Find("Button_Logout").SceneObject, M.OnLogout, M)
 end
 
@@ -63,6 +64,7 @@ end
 
 function M.OnDestroy()
     UpdateBeat:Remove(M.Update, M)
+    InGameView.Close()
     M.obj, M.shownName, M.shownGuild = nil, nil, nil
 end
 

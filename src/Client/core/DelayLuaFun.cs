@@ -11,11 +11,19 @@ using LuaHost;
 public class DelayLuaFun
 {
     /// <summary>Seconds of game time a button call closes the gated buttons for.</summary>
-    public static float Interval = 0.2f;
+    public static float Interval
+    {
+        get => S.Interval;
+        set => S.Interval = value;
+    }
 
-    static float lastInvokeTime;
+    static float lastInvokeTime
+    {
+        get => S.lastInvokeTime;
+        set => S.lastInvokeTime = value;
+    }
 
-    static readonly ObjectPool<DelayLuaFun> pool = new(null, ResetOnRelease);
+    static ObjectPool<DelayLuaFun> pool => S.pool;
 
     /// <summary>The wrapped function; a gate in use owns it.</summary>
     public LuaFunction? Func;
@@ -109,5 +117,15 @@ public class DelayLuaFun
         gate.Func?.Dispose();
         gate.Func = null;
         gate.EnableDelay = true;
+    }
+
+    static ClassState S => ClientWorld.Current.DelayLuaFunState;
+
+    /// <summary>The class-wide state of <see cref="DelayLuaFun"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public float Interval = 0.2f;
+        public float lastInvokeTime;
+        public readonly ObjectPool<DelayLuaFun> pool = new(null, ResetOnRelease);
     }
 }

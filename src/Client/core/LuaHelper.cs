@@ -163,7 +163,7 @@ public static partial class LuaHelper
 
     public static bool IsReviewMode() => ResourceUpdateModule.IsIOSSPMode;
 
-    /// <summary>Shows the on-screen log viewer; without one it is an error to the caller.</summary>
+    /// <summary>Shows the on-screen log viewer: the log's on-screen buffer over the picture.</summary>
     public static void ShowLogForGM() => LogViewer.Show();
 
     // ---- callbacks with buffers -----------------------------------------------------------------------

@@ -9,7 +9,11 @@ using LuaHost;
 public class LuaLoader : LuaFiles
 {
     /// <summary>True in a 64-bit process: the Lua bundles with the suffix "_64" are the ones to read.</summary>
-    public static bool is64 = Environment.Is64BitProcess;
+    public static bool is64
+    {
+        get => S.is64;
+        set => S.is64 = value;
+    }
 
     public LuaLoader()
     {
@@ -44,5 +48,13 @@ public class LuaLoader : LuaFiles
             var asset = bundle.LoadAsset<TextAsset>(chunkName) ?? bundle.LoadAsset<TextAsset>(Path.GetFileName(chunkName));
             return asset?.Bytes;
         }
+    }
+
+    static ClassState S => ClientWorld.Current.LuaLoaderState;
+
+    /// <summary>The class-wide state of <see cref="LuaLoader"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public bool is64 = Environment.Is64BitProcess;
     }
 }

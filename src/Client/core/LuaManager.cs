@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using LuaHost;
 using LuaHost.Binding;
@@ -37,7 +38,11 @@ public class LuaManager : Manager
     }
 
     /// <summary>Makes the chunk loader of each start; tests give one that reads from memory.</summary>
-    internal static Func<LuaLoader> LoaderFactory = static () => new LuaLoader();
+    internal static Func<LuaLoader> LoaderFactory
+    {
+        get => S.LoaderFactory;
+        set => S.LoaderFactory = value;
+    }
 
     /// <summary>The running state, or null when closed.</summary>
     public LuaState? LuaState => lua;
@@ -49,7 +54,8 @@ public class LuaManager : Manager
         // closes it rather than leaking it and its waits.
         if (lua != null) Close();
         loader = LoaderFactory();
-        lua = new LuaState();
+        lua = new LuaState(ScriptSandbox.FromSettings(Client.Client_Config));
+        lua.MemoryLimitReached += OnMemoryLimitReached;
         OpenLibs();
         lua.LuaSetTop(0);
         LuaBinder.Bind(lua);
@@ -150,6 +156,24 @@ public class LuaManager : Manager
         profiler = null;
     }
 
+    /// <summary>
+    /// Scripts that grew the state to its limit leave it unable to do much more: the launcher's
+    /// recovery, the return to the update check, starts the scripts again in a fresh state. It runs
+    /// at the next frame, outside the script call that hit the limit.
+    /// </summary>
+    void OnMemoryLimitReached(LuaState state)
+    {
+        EngineLog.LogError(string.Format(CultureInfo.InvariantCulture, "[LuaManager] the scripts' state reached its memory limit of {0} MB; back to the update check", state.Sandbox.MemoryLimitBytes >> 20));
+        CancelInvoke(RecoverFromMemoryLimit);
+        Invoke(RecoverFromMemoryLimit, 0f);
+    }
+
+    void RecoverFromMemoryLimit()
+    {
+        var login = LoginManager.Instance;
+        if (login.IsAlive()) login!.JumpToCheckUpdate();
+    }
+
     /// <summary>Closes the state: the looper lets go of its beats, the waits stop, the state is disposed.</summary>
     public void Close()
     {
@@ -161,10 +185,19 @@ public class LuaManager : Manager
         profiler?.Dispose();
         profiler = null;
         LuaRoutines.Clear();
+        if (lua != null) lua.MemoryLimitReached -= OnMemoryLimitReached;
         lua?.Dispose();
         lua = null;
         loader = null;
     }
 
     LuaState State => lua ?? throw new InvalidOperationException("the Lua state is not created");
+
+    static ClassState S => ClientWorld.Current.LuaManagerState;
+
+    /// <summary>The class-wide state of <see cref="LuaManager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public Func<LuaLoader> LoaderFactory = static () => new LuaLoader();
+    }
 }

@@ -12,13 +12,21 @@ using LuaHost;
 public class TapPickForLua
 {
     /// <summary>The camera taps are cast from.</summary>
-    public static Camera? mainCamera;
+    public static Camera? mainCamera
+    {
+        get => S.mainCamera;
+        set => S.mainCamera = value;
+    }
 
     /// <summary>The recognisers by the names their callers chose.</summary>
-    public static readonly Dictionary<string, TapRecognizer> recognizers = new(StringComparer.Ordinal);
+    public static Dictionary<string, TapRecognizer> recognizers => S.recognizers;
 
-    static readonly Dictionary<string, Handler> s_Handlers = new(StringComparer.Ordinal);
-    static EngineHost? s_Host;
+    static Dictionary<string, Handler> s_Handlers => S.s_Handlers;
+    static EngineHost? s_Host
+    {
+        get => S.s_Host;
+        set => S.s_Host = value;
+    }
 
     /// <summary>Starts reporting taps on scene objects to <paramref name="function"/> under <paramref name="name"/>.</summary>
     /// <exception cref="ArgumentException">The name is already in use; the earlier click stays in place.</exception>
@@ -64,7 +72,7 @@ public class TapPickForLua
         recognizers.Clear();
     }
 
-    sealed class Handler
+    internal sealed class Handler
     {
         public readonly LuaFunction Function;
 
@@ -82,5 +90,16 @@ public class TapPickForLua
             if (Physics.Raycast(ray, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers) && Function.IsAlive)
                 Function.Call(hit.SceneObject);
         }
+    }
+
+    static ClassState S => ClientWorld.Current.TapPickForLuaState;
+
+    /// <summary>The class-wide state of <see cref="TapPickForLua"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public Camera? mainCamera;
+        public readonly Dictionary<string, TapRecognizer> recognizers = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Handler> s_Handlers = new(StringComparer.Ordinal);
+        public EngineHost? s_Host;
     }
 }

@@ -148,7 +148,7 @@ public class ThreadManager : Manager
             return false;
         }
 
-        var full = PathGuard.ResolveUnder(Application.PersistentDataPath, path);
+        var full = PathGuard.ResolveUnder(ClientWorld.Current.Services.Folders.PersistentData, path);
         if (full == null)
         {
             reason = "path outside the data folder: " + path;

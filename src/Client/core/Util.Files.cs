@@ -16,14 +16,14 @@ public partial class Util
     {
         get
         {
-            if (Application.IsMobilePlatform) return Application.PersistentDataPath + "/" + FolderName + "/";
+            if (Application.IsMobilePlatform) return ClientWorld.Current.Services.Folders.PersistentData + "/" + FolderName + "/";
             if (Application.Platform == RuntimePlatform.OSXEditor)
             {
-                var data = Application.DataPath;
+                var data = ClientWorld.Current.Services.Folders.Install;
                 var cut = data.LastIndexOf('/');
                 return data[..(cut + 1)] + FolderName + "/";
             }
-            return Application.PersistentDataPath + "/" + FolderName + "/";
+            return ClientWorld.Current.Services.Folders.PersistentData + "/" + FolderName + "/";
         }
     }
 
@@ -44,9 +44,9 @@ public partial class Util
     /// <summary>The folder of content packaged with the application.</summary>
     public static string AppContentPath() => Application.Platform switch
     {
-        RuntimePlatform.IPhonePlayer => Application.DataPath + "/Raw/",
-        RuntimePlatform.Android => "jar:file://" + Application.DataPath + "!/assets/",
-        _ => Application.DataPath + "/StreamingAssets/",
+        RuntimePlatform.IPhonePlayer => ClientWorld.Current.Services.Folders.Install + "/Raw/",
+        RuntimePlatform.Android => "jar:file://" + ClientWorld.Current.Services.Folders.Install + "!/assets/",
+        _ => ClientWorld.Current.Services.Folders.Install + "/StreamingAssets/",
     };
 
     /// <summary>A URL to the content folder for web requests.</summary>
@@ -54,7 +54,7 @@ public partial class Util
     {
         if (Application.IsEditor) return "file://" + Environment.CurrentDirectory.Replace('\\', '/') + "/Assets/StreamingAssets/";
         if (Application.IsMobilePlatform) return "file:///" + DataPath;
-        return "file://" + Application.StreamingAssetsPath + "/";
+        return "file://" + ClientWorld.Current.Services.Folders.PackagedContent + "/";
     }
 
     /// <summary>The whole file as text; a missing file is an error. The path is resolved under the data root.</summary>
@@ -79,7 +79,7 @@ public partial class Util
     public static int CheckRuntimeFile()
     {
         if (!Application.IsEditor) return 0;
-        var streaming = Application.DataPath + "/StreamingAssets/";
+        var streaming = ClientWorld.Current.Services.Folders.Install + "/StreamingAssets/";
         if (!Directory.Exists(streaming) || Directory.GetFileSystemEntries(streaming).Length == 0 || !File.Exists(streaming + "files.txt")) return -1;
         var generated = AppConst.FrameworkRoot + "/LuaBindings/";
         if (!Directory.Exists(generated) || Directory.GetFileSystemEntries(generated).Length == 0) return -2;

@@ -21,8 +21,13 @@ public partial class Util
 
     // Joined names by module and function: per-frame callers ("Update" of a panel module) make no
     // new string each call. Hosts call a bounded set of names; past the cap names are joined afresh.
-    static readonly Dictionary<string, Dictionary<string, string>> s_dottedNames = new(StringComparer.Ordinal);
-    static int s_dottedCount;
+    static Dictionary<string, Dictionary<string, string>> s_dottedNames => S.s_dottedNames;
+    static int s_dottedCount
+    {
+        get => S.s_dottedCount;
+        set => S.s_dottedCount = value;
+    }
+
     const int MaxDottedNames = 4096;
 
     static string DottedName(string? module, string? func)
@@ -103,5 +108,14 @@ public partial class Util
         GC.Collect();
         Engine.Bundles.Resources.UnloadUnusedAssets();
         AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.LuaGC();
+    }
+
+    static ClassState S => ClientWorld.Current.UtilState;
+
+    /// <summary>The class-wide state of <see cref="Util"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public readonly Dictionary<string, Dictionary<string, string>> s_dottedNames = new(StringComparer.Ordinal);
+        public int s_dottedCount;
     }
 }

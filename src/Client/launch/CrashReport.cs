@@ -7,14 +7,47 @@ using Engine;
 /// </summary>
 public static class CrashReport
 {
-    static bool s_HandlerOn;
+    static bool s_HandlerOn
+    {
+        get => S.s_HandlerOn;
+        set => S.s_HandlerOn = value;
+    }
 
-    public static bool DebugMode { get; private set; }
-    public static string Channel { get; private set; } = string.Empty;
-    public static string Version { get; private set; } = string.Empty;
-    public static string User { get; private set; } = string.Empty;
-    public static int Delay { get; private set; }
-    public static string AppId { get; private set; } = string.Empty;
+    public static bool DebugMode
+    {
+        get => S.DebugMode;
+        private set => S.DebugMode = value;
+    }
+
+    public static string Channel
+    {
+        get => S.Channel;
+        private set => S.Channel = value;
+    }
+
+    public static string Version
+    {
+        get => S.Version;
+        private set => S.Version = value;
+    }
+
+    public static string User
+    {
+        get => S.User;
+        private set => S.User = value;
+    }
+
+    public static int Delay
+    {
+        get => S.Delay;
+        private set => S.Delay = value;
+    }
+
+    public static string AppId
+    {
+        get => S.AppId;
+        private set => S.AppId = value;
+    }
 
     public static void Configure(bool debugMode, string channel, string version, string user, int delay)
     {
@@ -33,5 +66,19 @@ public static class CrashReport
         s_HandlerOn = true;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             EngineLog.LogError("[CrashReport]" + Channel + " " + Version + ": " + e.ExceptionObject);
+    }
+
+    static ClassState S => ClientWorld.Current.CrashReportState;
+
+    /// <summary>The class-wide state of <see cref="CrashReport"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public bool s_HandlerOn;
+        public bool DebugMode;
+        public string Channel = string.Empty;
+        public string Version = string.Empty;
+        public string User = string.Empty;
+        public int Delay;
+        public string AppId = string.Empty;
     }
 }

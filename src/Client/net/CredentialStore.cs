@@ -13,13 +13,21 @@ public static class CredentialStore
 {
     const string Service = "vanta-client";
 
-    /// <summary>The folder of the encrypted file and its key (per user).</summary>
-    public static string Folder { get; set; } = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), Service);
+    /// <summary>The folder of the encrypted file and its key: the client's credential folder.</summary>
+    public static string Folder => ClientWorld.Current.Services.Folders.Credentials;
 
     /// <summary>Whether to try the desktop keyring first; tests turn it off.</summary>
-    public static bool UseKeyring { get; set; } = true;
+    public static bool UseKeyring
+    {
+        get => S.UseKeyring;
+        set => S.UseKeyring = value;
+    }
 
-    static bool? s_keyringWorks;
+    static bool? s_keyringWorks
+    {
+        get => S.s_keyringWorks;
+        set => S.s_keyringWorks = value;
+    }
 
     public static string? Get(string name)
     {
@@ -140,6 +148,12 @@ public static class CredentialStore
     static void WritePrivate(string path, byte[] bytes) =>
         AtomicFile.WriteAllBytes(path, bytes, UnixFileMode.UserRead | UnixFileMode.UserWrite);
 
-    /// <summary>Forgets whether the keyring works (tests).</summary>
-    internal static void Reset() => s_keyringWorks = null;
+    static ClassState S => ClientWorld.Current.CredentialStoreState;
+
+    /// <summary>The class-wide state of <see cref="CredentialStore"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public bool UseKeyring = true;
+        public bool? s_keyringWorks;
+    }
 }

@@ -6,14 +6,21 @@ namespace TorviGame.Network;
 /// <summary>
 /// Reads the frames of one connection's receiving side, resumably: bytes can arrive in pieces of
 /// any size. The head is deciphered alone so the length is known before the payload arrives; the
-/// payload is deciphered and, when flagged, inflated. Used by one thread at a time.
+/// payload is deciphered and, when flagged, inflated. A frame whose head has unknown bits or whose
+/// payload does not inflate is lost, and reading goes on with the next: its length is known, so the
+/// cipher stays in step. Used by one thread at a time.
 /// </summary>
 public sealed class FrameReader
 {
     /// <summary>The most bytes one frame may inflate to; a larger frame is malformed.</summary>
     public const int MaxInflatedLength = 4 * 1024 * 1024;
 
-    public enum Status { NeedMore, Frame, Malformed }
+    /// <summary>
+    /// What a call of <see cref="Feed"/> ended with: more bytes needed, a whole frame, a lost frame
+    /// (<see cref="Skipped"/>: the next one reads as usual), or a stream that can no longer be read
+    /// (<see cref="Malformed"/>).
+    /// </summary>
+    public enum Status { NeedMore, Frame, Skipped, Malformed }
 
     const uint KnownBits = FrameWriter.PACKET_MASK | FrameWriter.PACKET_ZIP;
 
@@ -21,6 +28,8 @@ public sealed class FrameReader
     readonly byte[] _head = new byte[FrameWriter.PH_LEN];
     int _headFilled;
     uint _headValue;
+    // The head had unknown bits: the payload is read past and the frame is lost.
+    bool _badHead;
     byte[] _payload = [];
     int _payloadLength = -1;
     int _payloadFilled;
@@ -28,7 +37,7 @@ public sealed class FrameReader
 
     public FrameReader(RC4? cipher) => _cipher = cipher;
 
-    /// <summary>The last error text after <see cref="Status.Malformed"/>.</summary>
+    /// <summary>The last error text after <see cref="Status.Skipped"/> or <see cref="Status.Malformed"/>.</summary>
     public string Error { get; private set; } = "";
 
     /// <summary>Bytes still needed to finish the part being read (the head, then the payload).</summary>
@@ -39,8 +48,9 @@ public sealed class FrameReader
 
     /// <summary>
     /// Consumes bytes up to the end of the current frame. On <see cref="Status.Frame"/> the plain
-    /// payload is in <paramref name="payload"/>; after <see cref="Status.Malformed"/> the stream is
-    /// out of step and the connection must be closed.
+    /// payload is in <paramref name="payload"/>; after <see cref="Status.Skipped"/> the frame is lost
+    /// (<see cref="Error"/> says why) and the next call reads the next frame; after
+    /// <see cref="Status.Malformed"/> the connection must be closed.
     /// </summary>
     public Status Feed(ReadOnlySpan<byte> data, out int consumed, out byte[]? payload)
     {
@@ -55,8 +65,7 @@ public sealed class FrameReader
             if (_headFilled < FrameWriter.PH_LEN) return Status.NeedMore;
             _cipher?.Crypt(_head);
             _headValue = BinaryPrimitives.ReadUInt32LittleEndian(_head);
-            if ((_headValue & ~KnownBits) != 0)
-                return Fail($"malformed frame head 0x{_headValue:X8}");
+            _badHead = (_headValue & ~KnownBits) != 0;
             _payloadLength = (int)(_headValue & FrameWriter.PACKET_MASK);
             _payloadFilled = 0;
             if (_payload.Length < _payloadLength) _payload = new byte[Math.Max(_payloadLength, Math.Min(2 * _payload.Length, 0x10000))];
@@ -74,19 +83,27 @@ public sealed class FrameReader
         bool zipped = (_headValue & FrameWriter.PACKET_ZIP) != 0;
         _headFilled = 0;
         _payloadLength = -1;
+        if (_badHead)
+        {
+            Error = $"malformed frame head 0x{_headValue:X8}";
+            return Status.Skipped;
+        }
         if (!zipped)
         {
             payload = sent.ToArray();
             return Status.Frame;
         }
-        int length = Inflate(_payload, sent.Length);
-        if (length < 0) return Status.Malformed;
+        int length = Inflate(_payload, sent.Length, out bool overLimit);
+        if (length < 0) return overLimit ? Status.Malformed : Status.Skipped;
         payload = _inflated.AsSpan(0, length).ToArray();
         return Status.Frame;
     }
 
-    int Inflate(byte[] source, int count)
+    // The inflated length, or -1 with the error set: over the limit (the peer sends what no client
+    // may be made to hold), or a payload that is not one whole zlib stream.
+    int Inflate(byte[] source, int count, out bool overLimit)
     {
+        overLimit = false;
         try
         {
             using var input = new MemoryStream(source, 0, count, writable: false);
@@ -98,6 +115,7 @@ public sealed class FrameReader
                 {
                     if (_inflated.Length >= MaxInflatedLength + 1)
                     {
+                        overLimit = true;
                         Fail($"compressed frame inflates past {MaxInflatedLength} bytes");
                         return -1;
                     }
@@ -108,6 +126,7 @@ public sealed class FrameReader
                 total += n;
                 if (total > MaxInflatedLength)
                 {
+                    overLimit = true;
                     Fail($"compressed frame inflates past {MaxInflatedLength} bytes");
                     return -1;
                 }
@@ -153,11 +172,5 @@ public sealed class FrameReader
         return (b << 16) | a;
     }
 
-    Status Fail(string error)
-    {
-        Error = error;
-        _headFilled = 0;
-        _payloadLength = -1;
-        return Status.Malformed;
-    }
+    void Fail(string error) => Error = error;
 }

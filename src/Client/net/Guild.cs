@@ -2,15 +2,14 @@
 /// <summary>The local player's guild: base fields, values and vars from the server's syncs. Main thread only.</summary>
 public sealed class Guild
 {
-    static Guild? s_self;
 
     readonly LuaGuild _lua_guild;
     readonly GuildValues _guild_values;
     readonly GuildVars _guild_vars;
 
-    public static Guild Self => s_self ??= new Guild();
+    public static Guild Self => ClientWorld.Current.Guild;
 
-    Guild()
+    internal Guild()
     {
         _guild_values = new GuildValues(this);
         _guild_vars = new GuildVars(this);

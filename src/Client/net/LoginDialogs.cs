@@ -8,7 +8,11 @@ public static class LoginDialogs
     /// <summary>A box as shown: the text's type and id, its text and its buttons' actions (Cancel none for a one-button box).</summary>
     public sealed record Box(TextType Type, int Id, string Content, Action Ok, Action? Cancel);
 
-    public static event Action<Box>? Shown;
+    public static event Action<Box>? Shown
+    {
+        add => S.Shown += value;
+        remove => S.Shown -= value;
+    }
 
     /// <summary>A one-button box with the hint text of the id.</summary>
     public static void ShowHintOk(int hintId, Action? afterOk = null) => ShowOk(TextType.HINT, hintId, afterOk);
@@ -25,7 +29,7 @@ public static class LoginDialogs
             afterOk?.Invoke();
         };
         UI_MessageBox_Manager.GetInst().ShowMessageBox_OK("", content, ok, "", "", true, true, true);
-        Shown?.Invoke(new Box(type, id, content, ok, null));
+        S.Shown?.Invoke(new Box(type, id, content, ok, null));
     }
 
     public static void ShowOkCancel(TextType type, int id, Action? afterOk, Action? afterCancel)
@@ -42,7 +46,7 @@ public static class LoginDialogs
             afterCancel?.Invoke();
         };
         UI_MessageBox_Manager.GetInst().ShowMessageBox_OKCancel("", content, ok, cancel, null, null, true, "", "", true, true, true);
-        Shown?.Invoke(new Box(type, id, content, ok, cancel));
+        S.Shown?.Invoke(new Box(type, id, content, ok, cancel));
     }
 
     /// <summary>The hint text of the id, without format arguments.</summary>
@@ -51,4 +55,12 @@ public static class LoginDialogs
     /// <summary>The localised text of the type and id, formatted with the arguments.</summary>
     public static string Text(TextType type, int id, params object?[] args) =>
         LanguageService.Instance.GetFromFileWithParam(type, id, args);
+
+    static ClassState S => ClientWorld.Current.LoginDialogsState;
+
+    /// <summary>The class-wide state of <see cref="LoginDialogs"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public Action<Box>? Shown;
+    }
 }

@@ -72,8 +72,8 @@ public sealed partial class LoginManager
     {
         bool success = false;
         NetLog.Log("登录开始");
-        // A refusal code left over from an earlier login must not decide this one's message box.
-        errorcode_verify = ErrorCodeVerify.VERIFY_ERROR_NONE;
+        // NOTE: errorcode_verify keeps the last code a reply set: a refusal whose reply carries no code
+        // of its own shows the box of the code before it.
         LoginOverlay.Show();
         try
         {
@@ -141,7 +141,7 @@ public sealed partial class LoginManager
             else
             {
                 ShowStepError(reverify.errorcode == ProcessGameReverify.ErrorCode.ERROR_VERIFY, ShowReloginNetworkError);
-                NetLog.Log("游戏服务器重新验证失败");
+                NetLog.Log("游戏重新验证失败");
             }
         }
         finally

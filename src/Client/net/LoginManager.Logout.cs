@@ -120,6 +120,7 @@ public sealed partial class LoginManager
                 }
                 _loginPanel = panel;
                 _loginPanelShown = true;
+                UI_Logo_Panel.GetInst()?.CloseUI();
             }, false);
         }
         UI_Waiting_Panel_Manager.GetInstance();

@@ -5,7 +5,8 @@ public sealed partial class LoginManager
     /// <summary>
     /// Asks the platform's payment service whether the alternative (non-store) channel is offered to
     /// the user; the address is the platform configuration's extra parameters and must be an
-    /// absolute https URL, or the channel is not offered.
+    /// absolute http or https URL, or the channel is not offered. A plain http address is asked with a
+    /// warning: its answer can be read and changed on the way.
     /// </summary>
     public void CheckIsSupportThirdPay(string userId)
     {
@@ -17,11 +18,12 @@ public sealed partial class LoginManager
             ["channelId"] = config.GetData(TorviSDKMgr.AttrName.CHANNEL_ID),
         };
         string address = config.GetData(TorviSDKMgr.AttrName.EXTRA_PARAMS);
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        if (!HttpAddress.TryParse(address, out var uri))
         {
             SDKManager.Instance.SupportThirdPay = false;
             return;
         }
+        if (uri.Scheme == Uri.UriSchemeHttp) NetLog.Warning("third-party pay check over plain http: " + uri.GetLeftPart(UriPartial.Path));
         StartRoutine(UtilityHelp.PostWWW(uri.AbsoluteUri, fields, request =>
         {
             bool supported = false;

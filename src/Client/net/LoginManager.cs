@@ -31,7 +31,11 @@ public sealed partial class LoginManager : Manager
     public const string LauncherSceneName = "Scenes_Launcher";
     public const string LoadingSceneName = "Loading";
 
-    public static LoginManager? Instance { get; private set; }
+    public static LoginManager? Instance
+    {
+        get => S.Instance;
+        private set => S.Instance = value;
+    }
 
     public Action? LoginSuccessHandler;
     public Action? GameReadyHandler;
@@ -87,5 +91,13 @@ public sealed partial class LoginManager : Manager
     {
         object? nothing = null;
         _ = nothing!.ToString();
+    }
+
+    static ClassState S => ClientWorld.Current.LoginManagerState;
+
+    /// <summary>The class-wide state of <see cref="LoginManager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public LoginManager? Instance;
     }
 }

@@ -5,7 +5,11 @@
 /// </summary>
 public static class LoginOverlay
 {
-    static int s_outstanding;
+    static int s_outstanding
+    {
+        get => S.s_outstanding;
+        set => S.s_outstanding = value;
+    }
 
     public static int Outstanding => s_outstanding;
 
@@ -28,12 +32,18 @@ public static class LoginOverlay
         UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
     }
 
-    internal static void Reset() => s_outstanding = 0;
-
     /// <summary>The overlay was closed as a whole (the reset to the launcher).</summary>
     public static void Closed()
     {
         s_outstanding = 0;
         UI_Waiting_Panel_Manager.GetInstance().ClosedUI();
+    }
+
+    static ClassState S => ClientWorld.Current.LoginOverlayState;
+
+    /// <summary>The class-wide state of <see cref="LoginOverlay"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public int s_outstanding;
     }
 }

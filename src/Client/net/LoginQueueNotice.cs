@@ -8,14 +8,17 @@ public sealed class LoginQueueNotice
 {
     public const string PanelName = "UI_LoginQueue_Panel";
 
-    static LoginQueueNotice? s_instance;
 
     UI_LoginQueue_Panel_Update? _panel;
     Action<object?>? _callback;
 
-    public static LoginQueueNotice Instance => s_instance ??= new LoginQueueNotice();
+    public static LoginQueueNotice Instance => ClientWorld.Current.LoginQueueNotice;
 
-    public static event Action<string?>? Changed;
+    public static event Action<string?>? Changed
+    {
+        add => S.Changed += value;
+        remove => S.Changed -= value;
+    }
 
     /// <summary>The text of the open queue (shown or waiting for its panel), or none.</summary>
     public string? Text { get; private set; }
@@ -26,7 +29,7 @@ public sealed class LoginQueueNotice
     {
         Text = text;
         _callback = callback;
-        Changed?.Invoke(text);
+        S.Changed?.Invoke(text);
         if (Panel is { } open)
         {
             open.ShowContent(text, Click);
@@ -52,7 +55,7 @@ public sealed class LoginQueueNotice
         if (Text == null) return;
         Text = text;
         Panel?.UpdateContent(text);
-        Changed?.Invoke(text);
+        S.Changed?.Invoke(text);
     }
 
     public void CloseNoticeUI()
@@ -62,7 +65,7 @@ public sealed class LoginQueueNotice
         _callback = null;
         Panel?.CloseUI();
         _panel = null;
-        Changed?.Invoke(null);
+        S.Changed?.Invoke(null);
     }
 
     /// <summary>The panel's button: the callback of the show call, or closing the panel without one.</summary>
@@ -70,5 +73,13 @@ public sealed class LoginQueueNotice
     {
         if (_callback != null) _callback(button);
         else CloseNoticeUI();
+    }
+
+    static ClassState S => ClientWorld.Current.LoginQueueNoticeState;
+
+    /// <summary>The class-wide state of <see cref="LoginQueueNotice"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public Action<string?>? Changed;
     }
 }

@@ -23,10 +23,18 @@ public static class LoginRecord
     }
 
     const string Key = "LoginRecord";
-    static List<Data>? s_list;
+    static List<Data>? s_list
+    {
+        get => S.s_list;
+        set => S.s_list = value;
+    }
 
     // Set when the stored records could not be read: they are then never overwritten.
-    static bool s_readFailed;
+    static bool s_readFailed
+    {
+        get => S.s_readFailed;
+        set => S.s_readFailed = value;
+    }
 
     public static List<Data> GetAll()
     {
@@ -86,10 +94,12 @@ public static class LoginRecord
             NetLog.Error(string.Format(CultureInfo.InvariantCulture, "zone = {0}, level = {1}", d.zone, d.level));
     }
 
-    /// <summary>Forgets the loaded list so the next use reads the stored one again (tests).</summary>
-    internal static void Forget()
+    static ClassState S => ClientWorld.Current.LoginRecordState;
+
+    /// <summary>The class-wide state of <see cref="LoginRecord"/>, in the client world.</summary>
+    internal sealed class ClassState
     {
-        s_list = null;
-        s_readFailed = false;
+        public List<Data>? s_list;
+        public bool s_readFailed;
     }
 }

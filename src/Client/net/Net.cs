@@ -10,7 +10,6 @@ using TorviGame.Network;
 /// </summary>
 public sealed partial class Net
 {
-    static Net? s_instance;
 
     TcpClient? _client;
     TcpClientHeartBeat? _heartBeat;
@@ -38,16 +37,17 @@ public sealed partial class Net
     {
         get
         {
-            s_instance ??= new Net();
-            // A new engine (a new world) gets a new host object for the same session.
-            if (EngineHost.Current != null && !s_instance._driver.IsAlive())
+            var s = ClientWorld.Current.NetState;
+            var session = s.Session ??= new Net();
+            // A new engine gets a new host object for the same session.
+            if (EngineHost.Current != null && !session._driver.IsAlive())
             {
                 var host = new SceneObject("Net");
                 EngineObject.DontDestroyOnLoad(host);
-                s_instance._driver = host.AddComponent<NetDriver>();
-                s_instance._driver.Session = s_instance;
+                session._driver = host.AddComponent<NetDriver>();
+                session._driver.Session = session;
             }
-            return s_instance;
+            return session;
         }
     }
 
@@ -73,17 +73,22 @@ public sealed partial class Net
         Connected = connected;
     }
 
-    /// <summary>Forgets the process-wide session (tests).</summary>
-    internal static void ResetInstance()
+    /// <summary>The world's session; disposing it (with the world) closes the session and removes its host object.</summary>
+    internal sealed class ClassState : IDisposable
     {
-        var old = s_instance;
-        s_instance = null;
-        if (old == null) return;
-        old.Close();
-        if (old._driver.IsAlive())
+        public Net? Session;
+
+        public void Dispose()
         {
-            old._driver!.Session = null;
-            EngineObject.DestroyImmediate(old._driver.SceneObject);
+            var old = Session;
+            Session = null;
+            if (old == null) return;
+            old.Close();
+            if (old._driver.IsAlive())
+            {
+                old._driver!.Session = null;
+                EngineObject.DestroyImmediate(old._driver.SceneObject);
+            }
         }
     }
 

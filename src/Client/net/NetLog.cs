@@ -11,7 +11,11 @@ public static class NetLog
     public enum Level { Normal, Warning, Error }
 
     /// <summary>Raised after each line, on the thread that wrote it.</summary>
-    public static event Action<Level, string>? Written;
+    public static event Action<Level, string>? Written
+    {
+        add => S.Written += value;
+        remove => S.Written -= value;
+    }
 
     public static void Log(string message) => Write(Level.Normal, message);
     public static void Warning(string message) => Write(Level.Warning, message);
@@ -26,6 +30,14 @@ public static class NetLog
             case Level.Warning: DebugLog.LogW(message); break;
             default: DebugLog.LogE(message); break;
         }
-        Written?.Invoke(level, message);
+        S.Written?.Invoke(level, message);
+    }
+
+    static ClassState S => ClientWorld.Current.NetLogState;
+
+    /// <summary>The class-wide state of <see cref="NetLog"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public Action<Level, string>? Written;
     }
 }

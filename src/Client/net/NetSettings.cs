@@ -7,10 +7,10 @@ using System.Reflection;
 /// </summary>
 public static class NetSettings
 {
-    static byte[]? s_key;
+    static readonly Lazy<byte[]> s_key = new(ReadKey);
 
     /// <summary>The 8-byte key of both cipher streams, from the build.</summary>
-    public static ReadOnlySpan<byte> CipherKey => s_key ??= ReadKey();
+    public static ReadOnlySpan<byte> CipherKey => s_key.Value;
 
     static byte[] ReadKey()
     {

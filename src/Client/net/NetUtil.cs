@@ -9,22 +9,11 @@ public static class NetUtil
 {
     static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    static Func<DateTime> s_utcNow = () => DateTime.UtcNow;
-
-    /// <summary>
-    /// The source of the current UTC time. Tests replace it with a clock they step by hand;
-    /// <see cref="ResetClock"/> puts the system clock back.
-    /// </summary>
-    public static Func<DateTime> UtcNow
-    {
-        get => s_utcNow;
-        set => s_utcNow = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public static void ResetClock() => s_utcNow = () => DateTime.UtcNow;
+    /// <summary>The current UTC time, by the client world's clock.</summary>
+    public static DateTime UtcNow() => ClientWorld.Current.Clock.UtcNow;
 
     /// <summary>Whole milliseconds from 1970-01-01 00:00:00 UTC to now (the fraction truncated).</summary>
-    public static ulong GetTickCount() => ToTicks(s_utcNow());
+    public static ulong GetTickCount() => ToTicks(UtcNow());
 
     public static ulong ToTicks(DateTime utc) => (ulong)((utc.ToUniversalTime() - Epoch).Ticks / TimeSpan.TicksPerMillisecond);
 
@@ -49,7 +38,7 @@ public static class NetUtil
         NetLog.Log(string.Format(CultureInfo.InvariantCulture, "{0}：[发送数据], 长度:{1}, 内容:{2}", now, payload.Length, Hex(payload, id)));
     }
 
-    static string Now() => s_utcNow().ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss.ffff", CultureInfo.InvariantCulture);
+    static string Now() => UtcNow().ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss.ffff", CultureInfo.InvariantCulture);
 
     // The head stays readable; a body that carries a password or token is replaced by a marker.
     static string Hex(byte[] payload, ushort id)

@@ -4,7 +4,7 @@ using TorviGame.Network;
 /// <summary>The handler table: message id to the one handler that reacts to it. Main thread only.</summary>
 public static class PacketHandlerFactory
 {
-    static readonly Dictionary<ushort, PacketHandler> s_handlers = new();
+    static Dictionary<ushort, PacketHandler> s_handlers => S.s_handlers;
 
     public static void Register(PacketHandler handler) => s_handlers[handler.id()] = handler;
 
@@ -15,5 +15,13 @@ public static class PacketHandlerFactory
     {
         if (s_handlers.TryGetValue(id, out var handler)) handler.OnMessage(body);
         else NetLog.Warning(string.Format(CultureInfo.InvariantCulture, "[消息处理]消息未处理，消息ID = {0}", id));
+    }
+
+    static ClassState S => ClientWorld.Current.PacketHandlerFactoryState;
+
+    /// <summary>The class-wide state of <see cref="PacketHandlerFactory"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public readonly Dictionary<ushort, PacketHandler> s_handlers = new();
     }
 }

@@ -7,16 +7,15 @@ using System.Globalization;
 /// </summary>
 public sealed class Player
 {
-    static Player? s_self;
 
     readonly LuaPlayer _lua;
     public object? _actor;
     readonly PlayerValues _player_values;
     readonly PlayerVars _player_vars;
 
-    public static Player Self => s_self ??= new Player();
+    public static Player Self => ClientWorld.Current.Player;
 
-    Player()
+    internal Player()
     {
         _player_values = new PlayerValues(this);
         _player_vars = new PlayerVars(this);
@@ -49,7 +48,11 @@ public sealed class Player
     public PlayerVars GetVars() => _player_vars;
 
     /// <summary>Set when the crash-report service is given the user (the platform's crash reporter is not on the desktop).</summary>
-    public static string CrashReportUser { get; private set; } = "";
+    public static string CrashReportUser
+    {
+        get => S.CrashReportUser;
+        private set => S.CrashReportUser = value;
+    }
 
     public void OnLogin()
     {
@@ -62,4 +65,12 @@ public sealed class Player
     public void Release() => Util.CallMethod("Player", "OnRelease", _lua);
 
     public void OnRemoteScriptCall(object buffer) => Util.CallMethod("Rpc", "OnCallScript", buffer);
+
+    static ClassState S => ClientWorld.Current.PlayerState;
+
+    /// <summary>The class-wide state of <see cref="Player"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public string CrashReportUser = "";
+    }
 }

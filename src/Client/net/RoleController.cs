@@ -7,12 +7,11 @@ using System.Globalization;
 /// </summary>
 public sealed class RoleController : GameModule
 {
-    static RoleController? s_instance;
 
     List<Packet.ListRoleRep.Types.RoleInfo> _roleList = new();
     string _pendingNickname = "";
 
-    public static RoleController Instance => s_instance ??= new RoleController();
+    public static RoleController Instance => ClientWorld.Current.RoleController;
 
     public IReadOnlyList<Packet.ListRoleRep.Types.RoleInfo> RoleList => _roleList;
     public string PendingNickname => _pendingNickname;

@@ -35,11 +35,10 @@ public sealed partial class ServerListConfig
         public List<Server> servers = new();
     }
 
-    static ServerListConfig? s_instance;
 
     ServerList? _list = new();
 
-    public static ServerListConfig Instance => s_instance ??= new ServerListConfig();
+    public static ServerListConfig Instance => ClientWorld.Current.ServerListConfig;
 
     /// <summary>
     /// Reads the list from a file. On any failure the error is logged, false is returned and the

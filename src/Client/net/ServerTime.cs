@@ -2,8 +2,17 @@
 public static class ServerTime
 {
     static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Local);
-    static long s_utcOffset;
-    static long s_localOffset;
+    static long s_utcOffset
+    {
+        get => S.s_utcOffset;
+        set => S.s_utcOffset = value;
+    }
+
+    static long s_localOffset
+    {
+        get => S.s_localOffset;
+        set => S.s_localOffset = value;
+    }
 
     public static void Init(long time, long local_time)
     {
@@ -15,11 +24,17 @@ public static class ServerTime
 
     public static ulong GetCurLocalTime() => (ulong)(DeviceLocalMs() + s_localOffset);
 
-    /// <summary>Back to the device's own clock (tests).</summary>
-    internal static void Reset() => s_utcOffset = s_localOffset = 0;
-
     static double DeviceUtcMs() => NetUtil.GetTickCount();
 
     // The device's local wall-clock time, counted from 1970-01-01 00:00 as if it were UTC.
     static double DeviceLocalMs() => (NetUtil.UtcNow().ToLocalTime() - Epoch).TotalMilliseconds;
+
+    static ClassState S => ClientWorld.Current.ServerTimeState;
+
+    /// <summary>The class-wide state of <see cref="ServerTime"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public long s_utcOffset;
+        public long s_localOffset;
+    }
 }

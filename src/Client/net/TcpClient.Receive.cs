@@ -11,10 +11,12 @@ public sealed partial class TcpClient
 
     /// <summary>
     /// Runs on the receive thread: polls with zero wait, reads at most one frame per pass and sleeps
-    /// 5 ms after every pass. A frame that cannot be read or decoded closes the connection, since the
-    /// receive stream would be out of step with the peer's send stream from then on. While the queue
-    /// is full the thread reads nothing: what the peer sends waits in the socket's buffers and TCP's
-    /// window, and a peer that sends faster than the client handles is slowed down to its pace.
+    /// 5 ms after every pass. A frame whose head has unknown bits or whose payload does not inflate is
+    /// logged and lost, and reading goes on: its length was read, so the receive stream stays in step
+    /// with the peer's send stream. What leaves the stream untrustworthy closes the connection: a
+    /// failed read, or a frame that inflates past the limit. While the queue is full the thread reads
+    /// nothing: what the peer sends waits in the socket's buffers and TCP's window, and a peer that
+    /// sends faster than the client handles is slowed down to its pace.
     /// </summary>
     void ReceiveLoop(object? state)
     {
@@ -35,11 +37,10 @@ public sealed partial class TcpClient
                         CloseSocket(socket);
                         return;
                     }
-                    var payload = ReadFrame(socket, reader, buffer);
-                    if (payload == null) return;
+                    if (!ReadFrame(socket, reader, buffer, out var payload)) return;
                     // A frame that completes while the connection is being closed arrived after the close.
                     if (_stop || _socket != socket) return;
-                    lock (_queue) EnqueueLocked(payload);
+                    if (payload != null) lock (_queue) EnqueueLocked(payload);
                 }
                 else if (socket.Poll(0, SelectMode.SelectError))
                 {
@@ -80,9 +81,9 @@ public sealed partial class TcpClient
         return true;
     }
 
-    // Reads exactly one frame; none when the peer closed or the frame is malformed (the socket is
-    // then closed).
-    byte[]? ReadFrame(Socket socket, FrameReader reader, byte[] buffer)
+    // Reads exactly one frame: true with its payload, or with none when the frame was lost; false when
+    // the peer closed or the stream cannot be read on (the socket is then closed).
+    bool ReadFrame(Socket socket, FrameReader reader, byte[] buffer, out byte[]? payload)
     {
         while (true)
         {
@@ -92,15 +93,20 @@ public sealed partial class TcpClient
             {
                 NetLog.Log("Close Socket");
                 CloseSocket(socket);
-                return null;
+                payload = null;
+                return false;
             }
-            var status = reader.Feed(buffer.AsSpan(0, got), out _, out var payload);
-            if (status == FrameReader.Status.Frame) return payload;
-            if (status == FrameReader.Status.Malformed)
+            switch (reader.Feed(buffer.AsSpan(0, got), out _, out payload))
             {
-                NetLog.Error($"[{_host}:{_port}] {reader.Error}; closing the connection");
-                CloseSocket(socket);
-                return null;
+                case FrameReader.Status.Frame:
+                    return true;
+                case FrameReader.Status.Skipped:
+                    NetLog.Error($"[{_host}:{_port}] {reader.Error}; the frame is dropped");
+                    return true;
+                case FrameReader.Status.Malformed:
+                    NetLog.Error($"[{_host}:{_port}] {reader.Error}; closing the connection");
+                    CloseSocket(socket);
+                    return false;
             }
         }
     }

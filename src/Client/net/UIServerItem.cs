@@ -8,10 +8,22 @@ using Engine;
 public class UIServerItem : Behaviour
 {
     /// <summary>The server id of the last clicked item, one for the whole process; kept across panels.</summary>
-    public static int serverItemId;
+    public static int serverItemId
+    {
+        get => S.serverItemId;
+        set => S.serverItemId = value;
+    }
 
     public void OnToggleServerItemClick()
     {
         if (int.TryParse(SceneObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) serverItemId = id;
+    }
+
+    static ClassState S => ClientWorld.Current.UIServerItemState;
+
+    /// <summary>The class-wide state of <see cref="UIServerItem"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public int serverItemId;
     }
 }

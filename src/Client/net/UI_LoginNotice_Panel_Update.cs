@@ -25,7 +25,11 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
     public UIDiffSizeWarpContent? m_ContentWarp;
 
     /// <summary>The platform's address opener (the browser); tests replace it.</summary>
-    public static Func<string, bool> OpenAddress { get; set; } = Application.OpenURL;
+    public static Func<string, bool> OpenAddress
+    {
+        get => S.OpenAddress;
+        set => S.OpenAddress = value;
+    }
 
     string _url = "";
     bool _closeOnClick;
@@ -159,4 +163,12 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
     public void OnHrefClick(string target) => OnGotoClick();
 
     public void CloseUI() => PanelManager.ClosePanelUI(SceneObject, true);
+
+    static ClassState S => ClientWorld.Current.UI_LoginNotice_Panel_UpdateState;
+
+    /// <summary>The class-wide state of <see cref="UI_LoginNotice_Panel_Update"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public Func<string, bool> OpenAddress = Application.OpenURL;
+    }
 }

@@ -69,7 +69,11 @@ public partial class UI_Login_Panel_Update : Behaviour
     Action<bool>? m_OnPrivacyToggle;
 
     /// <summary>The last SDK login reported failure; shared by every instance for the life of the process.</summary>
-    static bool s_SdkLoginFailed;
+    static bool s_SdkLoginFailed
+    {
+        get => S.s_SdkLoginFailed;
+        set => S.s_SdkLoginFailed = value;
+    }
 
     internal LoginState State => m_LoginState;
     internal int SelectedServerId => m_SelectedServerId;
@@ -229,5 +233,13 @@ public partial class UI_Login_Panel_Update : Behaviour
     {
         var kind = LuaHelper.IsReviewMode() ? UIConfigTypeEnum.Review : UIConfigTypeEnum.UIOther;
         UITools.SetImageSprite(image, (int)kind, spriteId);
+    }
+
+    static ClassState S => ClientWorld.Current.UI_Login_Panel_UpdateState;
+
+    /// <summary>The class-wide state of <see cref="UI_Login_Panel_Update"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public bool s_SdkLoginFailed;
     }
 }

@@ -1,9 +1,8 @@
 /// <summary>The game module that creates every message handler once, at start; each registers itself under its id.</summary>
 public sealed class MessageManager : GameModule
 {
-    static MessageManager? s_instance;
 
-    public static MessageManager Instance => s_instance ??= new MessageManager();
+    public static MessageManager Instance => ClientWorld.Current.MessageManager;
 
     public override void OnStart()
     {

@@ -2,10 +2,10 @@
 public partial class AssetBundleModule
 {
     /// <summary>Bundle name to its lower-case form, so repeated lookups allocate nothing.</summary>
-    static readonly Dictionary<string, string> LowerNames = new();
+    static Dictionary<string, string> LowerNames => S.LowerNames;
 
     /// <summary>The bundle file and asset name of a text path, per (kind, path, extension, suffix).</summary>
-    static readonly Dictionary<(int Kind, string Path, string Extension, string Suffix), (string File, string Asset)> TextNames = new();
+    static Dictionary<(int Kind, string Path, string Extension, string Suffix), (string File, string Asset)> TextNames => S.TextNames;
 
     /// <summary>A bundle's dependencies of every level, each remapped to its variant.</summary>
     readonly Dictionary<string, string[]> _remappedAllDependencies = new();

@@ -17,23 +17,41 @@ public partial class AssetBundleModule : Engine.Behaviour
 
     public const string Extension = BundleFormat.Extension;
 
-    static AssetBundleModule? _instance;
+    static AssetBundleModule? _instance
+    {
+        get => S._instance;
+        set => S._instance = value;
+    }
 
     /// <summary>Bundle name to bundle file name (see <see cref="GetABFileName"/>).</summary>
-    public static readonly Dictionary<string, string> FileNameCache = new();
-    public static readonly Dictionary<string, DownloadTask> DownloadTasks = new();
-    public static readonly Dictionary<string, BundleLoadRequest> LoadRequests = new();
+    public static Dictionary<string, string> FileNameCache => S.FileNameCache;
+    public static Dictionary<string, DownloadTask> DownloadTasks => S.DownloadTasks;
+    public static Dictionary<string, BundleLoadRequest> LoadRequests => S.LoadRequests;
     /// <summary>Pending asset loads by bundle name + "." + asset name.</summary>
-    public static readonly Dictionary<string, AssetLoad> AssetLoads = new();
-    public static readonly List<string> FinishedLoads = new();
+    public static Dictionary<string, AssetLoad> AssetLoads => S.AssetLoads;
+    public static List<string> FinishedLoads => S.FinishedLoads;
     /// <summary>Every loaded bundle by bundle name.</summary>
-    public static readonly Dictionary<string, LoadedAB> LoadedBundles = new();
+    public static Dictionary<string, LoadedAB> LoadedBundles => S.LoadedBundles;
     /// <summary>Unreferenced bundles waiting for removal, without duplicates.</summary>
-    public static readonly List<LoadedAB> DelayRemoveList = new();
+    public static List<LoadedAB> DelayRemoveList => S.DelayRemoveList;
 
-    public static AssetBundleReleaseMode ReleaseMode { get; private set; }
-    public static string BaseDownloadingURL { get; private set; } = "";
-    public static AssetBundleManifest? AssetBundleManifestObject { get; private set; }
+    public static AssetBundleReleaseMode ReleaseMode
+    {
+        get => S.ReleaseMode;
+        private set => S.ReleaseMode = value;
+    }
+
+    public static string BaseDownloadingURL
+    {
+        get => S.BaseDownloadingURL;
+        private set => S.BaseDownloadingURL = value;
+    }
+
+    public static AssetBundleManifest? AssetBundleManifestObject
+    {
+        get => S.AssetBundleManifestObject;
+        private set => S.AssetBundleManifestObject = value;
+    }
 
     /// <summary>The engine's sprite type; sprite requests load every sprite of their bundle at once.</summary>
     public static Type SpriteType => typeof(Engine.Rendering.Sprite);
@@ -50,19 +68,33 @@ public partial class AssetBundleModule : Engine.Behaviour
     public Dictionary<string, string> TemplateBundles = new(StringComparer.Ordinal);
 
     /// <summary>Real seconds since start-up; the engine's clock (tests of the delayed removal step their own).</summary>
-    internal static Func<float> RealtimeSinceStartup = () => Engine.Time.RealtimeSinceStartup;
+    internal static Func<float> RealtimeSinceStartup
+    {
+        get => S.RealtimeSinceStartup;
+        set => S.RealtimeSinceStartup = value;
+    }
 
     /// <summary>Whether the running scene load cleans memory (the scene scheduler's flag).</summary>
-    internal static Func<bool> IsGCInThisLoading = SceneSchedulerNative.IsGCInThisLoading;
+    internal static Func<bool> IsGCInThisLoading
+    {
+        get => S.IsGCInThisLoading;
+        set => S.IsGCInThisLoading = value;
+    }
 
     /// <summary>The game manager's "PoolModule" game module; null while there is none.</summary>
-    internal static Func<GameBase.PoolModule?> PoolModule = () =>
+    internal static Func<GameBase.PoolModule?> PoolModule
+    {
+        get => S.PoolModule;
+        set => S.PoolModule = value;
+    }
+
+    static GameBase.PoolModule? GameManagerPools()
     {
         var manager = AppFacade.Instance.GetManager<GameManager>("GameManager");
         if (!manager.IsAlive()) return null;
         try { return manager!.GetGameModule("PoolModule") as GameBase.PoolModule; }
         catch (KeyNotFoundException) { return null; }
-    };
+    }
 
     public static AssetBundleModule? GetInst() => _instance.IsAlive() ? _instance : null;
 
@@ -191,18 +223,27 @@ public partial class AssetBundleModule : Engine.Behaviour
     internal static void LogLuaTraceback(bool error = false) =>
         ClientWorld.Current.Services.Scripts.RunChunk(error ? "Debug.LogError(debug.traceback())" : "Debug.LogWarning(debug.traceback())");
 
-    /// <summary>Test seam: forgets the instance and every class-wide table.</summary>
-    internal static void ResetForTests()
+    static ClassState S => ClientWorld.Current.AssetBundleModuleState;
+
+    /// <summary>The class-wide state of <see cref="AssetBundleModule"/>, in the client world.</summary>
+    internal sealed class ClassState
     {
-        GetInst()?.AssetBundleModuleReset();
-        _instance = null;
-        AssetBundleManifestObject = null;
-        FileNameCache.Clear();
-        FinishedLoads.Clear();
-        ReleaseMode = AssetBundleReleaseMode.IMMEDIATELY;
-        BaseDownloadingURL = "";
-        BundleLoadRequest.ResetStreamingNameMap();
-        LowerNames.Clear();
-        TextNames.Clear();
+        public AssetBundleModule? _instance;
+        public readonly Dictionary<string, string> FileNameCache = new();
+        public readonly Dictionary<string, DownloadTask> DownloadTasks = new();
+        public readonly Dictionary<string, BundleLoadRequest> LoadRequests = new();
+        public readonly Dictionary<string, AssetLoad> AssetLoads = new();
+        public readonly List<string> FinishedLoads = new();
+        public readonly Dictionary<string, LoadedAB> LoadedBundles = new();
+        public readonly List<LoadedAB> DelayRemoveList = new();
+        public AssetBundleReleaseMode ReleaseMode;
+        public string BaseDownloadingURL = "";
+        public AssetBundleManifest? AssetBundleManifestObject;
+        public Func<float> RealtimeSinceStartup = () => Engine.Time.RealtimeSinceStartup;
+        public Func<bool> IsGCInThisLoading = SceneSchedulerNative.IsGCInThisLoading;
+        public Func<GameBase.PoolModule?> PoolModule = GameManagerPools;
+        public readonly Dictionary<string, string> LowerNames = new();
+        public readonly Dictionary<(int Kind, string Path, string Extension, string Suffix), (string File, string Asset)> TextNames = new();
+        public Dictionary<string, string>? StreamingNameMap;
     }
 }

@@ -9,8 +9,16 @@ using Engine.Bundles;
 /// </summary>
 public class BundleLoadRequest
 {
-    static readonly StringBuilder PathBuilder = new(256);
-    static Dictionary<string, string>? StreamingNameMap;
+    // Scratch for the paths built here; nothing stays in it between calls.
+    [ThreadStatic] static StringBuilder? t_pathBuilder;
+
+    static StringBuilder PathBuilder => t_pathBuilder ??= new StringBuilder(256);
+
+    static Dictionary<string, string>? StreamingNameMap
+    {
+        get => ClientWorld.Current.AssetBundleModuleState.StreamingNameMap;
+        set => ClientWorld.Current.AssetBundleModuleState.StreamingNameMap = value;
+    }
 
     AssetBundleCreateRequest? _createRequest;
     readonly string _owner;
@@ -177,7 +185,4 @@ public class BundleLoadRequest
         }
         return StreamingNameMap.TryGetValue(bundleName, out var file) ? file : null;
     }
-
-    /// <summary>Forgets the packaged name map (tests, and a package that changed under a running client).</summary>
-    internal static void ResetStreamingNameMap() => StreamingNameMap = null;
 }

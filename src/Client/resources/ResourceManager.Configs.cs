@@ -4,10 +4,8 @@ namespace Velder;
 
 public partial class ResourceManager
 {
-    static ConfigFileLoader? _configFileLoader;
-
     /// <summary>Reads configuration files through the bundle module; made on first use.</summary>
-    public static ConfigFileLoader ConfigLoader => _configFileLoader ??= new ConfigFileLoader();
+    public static ConfigFileLoader ConfigLoader => S._configFileLoader ??= new ConfigFileLoader();
 
     /// <summary>The text of name + ".json"; null when not found, empty text before the bundle module exists.</summary>
     public static string? LoadConfig(string name) => ConfigLoader.LoadStringFromConfigFile(name, ".json");

@@ -24,13 +24,36 @@ public partial class ResourceManager : Manager
         public bool isPool;
     }
 
-    public static Dictionary<string, PreloadRecord> m_kPreloadDict = new();
-    static Dictionary<int, Action<object?>?> _callbacks = new();
-    static int _callbackCounter;
-    static ResourceManager? _instance;
+    public static Dictionary<string, PreloadRecord> m_kPreloadDict
+    {
+        get => S.m_kPreloadDict;
+        set => S.m_kPreloadDict = value;
+    }
+
+    static Dictionary<int, Action<object?>?> _callbacks
+    {
+        get => S._callbacks;
+        set => S._callbacks = value;
+    }
+
+    static int _callbackCounter
+    {
+        get => S._callbackCounter;
+        set => S._callbackCounter = value;
+    }
+
+    static ResourceManager? _instance
+    {
+        get => S._instance;
+        set => S._instance = value;
+    }
 
     public const string VersionResourceName = "BundleVer";
-    static string _versionText = "";
+    static string _versionText
+    {
+        get => S._versionText;
+        set => S._versionText = value;
+    }
 
     /// <summary>The bundle system is starting.</summary>
     public bool ResourceLoading { get; set; }
@@ -118,14 +141,18 @@ public partial class ResourceManager : Manager
 
     public void SaveBundleVersionAndSaveToFile(string text) { }
 
-    /// <summary>Test seam: forgets the instance and the version text as well.</summary>
-    internal static void ResetForTests()
-    {
-        Reset();
-        _instance = null;
-        _versionText = "";
-        _configFileLoader = null;
-    }
-
     static float Now => AssetBundleModule.RealtimeSinceStartup();
+
+    static ClassState S => ClientWorld.Current.ResourceManagerState;
+
+    /// <summary>The class-wide state of <see cref="Velder.ResourceManager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public Dictionary<string, PreloadRecord> m_kPreloadDict = new();
+        public Dictionary<int, Action<object?>?> _callbacks = new();
+        public int _callbackCounter;
+        public ResourceManager? _instance;
+        public string _versionText = "";
+        public ConfigFileLoader? _configFileLoader;
+    }
 }

@@ -14,13 +14,16 @@ public sealed class BlurShotManager
     public const string MountedName = "UI_BlurBackgroundShot(Clone)";
     const int DownSampleNum = 2;
 
-    static BlurShotManager? s_instance;
-    static Template? s_template;
+    static Template? s_template
+    {
+        get => S.s_template;
+        set => S.s_template = value;
+    }
 
     RenderTexture? m_Snapshot;
     SceneObject? m_Mounted;
 
-    public static BlurShotManager Instance => s_instance ??= new BlurShotManager();
+    public static BlurShotManager Instance => ClientWorld.Current.BlurShotManager;
 
     /// <summary>The snapshot, or none.</summary>
     public Texture? SnapshotTexture => m_Snapshot.IsAlive() ? m_Snapshot : null;
@@ -87,5 +90,13 @@ public sealed class BlurShotManager
         m_Snapshot = null;
         if (m_Mounted.IsAlive()) EngineObject.Destroy(m_Mounted!);
         m_Mounted = null;
+    }
+
+    static ClassState S => ClientWorld.Current.BlurShotManagerState;
+
+    /// <summary>The class-wide state of <see cref="BlurShotManager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public Template? s_template;
     }
 }

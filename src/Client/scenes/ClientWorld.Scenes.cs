@@ -1,8 +1,18 @@
 /// <summary>The scenes folder's members of the client world.</summary>
 public sealed partial class ClientWorld
 {
+    BlurShotManager? _blurShotManager;
+
+    /// <summary>The world's <see cref="BlurShotManager"/>, made on first use.</summary>
+    internal BlurShotManager BlurShotManager => Slot(ref _blurShotManager, static () => new BlurShotManager());
+
+    BlurShotManager.ClassState? _blurShotManagerState;
+
+    /// <summary>The state behind <see cref="BlurShotManager"/>.</summary>
+    internal BlurShotManager.ClassState BlurShotManagerState => Slot(ref _blurShotManagerState);
+
     SceneSchedulerNative.ClassState? _sceneSchedulerNativeState;
 
-    /// <summary>The state behind <see cref="SceneSchedulerNative"/>'s class-wide members.</summary>
+    /// <summary>The state behind <see cref="SceneSchedulerNative"/>.</summary>
     internal SceneSchedulerNative.ClassState SceneSchedulerNativeState => Slot(ref _sceneSchedulerNativeState);
 }

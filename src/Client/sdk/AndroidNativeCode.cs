@@ -11,11 +11,21 @@ public static class AndroidNativeCode
     }
 
     /// <summary>The package information the desktop reports.</summary>
-    public static PackageInfo DesktopPackage { get; set; } = new();
+    public static PackageInfo DesktopPackage
+    {
+        get => ClientWorld.Current.AndroidNativeCodeState.DesktopPackage;
+        set => ClientWorld.Current.AndroidNativeCodeState.DesktopPackage = value;
+    }
 
     public static PackageInfo GetPackageInfo() => DesktopPackage;
 
     public static int GetVersionCode() => GetPackageInfo().versionCode;
+
+    /// <summary>The class-wide state of <see cref="AndroidNativeCode"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public PackageInfo DesktopPackage = new();
+    }
 }
 
 /// <summary>The iOS counterpart of the package queries; empty off iOS.</summary>

@@ -6,7 +6,7 @@ namespace Torvi.Login;
 public static class BundleConfigLoader
 {
     /// <summary>The packaged files' folder; the desktop build's streaming assets.</summary>
-    public static string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    public static string StreamingAssetsPath => ClientWorld.Current.Services.Folders.PackagedContent;
 
     public static T? LoadBundleConfig<T>(string fileName)
     {

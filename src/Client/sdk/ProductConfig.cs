@@ -3,9 +3,17 @@ using System.Text.Json;
 /// <summary>Maps the game's local item ids to store product ids, from the remote "product.json".</summary>
 public sealed class ProductConfig
 {
-    public static bool hasSeverConfig;
+    public static bool hasSeverConfig
+    {
+        get => S.hasSeverConfig;
+        set => S.hasSeverConfig = value;
+    }
 
-    static ProductConfig? s_instance;
+    static ProductConfig? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     Dictionary<string, string>? productIds;
 
@@ -48,4 +56,13 @@ public sealed class ProductConfig
 
     public string GetProductId(string localId) =>
         productIds != null && productIds.TryGetValue(localId, out var id) && !string.IsNullOrEmpty(id) ? id : localId;
+
+    static ClassState S => ClientWorld.Current.ProductConfigState;
+
+    /// <summary>The class-wide state of <see cref="ProductConfig"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public bool hasSeverConfig;
+        public ProductConfig? s_instance;
+    }
 }

@@ -8,7 +8,7 @@ using Engine;
 /// </summary>
 public sealed class SDKEventController : Behaviour
 {
-    static readonly ConcurrentQueue<(string Method, string Text)> s_pending = new();
+    static ConcurrentQueue<(string Method, string Text)> s_pending => S.s_pending;
 
     /// <summary>Drops undelivered messages (tests).</summary>
     internal static void ClearPending() => s_pending.Clear();
@@ -60,4 +60,12 @@ public sealed class SDKEventController : Behaviour
     public static void NotifyExitGame(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.ExitGame, text);
     public static void NotifyPayResult(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.Pay, text);
     public static void NotifyCheckReview(string text) => TorviSDKMgr.Inst.OnTorviSDKEvent(TorviSDKMgr.TorviEventType.CheckReview, text);
+
+    static ClassState S => ClientWorld.Current.SDKEventControllerState;
+
+    /// <summary>The class-wide state of <see cref="SDKEventController"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public readonly ConcurrentQueue<(string Method, string Text)> s_pending = new();
+    }
 }

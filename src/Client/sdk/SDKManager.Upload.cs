@@ -76,7 +76,11 @@ public sealed partial class SDKManager
         PayItem(orderJson, onResult == null ? null : new Action<int>(code => onResult.Call(code)));
     }
 
-    static LuaHost.LuaFunction? s_payFunction;
+    static LuaHost.LuaFunction? s_payFunction
+    {
+        get => S.s_payFunction;
+        set => S.s_payFunction = value;
+    }
 
     /// <summary>
     /// Builds the payment record from the order text that Lua hands in and sends it; the result

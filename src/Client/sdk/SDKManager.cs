@@ -58,35 +58,159 @@ public sealed partial class SDKManager
 
     public static class SDKSetReviewMode
     {
-        public static bool isReview;
-        public static bool receivedCheckReview;
+        public static bool isReview
+        {
+            get => S.isReview;
+            set => S.isReview = value;
+        }
+
+        public static bool receivedCheckReview
+        {
+            get => S.receivedCheckReview;
+            set => S.receivedCheckReview = value;
+        }
+
         public static bool needCheckReview => false;
     }
 
-    static SDKManager? instance;
+    static SDKManager? instance
+    {
+        get => S.instance;
+        set => S.instance = value;
+    }
+
     static readonly object syncRoot = new();
-    static object? receiverObject;
-    public static int rawChannelId = -1;
-    static string? channelName;
-    static bool s_supportThirdPay;
-    static bool s_supportWebActivity;
-    public static TorviSDKMgr.TorviBaseData platformConfig = new();
-    public static bool hasCallSDKLogin;
-    public static string? loginSDKCBInfo;
-    static Action? _loginCallback;
-    public static bool isInitRetry;
-    public static bool isInitSucc;
-    public static bool hasLogout;
-    public static bool isLogoutSucc;
-    public static bool isSwitchAcc;
-    public static bool isShouldRelogin;
-    public static bool hasReceiveRelogin;
-    public static bool logoutDoNotNeedRep;
-    static Action<int>? payCallback;
-    public static bool hasCallInitialize;
-    public static UserAttribute? userAttribute;
-    public static RoleAttribute? roleAttribute;
-    static Action? loginFailedCallback;
+    static object? receiverObject
+    {
+        get => S.receiverObject;
+        set => S.receiverObject = value;
+    }
+
+    public static int rawChannelId
+    {
+        get => S.rawChannelId;
+        set => S.rawChannelId = value;
+    }
+
+    static string? channelName
+    {
+        get => S.channelName;
+        set => S.channelName = value;
+    }
+
+    static bool s_supportThirdPay
+    {
+        get => S.s_supportThirdPay;
+        set => S.s_supportThirdPay = value;
+    }
+
+    static bool s_supportWebActivity
+    {
+        get => S.s_supportWebActivity;
+        set => S.s_supportWebActivity = value;
+    }
+
+    public static TorviSDKMgr.TorviBaseData platformConfig
+    {
+        get => S.platformConfig;
+        set => S.platformConfig = value;
+    }
+
+    public static bool hasCallSDKLogin
+    {
+        get => S.hasCallSDKLogin;
+        set => S.hasCallSDKLogin = value;
+    }
+
+    public static string? loginSDKCBInfo
+    {
+        get => S.loginSDKCBInfo;
+        set => S.loginSDKCBInfo = value;
+    }
+
+    static Action? _loginCallback
+    {
+        get => S._loginCallback;
+        set => S._loginCallback = value;
+    }
+
+    public static bool isInitRetry
+    {
+        get => S.isInitRetry;
+        set => S.isInitRetry = value;
+    }
+
+    public static bool isInitSucc
+    {
+        get => S.isInitSucc;
+        set => S.isInitSucc = value;
+    }
+
+    public static bool hasLogout
+    {
+        get => S.hasLogout;
+        set => S.hasLogout = value;
+    }
+
+    public static bool isLogoutSucc
+    {
+        get => S.isLogoutSucc;
+        set => S.isLogoutSucc = value;
+    }
+
+    public static bool isSwitchAcc
+    {
+        get => S.isSwitchAcc;
+        set => S.isSwitchAcc = value;
+    }
+
+    public static bool isShouldRelogin
+    {
+        get => S.isShouldRelogin;
+        set => S.isShouldRelogin = value;
+    }
+
+    public static bool hasReceiveRelogin
+    {
+        get => S.hasReceiveRelogin;
+        set => S.hasReceiveRelogin = value;
+    }
+
+    public static bool logoutDoNotNeedRep
+    {
+        get => S.logoutDoNotNeedRep;
+        set => S.logoutDoNotNeedRep = value;
+    }
+
+    static Action<int>? payCallback
+    {
+        get => S.payCallback;
+        set => S.payCallback = value;
+    }
+
+    public static bool hasCallInitialize
+    {
+        get => S.hasCallInitialize;
+        set => S.hasCallInitialize = value;
+    }
+
+    public static UserAttribute? userAttribute
+    {
+        get => S.userAttribute;
+        set => S.userAttribute = value;
+    }
+
+    public static RoleAttribute? roleAttribute
+    {
+        get => S.roleAttribute;
+        set => S.roleAttribute = value;
+    }
+
+    static Action? loginFailedCallback
+    {
+        get => S.loginFailedCallback;
+        set => S.loginFailedCallback = value;
+    }
 
     /// <summary>The channel-name text of this build, reported to analytics.</summary>
     public const string BuildChannelName = "desktop";
@@ -291,27 +415,43 @@ public sealed partial class SDKManager
         payCallback?.Invoke(code == TorviSDKMgr.ResultCode.SUCCESS ? 0 : code == TorviSDKMgr.ResultCode.PAY_CANCEL ? 2 : 1);
     }
 
-    /// <summary>Back to the state at start (tests).</summary>
-    internal static void ResetState()
+    static ClassState S => ClientWorld.Current.SDKManagerState;
+
+    /// <summary>The class-wide state of <see cref="SDKManager"/>, in the client world.</summary>
+    internal sealed class ClassState : IDisposable
     {
-        lock (syncRoot)
+        public bool isReview;
+        public bool receivedCheckReview;
+        public LuaHost.LuaFunction? s_payFunction;
+        public SDKManager? instance;
+        public object? receiverObject;
+        public int rawChannelId = -1;
+        public string? channelName;
+        public bool s_supportThirdPay;
+        public bool s_supportWebActivity;
+        public TorviSDKMgr.TorviBaseData platformConfig = new();
+        public bool hasCallSDKLogin;
+        public string? loginSDKCBInfo;
+        public Action? _loginCallback;
+        public bool isInitRetry;
+        public bool isInitSucc;
+        public bool hasLogout;
+        public bool isLogoutSucc;
+        public bool isSwitchAcc;
+        public bool isShouldRelogin;
+        public bool hasReceiveRelogin;
+        public bool logoutDoNotNeedRep;
+        public Action<int>? payCallback;
+        public bool hasCallInitialize;
+        public UserAttribute? userAttribute;
+        public RoleAttribute? roleAttribute;
+        public Action? loginFailedCallback;
+
+        /// <summary>Removes the receiver object this world made.</summary>
+        public void Dispose()
         {
             if (receiverObject is SceneObject o && o.IsAlive()) EngineObject.DestroyImmediate(o);
             receiverObject = null;
-            instance = null;
         }
-        rawChannelId = -1;
-        channelName = null;
-        s_supportThirdPay = s_supportWebActivity = false;
-        platformConfig = new TorviSDKMgr.TorviBaseData();
-        hasCallSDKLogin = isInitRetry = isInitSucc = hasLogout = isLogoutSucc = isSwitchAcc = false;
-        isShouldRelogin = hasReceiveRelogin = logoutDoNotNeedRep = hasCallInitialize = false;
-        loginSDKCBInfo = null;
-        SDKEventController.ClearPending();
-        _loginCallback = null;
-        loginFailedCallback = null;
-        payCallback = null;
-        userAttribute = null;
-        roleAttribute = null;
     }
 }

@@ -14,10 +14,18 @@ public static class TalkingDataMgr
 
     public enum MissionState { Begin = 0, Complete = 1, Failed = 2 }
 
-    static object? analyticsAccount;
+    static object? analyticsAccount
+    {
+        get => S.analyticsAccount;
+        set => S.analyticsAccount = value;
+    }
 
     /// <summary>The analytics SDK; the desktop build records the calls.</summary>
-    public static IAnalyticsSdk Sdk { get; set; } = new RecordingAnalyticsSdk();
+    public static IAnalyticsSdk Sdk
+    {
+        get => S.Sdk;
+        set => S.Sdk = value;
+    }
 
     public static void Init() => Sdk.Start(Client.Client_Config?.AnalyticsAppID ?? "", SDKManager.ChannelName);
 
@@ -109,4 +117,13 @@ public static class TalkingDataMgr
     }
 
     internal static void Reset() => analyticsAccount = null;
+
+    static ClassState S => ClientWorld.Current.TalkingDataMgrState;
+
+    /// <summary>The class-wide state of <see cref="TalkingDataMgr"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public object? analyticsAccount;
+        public IAnalyticsSdk Sdk = new RecordingAnalyticsSdk();
+    }
 }

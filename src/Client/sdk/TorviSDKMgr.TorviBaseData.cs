@@ -7,7 +7,11 @@ public sealed partial class TorviSDKMgr
     /// <summary>The flat key/value record exchanged with the native SDK; every record carries "data_ins_key" first.</summary>
     public sealed class TorviBaseData
     {
-        public static int instanceCounter;
+        public static int instanceCounter
+        {
+            get => ClientWorld.Current.TorviSDKMgrState.instanceCounter;
+            set => ClientWorld.Current.TorviSDKMgrState.instanceCounter = value;
+        }
 
         // Values are texts, or JSON values as the native side sent them.
         Dictionary<string, object> _attMap = new(StringComparer.Ordinal);

@@ -28,8 +28,17 @@ public sealed partial class TorviSDKMgr
     public const string EXTRA2 = "4";
     public const string PLAYER_CLASS_NAME = "com.vanta.engine.player.PlayerActivity";
 
-    static ISdkActivity? s_activity;
-    static TorviSDKMgr? s_instance;
+    static ISdkActivity? s_activity
+    {
+        get => S.s_activity;
+        set => S.s_activity = value;
+    }
+
+    static TorviSDKMgr? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     public static TorviSDKMgr Inst => s_instance ??= new TorviSDKMgr();
 
@@ -47,21 +56,21 @@ public sealed partial class TorviSDKMgr
 
     public static class ResultCode
     {
-        public static int FAILURE = -100;
-        public static int SUCCESS = 100;
-        public static int INIT_FAILURE = 101;
-        public static int LOGIN_CANCEL = 201;
-        public static int LOGIN_FAILURE = 202;
-        public static int LOGIN_OTHER = 203;
-        public static int SWITCH_FAILURE = 301;
-        public static int EXIT_COMFIRM = 401;
-        public static int EXIT_CANCEL = 402;
-        public static int PAY_FAILURE = 501;
-        public static int PAY_CANCEL = 502;
-        public static int PAY_PAYING = 503;
-        public static int PAY_NOCALLBACK = 504;
-        public static int PAY_OTHER = 505;
-        public static int VIP_FAILURE = 601;
+        public const int FAILURE = -100;
+        public const int SUCCESS = 100;
+        public const int INIT_FAILURE = 101;
+        public const int LOGIN_CANCEL = 201;
+        public const int LOGIN_FAILURE = 202;
+        public const int LOGIN_OTHER = 203;
+        public const int SWITCH_FAILURE = 301;
+        public const int EXIT_COMFIRM = 401;
+        public const int EXIT_CANCEL = 402;
+        public const int PAY_FAILURE = 501;
+        public const int PAY_CANCEL = 502;
+        public const int PAY_PAYING = 503;
+        public const int PAY_NOCALLBACK = 504;
+        public const int PAY_OTHER = 505;
+        public const int VIP_FAILURE = 601;
     }
 
     /// <summary>The current activity, found once and cached.</summary>
@@ -157,5 +166,15 @@ public sealed partial class TorviSDKMgr
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    static ClassState S => ClientWorld.Current.TorviSDKMgrState;
+
+    /// <summary>The class-wide state of <see cref="TorviSDKMgr"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public ISdkActivity? s_activity;
+        public TorviSDKMgr? s_instance;
+        public int instanceCounter;
     }
 }

@@ -17,12 +17,11 @@ public sealed partial class LanguageMgr
 
     Config?[] _supportList = [];
 
-    static LanguageMgr? s_instance;
 
     /// <summary>The selected language; null only before the first selection.</summary>
     public Config? CurrentConfig { get; private set; }
 
-    LanguageMgr()
+    internal LanguageMgr()
     {
         KnownConfigs =
         [
@@ -43,7 +42,7 @@ public sealed partial class LanguageMgr
     }
 
     /// <summary>The manager, created on first use from the client configuration's supported languages.</summary>
-    public static LanguageMgr Instance => s_instance ??= new LanguageMgr();
+    public static LanguageMgr Instance => ClientWorld.Current.LanguageMgr;
 
     /// <summary>The supported languages in the order they were given; an entry is null where its name matched no known language.</summary>
     public Config?[] SupportList => _supportList;
@@ -111,7 +110,7 @@ public sealed partial class LanguageMgr
     /// Selects the named language (a player's saved choice), whether or not it is in
     /// <see cref="SupportList"/>; an unknown name is logged and changes nothing.
     /// </summary>
-    public void SetSavedLanguage(string languageName)
+    public void SetSavedLanguage(string? languageName)
     {
         if (languageName == LanguageName) return;
         var config = FindKnown(languageName);
@@ -135,7 +134,4 @@ public sealed partial class LanguageMgr
         CurrentConfig = config;
         LanguageName = config.LanguageName;
     }
-
-    /// <summary>Test seam: the next <see cref="Instance"/> reads the client configuration and the device language again.</summary>
-    internal static void ResetForTests() => s_instance = null;
 }

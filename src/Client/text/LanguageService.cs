@@ -14,15 +14,27 @@ public partial class LanguageService
     /// <summary>What a lookup that misses gives.</summary>
     public const string ErrorText = "ERROR_TEXT";
 
-    static LanguageService? s_instance;
+    static LanguageService? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
-    static string? s_default;
+    static string? s_default
+    {
+        get => S.s_default;
+        set => S.s_default = value;
+    }
 
     /// <summary>The loaded tables: text type to (id to text). A type is here only when its table was found and not empty.</summary>
     public Dictionary<int, Dictionary<int, string>> StringsByFile = new();
 
     /// <summary>The language names the service accepts.</summary>
-    public static List<string> Languages = ["Chinese"];
+    public static List<string> Languages
+    {
+        get => S.Languages;
+        set => S.Languages = value;
+    }
 
     string _language = string.Empty;
 
@@ -110,5 +122,15 @@ public partial class LanguageService
         {
             DebugLog.LogW("Lua stack not logged: " + e.Message);
         }
+    }
+
+    static ClassState S => ClientWorld.Current.LanguageServiceState;
+
+    /// <summary>The class-wide state of <see cref="LanguageService"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public LanguageService? s_instance;
+        public string? s_default;
+        public List<string> Languages = ["Chinese"];
     }
 }

@@ -21,5 +21,9 @@ public static class TextComponents
         registry.Register<ShrinkText>();
         registry.Register<TextAlphaAdapter>();
         registry.Register<FriendChatTools>();
+        registry.Register<EmojiText>();
+        registry.Register<ReInputField>();
+        registry.Register<CaretPosRecorder>();
+        registry.Register<UICharLimit>();
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.UI;
@@ -29,8 +28,6 @@ public partial class TextPic : Engine.UI.Text, IPointerClickHandler
 
     /// <summary>A link tag: group 1 the link name, 2 the inner text.</summary>
     public static readonly Regex LinkPattern = new(@"<a href=([^>\n\s]+)>(.*?)(</a>)", RegexOptions.Singleline | RegexOptions.CultureInvariant);
-
-    static readonly StringBuilder SharedBuilder = new();
 
     [NonSerialized] public string? m_DisplayText;
     [NonSerialized] public List<LinkInfo> m_Links = new();
@@ -101,28 +98,14 @@ public partial class TextPic : Engine.UI.Text, IPointerClickHandler
             m_Generating = false;
         }
         PlaceQuadImages(vh);
-        BuildLinkBoxes(vh);
+        LinkMarkup.BuildLinkBoxes(m_Links, vh.Vertices);
     }
 
     /// <summary>The width of the shown text on one line per paragraph, in local units.</summary>
-    public override float PreferredWidth
-    {
-        get
-        {
-            var settings = GetGenerationSettings(Vector2.Zero);
-            return CachedTextGeneratorForLayout.GetPreferredWidth(m_DisplayText ?? Content, settings) / UnitsScale(settings);
-        }
-    }
+    public override float PreferredWidth => LinkMarkup.PreferredWidth(this, m_DisplayText ?? Content);
 
     /// <summary>The height of the shown text wrapped to the rectangle's width, in local units.</summary>
-    public override float PreferredHeight
-    {
-        get
-        {
-            var settings = GetGenerationSettings(new Vector2(RectTransform.Size.x, 0f));
-            return CachedTextGeneratorForLayout.GetPreferredHeight(m_DisplayText ?? Content, settings) / UnitsScale(settings);
-        }
-    }
+    public override float PreferredHeight => LinkMarkup.PreferredHeight(this, m_DisplayText ?? Content);
 
     /// <summary>The scripts' names of the layout sizes.</summary>
     public float preferredWidth => PreferredWidth;
@@ -136,48 +119,13 @@ public partial class TextPic : Engine.UI.Text, IPointerClickHandler
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, eventData.Position, camera, out var local))
             return;
         RectTransformUtility.ScreenPointToWorldPointInRectangle(rect, eventData.Position, camera, out var world);
-        foreach (var link in m_Links)
-        {
-            foreach (var box in link.boxes)
-            {
-                if (!box.Contains(local))
-                    continue;
-                m_OnHrefClick.Invoke(link.name);
-                m_luaFunction?.Call(link.name, box.Center, world, rect.Rect.Center);
-                return;
-            }
-        }
+        if (LinkMarkup.LinkAt(m_Links, local, out var box) is not { } link)
+            return;
+        m_OnHrefClick.Invoke(link.name);
+        m_luaFunction?.Call(link.name, box.Center, world, rect.Rect.Center);
     }
 
-    float UnitsScale(in TextGenerationSettings settings)
-    {
-        float ppu = PixelsPerUnit;
-        return ppu > 0f ? ppu : settings.ScaleFactor > 0f ? settings.ScaleFactor : 1f;
-    }
-
-    void BuildDisplayText()
-    {
-        var text = Content;
-        SharedBuilder.Clear();
-        m_Links.Clear();
-        int last = 0;
-        foreach (Match match in LinkPattern.Matches(text))
-        {
-            SharedBuilder.Append(text, last, match.Index - last);
-            var inner = match.Groups[2].Value;
-            m_Links.Add(new LinkInfo
-            {
-                startIndex = SharedBuilder.Length * 4,
-                endIndex = (SharedBuilder.Length + inner.Length) * 4 - 1,
-                name = match.Groups[1].Value,
-            });
-            SharedBuilder.Append(inner);
-            last = match.Index + match.Length;
-        }
-        SharedBuilder.Append(text, last, text.Length - last);
-        m_DisplayText = SharedBuilder.ToString();
-        SharedBuilder.Clear();
-    }
+    void BuildDisplayText() => m_DisplayText = LinkMarkup.BuildDisplayText(Content, m_Links);
 
     void RefreshQuads()
     {
@@ -265,32 +213,5 @@ public partial class TextPic : Engine.UI.Text, IPointerClickHandler
             vertices[v - 2] = collapsed;
         }
         m_QuadVertices.Clear();
-    }
-
-    void BuildLinkBoxes(VertexHelper vh)
-    {
-        var vertices = vh.Vertices;
-        int count = vh.CurrentVertCount;
-        foreach (var link in m_Links)
-        {
-            link.boxes.Clear();
-            if (link.startIndex >= count)
-                continue;
-            Vector2 min = vertices[link.startIndex].Position, max = min;
-            for (int i = link.startIndex; i < link.endIndex && i < count; i++)
-            {
-                Vector2 p = vertices[i].Position;
-                if (p.x < min.x)
-                {
-                    // The text wrapped: the next line's part of the link gets its own box.
-                    link.boxes.Add(Rect.MinMaxRect(min.x, min.y, max.x, max.y));
-                    min = max = p;
-                    continue;
-                }
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
-            }
-            link.boxes.Add(Rect.MinMaxRect(min.x, min.y, max.x, max.y));
-        }
     }
 }

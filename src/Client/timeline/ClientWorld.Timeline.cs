@@ -5,4 +5,9 @@ public sealed partial class ClientWorld
 
     /// <summary>The state behind <see cref="VantaBattleEngine"/>.</summary>
     internal VantaBattleEngine.ClassState VantaBattleEngineState => Slot(ref _vantaBattleEngineState);
+
+    TimelineModule.ClassState? _timelineModuleState;
+
+    /// <summary>The state behind <see cref="TimelineModule"/>.</summary>
+    internal TimelineModule.ClassState TimelineModuleState => Slot(ref _timelineModuleState);
 }

@@ -12,13 +12,25 @@ public class TimelineModule : GameModule
     public const float FRAME_RATE = 30f;
 
     /// <summary>Length of one timeline frame in scaled seconds.</summary>
-    public static float FRAME_TIME = 1f / FRAME_RATE;
+    public static float FRAME_TIME
+    {
+        get => S.FRAME_TIME;
+        set => S.FRAME_TIME = value;
+    }
 
     /// <summary>Scaled fixed steps per timeline frame.</summary>
-    public static ulong INTERVAL = 2;
+    public static ulong INTERVAL
+    {
+        get => S.INTERVAL;
+        set => S.INTERVAL = value;
+    }
 
     /// <summary>Scaled step number of the last tick.</summary>
-    public static ulong PrevFrame;
+    public static ulong PrevFrame
+    {
+        get => S.PrevFrame;
+        set => S.PrevFrame = value;
+    }
 
     readonly List<Action> m_UpdateList = new(64);
     readonly List<Action> m_RemoveList = new(8);
@@ -85,5 +97,15 @@ public class TimelineModule : GameModule
                 m_RemoveList.RemoveAt(i);
             }
         }
+    }
+
+    static ClassState S => ClientWorld.Current.TimelineModuleState;
+
+    /// <summary>The class-wide state of <see cref="TimelineModule"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public float FRAME_TIME = 1f / FRAME_RATE;
+        public ulong INTERVAL = 2;
+        public ulong PrevFrame;
     }
 }

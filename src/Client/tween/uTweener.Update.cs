@@ -23,8 +23,10 @@ public abstract partial class uTweener
         switch (style)
         {
             case Style.Loop:
-                // A reversed loop wraps below 0 as a forward one wraps above 1.
-                if (factor > 1f || factor < 0f) factor -= MathF.Floor(factor);
+                // A forward loop wraps above 1; a reversed one is not wrapped and stops at its start,
+                // still running (it moves again when played forward).
+                if (factor > 1f) factor -= MathF.Floor(factor);
+                else if (factor < 0f) factor = 0f;
                 break;
             case Style.PingPong:
                 if (factor > 1f)

@@ -25,7 +25,11 @@ public abstract partial class uTweener : Behaviour
     }
 
     /// <summary>The tween whose finish notifications are running; null otherwise.</summary>
-    public static uTweener? current;
+    public static uTweener? current
+    {
+        get => S.current;
+        set => S.current = value;
+    }
 
     /// <summary>The easing; <see cref="EaseType.none"/> uses <see cref="animationCurve"/>.</summary>
     public EaseType method = EaseType.linear;
@@ -173,4 +177,12 @@ public abstract partial class uTweener : Behaviour
 
     /// <summary>Replaces the plain finish callbacks.</summary>
     public void SetActionOnFinished(Action? action) => onActionWhenFinished = action;
+
+    static ClassState S => ClientWorld.Current.uTweenerState;
+
+    /// <summary>The class-wide state of <see cref="uTools.uTweener"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public uTweener? current;
+    }
 }

@@ -13,8 +13,8 @@ public static class DailyFlag
     /// <summary>1970-01-01, the start of the scripts' day count.</summary>
     public static readonly DateTime BeginTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Local);
 
-    // The clock; tests replace it to stand at a chosen moment.
-    internal static Func<DateTime> Now = static () => DateTime.Now;
+    // Local time by the client world's clock.
+    static DateTime Now() => ClientWorld.Current.Clock.UtcNow.ToLocalTime();
 
     /// <summary>Whether the key was set today.</summary>
     public static bool HasFlag(string key)

@@ -14,13 +14,25 @@ namespace Velder;
 public partial class InputManager : Manager
 {
     /// <summary>Longest touch, in seconds, that still counts as a tap.</summary>
-    public static float TapMaxDuration = 0.5f;
+    public static float TapMaxDuration
+    {
+        get => S.TapMaxDuration;
+        set => S.TapMaxDuration = value;
+    }
 
     /// <summary>Largest movement that still counts as a tap, in millimetres.</summary>
-    public static float TapMaxDeltaMovement = 5f;
+    public static float TapMaxDeltaMovement
+    {
+        get => S.TapMaxDeltaMovement;
+        set => S.TapMaxDeltaMovement = value;
+    }
 
     /// <summary>Movement, in centimetres, after which a pan is recognised.</summary>
-    public static float PanMinDistance = 0.5f;
+    public static float PanMinDistance
+    {
+        get => S.PanMinDistance;
+        set => S.PanMinDistance = value;
+    }
 
     TapRecognizer? m_TapRecognizer;
     PanRecognizer? m_PanRecognizer;
@@ -133,5 +145,15 @@ public partial class InputManager : Manager
             GestureManager.Add(recognizer);
         else
             GestureManager.Remove(recognizer);
+    }
+
+    static ClassState S => ClientWorld.Current.InputManagerState;
+
+    /// <summary>The class-wide state of <see cref="InputManager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public float TapMaxDuration = 0.5f;
+        public float TapMaxDeltaMovement = 5f;
+        public float PanMinDistance = 0.5f;
     }
 }

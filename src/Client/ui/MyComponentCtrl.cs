@@ -7,7 +7,7 @@ using Engine;
 /// </summary>
 public static class MyComponentCtrl
 {
-    static readonly Dictionary<string, SceneObject> s_Hosts = new(StringComparer.Ordinal);
+    static Dictionary<string, SceneObject> s_Hosts => S.s_Hosts;
 
     public static T Attach<T>(string name, bool findByName) where T : Component, new() =>
         Attach<T>(name, findByName, null, true, false);
@@ -75,8 +75,14 @@ public static class MyComponentCtrl
         s_Hosts.Clear();
     }
 
-    internal static void ResetForTests() => s_Hosts.Clear();
-
     /// <summary>The host recorded under the name, or null.</summary>
     internal static SceneObject? GetHost(string name) => s_Hosts.TryGetValue(name, out var host) && host.IsAlive() ? host : null;
+
+    static ClassState S => ClientWorld.Current.MyComponentCtrlState;
+
+    /// <summary>The class-wide state of <see cref="MyComponentCtrl"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public readonly Dictionary<string, SceneObject> s_Hosts = new(StringComparer.Ordinal);
+    }
 }

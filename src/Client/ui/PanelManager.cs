@@ -22,11 +22,20 @@ public partial class PanelManager : Manager
     const float ReferenceHeight = 750f;
     const float AreaWidth = 1500f;
 
-    static readonly Dictionary<string, SceneObject> s_PanelsByPath = new(StringComparer.Ordinal);
-    static readonly Dictionary<SceneObject, string> s_PathsByPanel = new(ReferenceEqualityComparer.Instance);
-    static readonly List<AutoAdjustAllScreen> s_Adjusters = new();
-    static Transform? s_PanelParent;
-    static PanelManager? s_Instance;
+    static Dictionary<string, SceneObject> s_PanelsByPath => S.s_PanelsByPath;
+    static Dictionary<SceneObject, string> s_PathsByPanel => S.s_PathsByPanel;
+    static List<AutoAdjustAllScreen> s_Adjusters => S.s_Adjusters;
+    static Transform? s_PanelParent
+    {
+        get => S.s_PanelParent;
+        set => S.s_PanelParent = value;
+    }
+
+    static PanelManager? s_Instance
+    {
+        get => S.s_Instance;
+        set => S.s_Instance = value;
+    }
 
     /// <summary>
     /// The manager, attached on first use to the given object (or to a new object "_PanelManager"),
@@ -72,6 +81,19 @@ public partial class PanelManager : Manager
     public static void CreatePanel(string path, Action<SceneObject>? onCreated, bool isLocal)
     {
         LoadPrefab(path, template => InstantiatePanel(template, path, onCreated), isLocal);
+    }
+
+    /// <summary>
+    /// As <see cref="CreatePanel(string, Action{SceneObject}?, bool)"/>, with <paramref name="onFailed"/>
+    /// run in place of the creation callback when no panel opens: the template is missing or does not
+    /// load, or a panel of the path is open already.
+    /// </summary>
+    internal static void CreatePanel(string path, Action<SceneObject> onCreated, bool isLocal, Action onFailed)
+    {
+        LoadPrefab(path, template =>
+        {
+            if (!InstantiatePanel(template, path, onCreated)) onFailed();
+        }, isLocal, onFailed);
     }
 
     /// <summary>
@@ -178,12 +200,13 @@ public partial class PanelManager : Manager
         _ => null,
     };
 
-    static void InstantiatePanel(Template template, string path, Action<SceneObject>? onCreated)
+    // False when a panel of the path is open already (logged); nothing is created then.
+    static bool InstantiatePanel(Template template, string path, Action<SceneObject>? onCreated)
     {
         if (GetPanel(path) != null)
         {
             DebugLog.LogE("{0} panel has existed that can NOT create again", template.Root.Name);
-            return;
+            return false;
         }
 
         var panel = template.Instantiate();
@@ -212,6 +235,7 @@ public partial class PanelManager : Manager
         }
 
         onCreated?.Invoke(panel);
+        return true;
     }
 
     /// <summary>
@@ -274,6 +298,30 @@ public partial class PanelManager : Manager
 
     static void OnLuaPanelCreated(SceneObject panel, LuaFunction? func, LuaTable? self)
     {
+        SortOnItsOwn(panel);
+        func?.Call(self, panel);
+    }
+
+    /// <summary>
+    /// Puts one of the client's own overlays above every panel scripts open, whatever sorting those
+    /// give themselves: its own canvas on the last sorting layer at the top orders, fades lowest and
+    /// message boxes highest, with a raycaster so it also takes the touches over it.
+    /// </summary>
+    /// <remarks>
+    /// Script panels sort on their own canvases (see the Lua form of <see cref="CreatePanel(string, LuaFunction?, LuaTable?)"/>);
+    /// a panel without one would draw in tree order beneath them, and a box the player cannot see or
+    /// click leaves the screen frozen.
+    /// </remarks>
+    internal static void RaiseAboveScriptPanels(SceneObject panel, OverlayRank rank)
+    {
+        var canvas = SortOnItsOwn(panel);
+        var layers = SortingLayer.LayerNames;
+        canvas.SortingLayerName = layers[^1];
+        canvas.SortingOrder = short.MaxValue - (int)OverlayRank.MessageBox + (int)rank;
+    }
+
+    static Canvas SortOnItsOwn(SceneObject panel)
+    {
         var canvas = panel.GetComponent<Canvas>() ?? panel.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         if (panel.GetComponent<GraphicRaycaster>() == null)
@@ -281,14 +329,26 @@ public partial class PanelManager : Manager
             panel.AddComponent<GraphicRaycaster>();
         }
 
-        func?.Call(self, panel);
+        return canvas;
     }
 
-    internal static void ResetForTests()
+    /// <summary>Where the client's own overlays stand among themselves: a message box over the waiting overlay over a fade.</summary>
+    internal enum OverlayRank
     {
-        s_PanelsByPath.Clear();
-        s_PathsByPanel.Clear();
-        s_PanelParent = null;
-        s_Instance = null;
+        Fade = 0,
+        Waiting = 1,
+        MessageBox = 2,
+    }
+
+    static ClassState S => ClientWorld.Current.PanelManagerState;
+
+    /// <summary>The class-wide state of <see cref="Velder.PanelManager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public readonly Dictionary<string, SceneObject> s_PanelsByPath = new(StringComparer.Ordinal);
+        public readonly Dictionary<SceneObject, string> s_PathsByPanel = new(ReferenceEqualityComparer.Instance);
+        public readonly List<AutoAdjustAllScreen> s_Adjusters = new();
+        public Transform? s_PanelParent;
+        public PanelManager? s_Instance;
     }
 }

@@ -15,8 +15,17 @@ public partial class SortingLayerController : UIBehaviour
     public int fixedPanelId;
     public int orderOpValue;
 
-    static ConfigTable? s_PanelConfig;
-    static bool s_PanelConfigRead;
+    static ConfigTable? s_PanelConfig
+    {
+        get => S.s_PanelConfig;
+        set => S.s_PanelConfig = value;
+    }
+
+    static bool s_PanelConfigRead
+    {
+        get => S.s_PanelConfigRead;
+        set => S.s_PanelConfigRead = value;
+    }
 
     List<Renderer>? m_Renderers;
 
@@ -123,5 +132,14 @@ public partial class SortingLayerController : UIBehaviour
     {
         s_PanelConfig = null;
         s_PanelConfigRead = false;
+    }
+
+    static ClassState S => ClientWorld.Current.SortingLayerControllerState;
+
+    /// <summary>The class-wide state of <see cref="SortingLayerController"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public ConfigTable? s_PanelConfig;
+        public bool s_PanelConfigRead;
     }
 }

@@ -14,16 +14,59 @@ public partial class UIManager : Behaviour
     /// <summary>The reference layout every panel is drawn for.</summary>
     public static readonly Vector2 ReferenceResolution = new(1334f, 750f);
 
-    static UIManager? s_Instance;
-    static SceneObject? s_UICanvasObj;
-    static Canvas? s_UICanvas;
-    static CanvasScaler? s_CanvasScaler;
-    static Camera? s_UICamera;
-    static EventSystem? s_UIEventSystem;
-    static SceneObject? s_GUIRoot;
+    static UIManager? s_Instance
+    {
+        get => S.s_Instance;
+        set => S.s_Instance = value;
+    }
 
-    static float m_ScreenWidthScale;
-    static float m_ScreenHeightScale;
+    static SceneObject? s_UICanvasObj
+    {
+        get => S.s_UICanvasObj;
+        set => S.s_UICanvasObj = value;
+    }
+
+    static Canvas? s_UICanvas
+    {
+        get => S.s_UICanvas;
+        set => S.s_UICanvas = value;
+    }
+
+    static CanvasScaler? s_CanvasScaler
+    {
+        get => S.s_CanvasScaler;
+        set => S.s_CanvasScaler = value;
+    }
+
+    static Camera? s_UICamera
+    {
+        get => S.s_UICamera;
+        set => S.s_UICamera = value;
+    }
+
+    static EventSystem? s_UIEventSystem
+    {
+        get => S.s_UIEventSystem;
+        set => S.s_UIEventSystem = value;
+    }
+
+    static SceneObject? s_GUIRoot
+    {
+        get => S.s_GUIRoot;
+        set => S.s_GUIRoot = value;
+    }
+
+    static float m_ScreenWidthScale
+    {
+        get => S.m_ScreenWidthScale;
+        set => S.m_ScreenWidthScale = value;
+    }
+
+    static float m_ScreenHeightScale
+    {
+        get => S.m_ScreenHeightScale;
+        set => S.m_ScreenHeightScale = value;
+    }
 
     /// <summary>The singleton; the first call (and the first after <see cref="Reset"/>) finds or builds the UI root.</summary>
     public static UIManager? GetInst()
@@ -108,16 +151,19 @@ public partial class UIManager : Behaviour
         scaler.MatchWidthOrHeight = m_ScreenWidthScale < m_ScreenHeightScale ? 0f : 1f;
     }
 
-    internal static void ResetForTests()
+    static ClassState S => ClientWorld.Current.UIManagerState;
+
+    /// <summary>The class-wide state of <see cref="UIManager"/>, in the client world.</summary>
+    internal sealed class ClassState
     {
-        s_Instance = null;
-        s_UICanvasObj = null;
-        s_UICanvas = null;
-        s_CanvasScaler = null;
-        s_UICamera = null;
-        s_UIEventSystem = null;
-        s_GUIRoot = null;
-        m_ScreenWidthScale = 0f;
-        m_ScreenHeightScale = 0f;
+        public UIManager? s_Instance;
+        public SceneObject? s_UICanvasObj;
+        public Canvas? s_UICanvas;
+        public CanvasScaler? s_CanvasScaler;
+        public Camera? s_UICamera;
+        public EventSystem? s_UIEventSystem;
+        public SceneObject? s_GUIRoot;
+        public float m_ScreenWidthScale;
+        public float m_ScreenHeightScale;
     }
 }

@@ -62,11 +62,11 @@ public static partial class UITools
         File.WriteAllText(path, text);
     }
 
-    static readonly List<string> s_UsedSprites = new();
+    static readonly string[] s_UsedSprites = [];
 
     static void WriteScreenShot(Texture2D texture)
     {
-        var path = Application.DataPath + "/ScreenShot.png";
+        var path = ClientWorld.Current.Services.Folders.Install + "/ScreenShot.png";
         try
         {
             File.WriteAllBytes(path, texture.EncodeToPNG());

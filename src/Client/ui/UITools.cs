@@ -38,14 +38,26 @@ public static partial class UITools
     }
 
     // The latest request per image, and per button and sprite state.
-    static readonly Dictionary<int, ImageData> s_PendingImages = new();
-    static readonly Dictionary<(int button, int state), ImageData> s_PendingButtons = new();
-    static readonly List<Image> s_Images = new();
-    static readonly List<Component> s_Components = new();
-    static Material? s_GrayMaterial;
+    static Dictionary<int, ImageData> s_PendingImages => S.s_PendingImages;
+    static Dictionary<(int button, int state), ImageData> s_PendingButtons => S.s_PendingButtons;
+    // Scratch for the walks below; nothing stays in them between calls.
+    [ThreadStatic] static List<Image>? t_Images;
+    [ThreadStatic] static List<Component>? t_Components;
+
+    static List<Image> s_Images => t_Images ??= new();
+    static List<Component> s_Components => t_Components ??= new();
+    static Material? s_GrayMaterial
+    {
+        get => S.s_GrayMaterial;
+        set => S.s_GrayMaterial = value;
+    }
 
     /// <summary>A flag for the scripts: true while a click passed through an overlay is being delivered.</summary>
-    public static bool IsPassedEvent { get; set; }
+    public static bool IsPassedEvent
+    {
+        get => S.IsPassedEvent;
+        set => S.IsPassedEvent = value;
+    }
 
     // ---- sprites --------------------------------------------------------------------------------
 
@@ -292,11 +304,14 @@ public static partial class UITools
         rect.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, height);
     }
 
-    internal static void ResetForTests()
+    static ClassState S => ClientWorld.Current.UIToolsState;
+
+    /// <summary>The class-wide state of <see cref="UITools"/>, in the client world.</summary>
+    internal sealed class ClassState
     {
-        s_PendingImages.Clear();
-        s_PendingButtons.Clear();
-        s_GrayMaterial = null;
-        IsPassedEvent = false;
+        public readonly Dictionary<int, ImageData> s_PendingImages = new();
+        public readonly Dictionary<(int button, int state), ImageData> s_PendingButtons = new();
+        public Material? s_GrayMaterial;
+        public bool IsPassedEvent;
     }
 }

@@ -12,7 +12,11 @@ public class UI_FadeInOut_Manager
     public const string NormalPanelName = "UI_FadeInOut_Panel";
     public const string ReviewPanelPrefix = "UI_Review_FadeInOut_Panel_";
 
-    static UI_FadeInOut_Manager? s_Instance;
+    static UI_FadeInOut_Manager? s_Instance
+    {
+        get => S.s_Instance;
+        set => S.s_Instance = value;
+    }
 
     string? m_PrefabName;
     UI_FadeInOut_Update? m_Panel;
@@ -112,6 +116,7 @@ public class UI_FadeInOut_Manager
             return;
         }
 
+        Velder.PanelManager.RaiseAboveScriptPanels(panel, Velder.PanelManager.OverlayRank.Fade);
         m_Panel = panel.GetComponent<UI_FadeInOut_Update>();
         if (m_Panel == null)
         {
@@ -137,5 +142,11 @@ public class UI_FadeInOut_Manager
         }
     }
 
-    internal static void ResetForTests() => s_Instance = null;
+    static ClassState S => ClientWorld.Current.UI_FadeInOut_ManagerState;
+
+    /// <summary>The class-wide state of <see cref="UI_FadeInOut_Manager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public UI_FadeInOut_Manager? s_Instance;
+    }
 }

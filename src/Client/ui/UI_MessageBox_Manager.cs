@@ -14,8 +14,13 @@ public class UI_MessageBox_Manager
 {
     public const string PanelPath = "UIPrefab/UI_MessageBox_Local";
 
-    static UI_MessageBox_Manager? s_Instance;
-    static readonly Stack<UI_MessageBox_Info> s_InfoStack = new();
+    static UI_MessageBox_Manager? s_Instance
+    {
+        get => S.s_Instance;
+        set => S.s_Instance = value;
+    }
+
+    static Stack<UI_MessageBox_Info> s_InfoStack => S.s_InfoStack;
 
     UI_MessageBox_Update? m_MsgBox;
     UI_MessageBox_Info m_Info = new();
@@ -154,6 +159,7 @@ public class UI_MessageBox_Manager
         }
 
         m_MsgBox = box;
+        Velder.PanelManager.RaiseAboveScriptPanels(panel, Velder.PanelManager.OverlayRank.MessageBox);
         var info = m_Info;
         box.SetTitleText(info.TitleText ?? "");
         box.SetContentText(info.ContentText ?? "");
@@ -188,9 +194,12 @@ public class UI_MessageBox_Manager
         }
     }
 
-    internal static void ResetForTests()
+    static ClassState S => ClientWorld.Current.UI_MessageBox_ManagerState;
+
+    /// <summary>The class-wide state of <see cref="UI_MessageBox_Manager"/>, in the client world.</summary>
+    internal sealed class ClassState
     {
-        s_Instance = null;
-        s_InfoStack.Clear();
+        public UI_MessageBox_Manager? s_Instance;
+        public readonly Stack<UI_MessageBox_Info> s_InfoStack = new();
     }
 }

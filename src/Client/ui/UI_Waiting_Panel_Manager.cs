@@ -23,7 +23,11 @@ public class UI_Waiting_Panel_Manager
         CLOSED = 3,
     }
 
-    static UI_Waiting_Panel_Manager? s_Instance;
+    static UI_Waiting_Panel_Manager? s_Instance
+    {
+        get => S.s_Instance;
+        set => S.s_Instance = value;
+    }
 
     /// <summary>The last visible state; scripts read it.</summary>
     public NetConnectingState _netConnectingState = NetConnectingState.NONE;
@@ -202,6 +206,7 @@ public class UI_Waiting_Panel_Manager
         }
 
         m_Root = panel;
+        Velder.PanelManager.RaiseAboveScriptPanels(panel, Velder.PanelManager.OverlayRank.Waiting);
         m_BG = panel.Transform.Find("Image_BG")?.SceneObject;
         m_Recover = panel.Transform.Find("Button_Recover")?.SceneObject;
         // The overlay's text is the built-in "connecting" text of the player's language.
@@ -243,5 +248,11 @@ public class UI_Waiting_Panel_Manager
         if (m_BG.IsAlive()) m_BG!.SetActive(false);
     }
 
-    internal static void ResetForTests() => s_Instance = null;
+    static ClassState S => ClientWorld.Current.UI_Waiting_Panel_ManagerState;
+
+    /// <summary>The class-wide state of <see cref="UI_Waiting_Panel_Manager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public UI_Waiting_Panel_Manager? s_Instance;
+    }
 }

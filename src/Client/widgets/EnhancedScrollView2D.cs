@@ -283,38 +283,13 @@ public partial class EnhancedScrollView2D : Behaviour
 
     void NotifySelected(bool settled)
     {
-        if (onItemSelectedLua == null || selectIndex < 0 || selectIndex >= m_viewItems.Count)
+        if (selectIndex < 0 || selectIndex >= m_viewItems.Count)
             return;
         var item = m_viewItems[selectIndex];
-        try
-        {
-            if (m_luaSelf != null)
-                onItemSelectedLua.Call(m_luaSelf, item.mine, item.viewIndex, settled);
-            else
-                onItemSelectedLua.Call(item.mine, item.viewIndex, settled);
-        }
-        catch (LuaException e)
-        {
-            DebugLog.LogE("{0}", "carousel callback failed: " + e);
-        }
+        WarpListViews.CallLua(onItemSelectedLua, m_luaSelf, item.mine, item.viewIndex, settled);
     }
 
-    void InitializeItem(SceneObject element, int dataIndex)
-    {
-        if (onInitializeItemLua == null)
-            return;
-        try
-        {
-            if (m_luaSelf != null)
-                onInitializeItemLua.Call(m_luaSelf, element, dataIndex);
-            else
-                onInitializeItemLua.Call(element, dataIndex);
-        }
-        catch (LuaException e)
-        {
-            DebugLog.LogE("{0}", "carousel callback failed: " + e);
-        }
-    }
+    void InitializeItem(SceneObject element, int dataIndex) => WarpListViews.CallLua(onInitializeItemLua, m_luaSelf, element, dataIndex);
 
     /// <summary>Where the pointer is: the first touch (the mouse counts as one).</summary>
     static Vector2 PointerPosition() => Engine.Input.Input.TouchCount > 0 ? Engine.Input.Input.GetTouch(0).Position : Vector2.Zero;

@@ -77,7 +77,7 @@ public class PageScrollTool : Behaviour
                     t.LocalPosition = Vector3.Zero;
                     t.LocalScale = Vector3.One;
                     bottomItems[k] = item;
-                    CallLua(onInitBottomItemLua, item, k);
+                    WarpListViews.CallLua(onInitBottomItemLua, luaSelf, item, k);
                 }
             }
         }
@@ -188,38 +188,6 @@ public class PageScrollTool : Behaviour
         if (bottomItems.Count == 0 || OnShowBottomItemLua == null)
             return;
         foreach (var (page, item) in bottomItems)
-            CallLua(OnShowBottomItemLua, item, page, page == i);
-    }
-
-    void CallLua(LuaFunction? function, SceneObject item, int page)
-    {
-        if (function == null)
-            return;
-        try
-        {
-            if (luaSelf != null)
-                function.Call(luaSelf, item, page);
-            else
-                function.Call(item, page);
-        }
-        catch (LuaException e)
-        {
-            DebugLog.LogE("{0}", "PageScrollTool callback failed: " + e);
-        }
-    }
-
-    void CallLua(LuaFunction function, SceneObject item, int page, bool selected)
-    {
-        try
-        {
-            if (luaSelf != null)
-                function.Call(luaSelf, item, page, selected);
-            else
-                function.Call(item, page, selected);
-        }
-        catch (LuaException e)
-        {
-            DebugLog.LogE("{0}", "PageScrollTool callback failed: " + e);
-        }
+            WarpListViews.CallLua(OnShowBottomItemLua, luaSelf, item, page, page == i);
     }
 }

@@ -76,7 +76,7 @@ public class ScrollViewLayout : Behaviour, IBeginDragHandler, IDragHandler, IEnd
         if (item == null)
             return;
         item.Transform.SetAsLastSibling();
-        CallLua(func, item);
+        WarpListViews.CallLua(func, null, item);
     }
 
     /// <summary>Makes a copy of <paramref name="obj"/>, first among the items, hands it to <paramref name="func"/>, then repositions (<see cref="Reposition"/>).</summary>
@@ -86,7 +86,7 @@ public class ScrollViewLayout : Behaviour, IBeginDragHandler, IDragHandler, IEnd
         if (item == null)
             return;
         item.Transform.SetAsFirstSibling();
-        CallLua(func, item);
+        WarpListViews.CallLua(func, null, item);
         StartRoutine(Reposition());
     }
 
@@ -119,7 +119,7 @@ public class ScrollViewLayout : Behaviour, IBeginDragHandler, IDragHandler, IEnd
     {
         isPressed = true;
         isSettling = false;
-        CallLua(startDragFunc);
+        WarpListViews.CallLua(startDragFunc);
     }
 
     public virtual void OnDrag(PointerEventData eventData)
@@ -164,23 +164,6 @@ public class ScrollViewLayout : Behaviour, IBeginDragHandler, IDragHandler, IEnd
             scroll!.Inertia = rested;
         isSettling = !rested;
         if (rested)
-            CallLua(refreshFunc);
-    }
-
-    static void CallLua(LuaFunction? function, SceneObject? item = null)
-    {
-        if (function == null)
-            return;
-        try
-        {
-            if (item != null)
-                function.Call(item);
-            else
-                function.Call();
-        }
-        catch (LuaException e)
-        {
-            DebugLog.LogE("{0}", "ScrollViewLayout callback failed: " + e);
-        }
+            WarpListViews.CallLua(refreshFunc);
     }
 }

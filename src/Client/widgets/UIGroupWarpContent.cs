@@ -63,35 +63,14 @@ public partial class UIGroupWarpContent : Behaviour
         Rebuild();
     }
 
-    protected override void Start()
-    {
-        Canvas.ForceUpdateCanvases();
-        if (content.IsAlive())
-        {
-            var p = content!.Position;
-            lerpAnchor = new Vector3(p.x, p.y, 0f);
-            contentPosition = p;
-            lastContentPosition = p;
-        }
-    }
+    protected override void Start() => WarpListViews.StartAnchor(content, ref lerpAnchor, ref contentPosition, ref lastContentPosition);
 
     protected override void Update()
     {
-        if (WarpListViews.PressHeld())
+        if (WarpListViews.PollPress(ref isPressed, ref isSettling, ref dragStarted))
         {
-            dragStarted = true;
-            if (!isPressed)
-            {
-                onBeginDrag?.Invoke();
-                WarpListViews.CallLua(onBeginDragLua);
-            }
-            isPressed = true;
-            isSettling = false;
-        }
-        else
-        {
-            isPressed = false;
-            isSettling = true;
+            onBeginDrag?.Invoke();
+            WarpListViews.CallLua(onBeginDragLua);
         }
     }
 
@@ -289,18 +268,6 @@ public partial class UIGroupWarpContent : Behaviour
     void InitializeItem(SceneObject view, GroupItem record)
     {
         onInitializeItem?.Invoke(view, record.Name, record.Index, record.IsOpen);
-        if (onInitializeItemLua == null)
-            return;
-        try
-        {
-            if (luaSelf != null)
-                onInitializeItemLua.Call(luaSelf, view, record.Name, record.Index, record.IsOpen);
-            else
-                onInitializeItemLua.Call(view, record.Name, record.Index, record.IsOpen);
-        }
-        catch (LuaException e)
-        {
-            DebugLog.LogE("{0}", "list callback failed: " + e);
-        }
+        WarpListViews.CallLua(onInitializeItemLua, luaSelf, view, record.Name, record.Index, record.IsOpen);
     }
 }

@@ -77,35 +77,14 @@ public partial class UIWarpContent : Behaviour
         Rebuild();
     }
 
-    protected override void Start()
-    {
-        Canvas.ForceUpdateCanvases();
-        if (content.IsAlive())
-        {
-            var p = content!.Position;
-            lerpAnchor = new Vector3(p.x, p.y, 0f);
-            contentPosition = p;
-            lastContentPosition = p;
-        }
-    }
+    protected override void Start() => WarpListViews.StartAnchor(content, ref lerpAnchor, ref contentPosition, ref lastContentPosition);
 
     protected override void Update()
     {
-        if (WarpListViews.PressHeld())
+        if (WarpListViews.PollPress(ref isPressed, ref isSettling, ref dragStarted))
         {
-            dragStarted = true;
-            if (!isPressed)
-            {
-                onBeginDrag?.Invoke();
-                CallLua(onBeginDragLua);
-            }
-            isPressed = true;
-            isSettling = false;
-        }
-        else
-        {
-            isPressed = false;
-            isSettling = true;
+            onBeginDrag?.Invoke();
+            WarpListViews.CallLua(onBeginDragLua);
         }
         if (needRefresh)
         {
@@ -272,5 +251,4 @@ public partial class UIWarpContent : Behaviour
 
     int PerLine => maxPerLine < 1 ? 1 : maxPerLine;
 
-    static void CallLua(LuaFunction? function) => WarpListViews.CallLua(function);
 }

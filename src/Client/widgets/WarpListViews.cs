@@ -43,24 +43,9 @@ static class WarpListViews
     /// Calls the Lua item initialiser (if any) with the view and its index, after the list's table when it
     /// has one. A script error is logged and the list goes on: the other views are still filled.
     /// </summary>
-    public static void CallLuaInitializer(LuaFunction? lua, LuaTable? self, SceneObject view, int index)
-    {
-        if (lua == null)
-            return;
-        try
-        {
-            if (self != null)
-                lua.Call(self, view, index);
-            else
-                lua.Call(view, index);
-        }
-        catch (LuaException e)
-        {
-            LogScriptError(e);
-        }
-    }
+    public static void CallLuaInitializer(LuaFunction? lua, LuaTable? self, SceneObject view, int index) => CallLua(lua, self, view, index);
 
-    /// <summary>Calls a list's Lua callback (if any), after the list's table when it has one; a script error is logged.</summary>
+    /// <summary>Calls a widget's Lua callback (if any), after the widget's table when it has one; a script error is logged.</summary>
     public static void CallLua(LuaFunction? lua, LuaTable? self = null)
     {
         if (lua == null)
@@ -86,6 +71,78 @@ static class WarpListViews
         try
         {
             lua.Call(value);
+        }
+        catch (LuaException e)
+        {
+            LogScriptError(e);
+        }
+    }
+
+    /// <summary>Calls a widget's Lua callback (if any) with one value, after the widget's table when it has one; a script error is logged.</summary>
+    public static void CallLua<T1>(LuaFunction? lua, LuaTable? self, T1 a)
+    {
+        if (lua == null)
+            return;
+        try
+        {
+            if (self != null)
+                lua.Call(self, a);
+            else
+                lua.Call(a);
+        }
+        catch (LuaException e)
+        {
+            LogScriptError(e);
+        }
+    }
+
+    /// <summary>Calls a widget's Lua callback (if any) with two values, after the widget's table when it has one; a script error is logged.</summary>
+    public static void CallLua<T1, T2>(LuaFunction? lua, LuaTable? self, T1 a, T2 b)
+    {
+        if (lua == null)
+            return;
+        try
+        {
+            if (self != null)
+                lua.Call(self, a, b);
+            else
+                lua.Call(a, b);
+        }
+        catch (LuaException e)
+        {
+            LogScriptError(e);
+        }
+    }
+
+    /// <summary>Calls a widget's Lua callback (if any) with three values, after the widget's table when it has one.</summary>
+    public static void CallLua<T1, T2, T3>(LuaFunction? lua, LuaTable? self, T1 a, T2 b, T3 c)
+    {
+        if (lua == null)
+            return;
+        try
+        {
+            if (self != null)
+                lua.Call(self, a, b, c);
+            else
+                lua.Call(a, b, c);
+        }
+        catch (LuaException e)
+        {
+            LogScriptError(e);
+        }
+    }
+
+    /// <summary>Calls a widget's Lua callback (if any) with four values, after the widget's table when it has one.</summary>
+    public static void CallLua<T1, T2, T3, T4>(LuaFunction? lua, LuaTable? self, T1 a, T2 b, T3 c, T4 d)
+    {
+        if (lua == null)
+            return;
+        try
+        {
+            if (self != null)
+                lua.Call(self, a, b, c, d);
+            else
+                lua.Call(a, b, c, d);
         }
         catch (LuaException e)
         {
@@ -134,6 +191,37 @@ static class WarpListViews
 
     /// <summary>The lists' input poll: the primary mouse button held, or exactly one finger down, anywhere on the screen.</summary>
     public static bool PressHeld() => Engine.Input.Input.GetMouseButton(0) || Engine.Input.Input.TouchCount == 1;
+
+    /// <summary>
+    /// The lists' per-frame input poll on their press fields; true on the first frame of a press, when
+    /// the list tells its press listeners.
+    /// </summary>
+    public static bool PollPress(ref bool isPressed, ref bool isSettling, ref bool dragStarted)
+    {
+        if (!PressHeld())
+        {
+            isPressed = false;
+            isSettling = true;
+            return false;
+        }
+        dragStarted = true;
+        bool began = !isPressed;
+        isPressed = true;
+        isSettling = false;
+        return began;
+    }
+
+    /// <summary>The lists' start: the lerp anchor is the content's place (z 0), from which its moves are measured.</summary>
+    public static void StartAnchor(RectTransform? content, ref Vector3 lerpAnchor, ref Vector3 contentPosition, ref Vector3 lastContentPosition)
+    {
+        Canvas.ForceUpdateCanvases();
+        if (!content.IsAlive())
+            return;
+        var p = content!.Position;
+        lerpAnchor = new Vector3(p.x, p.y, 0f);
+        contentPosition = p;
+        lastContentPosition = p;
+    }
 
     /// <summary>
     /// The child of <paramref name="content"/> nearest to <paramref name="anchor"/> (the first of equal

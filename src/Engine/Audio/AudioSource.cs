@@ -11,12 +11,13 @@ namespace Engine.Audio;
 /// </remarks>
 public sealed class AudioSource : Behaviour
 {
-    AudioClip? clip;
-    float volume = 1f;
-    float pitch = 1f;
-    float spatialBlend;
-    float minDistance = 1f;
-    float maxDistance = 500f;
+    // Data behind the checked properties: copies and templates carry them; the play state below is the copy's own.
+    [SerializeField] AudioClip? clip;
+    [SerializeField] float volume = 1f;
+    [SerializeField] float pitch = 1f;
+    [SerializeField] float spatialBlend;
+    [SerializeField] float minDistance = 1f;
+    [SerializeField] float maxDistance = 500f;
     bool playing;
     bool paused;
     IAudioVoice? voice;

@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    Sprite? sprite;
+    [SerializeField] Sprite? sprite;
 
     public SpriteRenderer() => SharedMaterial = Material.DefaultSprite;
 

@@ -110,7 +110,7 @@ public static unsafe class LuaRoutines
         var co = pending.Thread;
         try
         {
-            var status = lua_resume(co, 0);
+            var status = state.Resume(co, 0);
             if (status != LUA_OK && status != LUA_YIELD)
             {
                 var message = LuaState.ErrorText(co, -1);
@@ -176,7 +176,7 @@ public sealed unsafe class LuaRoutine : IEnumerator, IDisposable
             _threadRef = luaL_ref(L, LUA_REGISTRYINDEX);
             _function.Push(_thread);
         }
-        var status = lua_resume(_thread, 0);
+        var status = state.Resume(_thread, 0);
         if (status == LUA_YIELD)
         {
             var top = lua_gettop(_thread);

@@ -59,8 +59,6 @@ public static unsafe class LuaModules
         LuaNative.lua_setfield(L, -2, "protobuf.c"u8.AsPointer());
         Lua.PushFunction(L, &StructModule.Open);
         LuaNative.lua_setfield(L, -2, "struct"u8.AsPointer());
-        state.LoadEmbedded("profiler.lua");
-        LuaNative.lua_setfield(L, -2, "LuaProfiler"u8.AsPointer());
         LuaNative.lua_pop(L, 2);
     }
 

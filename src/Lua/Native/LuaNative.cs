@@ -105,7 +105,23 @@ public static unsafe class LuaNative
     public static readonly IntPtr lua_yield_address = LuaLibrary.Export("lua_yield");
 
     // Auxiliary library.
-    public static readonly delegate* unmanaged[Cdecl]<IntPtr, byte*, nuint, byte*, int> luaL_loadbuffer = (delegate* unmanaged[Cdecl]<IntPtr, byte*, nuint, byte*, int>)LuaLibrary.Export("luaL_loadbuffer");
+    public static readonly delegate* unmanaged[Cdecl]<IntPtr, byte*, nuint, byte*, byte*, int> luaL_loadbufferx = (delegate* unmanaged[Cdecl]<IntPtr, byte*, nuint, byte*, byte*, int>)LuaLibrary.Export("luaL_loadbufferx");
+
+    /// <summary>
+    /// Loads a chunk of source text; a bytecode chunk is refused with a syntax error ("attempt to load
+    /// a binary chunk"), since malformed bytecode is not checked by the VM and can crash it.
+    /// </summary>
+    public static int luaL_loadtext(IntPtr L, byte* buffer, nuint size, byte* chunkName) => luaL_loadbufferx(L, buffer, size, chunkName, TextMode);
+
+    // The mode string "t", kept for the process.
+    static readonly byte* TextMode = CString("t"u8);
+
+    static byte* CString(ReadOnlySpan<byte> text)
+    {
+        var p = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)text.Length + 1);
+        text.CopyTo(new Span<byte>(p, text.Length));
+        return p;
+    }
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int> luaL_ref = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)LuaLibrary.Export("luaL_ref");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, void> luaL_unref = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)LuaLibrary.Export("luaL_unref");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, void> luaL_where = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)LuaLibrary.Export("luaL_where");
@@ -142,6 +158,23 @@ public unsafe struct LuaDebug
 
 public static unsafe partial class LuaDebugApi
 {
+    public const int LUA_MASKCALL = 1, LUA_MASKRET = 2, LUA_MASKLINE = 4, LUA_MASKCOUNT = 8;
+
+    /// <summary>Sets the VM's hook (one per VM, every coroutine included). LuaJIT allows it from another thread, as from a signal.</summary>
+    public static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int> lua_sethook = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int>)LuaLibrary.Export("lua_sethook");
+    public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr> lua_gethook = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr>)LuaLibrary.Export("lua_gethook");
+    public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int> lua_gethookmask = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int>)LuaLibrary.Export("lua_gethookmask");
+    public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int> lua_gethookcount = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int>)LuaLibrary.Export("lua_gethookcount");
+
+    /// <summary>The VM's allocator and its user data.</summary>
+    public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr*, IntPtr> lua_getallocf = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr*, IntPtr>)LuaLibrary.Export("lua_getallocf");
+    public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, IntPtr, void> lua_setallocf = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, IntPtr, void>)LuaLibrary.Export("lua_setallocf");
+
+    public const int LUAJIT_MODE_ENGINE = 0, LUAJIT_MODE_OFF = 0x0000;
+
+    /// <summary>Switches LuaJIT's compiler; with the engine off every chunk runs in the interpreter.</summary>
+    public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, int> luaJIT_setmode = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int>)LuaLibrary.Export("luaJIT_setmode");
+
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, LuaDebug*, int> lua_getstack = (delegate* unmanaged[Cdecl]<IntPtr, int, LuaDebug*, int>)LuaLibrary.Export("lua_getstack");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, byte*, LuaDebug*, int> lua_getinfo = (delegate* unmanaged[Cdecl]<IntPtr, byte*, LuaDebug*, int>)LuaLibrary.Export("lua_getinfo");
 }

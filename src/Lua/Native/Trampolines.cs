@@ -40,12 +40,22 @@ public static unsafe class Trampolines
     }
 
     /// <summary>
+    /// 1 while the VM runs script code, 0 while managed code runs (a bound function, or the host
+    /// between calls). The counting allocator refuses to grow a state past its limit only while it is
+    /// 1: a refusal raises a Lua error at the allocation, and that error must never unwind through a
+    /// managed frame. Main thread only, as the VM is.
+    /// </summary>
+    internal static readonly int* ScriptRunning = (int*)NativeMemory.AllocZeroed(sizeof(int));
+
+    /// <summary>
     /// The one boundary between Lua and managed code for bound functions: every managed exception
     /// becomes a Lua error here (pushed message, then the raise code).
     /// </summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     internal static int Dispatch(IntPtr L, IntPtr target)
     {
+        int scriptRunning = *ScriptRunning;
+        *ScriptRunning = 0;
         try
         {
             return ((delegate* managed<IntPtr, int>)target)(L);
@@ -54,20 +64,16 @@ public static unsafe class Trampolines
         {
             return Lua.PushException(L, e);
         }
+        finally
+        {
+            *ScriptRunning = scriptRunning;
+        }
     }
 
     static IntPtr Emit(IntPtr target)
     {
-        if (_used + StubSize > ChunkSize)
-        {
-            _chunk = (byte*)mmap(IntPtr.Zero, ChunkSize, PROT_READ | PROT_WRITE, MAP_PRIVATE | MAP_ANONYMOUS, -1, IntPtr.Zero);
-            if ((IntPtr)_chunk == new IntPtr(-1)) throw new InvalidOperationException("no executable memory for Lua entry stubs");
-            _used = 0;
-        }
-        var p = _chunk + _used;
-        // Unprotect the page for the write, then make it executable again.
-        if (_used != 0) Protect(PROT_READ | PROT_WRITE);
-        var code = p;
+        var code = Reserve(StubSize);
+        var p = code;
         *p++ = 0x53;                                   // push rbx
         *p++ = 0x48; *p++ = 0x89; *p++ = 0xFB;         // mov rbx, rdi
         *p++ = 0x48; *p++ = 0xBE; *(long*)p = (long)target; p += 8;   // mov rsi, target
@@ -81,9 +87,94 @@ public static unsafe class Trampolines
         *p++ = 0x5B;                                   // pop rbx
         *p++ = 0x48; *p++ = 0xB8; *(long*)p = (long)LuaNative.lua_error_address; p += 8; // mov rax, lua_error
         *p++ = 0xFF; *p++ = 0xE0;                      // jmp rax
-        _used += StubSize;
         Protect(PROT_READ | PROT_EXEC);
         return (IntPtr)code;
+    }
+
+    // Space for one stub in the current chunk (a new chunk when it is full), left writable; the
+    // caller writes it and calls Protect(PROT_READ | PROT_EXEC).
+    static byte* Reserve(int size)
+    {
+        if (_used + size > ChunkSize)
+        {
+            _chunk = (byte*)mmap(IntPtr.Zero, ChunkSize, PROT_READ | PROT_WRITE, MAP_PRIVATE | MAP_ANONYMOUS, -1, IntPtr.Zero);
+            if ((IntPtr)_chunk == new IntPtr(-1)) throw new InvalidOperationException("no executable memory for Lua entry stubs");
+            _used = 0;
+        }
+        // Unprotect the page for the write, then make it executable again.
+        else Protect(PROT_READ | PROT_WRITE);
+        var p = _chunk + _used;
+        _used += size;
+        return p;
+    }
+
+    static IntPtr _allocator;
+
+    /// <summary>
+    /// The counting allocator: a lua_Alloc whose user data is a <see cref="LuaAllocator"/>. It hands
+    /// every request to the VM's own allocator and keeps the bytes in use; while script code runs
+    /// (<see cref="ScriptRunning"/>) it refuses a request that would grow them past the limit, and
+    /// marks the refusal. Native code, so it runs inside the VM's fast API calls as well.
+    /// </summary>
+    public static IntPtr CountingAllocator
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (_allocator != IntPtr.Zero) return _allocator;
+                if (!Supported) throw new PlatformNotSupportedException("Lua entry stubs are written for x86-64 Linux only");
+                _allocator = EmitAllocator();
+                return _allocator;
+            }
+        }
+    }
+
+    // lua_Alloc(ud = rdi, ptr = rsi, osize = rdx, nsize = rcx). Offsets into LuaAllocator: 0 the
+    // VM's allocator, 8 its user data, 16 the bytes in use, 24 the limit, 32 the address of
+    // ScriptRunning, 40 the refusal mark.
+    static IntPtr EmitAllocator()
+    {
+        ReadOnlySpan<byte> code =
+        [
+            0x53,                         //  0 push rbx
+            0x41, 0x54,                   //  1 push r12
+            0x41, 0x55,                   //  3 push r13          (the stack is 16-byte aligned for the call)
+            0x48, 0x89, 0xFB,             //  5 mov rbx, rdi      state
+            0x49, 0x89, 0xD4,             //  8 mov r12, rdx      old size
+            0x49, 0x89, 0xCD,             // 11 mov r13, rcx      new size
+            0x48, 0x39, 0xD1,             // 14 cmp rcx, rdx
+            0x76, 0x19,                   // 17 jbe inner         a free or a shrink is never refused
+            0x48, 0x8B, 0x43, 0x20,       // 19 mov rax, [rbx+32]
+            0x83, 0x38, 0x00,             // 23 cmp dword [rax], 0
+            0x74, 0x10,                   // 26 je inner          managed code on top: never refused
+            0x48, 0x89, 0xC8,             // 28 mov rax, rcx
+            0x48, 0x29, 0xD0,             // 31 sub rax, rdx
+            0x48, 0x03, 0x43, 0x10,       // 34 add rax, [rbx+16]
+            0x48, 0x3B, 0x43, 0x18,       // 38 cmp rax, [rbx+24]
+            0x7F, 0x23,                   // 42 jg refuse
+            0x48, 0x8B, 0x7B, 0x08,       // 44 inner: mov rdi, [rbx+8]
+            0x48, 0x8B, 0x03,             // 48 mov rax, [rbx]
+            0xFF, 0xD0,                   // 51 call rax          rsi, rdx, rcx are the caller's
+            0x48, 0x85, 0xC0,             // 53 test rax, rax
+            0x75, 0x05,                   // 56 jnz count
+            0x4D, 0x85, 0xED,             // 58 test r13, r13
+            0x75, 0x0A,                   // 61 jnz done          a failed request counts nothing
+            0x4C, 0x89, 0xE9,             // 63 count: mov rcx, r13
+            0x4C, 0x29, 0xE1,             // 66 sub rcx, r12
+            0x48, 0x01, 0x4B, 0x10,       // 69 add [rbx+16], rcx
+            0x41, 0x5D,                   // 73 done: pop r13
+            0x41, 0x5C,                   // 75 pop r12
+            0x5B,                         // 77 pop rbx
+            0xC3,                         // 78 ret
+            0xC6, 0x43, 0x28, 0x01,       // 79 refuse: mov byte [rbx+40], 1
+            0x31, 0xC0,                   // 83 xor eax, eax
+            0xEB, 0xF2,                   // 85 jmp done
+        ];
+        var p = Reserve(96);
+        code.CopyTo(new Span<byte>(p, code.Length));
+        Protect(PROT_READ | PROT_EXEC);
+        return (IntPtr)p;
     }
 
     static void Protect(int prot)

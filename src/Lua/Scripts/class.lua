@@ -20,6 +20,9 @@ return function(C, G, S, SG, SS, MT, CM, name)
     if s ~= nil then return s(v) end
     error("cannot set '" .. tostring(k) .. "' on " .. name, 2)
   end
+  -- Scripts see the class as an instance's metatable and cannot change the real one (its __gc
+  -- frees the host's handle).
+  MT.__metatable = C
   CM.__index = function(t, k)
     local g = SG[k]
     if g ~= nil then return g() end

@@ -1,4 +1,6 @@
 -- The binding layer's call-count profiler ("LuaProfiler"): start(self), stop(self), report(self).
+-- Made with the whole debug library, which scripts themselves do not have.
+local debug = ...
 local sethook, getinfo = debug.sethook, debug.getinfo
 local format, concat, sort = string.format, table.concat, table.sort
 

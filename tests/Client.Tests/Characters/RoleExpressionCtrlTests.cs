@@ -6,6 +6,7 @@ using Engine.Rendering;
 namespace ClientTests.Characters;
 
 /// <summary>Face expressions: the textures each one puts on the face, and the debug buttons that apply them.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class RoleExpressionCtrlTests : IDisposable
 {
     readonly EngineHost _host = EngineHost.CreateHeadless();

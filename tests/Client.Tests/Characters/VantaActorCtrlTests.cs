@@ -6,29 +6,28 @@ using Tools.Content.Models;
 
 namespace ClientTests.Characters;
 
-/// <summary>The actor control on a real imported model: a generated arm whose clips follow the content's naming.</summary>
-public sealed class VantaActorCtrlTests : IDisposable
+/// <summary>
+/// The actor control on a real imported model: a generated arm whose clips follow the content's naming.
+/// The test's own client world has logging on and collects the log's lines, so the texts the control
+/// logs are checked as they stand.
+/// </summary>
+[Collection(ProcessWide.Name)]
+public sealed class VantaActorCtrlTests : ClientTests.Foundation.FoundationTest
 {
     readonly EngineHost _host = EngineHost.CreateHeadless();
     readonly ContentFolder _content = new();
-    readonly List<string> _errors = new();
     AssetBundle? _bundle;
     int _released;
 
-    public VantaActorCtrlTests() => EngineLog.Logged += Capture;
-
-    public void Dispose()
+    public override void Dispose()
     {
-        EngineLog.Logged -= Capture;
         _bundle?.Unload(true);
         _content.Dispose();
         _host.Dispose();
+        base.Dispose();
     }
 
-    void Capture(LogLevel level, string text, string trace)
-    {
-        if (level == LogLevel.Error) _errors.Add(text);
-    }
+    List<string> Lines(DebugLog.LogType type) => ConsoleLines(type).ToList();
 
     /// <summary>An actor on the arm with idle, hurt, death and first-skill clips (no born, walk or special idle).</summary>
     VantaActorCtrl Actor(float deathLength = 0.6f)
@@ -156,6 +155,7 @@ public sealed class VantaActorCtrlTests : IDisposable
         Assert.Equal("Body", actor.GetRoot(RootType.BODY)!.Name);
         Assert.Null(actor.GetRoot(RootType.HEAD));
         Assert.Null(actor.GetRoot(RootType.HEAD));
+        Assert.Equal(["[GetRoot]no this node On Actor:Arm(Clone),node:Socket_Head"], Lines(DebugLog.LogType.Error));
         Assert.Equal("Socket_020", actor.m_RootNames[(int)RootType.SOCKET_020]);
         // No effect pools yet: the effect is not made, and nothing fails.
         Assert.Null(actor.PlayEffect("Fx_Hit", RootType.BODY, true, 1f));
@@ -175,6 +175,33 @@ public sealed class VantaActorCtrlTests : IDisposable
         actor.Sample(AnimType.SKILL1, 3.75f);
         Assert.Equal(30f, Quaternion.Angle(Quaternion.Identity, lower.LocalRotation), 1);
         Assert.Equal(0, ctrl.CallAnim((AnimType)99));
+        Assert.Equal("Out of range!99", Lines(DebugLog.LogType.Error).Last());
+    }
+
+    [Fact]
+    public void MissingClipsAreLoggedWithTheTextsOfEachOperation()
+    {
+        var actor = Actor();
+        var ctrl = actor.m_kAnimCtrl!;
+        // The model loses its skill clip after its names were worked out: the kind still names it.
+        Player(actor).RemoveClip("Ani_Arm_Skill_01");
+        Assert.Equal(0, ctrl.CallAnim(AnimType.SKILL1));
+        ctrl.CallAnimWithTime(AnimType.SKILL1, 0f, WrapMode.Once, 1, 1f, 0.5f);
+        Assert.True(ctrl.SetAnimSpeed(AnimType.SKILL1, 2f));
+        ctrl.Sample(actor.SceneObject, AnimType.SKILL1, 0.5f);
+        Assert.Equal(
+            [
+                "no this anim:Ani_Arm_Skill_01",
+                "[CallAnimWithTime]error:Ani_Arm_Skill_01",
+                "m_kAnimation[sAnimNames[i]] != nullAni_Arm_Skill_01",
+                "[AnimationCtrl.Sample]no this anim:Ani_Arm_Skill_01",
+            ],
+            Lines(DebugLog.LogType.Error));
+
+        // A kind with several clips answers from its first one, with a warning.
+        ctrl.m_AnimNames[AnimType.HURT].Add("Ani_Arm_Idle_01");
+        Assert.Equal(0.5f, ctrl.GetAnimLength(AnimType.HURT));
+        Assert.Equal(["Can't use GetAnimLength on random anime"], Lines(DebugLog.LogType.Warning));
     }
 
     static List<AnimationState> Enumerate(Animation a)

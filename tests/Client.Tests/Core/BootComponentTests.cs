@@ -3,6 +3,7 @@ using Engine;
 namespace ClientTests.Core;
 
 /// <summary>The small boot components scenes may hold besides <see cref="Main"/>.</summary>
+[Collection(ProcessWide.Name)]
 public class BootComponentTests
 {
     sealed class Announcer : Behaviour

@@ -11,13 +11,15 @@ public sealed class BootFixture : IDisposable
 {
     public readonly EngineHost Host;
     public readonly ClientWorld World;
-    public readonly ManualClientClock Clock = new(new DateTime(2024, 3, 5, 15, 7, 9, DateTimeKind.Utc));
+    public readonly TestClock Clock = TestClock.OfCurrentWorld();
     public readonly List<(LogLevel Level, string Text)> Log = new();
 
-    /// <param name="services">The world's services (the default ones unless given); the clock is always this fixture's.</param>
+    /// <param name="services">The world's services (the current world's unless given); the clock is always this fixture's.</param>
     public BootFixture(float maximumDeltaTime = 1f / 3f, ClientServices? services = null)
     {
-        World = ClientWorld.StartOwn((services ?? ClientServices.Default) with { Clock = Clock });
+        World = ClientWorld.StartOwn((services ?? ClientWorld.Current.Services) with { Clock = Clock });
+        // A clock a test already holds keeps its time; else boot starts at a fixed moment.
+        if (!Clock.IsHeld) Clock.UtcNow = new DateTime(2024, 3, 5, 15, 7, 9, DateTimeKind.Utc);
         ResetClientState();
         // Lua starts read their chunks from memory: no game content in these tests.
         MemoryLuaLoader.UseEmptyGame();

@@ -4,6 +4,7 @@ using Engine;
 namespace ClientTests.Core;
 
 /// <summary>The click gates on a real Lua state: the shared 0.2 s button count-down and per-toggle throttling.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ClickGateTests : IDisposable
 {
     readonly LuaHostFixture lua = new();

@@ -1,11 +1,7 @@
 namespace ClientTests.Core;
 
-public sealed class ClientConstDumpTests : IDisposable
+public sealed class ClientConstDumpTests : WorldTest
 {
-    public ClientConstDumpTests() => DebugConfig.ResetForTests();
-
-    public void Dispose() => DebugConfig.ResetForTests();
-
     /// <summary>The downloaded debug configuration, as the launch loads it.</summary>
     static void LoadDebugConfig(string json)
     {

@@ -8,6 +8,11 @@ public class ClientWorldTests
         public void Dispose() => Disposed++;
     }
 
+    sealed class Failing : IDisposable
+    {
+        public void Dispose() => throw new IOException("disk gone");
+    }
+
     [Fact]
     public void AWorldOfItsOwnHoldsItsStateApartAndDisposingItReturnsToTheWorldBefore()
     {
@@ -55,8 +60,8 @@ public class ClientWorldTests
     [Fact]
     public void ARunResetKeepsTheServicesAndStartsEveryMemberAfreshDisposingTheOld()
     {
-        var clock = new ManualClientClock();
-        using var first = ClientWorld.StartOwn(ClientServices.Default with { Clock = clock });
+        var clock = new TestClock();
+        using var first = ClientWorld.StartOwn(ClientWorld.Current.Services with { Clock = clock });
         var facade = AppFacade.Instance;
         GameManager.IsPrivacyOk = true;
         Disposable? field = null;
@@ -89,5 +94,23 @@ public class ClientWorldTests
         Assert.True(GameManager.IsPrivacyOk);
         Assert.False(GameManager.initialize);
         Assert.True(GameHomeSceneControl.isFirstEnterHome);
+    }
+
+    [Fact]
+    public void AMemberThatFailsToLetGoIsLoggedAndTheOthersStillGoNewestFirst()
+    {
+        var lines = new List<string>();
+        var world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Console = new LogSink((_, text) => lines.Add(text)) });
+        Disposable? first = null;
+        Failing? failing = null;
+        Disposable? last = null;
+        var a = world.Slot(ref first);
+        world.Slot(ref failing);
+        var c = world.Slot(ref last);
+
+        world.Dispose();
+
+        Assert.Equal((1, 1), (a.Disposed, c.Disposed));
+        Assert.Equal(["[ClientWorld] disposing Failing: disk gone"], lines);
     }
 }

@@ -3,6 +3,7 @@ using Engine;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public class ComponentRegistrationTests
 {
     // Every subsystem registers its components in one place of one shape: a static class whose
@@ -10,8 +11,8 @@ public class ComponentRegistrationTests
     static IEnumerable<MethodInfo> SubsystemRegistrations() =>
         typeof(AppFacade).Assembly.GetTypes()
             .Where(t => t.IsAbstract && t.IsSealed && t.Name.EndsWith("Components", StringComparison.Ordinal))
-            .Select(t => t.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, [typeof(ComponentRegistry)]))
-            .OfType<MethodInfo>();
+            .Select(t => t.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, [typeof(ComponentRegistry)])
+                ?? throw new InvalidOperationException(t.Name + " has no public static Register(ComponentRegistry)"));
 
     [Fact]
     public void EachComponentIsRegisteredByOneSubsystemAndTheDefaultRegistryHasThemAll()
@@ -20,6 +21,13 @@ public class ComponentRegistrationTests
         var owners = new Dictionary<string, string>(StringComparer.Ordinal);
         var registrations = SubsystemRegistrations().ToList();
         Assert.True(registrations.Count >= 8, "found only " + registrations.Count + " registrations");
+        // Every module initialiser of the client that registers components is one of these.
+        var initialisers = typeof(AppFacade).Assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
+            .Where(m => m.GetCustomAttribute<System.Runtime.CompilerServices.ModuleInitializerAttribute>() != null && m.DeclaringType!.Name.EndsWith("Components", StringComparison.Ordinal))
+            .Select(m => m.DeclaringType!)
+            .ToHashSet();
+        Assert.Equal(initialisers.OrderBy(t => t.Name).Select(t => t.Name), registrations.Select(r => r.DeclaringType!).OrderBy(t => t.Name).Select(t => t.Name));
 
         foreach (var register in registrations)
         {

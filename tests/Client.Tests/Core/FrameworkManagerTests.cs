@@ -4,6 +4,7 @@ using Engine;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public class FrameworkManagerTests
 {
     sealed class CountingTarget : ITimerBehaviour

@@ -2,6 +2,7 @@ using Engine;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public class GameLoopTests
 {
     sealed class RecordingModule : GameModule

@@ -9,6 +9,7 @@ namespace ClientTests.Core;
 /// controls through the bound methods (LuaBehaviour.AddClick and its siblings) and get clicked for real
 /// through the event system.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class LuaBehaviourTests : UITest
 {
     const string Panel = "UI_Shop_Panel";

@@ -1,5 +1,6 @@
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public sealed class LuaHelperTests : IDisposable
 {
     public void Dispose()
@@ -62,14 +63,35 @@ public sealed class LuaHelperTests : IDisposable
         LuaHelper.ChangeLanguage("en");
         Assert.Equal(2, LuaHelper.GetPlatformFlag());
         Assert.Throws<InvalidOperationException>(() => LuaHelper.RegisterNormalTimePoint(0));
-        Assert.Throws<InvalidOperationException>(LuaHelper.ShowLogForGM);
+    }
+
+    [Fact]
+    public void ShowLogForGMPutsTheLogBufferOnScreen()
+    {
+        using var host = new LuaHostFixture();
+        host.Lua.InitStart();
+        DebugLog.SetEnableState(true, false);
+        DebugLog.Log("a line for the game master");
+        host.Boot.Frame();
+        Assert.False(DebugLog.IsShowMessage);
+        Assert.Empty(Engine.Gui.GUI.Controls.ToArray());
+
+        host.Eval("LuaHelper.ShowLogForGM()");
+        host.Boot.Frame();
+        Assert.True(DebugLog.IsShowMessage);
+        var label = Assert.Single(Engine.Gui.GUI.Controls.ToArray());
+        Assert.Contains("a line for the game master", label.Text);
+        Assert.Equal(DebugLog.OutStr, label.Text);
+
+        // A second call uses the same log component.
+        host.Eval("LuaHelper.ShowLogForGM()");
+        Assert.Single(Engine.EngineObject.FindObjectsOfType<DebugLog>());
     }
 
     [Fact]
     public void ServerFilesThatAreMissingGiveEmptyText()
     {
         // No group located: the debug file has no path yet.
-        LaunchManager.ResetForTests();
         Assert.Equal("", LuaHelper.GetServerDebugFileContent());
         Assert.Equal("Error", LuaHelper.GetServerNameByID(42));
     }

@@ -3,6 +3,7 @@ using LuaHost;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public sealed class LuaLoaderTests : IDisposable
 {
     readonly string _folder = Path.Combine(Util.DataPath, "lua");

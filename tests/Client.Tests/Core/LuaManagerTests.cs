@@ -3,6 +3,7 @@ using static LuaHost.Native.LuaNative;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public class LuaManagerTests
 {
     const string RecordingMain = """
@@ -17,7 +18,15 @@ public class LuaManagerTests
         host.Lua.InitStart();
         var state = host.State;
         Assert.Equal(0, state.LuaGetTop());
-        Assert.Equal(true, host.Eval("local loaded = debug.getregistry()._LOADED return loaded['cjson'] ~= nil and loaded['cjson.safe'] ~= nil"));
+        // Read by the host: scripts have no registry.
+        state.LuaGetField(LUA_REGISTRYINDEX, "_LOADED");
+        foreach (var module in new[] { "cjson", "cjson.safe" })
+        {
+            state.LuaGetField(-1, module);
+            using var table = Assert.IsType<LuaTable>(LuaHost.Lua.ToObject(state.L, -1));
+            state.LuaSetTop(-2);
+        }
+        state.LuaSetTop(0);
         Assert.Equal(true, state["seenBeforeMain"]);
         Assert.Equal(true, state["mainRan"]);
         Assert.Equal("table table table table table", host.Eval("return type(pb) .. ' ' .. type(lpeg) .. ' ' .. type(bit) .. ' ' .. type(protobuf and protobuf.c) .. ' ' .. type(package.loaded['socket.core'])"));

@@ -5,6 +5,7 @@ namespace ClientTests.Core;
 /// path below must resolve in a running state (a function, a value or a class table), or a script
 /// that uses it fails with "attempt to index a nil value" at its first call.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class LuaReachTests
 {
     [Theory]

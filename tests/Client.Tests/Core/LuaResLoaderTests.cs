@@ -2,6 +2,7 @@ using LuaHost;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public sealed class LuaResLoaderTests : IDisposable
 {
     readonly string _root = LuaConst.luaResDir;

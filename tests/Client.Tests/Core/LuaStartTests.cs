@@ -3,6 +3,7 @@ using ClientTests.Core;
 namespace ClientTests.Core;
 
 /// <summary>The game manager's start and teardown of Lua, with the chunks it runs read from memory.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class LuaStartTests : IDisposable
 {
     const string StartLine = "[GameManager] starting Lua";

@@ -2,6 +2,7 @@ using ClientTests.UI;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public sealed class ObjectPoolTests : UITest
 {
     sealed class Item

@@ -6,6 +6,7 @@ using Engine.UI;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public class PassAndNotifyTests
 {
     sealed class ClickLog : Behaviour, IPointerClickHandler

@@ -9,6 +9,7 @@ using LuaHost;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public class PointerComponentTests
 {
     static (LongPressEventTrigger Trigger, List<string> Log) Trigger(bool repeat = false)

@@ -3,6 +3,7 @@ using Velder;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public class RegistryTests
 {
     static readonly (Type Type, string Name)[] ExpectedManagers =

@@ -2,6 +2,7 @@ using Engine;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public class ResetTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using LuaHost;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public class ScriptChecksTests
 {
     [Fact]
@@ -15,7 +16,6 @@ public class ScriptChecksTests
         using var probe = new Tools.FileServing.LoopbackFileServer().Start();
         var savedProbe = Client.CheckOnlineUrl;
         Client.CheckOnlineUrl = probe.BaseUrl + "probe";
-        LaunchManager.ResetForTests();
         try
         {
             gameManager.CheckIAPConn(lua.GetFunction("onOnline"));

@@ -5,6 +5,7 @@ using Engine;
 
 namespace ClientTests.Core;
 
+[Collection(ProcessWide.Name)]
 public class UtilTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Engine.Audio;
 
 namespace ClientTests.Foundation;
 
+[Collection(ProcessWide.Name)]
 public class AudioCtrlTests : FoundationTest
 {
     readonly EngineHost host = EngineHost.CreateHeadless();

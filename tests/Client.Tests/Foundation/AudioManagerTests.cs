@@ -3,6 +3,7 @@ using Engine.Audio;
 
 namespace ClientTests.Foundation;
 
+[Collection(ProcessWide.Name)]
 public class AudioManagerTests : FoundationTest
 {
     readonly EngineHost host = EngineHost.CreateHeadless();

@@ -2,6 +2,7 @@ using Engine;
 
 namespace ClientTests.Foundation;
 
+[Collection(ProcessWide.Name)]
 public class ClientServicesTests
 {
     [Fact]
@@ -39,7 +40,7 @@ public class ClientServicesTests
             calls++;
             DebugLog.Log("echo of " + message);
         }
-        using var world = ClientWorld.StartOwn();
+        using var world = TestWorlds.Start();
         DebugLog.SetEnableState(true, false);
         EngineLog.Logged += Echo;
         try

@@ -8,19 +8,31 @@ namespace ClientTests.Foundation;
 using Text = Engine.UI.Text;
 
 /// <summary>Countdown texts and reports against a server clock moved by hand.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class CountDownTimerTests : UITest
 {
-    DateTime now = new(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+    static readonly DateTime Start = new(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+    readonly TestClock clock;
 
     public CountDownTimerTests()
+        : this(new TestClock(Start))
     {
-        NetUtil.UtcNow = () => now;
-        ServerTime.Reset();
+    }
+
+    CountDownTimerTests(TestClock clock)
+        : base(clock)
+    {
+        this.clock = clock;
+    }
+
+    DateTime now
+    {
+        get => clock.UtcNow;
+        set => clock.UtcNow = value;
     }
 
     public override void Dispose()
     {
-        NetUtil.ResetClock();
         base.Dispose();
     }
 

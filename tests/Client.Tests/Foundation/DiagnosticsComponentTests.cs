@@ -5,6 +5,7 @@ using GameBase;
 
 namespace ClientTests.Foundation;
 
+[Collection(ProcessWide.Name)]
 public class DiagnosticsComponentTests : FoundationTest
 {
     readonly EngineHost host = EngineHost.CreateHeadless();

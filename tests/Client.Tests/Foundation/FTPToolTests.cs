@@ -2,8 +2,8 @@ namespace ClientTests.Foundation;
 
 public class FTPToolTests : FoundationTest
 {
-    const string User = "tester";
-    const string Password = "pw-Loopback-91";
+    internal const string User = "tester";
+    internal const string Password = "pw-Loopback-91";
 
     public FTPToolTests() => FTPTool.SetUsrPwd(User, Password);
 
@@ -34,23 +34,6 @@ public class FTPToolTests : FoundationTest
         Assert.Equal("first line\n诊断", File.ReadAllText(server.Folder + "/report.txt"));
         Assert.Equal("first line\n诊断", text);
         Assert.Contains(ConsoleLines(DebugLog.LogType.Normal), l => l.Contains("upload") && l.Contains("226"));
-    }
-
-    [Fact]
-    public void ScriptsSetTheCredentialsAndDownload()
-    {
-        using var server = new LoopbackFtpServer(Root + "/ftp", User, Password, tls: false);
-        File.WriteAllText(server.Folder + "/notice.txt", "from the server");
-        FTPTool.SetUsrPwd(string.Empty, string.Empty);
-        using var lua = new ClientTests.Core.LuaHostFixture();
-        lua.Lua.InitStart();
-
-        object? text = lua.Eval($"FTPTool.SetUsrPwd('{User}', '{Password}') return FTPTool.Download('{server.Url("notice.txt")}')");
-
-        Assert.Equal("from the server", text);
-        Assert.Equal(User, FTPTool.Credentials.UserName);
-        // The host's own byte uploads are not the scripts' to call.
-        Assert.Equal(true, lua.Eval("return FTPTool.UploadStr ~= nil and FTPTool.Upload == nil and FTPTool.UploadAsync == nil"));
     }
 
     [Fact]
@@ -85,5 +68,30 @@ public class FTPToolTests : FoundationTest
         FTPTool.Upload("http://127.0.0.1:1/x", "x"u8.ToArray());
         Assert.Null(FTPTool.Download("not a url"));
         Assert.Equal(2, ConsoleLines(DebugLog.LogType.Error).Count());
+    }
+}
+
+/// <summary>The FTP utility from a real Lua state (the engine's host behind it).</summary>
+[Collection(ProcessWide.Name)]
+public class FTPToolScriptTests : FoundationTest
+{
+    const string User = FTPToolTests.User;
+    const string Password = FTPToolTests.Password;
+
+    [Fact]
+    public void ScriptsSetTheCredentialsAndDownload()
+    {
+        using var server = new LoopbackFtpServer(Root + "/ftp", User, Password, tls: false);
+        File.WriteAllText(server.Folder + "/notice.txt", "from the server");
+        FTPTool.SetUsrPwd(string.Empty, string.Empty);
+        using var lua = new ClientTests.Core.LuaHostFixture();
+        lua.Lua.InitStart();
+
+        object? text = lua.Eval($"FTPTool.SetUsrPwd('{User}', '{Password}') return FTPTool.Download('{server.Url("notice.txt")}')");
+
+        Assert.Equal("from the server", text);
+        Assert.Equal(User, FTPTool.Credentials.UserName);
+        // The host's own byte uploads are not the scripts' to call.
+        Assert.Equal(true, lua.Eval("return FTPTool.UploadStr ~= nil and FTPTool.Upload == nil and FTPTool.UploadAsync == nil"));
     }
 }

@@ -19,7 +19,7 @@ public abstract class FoundationTest : IDisposable
         Directory.CreateDirectory(Root + "/persistent");
         Directory.CreateDirectory(Root + "/data");
         Folders = new TestFolders { PersistentDataFolder = Root + "/persistent", InstallFolder = Root + "/data" };
-        World = ClientWorld.StartOwn(ClientServices.Default with
+        World = ClientWorld.StartOwn(ClientWorld.Current.Services with
         {
             Folders = Folders,
             Content = Content,

@@ -6,6 +6,7 @@ using Engine.UI;
 namespace ClientTests.Foundation;
 
 /// <summary>The item list filled by Lua, the card row, the rotated children's proportions and the invisible touch block.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ListComponentTests : UITest
 {
     static RectTransform Rect(string name, Transform? parent = null, Vector2? size = null)

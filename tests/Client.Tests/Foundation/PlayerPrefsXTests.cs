@@ -2,6 +2,7 @@ using Engine;
 
 namespace ClientTests.Foundation;
 
+[Collection(ProcessWide.Name)]
 public class PlayerPrefsXTests : FoundationTest
 {
     public PlayerPrefsXTests() => StoredSettings.Open(Root + "/persistent/settings.json");

@@ -3,6 +3,7 @@ using GameBase;
 
 namespace ClientTests.Foundation;
 
+[Collection(ProcessWide.Name)]
 public class PoolTests : FoundationTest
 {
     readonly EngineHost host = EngineHost.CreateHeadless();

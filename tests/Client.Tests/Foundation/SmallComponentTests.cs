@@ -5,6 +5,7 @@ using Engine.Physics;
 namespace ClientTests.Foundation;
 
 /// <summary>The angle range, the hit order and the delayed callbacks.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class SmallComponentTests : UITest
 {
     [Fact]

@@ -3,6 +3,7 @@ using Engine.Bundles;
 
 namespace ClientTests.Foundation;
 
+[Collection(ProcessWide.Name)]
 public class StreamingAssetsLoaderTests : FoundationTest
 {
     readonly EngineHost host = EngineHost.CreateHeadless();

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace ClientTests.Foundation;
 
+[Collection(ProcessWide.Name)]
 public class StringConstTests : FoundationTest
 {
     [Theory]
@@ -58,6 +59,7 @@ public class StringConstTests : FoundationTest
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class ClientSettingsTests : FoundationTest
 {
     [Theory]
@@ -88,7 +90,7 @@ public class ClientSettingsTests : FoundationTest
     public void ScriptsReadAndWriteTheSettingsRecordButNotTheFileListChecks()
     {
         Content.BuiltInText = name => name == "ClientConfig" ? """{"GameID":"g7","LoadingGroupID":3}""" : null;
-        using var lua = new ClientTests.Core.LuaHostFixture(services: World.Services);
+        using var lua = new ClientTests.Core.LuaHostFixture();
         lua.Lua.InitStart();
 
         Assert.Equal("g7", lua.Eval("return Client.Client_Config.GameID"));

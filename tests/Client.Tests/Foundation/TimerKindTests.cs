@@ -6,6 +6,7 @@ using GameBase;
 
 namespace ClientTests.Foundation;
 
+[Collection(ProcessWide.Name)]
 public class TimerKindTests : IDisposable
 {
     readonly BootFixture boot = new();

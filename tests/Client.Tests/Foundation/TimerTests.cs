@@ -3,6 +3,7 @@ using Timer = GameBase.Timer;
 
 namespace ClientTests.Foundation;
 
+[Collection(ProcessWide.Name)]
 public class TimerTests
 {
     readonly TimerMgr mgr = new();

@@ -3,6 +3,7 @@ using Engine.Web;
 
 namespace ClientTests.Foundation;
 
+[Collection(ProcessWide.Name)]
 public class UtilityHelpTests : FoundationTest
 {
     readonly EngineHost host = EngineHost.CreateHeadless();

@@ -5,6 +5,7 @@ using VoronoiQm;
 namespace ClientTests.Geometry;
 
 /// <summary>The geometry test scenes' components on a headless engine stepped by hand.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class GeometryTestComponentTests : IDisposable
 {
     readonly EngineHost host = EngineHost.CreateHeadless();

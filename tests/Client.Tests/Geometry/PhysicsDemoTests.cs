@@ -3,12 +3,13 @@ using Engine.Physics;
 
 namespace ClientTests.Geometry;
 
+[Collection(ProcessWide.Name)]
 public sealed class PhysicsDemoTests : IDisposable
 {
     // One fixed step per frame.
     const float Step = 0.02f;
 
-    readonly ClientWorld _world = ClientWorld.StartOwn();
+    readonly ClientWorld _world = TestWorlds.Start();
     readonly EngineHost _host = EngineHost.CreateHeadless();
 
     public void Dispose()
@@ -69,7 +70,7 @@ public sealed class PhysicsDemoTests : IDisposable
         new SceneObject("a").AddComponent<Body>();
         _host.Step(Step);
         Assert.Single(Body.Bodies);
-        using (ClientWorld.StartOwn())
+        using (TestWorlds.Start())
             Assert.Empty(Body.Bodies);
         Assert.Single(Body.Bodies);
     }

@@ -2,23 +2,21 @@ namespace ClientTests.Launch;
 
 public sealed class DebugConfigTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-debug-" + Guid.NewGuid().ToString("N"));
     readonly ClientConfig? _savedConfig = Client.Client_Config;
 
     public DebugConfigTests()
     {
         Directory.CreateDirectory(_folder);
-        DebugConfig.ResetForTests();
-        ResourceUpdateModule.ResetForTests();
     }
 
     public void Dispose()
     {
-        DebugConfig.ResetForTests();
-        DebugConfig.IsDebugBuild = false;
-        ResourceUpdateModule.ResetForTests();
         Client.Client_Config = _savedConfig;
         Directory.Delete(_folder, true);
+        _world.Dispose();
     }
 
     DebugConfig Load(string json, bool expected = true)
@@ -75,25 +73,32 @@ public sealed class DebugConfigTests : IDisposable
     }
 
     [Fact]
-    public void ThePaymentSwitchesOfTheRemoteFileApplyOnlyInADebugBuild()
+    public void ThePaymentSwitchesOfTheRemoteFileApplyInEveryBuild()
     {
         Client.Client_Config = new ClientConfig { Sdkid = 7 };
         const string json = """
             {"pay_debug_flag":"1","pay_debug_flag_value":0.01,
-             "channels":[{"sdk_id":7,"channel_id":320000,"pay_callback_url":"https://a"},{"sdk_id":7,"channel_id":"320000","pay_callback_url":"https://b"},{"sdk_id":8,"channel_id":320000,"pay_callback_url":"https://c"}]}
+             "channels":[{"sdk_id":7,"channel_id":320000,"pay_callback_url":"https://a"},{"sdk_id":7,"channel_id":"320000","pay_callback_url":"http://b/pay"},{"sdk_id":8,"channel_id":320000,"pay_callback_url":"https://c"}]}
             """;
-        DebugConfig.IsDebugBuild = false;
         var debug = Load(json);
-        Assert.False(debug.PayDebugFlag);
-        Assert.Equal("", debug.GetPayCallbackUrl());
-
-        DebugConfig.IsDebugBuild = true;
         Assert.True(debug.PayDebugFlag);
         Assert.Equal("0.01", debug.GetPayDebugValue());
-        Assert.Equal("https://b", debug.GetPayCallbackUrl());
+        Assert.Equal("http://b/pay", debug.GetPayCallbackUrl());
         // The found URL is kept across loads.
         Load("{}");
-        Assert.Equal("https://b", DebugConfig.Instance.GetPayCallbackUrl());
+        Assert.Equal("http://b/pay", DebugConfig.Instance.GetPayCallbackUrl());
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("pay.example/callback")]
+    [InlineData("https://")]
+    public void ACallbackUrlThatIsNotAnHttpAddressIsNotHandedOn(string url)
+    {
+        Client.Client_Config = new ClientConfig { Sdkid = 7 };
+        var debug = Load("""{"channels":[{"sdk_id":7,"channel_id":320000,"pay_callback_url":""" + System.Text.Json.JsonSerializer.Serialize(url) + "}]}");
+        Assert.Equal("", debug.GetPayCallbackUrl());
     }
 
     [Fact]

@@ -11,8 +11,11 @@ namespace ClientTests.Launch;
 /// from the launcher scene through the logo screen and the update screen against the demo server
 /// configuration, up to the game manager.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class DemoContentTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     static readonly string Repo = FindRepo();
     readonly string _root = Path.Combine(Path.GetTempPath(), "vanta-demo-" + Guid.NewGuid().ToString("N"));
     readonly string _build;
@@ -44,11 +47,10 @@ public sealed class DemoContentTests : IDisposable
         _host?.Dispose();
         LaunchFixture.ResetClientState();
         Engine.Bundles.Resources.UnmountAll();
-        PackageCustomCfgMgr.ResetForTests();
-        LogoManager.ResetForTests();
         Client.Client_Config = null;
         Application.Configure(new ApplicationOptions());
         try { Directory.Delete(_root, true); } catch (IOException) { }
+        _world.Dispose();
     }
 
     void MountResources() => Engine.Bundles.Resources.Mount(AssetBundle.LoadFromFile(Path.Combine(_build, "Resources", "resources.vanta3d"))!);
@@ -123,7 +125,7 @@ public sealed class DemoContentTests : IDisposable
             MultiVersionConfig = table =>
                 File.Exists(Path.Combine(Repo, "content", "Config", table + ".json")) ? File.ReadAllBytes(Path.Combine(Repo, "content", "Config", table + ".json")) : null,
         };
-        using (ClientWorld.StartOwn(ClientServices.Default with { Content = content }))
+        using (ClientWorld.StartOwn(ClientWorld.Current.Services with { Content = content }))
         {
             var filter = WordFilter.Instance;
             Assert.True(filter.Initialize());
@@ -150,7 +152,7 @@ public sealed class DemoContentTests : IDisposable
     public void TheDemoLaunchGoesFromTheLauncherSceneThroughTheUpdateScreenToTheGameManager()
     {
         var lines = new List<string>();
-        using var world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((_, text) => { lock (lines) lines.Add(text); }) });
+        using var world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Console = new LogSink((_, text) => { lock (lines) lines.Add(text); }) });
         _host = EngineHost.CreateHeadless();
         using var server = new LoopbackFileServer().Mount("/", Path.Combine(Repo, "content", "Server")).Mount("/demo/assets/", _build).Start();
         Application.Configure(new ApplicationOptions
@@ -167,7 +169,6 @@ public sealed class DemoContentTests : IDisposable
         Assert.Equal("http://127.0.0.1:8090/", config.FileServerUrl);
         Assert.NotNull(config.FileListPublicKey);
         config.FileServerUrl = server.BaseUrl;
-        Torvi.Login.BundleConfigLoader.StreamingAssetsPath = _build;
 
         DebugLog.SetEnableState(true, false);
         // Scene sources outlive hosts; other tests leave empty launcher scenes of their own behind.

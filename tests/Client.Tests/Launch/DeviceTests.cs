@@ -3,23 +3,19 @@ using Engine;
 namespace ClientTests.Launch;
 
 /// <summary>Device tiers, render sizes and the dynamic resolution's steps.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class DeviceTests : IDisposable
 {
-    readonly EngineHost _host = EngineHost.CreateHeadless();
+    readonly ClientWorld _world = TestWorlds.Start();
 
-    public DeviceTests()
-    {
-        DeviceTool.ResetForTests();
-        DynamicResolution.ResetForTests();
-    }
+    readonly EngineHost _host = EngineHost.CreateHeadless();
 
     public void Dispose()
     {
         _host.Dispose();
-        DeviceTool.ResetForTests();
-        DynamicResolution.ResetForTests();
         SystemInfo.ResetOverrides();
         QualitySettings.Reset();
+        _world.Dispose();
     }
 
     static void Display(int width, int height)

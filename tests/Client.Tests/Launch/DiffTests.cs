@@ -11,6 +11,7 @@ namespace ClientTests.Launch;
 /// The diff and the patch list on hand-made lists: a data folder with a checked "FileList.json" (the
 /// signature check off), a packaged list and a verified list, and the hot-update module of a start.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class DiffTests : IDisposable
 {
     readonly ClientWorld _world;
@@ -22,7 +23,7 @@ public sealed class DiffTests : IDisposable
 
     public DiffTests()
     {
-        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
+        _world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
         LaunchFixture.ResetClientState();
         _host = EngineHost.CreateHeadless();
         Application.Configure(new ApplicationOptions { StreamingAssetsPath = Path.Combine(_root, "package"), PersistentDataPath = Path.Combine(_root, "persistent") });

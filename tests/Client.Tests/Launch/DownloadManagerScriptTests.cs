@@ -7,27 +7,22 @@ using Tools.FileServing;
 namespace ClientTests.Launch;
 
 /// <summary>The Lua download manager with the shipped waiting panel and a real Lua state behind the callbacks.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class DownloadManagerScriptTests : IDisposable
 {
-    readonly ClientWorld _world;
-
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-dms-" + Guid.NewGuid().ToString("N"));
     readonly PanelFixture _f = new(withLua: true);
     readonly LoopbackFileServer _server;
     readonly DownloadManager _manager;
-    readonly List<string> _errors = new();
 
     public DownloadManagerScriptTests()
     {
-        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) lock (_errors) _errors.Add(text); }) });
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, "notice.txt"), "today");
         _server = new LoopbackFileServer().Mount("/", _folder).Start();
-        TorviGame.Network.HttpDownloader.ResetForTests();
         try
         {
             // A service left by an earlier test may wait on a panel of an engine that is gone.
-            UI_Waiting_Panel_Manager.ResetForTests();
             // The panel's bundle loads off the main thread; a busy machine can need more than a few frames.
             var waiting = UI_Waiting_Panel_Manager.GetInstance();
             Pump(() => waiting.IsLoaded);
@@ -45,11 +40,8 @@ public sealed class DownloadManagerScriptTests : IDisposable
 
     public void Dispose()
     {
-        _world.Dispose();
-        DebugLog.SetEnableState(false, false);
         _server.Dispose();
         _f.Dispose();
-        UI_Waiting_Panel_Manager.ResetForTests();
         Directory.Delete(_folder, true);
     }
 
@@ -79,7 +71,7 @@ public sealed class DownloadManagerScriptTests : IDisposable
         Pump(() => !_manager.Callbacks.ContainsKey(id));
         _f.Step(3);
         Assert.Equal(0, waiting.NormalCount);
-        Assert.Contains(_errors, e => e.Contains("[DownloadManager]", StringComparison.Ordinal) && e.Contains("attempt to index", StringComparison.Ordinal));
+        Assert.Contains(_f.Resources.Errors, e => e.Contains("[DownloadManager]", StringComparison.Ordinal) && e.Contains("attempt to index", StringComparison.Ordinal));
 
         // The manager goes on serving requests, and a good callback gets its text.
         _f.State.DoString("got = nil");

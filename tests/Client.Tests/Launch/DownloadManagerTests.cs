@@ -7,22 +7,23 @@ using Tools.FileServing;
 namespace ClientTests.Launch;
 
 /// <summary>The Lua download manager against the loopback server.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class DownloadManagerTests : IDisposable
 {
+    readonly TestClock _clock = new TestClock().Hold();
+    readonly ClientWorld _world;
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-dm-" + Guid.NewGuid().ToString("N"));
     readonly EngineHost _host = EngineHost.CreateHeadless();
     readonly LoopbackFileServer _server;
-    readonly ManualClock _clock = new();
     readonly DownloadManager _manager;
     readonly IDisposable _boxes = MessageBoxProbe.MountShippedPanel();
 
     public DownloadManagerTests()
     {
+        _world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Clock = _clock });
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, "a.txt"), "héllo");
         _server = new LoopbackFileServer().Mount("/", _folder).Start();
-        TorviGame.Network.HttpDownloader.Clock = _clock;
-        TorviGame.Network.HttpDownloader.ResetForTests();
         _manager = new SceneObject("DownloadManager").AddComponent<DownloadManager>();
     }
 
@@ -30,8 +31,8 @@ public sealed class DownloadManagerTests : IDisposable
     {
         _host.Dispose();
         _server.Dispose();
-        TorviGame.Network.HttpDownloader.Clock = new MonotonicClock();
         _boxes.Dispose();
+        _world.Dispose();
         Directory.Delete(_folder, true);
     }
 

@@ -6,6 +6,7 @@ using TorviGame.Network;
 namespace ClientTests.Launch;
 
 /// <summary>The file downloader against the loopback server, its waits and stall timer on a clock stepped by hand.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class DownloaderTests : IDisposable
 {
     readonly ClientWorld _world;
@@ -17,7 +18,7 @@ public sealed class DownloaderTests : IDisposable
 
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-dl-" + Guid.NewGuid().ToString("N"));
     readonly LoopbackFileServer _server;
-    readonly ManualClock _clock = new();
+    readonly TestClock _clock = new TestClock().Hold();
     readonly EngineHost _host = EngineHost.CreateHeadless();
     readonly Runner _runner;
     readonly List<string> _warnings = new();
@@ -25,13 +26,15 @@ public sealed class DownloaderTests : IDisposable
 
     public DownloaderTests()
     {
-        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Warning) lock (_warnings) _warnings.Add(text); }) });
+        _world = ClientWorld.StartOwn(ClientWorld.Current.Services with
+        {
+            Clock = _clock,
+            Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Warning) lock (_warnings) _warnings.Add(text); }),
+        });
         Directory.CreateDirectory(_folder);
         new System.Random(1).NextBytes(_file);
         File.WriteAllBytes(Path.Combine(_folder, "f.bin"), _file);
         _server = new LoopbackFileServer().Mount("/a/", _folder).Mount("/b/", _folder).Start();
-        HttpDownloader.Clock = _clock;
-        HttpDownloader.ResetForTests();
         _runner = new SceneObject("runner").AddComponent<Runner>();
         DebugLog.SetEnableState(true, false);
     }
@@ -40,7 +43,6 @@ public sealed class DownloaderTests : IDisposable
     {
         _host.Dispose();
         _server.Dispose();
-        HttpDownloader.Clock = new MonotonicClock();
         _world.Dispose();
         DebugLog.SetEnableState(false, false);
         Directory.Delete(_folder, true);

@@ -3,6 +3,7 @@ using Engine.Animations;
 
 namespace ClientTests.Launch;
 
+[Collection(ProcessWide.Name)]
 public sealed class EffectsTests : IDisposable
 {
     readonly EngineHost _host = EngineHost.CreateHeadless();

@@ -6,6 +6,7 @@ using Tools.FileServing;
 namespace ClientTests.Launch;
 
 /// <summary>The server's file list: its retry series, its signature, and what happens to a list that is refused.</summary>
+[Collection(ProcessWide.Name)]
 public class FileListTests
 {
     const string ListPath = "/demo/assets/Linux/FileList.json";
@@ -38,8 +39,7 @@ public class FileListTests
     public void AnUnsignedListIsRefusedWithTheRetryBoxAndNothingIsTrusted()
     {
         using var f = new LaunchFixture(signPatch: false);
-        var clock = new Engine.ManualClock();
-        TorviGame.Network.HttpDownloader.Clock = clock;
+        var clock = f.Clock.Hold();
         f.Start();
         // The signature file is not on the server: five attempts, then the box.
         f.StepUntil(() =>
@@ -105,8 +105,7 @@ public class FileListTests
     public void AFailedListDownloadShowsTheBoxAtOnceAndOkRepeatsThatDownload()
     {
         using var f = new LaunchFixture();
-        var clock = new Engine.ManualClock();
-        TorviGame.Network.HttpDownloader.Clock = clock;
+        var clock = f.Clock.Hold();
         f.Server.AddFault(new FileServerFault(FaultKind.ServerError, "/Linux/FileList.json", times: 5));
         f.Start();
         f.StepUntil(() =>

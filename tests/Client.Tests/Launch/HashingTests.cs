@@ -1,5 +1,6 @@
 namespace ClientTests.Launch;
 
+[Collection(ProcessWide.Name)]
 public sealed class HashingTests : IDisposable
 {
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-hash-" + Guid.NewGuid().ToString("N"));

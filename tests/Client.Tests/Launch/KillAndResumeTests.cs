@@ -7,6 +7,7 @@ namespace ClientTests.Launch;
 /// The update run in a child process that is killed with SIGKILL in the middle of the patch, then
 /// started again: the restart resumes and ends with a correct, fully verified data folder.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class KillAndResumeTests
 {
     static string ProbePath()

@@ -36,10 +36,14 @@ public sealed class LaunchFixture : IDisposable
     public List<string> Lines { get; } = new();
     public ClientWorld World { get; private set; }
 
+    /// <summary>The world's clock: the system's until a test holds it.</summary>
+    public TestClock Clock { get; } = TestClock.OfCurrentWorld();
+
     public LaunchFixture(Action<ContentFolder>? patchChanges = null, bool signPatch = true)
     {
-        World = ClientWorld.StartOwn(ClientServices.Default with
+        World = ClientWorld.StartOwn(ClientWorld.Current.Services with
         {
+            Clock = Clock,
             Console = new LogSink((type, message) =>
             {
                 lock (Lines)
@@ -210,20 +214,10 @@ public sealed class LaunchFixture : IDisposable
 
     internal static void ResetClientState()
     {
-        ResourceUpdateModule.ResetForTests();
-        LaunchManager.ResetForTests();
-        BundleLoadManager.ResetForTests();
-        NoticeManager.ResetForTests();
-        DebugConfig.ResetForTests();
-        AssetBundleModule.ResetForTests();
-        Velder.ResourceManager.ResetForTests();
         Velder.PanelManager.Clear();
         MessageBoxProbe.Reset();
         CacheStream.Clear();
         Engine.Bundles.AssetBundle.UnloadAllAssetBundles(true);
-        TorviGame.Network.HttpDownloader.Clock = new MonotonicClock();
-        TorviGame.Network.HttpDownloader.ResetForTests();
-        LaunchManager.LocalNow = () => DateTime.Now;
         Client.SetClientVersion("1.0.0.1");
     }
 

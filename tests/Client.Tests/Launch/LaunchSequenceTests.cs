@@ -9,6 +9,7 @@ using TorviGame.Network;
 namespace ClientTests.Launch;
 
 /// <summary>The launch sequence against the loopback server: the configuration chain, the update-path decision and the two script checks.</summary>
+[Collection(ProcessWide.Name)]
 public class LaunchSequenceTests
 {
     sealed class Runner : Behaviour
@@ -28,7 +29,7 @@ public class LaunchSequenceTests
     static Runner RunnerOf(LaunchFixture f) => new SceneObject("runner").AddComponent<Runner>();
 
     /// <summary>The chain alone: module started, then <see cref="LaunchManager.Connect"/> to its end.</summary>
-    static void Connect(LaunchFixture f, ManualClock? clock = null)
+    static void Connect(LaunchFixture f, TestClock? clock = null)
     {
         f.Start(drive: false);
         var runner = RunnerOf(f);
@@ -94,8 +95,7 @@ public class LaunchSequenceTests
     public void ABaseThatFailsFiveTimesGoesToTheBackAndTheNextFilesStartWithTheOther()
     {
         using var f = new LaunchFixture();
-        var clock = new ManualClock();
-        HttpDownloader.Clock = clock;
+        var clock = f.Clock.Hold();
         f.Server.Mount("/b/", f.Layout.Root);
         // The product URL is taken with the whole file-server text as its prefix, so with two bases it is absolute.
         File.WriteAllText(Path.Combine(f.Layout.Root, "package_config.json"),
@@ -157,8 +157,7 @@ public class LaunchSequenceTests
     public void AFailedLaunchFileAsksWithText103AndOkRepeatsIt()
     {
         using var f = new LaunchFixture();
-        var clock = new ManualClock();
-        HttpDownloader.Clock = clock;
+        var clock = f.Clock.Hold();
         f.Server.AddFault(new FileServerFault(FaultKind.ServerError, "/demo/notice.json", times: 5));
         f.Start(drive: false);
         var runner = RunnerOf(f);

@@ -6,6 +6,7 @@ using Engine;
 namespace ClientTests.Launch;
 
 /// <summary>"notice.json": loading, the once-a-day and notice-version rules, and the message-box form.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class NoticeTests : IDisposable
 {
     readonly ClientWorld _world;
@@ -17,11 +18,10 @@ public sealed class NoticeTests : IDisposable
 
     public NoticeTests()
     {
-        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
+        _world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
         Directory.CreateDirectory(_folder);
         Application.Configure(new ApplicationOptions { PersistentDataPath = _folder });
         StoredSettings.DeleteAll();
-        NoticeManager.ResetForTests();
         DebugLog.SetEnableState(true, false);
         // The built-in texts follow the language manager; these are checked in English.
         LanguageMgr.Instance.SetSavedLanguage("English");
@@ -30,7 +30,6 @@ public sealed class NoticeTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        NoticeManager.ResetForTests();
         _boxes.Dispose();
         _world.Dispose();
         DebugLog.SetEnableState(false, false);

@@ -6,35 +6,33 @@ using Torvi.Login;
 namespace ClientTests.Launch;
 
 /// <summary>The package's customisation files, the splash panel's layouts and the logo manager's start.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class PackageTests : IDisposable
 {
     readonly ClientWorld _world;
 
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-pkg-" + Guid.NewGuid().ToString("N"));
-    readonly string _savedStreaming = BundleConfigLoader.StreamingAssetsPath;
     readonly List<string> _errors = new();
     EngineHost? _host;
 
     public PackageTests()
     {
-        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
+        _world = ClientWorld.StartOwn(ClientWorld.Current.Services with
+        {
+            Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }),
+            Folders = new TestFolders { PackagedContentFolder = _folder },
+        });
         Directory.CreateDirectory(_folder);
-        BundleConfigLoader.StreamingAssetsPath = _folder;
         Client.Client_Config = new ClientConfig();
-        PackageCustomCfgMgr.ResetForTests();
     }
 
     public void Dispose()
     {
         _host?.Dispose();
-        BundleConfigLoader.StreamingAssetsPath = _savedStreaming;
-        PackageCustomCfgMgr.ResetForTests();
-        LogoManager.ResetForTests();
         Engine.Bundles.Resources.UnmountAll();
         _world.Dispose();
         DebugLog.SetEnableState(false, false);
         Client.Client_Config = null;
-        DeviceTool.ResetForTests();
         Application.Configure(new ApplicationOptions());
         Directory.Delete(_folder, true);
     }
@@ -65,9 +63,9 @@ public sealed class PackageTests : IDisposable
         Assert.Equal("http://files/", config.FileServerUrl);
         Assert.Equal(0, config.Sdkid);
 
-        PackageCustomCfgMgr.ResetForTests();
+        // The next start reads the files again.
         Write("extra.json", "{\"FileServerUrl\":\" https://mirror/ \",\"SdkId\":12}");
-        PackageCustomCfgMgr.GetInst();
+        _ = new PackageCustomCfgMgr();
         Assert.Equal("https://mirror/", config.FileServerUrl);
         Assert.Equal(12, config.Sdkid);
     }
@@ -126,6 +124,28 @@ public sealed class PackageTests : IDisposable
     }
 
     [Fact]
+    public void ALaterStartMakesTheUiRootAndPassesALanguageThatIsNotTextOnAsNone()
+    {
+        _host = EngineHost.CreateHeadless();
+        Application.Configure(new ApplicationOptions { PersistentDataPath = Path.Combine(_folder, "persistent") });
+        DebugLog.SetEnableState(true, false);
+        StoredSettings.SetString("GameSetting", "{\"GraphicLevel\":1,\"LanguageType\":3}");
+        ClientWorld.Current.LogoManagerState.s_FirstLaunch = false;
+        var language = LanguageMgr.Instance.LanguageName;
+        Assert.Null(UIManager.UICanvasObj);
+
+        var update = new SceneObject(ResourceUpdateModule.ObjectName);
+        update.SetActive(false);
+        new SceneObject("Logo").AddComponent<LogoManager>().m_ResourceUpdate = update;
+        _host.Step(1.0 / 60);
+        Assert.True(update.ActiveSelf);
+        Assert.NotNull(UIManager.UICanvasObj);
+        Assert.Equal(ShaderLodLevel.High, DeviceTool.CurShaderLodLevel);
+        Assert.Equal(language, LanguageMgr.Instance.LanguageName);
+        Assert.Contains("找不到有效的语言配置：", _errors);
+    }
+
+    [Fact]
     public void TheSplashShowsOnTheFirstStartAndTheUpdateObjectFollowsAfterItsTime()
     {
         Write("PkgCustomCfg.json", "{\"splashShowTime\":0.5}");
@@ -137,7 +157,6 @@ public sealed class PackageTests : IDisposable
             """{"version":1,"root":{"id":1,"name":"UI_Logo_Panel","components":[{"type":"UI_Logo_Panel"}]}}""");
         content.Build();
         Engine.Bundles.Resources.Mount(AssetBundle.LoadFromFile(Path.Combine(content.Output, "Resources", "resources.vanta3d"))!);
-        LogoManager.ResetForTests();
 
         var update = new SceneObject(ResourceUpdateModule.ObjectName);
         update.SetActive(false);

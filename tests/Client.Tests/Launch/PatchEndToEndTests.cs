@@ -3,6 +3,7 @@ using Tools.FileServing;
 namespace ClientTests.Launch;
 
 /// <summary>The whole launch and patch against the loopback file server, with real files and a real HTTP transfer.</summary>
+[Collection(ProcessWide.Name)]
 public class PatchEndToEndTests
 {
     [Fact]

@@ -12,7 +12,7 @@ public sealed class RemoteConfigTests : IDisposable
 
     public RemoteConfigTests()
     {
-        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
+        _world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Console = new LogSink((type, text) => { if (type == DebugLog.LogType.Error) _errors.Add(text); }) });
         Directory.CreateDirectory(_folder);
         DebugLog.SetEnableState(true, false);
     }

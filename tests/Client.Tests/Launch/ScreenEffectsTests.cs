@@ -7,6 +7,7 @@ using Engine.Rendering;
 namespace ClientTests.Launch;
 
 /// <summary>The loading cover of a scene switch and the switch screen's effect, on the real UI root and panels.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ScreenEffectsTests : IDisposable
 {
     const string LoadingPanel = """{"version":1,"root":{"id":1,"name":"UI_Loading_Panel","layer":"UI","components":[{"type":"UI_Loading_Update"}]}}""";

@@ -4,6 +4,7 @@ using Engine.Rendering;
 namespace ClientTests.Launch;
 
 /// <summary>The update screen's states, text routing and loading pictures, and the progress texts.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class UpdateScreenTests : IDisposable
 {
     readonly EngineHost _host = EngineHost.CreateHeadless();
@@ -98,6 +99,31 @@ public sealed class UpdateScreenTests : IDisposable
         _panel.PausePlayLoadingImage();
         _host.StepFrames(200, 1.0 / 60);
         Assert.Same(sprites[4], _panel.CurrentLoadingSprite);
+    }
+
+    [Fact]
+    public void TheScreensButtonsClickThroughThePanelsLuaComponentLikeEveryOtherButton()
+    {
+        var root = new SceneObject("UI_ResUpdate_Panel");
+        var picture = new SceneObject("Button_LoadingImg").AddComponent<Engine.UI.Button>();
+        picture.Transform.SetParent(root.Transform, false);
+        var panel = root.AddComponent<UI_ResUpdate_Panel_Update>();
+        panel.Button_LoadingImg = picture;
+        _host.Step(1.0 / 60);
+        var lua = root.GetComponent<LuaBehaviour>();
+        Assert.NotNull(lua);
+        var after = new List<SceneObject>();
+        lua!.AfterTrigger = after.Add;
+        var sprites = Sprites("Load_1", "Load_2");
+        panel.SetLoadingSprites(sprites);
+        panel.StartPlayLoadingImage(false);
+
+        picture.OnClick.Invoke();
+        Assert.Same(sprites[0], panel.CurrentLoadingSprite);
+        Assert.Equal([picture.SceneObject], after);
+        picture.OnClick.Invoke();
+        Assert.Same(sprites[1], panel.CurrentLoadingSprite);
+        Assert.Equal(2, after.Count);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Tools.FileServing;
 namespace ClientTests.Launch;
 
 /// <summary>Where the content comes from at start, the new-installation wipe, and the pending manifest and content version.</summary>
+[Collection(ProcessWide.Name)]
 public class VersionSourceTests
 {
     static void StartModule(LaunchFixture f)

@@ -5,20 +5,17 @@ namespace ClientTests.Net;
 public class CredentialStoreTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("creds").FullName;
-    readonly string _oldFolder = CredentialStore.Folder;
+    readonly ClientWorld _world;
 
     public CredentialStoreTests()
     {
-        CredentialStore.Folder = Path.Combine(_dir, "store");
+        _world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Folders = new TestFolders { CredentialsFolder = Path.Combine(_dir, "store") } });
         CredentialStore.UseKeyring = false;
-        CredentialStore.Reset();
     }
 
     public void Dispose()
     {
-        CredentialStore.Folder = _oldFolder;
-        CredentialStore.UseKeyring = true;
-        CredentialStore.Reset();
+        _world.Dispose();
         Directory.Delete(_dir, true);
     }
 

@@ -8,8 +8,11 @@ namespace ClientTests.Net;
 /// A game server that floods valid frames: the client's receive queue stays bounded, a frame handles
 /// a bounded share of what arrived, and everything carried over reaches its handler in order.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class FloodTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     const ushort ProbeId = 60002;
 
     // Records the number each body starts with; can be made slow, as a handler doing real work is.
@@ -29,7 +32,10 @@ public class FloodTests : IDisposable
     readonly global::Net _net = Frames.NewSession();
     readonly Probe _probe = new();
 
-    public void Dispose() => global::Net.ResetInstance();
+    public void Dispose()
+    {
+        _world.Dispose();
+    }
 
     static byte[] Body(int number, int length)
     {
@@ -99,12 +105,21 @@ public class FloodTests : IDisposable
         Assert.True(_net.Connected);
     }
 
+    // A client without a socket whose queue holds numbered packets, and a time budget that a slow
+    // first call (the JIT's) cannot use up, so only the packet budget counts. A client without a
+    // socket reports not connected, as one whose peer has closed does.
+    void Queue(int packets, bool connected)
+    {
+        _net.TimeBudget = TimeSpan.FromSeconds(30);
+        var client = new TcpClient("127.0.0.1", 1, compress: true);
+        _net.UseClient(client, connected);
+        for (int i = 0; i < packets; i++) client.InjectReceived(Payload(i));
+    }
+
     [Fact]
     public void AFrameHandlesAtMostItsPacketBudgetAndTheRestFollowsInOrder()
     {
-        var client = new TcpClient("127.0.0.1", 1, compress: true);
-        _net.UseClient(client, connected: false);
-        for (int i = 0; i < 1000; i++) client.InjectReceived(Payload(i));
+        Queue(1000, connected: false);
 
         var perFrame = new List<int>();
         while (_probe.Numbers.Count < 1000) perFrame.Add(Step());
@@ -116,10 +131,7 @@ public class FloodTests : IDisposable
     [Fact]
     public void ALostLineReportsTheDisconnectOnlyOnceWhatItReadIsHandled()
     {
-        var client = new TcpClient("127.0.0.1", 1, compress: true);
-        // A client without a socket reports not connected, as one whose peer has closed does.
-        _net.UseClient(client, connected: true);
-        for (int i = 0; i < 300; i++) client.InjectReceived(Payload(i));
+        Queue(300, connected: true);
         int raised = 0;
         _net.OnDisconnectHandler += () => raised++;
 

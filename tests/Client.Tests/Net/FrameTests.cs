@@ -107,44 +107,75 @@ public class FrameTests
         }
     }
 
-    [Fact]
-    public void HeadWithUnknownBitsIsMalformed()
-    {
-        var reader = new FrameReader(null);
-        Assert.Equal(FrameReader.Status.Malformed, reader.Feed(new byte[] { 6, 0, 1, 0 }, out _, out _));
-    }
-
-    [Fact]
-    public void FlaggedPayloadThatDoesNotInflateIsMalformed()
-    {
-        var reader = new FrameReader(null);
-        var frame = new byte[] { 4, 0, 0, 0x40, 1, 2, 3, 4 };
-        Assert.Equal(FrameReader.Status.Malformed, reader.Feed(frame, out _, out _));
-        Assert.Contains("inflate", reader.Error);
-    }
-
-    // A flagged payload that is a zlib stream cut short (the inflater stops quietly at the end of its
-    // input) or one followed by stray bytes is not taken as a shorter or longer packet.
-    [Theory]
-    [InlineData(-1)]
-    [InlineData(-4)]
-    [InlineData(-10)]
-    [InlineData(-40)]
-    [InlineData(3)]
-    public void CompressedPayloadCutShortOrWithBytesAfterItsEndIsMalformed(int change)
+    // Frames broken in ways that leave their length readable, each with the error text it is lost with.
+    public static TheoryData<string, byte[], string> LostFrames()
     {
         var whole = Frame(Payload(3000));
         int zipped = whole.Length - 4;
-        var altered = new byte[4 + zipped + change];
-        whole.AsSpan(4, Math.Min(zipped, zipped + change)).CopyTo(altered.AsSpan(4));
-        BinaryPrimitives.WriteUInt32LittleEndian(altered, 0x40000000u | (uint)(zipped + change));
-        var reader = new FrameReader(null);
-        Assert.Equal(FrameReader.Status.Malformed, reader.Feed(altered, out _, out var payload));
-        Assert.Null(payload);
-        Assert.Contains("truncated", reader.Error);
-        // The untouched frame still reads whole.
-        Assert.Equal(FrameReader.Status.Frame, new FrameReader(null).Feed(whole, out _, out var back));
-        Assert.Equal(Payload(3000), back);
+        byte[] Resized(int change)
+        {
+            var altered = new byte[4 + zipped + change];
+            whole.AsSpan(4, Math.Min(zipped, zipped + change)).CopyTo(altered.AsSpan(4));
+            BinaryPrimitives.WriteUInt32LittleEndian(altered, 0x40000000u | (uint)(zipped + change));
+            return altered;
+        }
+        var unknownBits = Frame(Payload(40), compress: false);
+        BinaryPrimitives.WriteUInt32LittleEndian(unknownBits, 0x00010000u | 40);
+        var zippedAndUnknown = whole.ToArray();
+        BinaryPrimitives.WriteUInt32LittleEndian(zippedAndUnknown, 0x80000000u | 0x40000000u | (uint)zipped);
+        return new()
+        {
+            { "unknown head bits", unknownBits, "malformed frame head" },
+            { "flagged and unknown bits", zippedAndUnknown, "malformed frame head" },
+            { "not deflate", new byte[] { 4, 0, 0, 0x40, 1, 2, 3, 4 }, "does not inflate" },
+            // A zlib stream cut short (the inflater stops quietly at the end of its input) or one
+            // followed by stray bytes is not taken as a shorter or longer packet.
+            { "zlib cut by 1", Resized(-1), "truncated" },
+            { "zlib cut by 4", Resized(-4), "truncated" },
+            { "zlib cut by 10", Resized(-10), "truncated" },
+            { "zlib cut by 40", Resized(-40), "truncated" },
+            { "zlib with 3 bytes after", Resized(3), "truncated" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(LostFrames))]
+    public void ABrokenFrameWhoseLengthIsKnownIsLostAndTheNextReadsInStep(string what, byte[] broken, string error)
+    {
+        // The peer's send stream runs over the broken frame like any other, then over a good one.
+        var send = new RC4();
+        send.SetKey(Frames.TestKey);
+        var before = Frame(Payload(200), cipher: send);
+        var bad = broken.ToArray();
+        send.Crypt(bad);
+        var after = Frame(Payload(3000), cipher: send);
+        var stream = before.Concat(bad).Concat(after).ToArray();
+
+        // Split at every offset of the broken frame: the loss never depends on how TCP cuts the bytes.
+        for (int split = before.Length; split <= before.Length + bad.Length; split += bad.Length > 1000 ? 97 : 1)
+        {
+            var receive = new RC4();
+            receive.SetKey(Frames.TestKey);
+            var reader = new FrameReader(receive);
+            var statuses = new List<FrameReader.Status>();
+            var frames = new List<byte[]>();
+            foreach (var piece in new[] { stream.AsSpan(0, split).ToArray(), stream.AsSpan(split).ToArray() })
+            {
+                var data = piece.AsSpan();
+                while (!data.IsEmpty)
+                {
+                    var status = reader.Feed(data, out int consumed, out var payload);
+                    data = data[consumed..];
+                    if (status != FrameReader.Status.NeedMore) statuses.Add(status);
+                    if (status == FrameReader.Status.Frame) frames.Add(payload!);
+                    if (status == FrameReader.Status.Skipped) Assert.Null(payload);
+                }
+            }
+            Assert.Equal([FrameReader.Status.Frame, FrameReader.Status.Skipped, FrameReader.Status.Frame], statuses);
+            Assert.True(reader.Error.Contains(error, StringComparison.Ordinal), what + ": " + reader.Error);
+            Assert.Equal(Payload(200), frames[0]);
+            Assert.Equal(Payload(3000), frames[1]);
+        }
     }
 
     [Fact]

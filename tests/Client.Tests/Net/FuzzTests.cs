@@ -4,9 +4,15 @@ using TorviGame.Network;
 namespace ClientTests.Net;
 
 /// <summary>Random and mutated frames against the receive path, bounded in count and time.</summary>
+[Collection(ProcessWide.Name)]
 public class FuzzTests : IDisposable
 {
-    public void Dispose() => global::Net.ResetInstance();
+    readonly ClientWorld _world = TestWorlds.Start();
+
+    public void Dispose()
+    {
+        _world.Dispose();
+    }
 
     static byte[] ValidFrames(Random random, RC4 cipher, int count)
     {
@@ -49,7 +55,7 @@ public class FuzzTests : IDisposable
         var random = new Random(12345);
         var watch = Stopwatch.StartNew();
         long before = GC.GetTotalMemory(forceFullCollection: true);
-        int trials = 0, frames = 0, malformed = 0;
+        int trials = 0, frames = 0, skipped = 0;
         while (trials < 4000 && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
             trials++;
@@ -68,7 +74,10 @@ public class FuzzTests : IDisposable
                 var piece = data[..Math.Min(data.Length, random.Next(1, 700))];
                 var status = reader.Feed(piece, out int consumed, out var payload);
                 data = data[consumed..];
-                if (status == FrameReader.Status.Malformed) { malformed++; break; }
+                // A frame whose length was read is lost on its own and reading goes on; only a frame
+                // that would inflate past the limit ends the stream.
+                if (status == FrameReader.Status.Malformed) break;
+                if (status == FrameReader.Status.Skipped) skipped++;
                 if (status == FrameReader.Status.Frame)
                 {
                     frames++;
@@ -78,8 +87,79 @@ public class FuzzTests : IDisposable
         }
         long after = GC.GetTotalMemory(forceFullCollection: true);
         Assert.True(trials >= 1000, $"only {trials} trials ran");
-        Assert.True(frames > 0 && malformed > 0);
+        Assert.True(frames > 0 && skipped > 0);
         Assert.True(after - before < 64L * 1024 * 1024, $"memory grew by {after - before} bytes");
+    }
+
+    // Frames as the writer makes them, each with where its payload starts and ends in the stream.
+    static (byte[] Stream, List<(int Start, int End, byte[] Payload)> Frames) FramesWithBounds(Random random, RC4 cipher, int count)
+    {
+        var writer = new FrameWriter(compress: true) { Cipher = cipher };
+        var output = new MemoryStream();
+        var bounds = new List<(int, int, byte[])>();
+        var buffer = new byte[64];
+        for (int i = 0; i < count; i++)
+        {
+            var payload = new byte[random.Next(6, 3000)];
+            if (random.Next(2) == 0) random.NextBytes(payload);
+            else for (int j = 0; j < payload.Length; j++) payload[j] = (byte)(j / 50);
+            int n = writer.Write(payload, ref buffer);
+            bounds.Add(((int)output.Length + FrameWriter.PH_LEN, (int)output.Length + n, payload));
+            output.Write(buffer, 0, n);
+        }
+        return (output.ToArray(), bounds);
+    }
+
+    [Fact]
+    public void DamageInsidePayloadsLosesOnlyTheDamagedFramesAndTheRestReadExactly()
+    {
+        var random = new Random(4242);
+        var watch = Stopwatch.StartNew();
+        int trials = 0, lost = 0, read = 0;
+        while (trials < 2000 && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            trials++;
+            var send = new RC4();
+            send.SetKey(Frames.TestKey);
+            var (stream, frames) = FramesWithBounds(random, send, random.Next(2, 6));
+            // Flip bits inside some payloads only: the heads, and so every length, stay as sent.
+            var damaged = new HashSet<int>();
+            for (int e = random.Next(1, 4); e > 0; e--)
+            {
+                int f = random.Next(frames.Count);
+                var (start, end, _) = frames[f];
+                stream[random.Next(start, end)] ^= (byte)(1 << random.Next(8));
+                damaged.Add(f);
+            }
+
+            var receive = new RC4();
+            receive.SetKey(Frames.TestKey);
+            var reader = new FrameReader(receive);
+            var data = stream.AsSpan();
+            int index = 0;
+            while (!data.IsEmpty)
+            {
+                var status = reader.Feed(data[..Math.Min(data.Length, random.Next(1, 700))], out int consumed, out var payload);
+                data = data[consumed..];
+                Assert.NotEqual(FrameReader.Status.Malformed, status);
+                if (status == FrameReader.Status.NeedMore) continue;
+                if (status == FrameReader.Status.Skipped)
+                {
+                    Assert.Contains(index, damaged);
+                    lost++;
+                }
+                else
+                {
+                    // An undamaged frame reads back exactly; a damaged plain one reads with its damage.
+                    if (!damaged.Contains(index)) Assert.Equal(frames[index].Payload, payload);
+                    read++;
+                }
+                index++;
+            }
+            Assert.Equal(frames.Count, index);
+        }
+        Assert.True(trials >= 500, $"only {trials} trials ran");
+        Assert.True(lost > 0 && read > 0);
     }
 
     [Fact]

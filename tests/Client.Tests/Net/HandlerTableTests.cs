@@ -3,8 +3,10 @@ using TorviGame.Network;
 
 namespace ClientTests.Net;
 
-public class HandlerTableTests
+public class HandlerTableTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     sealed class Counter(ushort id) : PacketHandler(id)
     {
         public int Calls;
@@ -50,4 +52,6 @@ public class HandlerTableTests
         Assert.DoesNotContain(lines, l => l.Contains("68 75 6E 74", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith("07 00 02 00 00 00 AB ", StringComparison.Ordinal));
     }
+
+    public void Dispose() => _world.Dispose();
 }

@@ -2,15 +2,15 @@ using TorviGame.Network;
 
 namespace ClientTests.Net;
 
+[Collection(ProcessWide.Name)]
 public class HeartBeatAndConnectorTests : IDisposable
 {
+    readonly NetClock _clock = new();
     readonly global::Net _net = Frames.NewSession();
     readonly Loopback _server = new();
-    readonly NetClock _clock = new();
 
     public void Dispose()
     {
-        global::Net.ResetInstance();
         _server.Dispose();
         _clock.Dispose();
     }

@@ -4,6 +4,7 @@ using Engine.UI;
 namespace ClientTests.Net;
 
 /// <summary>Each way a login from the login screen fails against the loopback servers, and the message box the player then reads.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class LoginFailureTests : IDisposable
 {
     readonly LoginScreenFixture _f = new();

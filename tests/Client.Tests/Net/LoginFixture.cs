@@ -24,17 +24,11 @@ sealed class LoginFixture : IDisposable
         Host = EngineHost.CreateHeadless();
         SceneManager.CreateScene(LoginManager.LoginSceneName);
         SceneManager.AddSceneSource(new CodeSceneSource().Add(LoginManager.LauncherSceneName, _ => { }));
-        global::Net.ResetInstance();
         global::Net.Instance.Random = new System.Random(5);
         StoredSettings.DeleteAll();
-        LoginRecord.Forget();
-        LoginOverlay.Reset();
-        SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = new DesktopSdkActivity();
-        LaunchManager.ResetForTests();
         LaunchManager.Instance.RecheckResultForTests = true;
-        ServerTime.Reset();
         Guild.Self.Init();
         Player.Self.Init();
 
@@ -115,9 +109,7 @@ sealed class LoginFixture : IDisposable
     {
         LoginDialogs.Shown -= OnBox;
         LoginQueueNotice.Changed -= OnQueue;
-        global::Net.ResetInstance();
         Peer.Dispose();
-        SDKManager.ResetState();
         Host.Dispose();
         Clock.Dispose();
         _log.Dispose();

@@ -3,6 +3,7 @@ using Packet;
 namespace ClientTests.Net;
 
 /// <summary>The login flow end to end against the loopback login and game servers.</summary>
+[Collection(ProcessWide.Name)]
 public class LoginFlowTests : IDisposable
 {
     readonly LoginFixture _f = new();
@@ -131,7 +132,7 @@ public class LoginFlowTests : IDisposable
     }
 
     [Fact]
-    public void VerifyCodeOfAnEarlierLoginDoesNotDecideTheNextBox()
+    public void TheVerifyCodeKeepsItsValueUntilAReplySetsAnother()
     {
         _f.Peer.Script.WrongPassword = true;
         _f.Login.Login();
@@ -143,7 +144,8 @@ public class LoginFlowTests : IDisposable
         _f.Until(() => _f.Log.Contains("登录服务器验证中..."));
         _f.Until(() => _f.Boxes.Count == 2, advanceMs: 500);
         Assert.Equal(10, _f.Boxes[1].Id);
-        Assert.Equal(LoginManager.ErrorCodeVerify.VERIFY_ERROR_NONE, _f.Login.errorcode_verify);
+        // The unanswered login set no code: the one of the refused password stays for the scripts.
+        Assert.Equal(LoginManager.ErrorCodeVerify.VERIFY_ERROR_LOGIN_PASSWORD, _f.Login.errorcode_verify);
     }
 
     [Fact]
@@ -276,15 +278,55 @@ public class LoginFlowTests : IDisposable
 
     [Theory]
     [InlineData("")]
-    [InlineData("http://pay.example/check")]
+    [InlineData("ftp://pay.example/check")]
     [InlineData("https://")]
     [InlineData("/relative/https")]
-    public void ThirdPayNeedsAnAbsoluteHttpsAddress(string address)
+    [InlineData("pay.example/http")]
+    public void ThirdPayNeedsAnAbsoluteHttpOrHttpsAddress(string address)
     {
         SDKManager.Instance.SupportThirdPay = true;
         SDKManager.platformConfig.SetData(TorviSDKMgr.AttrName.EXTRA_PARAMS, address);
         _f.Login.CheckIsSupportThirdPay("u1");
         Assert.False(SDKManager.Instance.SupportThirdPay);
+    }
+
+    [Theory]
+    [InlineData("{\"code\":100000}", true)]
+    [InlineData("{\"code\":\"100000\"}", true)]
+    [InlineData("{\"code\":100001}", false)]
+    [InlineData("not json", false)]
+    public void ThirdPayOverPlainHttpIsAskedWithAWarning(string reply, bool supported)
+    {
+        using var listener = new System.Net.HttpListener();
+        int port = FreeTcpPort();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        string? form = null;
+        var serve = Task.Run(async () =>
+        {
+            var context = await listener.GetContextAsync();
+            form = new StreamReader(context.Request.InputStream).ReadToEnd();
+            context.Response.OutputStream.Write(System.Text.Encoding.UTF8.GetBytes(reply));
+            context.Response.Close();
+        });
+        SDKManager.Instance.SupportThirdPay = !supported;
+        SDKManager.platformConfig.SetData(TorviSDKMgr.AttrName.EXTRA_PARAMS, $"http://127.0.0.1:{port}/pay/check?key=secret");
+
+        _f.Login.CheckIsSupportThirdPay("u1");
+        Assert.True(serve.Wait(TimeSpan.FromSeconds(10)));
+        _f.Until(() => SDKManager.Instance.SupportThirdPay == supported);
+        Assert.Contains("userId=u1", form);
+        Assert.True(_f.Log.Contains($"third-party pay check over plain http: http://127.0.0.1:{port}/pay/check"));
+        Assert.False(_f.Log.Contains("secret"));
+    }
+
+    static int FreeTcpPort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
     }
 
     [Fact]
@@ -360,7 +402,7 @@ public class LoginFlowTests : IDisposable
         _f.UntilBox();
         Assert.Equal(9, _f.Boxes.Single().Id);
         Assert.Equal(1, _f.PeerSaw(5).Last().Seq);   // the re-verification, refused
-        Assert.True(_f.Log.Contains("游戏服务器重新验证失败"));
+        Assert.True(_f.Log.Contains("游戏重新验证失败"));
         Assert.Equal(0, LoginOverlay.Outstanding);
         Assert.True(global::Net.Instance.HeartBeat is null or { IsClosed: true });   // no heartbeat restarted
         _f.Boxes[0].Ok();

@@ -4,6 +4,7 @@ using Engine.Input;
 namespace ClientTests.Net;
 
 /// <summary>The login manager's own edges: the back key, the reset guard, leaving the game.</summary>
+[Collection(ProcessWide.Name)]
 public class LoginManagerTests : IDisposable
 {
     readonly LoginFixture _f = new();

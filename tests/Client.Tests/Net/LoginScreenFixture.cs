@@ -39,34 +39,38 @@ sealed class LoginScreenFixture : IDisposable
     };
 
     public readonly PanelFixture Ui;
-    public readonly NetClock Clock = new();
+    public readonly NetClock Clock;
+    readonly ClientWorld _world;
     public readonly LoginManager Login;
     public readonly List<LoginDialogs.Box> Boxes = new();
     public readonly List<string> Opened = new();
-    public readonly LogCapture NetLines = new();
+    public readonly LogCapture NetLines;
     public readonly List<string> EngineLines = new();
     public readonly DesktopSdkActivity Sdk = new();
     public GamePeerServer? Peer { get; private set; }
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-login-ui-" + Guid.NewGuid().ToString("N"));
     readonly Func<string, bool> _savedOpener = UI_LoginNotice_Panel_Update.OpenAddress;
-    readonly string _savedCredentialFolder = CredentialStore.Folder;
-    readonly bool _savedKeyring = CredentialStore.UseKeyring;
 
-    public LoginScreenFixture(string? privacyConfig = null, bool withLua = false)
+    /// <param name="extra">Writes more content beside the shipped screens.</param>
+    public LoginScreenFixture(string? privacyConfig = null, bool withLua = false, Action<ContentFolder>? extra = null)
     {
         Directory.CreateDirectory(_folder);
-        CredentialStore.Folder = Path.Combine(_folder, "credentials");
-        CredentialStore.UseKeyring = false;
-        CredentialStore.Reset();
+        // The credential folder is this fixture's; the net clock's world and every one after it keep it.
+        _world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Folders = new TestFolders { CredentialsFolder = Path.Combine(_folder, "credentials") } });
+        Clock = new NetClock();
         Ui = new PanelFixture(extra: content =>
         {
             foreach (var path in ShippedContent)
                 content.Write(path, File.ReadAllBytes(Path.Combine(PanelFixture.RepositoryRoot(), "content", path)));
             if (privacyConfig != null) content.Write("Config/normal/PrivacyConfig.json", privacyConfig);
+            extra?.Invoke(content);
             content.Write("dependencies.json", """
                 { "monster_01": ["common"], "town": ["common"], "ui_loginqueue_panel": ["ui_login"], "ui_servernotice2_panel": ["ui_login"] }
                 """);
         }, withLua: withLua);
+        // The panels' world is the one the screen runs in: everything below belongs to it.
+        NetLines = new LogCapture();
+        CredentialStore.UseKeyring = false;
         try
         {
             EngineLog.Logged += OnEngineLog;
@@ -85,21 +89,17 @@ sealed class LoginScreenFixture : IDisposable
             Client.ZoneName = null;
             Client.LoginUrls = null;
             Client.GameUrls = null;
-            LoginRecord.Forget();
-            LoginOverlay.Reset();
             LanguageService.Clear();
-            NoticeManager.ResetForTests();
             ServerListConfig.Instance.Clear();
             UILoginServerOption.serverOptionId = 0;
             UIServerItem.serverItemId = 0;
             UI_Login_Panel_Update.SdkLoginFailed = false;
-            SDKManager.ResetState();
+            // The panels' hot-update module initialised the SDK bridge against another native side; this
+            // screen's native side starts uninitialised.
+            SDKManager.isInitSucc = SDKManager.isInitRetry = SDKManager.hasCallInitialize = false;
             TorviSDKMgr.ResetActivity();
             SdkPlatform.Activity = Sdk;
-            LaunchManager.ResetForTests();
             LaunchManager.Instance.RecheckResultForTests = true;
-            ServerTime.Reset();
-            global::Net.ResetInstance();
             Guild.Self.Init();
             Player.Self.Init();
             MessageManager.Instance.OnStart();
@@ -222,19 +222,14 @@ sealed class LoginScreenFixture : IDisposable
         LoginDialogs.Shown -= OnBox;
         EngineLog.Logged -= OnEngineLog;
         UI_LoginNotice_Panel_Update.OpenAddress = _savedOpener;
-        global::Net.ResetInstance();
         Peer?.Dispose();
-        SDKManager.ResetState();
         BlurShotManager.Instance.Remove();
+        NetLines.Dispose();
         Ui.Dispose();
         Clock.Dispose();
-        NetLines.Dispose();
         ServerListConfig.Instance.Clear();
-        NoticeManager.ResetForTests();
         LanguageService.Clear();
-        CredentialStore.Folder = _savedCredentialFolder;
-        CredentialStore.UseKeyring = _savedKeyring;
-        CredentialStore.Reset();
+        _world.Dispose();
         try
         {
             Directory.Delete(_folder, true);

@@ -7,6 +7,7 @@ using State = UI_Login_Panel_Update.LoginState;
 namespace ClientTests.Net;
 
 /// <summary>The login screen on its shipped panel: opening, the SDK login, entering the game, the account form and its remembered password.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class LoginScreenTests : IDisposable
 {
     readonly LoginScreenFixture _f = new();
@@ -297,6 +298,19 @@ public sealed class LoginScreenTests : IDisposable
         _f.Step();
         Assert.False(panel.IsAlive());
         Assert.False(Velder.ResourceManager.m_kPreloadDict.TryGetValue("UI_P_Logo_01", out var after) && after.count > 0);
+    }
+
+    [Fact]
+    public void TheSplashStillOpenWhenTheLoginPanelArrivesIsClosed()
+    {
+        _f.UseServerRange(1);
+        var splash = new SceneObject("UI_Logo_Panel").AddComponent<UI_Logo_Panel>();
+        _f.Step();
+        Assert.Same(splash, UI_Logo_Panel.GetInst());
+
+        _f.Open();
+        Assert.Null(UI_Logo_Panel.GetInst());
+        Assert.False(splash.IsAlive());
     }
 
     [Fact]

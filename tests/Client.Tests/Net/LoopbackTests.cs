@@ -5,15 +5,18 @@ using TorviGame.Network;
 namespace ClientTests.Net;
 
 /// <summary>The session and its client against a peer on 127.0.0.1.</summary>
+[Collection(ProcessWide.Name)]
 public class LoopbackTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     readonly global::Net _net = Frames.NewSession();
     readonly Loopback _server = new();
 
     public void Dispose()
     {
-        global::Net.ResetInstance();
         _server.Dispose();
+        _world.Dispose();
     }
 
     Tools.Peer.PeerConnection Open()
@@ -128,15 +131,48 @@ public class LoopbackTests : IDisposable
         public override void OnMessage(ReadOnlySpan<byte> body) => Calls++;
     }
 
-    // Frames as the peer's send stream would encipher them, each broken in its own way.
-    public static TheoryData<string, byte[], string> MalformedFrames()
+    // Frames as the peer's send stream would encipher them, each broken in its own way but with its
+    // length intact.
+    public static TheoryData<string, byte[], string> LostFrames()
     {
         var writer = new FrameWriter(compress: true);
         var whole = new byte[16];
         int length = writer.Write(Enumerable.Range(0, 3000).Select(i => (byte)(i / 40)).ToArray(), ref whole);
         var cut = whole.AsSpan(0, length - 5).ToArray();
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(cut, 0x40000000u | (uint)(cut.Length - 4));
+        return new()
+        {
+            { "not deflate", new byte[] { 4, 0, 0, 0x40, 1, 2, 3, 4 }, "does not inflate" },
+            { "unknown head bits", new byte[] { 6, 0, 0, 0x80, 1, 0, 0, 0, 0, 0 }, "malformed frame head" },
+            { "zlib cut short", cut, "truncated" },
+        };
+    }
 
+    [Theory]
+    [MemberData(nameof(LostFrames))]
+    public void ABrokenFrameIsLoggedAndLostAndTheConnectionReadsOn(string what, byte[] frame, string logged)
+    {
+        using var log = new LogCapture();
+        var handler = new Counter(60101);
+        var peer = Open();
+        int raised = 0;
+        _net.OnDisconnectHandler += () => raised++;
+        peer.SendRaw(60101, 1, 0, []);
+        peer.SendEnciphered(frame);
+        // The receive stream stayed in step: what follows reads and is handled as usual.
+        peer.SendRaw(60101, 2, 0, []);
+        Frames.Until(_net, () => handler.Calls == 2);
+        for (int i = 0; i < 3; i++) _net.Update();
+        Assert.Equal(0, raised);
+        Assert.True(_net.Client!.Connected, what);
+        Assert.True(log.Contains(logged), what);
+        Assert.True(log.Contains("the frame is dropped"), what);
+        Assert.Equal(2, _net.ReceiveSequence);
+    }
+
+    [Fact]
+    public void AFrameThatInflatesPastTheCapClosesTheConnectionAndRaisesOneDisconnect()
+    {
         var bomb = new MemoryStream();
         using (var z = new System.IO.Compression.ZLibStream(bomb, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
             z.Write(new byte[FrameReader.MaxInflatedLength + 1]);
@@ -144,19 +180,6 @@ public class LoopbackTests : IDisposable
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(big, 0x40000000u | (uint)bomb.Length);
         bomb.ToArray().CopyTo(big, 4);
 
-        return new()
-        {
-            { "not deflate", new byte[] { 4, 0, 0, 0x40, 1, 2, 3, 4 }, "does not inflate" },
-            { "unknown head bits", new byte[] { 6, 0, 0, 0x80, 1, 0, 0, 0, 0, 0 }, "malformed frame head" },
-            { "zlib cut short", cut, "truncated" },
-            { "inflates past the cap", big, "inflates past" },
-        };
-    }
-
-    [Theory]
-    [MemberData(nameof(MalformedFrames))]
-    public void MalformedFrameClosesTheConnectionAndRaisesOneDisconnect(string what, byte[] frame, string logged)
-    {
         using var log = new LogCapture();
         var handler = new Counter(60101);
         var peer = Open();
@@ -164,12 +187,13 @@ public class LoopbackTests : IDisposable
         _net.OnDisconnectHandler += () => raised++;
         // What arrived before the broken frame is still handled.
         peer.SendRaw(60101, 1, 0, []);
-        peer.SendEnciphered(frame);
+        peer.SendEnciphered(big);
         Frames.Until(_net, () => raised > 0);
         for (int i = 0; i < 3; i++) _net.Update();
         Assert.Equal(1, raised);
         Assert.Equal(1, handler.Calls);
-        Assert.True(log.Contains(logged), what);
+        Assert.True(log.Contains("inflates past"));
+        Assert.True(log.Contains("closing the connection"));
         Assert.False(_net.Client!.Connected);
     }
 

@@ -6,22 +6,29 @@ using TorviGame.Network;
 
 namespace ClientTests.Net;
 
-/// <summary>A hand-stepped clock behind <see cref="NetUtil.GetTickCount"/>; disposing restores the system clock.</summary>
+/// <summary>
+/// The client clock (behind <see cref="NetUtil.GetTickCount"/>) held and stepped by hand: the current
+/// world's test clock when it has one, else a client world of its own on a new one, which fixtures made
+/// after it keep.
+/// </summary>
 sealed class NetClock : IDisposable
 {
-    DateTime _now;
+    readonly TestClock _clock;
+    readonly ClientWorld? _world;
 
     public NetClock(DateTime? start = null)
     {
-        _now = start ?? new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        NetUtil.UtcNow = () => _now;
+        _clock = TestClock.OfCurrentWorld();
+        if (!ReferenceEquals(_clock, ClientWorld.Current.Clock))
+            _world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Clock = _clock });
+        _clock.UtcNow = start ?? new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     }
 
-    public ulong Ticks => NetUtil.ToTicks(_now);
+    public ulong Ticks => NetUtil.ToTicks(_clock.UtcNow);
 
-    public void Advance(double milliseconds) => _now = _now.AddMilliseconds(milliseconds);
+    public void Advance(double milliseconds) => _clock.Advance(TimeSpan.FromMilliseconds(milliseconds));
 
-    public void Dispose() => NetUtil.ResetClock();
+    public void Dispose() => _world?.Dispose();
 }
 
 /// <summary>Collects the lines of the network log while alive.</summary>
@@ -114,7 +121,6 @@ static class Frames
 
     public static global::Net NewSession()
     {
-        global::Net.ResetInstance();
         var net = global::Net.Instance;
         net.SetKey(TestKey);
         return net;

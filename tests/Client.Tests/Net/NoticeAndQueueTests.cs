@@ -4,6 +4,7 @@ using Engine.UI;
 namespace ClientTests.Net;
 
 /// <summary>The login notice panel (its lines and links) opened from the login screen, and the queue panel during a queued login.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class NoticeAndQueueTests : IDisposable
 {
     readonly LoginScreenFixture _f = new();

@@ -4,6 +4,7 @@ using Engine.UI;
 
 namespace ClientTests.Net;
 
+[Collection(ProcessWide.Name)]
 public class NoticePanelTests : IDisposable
 {
     readonly EngineHost _host = EngineHost.CreateHeadless();

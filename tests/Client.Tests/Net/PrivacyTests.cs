@@ -4,6 +4,7 @@ using Engine.UI;
 namespace ClientTests.Net;
 
 /// <summary>The privacy line of the login screen: "normal/PrivacyConfig" decides it, the toggle gates the entry buttons, links go to the scripts.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class PrivacyTests
 {
     static bool[] EntryButtons(UI_Login_Panel_Update panel) =>

@@ -3,6 +3,7 @@ using Engine.UI;
 
 namespace ClientTests.Net;
 
+[Collection(ProcessWide.Name)]
 public class QueuePanelTests : IDisposable
 {
     readonly EngineHost _host = EngineHost.CreateHeadless();

@@ -6,6 +6,7 @@ using State = UI_Login_Panel_Update.LoginState;
 namespace ClientTests.Net;
 
 /// <summary>The login screen's server list: visible servers, the recommended and last server, pages and tabs, my servers, choosing.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ServerListScreenTests : IDisposable
 {
     readonly LoginScreenFixture _f = new();

@@ -3,11 +3,18 @@ using Engine;
 
 namespace ClientTests.Net;
 
+[Collection(ProcessWide.Name)]
 public class ServerListTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     readonly string _dir = Directory.CreateTempSubdirectory("serverlist").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        Directory.Delete(_dir, recursive: true);
+        _world.Dispose();
+    }
 
     string Write(string text)
     {
@@ -84,21 +91,23 @@ public class ServerListTests : IDisposable
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class LoginRecordTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     readonly EngineHost _host = EngineHost.CreateHeadless();
 
     public LoginRecordTests()
     {
         StoredSettings.DeleteAll();
-        LoginRecord.Forget();
     }
 
     public void Dispose()
     {
         StoredSettings.DeleteAll();
-        LoginRecord.Forget();
         _host.Dispose();
+        _world.Dispose();
     }
 
     [Fact]
@@ -108,7 +117,6 @@ public class LoginRecordTests : IDisposable
         LoginRecord.Add(new LoginRecord.Data(5, 1));
         LoginRecord.Add(new LoginRecord.Data(3, 7));
         Assert.Equal(new[] { (3, 7), (5, 1) }, LoginRecord.GetAll().Select(d => (d.zone, d.level)));
-        LoginRecord.Forget();
         Assert.Equal(new[] { (3, 7), (5, 1) }, LoginRecord.GetAll().Select(d => (d.zone, d.level)));
         using var doc = JsonDocument.Parse(StoredSettings.GetString("LoginRecord", ""));
         Assert.Equal(2, doc.RootElement.GetArrayLength());
@@ -126,6 +134,7 @@ public class LoginRecordTests : IDisposable
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class NoticeInfoTests
 {
     static NoticeInfo Notice(string json) => new(JsonSerializer.Deserialize<Dictionary<string, object?>>(json));

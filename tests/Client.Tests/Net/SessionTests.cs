@@ -3,8 +3,11 @@ using TorviGame.Network;
 namespace ClientTests.Net;
 
 /// <summary>Numbering, acknowledging and dispatching, with payloads put straight into the client's queue.</summary>
+[Collection(ProcessWide.Name)]
 public class SessionTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     const ushort ProbeId = 60001;
 
     sealed class Probe : PacketHandler
@@ -25,7 +28,10 @@ public class SessionTests : IDisposable
 
     public SessionTests() => _net.UseClient(_client, connected: false);
 
-    public void Dispose() => global::Net.ResetInstance();
+    public void Dispose()
+    {
+        _world.Dispose();
+    }
 
     static byte[] Packet(ushort id, ushort seq, ushort ack, int bodyLength = 0) =>
         new PacketData(new PacketHead(id, seq, ack), new byte[bodyLength]).ToArray();

@@ -6,6 +6,7 @@ using TorviGame.Network;
 namespace ClientTests.Net;
 
 /// <summary>The server's syncs and script messages, dispatched as the session does, reach the scripts of a real Lua state.</summary>
+[Collection(ProcessWide.Name)]
 public class SyncToLuaTests : IDisposable
 {
     const string Scripts = """
@@ -26,7 +27,6 @@ public class SyncToLuaTests : IDisposable
 
     public SyncToLuaTests()
     {
-        SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = _activity;
         _host.Lua.InitStart();
@@ -37,7 +37,6 @@ public class SyncToLuaTests : IDisposable
 
     public void Dispose()
     {
-        SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
         _host.Dispose();
     }

@@ -3,6 +3,7 @@ using Packet;
 
 namespace ClientTests.Net;
 
+[Collection(ProcessWide.Name)]
 public class SyncedStateTests : IDisposable
 {
     readonly DesktopSdkActivity _activity = new();
@@ -10,18 +11,14 @@ public class SyncedStateTests : IDisposable
 
     public SyncedStateTests()
     {
-        SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = _activity;
         Player.Self.Init();
-        ServerTime.Reset();
     }
 
     public void Dispose()
     {
-        SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
-        ServerTime.Reset();
         _clock.Dispose();
     }
 

@@ -4,6 +4,7 @@ using Engine;
 namespace ClientTests.Publisher;
 
 /// <summary>The guest, sign-up and e-mail binding screens, children of the sign-in screen, against the loopback service.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class AccountScreenTests : IDisposable
 {
     readonly PublisherFixture _f = new();

@@ -12,6 +12,7 @@ using Tools.Publisher;
 namespace ClientTests.Publisher;
 
 /// <summary>The publisher client's core without screens: the store address, MD5, the address rules and the init request against the loopback service.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class CoreTests : IDisposable
 {
     readonly EngineHost _host = EngineHost.CreateHeadless();

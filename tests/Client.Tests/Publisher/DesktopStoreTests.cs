@@ -9,6 +9,7 @@ namespace ClientTests.Publisher;
 /// order's notify address or the call to its return address; and, with the real library missing on
 /// this platform, the clear "not supported".
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class DesktopStoreTests : IDisposable
 {
     /// <summary>The store library's results in the order a test gives them; an empty queue answers pending ("").</summary>

@@ -42,15 +42,13 @@ sealed class PublisherFixture : IDisposable
     public readonly List<string> Opened = new();
     public readonly EngineLogCapture Log = new();
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-publisher-" + Guid.NewGuid().ToString("N"));
-    readonly string _savedCredentialFolder = CredentialStore.Folder;
-    readonly bool _savedKeyring = CredentialStore.UseKeyring;
+    readonly ClientWorld _world;
 
     public PublisherFixture()
     {
         Directory.CreateDirectory(_folder);
-        CredentialStore.Folder = Path.Combine(_folder, "credentials");
-        CredentialStore.UseKeyring = false;
-        CredentialStore.Reset();
+        // The credential folder is this fixture's; the panel fixture's world keeps it.
+        _world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Folders = new TestFolders { CredentialsFolder = Path.Combine(_folder, "credentials") } });
         StoredSettings.DeleteAll();
         Service.Accounts.Add(Account, Password);
         Service.Start();
@@ -60,6 +58,7 @@ sealed class PublisherFixture : IDisposable
             foreach (var path in ShippedContent)
                 content.Write(path, File.ReadAllBytes(Path.Combine(PanelFixture.RepositoryRoot(), "content", path)));
         });
+        CredentialStore.UseKeyring = false;
         State.Settings = new PublisherSettings { ServiceUrl = Service.BaseUrl, AppKey = AppKey, TermsModuleId = TermsId, RequestTimeoutSeconds = 5 };
         State.OpenBrowser = url =>
         {
@@ -158,9 +157,7 @@ sealed class PublisherFixture : IDisposable
         Ui.Dispose();
         Service.Dispose();
         StoredSettings.DeleteAll();
-        CredentialStore.Folder = _savedCredentialFolder;
-        CredentialStore.UseKeyring = _savedKeyring;
-        CredentialStore.Reset();
+        _world.Dispose();
         try
         {
             Directory.Delete(_folder, recursive: true);

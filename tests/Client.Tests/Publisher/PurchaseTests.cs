@@ -6,6 +6,7 @@ using Tools.Publisher;
 namespace ClientTests.Publisher;
 
 /// <summary>The purchase screen and its pay methods against the loopback service; the store page opens in the (recorded) browser.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class PurchaseTests : IDisposable
 {
     readonly PublisherFixture _f = new();

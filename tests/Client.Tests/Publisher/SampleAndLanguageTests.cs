@@ -5,6 +5,7 @@ using Engine.UI;
 namespace ClientTests.Publisher;
 
 /// <summary>The sample behaviour driving the client, and the screens' own two languages.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class SampleAndLanguageTests : IDisposable
 {
     readonly PublisherFixture _f = new();

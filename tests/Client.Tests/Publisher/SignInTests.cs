@@ -5,6 +5,7 @@ using Engine.UI;
 namespace ClientTests.Publisher;
 
 /// <summary>The connector's sign-in and the sign-in screen against the loopback service, clicked through the event system.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class SignInTests : IDisposable
 {
     readonly PublisherFixture _f = new();

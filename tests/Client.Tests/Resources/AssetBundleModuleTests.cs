@@ -8,6 +8,7 @@ using ClientTests.Core;
 using ClientTests.Foundation;
 using ClientTests.UI;
 
+[Collection(ProcessWide.Name)]
 public class AssetBundleModuleTests
 {
     [Fact]
@@ -258,24 +259,25 @@ public class AssetBundleModuleTests
     }
 
     /// <summary>Bundle downloads from a folder read through file:// URLs, with the downloader's back-off on a hand-stepped clock.</summary>
-    static (string server, Engine.ManualClock clock) ServeFolder(ResourcesFixture f)
+    static (string server, TestClock clock) ServeFolder(ResourcesFixture f)
     {
         var server = Path.Combine(f.Content.Root, "server");
         Directory.CreateDirectory(Path.Combine(server, "Linux"));
         AssetBundleModule.SetSourceAssetBundleURL(server);
-        var clock = new Engine.ManualClock();
-        TorviGame.Network.HttpDownloader.Clock = clock;
-        return (server, clock);
+        return (server, f.Clock.Hold());
     }
 
     /// <summary>Frames (and downloader seconds) until the condition holds; real time bounds the wait.</summary>
-    static void StepUntil(ResourcesFixture f, Engine.ManualClock clock, Func<bool> done)
+    static void StepUntil(ResourcesFixture f, TestClock clock, Func<bool> done)
     {
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (!done())
         {
             Assert.True(DateTime.UtcNow < deadline, "timed out: " + string.Join("\n", f.Errors.Concat(f.Warnings).TakeLast(8)));
-            clock.Advance(0.5);
+            // The hand clock skips the downloader's back-off waits, but stands still while a transfer
+            // is under way: a read slowed by a loaded machine must not look like a stalled download.
+            if (TorviGame.Network.HttpDownloader.InFlightCount == 0)
+                clock.Advance(0.5);
             f.Step();
             Thread.Yield();
         }
@@ -305,7 +307,6 @@ public class AssetBundleModuleTests
         }
         finally
         {
-            TorviGame.Network.HttpDownloader.Clock = new Engine.MonotonicClock();
             MessageBoxProbe.Reset();
         }
     }
@@ -315,26 +316,19 @@ public class AssetBundleModuleTests
     {
         using var f = new ResourcesFixture();
         var (server, clock) = ServeFolder(f);
-        try
-        {
-            foreach (var name in new[] { "base.vanta3d", "se.vanta3d" })
-                File.Copy(Path.Combine(f.Content.PlatformFolder, name), Path.Combine(server, "Linux", name));
-            // A folder where the saved file should go: the save cannot replace it.
-            Directory.CreateDirectory(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "se.vanta3d");
-            // One after the other: a failed finish holds back every download still running (the retry
-            // box waits for all of them), so a second one still in flight would stay in the list.
-            f.Module.DownLoadAssetBundle("base.vanta3d", null);
-            StepUntil(f, clock, () => AssetBundleModule.IsInDownLoadList("base.vanta3d"));
-            f.Module.DownLoadAssetBundle("se.vanta3d", null);
-            StepUntil(f, clock, () => f.Module.DownloadFailed);
-            Assert.True(AssetBundleModule.IsInDownLoadList("base.vanta3d"));
-            Assert.False(AssetBundleModule.IsInDownLoadList("se.vanta3d"));
-            Assert.Contains(f.Errors, e => e.Contains("[UpdateDownloads] se.vanta3d"));
-        }
-        finally
-        {
-            TorviGame.Network.HttpDownloader.Clock = new Engine.MonotonicClock();
-        }
+        foreach (var name in new[] { "base.vanta3d", "se.vanta3d" })
+            File.Copy(Path.Combine(f.Content.PlatformFolder, name), Path.Combine(server, "Linux", name));
+        // A folder where the saved file should go: the save cannot replace it.
+        Directory.CreateDirectory(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "se.vanta3d");
+        // One after the other: a failed finish holds back every download still running (the retry
+        // box waits for all of them), so a second one still in flight would stay in the list.
+        f.Module.DownLoadAssetBundle("base.vanta3d", null);
+        StepUntil(f, clock, () => AssetBundleModule.IsInDownLoadList("base.vanta3d"));
+        f.Module.DownLoadAssetBundle("se.vanta3d", null);
+        StepUntil(f, clock, () => f.Module.DownloadFailed);
+        Assert.True(AssetBundleModule.IsInDownLoadList("base.vanta3d"));
+        Assert.False(AssetBundleModule.IsInDownLoadList("se.vanta3d"));
+        Assert.Contains(f.Errors, e => e.Contains("[UpdateDownloads] se.vanta3d"));
     }
 
     [Fact]
@@ -342,26 +336,19 @@ public class AssetBundleModuleTests
     {
         using var f = new ResourcesFixture();
         var (server, clock) = ServeFolder(f);
-        try
-        {
-            File.Copy(Path.Combine(f.Content.PlatformFolder, "Linux"), Path.Combine(server, "Linux", "Linux"));
-            // Under a server source the hot update gives no manifest: the module fetches the platform's.
-            ResourceUpdateModule.GetInst()!.UseManifestForTests(ClientVersionNewType.ServerNew_SPath, null);
-            AssetBundleModule.Initialize();
-            Assert.Null(AssetBundleModule.AssetBundleManifestObject);
-            Assert.False(AssetBundleModule.IsInDownLoadList("Linux"));
+        File.Copy(Path.Combine(f.Content.PlatformFolder, "Linux"), Path.Combine(server, "Linux", "Linux"));
+        // Under a server source the hot update gives no manifest: the module fetches the platform's.
+        ResourceUpdateModule.GetInst()!.UseManifestForTests(ClientVersionNewType.ServerNew_SPath, null);
+        AssetBundleModule.Initialize();
+        Assert.Null(AssetBundleModule.AssetBundleManifestObject);
+        Assert.False(AssetBundleModule.IsInDownLoadList("Linux"));
 
-            StepUntil(f, clock, () => AssetBundleModule.AssetBundleManifestObject != null);
-            Assert.Equal(["lua_config_string.vanta3d.cn", "lua_config_string.vanta3d.en"], f.Module.BundlesWithVariant);
-            var manifestBundle = AssetBundleModule.LoadedBundles["Linux"];
-            Assert.Equal(LoadedABType.RESIDENT, manifestBundle.Type);
-            Assert.NotNull(f.Load("common.vanta3d"));
-            Assert.Empty(f.Errors);
-        }
-        finally
-        {
-            TorviGame.Network.HttpDownloader.Clock = new Engine.MonotonicClock();
-        }
+        StepUntil(f, clock, () => AssetBundleModule.AssetBundleManifestObject != null);
+        Assert.Equal(["lua_config_string.vanta3d.cn", "lua_config_string.vanta3d.en"], f.Module.BundlesWithVariant);
+        var manifestBundle = AssetBundleModule.LoadedBundles["Linux"];
+        Assert.Equal(LoadedABType.RESIDENT, manifestBundle.Type);
+        Assert.NotNull(f.Load("common.vanta3d"));
+        Assert.Empty(f.Errors);
     }
 
     [Fact]

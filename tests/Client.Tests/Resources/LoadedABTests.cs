@@ -5,6 +5,7 @@ namespace ClientTests.Resources;
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
 
+[Collection(ProcessWide.Name)]
 public class LoadedABTests
 {
     const string Root = AssetBundleModule.RootReference;

@@ -7,6 +7,7 @@ namespace ClientTests.Resources;
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
 
+[Collection(ProcessWide.Name)]
 public class ResourceManagerTests
 {
     static ResourcesFixture WithTemplates()
@@ -140,7 +141,8 @@ public class ResourceManagerTests
         Assert.Equal(10, ResourceManager.LoadFile("client/AudioConfig")!.Length);
         Assert.Null(ResourceManager.LoadFile("client/Nothing"));
 
-        AssetBundleModule.ResetForTests();
+        // Without a bundle module there is nothing to read from.
+        Engine.EngineObject.DestroyImmediate(f.Module.SceneObject);
         Assert.Equal("", ResourceManager.LoadConfig("client/AudioConfig"));
         Assert.Null(ResourceManager.LoadConfigBytes("client/AudioConfig"));
     }

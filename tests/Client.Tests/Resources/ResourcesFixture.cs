@@ -30,6 +30,9 @@ sealed class ResourcesFixture : IDisposable
     public Action<DebugLog.LogType, string>? AlsoLog { get; set; }
 
     public ClientWorld World { get; }
+
+    /// <summary>The world's clock: the system's until a test holds it.</summary>
+    public TestClock Clock { get; } = TestClock.OfCurrentWorld();
     public float Now;
     public GameBase.PoolModule Pools { get; } = new();
     readonly List<IDisposable> _decoders = new();
@@ -68,8 +71,9 @@ sealed class ResourcesFixture : IDisposable
         Content.Build();
 
         _logFolder = Path.Combine(Content.Root, "logs");
-        World = ClientWorld.StartOwn(ClientServices.Default with
+        World = ClientWorld.StartOwn(ClientWorld.Current.Services with
         {
+            Clock = Clock,
             Folders = new TestFolders { PersistentDataFolder = _logFolder },
             Scripts = Lua,
             Console = new LogSink((type, message) =>
@@ -88,11 +92,9 @@ sealed class ResourcesFixture : IDisposable
         UseMemoryTier(memoryMegabytes);
         AssetBundleModule.IsGCInThisLoading = () => false;
         Client.Client_Config = new ClientConfig();
-        UI_MessageBox_Manager.ResetForTests();
         LanguageMgr.Instance.SetSavedLanguage("English");
         AssetBundleModule.PoolModule = () => Pools;
         // Loads made by earlier tests without this fixture (the waiting overlay's panel request) are forgotten.
-        Velder.ResourceManager.ResetForTests();
 
         SetPackageRoot(Content.Output);
         // The hot-update module as the launch leaves it for a package start: the package's manifest, never started.
@@ -114,7 +116,8 @@ sealed class ResourcesFixture : IDisposable
     public static void UseMemoryTier(int megabytes)
     {
         Engine.SystemInfo.Override(systemMemorySize: megabytes);
-        DeviceTool.ResetForTests();
+        // Another device: what the world remembered of the last one goes.
+        ClientWorld.Current.DeviceToolState.s_CachedMemoryLevel = null;
     }
 
     /// <summary>The configuration variant, through the debug configuration the launch loads.</summary>
@@ -158,8 +161,6 @@ sealed class ResourcesFixture : IDisposable
 
     public void Dispose()
     {
-        AssetBundleModule.ResetForTests();
-        Velder.ResourceManager.ResetForTests();
         Engine.Bundles.Resources.UnmountAll();
         AssetBundle.UnloadAllAssetBundles(true);
         foreach (var d in _decoders) d.Dispose();
@@ -167,11 +168,8 @@ sealed class ResourcesFixture : IDisposable
         Host.Dispose();
         BundleWork.Scheduler = BundleWork.Background;
         BundleLog.Handler = null;
-        ResourceUpdateModule.ResetForTests();
-        DebugConfig.ResetForTests();
         LanguageMgr.Instance.SetSavedLanguage("English");
         Engine.SystemInfo.ResetOverrides();
-        DeviceTool.ResetForTests();
         Engine.Application.Configure(new Engine.ApplicationOptions());
         World.Dispose();
         Content.Dispose();

@@ -6,6 +6,7 @@ namespace ClientTests.Resources;
 // Least forms of these exist in the client without the members the resources folder needs; the tests
 // drive the resources folder's stand-ins of them.
 
+[Collection(ProcessWide.Name)]
 public class TypedLoadTests
 {
     static void Preload(ResourcesFixture f)
@@ -105,25 +106,18 @@ public class TypedLoadTests
             "{\"id\":[7,8],\"ab_name\":[\"UI_Icons\",\"UI_Icons\"],\"asset_name\":[\"b\",\"nothing\"]}"));
         f.Load("lua_config_client.vanta3d", LoadedABType.RESIDENT);
         UIManager.GetInst()!.LoadUIConfig();
-        try
-        {
-            int calls = 0;
-            object? sprite = null, missing = "unset";
-            f.Module.LoadSprite(UIConfigTypeEnum.Icon, 99, _ => calls++, true);
-            f.Module.LoadSprite(UIConfigTypeEnum.Icon, 7, s => sprite = s, true);
-            f.Module.LoadSprite(UIConfigTypeEnum.Icon, 8, s => missing = s, true);
-            f.Settle();
+        int calls = 0;
+        object? sprite = null, missing = "unset";
+        f.Module.LoadSprite(UIConfigTypeEnum.Icon, 99, _ => calls++, true);
+        f.Module.LoadSprite(UIConfigTypeEnum.Icon, 7, s => sprite = s, true);
+        f.Module.LoadSprite(UIConfigTypeEnum.Icon, 8, s => missing = s, true);
+        f.Settle();
 
-            Assert.Equal(0, calls);
-            Assert.Equal("b", Assert.IsType<Sprite>(sprite).Name);
-            Assert.Null(missing);
-            Assert.Contains("[LoadSprite] sprite load error:ui_icons.vanta3d,nothing", f.Errors);
-            Assert.Equal(LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, AssetBundleModule.LoadedBundles["ui_icons.vanta3d"].Type);
-        }
-        finally
-        {
-            UIManager.ResetForTests();
-        }
+        Assert.Equal(0, calls);
+        Assert.Equal("b", Assert.IsType<Sprite>(sprite).Name);
+        Assert.Null(missing);
+        Assert.Contains("[LoadSprite] sprite load error:ui_icons.vanta3d,nothing", f.Errors);
+        Assert.Equal(LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, AssetBundleModule.LoadedBundles["ui_icons.vanta3d"].Type);
     }
 
     [Fact]

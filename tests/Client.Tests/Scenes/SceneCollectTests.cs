@@ -9,6 +9,7 @@ namespace ClientTests.Scenes;
 /// bundles that lose their last user during a collecting switch (gone at once) or outside one (after
 /// 15 seconds), and the town's assets really released once a collecting switch has left it.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class SceneCollectTests : IDisposable
 {
     SceneFixture? _f;

@@ -6,6 +6,7 @@ namespace ClientTests.Scenes;
 /// The scheduler's registry and its single-scene operations: groups and units as the scripts register
 /// them, the set operations a switch is built from, loading a unit, finding objects in it, and clearing.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class SceneSchedulerTests : IDisposable
 {
     readonly SceneFixture _f = new();

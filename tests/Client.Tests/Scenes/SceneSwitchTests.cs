@@ -6,6 +6,7 @@ namespace ClientTests.Scenes;
 /// The switch between scene groups as the scripts drive it from Lua: the order of its steps, the
 /// loading screen and its progress, the busy rules, and what a scene that cannot be loaded leaves behind.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class SceneSwitchTests : IDisposable
 {
     readonly SceneFixture _f = new();

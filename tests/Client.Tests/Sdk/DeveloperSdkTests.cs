@@ -4,6 +4,7 @@ using torvisdk;
 namespace ClientTests.Sdk;
 
 /// <summary>The developer SDK client library: its record, its facade and the listener's answer dispatch.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class DeveloperSdkTests : IDisposable
 {
     readonly EngineHost _host = EngineHost.CreateHeadless();

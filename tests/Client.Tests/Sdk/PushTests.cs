@@ -8,6 +8,7 @@ namespace ClientTests.Sdk;
 /// the notification requests, the push log file in a temporary data folder and the token handed to the
 /// scripts of a real Lua state.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class PushTests : IDisposable
 {
     /// <summary>Records the calls on the push service object; it exists only under <see cref="ClassName"/>.</summary>

@@ -4,13 +4,15 @@ using ClientTests.Net;
 namespace ClientTests.Sdk;
 
 /// <summary>The SDK facade and the native bridge against the desktop stand-in of the native side.</summary>
+[Collection(ProcessWide.Name)]
 public class SdkTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     readonly DesktopSdkActivity _native = new();
 
     public SdkTests()
     {
-        SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = _native;
         TalkingDataMgr.Reset();
@@ -23,8 +25,8 @@ public class SdkTests : IDisposable
 
     public void Dispose()
     {
-        SDKManager.ResetState();
         TorviSDKMgr.ResetActivity();
+        _world.Dispose();
     }
 
     static void Deliver() => SDKEventController.DeliverPending();
@@ -183,6 +185,28 @@ public class SdkTests : IDisposable
         Assert.Contains(Analytics.Calls, c => c.StartsWith("ChargeRequest(ORD1,", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void TheDebugConfigurationsTestPriceAndChannelCallbackReachThePayment()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "vanta-pay-debug-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, """
+            {"pay_debug_flag":1,"pay_debug_flag_value":"0.01",
+             "channels":[{"sdk_id":0,"channel_id":320000,"pay_callback_url":"https://pay.example/notify"}]}
+            """);
+        try
+        {
+            Client.Client_Config = new ClientConfig { Sdkid = 0 };
+            Assert.True(DebugConfig.Instance.Load(path));
+            SDKManager.Instance.PayItem(Order("1", 1), _ => { });
+            var pay = LastPay();
+            Assert.Equal(("0.01", "https://pay.example/notify"), (pay["real_price"], pay["cp_callback_url"]));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Theory]
     [InlineData(100, 0)]
     [InlineData(501, 1)]
@@ -228,8 +252,11 @@ public class SdkTests : IDisposable
     }
 }
 
-public class AnalyticsTests
+[Collection(ProcessWide.Name)]
+public class AnalyticsTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     readonly RecordingAnalyticsSdk _sdk = new();
 
     public AnalyticsTests()
@@ -269,13 +296,22 @@ public class AnalyticsTests
         Assert.Empty(_sdk.Calls);
         Assert.True(log.Contains("自定义打点事件10001数据源异常"));
     }
+
+    public void Dispose() => _world.Dispose();
 }
 
+[Collection(ProcessWide.Name)]
 public class ProductConfigTests : IDisposable
 {
+    readonly ClientWorld _world = TestWorlds.Start();
+
     readonly string _dir = Directory.CreateTempSubdirectory("product").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose()
+    {
+        Directory.Delete(_dir, true);
+        _world.Dispose();
+    }
 
     [Fact]
     public void MissingOrEmptyMappingsGiveTheLocalId()
@@ -294,7 +330,7 @@ public class ProductConfigTests : IDisposable
     [Fact]
     public void MissingPackagedFileNamesTheFullPath()
     {
-        Torvi.Login.BundleConfigLoader.StreamingAssetsPath = _dir;
+        using var world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Folders = new TestFolders { PackagedContentFolder = _dir } });
         var e = Assert.Throws<InvalidOperationException>(() => Torvi.Login.BundleConfigLoader.LoadBundleConfig<Dictionary<string, string>>("none.json"));
         Assert.Contains(_dir + "/none.json", e.Message);
     }

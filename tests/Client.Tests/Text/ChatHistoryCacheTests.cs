@@ -3,6 +3,7 @@ using ClientTests.Core;
 namespace ClientTests.Text;
 
 /// <summary>The chat history files in a real temporary data folder, from C# and from a real Lua state.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ChatHistoryCacheTests : IDisposable
 {
     readonly string _data = Directory.CreateTempSubdirectory("chat-cache-").FullName;
@@ -10,7 +11,7 @@ public sealed class ChatHistoryCacheTests : IDisposable
 
     public ChatHistoryCacheTests() => _world = ClientWorld.StartOwn(Services());
 
-    ClientServices Services() => ClientServices.Default with { Folders = new TestFolders { PersistentDataFolder = _data } };
+    ClientServices Services() => ClientWorld.Current.Services with { Folders = new TestFolders { PersistentDataFolder = _data } };
 
     public void Dispose()
     {
@@ -97,7 +98,7 @@ public sealed class ChatHistoryCacheTests : IDisposable
     [Fact]
     public void FriendChatTools_FromLua_RoundTripsAHistoryAndRefusesAPathOutside()
     {
-        using var lua = new LuaHostFixture(services: Services());
+        using var lua = new LuaHostFixture();
         lua.Lua.InitStart();
         var result = lua.Eval("""
             local path = FriendChatTools.GetChatFileName("h.txt", "guild", "role_1")

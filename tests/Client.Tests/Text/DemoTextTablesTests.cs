@@ -1,6 +1,7 @@
 namespace ClientTests.Text;
 
 /// <summary>The demo content's text tables, built and read in each language as the client reads them.</summary>
+[Collection(ProcessWide.Name)]
 public class DemoTextTablesTests
 {
     static readonly int[] ClientHints = [1, 9, 10, 11, 12, 13, 15, 32, 38, 39, 40, 41, 42, 43, 45];

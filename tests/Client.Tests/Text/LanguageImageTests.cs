@@ -8,6 +8,7 @@ using Tools.Content;
 namespace ClientTests.Text;
 
 /// <summary>The localised image component on the UI framework's sprite loading, with one icon row built into a bundle.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class LanguageImageTests : UITest
 {
     static void IconContent(ContentFolder c) => c

@@ -3,6 +3,7 @@ using ClientTests.Core;
 namespace ClientTests.Text;
 
 /// <summary>The localisation classes as scripts see them, on a real Lua state; no text tables are loaded.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class LanguageLuaTests : IDisposable
 {
     // The game's scripts define Debug; this one records what it is asked to log.
@@ -19,7 +20,6 @@ public sealed class LanguageLuaTests : IDisposable
     public void Dispose()
     {
         LanguageService.Clear();
-        LanguageMgr.ResetForTests();
         _lua.Dispose();
     }
 

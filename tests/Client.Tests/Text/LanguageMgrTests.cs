@@ -3,6 +3,7 @@ using Engine;
 namespace ClientTests.Text;
 
 /// <summary>The language manager on a device of a given language, with the client configuration's supported list.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class LanguageMgrTests : IDisposable
 {
     readonly ClientWorld _world;
@@ -13,13 +14,12 @@ public sealed class LanguageMgrTests : IDisposable
 
     public LanguageMgrTests()
     {
-        _world = ClientWorld.StartOwn(ClientServices.Default with { Console = new LogSink((type, message) => { if (type == DebugLog.LogType.Error) _errors.Add(message); }) });
+        _world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Console = new LogSink((type, message) => { if (type == DebugLog.LogType.Error) _errors.Add(message); }) });
         DebugLog.SetEnableState(true, false);
     }
 
     public void Dispose()
     {
-        LanguageMgr.ResetForTests();
         Client.Client_Config = _savedConfig;
         Application.Configure(_savedOptions);
         DebugLog.SetEnableState(false, false);
@@ -31,7 +31,6 @@ public sealed class LanguageMgrTests : IDisposable
     {
         Application.Configure(new ApplicationOptions { SystemLanguage = device });
         Client.Client_Config = new ClientConfig { Languages = supported };
-        LanguageMgr.ResetForTests();
         return LanguageMgr.Instance;
     }
 

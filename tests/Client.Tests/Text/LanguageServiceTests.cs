@@ -2,6 +2,7 @@ using Tools.Content;
 
 namespace ClientTests.Text;
 
+[Collection(ProcessWide.Name)]
 public class LanguageServiceTests
 {
     static readonly string[] AllTables = ["Hint", "Interface", "Dialogue", "Task", "Item", "Unit", "Skill", "Activity", "Name", "Review"];

@@ -2,6 +2,7 @@ using Engine;
 
 namespace ClientTests.Text;
 
+[Collection(ProcessWide.Name)]
 public class LanguageTextTests
 {
     static void Tables(Tools.Content.ContentFolder content) =>

@@ -5,6 +5,7 @@ using Engine.UI;
 namespace ClientTests.Text;
 
 /// <summary>The best-fit label and the alpha-following colour tags, laid out headless with the real fonts.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class TextLabelTests : IDisposable
 {
     const string Sentence = "The quick brown fox jumps over the lazy dog while the cat sleeps";

@@ -4,6 +4,7 @@ using Engine.UI;
 
 namespace ClientTests.Text;
 
+[Collection(ProcessWide.Name)]
 public class TextPicTests
 {
     /// <summary>Exposes the mesh the text builds.</summary>

@@ -4,6 +4,7 @@ using uTools;
 namespace ClientTests.Tween;
 
 /// <summary>The static Begin of the tweens: reuse by group, reset, and tweens of no length.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class BeginTests : IDisposable
 {
     readonly TweenFixture _f = new();

@@ -6,6 +6,7 @@ using uTools;
 namespace ClientTests.Tween;
 
 /// <summary>Bezier paths, shakes and the tweens that move towards other objects.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class PathShakeTargetTests : IDisposable
 {
     readonly TweenFixture _f = new();
@@ -13,7 +14,6 @@ public sealed class PathShakeTargetTests : IDisposable
 
     public void Dispose()
     {
-        UIManager.ResetForTests();
         _f.Dispose();
     }
 
@@ -202,7 +202,6 @@ public sealed class PathShakeTargetTests : IDisposable
     [InlineData(true)]
     public void AFlightToTheScreenEndsAboveItsTargetAsTheUiCameraSeesIt(bool namedForScreen)
     {
-        UIManager.ResetForTests();
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
         var source = new SceneObject("Source");

@@ -4,6 +4,7 @@ using uTools;
 
 namespace ClientTests.Tween;
 
+[Collection(ProcessWide.Name)]
 public class SteadyStateTests
 {
     [Fact]

@@ -4,19 +4,20 @@ using Engine.UI;
 namespace ClientTests.Tween;
 
 /// <summary>
-/// A fresh headless engine whose clock the test steps by hand, with the engine's log lines collected.
+/// A fresh headless engine whose clock the test steps by hand and a client world of the test's own, with
+/// the engine's log lines collected.
 /// NOTE: a tween's first frame takes two steps (its start takes one, then the frame's own).
 /// </summary>
 sealed class TweenFixture : IDisposable
 {
     public readonly EngineHost Host;
     public readonly List<(LogLevel Level, string Text)> Log = new();
+    readonly ClientWorld _world = TestWorlds.Start();
 
     public TweenFixture(int screenWidth = 1334, int screenHeight = 750)
     {
         Host = EngineHost.CreateHeadless(new EngineHostOptions { WindowWidth = screenWidth, WindowHeight = screenHeight });
         EngineLog.Logged += OnLogged;
-        uTools.uTweener.current = null;
     }
 
     public void Step(double seconds) => Host.Step(seconds);
@@ -57,7 +58,7 @@ sealed class TweenFixture : IDisposable
     public void Dispose()
     {
         EngineLog.Logged -= OnLogged;
-        uTools.uTweener.current = null;
         Host.Dispose();
+        _world.Dispose();
     }
 }

@@ -5,6 +5,7 @@ using uTools;
 namespace ClientTests.Tween;
 
 /// <summary>Tweens as scripts start them, on a real Lua state, and as templates carry them.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class TweenLuaAndTemplateTests
 {
     [Fact]

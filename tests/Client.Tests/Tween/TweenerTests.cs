@@ -4,6 +4,7 @@ using uTools;
 namespace ClientTests.Tween;
 
 /// <summary>Timing, play styles, direction, easing and finish notifications, on a number tween.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class TweenerTests : IDisposable
 {
     readonly TweenFixture _f = new();
@@ -88,7 +89,7 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
-    public void ALoopWrapsAboveOneAndAReversedLoopBelowZero()
+    public void ALoopWrapsAboveOneAndAReversedLoopStopsAtZero()
     {
         var tween = Running(uTweener.Style.Loop);
         _f.Step(0.3);
@@ -96,15 +97,22 @@ public sealed class TweenerTests : IDisposable
         Assert.Equal(0.1f, tween.factor, 1e-5f);
         Assert.True(tween.Enabled);
 
-        // Played backwards, the loop wraps below 0 the same way instead of sticking at its start. Play
-        // takes a step at once, with the last frame's time.
+        // Played backwards, the loop runs down to its start and stays there: it is not wrapped below 0.
+        // Play takes a step at once, with the last frame's time.
         tween.Play(false);
-        Assert.Equal(0.8f, tween.factor, 1e-5f);
-        Assert.Equal(8f, tween.value, 1e-4f);
+        Assert.Equal(0f, tween.factor);
+        Assert.Equal(0f, tween.value);
         Assert.Equal(Direction.Reverse, tween.direction);
         _f.Steps(9, 0.25);
-        Assert.Equal(0.55f, tween.factor, 1e-4f);
+        Assert.Equal(0f, tween.factor);
+        Assert.Equal(0f, tween.value);
         Assert.True(tween.Enabled);
+
+        // Forward again, it moves from its start at once.
+        tween.Play(true);
+        _f.Step(0.25);
+        Assert.Equal(0.5f, tween.factor, 1e-4f);
+        Assert.Equal(5f, tween.value, 1e-3f);
     }
 
     [Fact]

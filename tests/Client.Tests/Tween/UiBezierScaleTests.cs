@@ -4,16 +4,14 @@ using uTools;
 
 namespace ClientTests.Tween;
 
-public sealed class UiBezierScaleTests : IDisposable
+[Collection(ProcessWide.Name)]
+public sealed class UiBezierScaleTests : WorldTest
 {
-    public void Dispose() => UIManager.ResetForTests();
-
     [Fact]
     public void AUiBezierPathIsInScreenUnitsAndStartsAtItsFirstPoint()
     {
         // A screen twice the reference width: the UI root's scale is 2 once it has started.
         using var f = new TweenFixture(2668, 1500);
-        UIManager.ResetForTests();
         UIManager.GetInst();
         f.Step(1.0 / 60.0);
         Assert.Equal(2f, UIManager.ScreenWidthScale);

@@ -5,6 +5,7 @@ using uTools;
 namespace ClientTests.Tween;
 
 /// <summary>Alpha and colour tweens on the engine's UI graphics and canvas groups.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class UiValueTweenTests : IDisposable
 {
     readonly TweenFixture _f = new();

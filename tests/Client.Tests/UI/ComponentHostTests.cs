@@ -2,6 +2,7 @@ using Engine;
 
 namespace ClientTests.UI;
 
+[Collection(ProcessWide.Name)]
 public sealed class ComponentHostTests : UITest
 {
     sealed class Probe : Behaviour

@@ -6,6 +6,7 @@ using uTools;
 
 namespace ClientTests.UI;
 
+[Collection(ProcessWide.Name)]
 public class DragWidgetTests
 {
     static Camera SceneCamera()

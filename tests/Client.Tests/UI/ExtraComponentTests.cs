@@ -7,6 +7,7 @@ using Engine.UI;
 
 namespace ClientTests.UI;
 
+[Collection(ProcessWide.Name)]
 public class ExtraComponentTests
 {
     [Fact]

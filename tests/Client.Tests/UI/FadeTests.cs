@@ -4,6 +4,7 @@ using Engine.UI;
 namespace ClientTests.UI;
 
 /// <summary>The black fade on its shipped panel: pending requests, the completion order, closing and zero durations.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class FadeTests : UITest
 {
     static UI_FadeInOut_Manager Fade => UI_FadeInOut_Manager.GetInst();

@@ -4,6 +4,7 @@ using Velder;
 
 namespace ClientTests.UI;
 
+[Collection(ProcessWide.Name)]
 public class InputManagerTests
 {
     sealed class Receiver : InputManager.IInputReceiver

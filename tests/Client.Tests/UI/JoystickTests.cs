@@ -4,6 +4,7 @@ using Engine.UI;
 
 namespace ClientTests.UI;
 
+[Collection(ProcessWide.Name)]
 public class JoystickTests
 {
     sealed class Stick : IDisposable

@@ -4,6 +4,7 @@ using Engine.UI;
 namespace ClientTests.UI;
 
 /// <summary>The message box service on its shipped panel: the stack of displaced boxes, uniqueness, labels and buttons.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class MessageBoxTests : UITest
 {
     static UI_MessageBox_Manager Boxes => UI_MessageBox_Manager.GetInst();

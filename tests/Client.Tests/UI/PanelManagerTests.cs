@@ -5,6 +5,7 @@ using Velder;
 namespace ClientTests.UI;
 
 /// <summary>Panels opened from bundles and built-in resources, fitted to the screen and closed.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class PanelManagerTests : UITest
 {
     const string Wide = "UI_Wide_Panel";

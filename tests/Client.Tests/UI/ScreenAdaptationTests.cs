@@ -3,6 +3,7 @@ using Engine.UI;
 
 namespace ClientTests.UI;
 
+[Collection(ProcessWide.Name)]
 public class ScreenAdaptationTests
 {
     static readonly Vector2 Reference = new(1334, 750);

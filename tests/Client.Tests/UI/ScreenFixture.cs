@@ -20,10 +20,9 @@ public sealed class ScreenFixture : IDisposable
 
     public ScreenFixture(int width = 1334, int height = 750)
     {
-        world = ClientWorld.StartOwn(ClientServices.Default with { Content = Content, Console = new LogSink((t, m) => { lock (Log) Log.Add((t, m)); }) });
+        world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Clock = TestClock.OfCurrentWorld(), Content = Content, Console = new LogSink((t, m) => { lock (Log) Log.Add((t, m)); }) });
         DebugLog.SetEnableState(true, false);
         DelayLuaFun.ClearTime();
-        UIManager.ResetForTests();
         Host = EngineHost.CreateHeadless(new EngineHostOptions { WindowWidth = width, WindowHeight = height });
     }
 
@@ -114,7 +113,6 @@ public sealed class ScreenFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        UIManager.ResetForTests();
         DelayLuaFun.ClearTime();
         world.Dispose();
     }

@@ -4,6 +4,7 @@ using Engine.UI;
 namespace ClientTests.UI;
 
 /// <summary>The UI services as scripts reach them through the bindings, on a real Lua state.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ScriptAccessTests : UITest
 {
     [Fact]

@@ -4,20 +4,29 @@ using Engine.Rendering;
 
 namespace ClientTests.UI;
 
+[Collection(ProcessWide.Name)]
 public class SmallToolTests
 {
+    /// <summary>The client clock held at a local time the test moves (in a world of the test's own when the current one has no test clock).</summary>
     sealed class Clock : IDisposable
     {
-        readonly Func<DateTime> saved = DailyFlag.Now;
-        public DateTime Now;
+        readonly TestClock clock = TestClock.OfCurrentWorld();
+        readonly ClientWorld? world;
 
         public Clock(DateTime now)
         {
+            if (!ReferenceEquals(clock, ClientWorld.Current.Clock))
+                world = ClientWorld.StartOwn(ClientWorld.Current.Services with { Clock = clock });
             Now = now;
-            DailyFlag.Now = () => Now;
         }
 
-        public void Dispose() => DailyFlag.Now = saved;
+        public void Dispose() => world?.Dispose();
+
+        public DateTime Now
+        {
+            get => clock.UtcNow.ToLocalTime();
+            set => clock.UtcNow = value;
+        }
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Engine.UI;
 
 namespace ClientTests.UI;
 
+[Collection(ProcessWide.Name)]
 public class SortingAndMirrorTests
 {
     sealed class PanelTable : IDisposable

@@ -6,6 +6,7 @@ namespace ClientTests.UI;
 using Text = Engine.UI.Text;
 
 /// <summary>The timed display widgets on a headless engine stepped by hand.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class TimedWidgetTests : UITest
 {
     readonly EngineHost host = EngineHost.CreateHeadless();

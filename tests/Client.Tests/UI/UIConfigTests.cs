@@ -4,6 +4,7 @@ using Engine.Bundles;
 namespace ClientTests.UI;
 
 /// <summary>The UI asset configuration read from the content's configuration bundle.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class UIConfigTests : UITest
 {
     static string Rows(params (int id, string bundle, string asset)[] rows) =>
@@ -64,7 +65,6 @@ public sealed class UIConfigTests : UITest
             Assert.Equal(["GetUIConfig error: type [Review] < configDicList.Count[4]"], f.Errors);
         }
 
-        UIManager.ResetForTests();
         using (var f = Configured(true, AllFiles))
         {
             Assert.Equal("review_1", UIManager.GetUIConfig(4, 1)!.AssetName);

@@ -5,6 +5,7 @@ using Engine.UI;
 namespace ClientTests.UI;
 
 /// <summary>The UI root built in code or found in the scene, its scale factors and its camera.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class UIRootTests : UITest
 {
     static EngineHost Host(int width, int height) =>

@@ -13,11 +13,13 @@ public abstract class UITest : IDisposable
 
     protected readonly List<(DebugLog.LogType Type, string Text)> Console = new();
 
-    protected UITest()
+    /// <param name="clock">The world's clock (the system's unless given).</param>
+    protected UITest(IClientClock? clock = null)
     {
         Directory.CreateDirectory(root);
-        world = ClientWorld.StartOwn(ClientServices.Default with
+        world = ClientWorld.StartOwn(ClientWorld.Current.Services with
         {
+            Clock = clock ?? TestClock.OfCurrentWorld(),
             Folders = new TestFolders { PersistentDataFolder = root },
             Console = new LogSink((t, m) => { lock (Console) Console.Add((t, m)); }),
         });
@@ -50,12 +52,5 @@ static class UIState
     public static void Forget()
     {
         DelayLuaFun.ClearTime();
-        MyComponentCtrl.ResetForTests();
-        UIManager.ResetForTests();
-        Velder.PanelManager.ResetForTests();
-        UI_MessageBox_Manager.ResetForTests();
-        UI_Waiting_Panel_Manager.ResetForTests();
-        UI_FadeInOut_Manager.ResetForTests();
-        UITools.ResetForTests();
     }
 }

@@ -8,6 +8,7 @@ using Tools.Content;
 namespace ClientTests.UI;
 
 /// <summary>The UI toolbox: sprites by kind and id (the latest request wins), button states, grey, children, input and capture.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class UIToolsTests : UITest
 {
     // Two sprite bundles, so a test can decide which one arrives first, and the icon rows that name them.

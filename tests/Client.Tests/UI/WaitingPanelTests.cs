@@ -3,6 +3,7 @@ using Engine;
 namespace ClientTests.UI;
 
 /// <summary>The waiting overlay on its shipped panel: the delay before it shows, the counts of the two kinds and the silent modes.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class WaitingPanelTests : UITest
 {
     static UI_Waiting_Panel_Manager Waiting => UI_Waiting_Panel_Manager.GetInstance();

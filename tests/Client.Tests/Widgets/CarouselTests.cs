@@ -10,6 +10,7 @@ namespace ClientTests.Widgets;
 /// The 3-D carousel: five cubes in front of a main camera at the origin (looking along +z), item 2
 /// nearest the camera, each with a material of its own colour and a collider.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class CarouselTests : IDisposable
 {
     static readonly Vector3[] Places = [new(-4, 0, 16), new(-2, 0, 13), new(0, 0, 10), new(2, 0, 13), new(4, 0, 16)];

@@ -5,6 +5,7 @@ using Engine.UI;
 namespace ClientTests.Widgets;
 
 /// <summary>The curved column on a wide screen (1334 × 750): children 80 high, a curve that is its input × 10.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class CurvedListTests : IDisposable
 {
     readonly ScreenFixture _ui = new(1334, 750);

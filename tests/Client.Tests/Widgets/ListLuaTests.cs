@@ -5,6 +5,7 @@ using LuaHost;
 namespace ClientTests.Widgets;
 
 /// <summary>The lists driven from a real Lua state: scripts fill the pooled views and ask for more items.</summary>
+[Collection(ProcessWide.Name)]
 public class ListLuaTests
 {
     /// <summary>Collects the client log's errors (which reach the engine's console) while it lives.</summary>

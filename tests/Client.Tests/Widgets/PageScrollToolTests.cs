@@ -6,6 +6,7 @@ using LuaHost;
 namespace ClientTests.Widgets;
 
 /// <summary>A pager over a horizontal scroll view of five 300-wide pages with a scrollbar under it.</summary>
+[Collection(ProcessWide.Name)]
 public class PageScrollToolTests
 {
     sealed class PagerFixture : IDisposable

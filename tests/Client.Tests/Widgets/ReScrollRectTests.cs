@@ -6,6 +6,7 @@ using Engine.UI;
 
 namespace ClientTests.Widgets;
 
+[Collection(ProcessWide.Name)]
 public class ReScrollRectTests
 {
     static (ScreenFixture UI, ScrollRect Scroll, RectTransform Content) View<T>() where T : ScrollRect, new()

@@ -8,6 +8,7 @@ namespace ClientTests.Widgets;
 /// A ring of radius 100 round the centre of a 400 × 400 rectangle in the middle of an 800 × 600 screen:
 /// item 0 at 90°, 30° an item, four visible.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class RingListTests : IDisposable
 {
     readonly ScreenFixture _ui = new(800, 600);

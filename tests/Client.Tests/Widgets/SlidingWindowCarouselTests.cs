@@ -11,6 +11,7 @@ namespace ClientTests.Widgets;
 /// The sliding window carousel: seven children in a column 60 apart (child 0 at the top), filled and
 /// watched by a real Lua state.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class SlidingWindowCarouselTests : IDisposable
 {
     readonly LuaHostFixture _lua = new();

@@ -9,6 +9,7 @@ namespace ClientTests.Widgets;
 /// The snapping layout list on the list fixture's scroll view: five children 100 apart across the
 /// content, an anchor object 130 right of the content's origin.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class SnapLayoutTests
 {
     sealed class SnapFixture : IDisposable

@@ -4,6 +4,7 @@ using LuaHost;
 
 namespace ClientTests.Widgets;
 
+[Collection(ProcessWide.Name)]
 public class SteadyScrollTests
 {
     [Fact]
@@ -65,6 +66,29 @@ public class SteadyScrollTests
         // The views still carry their item's index in their names.
         Assert.All(f.Shown(), name => Assert.StartsWith("Item", name));
         Assert.Contains("Item" + list.GetFirstVisibleIndex(), f.Shown());
+    }
+
+    [Fact]
+    public void ScrollingALongOpenGroupFilledByLuaAllocatesNothingOnceWarm()
+    {
+        using var lua = new LuaHostFixture();
+        lua.Lua.InitStart();
+        using var f = new GroupFixture(new ListFixture(ownHost: false));
+        f.Group.onInitializeItem = null;
+        f.Group.onInitializeItemLua = (LuaFunction)lua.Eval("filled = 0\nreturn function(self, go, name, index, open) filled = filled + 1; self.last = index end")!;
+        f.Group.AddInitFunction((LuaTable)lua.Eval("return {}")!);
+        f.Init(10000, 3);
+        f.Group.ClickHeader(0);
+        for (float y = 0; y < 10000 * 50f; y += 37f * 20)
+            f.ScrollTo(y);
+        for (int i = 0; i < 30; i++)
+            f.ScrollTo(37f * i);
+
+        double filledBefore = Convert.ToDouble(lua.Eval("return filled"));
+        long allocated = AllocatedScrolling(f.List);
+        Assert.True(Convert.ToDouble(lua.Eval("return filled")) - filledBefore > 100, "the window should have moved");
+        Assert.True(f.List.Made() <= 16, "views made: " + f.List.Made());
+        Assert.Equal(0, allocated);
     }
 
     /// <summary>Bytes this thread allocates over 200 frames that each scroll the content on by 37 units.</summary>

@@ -4,12 +4,13 @@ using Engine.UI;
 
 namespace ClientTests.Widgets;
 
+[Collection(ProcessWide.Name)]
 public sealed class TabsAndGridTests : IDisposable
 {
     static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     static readonly Color Gold = new(1f, 0.8f, 0f, 1f);
 
-    readonly ClientWorld _world = ClientWorld.StartOwn();
+    readonly ClientWorld _world = TestWorlds.Start();
     readonly ScreenFixture _ui = new(800, 600);
     readonly Canvas _canvas = ScreenFixture.Canvas();
 

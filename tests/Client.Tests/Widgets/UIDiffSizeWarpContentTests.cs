@@ -3,6 +3,7 @@ using Engine.UI;
 
 namespace ClientTests.Widgets;
 
+[Collection(ProcessWide.Name)]
 public class UIDiffSizeWarpContentTests
 {
     sealed class ClickList : UIDiffSizeWarpContent

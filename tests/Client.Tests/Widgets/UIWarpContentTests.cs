@@ -3,6 +3,7 @@ using Engine.Input;
 
 namespace ClientTests.Widgets;
 
+[Collection(ProcessWide.Name)]
 public class UIWarpContentTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using LuaHost;
 namespace ClientTests.Widgets;
 
 /// <summary>The widgets as scripts drive them, from a real Lua state.</summary>
+[Collection(ProcessWide.Name)]
 public class WidgetLuaTests
 {
     [Fact]

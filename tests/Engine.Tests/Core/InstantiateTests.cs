@@ -51,6 +51,45 @@ public class InstantiateTests : IDisposable
     }
 
     [Fact]
+    public void CopiesKeepWhatCamerasRenderersAndSoundSourcesShowAndPlay()
+    {
+        var original = new SceneObject("Rig");
+        var camera = original.AddComponent<Engine.Rendering.Camera>();
+        camera.FieldOfView = 35f;
+        camera.OrthographicSize = 2f;
+        camera.NearClipPlane = 0.5f;
+        camera.FarClipPlane = 50f;
+        camera.Aspect = 1.5f;
+        camera.Rect = new Rect(0.1f, 0.2f, 0.5f, 0.4f);
+
+        var texture = new Engine.Rendering.Texture2D(8, 8);
+        var sprite = new SceneObject("Sprite").AddComponent<Engine.Rendering.SpriteRenderer>();
+        sprite.Transform.SetParent(original.Transform, false);
+        sprite.Sprite = Engine.Rendering.Sprite.Create(texture, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
+        sprite.FlipX = true;
+        sprite.SortingOrder = 7;
+
+        var clip = Engine.Audio.AudioClip.Create("beep", 1f);
+        var source = original.AddComponent<Engine.Audio.AudioSource>();
+        source.Clip = clip;
+        source.Volume = 0.4f;
+        source.Pitch = 1.5f;
+        source.SpatialBlend = 0.7f;
+        source.MinDistance = 2f;
+        source.MaxDistance = 30f;
+
+        var copy = EngineObject.Instantiate(original);
+        var c = copy.GetComponent<Engine.Rendering.Camera>()!;
+        Assert.Equal((35f, 2f, 0.5f, 50f, 1.5f, new Rect(0.1f, 0.2f, 0.5f, 0.4f)), (c.FieldOfView, c.OrthographicSize, c.NearClipPlane, c.FarClipPlane, c.Aspect, c.Rect));
+        var s = copy.Transform.Find("Sprite")!.GetComponent<Engine.Rendering.SpriteRenderer>()!;
+        Assert.Same(sprite.Sprite, s.Sprite);
+        Assert.Equal((true, 7), (s.FlipX, s.SortingOrder));
+        var a = copy.GetComponent<Engine.Audio.AudioSource>()!;
+        Assert.Same(clip, a.Clip);
+        Assert.Equal((0.4f, 1.5f, 0.7f, 2f, 30f), (a.Volume, a.Pitch, a.SpatialBlend, a.MinDistance, a.MaxDistance));
+    }
+
+    [Fact]
     public void CreatedHooksRunOnceTheWholeCopyIsBuilt()
     {
         var root = new SceneObject("r");

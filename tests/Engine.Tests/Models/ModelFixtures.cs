@@ -1,4 +1,5 @@
 using Engine.Bundles;
+using Engine.Rendering;
 using Tools.Content;
 using Tools.Content.Models;
 
@@ -45,6 +46,15 @@ internal sealed class ModelFixtures : IDisposable
             ?? throw new InvalidOperationException("the bundle " + bundle + " did not open");
         _bundles.Add(b);
         return b;
+    }
+
+    /// <summary>A copy of a skinned mesh with 200 more bind poses than it needs: past the window's bone array, so it is skinned on the CPU.</summary>
+    public static Mesh PastTheBoneArray(Mesh mesh)
+    {
+        var padded = new Mesh();
+        padded.CopyFrom(mesh);
+        padded.Bindposes = [.. mesh.Bindposes, .. Enumerable.Repeat(Matrix4x4.Identity, 200)];
+        return padded;
     }
 
     public Template Template(string bundle, string name) =>

@@ -102,13 +102,7 @@ public sealed class WindowModelTests
         Assert.Equal(0, Changed(before, raised, feet, 6));
 
         // The same pose through the CPU: bind poses past what the bone array holds.
-        foreach (var r in renderers)
-        {
-            var padded = new Mesh();
-            padded.CopyFrom(r.SharedMesh!);
-            padded.Bindposes = [.. r.SharedMesh!.Bindposes, .. Enumerable.Repeat(Matrix4x4.Identity, 200)];
-            r.SharedMesh = padded;
-        }
+        foreach (var r in renderers) r.SharedMesh = ModelFixtures.PastTheBoneArray(r.SharedMesh!);
         int cpuDraws = Device.SkinnedDrawsOnCpu;
         var onCpu = window.Shoot("fixit-raised-cpu");
         Assert.True(Device.SkinnedDrawsOnCpu > cpuDraws, "the padded meshes were not skinned on the CPU");

@@ -93,6 +93,7 @@ public sealed partial class ContentBuilder
         if (!clientConfig.Assets.Any(a => a.Name.Equals(PrefabDictAssetName, StringComparison.OrdinalIgnoreCase)))
             AddGenerated(clientConfig, PrefabDictAssetName, FileListJson.WriteTable(prefabDict));
 
+        AddEmojiTables(plan);
         ReadDependencyTable(plan);
         return plan;
     }
@@ -158,14 +159,14 @@ public sealed partial class ContentBuilder
         return Path.GetFileNameWithoutExtension(name);
     }
 
-    static readonly string[] KindSuffixes = [".template.json", ".scene.json", ".material.json", ".shader.json", ".sprites.json", ".anim.json", ".model.json", ".controller.json"];
+    static readonly string[] KindSuffixes = [".template.json", ".scene.json", ".material.json", ".shader.json", ".sprites.json", ".anim.json", ".model.json", ".controller.json", EmojiSetSuffix];
 
     void AddFile(BundleSpec bundle, string file, SortedDictionary<string, string> prefabDict)
     {
         var name = Path.GetFileName(file);
         string lower = name.ToLowerInvariant();
-        if (lower.EndsWith(".sprites.json"))
-            return; // read with its PNG
+        if (lower.EndsWith(".sprites.json") || IsShaderSource(file))
+            return; // read with its PNG, or into the shader that names it
         if (lower.EndsWith(".template.json"))
         {
             var stem = Stem(file);
@@ -187,10 +188,7 @@ public sealed partial class ContentBuilder
             Add(bundle, new AssetInput(Stem(file), AssetKind.Material, "json", File.ReadAllBytes(file), "", Rel(file)));
         }
         else if (lower.EndsWith(".shader.json"))
-        {
-            CheckJson(file);
-            Add(bundle, new AssetInput(Stem(file), AssetKind.Shader, "json", File.ReadAllBytes(file), "", Rel(file)));
-        }
+            Add(bundle, ShaderAsset(file));
         else if (lower.EndsWith(".anim.json"))
         {
             var clip = Models.ClipJson.Read(File.ReadAllText(file), Stem(file), Rel(file));
@@ -203,6 +201,8 @@ public sealed partial class ContentBuilder
         }
         else if (lower.EndsWith(".png"))
             Add(bundle, Texture(file));
+        else if (IsEmojiSet(lower))
+            Add(bundle, EmojiTexture(file));
         else if (lower.EndsWith(".wav") || lower.EndsWith(".ogg"))
             Add(bundle, new AssetInput(Stem(file), AssetKind.AudioClip, lower[^3..], File.ReadAllBytes(file), "", Rel(file)));
         else

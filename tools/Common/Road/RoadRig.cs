@@ -185,9 +185,10 @@ public sealed class RoadRig : IDisposable
     {
         var args = new List<string>
         {
-            "--streaming-dir", PackageFolder,
-            "--persistent-dir", persistentFolder,
+            "--content-dir", PackageFolder,
+            "--data-dir", persistentFolder,
             "--cache-dir", Path.Combine(persistentFolder, "cache"),
+            "--credential-dir", Path.Combine(persistentFolder, "credentials"),
             "--file-server", FileServer?.BaseUrl ?? throw new InvalidOperationException("the servers are not started"),
             // Every server is on loopback: the road needs no network interface beyond it.
             "--network", "lan",

@@ -7,36 +7,11 @@
 /// </summary>
 public sealed partial class ClientSession : IDisposable
 {
-    readonly object _slotLock = new();
-    readonly List<IDisposable> _disposables = new();
-    bool _disposed;
+    readonly WorldMembers _members = new();
 
-    /// <summary>Disposes the members that need it, newest first.</summary>
-    public void Dispose()
-    {
-        IDisposable[] state;
-        lock (_slotLock)
-        {
-            if (_disposed) return;
-            _disposed = true;
-            state = _disposables.ToArray();
-            _disposables.Clear();
-        }
+    /// <summary>Disposes the members that need it, newest first; one that fails is logged and the others still go.</summary>
+    public void Dispose() => _members.Dispose(static (member, e) =>
+        ClientWorld.Current.Services.Console.Write(DebugLog.LogType.Error, "[ClientSession] disposing " + member.GetType().Name + ": " + e.Message));
 
-        for (int i = state.Length - 1; i >= 0; i--) state[i].Dispose();
-    }
-
-    internal T Slot<T>(ref T? field) where T : class, new() => field ?? Fill(ref field, new T());
-
-    T Fill<T>(ref T? field, T made) where T : class
-    {
-        var stored = Interlocked.CompareExchange(ref field, made, null);
-        if (stored != null) return stored;
-        if (made is IDisposable disposable)
-        {
-            lock (_slotLock) _disposables.Add(disposable);
-        }
-
-        return made;
-    }
+    internal T Slot<T>(ref T? field) where T : class, new() => field ?? _members.Fill(ref field, new T());
 }

@@ -27,12 +27,10 @@ public sealed partial class ClientWorld : IDisposable
     // flow-local slot on its hot paths.
     static volatile bool s_anyOwn;
 
-    readonly object _slotLock = new();
-    readonly List<IDisposable> _disposables = new();
+    readonly WorldMembers _members = new();
     readonly ClientWorld? _outer;
     readonly bool _own;
     ClientSession _session = new();
-    bool _disposed;
 
     ClientWorld(ClientServices services, ClientWorld? outer, bool own)
     {
@@ -119,49 +117,18 @@ public sealed partial class ClientWorld : IDisposable
 
     void DisposeState()
     {
-        IDisposable[] state;
-        lock (_slotLock)
-        {
-            if (_disposed) return;
-            _disposed = true;
-            state = _disposables.ToArray();
-            _disposables.Clear();
-        }
-
         _session.Dispose();
-        for (int i = state.Length - 1; i >= 0; i--)
-        {
-            try
-            {
-                state[i].Dispose();
-            }
-            catch (Exception e)
-            {
-                // One member that fails to let go must not keep the others.
-                Services.Console.Write(DebugLog.LogType.Error, "[ClientWorld] disposing " + state[i].GetType().Name + ": " + e.Message);
-            }
-        }
+        // One member that fails to let go must not keep the others.
+        _members.Dispose((member, e) =>
+            Services.Console.Write(DebugLog.LogType.Error, "[ClientWorld] disposing " + member.GetType().Name + ": " + e.Message));
     }
 
     /// <summary>The member in <paramref name="field"/>, made with its constructor on first use.</summary>
-    internal T Slot<T>(ref T? field) where T : class, new() => field ?? Fill(ref field, new T());
+    internal T Slot<T>(ref T? field) where T : class, new() => field ?? _members.Fill(ref field, new T());
 
     /// <summary>The member in <paramref name="field"/>, made by <paramref name="create"/> on first use (a static lambda: no allocation once made).</summary>
-    internal T Slot<T>(ref T? field, Func<T> create) where T : class => field ?? Fill(ref field, create());
+    internal T Slot<T>(ref T? field, Func<T> create) where T : class => field ?? _members.Fill(ref field, create());
 
     /// <summary>The member in <paramref name="field"/>, made from this world (its services) on first use.</summary>
-    internal T Slot<T>(ref T? field, Func<ClientWorld, T> create) where T : class => field ?? Fill(ref field, create(this));
-
-    // Two threads may race to make a member; the first one stored wins and the other is dropped.
-    T Fill<T>(ref T? field, T made) where T : class
-    {
-        var stored = Interlocked.CompareExchange(ref field, made, null);
-        if (stored != null) return stored;
-        if (made is IDisposable disposable)
-        {
-            lock (_slotLock) _disposables.Add(disposable);
-        }
-
-        return made;
-    }
+    internal T Slot<T>(ref T? field, Func<ClientWorld, T> create) where T : class => field ?? _members.Fill(ref field, create(this));
 }

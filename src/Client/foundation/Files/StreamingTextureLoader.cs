@@ -9,9 +9,9 @@ public static class StreamingTextureLoader
     /// <exception cref="IOException">The file cannot be read, is not an image, or lies outside the package folder ("加载包体图片失败，路径：…，错误：…").</exception>
     public static Texture2D LoadBundleTexture(string fileName)
     {
-        string path = Application.StreamingAssetsPath + "/" + fileName;
+        string path = ClientWorld.Current.Services.Folders.PackagedContent + "/" + fileName;
         // Package files name images inside the package folder only.
-        if (string.IsNullOrEmpty(fileName) || Path.IsPathRooted(fileName) || !PathGuard.IsUnder(Path.GetFullPath(path), Path.GetFullPath(Application.StreamingAssetsPath)))
+        if (string.IsNullOrEmpty(fileName) || Path.IsPathRooted(fileName) || !PathGuard.IsUnder(Path.GetFullPath(path), Path.GetFullPath(ClientWorld.Current.Services.Folders.PackagedContent)))
             throw new IOException("加载包体图片失败，路径：" + path + "，错误：outside the package folder");
         using var request = WebRequest.Get(path);
         request.Send();

@@ -27,6 +27,10 @@ public sealed class ClientConfig
     public bool AllowUnsignedFileList;
     /// <summary>The most pixels an image may have (width × height); a larger one is refused before it is decoded. 0: the engine's default, 8192 × 8192.</summary>
     public long MaxImagePixels;
+    /// <summary>How long one call into the scripts may run before it is stopped, in seconds. 0: 10 s.</summary>
+    public double LuaCallTimeLimitSeconds;
+    /// <summary>The most memory the scripts' state may hold, in MB; past it the return to the update check starts them afresh. 0: 1024 MB.</summary>
+    public long LuaMemoryLimitMB;
 
     /// <summary>"ver[...],url[...],tdappid[...],sdkid[...],gameid[...],LoadingGroupID[...],LogoID[...],LogoType[...],LogoText[...]".</summary>
     public override string ToString() =>

@@ -39,11 +39,7 @@ public class BezierCurveC : BezierRun
 
     protected override Vector3 EndPoint() => p3.Position();
 
-    protected override Vector3 PointAt(float s)
-    {
-        float u = 1f - s;
-        return u * u * u * p0.Position() + 3f * u * u * s * p1.Position() + 3f * u * s * s * p2.Position() + s * s * s * p3.Position();
-    }
+    protected override Vector3 PointAt(float s) => CurveMath.Cubic(p0.Position(), p1.Position(), p2.Position(), p3.Position(), s);
 
     protected override Vector3 DerivativeAt(float s)
     {

@@ -65,7 +65,7 @@ public class CatmullRomSpline
             p2 = controlPoints[2];
             p3 = controlPoints[3];
         }
-        return Point(p0.Position(), p1.Position(), p2.Position(), p3.Position(), currentTime);
+        return CurveMath.CatmullRom(p0.Position(), p1.Position(), p2.Position(), p3.Position(), currentTime);
     }
 
     public bool DidReachEndOfCurve() => reachedEnd;
@@ -101,9 +101,6 @@ public class CatmullRomSpline
             return 0f;
         return Vector3.Cross(tangent, second).Magnitude / (length * length * length);
     }
-
-    static Vector3 Point(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float t) =>
-        0.5f * (2f * b + (c - a) * t + (2f * a - 5f * b + 4f * c - d) * (t * t) + (-a + 3f * b - 3f * c + d) * (t * t * t));
 
     (Vector3, Vector3, Vector3, Vector3) FirstFour() =>
         (controlPoints[0].Position(), controlPoints[1].Position(), controlPoints[2].Position(), controlPoints[3].Position());

@@ -8,9 +8,8 @@ using Newtonsoft.Json.Linq;
 /// </summary>
 /// <remarks>
 /// NOTE: the payment test switches (<see cref="PayDebugFlag"/>, <see cref="GetPayDebugValue"/>) and the
-/// payment callback URL from this file take effect only in a debug build; a release build answers
-/// their defaults, so a file on the file server cannot change what a player pays or where the payment
-/// result is reported.
+/// per-channel payment callback URL come from the file in every build: the operators of the group set
+/// them. A callback URL that is not an absolute http or https address is not handed on.
 /// </remarks>
 public sealed class DebugConfig
 {
@@ -20,20 +19,10 @@ public sealed class DebugConfig
     /// <summary>The development host that takes battle error reports.</summary>
     public const string DefaultBattleErrorUploadIP = "127.0.0.1";
 
-    static DebugConfig? s_instance;
-
     readonly Dictionary<string, object?> m_Values = new(StringComparer.Ordinal);
     string? m_PayCallbackUrl;
 
-    public static DebugConfig Instance => s_instance ??= new DebugConfig();
-
-    /// <summary>Whether the build honours the payment switches of the remote file (debug builds only).</summary>
-    public static bool IsDebugBuild { get; internal set; } =
-#if DEBUG
-        true;
-#else
-        false;
-#endif
+    public static DebugConfig Instance => ClientWorld.Current.DebugConfig;
 
     /// <summary>Empties the dictionary, reads the file as one JSON object and applies it; false (logged) on any failure.</summary>
     public bool Load(string path)
@@ -89,8 +78,8 @@ public sealed class DebugConfig
 
     public int LogViewFlag => Number("log_view_flag");
 
-    /// <summary>The payment test price is in force (debug builds only).</summary>
-    public bool PayDebugFlag => IsDebugBuild && Number("pay_debug_flag") == 1;
+    /// <summary>The payment test price is in force.</summary>
+    public bool PayDebugFlag => Number("pay_debug_flag") == 1;
 
     /// <summary>The payment test price as text; "1" when absent.</summary>
     public string GetPayDebugValue() => m_Values.ContainsKey("pay_debug_flag_value") ? Text("pay_debug_flag_value") : "1";
@@ -134,11 +123,11 @@ public sealed class DebugConfig
 
     /// <summary>
     /// The payment callback URL of the channel entry matching this SDK and channel (the last match
-    /// wins, and is cached); empty when none matches, and always empty outside a debug build.
+    /// wins, and is cached); empty when none matches. An entry whose URL is not an absolute http or
+    /// https address matches as an empty URL (logged).
     /// </summary>
     public string GetPayCallbackUrl()
     {
-        if (!IsDebugBuild) return string.Empty;
         if (m_PayCallbackUrl != null) return m_PayCallbackUrl;
         if (!m_Values.TryGetValue("channels", out var channels) || channels is not JArray entries) return string.Empty;
         string result = string.Empty;
@@ -147,6 +136,11 @@ public sealed class DebugConfig
             if (entry is not JObject o || o["sdk_id"] == null || o["channel_id"] == null) continue;
             if (LaunchJson.ToNumber(o["sdk_id"]) != Client.sdkid || LaunchJson.ToNumber(o["channel_id"]) != Client.Channel) continue;
             result = LaunchJson.ToText(o["pay_callback_url"]);
+            if (result.Length > 0 && !HttpAddress.TryParse(result, out _))
+            {
+                DebugLog.LogW("[DebugConfig]the payment callback URL of channel " + Client.Channel + " is not an http or https address; none is used");
+                result = string.Empty;
+            }
             m_PayCallbackUrl = result;
         }
         return result;
@@ -161,7 +155,4 @@ public sealed class DebugConfig
     /// <summary>A "parsed" key: its text parsed as an integer, 0 when that fails.</summary>
     int Parsed(string key) =>
         int.TryParse(Text(key).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
-
-    /// <summary>Test seam: a fresh instance (the cached callback URL goes with it).</summary>
-    internal static void ResetForTests() => s_instance = null;
 }

@@ -11,19 +11,49 @@ public static class DeviceTool
     public static readonly int[] ResolutionHeights = { 585, 750, 1080, 1080 };
     public const int MaxResolutionLv = 4;
 
-    static Resolution? s_CachedRawResolution;
-    static DeviceLevel? s_CachedMemoryLevel;
+    static Resolution? s_CachedRawResolution
+    {
+        get => S.s_CachedRawResolution;
+        set => S.s_CachedRawResolution = value;
+    }
+
+    static DeviceLevel? s_CachedMemoryLevel
+    {
+        get => S.s_CachedMemoryLevel;
+        set => S.s_CachedMemoryLevel = value;
+    }
 
     /// <summary>The render size last chosen; 0 while none is.</summary>
-    public static int TargetWidth { get; private set; }
-    public static int TargetHeight { get; private set; }
+    public static int TargetWidth
+    {
+        get => S.TargetWidth;
+        private set => S.TargetWidth = value;
+    }
 
-    public static ShaderLodLevel CurShaderLodLevel { get; private set; }
+    public static int TargetHeight
+    {
+        get => S.TargetHeight;
+        private set => S.TargetHeight = value;
+    }
 
-    public static AntiAliasingLevel eAALevel { get; private set; } = AntiAliasingLevel.Low;
+    public static ShaderLodLevel CurShaderLodLevel
+    {
+        get => S.CurShaderLodLevel;
+        private set => S.CurShaderLodLevel = value;
+    }
+
+    public static AntiAliasingLevel eAALevel
+    {
+        get => S.eAALevel;
+        private set => S.eAALevel = value;
+    }
 
     /// <summary>The Android platform's API level, or null where there is no Android bridge.</summary>
-    internal static Func<int?> AndroidApiLevel = () => null;
+    internal static Func<int?> AndroidApiLevel
+    {
+        get => S.AndroidApiLevel;
+        set => S.AndroidApiLevel = value;
+    }
 
     /// <summary>The display's current resolution.</summary>
     public static Resolution RelResolution => Screen.CurrentResolution;
@@ -181,15 +211,17 @@ public static class DeviceTool
         DebugLog.Log("[PowerSaveMode]" + Time.TargetFrameRate);
     }
 
-    /// <summary>Test seam: forgets the cached tiers and the chosen size.</summary>
-    internal static void ResetForTests()
+    static ClassState S => ClientWorld.Current.DeviceToolState;
+
+    /// <summary>The class-wide state of <see cref="DeviceTool"/>, in the client world.</summary>
+    internal sealed class ClassState
     {
-        s_CachedRawResolution = null;
-        s_CachedMemoryLevel = null;
-        TargetWidth = 0;
-        TargetHeight = 0;
-        CurShaderLodLevel = ShaderLodLevel.Low;
-        eAALevel = AntiAliasingLevel.Low;
-        AndroidApiLevel = () => null;
+        public Resolution? s_CachedRawResolution;
+        public DeviceLevel? s_CachedMemoryLevel;
+        public int TargetWidth;
+        public int TargetHeight;
+        public ShaderLodLevel CurShaderLodLevel;
+        public AntiAliasingLevel eAALevel = AntiAliasingLevel.Low;
+        public Func<int?> AndroidApiLevel = () => null;
     }
 }

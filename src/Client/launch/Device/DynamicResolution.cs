@@ -24,21 +24,67 @@ public class DynamicResolution : Behaviour
     public float AvgFpsStartPeriod = 2f;
     public float fpsMeasurePeriod = 0.5f;
 
-    public static DynamicResolution? Inst { get; private set; }
+    public static DynamicResolution? Inst
+    {
+        get => S.Inst;
+        private set => S.Inst = value;
+    }
 
     /// <summary>The minimum size as a fraction of the maximum.</summary>
-    public static float ScaleRatio = 0.69f;
+    public static float ScaleRatio
+    {
+        get => S.ScaleRatio;
+        set => S.ScaleRatio = value;
+    }
 
-    public static int MaxWidth { get; private set; }
-    public static int MaxHeight { get; private set; }
-    public static int NextWidth { get; private set; }
-    public static int NextHeight { get; private set; }
-    public static int MinWidth { get; private set; }
-    public static int MinHeight { get; private set; }
-    public static int SceneAvgFps { get; private set; }
+    public static int MaxWidth
+    {
+        get => S.MaxWidth;
+        private set => S.MaxWidth = value;
+    }
+
+    public static int MaxHeight
+    {
+        get => S.MaxHeight;
+        private set => S.MaxHeight = value;
+    }
+
+    public static int NextWidth
+    {
+        get => S.NextWidth;
+        private set => S.NextWidth = value;
+    }
+
+    public static int NextHeight
+    {
+        get => S.NextHeight;
+        private set => S.NextHeight = value;
+    }
+
+    public static int MinWidth
+    {
+        get => S.MinWidth;
+        private set => S.MinWidth = value;
+    }
+
+    public static int MinHeight
+    {
+        get => S.MinHeight;
+        private set => S.MinHeight = value;
+    }
+
+    public static int SceneAvgFps
+    {
+        get => S.SceneAvgFps;
+        private set => S.SceneAvgFps = value;
+    }
 
     /// <summary>A size was applied or an evaluation ran since the last <see cref="SetMaxSize"/>.</summary>
-    public static bool resized { get; private set; }
+    public static bool resized
+    {
+        get => S.resized;
+        private set => S.resized = value;
+    }
 
     int frameCount;
     int fps;
@@ -213,13 +259,20 @@ public class DynamicResolution : Behaviour
         if (ReferenceEquals(Inst, this)) Inst = null;
     }
 
-    /// <summary>Test seam: the class-wide sizes back to nothing.</summary>
-    internal static void ResetForTests()
+    static ClassState S => ClientWorld.Current.DynamicResolutionState;
+
+    /// <summary>The class-wide state of <see cref="DynamicResolution"/>, in the client world.</summary>
+    internal sealed class ClassState
     {
-        Inst = null;
-        ScaleRatio = 0.69f;
-        MaxWidth = MaxHeight = NextWidth = NextHeight = MinWidth = MinHeight = 0;
-        SceneAvgFps = 0;
-        resized = false;
+        public DynamicResolution? Inst;
+        public float ScaleRatio = 0.69f;
+        public int MaxWidth;
+        public int MaxHeight;
+        public int NextWidth;
+        public int NextHeight;
+        public int MinWidth;
+        public int MinHeight;
+        public int SceneAvgFps;
+        public bool resized;
     }
 }

@@ -12,7 +12,7 @@ namespace TorviGame.Network;
 /// </summary>
 /// <remarks>
 /// <see cref="Download"/> is a stepwise routine on the main thread; the transfer runs in the engine's
-/// web request. The waits and the stall timer read <see cref="Clock"/>, a monotonic clock that time
+/// web request. The waits and the stall timer read the client world's clock in real seconds, which time
 /// scale, frame stalls and changes of the wall clock do not move.
 /// </remarks>
 public class HttpDownloader
@@ -25,11 +25,15 @@ public class HttpDownloader
 
     public const string TimeoutError = "HttpDownloader timeout";
 
-    /// <summary>The monotonic clock of the waits and the stall timer; tests give one they step.</summary>
-    public static IClock Clock { get; set; } = new MonotonicClock();
+    /// <summary>The monotonic clock of the waits and the stall timer: the client world's.</summary>
+    static IClock Clock => ClientWorld.Current.Clock;
 
     /// <summary>Transfers running in all downloaders (tests move a hand-stepped clock only while none runs).</summary>
-    internal static int InFlightCount { get; private set; }
+    internal static int InFlightCount
+    {
+        get => S.InFlightCount;
+        private set => S.InFlightCount = value;
+    }
 
     readonly Queue<string> m_BaseUrls;
     int m_AttemptIndex;
@@ -142,6 +146,11 @@ public class HttpDownloader
     /// <summary>Stops the running transfer, if any (its routine then sees a failed attempt).</summary>
     public void Abort() => m_Request?.Abort();
 
-    /// <summary>Test seam: forgets transfers that stopped with their routine.</summary>
-    internal static void ResetForTests() => InFlightCount = 0;
+    static ClassState S => ClientWorld.Current.HttpDownloaderState;
+
+    /// <summary>The class-wide state of <see cref="TorviGame.Network.HttpDownloader"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public int InFlightCount;
+    }
 }

@@ -14,8 +14,13 @@ public class TestLoadAllAssetBundle : Behaviour
     public string[] ExtraSceneNames = [];
     public bool InstantiateAssets = true;
 
-    public static string assetBundlePath = string.Empty;
-    public static readonly Dictionary<string, AssetBundle> TestLoadedBundles = new(StringComparer.Ordinal);
+    public static string assetBundlePath
+    {
+        get => S.assetBundlePath;
+        set => S.assetBundlePath = value;
+    }
+
+    public static Dictionary<string, AssetBundle> TestLoadedBundles => S.TestLoadedBundles;
 
     protected override void Start()
     {
@@ -31,7 +36,7 @@ public class TestLoadAllAssetBundle : Behaviour
         if (config != null && config.TryGetValue("scene_name", out var names) && names != null) SceneNames.AddRange(names);
     }
 
-    public static string GetAssetsBundlePath() => Application.DataPath.Replace("Assets", "AssetBundles", StringComparison.Ordinal) + "/";
+    public static string GetAssetsBundlePath() => ClientWorld.Current.Services.Folders.Install.Replace("Assets", "AssetBundles", StringComparison.Ordinal) + "/";
 
     /// <summary>The first known scene name equal to the name ignoring case; empty when none is.</summary>
     public string GetSceneName(string name)
@@ -149,5 +154,14 @@ public class TestLoadAllAssetBundle : Behaviour
             DebugLog.LogW("成功加载出的Object资源：" + (asset is EngineObject o ? o.Name : asset.ToString()));
         }
         return assets.Length;
+    }
+
+    static ClassState S => ClientWorld.Current.TestLoadAllAssetBundleState;
+
+    /// <summary>The class-wide state of <see cref="TestLoadAllAssetBundle"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public string assetBundlePath = string.Empty;
+        public readonly Dictionary<string, AssetBundle> TestLoadedBundles = new(StringComparer.Ordinal);
     }
 }

@@ -11,10 +11,18 @@ public static class CacheStream
 {
     public const int InitialCapacity = 1024 * 1024;
 
-    static MemoryStream? s_stream;
+    static MemoryStream? s_stream
+    {
+        get => S.s_stream;
+        set => S.s_stream = value;
+    }
 
     /// <summary>A read into the shared stream is under way.</summary>
-    public static bool IsBusy { get; private set; }
+    public static bool IsBusy
+    {
+        get => S.IsBusy;
+        private set => S.IsBusy = value;
+    }
 
     /// <summary>The shared stream, created on first use.</summary>
     public static MemoryStream Stream
@@ -84,5 +92,14 @@ public static class CacheStream
     {
         s_stream?.Dispose();
         s_stream = null;
+    }
+
+    static ClassState S => ClientWorld.Current.CacheStreamState;
+
+    /// <summary>The class-wide state of <see cref="CacheStream"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public MemoryStream? s_stream;
+        public bool IsBusy;
     }
 }

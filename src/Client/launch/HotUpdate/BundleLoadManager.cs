@@ -21,23 +21,60 @@ public partial class BundleLoadManager : Manager
         public float StartTime;
     }
 
-    static BundleLoadManager? s_instance;
+    static BundleLoadManager? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     public int m_MaxDownloadNum = 10;
 
-    public static bool IsBundleInitOk { get; private set; }
-    public static string[]? PatchABPaths { get; private set; }
-    public static readonly Dictionary<string, bool> PatchABDownloadState = new(StringComparer.Ordinal);
-    public static int PatchABCount { get; private set; }
-    public static int PatchABDoneCount { get; private set; }
-    public static float LoadedProcess { get; private set; }
-    public static readonly List<LoadingABInfo> LoadingABList = new();
+    public static bool IsBundleInitOk
+    {
+        get => S.IsBundleInitOk;
+        private set => S.IsBundleInitOk = value;
+    }
+
+    public static string[]? PatchABPaths
+    {
+        get => S.PatchABPaths;
+        private set => S.PatchABPaths = value;
+    }
+
+    public static Dictionary<string, bool> PatchABDownloadState => S.PatchABDownloadState;
+    public static int PatchABCount
+    {
+        get => S.PatchABCount;
+        private set => S.PatchABCount = value;
+    }
+
+    public static int PatchABDoneCount
+    {
+        get => S.PatchABDoneCount;
+        private set => S.PatchABDoneCount = value;
+    }
+
+    public static float LoadedProcess
+    {
+        get => S.LoadedProcess;
+        private set => S.LoadedProcess = value;
+    }
+
+    public static List<LoadingABInfo> LoadingABList => S.LoadingABList;
 
     /// <summary>Test seam: replaces the whole sequence (tests of the resource facade decide when it ends).</summary>
-    internal static Action<Action?>? InitOverride;
+    internal static Action<Action?>? InitOverride
+    {
+        get => S.InitOverride;
+        set => S.InitOverride = value;
+    }
 
     /// <summary>The most downloads in flight at once during the last patch (tests of the limit).</summary>
-    internal static int PeakInFlightOfLastPatch { get; private set; }
+    internal static int PeakInFlightOfLastPatch
+    {
+        get => S.PeakInFlightOfLastPatch;
+        private set => S.PeakInFlightOfLastPatch = value;
+    }
 
     /// <summary>The singleton: the registered manager when there is one, else one attached to "_BundleLoadManager".</summary>
     public static BundleLoadManager GetInst(SceneObject? parent = null)
@@ -84,7 +121,7 @@ public partial class BundleLoadManager : Manager
         var update = ResourceUpdateModule.GetInst();
         bool mini = update != null && ResourceUpdateModule.IsMiniClient;
         DebugLog.Log("[BundLoad]Initialize IsMiniClient:{0}", mini);
-        AssetBundleModule.SetSourceAssetBundleURL(update != null ? update.Url : Application.StreamingAssetsPath + "/");
+        AssetBundleModule.SetSourceAssetBundleURL(update != null ? update.Url : ClientWorld.Current.Services.Folders.PackagedContent + "/");
         bool fromServer = update != null
             && (update.ClientVersionType is ClientVersionNewType.ServerNew_SPath or ClientVersionNewType.ServerNew_DPath || mini);
 
@@ -236,11 +273,20 @@ public partial class BundleLoadManager : Manager
         return dot > start ? name[start..dot] : name[start..];
     }
 
-    /// <summary>Test seam: the class-wide state back to its start.</summary>
-    internal static void ResetForTests()
+    static ClassState S => ClientWorld.Current.BundleLoadManagerState;
+
+    /// <summary>The class-wide state of <see cref="BundleLoadManager"/>, in the client world.</summary>
+    internal sealed class ClassState
     {
-        ResetDownload();
-        IsBundleInitOk = false;
-        s_instance = null;
+        public BundleLoadManager? s_instance;
+        public bool IsBundleInitOk;
+        public string[]? PatchABPaths;
+        public readonly Dictionary<string, bool> PatchABDownloadState = new(StringComparer.Ordinal);
+        public int PatchABCount;
+        public int PatchABDoneCount;
+        public float LoadedProcess;
+        public readonly List<LoadingABInfo> LoadingABList = new();
+        public Action<Action?>? InitOverride;
+        public int PeakInFlightOfLastPatch;
     }
 }

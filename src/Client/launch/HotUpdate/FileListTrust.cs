@@ -14,8 +14,17 @@ using System.Text;
 /// </remarks>
 public static class FileListTrust
 {
-    static string? s_KeyText;
-    static ECDsa? s_Key;
+    static string? s_KeyText
+    {
+        get => S.s_KeyText;
+        set => S.s_KeyText = value;
+    }
+
+    static ECDsa? s_Key
+    {
+        get => S.s_Key;
+        set => S.s_Key = value;
+    }
 
     /// <summary>Whether lists need a signature (the settings do not turn the check off).</summary>
     public static bool SignatureRequired => !(Client.Client_Config?.AllowUnsignedFileList ?? false);
@@ -79,5 +88,14 @@ public static class FileListTrust
             reason = "FileListPublicKey cannot be read: " + e.Message;
             return null;
         }
+    }
+
+    static ClassState S => ClientWorld.Current.FileListTrustState;
+
+    /// <summary>The class-wide state of <see cref="FileListTrust"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public string? s_KeyText;
+        public ECDsa? s_Key;
     }
 }

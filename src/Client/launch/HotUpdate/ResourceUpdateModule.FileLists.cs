@@ -10,13 +10,13 @@ public partial class ResourceUpdateModule
     public const int FileListAutoRetries = 5;
 
     /// <summary>Bundle name to MD5, from the data folder's (signature-checked) "FileList.json".</summary>
-    public static readonly Dictionary<string, string> ServerABMD5List = new(StringComparer.Ordinal);
+    public static Dictionary<string, string> ServerABMD5List => S.ServerABMD5List;
 
     /// <summary>Bundle name to what the client measured of the file it holds in the data folder.</summary>
-    public static readonly Dictionary<string, AssetBundleMD5> VerifyABFileList = new(StringComparer.Ordinal);
+    public static Dictionary<string, AssetBundleMD5> VerifyABFileList => S.VerifyABFileList;
 
     /// <summary>Bundle name to the package's own list entry.</summary>
-    public static readonly Dictionary<string, AssetBundleMD5> SPathABFileList = new(StringComparer.Ordinal);
+    public static Dictionary<string, AssetBundleMD5> SPathABFileList => S.SPathABFileList;
 
     /// <summary>Bundle name to its size in bytes from the server list.</summary>
     public readonly Dictionary<string, int> ABNameAndFileSizeList = new(StringComparer.Ordinal);

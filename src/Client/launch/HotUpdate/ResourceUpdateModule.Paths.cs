@@ -7,7 +7,7 @@ public partial class ResourceUpdateModule
     public static string PlatformName => AssetBundles.Utility.GetPlatformName() ?? string.Empty;
 
     /// <summary>The package root: the read-only streaming-assets folder + "/".</summary>
-    public static string SPath_Url => Application.StreamingAssetsPath + "/";
+    public static string SPath_Url => ClientWorld.Current.Services.Folders.PackagedContent + "/";
 
     /// <summary>The data root: the data folder + "assets/".</summary>
     public static string DPath_Url => Util.DataPath + "assets/";

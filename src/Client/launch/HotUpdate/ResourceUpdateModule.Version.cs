@@ -8,7 +8,11 @@ public partial class ResourceUpdateModule
     const string NewSetupKey = "NewSetupCheckStringKeyStr";
 
     /// <summary>A manifest downloaded from the server waits as the pending manifest (P + "New").</summary>
-    static bool s_NewManifestSaved;
+    static bool s_NewManifestSaved
+    {
+        get => S.s_NewManifestSaved;
+        set => S.s_NewManifestSaved = value;
+    }
 
     public AssetBundleManifest? SPathABManifest { get; private set; }
     public AssetBundleManifest? DPathABManifest { get; private set; }

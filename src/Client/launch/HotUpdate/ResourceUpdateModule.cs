@@ -20,15 +20,31 @@ public partial class ResourceUpdateModule : Behaviour
     public const string UpdatePanelPath = "UIPrefab/UI_ResUpdate_Panel";
 
     /// <summary>The crash-report identifier of this application (a per-application setting).</summary>
-    public static string CrashReportAppId { get; set; } = "vanta00001";
+    public static string CrashReportAppId
+    {
+        get => S.CrashReportAppId;
+        set => S.CrashReportAppId = value;
+    }
 
-    static ResourceUpdateModule? s_instance;
+    static ResourceUpdateModule? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     /// <summary>The store-review special mode (set by the debug configuration and the update screen).</summary>
-    public static bool IsIOSSPMode;
+    public static bool IsIOSSPMode
+    {
+        get => S.IsIOSSPMode;
+        set => S.IsIOSSPMode = value;
+    }
 
     /// <summary>The login scene is loaded asynchronously only the first time in a process.</summary>
-    static bool s_FirstLoginSceneLoad = true;
+    static bool s_FirstLoginSceneLoad
+    {
+        get => S.s_FirstLoginSceneLoad;
+        set => S.s_FirstLoginSceneLoad = value;
+    }
 
     UI_ResUpdate_Panel_Update? m_UpdatePanel;
     ClientVersionNewType m_ClientVersionType;
@@ -284,15 +300,18 @@ public partial class ResourceUpdateModule : Behaviour
         else SPathABManifest = manifest;
     }
 
-    /// <summary>Test seam: forgets the class-wide state of the hot update.</summary>
-    internal static void ResetForTests()
+    static ClassState S => ClientWorld.Current.ResourceUpdateModuleState;
+
+    /// <summary>The class-wide state of <see cref="ResourceUpdateModule"/>, in the client world.</summary>
+    internal sealed class ClassState
     {
-        s_instance = null;
-        IsIOSSPMode = false;
-        s_FirstLoginSceneLoad = true;
-        s_NewManifestSaved = false;
-        ServerABMD5List.Clear();
-        VerifyABFileList.Clear();
-        SPathABFileList.Clear();
+        public string CrashReportAppId = "vanta00001";
+        public ResourceUpdateModule? s_instance;
+        public bool IsIOSSPMode;
+        public bool s_FirstLoginSceneLoad = true;
+        public bool s_NewManifestSaved;
+        public readonly Dictionary<string, string> ServerABMD5List = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, AssetBundleMD5> VerifyABFileList = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, AssetBundleMD5> SPathABFileList = new(StringComparer.Ordinal);
     }
 }

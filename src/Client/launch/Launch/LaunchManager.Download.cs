@@ -75,7 +75,7 @@ public partial class LaunchManager
     bool CheckCloseServerNotice()
     {
         var notices = NoticeManager.Instance;
-        if (File.Exists(Path.Combine(Application.PersistentDataPath, CloseServerMarker)) || !notices.CheckNoticeExist(NoticeInfoType.CloseServerNotice))
+        if (File.Exists(Path.Combine(ClientWorld.Current.Services.Folders.PersistentData, CloseServerMarker)) || !notices.CheckNoticeExist(NoticeInfoType.CloseServerNotice))
         {
             IsShowCloseServerNotice = false;
             return false;

@@ -22,16 +22,14 @@ public partial class LaunchManager
 
     public delegate void WebRespFinishWithParam(bool result);
 
-    static LaunchManager? s_instance;
 
     /// <summary>The local time of the cache-busting query (tests set a fixed one).</summary>
-    internal static Func<DateTime> LocalNow = () => DateTime.Now;
 
     string m_DataRoot = string.Empty;
     HttpDownloader? m_Downloader;
     GroupConfig.Group? m_Group;
 
-    public static LaunchManager Instance => s_instance ??= new LaunchManager();
+    public static LaunchManager Instance => ClientWorld.Current.LaunchManager;
 
     /// <summary>True once the whole configuration chain has loaded.</summary>
     public bool IsGetGroupOk;
@@ -180,7 +178,7 @@ public partial class LaunchManager
         var downloader = m_Downloader ??= new HttpDownloader(FileServerBaseUrls());
         while (true)
         {
-            yield return downloader.Download(file + TimeStampQuery(LocalNow()));
+            yield return downloader.Download(file + TimeStampQuery(ClientWorld.Current.Clock.UtcNow.ToLocalTime()));
             if (string.IsNullOrEmpty(downloader.error))
             {
                 WriteFile(m_DataRoot + file, downloader.bytes ?? Array.Empty<byte>());
@@ -198,7 +196,7 @@ public partial class LaunchManager
         var downloader = new HttpDownloader(new[] { url });
         while (true)
         {
-            yield return downloader.Download(TimeStampQuery(LocalNow()));
+            yield return downloader.Download(TimeStampQuery(ClientWorld.Current.Clock.UtcNow.ToLocalTime()));
             if (string.IsNullOrEmpty(downloader.error))
             {
                 WriteFile(m_DataRoot + "product.json", downloader.bytes ?? Array.Empty<byte>());
@@ -230,7 +228,4 @@ public partial class LaunchManager
     static void PauseLoadingImages() => ResourceUpdateModule.GetInst()?.PausePlayLoadingImage();
 
     static void ResumeLoadingImages() => ResourceUpdateModule.GetInst()?.StartPlayLoadingImage(false);
-
-    /// <summary>Test seam: a fresh sequence.</summary>
-    internal static void ResetForTests() => s_instance = null;
 }

@@ -14,7 +14,11 @@ public class LogoManager : Behaviour
     /// <summary>The update screen's object (the hot-update module's), set in the scene.</summary>
     public SceneObject? m_ResourceUpdate;
 
-    static bool s_FirstLaunch = true;
+    static bool s_FirstLaunch
+    {
+        get => S.s_FirstLaunch;
+        set => S.s_FirstLaunch = value;
+    }
 
     UI_Logo_Panel? m_LogoPanel;
 
@@ -22,7 +26,9 @@ public class LogoManager : Behaviour
 
     protected override void Start()
     {
+        // The package values and the UI root exist before anything here shows.
         PackageCustomCfgMgr.GetInst();
+        UIManager.GetInst();
         bool hasSetting = PlayerPrefsX.HasKey("GameSetting");
         DebugLog.Log("===> LogoManager start PlayerPrefsX GameSetting " + (hasSetting ? "True" : "False"));
         if (hasSetting) ApplyGameSetting();
@@ -57,7 +63,7 @@ public class LogoManager : Behaviour
             DebugLog.Log("===> LogoManager start lv: " + level);
             DeviceTool.ApplyGraphicLevel(level);
             if (values.TryGetValue("LanguageType", out var language))
-                LanguageMgr.Instance.SetSavedLanguage(language.Type == JTokenType.String ? (string?)language ?? string.Empty : string.Empty);
+                LanguageMgr.Instance.SetSavedLanguage(language.Type == JTokenType.String ? (string?)language : null);
         }
         catch (Newtonsoft.Json.JsonException e)
         {
@@ -84,6 +90,11 @@ public class LogoManager : Behaviour
         StopAllRoutines();
     }
 
-    /// <summary>Test seam: the next start is the process's first again.</summary>
-    internal static void ResetForTests() => s_FirstLaunch = true;
+    static ClassState S => ClientWorld.Current.LogoManagerState;
+
+    /// <summary>The class-wide state of <see cref="LogoManager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public bool s_FirstLaunch = true;
+    }
 }

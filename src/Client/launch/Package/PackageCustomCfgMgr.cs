@@ -11,14 +11,13 @@ public partial class PackageCustomCfgMgr
 {
     public const string ExtraFileName = "extra.json";
 
-    static PackageCustomCfgMgr? s_instance;
 
     PkgCustomCfg m_Cfg = new();
     bool m_Loaded;
 
-    public static PackageCustomCfgMgr GetInst() => s_instance ??= new PackageCustomCfgMgr();
+    public static PackageCustomCfgMgr GetInst() => ClientWorld.Current.PackageCustomCfgMgr;
 
-    PackageCustomCfgMgr()
+    internal PackageCustomCfgMgr()
     {
         DebugLog.SetEnableState(true, false);
         FileLogDebug.SetIsEditorState(false, true);
@@ -106,7 +105,4 @@ public partial class PackageCustomCfgMgr
 
     /// <summary>Whether a package file was read (the defaults are in force otherwise).</summary>
     public bool HasRecord => m_Loaded;
-
-    /// <summary>Test seam: reads the package files again on the next use.</summary>
-    internal static void ResetForTests() => s_instance = null;
 }

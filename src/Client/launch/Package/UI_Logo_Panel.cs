@@ -9,7 +9,11 @@ public partial class UI_Logo_Panel : Behaviour
     public SceneObject? m_NodeType1;
     public SceneObject? m_NodeType2;
 
-    static UI_Logo_Panel? s_instance;
+    static UI_Logo_Panel? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     int m_LogoType;
     string m_LogoText = string.Empty;
@@ -87,4 +91,12 @@ public partial class UI_Logo_Panel : Behaviour
     partial void LookUpTexts();
     partial void TextsView();
     partial void LegalTextView();
+
+    static ClassState S => ClientWorld.Current.UI_Logo_PanelState;
+
+    /// <summary>The class-wide state of <see cref="UI_Logo_Panel"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public UI_Logo_Panel? s_instance;
+    }
 }

@@ -13,10 +13,18 @@ public class LoadingManager
     public const string LoadingPanelName = "UI_Loading_Panel";
 
     /// <summary>Real seconds a cover may take to arrive before the switch goes on without it (logged).</summary>
-    public static float CoverTimeout { get; set; } = 30f;
+    public static float CoverTimeout
+    {
+        get => S.CoverTimeout;
+        set => S.CoverTimeout = value;
+    }
 
     /// <summary>The loading panel that is open, shared by every switch; none when closed.</summary>
-    public static SceneObject? LoadingPanel { get; private set; }
+    public static SceneObject? LoadingPanel
+    {
+        get => S.LoadingPanel;
+        private set => S.LoadingPanel = value;
+    }
 
     public DisplayLoadingType LoadingType = DisplayLoadingType.Scene;
     public float FadeDuration = 0.5f;
@@ -85,5 +93,14 @@ public class LoadingManager
             }
             yield return null;
         }
+    }
+
+    static ClassState S => ClientWorld.Current.LoadingManagerState;
+
+    /// <summary>The class-wide state of <see cref="LoadingManager"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public float CoverTimeout = 30f;
+        public SceneObject? LoadingPanel;
     }
 }

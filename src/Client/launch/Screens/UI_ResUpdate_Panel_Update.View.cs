@@ -30,20 +30,20 @@ public partial class UI_ResUpdate_Panel_Update
 
     /// <summary>
     /// The clicks of the loading picture, the clear-cache button and the link buttons go to
-    /// <see cref="OnPanelClick"/> with the clicked object.
+    /// <see cref="OnPanelClick"/> with the clicked object, through the panel's Lua component as every
+    /// button's do (its click sound, its after-click event).
     /// </summary>
     partial void BindClicks()
     {
-        Listen(Button_LoadingImg);
-        Listen(Button_ResetCache);
-        foreach (var button in Button_Jump) Listen(button);
+        var panel = GetComponent<LuaBehaviour>() ?? SceneObject.AddComponent<LuaBehaviour>();
+        Listen(panel, Button_LoadingImg);
+        Listen(panel, Button_ResetCache);
+        foreach (var button in Button_Jump) Listen(panel, button);
     }
 
-    void Listen(Button? button)
+    void Listen(LuaBehaviour panel, Button? button)
     {
-        if (!button.IsAlive()) return;
-        var clicked = button!.SceneObject;
-        button.OnClick.AddListener(() => OnPanelClick(clicked));
+        if (button.IsAlive()) panel.AddClick(button!.SceneObject, OnPanelClick);
     }
 
     /// <summary>A click on one of the panel's buttons, told apart by object identity.</summary>

@@ -18,7 +18,11 @@ public partial class UI_ResUpdate_Panel_Update : Behaviour
     public bool m_IsShowReviewMode;
 
     /// <summary>Whether the black background is used (kept for the run).</summary>
-    public static bool UseBlackBG;
+    public static bool UseBlackBG
+    {
+        get => S.UseBlackBG;
+        set => S.UseBlackBG = value;
+    }
 
     UIResUpdateStateEnum m_CurState = UIResUpdateStateEnum.None;
 
@@ -353,4 +357,12 @@ public partial class UI_ResUpdate_Panel_Update : Behaviour
     partial void SetJumpLabels();
     partial void LoadingImageView();
     partial void ShowReviewLoadingImage();
+
+    static ClassState S => ClientWorld.Current.UI_ResUpdate_Panel_UpdateState;
+
+    /// <summary>The class-wide state of <see cref="UI_ResUpdate_Panel_Update"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public bool UseBlackBG;
+    }
 }

@@ -25,25 +25,88 @@ public class UI_SwitchScreen_Update : Behaviour
     public Animation? EffectAnimation;
     public float EffectLength;
 
-    public static string SwitchTemplateName = "Cut_Screen";
-    public static string UITemplateName = "Door_201";
-    public static Template? SwitchTemplate;
-    public static Template? SwitchUITemplate;
-    public static SceneObject? SwitchEffect;
-    public static SceneObject? SwitchUI;
+    public static string SwitchTemplateName
+    {
+        get => S.SwitchTemplateName;
+        set => S.SwitchTemplateName = value;
+    }
+
+    public static string UITemplateName
+    {
+        get => S.UITemplateName;
+        set => S.UITemplateName = value;
+    }
+
+    public static Template? SwitchTemplate
+    {
+        get => S.SwitchTemplate;
+        set => S.SwitchTemplate = value;
+    }
+
+    public static Template? SwitchUITemplate
+    {
+        get => S.SwitchUITemplate;
+        set => S.SwitchUITemplate = value;
+    }
+
+    public static SceneObject? SwitchEffect
+    {
+        get => S.SwitchEffect;
+        set => S.SwitchEffect = value;
+    }
+
+    public static SceneObject? SwitchUI
+    {
+        get => S.SwitchUI;
+        set => S.SwitchUI = value;
+    }
+
     /// <summary>The effect's renderer (its first mesh renderer), whose material shows the capture.</summary>
-    public static Renderer? EffectRenderer;
-    public static RenderTexture? CaptureTexture;
-    public static Camera? m_ShowCamera;
+    public static Renderer? EffectRenderer
+    {
+        get => S.EffectRenderer;
+        set => S.EffectRenderer = value;
+    }
+
+    public static RenderTexture? CaptureTexture
+    {
+        get => S.CaptureTexture;
+        set => S.CaptureTexture = value;
+    }
+
+    public static Camera? m_ShowCamera
+    {
+        get => S.m_ShowCamera;
+        set => S.m_ShowCamera = value;
+    }
+
     /// <summary>A black background; nothing in the client fills this slot.</summary>
-    public static SceneObject? BlackBGObj;
-    public static SceneObject? SwitchHost;
-    public static readonly TimerMgr SwitchTimers = new();
+    public static SceneObject? BlackBGObj
+    {
+        get => S.BlackBGObj;
+        set => S.BlackBGObj = value;
+    }
+
+    public static SceneObject? SwitchHost
+    {
+        get => S.SwitchHost;
+        set => S.SwitchHost = value;
+    }
+
+    public static TimerMgr SwitchTimers => S.SwitchTimers;
 
     /// <summary>Whether the graphics device is OpenGL ES 3 (the captures then use a 16-bit format).</summary>
-    internal static Func<bool> IsOpenGLES3 = () => SystemInfo.GraphicsDeviceName.Contains("OpenGL ES 3", StringComparison.OrdinalIgnoreCase);
+    internal static Func<bool> IsOpenGLES3
+    {
+        get => S.IsOpenGLES3;
+        set => S.IsOpenGLES3 = value;
+    }
 
-    static UI_SwitchScreen_Update? s_instance;
+    static UI_SwitchScreen_Update? s_instance
+    {
+        get => S.s_instance;
+        set => S.s_instance = value;
+    }
 
     /// <summary>The component; the first use finds or makes its host under the UI camera's parent.</summary>
     public static UI_SwitchScreen_Update Instance
@@ -284,5 +347,26 @@ public class UI_SwitchScreen_Update : Behaviour
             Velder.ResourceManager.ReleaseResource(SwitchTemplateName);
             SwitchTemplate = null;
         }
+    }
+
+    static ClassState S => ClientWorld.Current.UI_SwitchScreen_UpdateState;
+
+    /// <summary>The class-wide state of <see cref="UI_SwitchScreen_Update"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public string SwitchTemplateName = "Cut_Screen";
+        public string UITemplateName = "Door_201";
+        public Template? SwitchTemplate;
+        public Template? SwitchUITemplate;
+        public SceneObject? SwitchEffect;
+        public SceneObject? SwitchUI;
+        public Renderer? EffectRenderer;
+        public RenderTexture? CaptureTexture;
+        public Camera? m_ShowCamera;
+        public SceneObject? BlackBGObj;
+        public SceneObject? SwitchHost;
+        public readonly TimerMgr SwitchTimers = new();
+        public Func<bool> IsOpenGLES3 = () => SystemInfo.GraphicsDeviceName.Contains("OpenGL ES 3", StringComparison.OrdinalIgnoreCase);
+        public UI_SwitchScreen_Update? s_instance;
     }
 }

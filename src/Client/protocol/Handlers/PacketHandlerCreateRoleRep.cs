@@ -5,8 +5,17 @@ using TorviGame.Network;
 public sealed class PacketHandlerCreateRoleRep() : PacketHandler((ushort)ID.CreateroleRep)
 {
     // The boxes' OK actions, made once and reused.
-    static Action? s_paramErrorOk;
-    static Action? s_unknownErrorOk;
+    static Action? s_paramErrorOk
+    {
+        get => S.s_paramErrorOk;
+        set => S.s_paramErrorOk = value;
+    }
+
+    static Action? s_unknownErrorOk
+    {
+        get => S.s_unknownErrorOk;
+        set => S.s_unknownErrorOk = value;
+    }
 
     internal static Action? ParamErrorOk => s_paramErrorOk;
 
@@ -34,5 +43,14 @@ public sealed class PacketHandlerCreateRoleRep() : PacketHandler((ushort)ID.Crea
                 LoginOverlay.Hide();
                 break;
         }
+    }
+
+    static ClassState S => ClientWorld.Current.PacketHandlerCreateRoleRepState;
+
+    /// <summary>The class-wide state of <see cref="PacketHandlerCreateRoleRep"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public Action? s_paramErrorOk;
+        public Action? s_unknownErrorOk;
     }
 }

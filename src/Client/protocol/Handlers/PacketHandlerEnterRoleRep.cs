@@ -4,7 +4,11 @@ using TorviGame.Network;
 /// <summary>The enter-role reply: hands over to the scripts, or shows the failure box that logs the SDK account out.</summary>
 public sealed class PacketHandlerEnterRoleRep() : PacketHandler((ushort)ID.EnterroleRep)
 {
-    static Action? s_failureOk;
+    static Action? s_failureOk
+    {
+        get => S.s_failureOk;
+        set => S.s_failureOk = value;
+    }
 
     public override void OnMessage(ReadOnlySpan<byte> body)
     {
@@ -32,5 +36,13 @@ public sealed class PacketHandlerEnterRoleRep() : PacketHandler((ushort)ID.Enter
         }
         s_failureOk ??= static () => SDKManager.Instance.Logout();
         LoginDialogs.ShowHintOk(38, s_failureOk);
+    }
+
+    static ClassState S => ClientWorld.Current.PacketHandlerEnterRoleRepState;
+
+    /// <summary>The class-wide state of <see cref="PacketHandlerEnterRoleRep"/>, in the client world.</summary>
+    internal sealed class ClassState
+    {
+        public Action? s_failureOk;
     }
 }

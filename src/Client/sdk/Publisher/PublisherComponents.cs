@@ -2,29 +2,29 @@ using System.Runtime.CompilerServices;
 using BrenvikGames;
 using Engine;
 
-/// <summary>The publisher client's components that its templates may name, registered when the client loads.</summary>
-static class PublisherComponents
+/// <summary>
+/// The publisher client's components that its templates may name (its screens, the connector and the
+/// sample), under their type names.
+/// </summary>
+public static class PublisherComponents
 {
-#pragma warning disable CA2255 // Templates must find these types before the first screen is read.
+#pragma warning disable CA2255 // Templates must find these types before the first one is read: they join the default registry when the client loads.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register()
-    {
-        var registry = ComponentRegistry.Default;
-        Add<BVSDK>(registry);
-        Add<BVSDKConector>(registry);
-        Add<SignInControl>(registry);
-        Add<BindEmail>(registry);
-        Add<GuestControl>(registry);
-        Add<global::Register>(registry);
-        Add<PurchaseControl>(registry);
-        Add<PayPanelLayout>(registry);
-        Add<LauangeChange>(registry);
-        Add<Example>(registry);
-    }
+    internal static void RegisterDefault() => Register(ComponentRegistry.Default);
 
-    static void Add<T>(ComponentRegistry registry) where T : Component, new()
+    public static void Register(ComponentRegistry registry)
     {
-        if (!registry.IsRegistered(typeof(T))) registry.Register<T>(typeof(T).Name);
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register<BVSDK>();
+        registry.Register<BVSDKConector>();
+        registry.Register<SignInControl>();
+        registry.Register<BindEmail>();
+        registry.Register<GuestControl>();
+        registry.Register<global::Register>();
+        registry.Register<PurchaseControl>();
+        registry.Register<PayPanelLayout>();
+        registry.Register<LauangeChange>();
+        registry.Register<Example>();
     }
 }
