@@ -82,5 +82,17 @@ if [ "$reported" -lt "$runs" ]; then
   failed=$((failed + runs - reported))
   status=1
 fi
+# A test host that crashed part-way still prints a summary of the tests it finished, and "Test Run
+# Aborted."; the tests it never reached are lost, so the run counts as a failure.
+aborted=$(cat "$work"/*.log | grep -c '^Test Run Aborted')
+if [ "$aborted" -gt 0 ]; then
+  failed=$((failed + aborted))
+  status=1
+fi
+# Any other run that ended in error with no failing test counted (a crash before the summary, a
+# build of the test host that failed) is one failure too, so the summary never says 0 on a red run.
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
+  failed=1
+fi
 echo "tests: $passed passed, $failed failed, $skipped skipped"
 exit "$status"

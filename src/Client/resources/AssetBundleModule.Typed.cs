@@ -20,6 +20,9 @@ public partial class AssetBundleModule
         return LoadBundleAssetSync(bundle, lower, dependenciesBy) as Template;
     }
 
+    /// <summary>Whether the template table names a template (its bundle may still be missing from the device).</summary>
+    public bool HasPrefab(string templateName) => TemplateBundles.ContainsKey(Lower(templateName));
+
     /// <summary>Loads an object template by name; the callback receives it or null. An unknown name calls nothing.</summary>
     public void LoadPrefabAsync(string templateName, Action<Template?>? callback, string? dependenciesBy)
     {

@@ -84,6 +84,19 @@ public partial class PanelManager : Manager
     }
 
     /// <summary>
+    /// As <see cref="CreatePanel(string, Action{SceneObject}?, bool)"/>, with <paramref name="onFailed"/>
+    /// run in place of the creation callback when no panel opens: the template is missing or does not
+    /// load, or a panel of the path is open already.
+    /// </summary>
+    internal static void CreatePanel(string path, Action<SceneObject> onCreated, bool isLocal, Action onFailed)
+    {
+        LoadPrefab(path, template =>
+        {
+            if (!InstantiatePanel(template, path, onCreated)) onFailed();
+        }, isLocal, onFailed);
+    }
+
+    /// <summary>
     /// The scripts' form: always from the bundles. The panel gets its own canvas with override sorting
     /// and a raycaster, then <c>func(self, panel)</c> runs.
     /// </summary>
@@ -187,12 +200,13 @@ public partial class PanelManager : Manager
         _ => null,
     };
 
-    static void InstantiatePanel(Template template, string path, Action<SceneObject>? onCreated)
+    // False when a panel of the path is open already (logged); nothing is created then.
+    static bool InstantiatePanel(Template template, string path, Action<SceneObject>? onCreated)
     {
         if (GetPanel(path) != null)
         {
             DebugLog.LogE("{0} panel has existed that can NOT create again", template.Root.Name);
-            return;
+            return false;
         }
 
         var panel = template.Instantiate();
@@ -221,6 +235,7 @@ public partial class PanelManager : Manager
         }
 
         onCreated?.Invoke(panel);
+        return true;
     }
 
     /// <summary>
@@ -283,6 +298,30 @@ public partial class PanelManager : Manager
 
     static void OnLuaPanelCreated(SceneObject panel, LuaFunction? func, LuaTable? self)
     {
+        SortOnItsOwn(panel);
+        func?.Call(self, panel);
+    }
+
+    /// <summary>
+    /// Puts one of the client's own overlays above every panel scripts open, whatever sorting those
+    /// give themselves: its own canvas on the last sorting layer at the top orders, fades lowest and
+    /// message boxes highest, with a raycaster so it also takes the touches over it.
+    /// </summary>
+    /// <remarks>
+    /// Script panels sort on their own canvases (see the Lua form of <see cref="CreatePanel(string, LuaFunction?, LuaTable?)"/>);
+    /// a panel without one would draw in tree order beneath them, and a box the player cannot see or
+    /// click leaves the screen frozen.
+    /// </remarks>
+    internal static void RaiseAboveScriptPanels(SceneObject panel, OverlayRank rank)
+    {
+        var canvas = SortOnItsOwn(panel);
+        var layers = SortingLayer.LayerNames;
+        canvas.SortingLayerName = layers[^1];
+        canvas.SortingOrder = short.MaxValue - (int)OverlayRank.MessageBox + (int)rank;
+    }
+
+    static Canvas SortOnItsOwn(SceneObject panel)
+    {
         var canvas = panel.GetComponent<Canvas>() ?? panel.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         if (panel.GetComponent<GraphicRaycaster>() == null)
@@ -290,7 +329,15 @@ public partial class PanelManager : Manager
             panel.AddComponent<GraphicRaycaster>();
         }
 
-        func?.Call(self, panel);
+        return canvas;
+    }
+
+    /// <summary>Where the client's own overlays stand among themselves: a message box over the waiting overlay over a fade.</summary>
+    internal enum OverlayRank
+    {
+        Fade = 0,
+        Waiting = 1,
+        MessageBox = 2,
     }
 
     static ClassState S => ClientWorld.Current.PanelManagerState;

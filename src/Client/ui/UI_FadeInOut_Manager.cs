@@ -116,6 +116,7 @@ public class UI_FadeInOut_Manager
             return;
         }
 
+        Velder.PanelManager.RaiseAboveScriptPanels(panel, Velder.PanelManager.OverlayRank.Fade);
         m_Panel = panel.GetComponent<UI_FadeInOut_Update>();
         if (m_Panel == null)
         {

@@ -159,6 +159,7 @@ public class UI_MessageBox_Manager
         }
 
         m_MsgBox = box;
+        Velder.PanelManager.RaiseAboveScriptPanels(panel, Velder.PanelManager.OverlayRank.MessageBox);
         var info = m_Info;
         box.SetTitleText(info.TitleText ?? "");
         box.SetContentText(info.ContentText ?? "");

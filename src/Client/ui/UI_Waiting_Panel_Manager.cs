@@ -206,6 +206,7 @@ public class UI_Waiting_Panel_Manager
         }
 
         m_Root = panel;
+        Velder.PanelManager.RaiseAboveScriptPanels(panel, Velder.PanelManager.OverlayRank.Waiting);
         m_BG = panel.Transform.Find("Image_BG")?.SceneObject;
         m_Recover = panel.Transform.Find("Button_Recover")?.SceneObject;
         // The overlay's text is the built-in "connecting" text of the player's language.

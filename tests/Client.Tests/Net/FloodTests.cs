@@ -105,16 +105,21 @@ public class FloodTests : IDisposable
         Assert.True(_net.Connected);
     }
 
-    // Packet counts alone: a time budget that a slow first call (the JIT's) cannot use up.
-    void CountPacketsOnly() => _net.TimeBudget = TimeSpan.FromSeconds(30);
+    // A client without a socket whose queue holds numbered packets, and a time budget that a slow
+    // first call (the JIT's) cannot use up, so only the packet budget counts. A client without a
+    // socket reports not connected, as one whose peer has closed does.
+    void Queue(int packets, bool connected)
+    {
+        _net.TimeBudget = TimeSpan.FromSeconds(30);
+        var client = new TcpClient("127.0.0.1", 1, compress: true);
+        _net.UseClient(client, connected);
+        for (int i = 0; i < packets; i++) client.InjectReceived(Payload(i));
+    }
 
     [Fact]
     public void AFrameHandlesAtMostItsPacketBudgetAndTheRestFollowsInOrder()
     {
-        CountPacketsOnly();
-        var client = new TcpClient("127.0.0.1", 1, compress: true);
-        _net.UseClient(client, connected: false);
-        for (int i = 0; i < 1000; i++) client.InjectReceived(Payload(i));
+        Queue(1000, connected: false);
 
         var perFrame = new List<int>();
         while (_probe.Numbers.Count < 1000) perFrame.Add(Step());
@@ -126,11 +131,7 @@ public class FloodTests : IDisposable
     [Fact]
     public void ALostLineReportsTheDisconnectOnlyOnceWhatItReadIsHandled()
     {
-        CountPacketsOnly();
-        var client = new TcpClient("127.0.0.1", 1, compress: true);
-        // A client without a socket reports not connected, as one whose peer has closed does.
-        _net.UseClient(client, connected: true);
-        for (int i = 0; i < 300; i++) client.InjectReceived(Payload(i));
+        Queue(300, connected: true);
         int raised = 0;
         _net.OnDisconnectHandler += () => raised++;
 

@@ -51,7 +51,8 @@ sealed class LoginScreenFixture : IDisposable
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vanta-login-ui-" + Guid.NewGuid().ToString("N"));
     readonly Func<string, bool> _savedOpener = UI_LoginNotice_Panel_Update.OpenAddress;
 
-    public LoginScreenFixture(string? privacyConfig = null, bool withLua = false)
+    /// <param name="extra">Writes more content beside the shipped screens.</param>
+    public LoginScreenFixture(string? privacyConfig = null, bool withLua = false, Action<ContentFolder>? extra = null)
     {
         Directory.CreateDirectory(_folder);
         // The credential folder is this fixture's; the net clock's world and every one after it keep it.
@@ -62,6 +63,7 @@ sealed class LoginScreenFixture : IDisposable
             foreach (var path in ShippedContent)
                 content.Write(path, File.ReadAllBytes(Path.Combine(PanelFixture.RepositoryRoot(), "content", path)));
             if (privacyConfig != null) content.Write("Config/normal/PrivacyConfig.json", privacyConfig);
+            extra?.Invoke(content);
             content.Write("dependencies.json", """
                 { "monster_01": ["common"], "town": ["common"], "ui_loginqueue_panel": ["ui_login"], "ui_servernotice2_panel": ["ui_login"] }
                 """);

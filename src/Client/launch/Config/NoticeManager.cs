@@ -87,13 +87,7 @@ public sealed class NoticeManager
 
         if (notice.GetInt(NoticeInfoValueEnum.messagebox) == 1)
         {
-            var format = notice.GetInt(NoticeInfoValueEnum.stringconst) != 0 ? notice.GetString(NoticeInfoValueEnum.content) : StringConst.GetText(301) ?? string.Empty;
-            object argument = decimal.TryParse(buttonUrl, NumberStyles.Number, CultureInfo.InvariantCulture, out var number) ? number : buttonUrl;
-            UI_MessageBox_Manager.GetInst().ShowMessageBox_OK(string.Empty, FormatOrRaw(format, argument), () =>
-            {
-                action?.Invoke(null);
-                UI_MessageBox_Manager.GetInst().CloseUI();
-            }, string.Empty, string.Empty, false, true, true);
+            ShowInMessageBox(notice, action, buttonUrl);
             return;
         }
 
@@ -104,11 +98,54 @@ public sealed class NoticeManager
             return;
         }
         bool local = type is NoticeInfoType.CloseServerNotice or NoticeInfoType.ForceUpdateNotice;
-        Velder.PanelManager.CreatePanel(local ? LocalPanelPath : BundlePanelName, created =>
+        // Before the patch has brought the bundle panel (a patch-size notice comes before the download),
+        // the packaged panel shows the notice: waiting for a panel that cannot open would hold the
+        // download, which waits for the notice's button.
+        if (!local && AssetBundleModule.GetInst()?.HasPrefab(BundlePanelName) != true)
         {
-            m_Panel = created?.GetComponent<UI_LoginNotice_Panel_Update>();
-            m_Panel?.ShowByNoticeInfo(notice, action, buttonText, buttonUrl);
-        }, local);
+            DebugLog.LogW("[NoticeManager]" + BundlePanelName + " is not in the bundles yet; the packaged notice panel shows the notice");
+            local = true;
+        }
+        OpenNoticePanel(local ? LocalPanelPath : BundlePanelName, local, notice, action, buttonText, buttonUrl);
+    }
+
+    /// <summary>
+    /// Opens a notice panel and fills it; when it cannot open, the packaged panel is tried, and when
+    /// that cannot open either, the notice shows in a message box.
+    /// </summary>
+    void OpenNoticePanel(string path, bool local, NoticeInfo notice, Action<SceneObject?>? action, string buttonText, string buttonUrl)
+    {
+        Velder.PanelManager.CreatePanel(path, created =>
+        {
+            m_Panel = created.GetComponent<UI_LoginNotice_Panel_Update>();
+            if (m_Panel != null)
+            {
+                m_Panel.ShowByNoticeInfo(notice, action, buttonText, buttonUrl);
+                return;
+            }
+            DebugLog.LogE("[NoticeManager]the notice panel " + path + " has no UI_LoginNotice_Panel_Update");
+            Velder.PanelManager.ClosePanelUI(created);
+            ShowInMessageBox(notice, action, buttonUrl);
+        }, local, () =>
+        {
+            if (!local) OpenNoticePanel(LocalPanelPath, true, notice, action, buttonText, buttonUrl);
+            else ShowInMessageBox(notice, action, buttonUrl);
+        });
+    }
+
+    /// <summary>
+    /// The message-box form of a notice: its content (or built-in text 301) formatted with the button
+    /// URL, as a number when it is one; OK runs the button action with no object and closes the box.
+    /// </summary>
+    static void ShowInMessageBox(NoticeInfo notice, Action<SceneObject?>? action, string buttonUrl)
+    {
+        var format = notice.GetInt(NoticeInfoValueEnum.stringconst) != 0 ? notice.GetString(NoticeInfoValueEnum.content) : StringConst.GetText(301) ?? string.Empty;
+        object argument = decimal.TryParse(buttonUrl, NumberStyles.Number, CultureInfo.InvariantCulture, out var number) ? number : buttonUrl;
+        UI_MessageBox_Manager.GetInst().ShowMessageBox_OK(string.Empty, FormatOrRaw(format, argument), () =>
+        {
+            action?.Invoke(null);
+            UI_MessageBox_Manager.GetInst().CloseUI();
+        }, string.Empty, string.Empty, false, true, true);
     }
 
     /// <summary>
