@@ -8,5 +8,6 @@ require "Game/Guild"
 require "Game/Rpc"
 require "Game/EnterGame"
 require "Game/UI_RoleCreate_Panel"
+require "Game/InGameView"
 require "Game/UI_InGame_Panel"
 Debug.Log("demo content: PreLoad")

@@ -63,6 +63,7 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         CheckUpdateScreen(new Shot(Path.Combine(shots, RoadScripts.UpdateShot)));
         CheckLoginScreen(new Shot(Path.Combine(shots, RoadScripts.LoginShot)));
         CheckGameScreen(new Shot(Path.Combine(shots, RoadScripts.GameShot)));
+        CheckTurnedView(new Shot(Path.Combine(shots, RoadScripts.GameShot)), new Shot(Path.Combine(shots, RoadScripts.TurnedShot)));
         Assert.True(server.RequestCount("/" + rig.Group + "/assets/Linux/ui_game.vanta3d") == 1, "the patched bundle was not downloaded once");
 
         // A second start on the same data folder: the lists are checked, no bundle is fetched, and the
@@ -143,7 +144,9 @@ public sealed class RoadTests : IClassFixture<RoadRun>
 
     /// <summary>
     /// The in-game screen at the design size: the patch's teal banner across the top (the package's is
-    /// grey), the white title on it, the player's name in yellow and the guild line in the framed box.
+    /// grey), the white title on it, the player's name in yellow and the guild line in the framed box at
+    /// the left; behind them the world: sky above the horizon, the ground, the demo character in the
+    /// middle facing the camera, the orange post at the right.
     /// </summary>
     static void CheckGameScreen(Shot shot)
     {
@@ -151,12 +154,34 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         var banner = shot.Mean(20, 10, 300, 40);
         Assert.True(Shot.Near(banner, (31, 163, 138), 12), "the banner is " + banner + ", not the patch's teal");
         Assert.True(shot.Count(467, 30, 867, 110, (255, 255, 255), 40) > 150, "no title on the banner");
-        // The synced name ("Roadrunner", about 250 pixels wide in the middle), not the wider placeholder.
-        Assert.True(shot.Count(560, 245, 780, 305, (255, 226, 138), 45) > 150, "no player name in the box");
-        Assert.True(shot.Count(300, 245, 500, 305, (255, 226, 138), 45) < 10, "the box still waits for the server");
+        // The synced name ("Roadrunner", about 250 pixels wide in the box's middle), not the wider placeholder.
+        Assert.True(shot.Count(170, 245, 430, 305, (255, 226, 138), 45) > 150, "no player name in the box");
+        Assert.True(shot.Count(40, 245, 150, 305, (255, 226, 138), 45) < 10, "the box still waits for the server");
         // The synced guild line ("guild Loopback Guild  members 3") reaches well left of "no guild".
-        Assert.True(shot.Count(450, 450, 600, 485, (255, 255, 255), 60) > 60, "no synced guild in the box");
-        var background = shot.Mean(20, 700, 200, 740);
-        Assert.True(Shot.Near(background, (20, 26, 38), 10), "the background is " + background);
+        Assert.True(shot.Count(75, 450, 200, 485, (255, 255, 255), 60) > 60, "no synced guild in the box");
+
+        var sky = shot.Mean(700, 145, 1300, 160);
+        Assert.True(Shot.Near(sky, (107, 158, 219), 15), "the sky behind the screen is " + sky);
+        var ground = shot.Mean(900, 620, 1300, 690);
+        Assert.True(Shot.Near(ground, (119, 171, 110), 15), "the ground behind the screen is " + ground);
+        Assert.True(shot.Count(980, 230, 1040, 380, (241, 140, 40), 30) > 60 * 150 * 8 / 10, "no orange post at the right");
+        // The character stands in the middle: most of his box is neither ground nor sky.
+        int body = (720 - 620) * (500 - 250);
+        int world = shot.Count(620, 250, 720, 500, ground, 30) + shot.Count(620, 250, 720, 500, sky, 30);
+        Assert.True(world < body / 4, "no character in the middle of the world (" + world + " of " + body + " pixels are ground or sky)");
+    }
+
+    /// <summary>
+    /// The world turned a quarter round the character and zoomed in: the orange post has left the right
+    /// side and the blue one stands there; the character, seen from his side and nearer, fills more of the
+    /// middle than before.
+    /// </summary>
+    static void CheckTurnedView(Shot before, Shot turned)
+    {
+        Assert.True(turned.Count(980, 230, 1040, 380, (241, 140, 40), 30) < 100, "the orange post is still at the right: the view did not turn");
+        Assert.True(Shot.Near(turned.Mean(1040, 200, 1120, 390), (34, 52, 115), 30), "no blue post at the right after the turn");
+        var ground = turned.Mean(900, 620, 1300, 690);
+        int Character(Shot s) => (640 - 140) * (820 - 560) - s.Count(560, 140, 820, 640, ground, 30) - s.Count(560, 140, 820, 640, (107, 158, 219), 30);
+        Assert.True(Character(turned) > Character(before) * 11 / 10, "the character did not come nearer: " + Character(before) + " → " + Character(turned) + " pixels");
     }
 }

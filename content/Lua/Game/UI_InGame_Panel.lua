@@ -1,5 +1,5 @@
 -- The in-game screen (its panel object's name is this module's): the synced state of the local
--- player and guild, refreshed twice a second and on every value change.
+-- player and guild, refreshed twice a second and on every value change, over the world of InGameView.
 UI_InGame_Panel = UI_InGame_Panel or {}
 local M = UI_InGame_Panel
 
@@ -19,6 +19,7 @@ function M.Awake(obj)
     M.elapsed = 0
     M.Refresh()
     UpdateBeat:Add(M.Update, M)
+    InGameView.Open()
 end
 
 function M:Update(dt)
@@ -56,6 +57,7 @@ end
 
 function M.OnDestroy()
     UpdateBeat:Remove(M.Update, M)
+    InGameView.Close()
     M.obj, M.shownName, M.shownGuild = nil, nil, nil
 end
 

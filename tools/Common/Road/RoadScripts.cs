@@ -9,7 +9,8 @@ namespace Tools.Road;
 public static class RoadScripts
 {
     /// <summary>Screenshot file names inside the shot folder.</summary>
-    public const string UpdateShot = "update.png", LoginShot = "login.png", RoleShot = "role.png", GameShot = "ingame.png";
+    public const string UpdateShot = "update.png", LoginShot = "login.png", RoleShot = "role.png", GameShot = "ingame.png",
+        TurnedShot = "ingame-turned.png";
 
     /// <summary>Marks the driver logs ("road: mark NAME ms=… peak-kb=…").</summary>
     public const string LoginMark = "login-screen", GameMark = "in-game";
@@ -48,7 +49,15 @@ public static class RoadScripts
         steps.Add(new { waitLog = "demo content: in-game shows " + RoleName });
         steps.Add(new { waitLog = "demo content: in-game shows guild " });
         steps.Add(new { waitFrames = 10 });
-        if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, GameShot) });
+        if (shotFolder != null)
+        {
+            steps.Add(new { shot = Path.Combine(shotFolder, GameShot) });
+            // The world behind the screen turned a quarter round the character and zoomed in, as a drag
+            // and the wheel would; the camera eases there.
+            steps.Add(new { lua = "InGameView.view:Orbit(300, 0) InGameView.view:Zoom(-750)" });
+            steps.Add(new { waitFrames = 90 });
+            steps.Add(new { shot = Path.Combine(shotFolder, TurnedShot) });
+        }
         steps.Add(new { mark = GameMark });
         steps.Add(new { quit = true });
         return steps;
