@@ -1,6 +1,7 @@
 -- The in-game screen (its panel object's name is this module's): the synced state of the local
--- player and guild, refreshed twice a second and on every value change, over the world of InGameView,
--- and the log-out button, which takes the client back to the login screen.
+-- player and guild, refreshed twice a second and on every value change, over the world of InGameView.
+-- Its Talk button plays the dialogue; a while after the player shows, the tutorial points at that button.
+-- The log-out button takes the client back to the login screen.
 UI_InGame_Panel = UI_InGame_Panel or {}
 local M = UI_InGame_Panel
 
@@ -18,7 +19,9 @@ function M.Awake(obj)
     M.timeText = text(root, "Node_Info/Text_Time")
     M.contentText = text(root, "Text_Content")
     M.elapsed = 0
+    M.shownFor = 0
     M.Refresh()
+    obj:GetComponent(LuaBehaviour):AddClick(root:Find("Button_Talk").SceneObject, M.OnTalk, M)
     UpdateBeat:Add(M.Update, M)
     InGameView.Open()
     obj:GetComponent(LuaBehaviour):AddClick(root:Find("Button_Logout").SceneObject, M.OnLogout, M)
@@ -35,6 +38,15 @@ function M:Update(dt)
         M.elapsed = 0
         M.Refresh()
     end
+    if M.shownName then
+        M.shownFor = M.shownFor + dt
+        if M.shownFor >= Tutorial.DELAY then Tutorial.Show("Button_Talk") end
+    end
+end
+
+function M:OnTalk()
+    Tutorial.Done()
+    LuaHelper.GetDialogueMgr():PlayStage(1)
 end
 
 function M.Refresh()
