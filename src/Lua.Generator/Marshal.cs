@@ -30,6 +30,7 @@ internal sealed class Marshal
     static readonly HashSet<string> ValueTypes = new()
     {
         "Engine.Vector2", "Engine.Vector3", "Engine.Vector4", "Engine.Quaternion", "Engine.Color", "Engine.Rect",
+        "Engine.Resolution", "System.DateTime",
     };
 
     public Kind Kind;
