@@ -36,7 +36,7 @@ own_display() {
 # The client's tests mostly share the one engine host a process has (their collection ProcessWide runs
 # one at a time), so they run as shards by namespace, each in a process of its own, of about the same
 # length; the last shard takes every namespace the others leave. A --filter of the caller's replaces them.
-client_shards=(Net,Sdk,Publisher Launch,Resources,Protocol,Timeline,Cameras,Tween,Characters)
+client_shards=(Net Sdk,Publisher,Text,Widgets,Characters Launch,Resources,Protocol,Timeline,Cameras,Tween)
 shard_filter() {
   local op=$1 join=$2 names=$3 filter="" n
   for n in ${names//,/ }; do filter+="${filter:+$join}FullyQualifiedName$op~ClientTests.$n."; done
@@ -81,6 +81,18 @@ if [ "$reported" -lt "$runs" ]; then
   # A test host that crashed prints no summary line; count it as a failure rather than a pass.
   failed=$((failed + runs - reported))
   status=1
+fi
+# A test host that crashed part-way still prints a summary of the tests it finished, and "Test Run
+# Aborted."; the tests it never reached are lost, so the run counts as a failure.
+aborted=$(cat "$work"/*.log | grep -c '^Test Run Aborted')
+if [ "$aborted" -gt 0 ]; then
+  failed=$((failed + aborted))
+  status=1
+fi
+# Any other run that ended in error with no failing test counted (a crash before the summary, a
+# build of the test host that failed) is one failure too, so the summary never says 0 on a red run.
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
+  failed=1
 fi
 echo "tests: $passed passed, $failed failed, $skipped skipped"
 exit "$status"

@@ -36,6 +36,12 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         ("synced player state", "demo content: in-game shows " + RoadScripts.RoleName),
         ("synced guild state", "demo content: in-game shows guild Loopback Guild"),
         ("in-game screen", "road: mark " + RoadScripts.GameMark),
+        ("tutorial round the Talk button", "demo content: tutorial shown round Button_Talk"),
+        ("a click through the tutorial's hole", "demo content: tutorial done"),
+        ("the first speaker's line typed out", "demo content: dialogue line 101 typed"),
+        ("the next step of the dialogue", "demo content: dialogue action 201 of stage 1 ended"),
+        ("the second speaker's line typed out", "demo content: dialogue line 102 typed"),
+        ("the dialogue closed", "demo content: dialogue closed"),
     };
 
     [RoadFact]
@@ -49,7 +55,7 @@ public sealed class RoadTests : IClassFixture<RoadRun>
 
         // The in-game screen's bundle drips until the update screen has been photographed.
         server.AddFault(new Tools.FileServing.FileServerFault(Tools.FileServing.FaultKind.Drip, "/ui_game.vanta3d", 1) { ChunkBytes = 512 });
-        var script = RoadScripts.Write(Path.Combine(_run.Root, "first.json"), RoadScripts.ToGame(shots, createRole: true, shootUpdate: true));
+        var script = RoadScripts.Write(Path.Combine(_run.Root, "first.json"), RoadScripts.ToGame(shots, createRole: true, shootUpdate: true, story: true));
         using (var client = _run.Start(script, data, account))
         {
             Assert.NotNull(client.WaitForLine("road: screenshot written to " + Path.Combine(shots, RoadScripts.UpdateShot), Limit));
@@ -62,7 +68,12 @@ public sealed class RoadTests : IClassFixture<RoadRun>
 
         CheckUpdateScreen(new Shot(Path.Combine(shots, RoadScripts.UpdateShot)));
         CheckLoginScreen(new Shot(Path.Combine(shots, RoadScripts.LoginShot)));
-        CheckGameScreen(new Shot(Path.Combine(shots, RoadScripts.GameShot)));
+        var game = new Shot(Path.Combine(shots, RoadScripts.GameShot));
+        CheckGameScreen(game);
+        var turned = new Shot(Path.Combine(shots, RoadScripts.TurnedShot));
+        CheckTurnedView(game, turned);
+        CheckTutorialStep(new Shot(Path.Combine(shots, RoadScripts.TutorialShot)), turned);
+        CheckDialogue(new Shot(Path.Combine(shots, RoadScripts.TypingShot)), new Shot(Path.Combine(shots, RoadScripts.DialogueShot)));
         Assert.True(server.RequestCount("/" + rig.Group + "/assets/Linux/ui_game.vanta3d") == 1, "the patched bundle was not downloaded once");
 
         // A second start on the same data folder: the lists are checked, no bundle is fetched, and the
@@ -143,7 +154,9 @@ public sealed class RoadTests : IClassFixture<RoadRun>
 
     /// <summary>
     /// The in-game screen at the design size: the patch's teal banner across the top (the package's is
-    /// grey), the white title on it, the player's name in yellow and the guild line in the framed box.
+    /// grey), the white title on it, the player's name in yellow and the guild line in the framed box at
+    /// the left; behind them the world: sky above the horizon, the ground, the demo character in the
+    /// middle facing the camera, the orange post at the right.
     /// </summary>
     static void CheckGameScreen(Shot shot)
     {
@@ -151,12 +164,81 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         var banner = shot.Mean(20, 10, 300, 40);
         Assert.True(Shot.Near(banner, (31, 163, 138), 12), "the banner is " + banner + ", not the patch's teal");
         Assert.True(shot.Count(467, 30, 867, 110, (255, 255, 255), 40) > 150, "no title on the banner");
-        // The synced name ("Roadrunner", about 250 pixels wide in the middle), not the wider placeholder.
-        Assert.True(shot.Count(560, 245, 780, 305, (255, 226, 138), 45) > 150, "no player name in the box");
-        Assert.True(shot.Count(300, 245, 500, 305, (255, 226, 138), 45) < 10, "the box still waits for the server");
+        // The synced name ("Roadrunner", about 250 pixels wide in the box's middle), not the wider placeholder.
+        Assert.True(shot.Count(170, 245, 430, 305, (255, 226, 138), 45) > 150, "no player name in the box");
+        Assert.True(shot.Count(40, 245, 150, 305, (255, 226, 138), 45) < 10, "the box still waits for the server");
         // The synced guild line ("guild Loopback Guild  members 3") reaches well left of "no guild".
-        Assert.True(shot.Count(450, 450, 600, 485, (255, 255, 255), 60) > 60, "no synced guild in the box");
-        var background = shot.Mean(20, 700, 200, 740);
-        Assert.True(Shot.Near(background, (20, 26, 38), 10), "the background is " + background);
+        Assert.True(shot.Count(75, 450, 200, 485, (255, 255, 255), 60) > 60, "no synced guild in the box");
+
+        var sky = shot.Mean(700, 145, 1300, 160);
+        Assert.True(Shot.Near(sky, (107, 158, 219), 15), "the sky behind the screen is " + sky);
+        var ground = shot.Mean(900, 620, 1300, 690);
+        Assert.True(Shot.Near(ground, (119, 171, 110), 15), "the ground behind the screen is " + ground);
+        Assert.True(shot.Count(980, 230, 1040, 380, (241, 140, 40), 30) > 60 * 150 * 8 / 10, "no orange post at the right");
+        // The character stands in the middle: most of his box is neither ground nor sky.
+        int body = (720 - 620) * (500 - 250);
+        int world = shot.Count(620, 250, 720, 500, ground, 30) + shot.Count(620, 250, 720, 500, sky, 30);
+        Assert.True(world < body / 4, "no character in the middle of the world (" + world + " of " + body + " pixels are ground or sky)");
+    }
+
+    /// <summary>
+    /// The world turned a quarter round the character and zoomed in: the orange post has left the right
+    /// side and the blue one stands there; the character, seen from his side and nearer, fills more of the
+    /// middle than before.
+    /// </summary>
+    static void CheckTurnedView(Shot before, Shot turned)
+    {
+        Assert.True(turned.Count(980, 230, 1040, 380, (241, 140, 40), 30) < 100, "the orange post is still at the right: the view did not turn");
+        Assert.True(Shot.Near(turned.Mean(1040, 200, 1120, 390), (34, 52, 115), 30), "no blue post at the right after the turn");
+        var ground = turned.Mean(900, 620, 1300, 690);
+        int Character(Shot s) => (640 - 140) * (820 - 560) - s.Count(560, 140, 820, 640, ground, 30) - s.Count(560, 140, 820, 640, (107, 158, 219), 30);
+        Assert.True(Character(turned) > Character(before) * 11 / 10, "the character did not come nearer: " + Character(before) + " → " + Character(turned) + " pixels");
+    }
+
+    /// <summary>
+    /// The tutorial step over the in-game screen: everything darkened to the mask's 30 % but the Talk
+    /// button, which shows as it does without the mask, a gold frame round it, the yellow arrow above it
+    /// pointing down and the hint above the arrow. <paramref name="game"/> is the screen just before.
+    /// </summary>
+    static void CheckTutorialStep(Shot shot, Shot game)
+    {
+        Assert.Equal((1334, 750), (shot.Width, shot.Height));
+        foreach (var (x0, y0, x1, y1) in new[] { (20, 10, 300, 40), (20, 700, 200, 740) })
+        {
+            var (r, g, b) = game.Mean(x0, y0, x1, y1);
+            var dark = shot.Mean(x0, y0, x1, y1);
+            Assert.True(Shot.Near(dark, (r * 30 / 100, g * 30 / 100, b * 30 / 100), 8), "the mask leaves " + dark + " of " + (r, g, b) + " at " + (x0, y0));
+        }
+        var button = shot.Mean(1115, 383, 1280, 448);
+        Assert.True(Shot.Near(button, game.Mean(1115, 383, 1280, 448), 6), "the Talk button under the hole is " + button);
+        // The frame is the sheet's light frame sprite tinted yellow.
+        Assert.True(shot.Count(1107, 375, 1287, 381, (200, 176, 65), 30) > 300, "no frame round the hole");
+        Assert.True(shot.Count(1165, 254, 1229, 346, (255, 216, 74), 40) > 1500, "no arrow above the Talk button");
+        Assert.True(shot.Count(887, 200, 1307, 242, (255, 255, 255), 60) > 100, "no hint above the arrow");
+    }
+
+    /// <summary>
+    /// The dialogue over the in-game screen: the box at the bottom with the speaker's name, the speaker
+    /// lit and the other dimmed; first Mr Fixit's line caught while it is typed (its start shows, the rest
+    /// of the line is still empty), then the second speaker's line in full.
+    /// </summary>
+    static void CheckDialogue(Shot typing, Shot done)
+    {
+        foreach (var shot in new[] { typing, done })
+        {
+            Assert.Equal((1334, 750), (shot.Width, shot.Height));
+            var box = shot.Mean(1100, 520, 1270, 540);
+            Assert.True(Shot.Near(box, (14, 19, 32), 10), "the dialogue box is " + box);
+            Assert.True(shot.Count(87, 530, 400, 578, (255, 226, 138), 45) > 100, "no speaker name in the box");
+        }
+        var left = typing.Mean(95, 310, 240, 490);
+        var right = typing.Mean(1095, 310, 1240, 490);
+        Assert.True(Shot.Near(left, (224, 138, 61), 12) && Shot.Near(right, (30, 57, 91), 12), "while Mr Fixit speaks the portraits are " + left + " and " + right);
+        Assert.True(typing.Count(87, 590, 500, 630, (255, 255, 255), 60) > 20, "the line has not begun");
+        Assert.True(typing.Count(600, 586, 1247, 690, (255, 255, 255), 60) < 5, "the line shows whole, not typed out");
+        left = done.Mean(95, 310, 240, 490);
+        right = done.Mean(1095, 310, 1240, 490);
+        Assert.True(Shot.Near(left, (90, 55, 24), 12) && Shot.Near(right, (74, 144, 226), 12), "while the player speaks the portraits are " + left + " and " + right);
+        Assert.True(done.Count(600, 590, 1000, 630, (255, 255, 255), 60) > 50, "the second line is not typed out");
     }
 }

@@ -16,6 +16,8 @@ function EnterGame.Enter(entered)
     Debug.Log("demo content: EnterGame.Enter " .. tostring(entered))
     if entered then
         EnterGame.ClosePanel(ROLE_PANEL)
+        -- The game's world takes the place of the login screen behind the in-game screen.
+        LoginManager.Instance:CloseLogin()
         open(GAME_PANEL)
     else
         open(ROLE_PANEL)

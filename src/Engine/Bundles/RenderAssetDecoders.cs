@@ -5,9 +5,10 @@ using Engine.Rendering;
 namespace Engine.Bundles;
 
 /// <summary>
-/// Reads the bundle form of textures (PNG) and sprites (rectangles of their texture, meta as in
-/// docs/bundles.md) into the renderer's <see cref="Texture2D"/> and <see cref="Sprite"/>. Registered
-/// when the engine loads unless a decoder of the kind is already there; the renderer may replace them.
+/// Reads the bundle form of textures (PNG), sprites (rectangles of their texture, meta as in
+/// docs/bundles.md), shaders (<see cref="Shader.FromJson"/>) and materials (JSON, below) into the
+/// renderer's objects. Registered when the engine loads unless a decoder of the kind is already there;
+/// the renderer may replace them. Also lets <see cref="Shader.Find"/> reach the shaders of loaded bundles.
 /// </summary>
 public static class RenderAssetDecoders
 {
@@ -69,6 +70,147 @@ public static class RenderAssetDecoders
         static float Number(JsonElement e, string name, float fallback) => e.TryGetProperty(name, out var v) ? v.GetSingle() : fallback;
     }
 
+    /// <summary>A shader asset: its own GLSL passes, or the name of a built-in shader (a built-in one is shared, never destroyed with the bundle).</summary>
+    public sealed class ShaderDecoder : AssetDecoder
+    {
+        public override Type AssetType => typeof(Shader);
+
+        public override object? Create(in AssetSource source, object? prepared)
+        {
+            var where = (source.Bundle?.Name ?? source.File.Name) + ":" + source.Name;
+            try
+            {
+                return Shader.FromJson(System.Text.Encoding.UTF8.GetString(source.Payload), where);
+            }
+            catch (InvalidDataException e)
+            {
+                BundleLog.Error(e.Message);
+                return null;
+            }
+        }
+
+        public override void Destroy(object asset)
+        {
+            if (asset is Shader { IsBuiltin: false } s && s.IsAlive()) EngineObject.DestroyImmediate(s);
+        }
+    }
+
+    /// <summary>
+    /// A material: <c>{"shader": "name", "renderQueue": 3000, "keywords": ["K"], "color": [r,g,b,a],
+    /// "floats": {"_Stencil": 2}, "colors": {"_TintColor": [..]}, "vectors": {"_Params": [..]},
+    /// "textures": {"_MainTex": "asset name"}}</c>. The shader is found by name (<see cref="Shader.Find"/>:
+    /// made earlier, built in, or in a loaded bundle); a missing one draws as "Unlit/Texture" with an
+    /// error. Textures come from the material's own bundle, else from the other loaded bundles.
+    /// </summary>
+    public sealed class MaterialDecoder : AssetDecoder
+    {
+        public override Type AssetType => typeof(Material);
+
+        public override object? Create(in AssetSource source, object? prepared)
+        {
+            var where = (source.Bundle?.Name ?? source.File.Name) + ":" + source.Name;
+            try
+            {
+                using var document = JsonDocument.Parse(source.PayloadMemory, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                return Read(document.RootElement, source.Name, source.Bundle, where);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or InvalidDataException)
+            {
+                BundleLog.Error($"{where}: the material is malformed: {e.Message}");
+                return null;
+            }
+        }
+
+        static Material Read(JsonElement m, string name, AssetBundle? bundle, string where)
+        {
+            if (m.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException("a material is a JSON object");
+            var shaderName = m.TryGetProperty("shader", out var s) ? s.GetString() ?? "" : "";
+            var shader = shaderName.Length > 0 ? Shader.FindQuietly(shaderName) : null;
+            if (shader == null)
+            {
+                BundleLog.Error($"{where}: no shader named \"{shaderName}\"; the material draws as Unlit/Texture");
+                shader = Shader.Find("Unlit/Texture")!;
+            }
+            var material = new Material(shader) { Name = name };
+            if (m.TryGetProperty("renderQueue", out var queue))
+                material.RenderQueue = queue.GetInt32();
+            if (m.TryGetProperty("keywords", out var keywords))
+                foreach (var k in keywords.EnumerateArray()) material.EnableKeyword(k.GetString() ?? "");
+            if (m.TryGetProperty("color", out var color))
+                material.Color = (Color)VectorOf(color);
+            if (m.TryGetProperty("floats", out var floats))
+                foreach (var f in floats.EnumerateObject()) material.SetFloat(f.Name, f.Value.GetSingle());
+            if (m.TryGetProperty("colors", out var colors))
+                foreach (var c in colors.EnumerateObject()) material.SetColor(c.Name, (Color)VectorOf(c.Value));
+            if (m.TryGetProperty("vectors", out var vectors))
+                foreach (var v in vectors.EnumerateObject()) material.SetVector(v.Name, VectorOf(v.Value));
+            if (m.TryGetProperty("textures", out var textures))
+            {
+                foreach (var t in textures.EnumerateObject())
+                {
+                    var assetName = t.Value.GetString() ?? "";
+                    var texture = bundle?.LoadAsset(assetName, typeof(Texture2D)) as Texture
+                        ?? Template.AssetResolver?.Invoke(assetName, typeof(Texture2D)) as Texture;
+                    if (texture == null)
+                        BundleLog.Warning($"{where}: the material's {t.Name} names the texture {assetName}, which no loaded bundle holds");
+                    material.SetTexture(t.Name, texture);
+                }
+            }
+            return material;
+        }
+
+        static Vector4 VectorOf(JsonElement e)
+        {
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() is < 3 or > 4)
+                throw new InvalidDataException("a colour or vector is an array of 3 or 4 numbers");
+            return new Vector4(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle(), e.GetArrayLength() == 4 ? e[3].GetSingle() : 1f);
+        }
+
+        public override void Destroy(object asset)
+        {
+            if (asset is Material material && material.IsAlive()) EngineObject.DestroyImmediate(material);
+        }
+    }
+
+    /// <summary>
+    /// A shader of a loaded bundle by its name, newest bundle first: entries whose meta names it (the
+    /// content builder writes <c>{"name": …}</c>), else shader entries without that meta, read to see.
+    /// </summary>
+    static Shader? FindInBundles(string name)
+    {
+        var loaded = AssetBundle.GetAllLoadedAssetBundles();
+        for (int b = loaded.Count - 1; b >= 0; b--)
+        {
+            var bundle = loaded[b];
+            var file = bundle.File;
+            for (int i = 0; i < file.Count; i++)
+            {
+                ref readonly var entry = ref file[i];
+                if (entry.Kind != AssetKind.Shader || !MayName(entry.Meta, name))
+                    continue;
+                if (bundle.LoadAsset(entry.Name, typeof(Shader)) is Shader shader && shader.Name == name)
+                    return shader;
+            }
+        }
+        return null;
+    }
+
+    static bool MayName(string meta, string name)
+    {
+        if (meta.Length == 0)
+            return true;
+        try
+        {
+            using var document = JsonDocument.Parse(meta);
+            return !document.RootElement.TryGetProperty("name", out var n) || n.GetString() == name;
+        }
+        catch (JsonException)
+        {
+            return true;
+        }
+    }
+
 #pragma warning disable CA2255 // The engine's asset kinds are wired when the engine loads, before any bundle opens.
     [ModuleInitializer]
 #pragma warning restore CA2255
@@ -76,5 +218,8 @@ public static class RenderAssetDecoders
     {
         if (AssetDecoders.Get(AssetKind.Texture) == null) AssetDecoders.Register(AssetKind.Texture, new TextureDecoder());
         if (AssetDecoders.Get(AssetKind.Sprite) == null) AssetDecoders.Register(AssetKind.Sprite, new SpriteDecoder());
+        if (AssetDecoders.Get(AssetKind.Shader) == null) AssetDecoders.Register(AssetKind.Shader, new ShaderDecoder());
+        if (AssetDecoders.Get(AssetKind.Material) == null) AssetDecoders.Register(AssetKind.Material, new MaterialDecoder());
+        Shader.BundleLookup ??= FindInBundles;
     }
 }

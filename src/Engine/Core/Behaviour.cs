@@ -16,7 +16,9 @@ namespace Engine;
 /// <see cref="OnApplicationQuit"/>) reach enabled, active behaviours, and so do the trigger hooks
 /// (<see cref="OnTriggerEnter"/>, <see cref="OnTriggerStay"/>, <see cref="OnTriggerExit"/>), which the
 /// physics step sends to both objects of a pair touching through a trigger. <see cref="OnGUI"/> runs in
-/// the immediate-mode pass over the frame (<see cref="Gui.GUI"/>).
+/// the immediate-mode pass over the frame (<see cref="Gui.GUI"/>). Two hooks belong to drawing:
+/// <see cref="OnWillRenderObject"/> on an object whose renderer a camera is about to draw, and
+/// <see cref="OnRenderImage"/> on a camera's object, an image effect over the camera's picture.
 /// </summary>
 public abstract partial class Behaviour : Component
 {
@@ -33,6 +35,8 @@ public abstract partial class Behaviour : Component
     internal int FixedUpdateSlot = -1;
     internal int ApplicationSlot = -1;
     internal int GuiSlot = -1;
+    internal int WillRenderSlot = -1;
+    internal int RenderImageSlot = -1;
 
     protected Behaviour() => Hooks = BehaviourTypes.HooksOf(GetType());
 
@@ -75,6 +79,19 @@ public abstract partial class Behaviour : Component
     /// clicks: once a frame while live and started, in the render step, over the UI.
     /// </summary>
     protected virtual void OnGUI() { }
+    /// <summary>
+    /// A camera (<see cref="Rendering.Camera.Current"/>) is about to draw a renderer of this object: once
+    /// per camera render, before anything of that camera is drawn, so the hook may render other cameras
+    /// (reflections) and change the materials the renderer draws with.
+    /// </summary>
+    protected virtual void OnWillRenderObject() { }
+    /// <summary>
+    /// An image effect of the camera on this object: the camera's picture arrives in
+    /// <paramref name="source"/> and the effect draws the result into <paramref name="destination"/>
+    /// (<see cref="Rendering.Graphics.Blit(Rendering.Texture, Rendering.RenderTexture?, Rendering.Material?, int)"/>);
+    /// null is the camera's own target. Several effects on one camera run in component order.
+    /// </summary>
+    protected virtual void OnRenderImage(Rendering.RenderTexture source, Rendering.RenderTexture? destination) { }
 
     // The engine calls the hooks through these, so overrides stay plain "protected override".
     internal void CallCreated() => Created();
@@ -92,4 +109,6 @@ public abstract partial class Behaviour : Component
     internal void CallOnTriggerStay(Physics.Collider other) => OnTriggerStay(other);
     internal void CallOnTriggerExit(Physics.Collider other) => OnTriggerExit(other);
     internal void CallOnGUI() => OnGUI();
+    internal void CallOnWillRenderObject() => OnWillRenderObject();
+    internal void CallOnRenderImage(Rendering.RenderTexture source, Rendering.RenderTexture? destination) => OnRenderImage(source, destination);
 }

@@ -19,6 +19,8 @@ internal enum BehaviourHooks
     TriggerStay = 256,
     TriggerExit = 512,
     Gui = 1024,
+    WillRenderObject = 2048,
+    RenderImage = 4096,
 }
 
 internal static class BehaviourTypes
@@ -40,6 +42,8 @@ internal static class BehaviourTypes
         if (Overrides(type, "OnTriggerStay", typeof(Physics.Collider))) hooks |= BehaviourHooks.TriggerStay;
         if (Overrides(type, "OnTriggerExit", typeof(Physics.Collider))) hooks |= BehaviourHooks.TriggerExit;
         if (Overrides(type, "OnGUI")) hooks |= BehaviourHooks.Gui;
+        if (Overrides(type, "OnWillRenderObject")) hooks |= BehaviourHooks.WillRenderObject;
+        if (Overrides(type, "OnRenderImage", typeof(Rendering.RenderTexture), typeof(Rendering.RenderTexture))) hooks |= BehaviourHooks.RenderImage;
         Cache[type] = hooks;
         return hooks;
     }

@@ -9,6 +9,8 @@ internal sealed class HookList(BehaviourHooks kind) : SlotList<Behaviour>(SlotFi
         BehaviourHooks.LateUpdate => static b => ref b.LateUpdateSlot,
         BehaviourHooks.FixedUpdate => static b => ref b.FixedUpdateSlot,
         BehaviourHooks.Gui => static b => ref b.GuiSlot,
+        BehaviourHooks.WillRenderObject => static b => ref b.WillRenderSlot,
+        BehaviourHooks.RenderImage => static b => ref b.RenderImageSlot,
         _ => static b => ref b.ApplicationSlot,
     };
 }

@@ -14,6 +14,12 @@ internal static class Lifecycle
     static readonly HookList ApplicationListeners = new(BehaviourHooks.Application);
     static readonly HookList GuiListeners = new(BehaviourHooks.Gui);
 
+    /// <summary>Live behaviours with a hook before their object's renderers are drawn; rendering passes over it.</summary>
+    internal static readonly HookList WillRenderListeners = new(BehaviourHooks.WillRenderObject);
+
+    /// <summary>Live image effects; a camera that renders runs those on its own object.</summary>
+    internal static readonly HookList RenderImageListeners = new(BehaviourHooks.RenderImage);
+
     static List<Behaviour> _pendingStarts = new();
     static List<Behaviour> _runningStarts = new();
 
@@ -224,6 +230,8 @@ internal static class Lifecycle
         if ((hooks & BehaviourHooks.LateUpdate) != 0) LateUpdates.Add(b);
         if ((hooks & BehaviourHooks.FixedUpdate) != 0) FixedUpdates.Add(b);
         if ((hooks & BehaviourHooks.Gui) != 0) GuiListeners.Add(b);
+        if ((hooks & BehaviourHooks.WillRenderObject) != 0) WillRenderListeners.Add(b);
+        if ((hooks & BehaviourHooks.RenderImage) != 0) RenderImageListeners.Add(b);
         if ((hooks & BehaviourHooks.Application) != 0)
         {
             // Broadcasts are rare, so holes left by disabled listeners are closed here as well.
@@ -250,6 +258,8 @@ internal static class Lifecycle
         LateUpdates.Remove(b);
         FixedUpdates.Remove(b);
         GuiListeners.Remove(b);
+        WillRenderListeners.Remove(b);
+        RenderImageListeners.Remove(b);
         ApplicationListeners.Remove(b);
         RoutineScheduler.StopAll(b);
         try { b.CallOnDisabled(); }
@@ -487,6 +497,8 @@ internal static class Lifecycle
         LateUpdates.Clear();
         FixedUpdates.Clear();
         GuiListeners.Clear();
+        WillRenderListeners.Clear();
+        RenderImageListeners.Clear();
         ApplicationListeners.Clear();
         _pendingStarts.Clear();
         _runningStarts.Clear();
@@ -498,6 +510,6 @@ internal static class Lifecycle
         DelayedCalls.Reset();
     }
 
-    static void LogHookFailure(Behaviour b, string hook, Exception e) =>
+    internal static void LogHookFailure(Behaviour b, string hook, Exception e) =>
         EngineLog.LogException(b.GetType().Name + "." + hook + " on '" + b.Name + "' failed", e);
 }

@@ -63,6 +63,7 @@ public sealed class EngineHost : IBackendEvents, IDisposable
         Application.ResetLifecycle();
         Screen.Reset(_options.WindowWidth, _options.WindowHeight);
         QualitySettings.Reset();
+        Engine.Rendering.Graphics.ResetForNewHost();
         Engine.Input.InputModule.ResetForNewHost();
         Engine.Tweening.TweenService.Reset();
         Engine.Gui.GuiPass.Instance.Reset();

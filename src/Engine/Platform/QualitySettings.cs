@@ -14,6 +14,7 @@ public static class QualitySettings
     static int _masterTextureLimit;
     static int _antiAliasing;
     static int _vSyncCount = 1;
+    static int _pixelLightCount = 4;
 
     /// <summary>Raised after any setting changed; the renderer re-reads them.</summary>
     public static event Action? Changed;
@@ -46,6 +47,13 @@ public static class QualitySettings
         set => Set(ref _vSyncCount, Math.Clamp(value, 0, 4));
     }
 
+    /// <summary>Lights besides the brightest directional one that may light a renderer (0–3 used; none below 0).</summary>
+    public static int PixelLightCount
+    {
+        get => _pixelLightCount;
+        set => Set(ref _pixelLightCount, Math.Max(0, value));
+    }
+
     /// <summary>Back to the defaults (hosts call it when they are created); the handlers are kept.</summary>
     public static void Reset()
     {
@@ -53,6 +61,7 @@ public static class QualitySettings
         _masterTextureLimit = 0;
         _antiAliasing = 0;
         _vSyncCount = 1;
+        _pixelLightCount = 4;
         Changed?.Invoke();
     }
 

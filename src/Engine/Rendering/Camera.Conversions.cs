@@ -2,13 +2,75 @@ namespace Engine.Rendering;
 
 public sealed partial class Camera
 {
-    /// <summary>World to camera space: the inverse of the camera's position and rotation (scale is ignored); +z in front.</summary>
-    public Matrix4x4 WorldToCameraMatrix => Matrix4x4.Invert(CameraToWorldMatrix);
+    /// <summary>
+    /// World to camera space: the inverse of the camera's position and rotation (scale is ignored); +z
+    /// in front. Setting it makes the camera draw through that matrix (a reflection) until
+    /// <see cref="ResetWorldToCameraMatrix"/>.
+    /// </summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get => customWorldToCamera ?? Matrix4x4.Invert(PlacementMatrix);
+        set => customWorldToCamera = value;
+    }
 
-    public Matrix4x4 CameraToWorldMatrix => Matrix4x4.TRS(Transform.Position, Transform.Rotation, Vector3.One);
+    /// <summary>Camera space to world space (the inverse of <see cref="WorldToCameraMatrix"/>).</summary>
+    public Matrix4x4 CameraToWorldMatrix => customWorldToCamera is { } custom ? Matrix4x4.Invert(custom) : PlacementMatrix;
 
-    /// <summary>Camera space (+z in front) to GL clip space.</summary>
+    Matrix4x4 PlacementMatrix => Matrix4x4.TRS(Transform.Position, Transform.Rotation, Vector3.One);
+
+    /// <summary>The matrix follows the camera's transform again.</summary>
+    public void ResetWorldToCameraMatrix() => customWorldToCamera = null;
+
+    /// <summary>
+    /// Camera space (+z in front) to GL clip space: from the field of view (or orthographic size),
+    /// aspect and clip planes, unless set (an oblique projection) until <see cref="ResetProjectionMatrix"/>.
+    /// </summary>
     public Matrix4x4 ProjectionMatrix
+    {
+        get => customProjection ?? ComputedProjection;
+        set => customProjection = value;
+    }
+
+    /// <summary>The projection follows the camera's settings again.</summary>
+    public void ResetProjectionMatrix() => customProjection = null;
+
+    /// <summary>
+    /// What decides which objects the camera can see; the engine draws every renderer of the culling
+    /// mask, so this is kept for the code that sets and reads it.
+    /// </summary>
+    public Matrix4x4 CullingMatrix
+    {
+        get => customCulling ?? ProjectionMatrix * WorldToCameraMatrix;
+        set => customCulling = value;
+    }
+
+    public void ResetCullingMatrix() => customCulling = null;
+
+    /// <summary>
+    /// The projection with its near plane replaced by <paramref name="clipPlane"/> (camera space, the
+    /// visible side positive: n·p + d ≥ 0), so a reflection leaves out what lies behind the mirror. The
+    /// far plane is tilted to keep depth in range: q = P⁻¹ (sign cₓ, sign c_y, 1, 1), c' = c · 2 / (c·q),
+    /// and the third row of P becomes c' minus the fourth.
+    /// </summary>
+    public Matrix4x4 CalculateObliqueMatrix(Vector4 clipPlane) => ObliqueProjection(ProjectionMatrix, clipPlane);
+
+    /// <summary>The oblique near-plane rule of <see cref="CalculateObliqueMatrix"/> applied to any projection.</summary>
+    public static Matrix4x4 ObliqueProjection(Matrix4x4 projection, Vector4 clipPlane)
+    {
+        var q = Matrix4x4.Invert(projection) * new Vector4(MathF.Sign(clipPlane.x), MathF.Sign(clipPlane.y), 1f, 1f);
+        float dot = Vector4.Dot(clipPlane, q);
+        if (MathF.Abs(dot) < 1e-12f)
+            return projection;
+        var c = clipPlane * (2f / dot);
+        var p = projection;
+        p.m20 = c.x - p.m30;
+        p.m21 = c.y - p.m31;
+        p.m22 = c.z - p.m32;
+        p.m23 = c.w - p.m33;
+        return p;
+    }
+
+    Matrix4x4 ComputedProjection
     {
         get
         {

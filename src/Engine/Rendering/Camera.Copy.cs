@@ -4,8 +4,9 @@ public sealed partial class Camera
 {
     /// <summary>
     /// Takes every setting of <paramref name="other"/>: projection, clip planes, clearing, culling mask,
-    /// depth, viewport, target, aspect and the HDR and anti-aliasing switches. The transform, the object's
-    /// layer and the enabled state stay as they are.
+    /// depth, viewport, target, aspect, the HDR and anti-aliasing switches, the depth texture mode and the
+    /// replacement shader. The transform, matrices set by code, the object's layer and the enabled state
+    /// stay as they are.
     /// </summary>
     public void CopyFrom(Camera other)
     {
@@ -24,5 +25,10 @@ public sealed partial class Camera
         TargetTexture = other.TargetTexture;
         AllowHDR = other.AllowHDR;
         AllowMSAA = other.AllowMSAA;
+        DepthTextureMode = other.DepthTextureMode;
+        UseOcclusionCulling = other.UseOcclusionCulling;
+        RenderingPath = other.RenderingPath;
+        ReplacementShader = other.ReplacementShader;
+        ReplacementTag = other.ReplacementTag;
     }
 }

@@ -18,6 +18,7 @@ public sealed partial class Camera : Behaviour
     [SerializeField] float farClipPlane = 1000f;
     [SerializeField] float aspect = -1f;
     [SerializeField] Rect rect = new(0, 0, 1, 1);
+    Matrix4x4? customWorldToCamera, customProjection, customCulling;
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main
@@ -144,10 +145,72 @@ public sealed partial class Camera : Behaviour
     public int PixelWidth => (int)MathF.Round(PixelRect.Width);
     public int PixelHeight => (int)MathF.Round(PixelRect.Height);
 
+    /// <summary>
+    /// Makes the camera render a depth texture shaders sample as "_CameraDepthTexture" (after the opaque
+    /// geometry, and in its image effects). The other flags are kept as state.
+    /// </summary>
+    public DepthTextureMode DepthTextureMode { get; set; }
+
+    /// <summary>State for the code that sets it; every camera draws all of its culling mask.</summary>
+    public bool UseOcclusionCulling { get; set; } = true;
+
+    /// <summary>State for the code that sets it; every camera renders forward.</summary>
+    public RenderingPath RenderingPath { get; set; } = RenderingPath.UsePlayerSettings;
+
+    /// <summary>The shader every renderer is drawn with instead of its own (<see cref="SetReplacementShader"/>), or null.</summary>
+    public Shader? ReplacementShader { get; private set; }
+
+    /// <summary>The tag that matches materials to the replacement shader's passes (empty: all of them).</summary>
+    public string ReplacementTag { get; private set; } = "";
+
+    /// <summary>The depth texture this camera made last (its mode asks for one), or null.</summary>
+    internal RenderTexture? DepthTexture { get; set; }
+
     /// <summary>Draws the camera once now, into its target, whether or not it is enabled.</summary>
     public void Render() => Graphics.RenderCamera(this);
+
+    /// <summary>
+    /// Draws every renderer with <paramref name="shader"/> instead of its own from now on: with an empty
+    /// <paramref name="replacementTag"/> every renderer uses all its passes; otherwise a renderer whose
+    /// shader has the tag draws with the passes whose tag has the same value, and others not at all.
+    /// The materials' property values are kept.
+    /// </summary>
+    public void SetReplacementShader(Shader? shader, string? replacementTag)
+    {
+        ReplacementShader = shader;
+        ReplacementTag = replacementTag ?? "";
+    }
+
+    public void ResetReplacementShader()
+    {
+        ReplacementShader = null;
+        ReplacementTag = "";
+    }
+
+    /// <summary>Draws the camera once now with a replacement shader (<see cref="SetReplacementShader"/>), then puts back its own.</summary>
+    public void RenderWithShader(Shader shader, string replacementTag)
+    {
+        var (previous, previousTag) = (ReplacementShader, ReplacementTag);
+        SetReplacementShader(shader, replacementTag);
+        try
+        {
+            Render();
+        }
+        finally
+        {
+            SetReplacementShader(previous, previousTag);
+        }
+    }
+
 
     protected override void OnEnabled() => EnabledCameras.Add(this);
 
     protected override void OnDisabled() => EnabledCameras.Remove(this);
+
+    protected override void OnDestroyed()
+    {
+        if (DepthTexture.IsAlive())
+            DestroyImmediate(DepthTexture!);
+        DepthTexture = null;
+    }
 }

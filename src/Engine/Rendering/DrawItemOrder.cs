@@ -1,8 +1,9 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// Draw order within a camera: by queue; opaque items near to far, transparent ones by sorting layer,
-/// sorting order, then far to near; ties keep the order the renderers were enabled in.
+/// Draw order within a camera: by queue; opaque items near to far, transparent ones (and the UI seen
+/// through the camera) by the sorting layer's place in the layer order, sorting order, then far to
+/// near; ties keep the order the renderers were enabled in, a projection right after what it falls on.
 /// </summary>
 internal sealed class DrawItemOrder : IComparer<DrawItem>
 {
@@ -17,9 +18,9 @@ internal sealed class DrawItemOrder : IComparer<DrawItem>
         if (c != 0) return c;
         if (a.Queue > 2500)
         {
-            c = a.Renderer.SortingLayerID.CompareTo(b.Renderer.SortingLayerID);
+            c = a.SortingLayer.CompareTo(b.SortingLayer);
             if (c != 0) return c;
-            c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            c = a.SortingOrder.CompareTo(b.SortingOrder);
             if (c != 0) return c;
             c = b.Depth.CompareTo(a.Depth);
         }
@@ -27,6 +28,9 @@ internal sealed class DrawItemOrder : IComparer<DrawItem>
         {
             c = a.Depth.CompareTo(b.Depth);
         }
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        if (c != 0) return c;
+        c = a.Sequence.CompareTo(b.Sequence);
+        if (c != 0) return c;
+        return (a.Projector is null ? 0 : 1).CompareTo(b.Projector is null ? 0 : 1);
     }
 }

@@ -5,16 +5,17 @@ namespace Engine.Rendering;
 /// <summary>
 /// The engine's drawing, one frame at a time: the host's render step calls <see cref="RenderFrame"/>,
 /// which draws every enabled camera in depth order and then the overlays. Which renderers a camera
-/// draws and in what order is decided here, the same for every back end; the device only executes it.
-/// Headless hosts use a device that draws nothing but keeps the same state. Main thread only; a frame
-/// allocates nothing once its lists have grown to size.
+/// draws, with which passes and in what order, is decided here, the same for every back end; the
+/// device only executes it. A camera may be rendered from inside another's render (a reflection from
+/// a renderer's hook), and its image effects run over its picture. Headless hosts use a device that
+/// draws nothing but keeps the same state. Main thread only; a frame allocates nothing once its lists
+/// have grown to size.
 /// </summary>
-public static class Graphics
+public static partial class Graphics
 {
     static readonly List<Camera> CameraOrder = new();
     static readonly List<OverlayEntry> Overlays = new();
     static readonly List<IOverlayRenderer> OverlayOrder = new();
-    static DrawItem[] items = new DrawItem[64];
     static int overlaySequence;
     static bool overlaysDirty;
 
@@ -26,7 +27,7 @@ public static class Graphics
     /// <summary>Frames drawn since the process started.</summary>
     public static int FrameCount { get; private set; }
 
-    /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
+    /// <summary>Items (a renderer's submesh with one material, a projection, a UI batch) drawn in the last frame, over all cameras.</summary>
     public static int DrawnRendererCount { get; private set; }
 
     /// <summary>Switches the drawing device (a back end does this when it opens); null goes back to headless.</summary>
@@ -54,16 +55,40 @@ public static class Graphics
     /// <summary>Marks the overlay order as changed (an overlay's <see cref="IOverlayRenderer.OverlayOrder"/> moved).</summary>
     public static void SortOverlays() => overlaysDirty = true;
 
-    /// <summary>Draws a texture over the whole of a render texture, or of the screen when the destination is null.</summary>
-    public static void Blit(Texture source, RenderTexture? destination, Material? material = null)
+    /// <summary>Copies a texture over the whole of a render texture, or of the screen when the destination is null.</summary>
+    public static void Blit(Texture source, RenderTexture? destination) => Blit(source, destination, null, -1);
+
+    /// <summary>
+    /// Draws a texture over the whole of a render texture (or the screen when null; inside an image
+    /// effect, null is the camera's own target) through every pass of <paramref name="material"/>, or
+    /// only pass <paramref name="pass"/> when it is 0 or more. The texture becomes the material's
+    /// "_MainTex". The destination is <see cref="RenderTexture.Active"/> afterwards.
+    /// </summary>
+    public static void Blit(Texture source, RenderTexture? destination, Material? material, int pass = -1)
     {
         ArgumentNullException.ThrowIfNull(source);
-        Device.Blit(source, destination.IsAlive() ? destination : null, material);
+        var target = destination.IsAlive() ? destination : null;
+        if (material.IsAlive())
+            material!.MainTexture = source;
+        else
+            material = null;
+        if (material != null && pass >= material.PassCount)
+        {
+            EngineLog.LogWarning("Graphics.Blit: " + material.Shader.Name + " has no pass " + pass);
+            return;
+        }
+        Device.Blit(source, target, ScreenViewport(target), material, pass);
+        BlitCount++;
+        RenderTexture.Active = target;
     }
+
+    /// <summary>Blits done since the process started (image effects count them).</summary>
+    internal static int BlitCount { get; private set; }
 
     /// <summary>
     /// One frame: every enabled camera by depth (equal depths in the order they were enabled), then the
-    /// overlays, then expired debug lines are dropped. The host's render step calls it.
+    /// overlays, then expired debug lines are dropped and temporaries unused for a while are freed.
+    /// The host's render step calls it.
     /// </summary>
     public static void RenderFrame()
     {
@@ -71,6 +96,7 @@ public static class Graphics
         DrawnRendererCount = 0;
         foreach (var renderer in Renderer.ActiveRenderers)
             renderer.IsVisible = false;
+        SetFrameGlobals();
 
         CameraOrder.Clear();
         CameraOrder.AddRange(Camera.EnabledCameras);
@@ -102,36 +128,15 @@ public static class Graphics
                 OverlayOrder.Add(entry.Overlay);
             overlaysDirty = false;
         }
+        Shader.Globals.SetFloat(Shader.UIZTestId, (float)CompareFunction.Always);
         Device.DrawOverlays(OverlayOrder, Screen.Width, Screen.Height);
         Device.EndFrame();
         ScreenCapture.AfterFrame();
         DebugDraw.AfterFrame();
+        Lifecycle.WillRenderListeners.Compact();
+        Lifecycle.RenderImageListeners.Compact();
+        RenderTexture.AgeTemporaries();
         FrameCount++;
-    }
-
-    /// <summary>Draws one camera now (<see cref="Camera.Render"/> and every frame).</summary>
-    internal static void RenderCamera(Camera camera)
-    {
-        var view = new CameraView(camera);
-        int count = Collect(camera, view);
-        items.AsSpan(0, count).Sort(DrawItemOrder.Comparison);
-        var previous = Camera.Current;
-        Camera.Current = camera;
-        try
-        {
-            ReadOnlySpan<DebugLine> lines = view.ShowsDebugLines
-                ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(DebugDraw.Pending)
-                : default;
-            Device.RenderCamera(camera, view, items.AsSpan(0, count), lines);
-        }
-        finally
-        {
-            Camera.Current = previous;
-            // Drop the references so destroyed renderers are not kept alive by the scratch array.
-            Array.Clear(items, 0, count);
-        }
-        camera.RenderCount++;
-        DrawnRendererCount += count;
     }
 
     internal static void ReadPixels(RenderTexture? source, RectInt rect, Texture2D destination, int destX, int destY) =>
@@ -158,49 +163,18 @@ public static class Graphics
         Device.Release(data);
     }
 
-    /// <summary>Gathers what a camera draws: live renderers with content on a layer of its culling mask.</summary>
-    static int Collect(Camera camera, in CameraView view)
+    /// <summary>A new host starts with the rendering settings and globals at their defaults.</summary>
+    internal static void ResetForNewHost()
     {
-        int count = 0, mask = camera.CullingMask;
-        var renderers = Renderer.ActiveRenderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var renderer = renderers[i];
-            if ((mask & (1 << renderer.SceneObject.Layer)) == 0 || !renderer.HasContent)
-                continue;
-            if (renderer is SkinnedMeshRenderer skinned)
-                skinned.UpdatePalette();
-            float depth = Vector3.Dot(renderer.Transform.Position - view.Position, view.Forward);
-            // One item per material: material k draws submesh k, and materials past the last submesh draw it again.
-            int materials = renderer.MaterialCount, submeshes = SubmeshCount(renderer);
-            for (int k = 0; k < materials; k++)
-            {
-                var material = renderer.MaterialAt(k);
-                if (material is null)
-                    continue;
-                if (count == items.Length)
-                    Array.Resize(ref items, items.Length * 2);
-                items[count++] = new DrawItem
-                {
-                    Renderer = renderer,
-                    Material = material,
-                    Queue = material.RenderQueue,
-                    Depth = depth,
-                    Sequence = i,
-                    Submesh = Math.Min(k, submeshes - 1),
-                };
-            }
-            renderer.IsVisible = true;
-        }
-        return count;
+        RenderSettings.Reset();
+        Shader.ResetGlobals();
+        GL.Reset();
+        RenderTexture.Active = null;
+        RenderTexture.ReleaseAllTemporaries();
+        effectTargets.Clear();
+        depth = 0;
+        nestingWarned = false;
     }
-
-    static int SubmeshCount(Renderer renderer) => renderer switch
-    {
-        MeshRenderer m => m.MeshToDraw?.SubMeshCount ?? 1,
-        SkinnedMeshRenderer s => s.SharedMesh?.SubMeshCount ?? 1,
-        _ => 1,
-    };
 
     readonly record struct OverlayEntry(IOverlayRenderer Overlay, int Sequence);
 }

@@ -2,8 +2,10 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A shader with its property values: floats, colours and vectors, textures and matrices by name (or
-/// by <see cref="Shader.PropertyToID"/>). A new material starts with "_Color" white and "_MainTex_ST"
-/// (scale 1, offset 0). Reading a property the material does not hold gives 0, black, null or zero.
+/// by <see cref="Shader.PropertyToID"/>), and the shader keywords it switches on. A new material starts
+/// with the defaults its shader declares, "_Color" white and "_MainTex_ST" (scale 1, offset 0).
+/// Reading a property the material does not hold gives 0, black, null or zero. The material draws
+/// every pass of its shader; <see cref="SetPass"/> picks one for immediate drawing (<see cref="GL"/>).
 /// </summary>
 public sealed class Material : EngineObject
 {
@@ -12,6 +14,11 @@ public sealed class Material : EngineObject
     Shader shader;
     int renderQueue = -1;
     readonly HashSet<string> keywords = new(StringComparer.Ordinal);
+    int keywordVersion;
+    // The variant of the shader last worked out, and what it was worked out from.
+    uint variant;
+    Shader? variantShader;
+    int variantKeywords = -1, variantGlobals = -1;
 
     internal readonly MaterialProperties Properties = new();
 
@@ -21,6 +28,7 @@ public sealed class Material : EngineObject
         Name = shader.Name;
         Properties.SetVector(Shader.ColorId, (Vector4)Color.White);
         Properties.SetVector(Shader.MainTextureStId, new Vector4(1, 1, 0, 0));
+        TakeDefaults();
     }
 
     /// <summary>A copy of another material: its shader, its values and its queue.</summary>
@@ -32,6 +40,7 @@ public sealed class Material : EngineObject
         renderQueue = source.renderQueue;
         Properties.CopyFrom(source.Properties);
         keywords.UnionWith(source.keywords);
+        keywordVersion = 1;
     }
 
     /// <summary>The lit material of new primitives ("Standard").</summary>
@@ -40,10 +49,44 @@ public sealed class Material : EngineObject
     public static Material DefaultSprite => defaultSprite.IsAlive() ? defaultSprite! : defaultSprite = new Material(Shader.Find("Sprites/Default")!) { Name = "Sprites-Default" };
     public static Material DefaultUI => defaultUI.IsAlive() ? defaultUI! : defaultUI = new Material(Shader.Find("UI/Default")!) { Name = "Default UI Material" };
 
+    /// <summary>The shader; a new one adds its defaults for the properties this material does not hold yet.</summary>
     public Shader Shader
     {
         get => shader;
-        set => shader = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            shader = value ?? throw new ArgumentNullException(nameof(value));
+            TakeDefaults();
+        }
+    }
+
+    /// <summary>How many passes the shader draws.</summary>
+    public int PassCount => shader.PassCount;
+
+    public string GetPassName(int pass) => shader.GetPassName(pass);
+
+    /// <summary>The index of a pass by name, or −1.</summary>
+    public int FindPass(string name) => shader.FindPass(name);
+
+    /// <summary>
+    /// Makes this material's pass the one <see cref="GL"/> draws with until another is set. False for a
+    /// pass the shader does not have.
+    /// </summary>
+    public bool SetPass(int pass)
+    {
+        if ((uint)pass >= (uint)shader.PassCount)
+            return false;
+        GL.UseMaterial(this, pass);
+        return true;
+    }
+
+    /// <summary>The shader's value of a tag ("RenderType"), or <paramref name="defaultValue"/>.</summary>
+    public string GetTag(string tag, bool searchFallbacks, string defaultValue = "")
+    {
+        var value = shader.GetTag(tag);
+        if (value == null && searchFallbacks && Shader.FindQuietly(shader.FallbackName) is { } fallback && !ReferenceEquals(fallback, shader))
+            value = fallback.GetTag(tag);
+        return value ?? defaultValue;
     }
 
     /// <summary>The draw queue: the material's own when set, else the shader's. Above 2500 draws blended, back to front.</summary>
@@ -133,20 +176,90 @@ public sealed class Material : EngineObject
     }
 
     /// <summary>
-    /// Switches a shader keyword on for this material. NOTE: the built-in shaders have no variants; keywords
-    /// are kept for the content and code that read them back.
+    /// Switches a shader keyword on for this material: a shader that declares it is drawn with it
+    /// defined. NOTE: the built-in shaders declare none; their keywords are kept for the code that
+    /// reads them back.
     /// </summary>
-    public void EnableKeyword(string keyword) => keywords.Add(keyword);
+    public void EnableKeyword(string keyword)
+    {
+        if (keywords.Add(keyword)) keywordVersion++;
+    }
 
-    public void DisableKeyword(string keyword) => keywords.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        if (keywords.Remove(keyword)) keywordVersion++;
+    }
 
+    /// <summary>True when this material switched the keyword on (the global keywords are <see cref="Shader.IsKeywordEnabled"/>).</summary>
     public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
 
-    /// <summary>The keywords switched on, in no particular order.</summary>
-    public string[] ShaderKeywords => keywords.ToArray();
+    /// <summary>The keywords switched on, in no particular order; setting replaces them.</summary>
+    public string[] ShaderKeywords
+    {
+        get => keywords.ToArray();
+        set
+        {
+            keywords.Clear();
+            foreach (var k in value ?? []) keywords.Add(k);
+            keywordVersion++;
+        }
+    }
+
+    /// <summary>
+    /// Which of the shader's keywords are on for this material, bit i for keyword i: the material's own
+    /// and the global ones. Worked out again only when either changed.
+    /// </summary>
+    internal uint Variant
+    {
+        get
+        {
+            if (ReferenceEquals(variantShader, shader) && variantKeywords == keywordVersion && variantGlobals == Shader.GlobalKeywordVersion)
+                return variant;
+            uint mask = 0;
+            var declared = shader.Keywords;
+            for (int i = 0; i < declared.Count; i++)
+                if (keywords.Contains(declared[i]) || Shader.IsKeywordEnabled(declared[i])) mask |= 1u << i;
+            variant = mask;
+            variantShader = shader;
+            variantKeywords = keywordVersion;
+            variantGlobals = Shader.GlobalKeywordVersion;
+            return mask;
+        }
+    }
+
+    /// <summary>The keywords on for this material among those of another shader (a camera's replacement shader).</summary>
+    internal uint VariantOf(Shader other)
+    {
+        if (ReferenceEquals(other, shader))
+            return Variant;
+        uint mask = 0;
+        var declared = other.Keywords;
+        for (int i = 0; i < declared.Count; i++)
+            if (keywords.Contains(declared[i]) || Shader.IsKeywordEnabled(declared[i])) mask |= 1u << i;
+        return mask;
+    }
 
     /// <summary>Takes every property value of another material (not its shader).</summary>
     public void CopyPropertiesFromMaterial(Material source) => Properties.CopyFrom(source.Properties);
+
+    /// <summary>The shader's declared defaults for the properties this material does not hold.</summary>
+    void TakeDefaults()
+    {
+        foreach (var p in shader.Properties)
+        {
+            int id = p.Id;
+            if (Properties.Has(id)) continue;
+            switch (p.Type)
+            {
+                case ShaderPropertyType.Float or ShaderPropertyType.Range:
+                    Properties.SetFloat(id, p.DefaultFloat);
+                    break;
+                case ShaderPropertyType.Color or ShaderPropertyType.Vector:
+                    Properties.SetVector(id, p.DefaultVector);
+                    break;
+            }
+        }
+    }
 
     /// <summary>True when the material draws blended, without depth writes, back to front (queue above 2500).</summary>
     internal bool IsTransparent => RenderQueue > 2500;

@@ -43,8 +43,21 @@ internal sealed class MaterialProperties
 
     public void SetMatrix(int id, Matrix4x4 value)
     {
+        if (Matrices.TryGetValue(id, out var old) && old.Equals(value)) return;
         RemoveOthers(id, Matrices);
         Matrices[id] = value;
+        Version++;
+    }
+
+    public bool IsEmpty => Floats.Count == 0 && Vectors.Count == 0 && Textures.Count == 0 && Matrices.Count == 0;
+
+    public void Clear()
+    {
+        if (IsEmpty) return;
+        Floats.Clear();
+        Vectors.Clear();
+        Textures.Clear();
+        Matrices.Clear();
         Version++;
     }
 

@@ -23,12 +23,13 @@ public sealed class Mesh : EngineObject
 
     public int VertexCount => vertices.Length;
 
+    /// <summary>The positions (a copy). A dynamic mesh given as many as it has takes them in place, without a new array.</summary>
     public Vector3[] Vertices
     {
         get => (Vector3[])vertices.Clone();
         set
         {
-            vertices = (Vector3[])(value ?? Array.Empty<Vector3>()).Clone();
+            vertices = Take(vertices, value);
             RecalculateBounds();
             Changed();
         }
@@ -37,7 +38,26 @@ public sealed class Mesh : EngineObject
     public Vector3[] Normals
     {
         get => (Vector3[])normals.Clone();
-        set { normals = (Vector3[])(value ?? Array.Empty<Vector3>()).Clone(); Changed(); }
+        set { normals = Take(normals, value); Changed(); }
+    }
+
+    /// <summary>
+    /// Says the mesh changes often (a moving surface): its arrays are rewritten in place when given as
+    /// many values as they hold, and the back end updates its copy instead of making a new one.
+    /// </summary>
+    public void MarkDynamic() => IsDynamic = true;
+
+    internal bool IsDynamic { get; private set; }
+
+    T[] Take<T>(T[] current, T[]? value)
+    {
+        value ??= Array.Empty<T>();
+        if (IsDynamic && value.Length == current.Length)
+        {
+            value.CopyTo(current, 0);
+            return current;
+        }
+        return (T[])value.Clone();
     }
 
     public Vector2[] Uv
@@ -82,6 +102,7 @@ public sealed class Mesh : EngineObject
             for (int i = 0; i <= value; i++) starts[i] = i <= old ? subMeshStarts[i] : subMeshStarts[old];
             subMeshStarts = starts;
             Array.Resize(ref triangles, subMeshStarts[value]);
+            TopologyVersion++;
             Changed();
         }
     }
@@ -93,7 +114,7 @@ public sealed class Mesh : EngineObject
     public BoneWeight[] BoneWeights
     {
         get => (BoneWeight[])boneWeights.Clone();
-        set { boneWeights = (BoneWeight[])(value ?? Array.Empty<BoneWeight>()).Clone(); Changed(); }
+        set { boneWeights = (BoneWeight[])(value ?? Array.Empty<BoneWeight>()).Clone(); TopologyVersion++; Changed(); }
     }
 
     /// <summary>
@@ -193,6 +214,7 @@ public sealed class Mesh : EngineObject
         triangles.AsSpan(start + count).CopyTo(joined.AsSpan(start + indices.Length));
         triangles = joined;
         for (int i = submesh + 1; i < subMeshStarts.Length; i++) subMeshStarts[i] += indices.Length - count;
+        TopologyVersion++;
         Changed();
     }
 
@@ -208,6 +230,7 @@ public sealed class Mesh : EngineObject
         boneWeights = Array.Empty<BoneWeight>();
         bindposes = Array.Empty<Matrix4x4>();
         bounds = default;
+        TopologyVersion++;
         Changed();
     }
 
@@ -230,7 +253,9 @@ public sealed class Mesh : EngineObject
     /// <summary>Smooth normals: each vertex gets the normalised sum of its triangles' face normals.</summary>
     public void RecalculateNormals()
     {
-        var result = new Vector3[vertices.Length];
+        // The old array is this mesh's own (the getter hands out copies), so it is reused when it fits.
+        var result = normals.Length == vertices.Length ? normals : new Vector3[vertices.Length];
+        Array.Clear(result);
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
             int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
@@ -258,8 +283,12 @@ public sealed class Mesh : EngineObject
         boneWeights = (BoneWeight[])source.boneWeights.Clone();
         bindposes = (Matrix4x4[])source.bindposes.Clone();
         bounds = source.bounds;
+        TopologyVersion++;
         Changed();
     }
+
+    /// <summary>Grows when the triangles or submeshes change (not the vertex values): the back end then rebuilds its copy.</summary>
+    internal int TopologyVersion { get; private set; } = 1;
 
     void Changed() => Version++;
 

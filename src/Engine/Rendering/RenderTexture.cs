@@ -2,12 +2,20 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A texture cameras draw into (<see cref="Camera.TargetTexture"/>) and that can be read back into a
-/// <see cref="Texture2D"/> while it is <see cref="Active"/>. The back end creates the GPU target on
-/// first use or on <see cref="Create"/>; headless it is state only.
+/// <see cref="Texture2D"/> while it is <see cref="Active"/>. With a depth of 16 bits or more it has a
+/// depth and stencil buffer; the <see cref="RenderTextureFormat.Depth"/> format holds depth only (a
+/// camera's depth texture). The back end creates the GPU target on first use or on
+/// <see cref="Create"/>; headless it is state only.
 /// </summary>
 public sealed class RenderTexture : Texture
 {
+    /// <summary>Frames a returned temporary stays pooled before it is freed.</summary>
+    internal const int TemporaryLifetimeFrames = 15;
+
     static readonly List<RenderTexture> TemporaryPool = new();
+    static int temporaryFrame;
+
+    int temporaryReturned;
 
     int depth;
     RenderTextureFormat format;
@@ -94,42 +102,72 @@ public sealed class RenderTexture : Texture
     internal void MarkCreated() => created = true;
 
     /// <summary>
-    /// A render texture from a pool of temporaries, reused by size, depth and format. Give it back with
-    /// <see cref="ReleaseTemporary"/>.
+    /// A render texture from a pool of temporaries, reused by size, depth, format and anti-aliasing
+    /// (its filter mode back to bilinear). Give it back with <see cref="ReleaseTemporary"/>; one not
+    /// asked for again within a few frames is freed.
     /// </summary>
-    public static RenderTexture GetTemporary(int width, int height, int depthBuffer = 0, RenderTextureFormat format = RenderTextureFormat.Default)
+    public static RenderTexture GetTemporary(int width, int height, int depthBuffer = 0, RenderTextureFormat format = RenderTextureFormat.Default, int antiAliasing = 1)
     {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
         foreach (var candidate in TemporaryPool)
         {
             if (!candidate.TemporaryInUse && candidate.IsAlive() && candidate.Width == width && candidate.Height == height &&
-                candidate.depth == depthBuffer && candidate.format == format)
+                candidate.depth == depthBuffer && candidate.format == format && candidate.AntiAliasing == antiAliasing)
             {
                 candidate.TemporaryInUse = true;
+                candidate.FilterMode = FilterMode.Bilinear;
                 return candidate;
             }
         }
-        var texture = new RenderTexture(width, height, depthBuffer, format) { Name = "Temporary" };
+        var texture = new RenderTexture(width, height, depthBuffer, format) { Name = "Temporary", AntiAliasing = antiAliasing };
         texture.TemporaryInUse = true;
         TemporaryPool.Add(texture);
         return texture;
     }
 
-    /// <summary>Gives a temporary back to the pool; textures not from the pool are ignored.</summary>
+    /// <summary>Gives a temporary back to the pool; textures not from the pool, and ones already given back, are ignored.</summary>
     public static void ReleaseTemporary(RenderTexture? texture)
     {
-        if (texture is null || !TemporaryPool.Contains(texture))
+        if (texture is null || !texture.TemporaryInUse || !TemporaryPool.Contains(texture))
             return;
         texture.TemporaryInUse = false;
+        texture.temporaryReturned = temporaryFrame;
         if (Active == texture)
             Active = null;
     }
 
+    /// <summary>Temporaries in the pool, handed out or not.</summary>
+    internal static int TemporaryCount => TemporaryPool.Count;
+
+    /// <summary>Once a frame: frees the temporaries nobody asked for in the last few frames.</summary>
+    internal static void AgeTemporaries()
+    {
+        temporaryFrame++;
+        for (int i = TemporaryPool.Count - 1; i >= 0; i--)
+        {
+            var texture = TemporaryPool[i];
+            if (texture.TemporaryInUse || temporaryFrame - texture.temporaryReturned < TemporaryLifetimeFrames)
+                continue;
+            TemporaryPool.RemoveAt(i);
+            if (texture.IsAlive())
+                DestroyImmediate(texture);
+        }
+    }
+
+    /// <summary>Says the contents need not be kept (the next draw overwrites them); nothing to do here.</summary>
+    public void DiscardContents() { }
+
     /// <summary>Frees every pooled temporary (hosts call it when they shut down).</summary>
     internal static void ReleaseAllTemporaries()
     {
-        foreach (var texture in TemporaryPool)
-            texture.Release();
+        var pool = TemporaryPool.ToArray();
         TemporaryPool.Clear();
+        foreach (var texture in pool)
+        {
+            if (texture.IsAlive())
+                DestroyImmediate(texture);
+        }
     }
 
     void SetBeforeCreate<T>(ref T field, T value)

@@ -104,6 +104,33 @@ public abstract class Renderer : Behaviour
 
     public int SortingLayerID { get; set; }
 
+    /// <summary>
+    /// Gives this renderer its own property values over its materials' (a copy of the block is kept;
+    /// null or an empty block drops them).
+    /// </summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block == null || block.IsEmpty)
+        {
+            PropertyBlock?.Clear();
+            return;
+        }
+        (PropertyBlock ??= new MaterialProperties()).CopyFrom(block.Values);
+    }
+
+    /// <summary>Copies this renderer's own property values into <paramref name="block"/> (empty when it has none).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        if (PropertyBlock is { IsEmpty: false } own) block.Values.CopyFrom(own);
+        else block.Clear();
+    }
+
+    public bool HasPropertyBlock() => PropertyBlock is { IsEmpty: false };
+
+    /// <summary>The renderer's own values, or null; drawn over the material's.</summary>
+    internal MaterialProperties? PropertyBlock { get; private set; }
+
     /// <summary>True when a camera drew it in the last frame.</summary>
     public bool IsVisible { get; internal set; }
 

@@ -21,3 +21,37 @@ public sealed partial class Shader
     public static Texture? GetGlobalTexture(string name) => Globals.Textures.GetValueOrDefault(PropertyToID(name));
     public static Matrix4x4 GetGlobalMatrix(string name) => Globals.Matrices.GetValueOrDefault(PropertyToID(name));
 }
+
+public sealed partial class Shader
+{
+    static readonly HashSet<string> GlobalKeywords = new(StringComparer.Ordinal);
+
+    /// <summary>Grows with every change of the global keywords; materials cache their variant against it.</summary>
+    internal static int GlobalKeywordVersion { get; private set; }
+
+    /// <summary>Switches a keyword on for every shader that declares it (a material can only add to it).</summary>
+    public static void EnableKeyword(string keyword)
+    {
+        ArgumentNullException.ThrowIfNull(keyword);
+        if (GlobalKeywords.Add(keyword)) GlobalKeywordVersion++;
+    }
+
+    public static void DisableKeyword(string keyword)
+    {
+        ArgumentNullException.ThrowIfNull(keyword);
+        if (GlobalKeywords.Remove(keyword)) GlobalKeywordVersion++;
+    }
+
+    public static bool IsKeywordEnabled(string keyword) => GlobalKeywords.Contains(keyword);
+
+    /// <summary>Forgets the global properties and keywords (a new host starts a new world).</summary>
+    internal static void ResetGlobals()
+    {
+        Globals.Clear();
+        if (GlobalKeywords.Count > 0)
+        {
+            GlobalKeywords.Clear();
+            GlobalKeywordVersion++;
+        }
+    }
+}

@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Texture2D : Texture
 {
-    static Texture2D? white, black, clear;
+    static Texture2D? white, black, clear, gray, normal;
 
     byte[] pixels;
 
@@ -44,6 +44,9 @@ public sealed class Texture2D : Texture
     public static Texture2D WhiteTexture => white.IsAlive() ? white! : white = Solid("White", 255, 255, 255, 255);
     public static Texture2D BlackTexture => black.IsAlive() ? black! : black = Solid("Black", 0, 0, 0, 255);
     public static Texture2D ClearTexture => clear.IsAlive() ? clear! : clear = Solid("Clear", 0, 0, 0, 0);
+    public static Texture2D GrayTexture => gray.IsAlive() ? gray! : gray = Solid("Gray", 128, 128, 128, 255);
+    /// <summary>A flat normal map: every texel points straight out of the surface.</summary>
+    public static Texture2D NormalTexture => normal.IsAlive() ? normal! : normal = Solid("Normal", 128, 128, 255, 255);
 
     /// <summary>The pixels: Width × Height × 4 bytes, RGBA, bottom row first. Call <see cref="Apply"/> after writing.</summary>
     public Span<byte> GetPixelData() => pixels;

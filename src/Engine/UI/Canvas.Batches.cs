@@ -2,7 +2,7 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-public sealed partial class Canvas
+public sealed partial class Canvas : ICameraBatch
 {
     /// <summary>A run of quads drawn with one texture, material and clip rectangle.</summary>
     internal struct DrawCommand
@@ -25,6 +25,9 @@ public sealed partial class Canvas
     // Set on root canvases before their groups are batched.
     Matrix4x4 _screenMatrix = Matrix4x4.Identity;
     bool _screenAffine = true;
+    // Seen through a camera: vertices keep their clip-space depth, and the camera's pixel rectangle is kept with them.
+    bool _keepDepth;
+    Rect _builtPixelRect;
     internal bool Drawable;
 
     /// <summary>Triangles of the meshes drawn by this canvas's group in the last frame.</summary>
@@ -36,26 +39,37 @@ public sealed partial class Canvas
     /// <summary>Draw calls this canvas's group makes (runs of one texture, material and clip).</summary>
     public int BatchCount => Commands.Count;
 
-    /// <summary>For a root canvas: whether and through what it is drawn this frame, and its clip rectangles on the screen.</summary>
+    /// <summary>The camera's pixel rectangle (of its target) the batches were placed in.</summary>
+    Rect ICameraBatch.BuiltPixelRect => WalkRoot._builtPixelRect;
+
+    void ICameraBatch.DrawBatch(OverlayCanvas canvas) => DrawBatches(canvas);
+
+    /// <summary>
+    /// For a root canvas: whether and through what it is drawn this frame, and its clip rectangles in
+    /// pixels. A canvas seen through a camera is placed in the camera's pixels (of its target texture,
+    /// when it has one) and drawn whenever that camera draws, if the camera draws the canvas's layer.
+    /// </summary>
     internal void PrepareRootForDrawing()
     {
         var camera = DrawCamera;
+        _keepDepth = false;
         if (renderMode == RenderMode.ScreenSpaceOverlay || (renderMode == RenderMode.ScreenSpaceCamera && camera == null))
         {
             Drawable = true;
             _screenMatrix = Matrix4x4.Identity;
             _screenAffine = true;
         }
-        else if (camera == null || !camera.IsActiveAndEnabled || camera.TargetTexture != null ||
-                 (camera.CullingMask & (1 << SceneObject.Layer)) == 0)
+        else if (camera == null || (camera.CullingMask & (1 << SceneObject.Layer)) == 0)
         {
-            // Its camera is off, draws into a texture, or leaves the canvas's layer out.
+            // No camera sees it, or its camera leaves the canvas's layer out.
             Drawable = false;
         }
         else
         {
             Drawable = true;
+            _keepDepth = true;
             var pixels = camera.PixelRect;
+            _builtPixelRect = pixels;
             var viewport = Matrix4x4.Translate(new Vector3(pixels.X + pixels.Width * 0.5f, pixels.Y + pixels.Height * 0.5f, 0f)) *
                            Matrix4x4.Scale(new Vector3(pixels.Width * 0.5f, pixels.Height * 0.5f, 1f));
             _screenMatrix = viewport * camera.ProjectionMatrix * camera.WorldToCameraMatrix;
@@ -139,7 +153,7 @@ public sealed partial class Canvas
         if (_graphicScratch.Length < vertexCount)
             _graphicScratch = new DrawVertex[Math.Max(vertexCount, _graphicScratch.Length * 2)];
         var m = root._screenMatrix * g.Transform.LocalToWorldMatrix;
-        bool affine = root._screenAffine;
+        bool affine = root._screenAffine, keepDepth = root._keepDepth;
         bool untinted = tint.r >= 1f && tint.g >= 1f && tint.b >= 1f && alpha >= 1f;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         var source = g.MeshVertices;
@@ -158,7 +172,7 @@ public sealed partial class Canvas
             if (!untinted)
                 c = new Color32(Scale(c.r, tint.r), Scale(c.g, tint.g), Scale(c.b, tint.b), Scale(c.a, alpha));
             ref var target = ref screen[v];
-            target.Position = new Vector3(p.x, p.y, 0f);
+            target.Position = new Vector3(p.x, p.y, keepDepth ? p.z : 0f);
             target.Color = c;
             target.Uv = sv.Uv0;
             target.Uv1 = sv.Uv1;
@@ -250,7 +264,7 @@ public sealed partial class Canvas
         if (BatchVertices.Length < start + vertexCount)
             Array.Resize(ref BatchVertices, Math.Max(BatchVertices.Length * 2, start + vertexCount));
         var m = root._screenMatrix * g.Transform.LocalToWorldMatrix;
-        bool affine = root._screenAffine;
+        bool affine = root._screenAffine, keepDepth = root._keepDepth;
         bool untinted = tint.r >= 1f && tint.g >= 1f && tint.b >= 1f && alpha >= 1f;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         var target = BatchVertices.AsSpan(start, vertexCount);
@@ -258,6 +272,7 @@ public sealed partial class Canvas
         // The matrix rows the screen needs, in locals: this loop runs for every vertex of the UI each frame.
         float m00 = m.m00, m01 = m.m01, m02 = m.m02, m03 = m.m03;
         float m10 = m.m10, m11 = m.m11, m12 = m.m12, m13 = m.m13;
+        float m20 = m.m20, m21 = m.m21, m22 = m.m22, m23 = m.m23;
         float m30 = m.m30, m31 = m.m31, m32 = m.m32, m33 = m.m33;
         for (int v = 0; v < from.Length; v++)
         {
@@ -265,6 +280,7 @@ public sealed partial class Canvas
             float px = sv.Position.x, py = sv.Position.y, pz = sv.Position.z;
             float x = m00 * px + m01 * py + m02 * pz + m03;
             float y = m10 * px + m11 * py + m12 * pz + m13;
+            float z = keepDepth ? m20 * px + m21 * py + m22 * pz + m23 : 0f;
             if (!affine)
             {
                 float w = m30 * px + m31 * py + m32 * pz + m33;
@@ -272,6 +288,7 @@ public sealed partial class Canvas
                 {
                     x /= w;
                     y /= w;
+                    z /= w;
                 }
             }
             if (x < x0) x0 = x;
@@ -279,7 +296,7 @@ public sealed partial class Canvas
             if (y < y0) y0 = y;
             if (y > y1) y1 = y;
             ref var t = ref target[v];
-            t.Position = new Vector3(x, y, 0f);
+            t.Position = new Vector3(x, y, z);
             var c = sv.Color;
             t.Color = untinted ? c : new Color32(Scale(c.r, tint.r), Scale(c.g, tint.g), Scale(c.b, tint.b), Scale(c.a, alpha));
             t.Uv = sv.Uv0;

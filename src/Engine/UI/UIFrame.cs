@@ -34,6 +34,7 @@ internal static class UIFrame
         FrameHooks.Add(FramePhase.EarlyUpdate, OnEarlyUpdate);
         FrameHooks.Add(FramePhase.PreRender, OnPreRender);
         Graphics.AddOverlay(UIRenderer.Instance);
+        Graphics.BatchSource = UIRenderer.Instance;
     }
 
     /// <summary>A canvas came or went: the next question about the trees walks them again.</summary>
@@ -55,6 +56,7 @@ internal static class UIFrame
         Order.Clear();
         // Pending layouts stay: they may belong to objects made before the new host's first frame.
         Graphics.AddOverlay(UIRenderer.Instance);
+        Graphics.BatchSource = UIRenderer.Instance;
     }
 
     static void OnEarlyUpdate()

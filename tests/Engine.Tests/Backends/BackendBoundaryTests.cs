@@ -9,6 +9,8 @@ public class BackendBoundaryTests
     // Raylib's binding, or the native library called past it.
     static readonly Regex RaylibUse = new(@"\bRaylib_cs\b|(Dll|Library)Import\(\s*""(lib)?raylib", RegexOptions.IgnoreCase);
     static readonly Regex RaylibBackEnd = new(@"\bEngine\.Backends\.Raylib\b");
+    // The GL calls made over Raylib's context belong to its back end too.
+    static readonly Regex GlUse = new(@"\busing\s+(\w+\s*=\s*)?Silk\.NET\b|\bSilk\.NET\.OpenGL\.\w+\s*\(");
 
     [Fact]
     public void OnlyTheRaylibBackEndNamesRaylib()
@@ -31,6 +33,8 @@ public class BackendBoundaryTests
             var text = File.ReadAllText(file);
             if (RaylibUse.IsMatch(text))
                 offenders.Add(relative + " uses Raylib");
+            if (GlUse.IsMatch(text))
+                offenders.Add(relative + " calls GL past the Raylib back end");
             if (RaylibBackEnd.IsMatch(text) && !file.StartsWith(executable, StringComparison.Ordinal))
                 offenders.Add(relative + " reaches into the Raylib back end");
         }

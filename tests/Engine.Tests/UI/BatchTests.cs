@@ -81,7 +81,7 @@ public class BatchTests : IDisposable
     }
 
     [Fact]
-    public void ACameraCanvasIsProjectedThroughItsCameraAndNotDrawnWhenTheCameraIsOff()
+    public void ACameraCanvasIsProjectedThroughItsCameraAndDrawnByItAlone()
     {
         _canvas.Enabled = false;
         var cameraObject = new SceneObject("UICamera");
@@ -98,10 +98,19 @@ public class BatchTests : IDisposable
         var v = canvas.BatchVertices[0];
         Assert.Equal(10, v.Position.x, 2);
         Assert.Equal(10, v.Position.y, 2);
+        // The canvas plane sits half-way through the camera's clip range (near 0.3, far 1000): its clip-space depth.
+        Assert.Equal(2f * (5f - 0.3f) / (1000f - 0.3f) - 1f, v.Position.z, 4);
+        var device = Engine.Backends.Headless.HeadlessRenderDevice.Instance;
+        Assert.Equal(0, device.OverlayQuads);
+        Assert.Equal(1, device.CameraBatchQuads);
+        Assert.Contains(device.ItemsThisFrame, i => i.Camera == camera && i.Item.Batch == (object)canvas);
 
+        // Off, the camera draws nothing, the canvas with it; rendered by hand, it draws the canvas again.
         camera.Enabled = false;
         _ui.Step();
-        Assert.Equal(0, canvas.BatchCount);
+        Assert.Equal(0, device.CameraBatchQuads);
+        camera.Render();
+        Assert.Equal(1, device.CameraBatchQuads);
     }
 
     [Fact]

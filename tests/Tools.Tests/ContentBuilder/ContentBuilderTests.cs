@@ -220,6 +220,10 @@ public class ContentBuilderTests
         { "Config/string@en/sub@cn/Table.json", "{}", "only one folder" },
         { "Bundles/Resources/readme.txt", "x", "built-in resources bundle" },
         { "Lua/Config/ItemConfig.lua", "return {}", "configuration bundles" },
+        { "Bundles/shader/Water.shader.json", "{\"name\":\"W\",\"passes\":[{\"fragment\":\"missing.frag\"}]}", "\"missing.frag\" does not exist" },
+        { "Bundles/shader/Water.shader.json", "{\"name\":\"W\",\"passes\":[{\"fragment\":\"../../secret.frag\"}]}", "not a file beside the shader" },
+        { "Bundles/shader/Water.shader.json", "{\"name\":\"W\",\"passes\":[{\"fragmentSource\":\"x\",\"cull\":\"Sideways\"}]}", "no value of \"cull\"" },
+        { "Bundles/shader/Water.shader.json", "{\"name\":\"Water/Unknown\"}", "no built-in shader" },
     };
 
     [Theory]
@@ -230,6 +234,50 @@ public class ContentBuilderTests
         c.Write(file, text);
         var e = Assert.Throws<ContentBuildException>(() => c.Build());
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void ShadersCarryTheirStagesAndAreFoundByNameWithTheMaterialsThatUseThem()
+    {
+        using var c = SmallContent();
+        c.Write("Bundles/fx/Glow.shader.json", """
+             { "name": "Fx/Glow", "keywords": ["GLOW_ON"], "passes": [{ "vertex": "glow.vert", "fragment": "glow.frag", "blend": "One One" }] }
+             """)
+         .Write("Bundles/fx/glow.vert", "#version 330\nvoid main() { }")
+         .Write("Bundles/fx/glow.frag", "#version 330\nout vec4 c; void main() { c = vec4(1); }")
+         .Write("Bundles/fx/halo.png", ContentFolder.Png(8, 8))
+         .Write("Bundles/fx/HaloGlow.material.json",
+             "{\"shader\": \"Fx/Glow\", \"keywords\": [\"GLOW_ON\"], \"floats\": {\"_Stencil\": 2}, \"colors\": {\"_Tint\": [1, 0, 0]}, \"textures\": {\"_MainTex\": \"halo\"}}");
+        c.Build();
+        var fx = Open(c, "fx.vanta3d");
+        // The stages travel inside the shader; their files are no assets of their own.
+        Assert.Equal(["Glow", "HaloGlow", "halo"], fx.Entries.Where(e => e.Parent < 0).Select(e => e.Name).Order(StringComparer.Ordinal));
+        var shaderEntry = fx[fx.Find("Glow")[0]];
+        Assert.Equal("{\"name\":\"Fx/Glow\"}", shaderEntry.Meta);
+        var json = Encoding.UTF8.GetString(fx.Payload(fx.Find("Glow")[0]));
+        Assert.Contains("out vec4 c;", json);
+        Assert.DoesNotContain("glow.frag", json);
+
+        using var host = Engine.EngineHost.CreateHeadless();
+        var bundle = AssetBundle.LoadFromMemory(c.ReadOutput("fx.vanta3d"))!;
+        try
+        {
+            // Nothing loaded the shader yet: finding it by name reads it from the bundle.
+            var shader = Engine.Rendering.Shader.Find("Fx/Glow");
+            Assert.NotNull(shader);
+            Assert.Same(shader, bundle.LoadAsset<Engine.Rendering.Shader>("Glow"));
+            var material = bundle.LoadAsset<Engine.Rendering.Material>("HaloGlow")!;
+            Assert.Same(shader, material.Shader);
+            Assert.True(material.IsKeywordEnabled("GLOW_ON"));
+            Assert.Equal(2f, material.GetFloat("_Stencil"));
+            Assert.Equal(Engine.Color.Red, material.GetColor("_Tint"));
+            Assert.Same(bundle.LoadAsset<Engine.Rendering.Texture2D>("halo"), material.MainTexture);
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+        Assert.Null(Engine.Rendering.Shader.FindQuietly("Fx/Glow"));
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public sealed partial class ContentBuilder
         foreach (var file in Files(ResourcesFolder))
         {
             var rel = Path.GetRelativePath(Path.Combine(_contentRoot, ResourcesFolder), file).Replace('\\', '/');
-            if (rel.EndsWith(".sprites.json", StringComparison.OrdinalIgnoreCase)) continue;
+            if (rel.EndsWith(".sprites.json", StringComparison.OrdinalIgnoreCase) || IsShaderSource(file)) continue;
             var folder = rel.Contains('/') ? rel[..(rel.LastIndexOf('/') + 1)] : "";
             var spec = new BundleSpec(ResourcesBundleName);
             AddFile(spec, file, new SortedDictionary<string, string>(StringComparer.Ordinal));

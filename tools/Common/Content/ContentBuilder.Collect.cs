@@ -165,8 +165,8 @@ public sealed partial class ContentBuilder
     {
         var name = Path.GetFileName(file);
         string lower = name.ToLowerInvariant();
-        if (lower.EndsWith(".sprites.json"))
-            return; // read with its PNG
+        if (lower.EndsWith(".sprites.json") || IsShaderSource(file))
+            return; // read with its PNG, or into the shader that names it
         if (lower.EndsWith(".template.json"))
         {
             var stem = Stem(file);
@@ -188,10 +188,7 @@ public sealed partial class ContentBuilder
             Add(bundle, new AssetInput(Stem(file), AssetKind.Material, "json", File.ReadAllBytes(file), "", Rel(file)));
         }
         else if (lower.EndsWith(".shader.json"))
-        {
-            CheckJson(file);
-            Add(bundle, new AssetInput(Stem(file), AssetKind.Shader, "json", File.ReadAllBytes(file), "", Rel(file)));
-        }
+            Add(bundle, ShaderAsset(file));
         else if (lower.EndsWith(".anim.json"))
         {
             var clip = Models.ClipJson.Read(File.ReadAllText(file), Stem(file), Rel(file));

@@ -9,7 +9,11 @@ namespace Tools.Road;
 public static class RoadScripts
 {
     /// <summary>Screenshot file names inside the shot folder.</summary>
-    public const string UpdateShot = "update.png", LoginShot = "login.png", RoleShot = "role.png", GameShot = "ingame.png";
+    public const string UpdateShot = "update.png", LoginShot = "login.png", RoleShot = "role.png", GameShot = "ingame.png",
+        TurnedShot = "ingame-turned.png";
+
+    /// <summary>Screenshots of the tutorial step over the in-game screen and of the dialogue, while a line is typed and once the last one is.</summary>
+    public const string TutorialShot = "tutorial.png", TypingShot = "dialogue-typing.png", DialogueShot = "dialogue.png";
 
     /// <summary>Marks the driver logs ("road: mark NAME ms=… peak-kb=…").</summary>
     public const string LoginMark = "login-screen", GameMark = "in-game";
@@ -20,9 +24,10 @@ public static class RoadScripts
     /// <summary>
     /// The whole road: the update screen while the patch downloads (with <paramref name="shotFolder"/>),
     /// the login screen, entering the game, the role screen when the account has none
-    /// (<paramref name="createRole"/>), the in-game screen; then quit.
+    /// (<paramref name="createRole"/>), the in-game screen, and with <paramref name="story"/> the tutorial
+    /// step and the dialogue it leads to; then quit.
     /// </summary>
-    public static List<object> ToGame(string? shotFolder, bool createRole, bool shootUpdate)
+    public static List<object> ToGame(string? shotFolder, bool createRole, bool shootUpdate, bool story = false)
     {
         var steps = new List<object>();
         if (shotFolder != null && shootUpdate)
@@ -48,10 +53,37 @@ public static class RoadScripts
         steps.Add(new { waitLog = "demo content: in-game shows " + RoleName });
         steps.Add(new { waitLog = "demo content: in-game shows guild " });
         steps.Add(new { waitFrames = 10 });
-        if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, GameShot) });
+        if (shotFolder != null)
+        {
+            steps.Add(new { shot = Path.Combine(shotFolder, GameShot) });
+            // The world behind the screen turned a quarter round the character and zoomed in, as a drag
+            // and the wheel would; the camera eases there.
+            steps.Add(new { lua = "InGameView.view:Orbit(300, 0) InGameView.view:Zoom(-750)" });
+            steps.Add(new { waitFrames = 90 });
+            steps.Add(new { shot = Path.Combine(shotFolder, TurnedShot) });
+        }
         steps.Add(new { mark = GameMark });
+        if (story) steps.AddRange(StorySteps(shotFolder));
         steps.Add(new { quit = true });
         return steps;
+    }
+
+    // The tutorial darkens the in-game screen but for the Talk button, which is clicked through its hole;
+    // the dialogue then types its two speakers' lines. The tutorial is called for at once rather than
+    // after the screen's own pause, so the shots of the screen before it stay clear of it.
+    static IEnumerable<object> StorySteps(string? shotFolder)
+    {
+        yield return new { lua = "Tutorial.Show('Button_Talk')" };
+        yield return new { waitLog = "demo content: tutorial shown round Button_Talk" };
+        yield return new { waitFrames = 5 };
+        if (shotFolder != null) yield return new { shot = Path.Combine(shotFolder, TutorialShot) };
+        yield return new { click = "Button_Talk" };
+        yield return new { waitLog = "demo content: dialogue typing 101" };
+        if (shotFolder != null) yield return new { shot = Path.Combine(shotFolder, TypingShot) };
+        yield return new { waitLog = "demo content: dialogue line 102 typed" };
+        yield return new { waitFrames = 3 };
+        if (shotFolder != null) yield return new { shot = Path.Combine(shotFolder, DialogueShot) };
+        yield return new { waitLog = "demo content: dialogue closed" };
     }
 
     /// <summary>Up to the login screen with its server list; then quit.</summary>

@@ -4,14 +4,16 @@ namespace Engine.Backends.Headless;
 
 /// <summary>
 /// The device of headless hosts: it keeps the engine's rendering state moving (cameras are drawn in
-/// order, render counts and visibility are kept, overlays run and are counted) and draws no pixel.
-/// Reads give transparent black.
+/// order, render counts and visibility are kept, overlays run and are counted, UI batches seen through
+/// cameras are handed their canvas) and draws no pixel. Tests read what it was asked to draw. Reads
+/// give transparent black.
 /// </summary>
 internal sealed class HeadlessRenderDevice : IRenderDevice
 {
     public static readonly HeadlessRenderDevice Instance = new();
 
     readonly HeadlessOverlayCanvas canvas = new();
+    readonly HeadlessOverlayCanvas cameraCanvas = new();
 
     /// <summary>The cameras drawn since the frame began, in order.</summary>
     public readonly List<Camera> CamerasThisFrame = new();
@@ -19,21 +21,42 @@ internal sealed class HeadlessRenderDevice : IRenderDevice
     /// <summary>The renderers each drawn camera drew, in order, for the current frame.</summary>
     public readonly List<Renderer> RenderersThisFrame = new();
 
+    /// <summary>Every item drawn this frame, in order, with the camera and its target.</summary>
+    public readonly List<(Camera Camera, RenderTexture? Target, DrawItem Item)> ItemsThisFrame = new();
+
+    /// <summary>Blits and immediate draws this frame: the material (null for a copy), the pass, the source and the target.</summary>
+    public readonly List<(Material? Material, int Pass, Texture? Source, RenderTexture? Target)> BlitsThisFrame = new();
+
     public bool DrawsPixels => false;
 
     public int OverlayQuads => canvas.QuadCount;
 
+    /// <summary>Quads of the UI batches cameras drew this frame.</summary>
+    public int CameraBatchQuads => cameraCanvas.QuadCount;
+
     public void BeginFrame(int width, int height)
     {
+        cameraCanvas.BeginFrame(width, height);
         CamerasThisFrame.Clear();
         RenderersThisFrame.Clear();
+        ItemsThisFrame.Clear();
+        BlitsThisFrame.Clear();
     }
 
     public void RenderCamera(Camera camera, in CameraView view, ReadOnlySpan<DrawItem> items, ReadOnlySpan<DebugLine> lines)
     {
         CamerasThisFrame.Add(camera);
         foreach (var item in items)
-            RenderersThisFrame.Add(item.Renderer);
+        {
+            if (item.Renderer != null)
+                RenderersThisFrame.Add(item.Renderer);
+            ItemsThisFrame.Add((camera, view.Target, item));
+            if (item.Batch != null)
+            {
+                item.Batch.DrawBatch(cameraCanvas);
+                cameraCanvas.ResetClip();
+            }
+        }
     }
 
     public void DrawOverlays(IReadOnlyList<IOverlayRenderer> overlays, int width, int height)
@@ -71,7 +94,13 @@ internal sealed class HeadlessRenderDevice : IRenderDevice
         }
     }
 
-    public void Blit(Texture source, RenderTexture? destination, Material? material) { }
+    public void Blit(Texture source, RenderTexture? destination, RectInt viewport, Material? material, int pass) =>
+        BlitsThisFrame.Add((material, pass, source, destination));
+
+    public void DrawImmediate(RenderTexture? target, RectInt viewport, Material material, int pass, in Matrix4x4 mvp, ReadOnlySpan<DrawVertex> vertices, bool quads) =>
+        BlitsThisFrame.Add((material, pass, null, target));
+
+    public void Clear(RenderTexture? target, bool depth, bool color, Color background) { }
 
     public void CreateRenderTexture(RenderTexture texture) { }
 

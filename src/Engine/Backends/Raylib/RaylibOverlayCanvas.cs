@@ -4,11 +4,17 @@ using Raylib_cs;
 
 namespace Engine.Backends.Raylib;
 
-/// <summary>The overlay canvas of the Raylib device: quads go to Raylib's draw batch; clip rectangles become scissor boxes.</summary>
+/// <summary>
+/// The overlay canvas of the Raylib device: quads go to Raylib's draw batch; clip rectangles become
+/// scissor boxes. It also draws UI batches seen through a camera, whose clip rectangles are in the
+/// pixels the batch was built for and are mapped onto the viewport drawn now.
+/// </summary>
 internal sealed class RaylibOverlayCanvas : OverlayCanvas
 {
     readonly RaylibRenderDevice device;
     readonly List<RectInt> clips = new();
+    // Built pixels to target pixels: target = offset + built × scale (the identity over the screen).
+    Vector2 clipScale = Vector2.One, clipOffset;
 
     public RaylibOverlayCanvas(RaylibRenderDevice device) => this.device = device;
 
@@ -51,6 +57,20 @@ internal sealed class RaylibOverlayCanvas : OverlayCanvas
         ApplyClip();
     }
 
+    /// <summary>Clip rectangles of the next batch are in the pixels of <paramref name="built"/>, drawn into <paramref name="viewport"/>.</summary>
+    internal void BeginCameraBatch(RectInt viewport, Rect built)
+    {
+        float sx = built.Width > 0 ? viewport.Width / built.Width : 1f, sy = built.Height > 0 ? viewport.Height / built.Height : 1f;
+        clipScale = new Vector2(sx, sy);
+        clipOffset = new Vector2(viewport.X - built.X * sx, viewport.Y - built.Y * sy);
+    }
+
+    internal void EndCameraBatch()
+    {
+        clipScale = Vector2.One;
+        clipOffset = Vector2.Zero;
+    }
+
     /// <summary>Drops clip rectangles an overlay left pushed, so the next one starts unclipped.</summary>
     internal void EndOverlay()
     {
@@ -69,7 +89,9 @@ internal sealed class RaylibOverlayCanvas : OverlayCanvas
             return;
         }
         var r = clips[^1];
+        int x0 = (int)MathF.Floor(clipOffset.x + r.XMin * clipScale.x), y0 = (int)MathF.Floor(clipOffset.y + r.YMin * clipScale.y);
+        int x1 = (int)MathF.Ceiling(clipOffset.x + r.XMax * clipScale.x), y1 = (int)MathF.Ceiling(clipOffset.y + r.YMax * clipScale.y);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 }

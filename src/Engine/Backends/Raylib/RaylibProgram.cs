@@ -22,11 +22,21 @@ internal sealed unsafe class RaylibProgram : IDisposable
     public int* Locs { get; private set; }
 
     public int Mvp { get; }
+    public int MatModel { get; }
+    public int MatView { get; }
+    public int MatProjection { get; }
     public int MatNormal { get; }
     public int MainTexture { get; }
     public int LightDirection { get; }
     public int LightColor { get; }
     public int AmbientLight { get; }
+    /// <summary>The light arrays of the lit shader (count, positions or directions, colours, range and cone).</summary>
+    public int LightCount { get; }
+    public int LightPositions { get; }
+    public int LightColors { get; }
+    public int LightSpots { get; }
+    public int Projector { get; }
+    public int ProjectorClip { get; }
 
     /// <summary>The bone matrix array of the skinned vertex stage, or −1.</summary>
     public int BoneMatrices { get; }
@@ -36,11 +46,20 @@ internal sealed unsafe class RaylibProgram : IDisposable
         Id = id;
         this.owned = owned;
         Mvp = RaylibNames.Uniform(id, "mvp");
+        MatModel = RaylibNames.Uniform(id, "matModel");
+        MatView = RaylibNames.Uniform(id, "matView");
+        MatProjection = RaylibNames.Uniform(id, "matProjection");
         MatNormal = RaylibNames.Uniform(id, "matNormal");
         MainTexture = RaylibNames.Uniform(id, "_MainTex");
         LightDirection = RaylibNames.Uniform(id, "_LightDirection");
         LightColor = RaylibNames.Uniform(id, "_LightColor");
         AmbientLight = RaylibNames.Uniform(id, "_AmbientLight");
+        LightCount = RaylibNames.Uniform(id, "_LightCount");
+        LightPositions = RaylibNames.Uniform(id, "_LightPositions");
+        LightColors = RaylibNames.Uniform(id, "_LightColors");
+        LightSpots = RaylibNames.Uniform(id, "_LightSpots");
+        Projector = RaylibNames.Uniform(id, "_Projector");
+        ProjectorClip = RaylibNames.Uniform(id, "_ProjectorClip");
         BoneMatrices = RaylibNames.Uniform(id, "_BoneMatrices");
         Locs = (int*)NativeMemory.Alloc(LocationCount * sizeof(int));
         for (int i = 0; i < LocationCount; i++)

@@ -14,12 +14,33 @@ internal sealed unsafe partial class RaylibRenderDevice
     const int UniformInt = (int)ShaderUniformDataType.Int;
     const int MaxTextureUnits = 8;
 
+    /// <summary>What a batched draw is for: it decides which parts of a pass's render state apply.</summary>
+    enum BatchUse
+    {
+        /// <summary>Sprites and UI quads: the pass's state, both faces (quads come in any winding).</summary>
+        Quads,
+        /// <summary>A blit through a material: its blending and stencil, never depth.</summary>
+        Blit,
+        /// <summary>A plain copy: nothing but the texture.</summary>
+        Copy,
+        /// <summary>Immediate drawing: the pass's state, both faces.</summary>
+        Immediate,
+    }
+
     // The material the draw batch is set up for; a different one flushes the batch first.
     Material? batchMaterial;
-    int batchMaterialVersion;
+    Shader? batchShader;
+    int batchPass;
+    int batchVersion;
+    MaterialProperties? batchBlock;
+    BatchUse batchUse;
     RaylibProgram? batchProgram;
+    readonly Light[] lightScratch = new Light[Light.MaxPerRenderer];
+    readonly Vector4[] lightPositions = new Vector4[Light.MaxPerRenderer];
+    readonly Vector4[] lightColors = new Vector4[Light.MaxPerRenderer];
+    readonly Vector4[] lightSpots = new Vector4[Light.MaxPerRenderer];
 
-    void DrawMesh(MeshRenderer renderer, Material material, int submesh, in Matrix4x4 viewProjection, in Lighting lighting)
+    void DrawMesh(MeshRenderer renderer, in DrawItem item, in Matrix4x4 viewProjection, in CameraView view)
     {
         var mesh = renderer.MeshToDraw;
         if (mesh is null)
@@ -27,15 +48,15 @@ internal sealed unsafe partial class RaylibRenderDevice
         var data = Upload(mesh);
         if (data is null)
             return;
-        DrawArrays(data, submesh, Program(material.Shader), material, renderer.Transform.LocalToWorldMatrix, viewProjection, lighting, default);
+        DrawArrays(data, item, renderer.Transform.LocalToWorldMatrix, viewProjection, view, null, default);
     }
 
     /// <summary>
     /// A skinned submesh: on the GPU through the bone matrix array when the palette fits it and the
-    /// material's shader is a built-in one, else skinned here into the mesh's dynamic copy (once per
-    /// renderer and pose, however many materials it draws with).
+    /// shader is a built-in one, else skinned here into the mesh's dynamic copy (once per renderer and
+    /// pose, however many materials and passes it draws with).
     /// </summary>
-    void DrawSkinned(SkinnedMeshRenderer renderer, Material material, int submesh, in Matrix4x4 viewProjection, in Lighting lighting)
+    void DrawSkinned(SkinnedMeshRenderer renderer, in DrawItem item, in Matrix4x4 viewProjection, in CameraView view)
     {
         var mesh = renderer.SharedMesh;
         if (mesh is null)
@@ -47,13 +68,13 @@ internal sealed unsafe partial class RaylibRenderDevice
         var palette = renderer.UpdatePalette();
         if (!data.HasBones)
         {
-            DrawArrays(data, submesh, Program(material.Shader), material, model, viewProjection, lighting, default);
+            DrawArrays(data, item, model, viewProjection, view, null, default);
             return;
         }
-        if (palette.Length <= GpuJointLimit() && SkinnedProgram(material.Shader) is { } skinnedProgram)
+        if (palette.Length <= GpuJointLimit() && SkinnedProgram(item.Shader) is { } skinnedProgram)
         {
             SkinnedDrawsOnGpu++;
-            DrawArrays(data, submesh, skinnedProgram, material, model, viewProjection, lighting, palette);
+            DrawArrays(data, item, model, viewProjection, view, skinnedProgram, palette);
             return;
         }
         var copy = CpuCopy(data, mesh);
@@ -66,57 +87,73 @@ internal sealed unsafe partial class RaylibRenderDevice
             data.SkinnedVersion = renderer.PaletteVersion;
         }
         SkinnedDrawsOnCpu++;
-        DrawArrays(copy, submesh, Program(material.Shader), material, model, viewProjection, lighting, default);
+        DrawArrays(copy, item, model, viewProjection, view, null, default);
     }
 
-    /// <summary>One submesh of an uploaded mesh with a program, the material's properties and, for the skinned stage, the bone matrices.</summary>
-    void DrawArrays(MeshData data, int submesh, RaylibProgram program, Material material, in Matrix4x4 model,
-        in Matrix4x4 viewProjection, in Lighting lighting, ReadOnlySpan<Matrix4x4> bones)
+    /// <summary>
+    /// One submesh of an uploaded mesh, once for each pass the item names, with the pass's render state,
+    /// the renderer's lights and the values of the globals, the material and the renderer's own block;
+    /// with <paramref name="skinned"/>, through that program of the skinned vertex stage and its bones.
+    /// </summary>
+    void DrawArrays(MeshData data, in DrawItem item, in Matrix4x4 model, in Matrix4x4 viewProjection, in CameraView view,
+        RaylibProgram? skinned, ReadOnlySpan<Matrix4x4> bones)
     {
-        var (start, count) = data.Range(submesh);
+        var (start, count) = data.Range(item.Submesh);
         if (count <= 0)
             return;
         FlushQuads();
 
+        var material = item.Material;
+        var shader = item.Shader;
+        uint variant = material.VariantOf(shader);
+        int lights = Graphics.LightsFor(item.Renderer, lightScratch);
+        var block = item.Projector is null ? item.Renderer?.PropertyBlock : null;
         var mvp = viewProjection * model;
-        Rlgl.EnableShader(program.Id);
-        if (program.Mvp >= 0)
-            Rlgl.SetUniformMatrix(program.Mvp, RaylibConvert.ToRaylib(mvp));
-        if (program.MatNormal >= 0)
-            Rlgl.SetUniformMatrix(program.MatNormal, RaylibConvert.ToRaylib(Matrix4x4.Invert(model).Transpose));
-        if (!bones.IsEmpty && program.BoneMatrices >= 0)
-            SetBoneMatrices(program.BoneMatrices, bones);
-        SetLighting(program, lighting);
-        int units = BindProperties(program, material, batched: false);
-
-        if (material.IsTransparent)
-            Rlgl.DisableDepthMask();
-        else
-            Rlgl.EnableDepthMask();
-        // Front faces wind clockwise on screen, which GL calls back faces: cull GL's front ones.
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
-
-        if (Rlgl.EnableVertexArray(data.Mesh.VaoId))
+        var passes = shader.Passes;
+        for (int pass = 0; pass < passes.Count; pass++)
         {
-            if (data.Indexed)
-                Rlgl.DrawVertexArrayElements(start, count, null);
-            else
-                Rlgl.DrawVertexArray(start, count);
-            Rlgl.DisableVertexArray();
-        }
+            if ((item.Passes & (1u << pass)) == 0)
+                continue;
+            var program = skinned ?? Program(shader, pass, variant);
+            ApplyState(passes[pass].Resolve(material), view.InvertCulling, cull: true);
+            Rlgl.EnableShader(program.Id);
+            if (!bones.IsEmpty && program.BoneMatrices >= 0)
+                SetBoneMatrices(program.BoneMatrices, bones);
+            SetMatrix(program.Mvp, mvp);
+            SetMatrix(program.MatModel, model);
+            SetMatrix(program.MatView, view.View);
+            SetMatrix(program.MatProjection, view.Projection);
+            if (program.MatNormal >= 0)
+                SetMatrix(program.MatNormal, Matrix4x4.Invert(model).Transpose);
+            SetLighting(program, lights);
+            int units = BindProperties(program, material, block, batched: false);
+            if (item.Projector is { } projector)
+            {
+                SetMatrix(program.Projector, projector.WorldToTextureMatrix * model);
+                SetMatrix(program.ProjectorClip, projector.WorldToDistanceMatrix * model);
+            }
 
-        for (int unit = 0; unit < units; unit++)
-        {
-            Rlgl.ActiveTextureSlot(unit);
-            Rlgl.DisableTexture();
+            if (Rlgl.EnableVertexArray(data.Mesh.VaoId))
+            {
+                if (data.Indexed)
+                    Rlgl.DrawVertexArrayElements(start, count, null);
+                else
+                    Rlgl.DrawVertexArray(start, count);
+                Rlgl.DisableVertexArray();
+            }
+
+            for (int unit = 0; unit < units; unit++)
+            {
+                Rlgl.ActiveTextureSlot(unit);
+                Rlgl.DisableTexture();
+            }
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableShader();
         }
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableShader();
-        Rlgl.SetCullFace(CullBack);
+        ResetState();
     }
 
-    void DrawSprite(SpriteRenderer renderer, Material material)
+    void DrawSprite(SpriteRenderer renderer, in DrawItem item)
     {
         var sprite = renderer.Sprite;
         if (sprite is null)
@@ -137,7 +174,92 @@ internal sealed unsafe partial class RaylibRenderDevice
         quad[1] = new DrawVertex(m.MultiplyPoint3x4(new Vector3(x1, y0, 0)), c, new Vector2(u1, v0));
         quad[2] = new DrawVertex(m.MultiplyPoint3x4(new Vector3(x1, y1, 0)), c, new Vector2(u1, v1));
         quad[3] = new DrawVertex(m.MultiplyPoint3x4(new Vector3(x0, y1, 0)), c, new Vector2(u0, v1));
-        Quads(material, sprite.Texture, quad);
+        var texture = sprite.Texture;
+        for (int pass = 0; pass < item.Shader.PassCount; pass++)
+        {
+            if ((item.Passes & (1u << pass)) == 0)
+                continue;
+            UseBatchMaterial(item.Material, item.Shader, pass, renderer.PropertyBlock, BatchUse.Quads);
+            Batch(DrawMode.Quads, TextureId(texture ?? item.Material.MainTexture), quad, default);
+        }
+    }
+
+    /// <summary>
+    /// The sky: the material on a cube round the camera (rotation only), behind everything and writing
+    /// no depth, so the scene draws over it; the cube's corners are the view directions.
+    /// </summary>
+    void DrawSkybox(Material sky, in CameraView view)
+    {
+        var data = Upload(Primitive.SharedMesh(PrimitiveType.Cube));
+        if (data is null)
+            return;
+        var rotation = view.View;
+        rotation.m03 = 0f;
+        rotation.m13 = 0f;
+        rotation.m23 = 0f;
+        // A cube twice the near distance across each way: its faces lie past the near plane, its corners well inside the far one.
+        float near = Math.Max(1e-3f, view.Near);
+        var model = Matrix4x4.Scale(new Vector3(near * 4f, near * 4f, near * 4f));
+        var mvp = view.Projection * rotation * model;
+        uint variant = sky.VariantOf(sky.Shader);
+        for (int pass = 0; pass < sky.PassCount; pass++)
+        {
+            var program = Program(sky.Shader, pass, variant);
+            var state = sky.Shader.Passes[pass].Resolve(sky);
+            state.ZWrite = false;
+            state.ZTest = CompareFunction.Always;
+            state.Cull = CullMode.Off;
+            ApplyState(state, false, cull: false);
+            Rlgl.EnableShader(program.Id);
+            SetMatrix(program.Mvp, mvp);
+            SetMatrix(program.MatModel, model);
+            int units = BindProperties(program, sky, null, batched: false);
+            if (Rlgl.EnableVertexArray(data.Mesh.VaoId))
+            {
+                Rlgl.DrawVertexArrayElements(0, data.IndexCount, null);
+                Rlgl.DisableVertexArray();
+            }
+            for (int unit = 0; unit < units; unit++)
+            {
+                Rlgl.ActiveTextureSlot(unit);
+                Rlgl.DisableTexture();
+            }
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableShader();
+        }
+        ResetState();
+    }
+
+    /// <summary>
+    /// A UI batch seen through the camera: its quads, placed in the camera's pixels as they were when
+    /// built, mapped onto the viewport drawn now, depth-tested against the scene at their clip-space depth.
+    /// </summary>
+    void DrawCameraBatch(ICameraBatch batch, in CameraView view)
+    {
+        FlushQuads();
+        var built = batch.BuiltPixelRect;
+        float w = Math.Max(1e-3f, built.Width), h = Math.Max(1e-3f, built.Height);
+        var projection = new Matrix4x4
+        {
+            m00 = 2f / w, m03 = -(2f * built.X + w) / w,
+            m11 = 2f / h, m13 = -(2f * built.Y + h) / h,
+            m22 = 1f, m33 = 1f,
+        };
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
+        canvas.BeginCameraBatch(view.Viewport, built);
+        try
+        {
+            batch.DrawBatch(canvas);
+        }
+        finally
+        {
+            canvas.EndOverlay();
+            FlushQuads();
+            canvas.EndCameraBatch();
+            ResetState();
+            UseCameraMatrices(view);
+        }
     }
 
     void DrawLines(ReadOnlySpan<DebugLine> lines)
@@ -166,14 +288,14 @@ internal sealed unsafe partial class RaylibRenderDevice
     /// <summary>Queues quads (four vertices each) in the draw batch with a material; the current matrices apply.</summary>
     internal void Quads(Material material, Texture? texture, ReadOnlySpan<DrawVertex> vertices)
     {
-        UseBatchMaterial(material);
+        UseBatchMaterial(material, material.Shader, 0, null, BatchUse.Quads);
         Batch(DrawMode.Quads, TextureId(texture ?? material.MainTexture), vertices, default);
     }
 
     /// <summary>Queues indexed triangles in the draw batch with a material.</summary>
     internal void Triangles(Material material, Texture? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
-        UseBatchMaterial(material);
+        UseBatchMaterial(material, material.Shader, 0, null, BatchUse.Quads);
         Batch(DrawMode.Triangles, TextureId(texture ?? material.MainTexture), vertices, indices);
     }
 
@@ -187,6 +309,17 @@ internal sealed unsafe partial class RaylibRenderDevice
         quad[2] = new DrawVertex(x1, y1, c, u1, v1);
         quad[3] = new DrawVertex(x0, y1, c, u0, v1);
         Batch(DrawMode.Quads, texture, quad, default);
+    }
+
+    /// <summary>A quad of a texture with the batch's current material.</summary>
+    void QuadOf(Texture texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color32 c)
+    {
+        Span<DrawVertex> quad = stackalloc DrawVertex[4];
+        quad[0] = new DrawVertex(x0, y0, c, u0, v0);
+        quad[1] = new DrawVertex(x1, y0, c, u1, v0);
+        quad[2] = new DrawVertex(x1, y1, c, u1, v1);
+        quad[3] = new DrawVertex(x0, y1, c, u0, v1);
+        Batch(DrawMode.Quads, TextureId(texture), quad, default);
     }
 
     /// <summary>
@@ -239,17 +372,7 @@ internal sealed unsafe partial class RaylibRenderDevice
         Rlgl.SetTexture(0);
     }
 
-    void Quad(Material material, Texture? texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color32 c)
-    {
-        Span<DrawVertex> quad = stackalloc DrawVertex[4];
-        quad[0] = new DrawVertex(x0, y0, c, u0, v0);
-        quad[1] = new DrawVertex(x1, y0, c, u1, v0);
-        quad[2] = new DrawVertex(x1, y1, c, u1, v1);
-        quad[3] = new DrawVertex(x0, y1, c, u0, v1);
-        Quads(material, texture, quad);
-    }
-
-    /// <summary>Draws what the batch holds and goes back to Raylib's default shader.</summary>
+    /// <summary>Draws what the batch holds and goes back to Raylib's default shader and state.</summary>
     internal void FlushQuads()
     {
         Rlgl.DrawRenderBatchActive();
@@ -258,62 +381,122 @@ internal sealed unsafe partial class RaylibRenderDevice
             Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
             batchProgram = null;
             batchMaterial = null;
-        }
-    }
-
-    void UseBatchMaterial(Material material)
-    {
-        if (ReferenceEquals(batchMaterial, material) && batchMaterialVersion == material.Properties.Version + Shader.Globals.Version)
-            return;
-        Rlgl.DrawRenderBatchActive();
-        var program = Program(material.Shader);
-        // The batch takes the shader first: changing it draws what the batch holds, and a draw forgets
-        // the extra samplers registered for it, so they are registered after.
-        Rlgl.SetShader(program.Id, program.Locs);
-        Rlgl.EnableShader(program.Id);
-        BindProperties(program, material, batched: true);
-        Rlgl.DisableShader();
-        if (material.IsTransparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        batchProgram = program;
-        batchMaterial = material;
-        batchMaterialVersion = material.Properties.Version + Shader.Globals.Version;
-    }
-
-    static void SetLighting(RaylibProgram program, in Lighting lighting)
-    {
-        if (program.LightDirection >= 0)
-        {
-            var d = lighting.Direction;
-            Rlgl.SetUniform(program.LightDirection, &d, UniformVec3, 1);
-        }
-        if (program.LightColor >= 0)
-        {
-            var c = lighting.Color;
-            Rlgl.SetUniform(program.LightColor, &c, UniformVec4, 1);
-        }
-        if (program.AmbientLight >= 0)
-        {
-            var a = lighting.Ambient;
-            Rlgl.SetUniform(program.AmbientLight, &a, UniformVec4, 1);
+            ResetState();
         }
     }
 
     /// <summary>
-    /// Sets the program's uniforms from the global properties, then from the material's (which win),
-    /// and binds its textures. Batched draws let Raylib's batch bind unit 0 ("_MainTex") and the sampler
-    /// slots; direct draws bind every unit here. Returns the units bound directly.
+    /// Sets the draw batch up for a material's pass (flushing what it held for another), with the
+    /// pass's render state as the use allows. Batched vertices are already in the space the current
+    /// matrices expect, so the model matrix is the identity.
     /// </summary>
-    int BindProperties(RaylibProgram program, Material material, bool batched)
+    void UseBatchMaterial(Material material, Shader shader, int pass, MaterialProperties? block, BatchUse use)
+    {
+        int version = material.Properties.Version + Shader.Globals.Version + (block?.Version ?? 0);
+        if (ReferenceEquals(batchMaterial, material) && ReferenceEquals(batchShader, shader) && batchPass == pass &&
+            ReferenceEquals(batchBlock, block) && batchUse == use && batchVersion == version)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        var state = use == BatchUse.Copy ? RenderState.Copy : shader.Passes[pass].Resolve(material);
+        if (use == BatchUse.Blit)
+        {
+            state.ZTest = CompareFunction.Always;
+            state.ZWrite = false;
+        }
+        // The state first: a change of blend mode draws what Raylib's batch holds, which would forget
+        // the samplers registered below.
+        ApplyState(state, false, cull: false);
+        var program = Program(shader, pass, material.VariantOf(shader));
+        // The batch takes the shader next: changing it draws what the batch holds, and a draw forgets
+        // the extra samplers registered for it, so they are registered after.
+        Rlgl.SetShader(program.Id, program.Locs);
+        Rlgl.EnableShader(program.Id);
+        BindProperties(program, material, block, batched: true);
+        SetMatrix(program.MatModel, Matrix4x4.Identity);
+        Rlgl.DisableShader();
+        batchProgram = program;
+        batchMaterial = material;
+        batchShader = shader;
+        batchPass = pass;
+        batchBlock = block;
+        batchUse = use;
+        batchVersion = version;
+    }
+
+    static void SetMatrix(int location, in Matrix4x4 m)
+    {
+        if (location >= 0)
+            Rlgl.SetUniformMatrix(location, RaylibConvert.ToRaylib(m));
+    }
+
+    /// <summary>
+    /// The renderer's lights (<see cref="Light.Select"/>) into the lit shader's arrays, and the first
+    /// directional one as "_LightDirection" and "_LightColor" for the content's own shaders.
+    /// </summary>
+    void SetLighting(RaylibProgram program, int count)
+    {
+        var ambient = (Vector4)RenderSettings.AmbientLight;
+        if (program.AmbientLight >= 0)
+            Rlgl.SetUniform(program.AmbientLight, &ambient, UniformVec4, 1);
+        var main = count > 0 && lightScratch[0].Type == LightType.Directional ? lightScratch[0] : null;
+        if (program.LightDirection >= 0)
+        {
+            var d = main?.Transform.Forward ?? Vector3.Forward;
+            Rlgl.SetUniform(program.LightDirection, &d, UniformVec3, 1);
+        }
+        if (program.LightColor >= 0)
+        {
+            var c = main is null ? default : (Vector4)(main.Color * main.Intensity);
+            Rlgl.SetUniform(program.LightColor, &c, UniformVec4, 1);
+        }
+        if (program.LightCount < 0)
+            return;
+        for (int i = 0; i < count; i++)
+        {
+            var light = lightScratch[i];
+            var t = light.Transform;
+            bool directional = light.Type == LightType.Directional;
+            var p = directional ? t.Forward : t.Position;
+            lightPositions[i] = new Vector4(p.x, p.y, p.z, directional ? 0f : 1f);
+            var c = light.Color * light.Intensity;
+            lightColors[i] = new Vector4(c.r, c.g, c.b, light.Range);
+            var axis = t.Forward;
+            float cone = light.Type == LightType.Spot ? MathF.Cos(Math.Clamp(light.SpotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad) : -2f;
+            lightSpots[i] = new Vector4(axis.x, axis.y, axis.z, cone);
+        }
+        Rlgl.SetUniform(program.LightCount, &count, UniformInt, 1);
+        if (count == 0)
+            return;
+        fixed (Vector4* p = lightPositions)
+            if (program.LightPositions >= 0) Rlgl.SetUniform(program.LightPositions, p, UniformVec4, count);
+        fixed (Vector4* c = lightColors)
+            if (program.LightColors >= 0) Rlgl.SetUniform(program.LightColors, c, UniformVec4, count);
+        fixed (Vector4* s = lightSpots)
+            if (program.LightSpots >= 0) Rlgl.SetUniform(program.LightSpots, s, UniformVec4, count);
+        for (int i = 0; i < count; i++)
+            lightScratch[i] = null!;
+    }
+
+    /// <summary>
+    /// Sets the program's uniforms from the global properties, then the material's, then the renderer's
+    /// own block (each later one wins), and binds its textures; a sampler nobody gave a texture gets the
+    /// shader's declared default. Batched draws let Raylib's batch bind unit 0 ("_MainTex") and the
+    /// sampler slots; direct draws bind every unit here. Returns the units bound directly.
+    /// </summary>
+    int BindProperties(RaylibProgram program, Material material, MaterialProperties? block, bool batched)
     {
         int units = 1;
-        ApplyValues(program, Shader.Globals, material.Properties, batched, ref units);
-        ApplyValues(program, material.Properties, null, batched, ref units);
+        ApplyValues(program, Shader.Globals, material.Properties, block, batched, ref units);
+        ApplyValues(program, material.Properties, block, null, batched, ref units);
+        if (block != null)
+            ApplyValues(program, block, null, null, batched, ref units);
+        BindTextureDefaults(program, material, block, batched, ref units);
         if (!batched)
         {
-            // Unit 0 is always "_MainTex": the material's texture, or white.
+            // Unit 0 is always "_MainTex": the block's or the material's texture, or white.
+            var main = block != null && block.Textures.TryGetValue(Shader.MainTextureId, out var own) ? own : material.MainTexture;
             Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(TextureId(material.MainTexture));
+            Rlgl.EnableTexture(TextureId(main));
             if (program.MainTexture >= 0)
             {
                 int zero = 0;
@@ -324,11 +507,11 @@ internal sealed unsafe partial class RaylibRenderDevice
         return 0;
     }
 
-    void ApplyValues(RaylibProgram program, MaterialProperties values, MaterialProperties? overriddenBy, bool batched, ref int units)
+    void ApplyValues(RaylibProgram program, MaterialProperties values, MaterialProperties? overriddenBy, MaterialProperties? alsoOverriddenBy, bool batched, ref int units)
     {
         foreach (var (id, value) in values.Floats)
         {
-            if (overriddenBy != null && overriddenBy.Has(id)) continue;
+            if (Overridden(id, overriddenBy, alsoOverriddenBy)) continue;
             int loc = program.Location(id);
             if (loc < 0) continue;
             float v = value;
@@ -336,7 +519,7 @@ internal sealed unsafe partial class RaylibRenderDevice
         }
         foreach (var (id, value) in values.Vectors)
         {
-            if (overriddenBy != null && overriddenBy.Has(id)) continue;
+            if (Overridden(id, overriddenBy, alsoOverriddenBy)) continue;
             int loc = program.Location(id);
             if (loc < 0) continue;
             var v = value;
@@ -344,28 +527,51 @@ internal sealed unsafe partial class RaylibRenderDevice
         }
         foreach (var (id, value) in values.Matrices)
         {
-            if (overriddenBy != null && overriddenBy.Has(id)) continue;
+            if (Overridden(id, overriddenBy, alsoOverriddenBy)) continue;
             int loc = program.Location(id);
             if (loc < 0) continue;
             Rlgl.SetUniformMatrix(loc, RaylibConvert.ToRaylib(value));
         }
         foreach (var (id, texture) in values.Textures)
         {
-            if (id == Shader.MainTextureId || (overriddenBy != null && overriddenBy.Has(id))) continue;
-            int loc = program.Location(id);
-            if (loc < 0 || units >= MaxTextureUnits) continue;
-            uint textureId = TextureId(texture);
-            if (batched)
-            {
-                Rlgl.SetUniformSampler(loc, textureId);
-            }
-            else
-            {
-                int unit = units++;
-                Rlgl.ActiveTextureSlot(unit);
-                Rlgl.EnableTexture(textureId);
-                Rlgl.SetUniform(loc, &unit, UniformInt, 1);
-            }
+            if (id == Shader.MainTextureId || Overridden(id, overriddenBy, alsoOverriddenBy)) continue;
+            BindSampler(program, id, texture, batched, ref units);
         }
+    }
+
+    static bool Overridden(int id, MaterialProperties? a, MaterialProperties? b) =>
+        (a != null && a.Has(id)) || (b != null && b.Has(id));
+
+    /// <summary>The shader's texture properties nobody set get their declared default (white, black, flat normals …).</summary>
+    void BindTextureDefaults(RaylibProgram program, Material material, MaterialProperties? block, bool batched, ref int units)
+    {
+        var declared = material.Shader.Properties;
+        for (int i = 0; i < declared.Count; i++)
+        {
+            var p = declared[i];
+            if (p.Type != ShaderPropertyType.Texture)
+                continue;
+            int id = p.Id;
+            if (id == Shader.MainTextureId || material.Properties.Textures.ContainsKey(id) || (block?.Textures.ContainsKey(id) ?? false) ||
+                Shader.Globals.Textures.ContainsKey(id))
+                continue;
+            BindSampler(program, id, p.DefaultTextureObject, batched, ref units);
+        }
+    }
+
+    void BindSampler(RaylibProgram program, int id, Texture? texture, bool batched, ref int units)
+    {
+        int loc = program.Location(id);
+        if (loc < 0 || units >= MaxTextureUnits) return;
+        uint textureId = TextureId(texture);
+        if (batched)
+        {
+            Rlgl.SetUniformSampler(loc, textureId);
+            return;
+        }
+        int unit = units++;
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.EnableTexture(textureId);
+        Rlgl.SetUniform(loc, &unit, UniformInt, 1);
     }
 }

@@ -3,13 +3,18 @@ using Mesh = Engine.Rendering.Mesh;
 using Shader = Engine.Rendering.Shader;
 using Texture2D = Engine.Rendering.Texture2D;
 using Raylib_cs;
+using GLEnum = Silk.NET.OpenGL.GLEnum;
+using GL = Silk.NET.OpenGL.GL;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Backends.Raylib;
 
 internal sealed unsafe partial class RaylibRenderDevice
 {
-    /// <summary>The GPU copy of a texture: a texture id, or a framebuffer with its colour texture for a render texture.</summary>
+    /// <summary>
+    /// The GPU copy of a texture: a texture id, or for a render texture a framebuffer with its colour
+    /// texture and its depth-and-stencil texture (a depth-format one has only the latter).
+    /// </summary>
     sealed class TextureData
     {
         public required RaylibRenderDevice Device;
@@ -19,6 +24,13 @@ internal sealed unsafe partial class RaylibRenderDevice
         public int SamplerVersion = -1;
         public RenderTexture2D Target;
         public bool IsTarget;
+        /// <summary>The depth-and-stencil texture of a target, 0 when it has none.</summary>
+        public uint DepthStencil;
+        public bool DepthOnly;
+        public int DepthBits;
+
+        /// <summary>The texture shaders sample: the colour, or the depth of a depth-format target.</summary>
+        public uint SampledId => DepthOnly ? DepthStencil : Target.Texture.Id;
     }
 
     /// <summary>
@@ -30,6 +42,7 @@ internal sealed unsafe partial class RaylibRenderDevice
         public required RaylibRenderDevice Device;
         public Raylib_cs.Mesh Mesh;
         public int Version = -1;
+        public int Topology = -1;
         public bool Indexed;
         public int IndexCount;
         /// <summary>Submesh i is the indices (or, not indexed, the vertices) [Starts[i], Starts[i + 1]).</summary>
@@ -44,10 +57,13 @@ internal sealed unsafe partial class RaylibRenderDevice
             (uint)submesh + 1 < (uint)Starts.Length ? (Starts[submesh], Starts[submesh + 1] - Starts[submesh]) : (0, 0);
     }
 
+    /// <summary>The compiled programs of a shader: one per pass and set of keywords, made when first drawn.</summary>
     sealed class ShaderData
     {
         public required RaylibRenderDevice Device;
-        public required RaylibProgram Program;
+        public readonly Dictionary<long, RaylibProgram> Programs = new();
+        /// <summary>A pass that did not compile was reported once; the shader then draws as its fallback.</summary>
+        public bool Reported;
     }
 
     readonly HashSet<object> owned = new(ReferenceEqualityComparer.Instance);
@@ -61,7 +77,7 @@ internal sealed unsafe partial class RaylibRenderDevice
         return texture switch
         {
             Texture2D t => Upload(t).Id,
-            RenderTexture r => Target(r).Target.Texture.Id,
+            RenderTexture r => Target(r).SampledId,
             _ => Upload(Texture2D.WhiteTexture).Id,
         };
     }
@@ -112,28 +128,86 @@ internal sealed unsafe partial class RaylibRenderDevice
         var data = texture.DeviceData as TextureData;
         if (data is { } d && d.Device != this)
             data = null;
-        if (data != null && data.IsTarget && data.Width == texture.Width && data.Height == texture.Height)
+        bool depthOnly = texture.Format == RenderTextureFormat.Depth;
+        if (data != null && data.IsTarget && data.Width == texture.Width && data.Height == texture.Height &&
+            data.DepthOnly == depthOnly && data.DepthBits == texture.Depth)
         {
             if (data.SamplerVersion != texture.SamplerVersion)
             {
-                ApplySampler(data.Target.Texture.Id, texture);
+                ApplySampler(data.SampledId, texture);
                 data.SamplerVersion = texture.SamplerVersion;
             }
             return data;
         }
         if (data != null)
             Release(data);
-        data = new TextureData { Device = this, IsTarget = true };
-        data.Target = RL.LoadRenderTexture(texture.Width, texture.Height);
-        data.Id = data.Target.Id;
-        data.Width = texture.Width;
-        data.Height = texture.Height;
-        ApplySampler(data.Target.Texture.Id, texture);
+        data = MakeTarget(texture.Width, texture.Height, depthOnly || texture.Depth > 0, depthOnly);
+        data.DepthBits = texture.Depth;
+        ApplySampler(data.SampledId, texture);
         data.SamplerVersion = texture.SamplerVersion;
         texture.DeviceData = data;
         texture.MarkCreated();
         owned.Add(data);
         return data;
+    }
+
+    /// <summary>
+    /// A framebuffer of its own make: an 8-bit RGBA colour texture unless depth only, and a 24-bit depth
+    /// with 8-bit stencil texture when asked (sampleable, so a camera's depth can be copied into one and read).
+    /// </summary>
+    TextureData MakeTarget(int width, int height, bool withDepth, bool depthOnly)
+    {
+        var data = new TextureData { Device = this, IsTarget = true, Width = width, Height = height, DepthOnly = depthOnly };
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint colour = 0;
+        Rlgl.EnableFramebuffer(fbo);
+        if (!depthOnly)
+        {
+            colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.EnableFramebuffer(fbo);
+        }
+        if (withDepth)
+        {
+            data.DepthStencil = gl.GenTexture();
+            gl.BindTexture(GLEnum.Texture2D, data.DepthStencil);
+            gl.TexImage2D(GLEnum.Texture2D, 0, (int)GLEnum.Depth24Stencil8, (uint)width, (uint)height, 0, GLEnum.DepthStencil, GLEnum.UnsignedInt248, null);
+            gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureMinFilter, (int)GLEnum.Nearest);
+            gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureMagFilter, (int)GLEnum.Nearest);
+            gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureWrapS, (int)GLEnum.ClampToEdge);
+            gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureWrapT, (int)GLEnum.ClampToEdge);
+            gl.BindTexture(GLEnum.Texture2D, 0);
+            gl.FramebufferTexture2D(GLEnum.Framebuffer, GLEnum.DepthStencilAttachment, GLEnum.Texture2D, data.DepthStencil, 0);
+        }
+        if (depthOnly)
+        {
+            // Nothing is drawn into it, only copied: no colour buffer to read or write.
+            gl.DrawBuffer(GLEnum.None);
+            gl.ReadBuffer(GLEnum.None);
+        }
+        if (!Rlgl.FramebufferComplete(fbo))
+            EngineLog.LogError("[Rendering] a " + width + " × " + height + " render target is incomplete on this GL driver");
+        Rlgl.DisableFramebuffer();
+        data.Target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Raylib_cs.Texture2D { Id = data.DepthStencil, Width = width, Height = height, Mipmaps = 1 },
+        };
+        data.Id = fbo;
+        return data;
+    }
+
+    void UnloadTarget(TextureData data)
+    {
+        if (data.Target.Texture.Id != 0)
+            Rlgl.UnloadTexture(data.Target.Texture.Id);
+        if (data.DepthStencil != 0)
+            gl.DeleteTexture(data.DepthStencil);
+        if (data.Target.Id != 0)
+            gl.DeleteFramebuffer(data.Target.Id);
+        data.Target = default;
+        data.DepthStencil = 0;
     }
 
     static void ApplySampler(uint id, Texture texture)
@@ -158,12 +232,18 @@ internal sealed unsafe partial class RaylibRenderDevice
             data = null;
         if (data != null && data.Version == mesh.Version)
             return data;
+        if (data != null && mesh.IsDynamic && data.Indexed && data.Topology == mesh.TopologyVersion && data.Mesh.VertexCount == mesh.VertexCount)
+        {
+            Refresh(data, mesh);
+            return data;
+        }
         if (data != null)
         {
             Release(data);
             mesh.DeviceData = null;
         }
-        data = Build(mesh, withBones: true, dynamic: false);
+        // A mesh changed every frame (a water surface) is uploaded as a dynamic one.
+        data = Build(mesh, withBones: true, dynamic: mesh.IsDynamic);
         if (data is null)
             return null;
         mesh.DeviceData = data;
@@ -241,8 +321,8 @@ internal sealed unsafe partial class RaylibRenderDevice
         starts[^1] = triangles.Length;
         return new MeshData
         {
-            Device = this, Mesh = rl, Version = mesh.Version, Indexed = indexed, IndexCount = triangles.Length,
-            Starts = starts, HasBones = bones,
+            Device = this, Mesh = rl, Version = mesh.Version, Topology = mesh.TopologyVersion, Indexed = indexed,
+            IndexCount = triangles.Length, Starts = starts, HasBones = bones,
         };
     }
 
@@ -257,28 +337,86 @@ internal sealed unsafe partial class RaylibRenderDevice
         rl.BoneWeights[slot] = used ? weight : 0f;
     }
 
-    RaylibProgram Program(Shader shader)
+    /// <summary>A dynamic mesh with the same vertices and triangles as its copy: the vertex buffers are rewritten in place.</summary>
+    static void Refresh(MeshData data, Mesh mesh)
+    {
+        int n = mesh.VertexCount;
+        var vbo = data.Mesh.VboId;
+        fixed (Vector3* p = mesh.VertexSpan)
+            Rlgl.UpdateVertexBuffer(vbo[Raylib_cs.Mesh.VboIdIndexVertices], p, n * sizeof(Vector3), 0);
+        if (mesh.NormalSpan.Length == n)
+        {
+            fixed (Vector3* p = mesh.NormalSpan)
+                Rlgl.UpdateVertexBuffer(vbo[Raylib_cs.Mesh.VboIdIndexNormals], p, n * sizeof(Vector3), 0);
+        }
+        if (mesh.UvSpan.Length == n)
+        {
+            fixed (Vector2* p = mesh.UvSpan)
+                Rlgl.UpdateVertexBuffer(vbo[Raylib_cs.Mesh.VboIdIndexTexCoords], p, n * sizeof(Vector2), 0);
+        }
+        if (mesh.ColorSpan.Length == n)
+        {
+            fixed (Color32* p = mesh.ColorSpan)
+                Rlgl.UpdateVertexBuffer(vbo[Raylib_cs.Mesh.VboIdIndexColors], p, n * sizeof(Color32), 0);
+        }
+        data.Version = mesh.Version;
+    }
+
+    /// <summary>
+    /// The program of one pass of a shader with a set of its keywords on: the built-in program of a
+    /// built-in shader, else compiled from the pass's GLSL with the keywords defined. A pass that does
+    /// not compile draws as the shader's fallback, with one error line naming the shader.
+    /// </summary>
+    RaylibProgram Program(Shader shader, int pass, uint variant)
     {
         if (shader.Builtin != BuiltinShader.Custom)
             return Builtin(shader.Builtin);
-        if (shader.DeviceData is ShaderData data && data.Device == this)
-            return data.Program;
-        uint id = RaylibNames.LoadShaderCode(shader.VertexSource ?? RaylibShaderSources.Vertex, shader.FragmentSource ?? RaylibShaderSources.UnlitTexture);
-        RaylibProgram program;
+        if (shader.DeviceData is not ShaderData data || data.Device != this)
+        {
+            data = new ShaderData { Device = this };
+            shader.DeviceData = data;
+            owned.Add(data);
+        }
+        long key = ((long)pass << 32) | variant;
+        if (data.Programs.TryGetValue(key, out var program))
+            return program;
+        var source = shader.Passes[Math.Clamp(pass, 0, shader.PassCount - 1)];
+        uint id = RaylibNames.LoadShaderCode(WithKeywords(source.VertexSource ?? RaylibShaderSources.Vertex, shader, variant),
+            WithKeywords(source.FragmentSource ?? RaylibShaderSources.UnlitTexture, shader, variant));
         if (id == 0 || id == Rlgl.GetShaderIdDefault())
         {
-            EngineLog.LogError("[Shader] \"" + shader.Name + "\" does not compile; drawing it as Unlit/Texture");
-            program = Builtin(BuiltinShader.UnlitTexture);
-            data = new ShaderData { Device = this, Program = program };
+            var fallback = Shader.FindQuietly(shader.FallbackName) is { Builtin: not BuiltinShader.Custom } f ? f : null;
+            var kind = fallback?.Builtin ?? BuiltinShader.UnlitTexture;
+            if (!data.Reported)
+                EngineLog.LogError("[Shader] \"" + shader.Name + "\" does not compile; drawing it as " + (fallback?.Name ?? "Unlit/Texture"));
+            data.Reported = true;
+            program = Builtin(kind);
         }
         else
         {
             program = new RaylibProgram(id, owned: true);
-            data = new ShaderData { Device = this, Program = program };
-            owned.Add(data);
         }
-        shader.DeviceData = data;
+        data.Programs.Add(key, program);
         return program;
+    }
+
+    /// <summary>The source with <c>#define KEYWORD 1</c> for each keyword of the variant, after its version line.</summary>
+    static string WithKeywords(string source, Shader shader, uint variant)
+    {
+        if (variant == 0)
+            return source;
+        var defines = new System.Text.StringBuilder();
+        var keywords = shader.Keywords;
+        for (int i = 0; i < keywords.Count; i++)
+        {
+            if ((variant & (1u << i)) != 0)
+                defines.Append("#define ").Append(keywords[i]).Append(" 1\n");
+        }
+        int version = source.IndexOf("#version", StringComparison.Ordinal);
+        if (version < 0)
+            return "#version 330\n" + defines + source;
+        int lineEnd = source.IndexOf('\n', version);
+        return lineEnd < 0 ? source + "\n" + defines : source[..(lineEnd + 1)] + defines + source[(lineEnd + 1)..];
     }
 
     RaylibProgram Builtin(BuiltinShader kind)
@@ -302,7 +440,7 @@ internal sealed unsafe partial class RaylibRenderDevice
         switch (deviceData)
         {
             case TextureData t when t.IsTarget:
-                RL.UnloadRenderTexture(t.Target);
+                UnloadTarget(t);
                 break;
             case TextureData t:
                 if (t.Id != 0) Rlgl.UnloadTexture(t.Id);
@@ -314,7 +452,12 @@ internal sealed unsafe partial class RaylibRenderDevice
                 m.SkinnedFor = null;
                 break;
             case ShaderData s:
-                s.Program.Dispose();
+                foreach (var program in s.Programs.Values)
+                {
+                    if (!builtinPrograms.ContainsValue(program))
+                        program.Dispose();
+                }
+                s.Programs.Clear();
                 break;
         }
     }

@@ -2,6 +2,10 @@ using Engine.Rendering;
 using Material = Engine.Rendering.Material;
 using Texture2D = Engine.Rendering.Texture2D;
 using Raylib_cs;
+using ClearBufferMask = Silk.NET.OpenGL.ClearBufferMask;
+using FramebufferTarget = Silk.NET.OpenGL.FramebufferTarget;
+using BlitFramebufferFilter = Silk.NET.OpenGL.BlitFramebufferFilter;
+using GL = Silk.NET.OpenGL.GL;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Backends.Raylib;
@@ -10,86 +14,101 @@ namespace Engine.Backends.Raylib;
 /// Draws the engine's frames with Raylib into an off-screen picture the size of the window, which
 /// <see cref="Present"/> copies to the window. Keeping the picture off-screen means the last frame can
 /// be read back at any time (screenshots, grabbing the screen at the end of a frame) without relying
-/// on the back buffer surviving the swap. Meshes draw with depth testing and back-face culling,
-/// sprites and overlays blended without culling. Main thread only, with the window's GL context.
+/// on the back buffer surviving the swap. Every target — the picture and each render texture with a
+/// depth — has a depth and stencil buffer of its own make, which cameras clear and shader passes test
+/// and write as their render state says; what Raylib's layer lacks for that (stencil, depth functions,
+/// depth copies) goes through <see cref="RaylibGl"/>. Main thread only, with the window's GL context.
 /// </summary>
 internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDisposable
 {
     const int CullFront = 0;
     const int CullBack = 1;
 
+    readonly GL gl;
     readonly RaylibOverlayCanvas canvas;
-    RenderTexture2D screen;
+    TextureData? screen;
     int screenWidth, screenHeight;
     bool disposed;
 
     public RaylibRenderDevice()
     {
+        gl = RaylibGl.Load();
         canvas = new RaylibOverlayCanvas(this);
     }
 
     public bool DrawsPixels => true;
 
     /// <summary>The off-screen picture of the screen (valid after the first frame began).</summary>
-    internal RenderTexture2D ScreenTarget => screen;
+    internal RenderTexture2D ScreenTarget => screen?.Target ?? default;
 
     public void BeginFrame(int width, int height)
     {
         EnsureScreen(width, height);
         // A frame with no camera shows black, not the previous frame.
-        RL.BeginTextureMode(screen);
-        Rlgl.EnableDepthMask();
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
+        RL.BeginTextureMode(screen!.Target);
+        ClearBuffers(true, new Color32(0, 0, 0, 255));
         RL.EndTextureMode();
     }
 
     public void RenderCamera(Camera camera, in CameraView view, ReadOnlySpan<DrawItem> items, ReadOnlySpan<DebugLine> lines)
     {
+        FlushQuads();
         EnsureScreen(Screen.Width, Screen.Height);
-        var target = view.Target is { } t ? Target(t).Target : screen;
-        RL.BeginTextureMode(target);
+        var target = view.Target is { } t ? Target(t) : screen!;
+        RL.BeginTextureMode(target.Target);
         var vp = view.Viewport;
         Rlgl.Viewport(vp.X, vp.Y, vp.Width, vp.Height);
         Clear(view, vp);
+        UseCameraMatrices(view);
+        if (view.Skybox is { } sky)
+            DrawSkybox(sky, view);
 
-        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(view.Projection));
-        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view.View));
-        Rlgl.EnableDepthTest();
-        var lighting = Lighting.Current();
         var viewProjection = view.Projection * view.View;
-
+        bool depthCopied = view.DepthTexture is null;
         foreach (ref readonly var item in items)
         {
+            if (!depthCopied && item.Queue > 2500)
+            {
+                CopyDepth(target, view);
+                depthCopied = true;
+            }
+            if (item.Batch is { } batch)
+            {
+                DrawCameraBatch(batch, view);
+                continue;
+            }
             switch (item.Renderer)
             {
                 case MeshRenderer meshRenderer:
-                    DrawMesh(meshRenderer, item.Material, item.Submesh, viewProjection, lighting);
+                    DrawMesh(meshRenderer, item, viewProjection, view);
                     break;
                 case SkinnedMeshRenderer skinnedRenderer:
-                    DrawSkinned(skinnedRenderer, item.Material, item.Submesh, viewProjection, lighting);
+                    DrawSkinned(skinnedRenderer, item, viewProjection, view);
                     break;
                 case SpriteRenderer spriteRenderer:
-                    DrawSprite(spriteRenderer, item.Material);
+                    DrawSprite(spriteRenderer, item);
                     break;
             }
         }
         FlushQuads();
+        if (!depthCopied)
+            CopyDepth(target, view);
         if (!lines.IsEmpty)
             DrawLines(lines);
 
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
+        ResetState();
         Rlgl.DisableScissorTest();
-        Rlgl.SetCullFace(CullBack);
         RL.EndTextureMode();
     }
 
     public void DrawOverlays(IReadOnlyList<IOverlayRenderer> overlays, int width, int height)
     {
+        FlushQuads();
         EnsureScreen(width, height);
-        RL.BeginTextureMode(screen);
-        BeginScreenSpace(width, height);
+        RL.BeginTextureMode(screen!.Target);
+        // Overlays draw over the whole picture: no depth or stencil of the cameras carries over to them.
+        ClearBuffers(false, default);
+        BeginScreenSpace(0, 0, width, height);
         canvas.BeginFrame(width, height);
         for (int i = 0; i < overlays.Count; i++)
         {
@@ -105,7 +124,6 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
         }
         FlushQuads();
         EndScreenSpace();
-        Rlgl.EnableDepthMask();
         RL.EndTextureMode();
     }
 
@@ -114,15 +132,16 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
     /// <summary>Copies the off-screen picture to the window and swaps; Raylib polls the window's events here.</summary>
     public void Present(int windowWidth, int windowHeight)
     {
+        FlushQuads();
         RL.BeginDrawing();
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
-        if (screen.Id != 0)
+        if (screen is { } picture)
         {
-            BeginScreenSpace(windowWidth, windowHeight);
+            BeginScreenSpace(0, 0, windowWidth, windowHeight);
             // The picture is opaque: its alpha must not let the cleared window through.
             Rlgl.DisableColorBlend();
-            QuadDirect(screen.Texture.Id, 0, 0, windowWidth, windowHeight, 0, 0, 1, 1, new Color32(255, 255, 255, 255));
+            QuadDirect(picture.Target.Texture.Id, 0, 0, windowWidth, windowHeight, 0, 0, 1, 1, new Color32(255, 255, 255, 255));
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             EndScreenSpace();
@@ -138,6 +157,8 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
         if (source is { } rt)
         {
             var data = Target(rt);
+            if (data.DepthOnly)
+                return;
             textureId = data.Target.Texture.Id;
             width = data.Width;
             height = data.Height;
@@ -145,7 +166,7 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
         else
         {
             EnsureScreen(Screen.Width, Screen.Height);
-            textureId = screen.Texture.Id;
+            textureId = screen!.Target.Texture.Id;
             width = screenWidth;
             height = screenHeight;
         }
@@ -179,30 +200,52 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
         }
     }
 
-    public void Blit(Texture source, RenderTexture? destination, Material? material)
+    public void Blit(Texture source, RenderTexture? destination, RectInt viewport, Material? material, int pass)
     {
-        FlushQuads();
-        int width, height;
-        if (destination is { } rt)
+        if (!BeginTarget(destination, viewport))
+            return;
+        var white = new Color32(255, 255, 255, 255);
+        float x0 = viewport.X, y0 = viewport.Y, x1 = viewport.X + viewport.Width, y1 = viewport.Y + viewport.Height;
+        if (material is null)
         {
-            RL.BeginTextureMode(Target(rt).Target);
-            width = rt.Width;
-            height = rt.Height;
+            UseBatchMaterial(Material.DefaultUnlit, Material.DefaultUnlit.Shader, 0, null, BatchUse.Copy);
+            QuadOf(source, x0, y0, x1, y1, 0, 0, 1, 1, white);
         }
         else
         {
-            EnsureScreen(Screen.Width, Screen.Height);
-            RL.BeginTextureMode(screen);
-            width = screenWidth;
-            height = screenHeight;
+            for (int p = 0; p < material.PassCount; p++)
+            {
+                if (pass >= 0 && p != pass)
+                    continue;
+                UseBatchMaterial(material, material.Shader, p, null, BatchUse.Blit);
+                QuadOf(source, x0, y0, x1, y1, 0, 0, 1, 1, white);
+            }
         }
-        BeginScreenSpace(width, height);
-        Rlgl.DisableColorBlend();
-        var mat = material ?? Material.DefaultUnlit;
-        Quad(mat, source, 0, 0, width, height, 0, 0, 1, 1, new Color32(255, 255, 255, 255));
+        EndTarget();
+    }
+
+    public void DrawImmediate(RenderTexture? target, RectInt viewport, Material material, int pass, in Matrix4x4 mvp, ReadOnlySpan<DrawVertex> vertices, bool quads)
+    {
+        if (!BeginTarget(target, viewport))
+            return;
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(mvp));
+        Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
+        UseBatchMaterial(material, material.Shader, Math.Clamp(pass, 0, material.PassCount - 1), null, BatchUse.Immediate);
+        Batch(quads ? DrawMode.Quads : DrawMode.Triangles, TextureId(material.MainTexture), vertices, default);
+        EndTarget();
+    }
+
+    public void Clear(RenderTexture? target, bool depth, bool color, Engine.Color background)
+    {
         FlushQuads();
-        Rlgl.EnableColorBlend();
-        EndScreenSpace();
+        EnsureScreen(Screen.Width, Screen.Height);
+        var data = target != null ? Target(target) : screen!;
+        RL.BeginTextureMode(data.Target);
+        Rlgl.DisableScissorTest();
+        if (color)
+            ClearBuffers(true, (Color32)background);
+        else if (depth)
+            ClearBuffers(false, default);
         RL.EndTextureMode();
     }
 
@@ -214,54 +257,82 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
             return;
         disposed = true;
         ReleaseAll();
-        if (screen.Id != 0)
-            RL.UnloadRenderTexture(screen);
-        screen = default;
+        if (screen != null)
+            UnloadTarget(screen);
+        screen = null;
     }
 
     void EnsureScreen(int width, int height)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        if (screen.Id != 0 && screenWidth == width && screenHeight == height)
+        if (screen != null && screenWidth == width && screenHeight == height)
             return;
-        if (screen.Id != 0)
-            RL.UnloadRenderTexture(screen);
-        screen = RL.LoadRenderTexture(width, height);
+        if (screen != null)
+            UnloadTarget(screen);
+        screen = MakeTarget(width, height, withDepth: true, depthOnly: false);
         screenWidth = width;
         screenHeight = height;
     }
 
-    static void Clear(in CameraView view, RectInt vp)
+    /// <summary>Binds a target (the screen when null) for a full-target draw over a viewport in its pixels; false for a depth-only one.</summary>
+    bool BeginTarget(RenderTexture? target, RectInt viewport)
+    {
+        FlushQuads();
+        EnsureScreen(Screen.Width, Screen.Height);
+        var data = target != null ? Target(target) : screen!;
+        if (data.DepthOnly)
+            return false;
+        RL.BeginTextureMode(data.Target);
+        BeginScreenSpace(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        return true;
+    }
+
+    void EndTarget()
+    {
+        FlushQuads();
+        ResetState();
+        EndScreenSpace();
+        RL.EndTextureMode();
+    }
+
+    void Clear(in CameraView view, RectInt vp)
     {
         if (view.ClearFlags == CameraClearFlags.Nothing)
             return;
-        // A clear leaves depth alone while depth writes are off (after blended draws).
-        Rlgl.EnableDepthMask();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vp.X, vp.Y, vp.Width, vp.Height);
         if (view.ClearFlags == CameraClearFlags.Depth)
-        {
-            // Depth only: colour writes are masked for the clear.
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-        }
+            ClearBuffers(false, default);
         else
-        {
-            var c = (Color32)view.Background;
-            Rlgl.ClearColor(c.r, c.g, c.b, c.a);
-            Rlgl.ClearScreenBuffers();
-        }
+            ClearBuffers(true, (Color32)view.Background);
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>A y-up pixel projection over the current target, no depth test, no culling.</summary>
-    static void BeginScreenSpace(int width, int height)
+    /// <summary>Clears depth and stencil of the bound target (within the scissor box, when one is on) and, when asked, its colour.</summary>
+    void ClearBuffers(bool color, Color32 c)
+    {
+        // A clear leaves alone what writes are masked off for (after blended draws, after a stencil pass).
+        Rlgl.EnableDepthMask();
+        gl.StencilMask(0xFF);
+        gl.ClearStencil(0);
+        gl.ClearDepth(1.0);
+        var mask = ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit;
+        if (color)
+        {
+            Rlgl.ColorMask(true, true, true, true);
+            gl.ClearColor(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+            mask |= ClearBufferMask.ColorBufferBit;
+        }
+        gl.Clear(mask);
+    }
+
+    /// <summary>A y-up pixel projection over an area of the current target, no depth test, no culling.</summary>
+    static void BeginScreenSpace(int x, int y, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, width, height);
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, 0, height, -1, 1));
+        Rlgl.Viewport(x, y, width, height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(x, x + width, y, y + height, -1, 1));
         Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -274,28 +345,24 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>The directional light and ambient term of this frame.</summary>
-    readonly struct Lighting
+    static void UseCameraMatrices(in CameraView view)
     {
-        public readonly Vector3 Direction;
-        public readonly Vector4 Color;
-        public readonly Vector4 Ambient;
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(view.Projection));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view.View));
+    }
 
-        Lighting(Vector3 direction, Vector4 color, Vector4 ambient)
-        {
-            Direction = direction;
-            Color = color;
-            Ambient = ambient;
-        }
-
-        public static Lighting Current()
-        {
-            var light = Light.MainDirectional;
-            var ambient = (Vector4)RenderSettings.AmbientLight;
-            if (light is null)
-                return new Lighting(Vector3.Forward, default, ambient);
-            var c = light.Color * light.Intensity;
-            return new Lighting(light.Transform.Forward, c, ambient);
-        }
+    /// <summary>Copies the depth of what the camera drew so far into its depth texture.</summary>
+    void CopyDepth(TextureData target, in CameraView view)
+    {
+        if (view.DepthTexture is not { } texture || target.DepthStencil == 0)
+            return;
+        FlushQuads();
+        var depth = Target(texture);
+        var vp = view.Viewport;
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, target.Target.Id);
+        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, depth.Target.Id);
+        gl.BlitFramebuffer(vp.X, vp.Y, vp.X + vp.Width, vp.Y + vp.Height, 0, 0, depth.Width, depth.Height,
+            ClearBufferMask.DepthBufferBit, BlitFramebufferFilter.Nearest);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Target.Id);
     }
 }

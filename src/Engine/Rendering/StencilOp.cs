@@ -1,0 +1,14 @@
+namespace Engine.Rendering;
+
+/// <summary>What a stencil test does to the buffer's value. The numbers are what materials carry ("_StencilOp").</summary>
+public enum StencilOp
+{
+    Keep = 0,
+    Zero = 1,
+    Replace = 2,
+    IncrementSaturate = 3,
+    DecrementSaturate = 4,
+    Invert = 5,
+    IncrementWrap = 6,
+    DecrementWrap = 7,
+}
