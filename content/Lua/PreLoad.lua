@@ -10,4 +10,6 @@ require "Game/EnterGame"
 require "Game/UI_RoleCreate_Panel"
 require "Game/InGameView"
 require "Game/UI_InGame_Panel"
+require "Game/GL_DialogueCtrl"
+require "Game/Tutorial"
 Debug.Log("demo content: PreLoad")

@@ -13,6 +13,8 @@ end
 
 function Game.Clear()
     Debug.Log("demo content: Game.Clear")
+    GL_DialogueCtrl.Clear()
+    Tutorial.Clear()
     EnterGame.Clear()
     LoginCtrl.Clear()
 end

@@ -13,6 +13,7 @@ public class SceneSchedulerNative : Manager
     }
 
     bool m_IsGCInThisLoading;
+    bool m_IsInLoading;
 
     /// <summary>The scheduler registered at start-up, or null before it exists.</summary>
     public static SceneSchedulerNative? Instance => s_Instance.IsAlive() ? s_Instance : null;
@@ -23,6 +24,16 @@ public class SceneSchedulerNative : Manager
         var scheduler = Instance;
         return scheduler != null && scheduler.m_IsGCInThisLoading;
     }
+
+    /// <summary>True while a scene switch is under way; false when there is no scheduler.</summary>
+    public static bool IsInLoading()
+    {
+        var scheduler = Instance;
+        return scheduler != null && scheduler.m_IsInLoading;
+    }
+
+    /// <summary>Marks a scene switch as begun or ended.</summary>
+    internal void SetInLoading(bool loading) => m_IsInLoading = loading;
 
     protected override void Created()
     {

@@ -82,6 +82,9 @@ public sealed class DownloadHandlerBuffer : DownloadHandler
     internal override void Begin(long expectedLength)
     {
         _data = null;
+        // An answer that announces more than is accepted is refused before its body is read.
+        if (MaxBytes > 0 && expectedLength > MaxBytes)
+            throw new IOException("the answer is longer than " + MaxBytes + " bytes (it announces " + expectedLength + ")");
         long reserve = expectedLength > 0 ? Math.Min(expectedLength, MaxPreallocation) : 0;
         if (MaxBytes > 0) reserve = Math.Min(reserve, MaxBytes);
         _buffer = new MemoryStream((int)reserve);

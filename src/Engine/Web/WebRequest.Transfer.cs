@@ -62,6 +62,9 @@ public sealed partial class WebRequest
 
     public ulong DownloadedBytes => (ulong)Interlocked.Read(ref _downloadedBytes);
 
+    /// <summary>The body's length as the answer announced it, or -1 before the answer or when it announced none.</summary>
+    public long ExpectedBytes => Interlocked.Read(ref _expectedDownload);
+
     public ulong UploadedBytes => (ulong)Interlocked.Read(ref _uploadedBytes);
 
     /// <summary>
@@ -200,7 +203,15 @@ public sealed partial class WebRequest
             Interlocked.Exchange(ref _expectedDownload, expected);
             _downloadHandler.Charset = response.Content.Headers.ContentType?.CharSet;
 
-            _downloadHandler.Begin(expected);
+            try
+            {
+                _downloadHandler.Begin(expected);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The handler refuses the answer (more than it takes) or cannot store it.
+                throw new HandlerWriteException("Cannot store the download: " + e.Message, e);
+            }
             begun = true;
             if (Method != MethodHead)
             {

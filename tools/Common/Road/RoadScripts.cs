@@ -12,6 +12,9 @@ public static class RoadScripts
     public const string UpdateShot = "update.png", LoginShot = "login.png", RoleShot = "role.png", GameShot = "ingame.png",
         TurnedShot = "ingame-turned.png";
 
+    /// <summary>Screenshots of the tutorial step over the in-game screen and of the dialogue, while a line is typed and once the last one is.</summary>
+    public const string TutorialShot = "tutorial.png", TypingShot = "dialogue-typing.png", DialogueShot = "dialogue.png";
+
     /// <summary>Marks the driver logs ("road: mark NAME ms=… peak-kb=…").</summary>
     public const string LoginMark = "login-screen", GameMark = "in-game";
 
@@ -21,9 +24,10 @@ public static class RoadScripts
     /// <summary>
     /// The whole road: the update screen while the patch downloads (with <paramref name="shotFolder"/>),
     /// the login screen, entering the game, the role screen when the account has none
-    /// (<paramref name="createRole"/>), the in-game screen; then quit.
+    /// (<paramref name="createRole"/>), the in-game screen, and with <paramref name="story"/> the tutorial
+    /// step and the dialogue it leads to; then quit.
     /// </summary>
-    public static List<object> ToGame(string? shotFolder, bool createRole, bool shootUpdate)
+    public static List<object> ToGame(string? shotFolder, bool createRole, bool shootUpdate, bool story = false)
     {
         var steps = new List<object>();
         if (shotFolder != null && shootUpdate)
@@ -59,8 +63,27 @@ public static class RoadScripts
             steps.Add(new { shot = Path.Combine(shotFolder, TurnedShot) });
         }
         steps.Add(new { mark = GameMark });
+        if (story) steps.AddRange(StorySteps(shotFolder));
         steps.Add(new { quit = true });
         return steps;
+    }
+
+    // The tutorial darkens the in-game screen but for the Talk button, which is clicked through its hole;
+    // the dialogue then types its two speakers' lines. The tutorial is called for at once rather than
+    // after the screen's own pause, so the shots of the screen before it stay clear of it.
+    static IEnumerable<object> StorySteps(string? shotFolder)
+    {
+        yield return new { lua = "Tutorial.Show('Button_Talk')" };
+        yield return new { waitLog = "demo content: tutorial shown round Button_Talk" };
+        yield return new { waitFrames = 5 };
+        if (shotFolder != null) yield return new { shot = Path.Combine(shotFolder, TutorialShot) };
+        yield return new { click = "Button_Talk" };
+        yield return new { waitLog = "demo content: dialogue typing 101" };
+        if (shotFolder != null) yield return new { shot = Path.Combine(shotFolder, TypingShot) };
+        yield return new { waitLog = "demo content: dialogue line 102 typed" };
+        yield return new { waitFrames = 3 };
+        if (shotFolder != null) yield return new { shot = Path.Combine(shotFolder, DialogueShot) };
+        yield return new { waitLog = "demo content: dialogue closed" };
     }
 
     /// <summary>Up to the login screen with its server list; then quit.</summary>

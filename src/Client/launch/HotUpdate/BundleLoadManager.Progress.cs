@@ -4,12 +4,12 @@ using Engine;
 public partial class BundleLoadManager
 {
     readonly Dictionary<string, float> m_SaveTimes = new(StringComparer.Ordinal);
-    readonly Dictionary<string, int> m_PartialBytes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, long> m_PartialBytes = new(StringComparer.Ordinal);
     float m_LastDisplayTime;
-    int m_CompletedBytes;
-    int m_FinishedSinceDisplay;
-    int m_ShownBytes;
-    int m_PartialDelta;
+    long m_CompletedBytes;
+    long m_FinishedSinceDisplay;
+    long m_ShownBytes;
+    long m_PartialDelta;
     bool m_Downloading;
 
     /// <summary>Records the real time at which a name's bytes were saved (replacing an earlier one).</summary>
@@ -45,7 +45,7 @@ public partial class BundleLoadManager
             displayTick = true;
         }
 
-        int frameSum = 0;
+        long frameSum = 0;
         bool recorded = false;
         if (LoadingABList.Count > 0)
         {
@@ -53,7 +53,7 @@ public partial class BundleLoadManager
             for (int i = 0; i < LoadingABList.Count;)
             {
                 var name = LoadingABList[i].ABName;
-                int size = update != null && update.ABNameAndFileSizeList.TryGetValue(name, out var s) ? s : 0;
+                long size = update != null && update.ABNameAndFileSizeList.TryGetValue(name, out var s) ? s : 0;
                 if (MarkPatchBundleDone(name))
                 {
                     // Recorded now, written once for the frame below.
@@ -63,7 +63,7 @@ public partial class BundleLoadManager
                     LoadingABList.RemoveAt(i);
                     continue;
                 }
-                int bytes = (int)(AssetBundleModule.GetDownLoadFileInfo(name) * size);
+                long bytes = (long)(AssetBundleModule.GetDownLoadFileInfo(name) * (double)size);
                 m_PartialDelta += m_PartialBytes.TryGetValue(name, out var previous) ? bytes - previous : bytes;
                 m_PartialBytes[name] = bytes;
                 frameSum += bytes;
@@ -77,11 +77,11 @@ public partial class BundleLoadManager
 
         float rate = elapsed > 0 ? (m_PartialDelta + m_FinishedSinceDisplay) / elapsed : 0;
         string speed = SpeedText(rate);
-        int total = update?.NeedDownLoadAllSize ?? 0;
-        int completed = m_CompletedBytes + frameSum;
+        long total = update?.NeedDownLoadAllSize ?? 0;
+        long completed = m_CompletedBytes + frameSum;
         if (completed > m_ShownBytes && completed <= total) m_ShownBytes = completed;
         // Nothing to download is shown as nothing done, not as a division by zero.
-        LoadedProcess = total > 0 ? (float)m_ShownBytes / total : 0;
+        LoadedProcess = total > 0 ? (float)((double)m_ShownBytes / total) : 0;
         update?.SetUIText(string.Format(CultureInfo.InvariantCulture, StringConst.GetText(202) ?? "{0}", SizeText(m_ShownBytes, total)), speed, string.Empty);
         if (LoadingABList.Count == 0 || LoadedProcess >= 1)
         {
@@ -116,6 +116,6 @@ public partial class BundleLoadManager
     }
 
     /// <summary>"{0:0.00}M/{1:0.00}M" of the shown and the total bytes.</summary>
-    public static string SizeText(int shownBytes, int totalBytes) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:0.00}M/{1:0.00}M", shownBytes / 1048576f, totalBytes / 1048576f);
+    public static string SizeText(long shownBytes, long totalBytes) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:0.00}M/{1:0.00}M", shownBytes / 1048576.0, totalBytes / 1048576.0);
 }

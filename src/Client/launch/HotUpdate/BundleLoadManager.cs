@@ -129,7 +129,9 @@ public partial class BundleLoadManager : Manager
         {
             // A data list that exists but does not check (a kill between the ".md5" and the list) is
             // fetched again here as well; otherwise the waits below would never end.
-            if (fromServer || !update.ExistsDPathFileList() || !update.IsFileListMd5Ok)
+            // The content version's download checked the server list moments ago: that check stands.
+            bool checkedNow = update.TakeListCheckedForUpdate() && update.IsFileListMd5Ok;
+            if (!checkedNow && (fromServer || !update.ExistsDPathFileList() || !update.IsFileListMd5Ok))
             {
                 update.TryDownloadFileTxt(true);
                 while (!update.IsFileListMd5Ok) yield return null;
