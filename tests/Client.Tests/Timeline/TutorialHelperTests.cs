@@ -123,7 +123,7 @@ public sealed class TutorialHelperTests : IDisposable
     public void WhileASceneLoadsTheSearchNeitherLooksNorCounts()
     {
         var scheduler = new SceneObject("SceneScheduler").AddComponent<SceneSchedulerNative>();
-        scheduler.SetInLoading(true);
+        scheduler.Core.InLoading = true;
         new SceneObject("Button_There");
         var helper = new SceneObject("Guide").AddComponent<TutorialHelper>();
         Expose(helper);
@@ -132,7 +132,7 @@ public sealed class TutorialHelperTests : IDisposable
         Assert.Equal("", Found());
 
         // Both searches read the newest name.
-        scheduler.SetInLoading(false);
+        scheduler.Core.InLoading = false;
         _f.Wait(0.2);
         Assert.Equal("Button_There,Button_There", Found());
     }
