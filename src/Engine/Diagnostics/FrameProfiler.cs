@@ -108,20 +108,7 @@ public static class FrameProfiler
             canvas.DrawText(font, text, new Vector2(Margin + 4f, top - 2f - font.Ascent(FontSize)), FontSize, TextColour);
         }
 
-        Font? Font()
-        {
-            if (_font != null || _fontMissing) return _font;
-            try
-            {
-                _font = SystemFonts.Default;
-            }
-            catch (Exception e) when (e is IOException or InvalidOperationException)
-            {
-                _fontMissing = true;
-                EngineLog.LogWarning("[FrameProfiler] no font for the profiler's figures, so they are not drawn: " + e.Message);
-            }
-            return _font;
-        }
+        Font? Font() => SystemFonts.DefaultOrNone(ref _font, ref _fontMissing, "[FrameProfiler] no font for the profiler's figures, so they are not drawn");
     }
 }
 
