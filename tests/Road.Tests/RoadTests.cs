@@ -44,6 +44,24 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         ("the dialogue closed", "demo content: dialogue closed"),
     };
 
+    /// <summary>
+    /// The switch into the town through the scene scheduler, with its loading screen, and the log-out
+    /// back to the login screen through the launcher.
+    /// </summary>
+    static readonly (string Stage, string Line)[] SceneStages =
+    {
+        ("role entered", "demo content: EnterGame.Enter true"),
+        ("loading screen", "demo content: loading screen shown"),
+        ("town loaded", "demo content: town loaded"),
+        ("town shown", "demo content: town shown"),
+        ("loading screen closed", "demo content: loading screen closed at"),
+        ("in-game screen", "road: mark " + RoadScripts.GameMark),
+        ("log out", "demo content: logging out"),
+        ("scripts cleared", "demo content: Game.Clear"),
+        ("launcher scene again", "LogoManager start"),
+        ("login screen again", "road: mark " + RoadScripts.LoginAgainMark),
+    };
+
     [RoadFact]
     public void TheFirstStartWalksTheRoadAndTheSecondDownloadsNothing()
     {
@@ -55,7 +73,7 @@ public sealed class RoadTests : IClassFixture<RoadRun>
 
         // The in-game screen's bundle drips until the update screen has been photographed.
         server.AddFault(new Tools.FileServing.FileServerFault(Tools.FileServing.FaultKind.Drip, "/ui_game.vanta3d", 1) { ChunkBytes = 512 });
-        var script = RoadScripts.Write(Path.Combine(_run.Root, "first.json"), RoadScripts.ToGame(shots, createRole: true, shootUpdate: true, story: true));
+        var script = RoadScripts.Write(Path.Combine(_run.Root, "first.json"), RoadScripts.ToGame(shots, createRole: true, shootUpdate: true, story: true, logout: true));
         using (var client = _run.Start(script, data, account))
         {
             Assert.NotNull(client.WaitForLine("road: screenshot written to " + Path.Combine(shots, RoadScripts.UpdateShot), Limit));
@@ -63,17 +81,20 @@ public sealed class RoadTests : IClassFixture<RoadRun>
             var code = client.WaitForExit(Limit);
             Assert.True(code == 0, "the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
             AssertInOrder(client.Lines, FirstStartStages);
+            AssertInOrder(client.Lines, SceneStages);
             AssertNoContentFaults(client.Lines);
         }
 
         CheckUpdateScreen(new Shot(Path.Combine(shots, RoadScripts.UpdateShot)));
         CheckLoginScreen(new Shot(Path.Combine(shots, RoadScripts.LoginShot)));
+        CheckLoadingScreen(new Shot(Path.Combine(shots, RoadScripts.LoadingShot)));
         var game = new Shot(Path.Combine(shots, RoadScripts.GameShot));
         CheckGameScreen(game);
         var turned = new Shot(Path.Combine(shots, RoadScripts.TurnedShot));
         CheckTurnedView(game, turned);
         CheckTutorialStep(new Shot(Path.Combine(shots, RoadScripts.TutorialShot)), turned);
         CheckDialogue(new Shot(Path.Combine(shots, RoadScripts.TypingShot)), new Shot(Path.Combine(shots, RoadScripts.DialogueShot)));
+        CheckLoginScreen(new Shot(Path.Combine(shots, RoadScripts.LoginAgainShot)));
         Assert.True(server.RequestCount("/" + rig.Group + "/assets/Linux/ui_game.vanta3d") == 1, "the patched bundle was not downloaded once");
 
         // A second start on the same data folder: the lists are checked, no bundle is fetched, and the
@@ -102,6 +123,7 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         "config table not found",
         "LoadUIConfigByName error",
         "Can't play audio for id=",
+        "[SceneLoad]",
     };
 
     static void AssertNoContentFaults(IReadOnlyList<string> lines)
@@ -150,6 +172,24 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         Assert.True(shot.Count(440, 430, 610, 462, (255, 255, 255), 50) > 100, "no server name in the server line");
         var button = shot.Mean(490, 595, 840, 605);
         Assert.True(Shot.Near(button, (205, 149, 53), 30), "the enter-game button is " + button + ", not its orange");
+    }
+
+    /// <summary>
+    /// The loading screen of the switch to the town: the dark screen, the bar across the middle with its
+    /// amber fill, and the percentage below it.
+    /// </summary>
+    static void CheckLoadingScreen(Shot shot)
+    {
+        Assert.Equal((1334, 750), (shot.Width, shot.Height));
+        var background = shot.Mean(40, 40, 400, 300);
+        Assert.True(Shot.Near(background, (11, 16, 32), 8), "the loading screen is " + background);
+        int bar = (1067 - 267) * (401 - 389);
+        int fill = shot.Count(267, 389, 1067, 401, (242, 180, 65), 30);
+        int track = shot.Count(267, 389, 1067, 401, (42, 51, 80), 20);
+        // Shot once the town has loaded: the scenes' share of the bar (seven tenths) is filled.
+        Assert.True(fill > bar * 2 / 3, "the bar is not filled by the scenes' share (" + fill + " of " + bar + " pixels)");
+        Assert.True(fill + track > bar * 9 / 10, "no bar across the middle");
+        Assert.True(shot.Count(567, 425, 767, 465, (255, 255, 255), 60) > 30, "no percentage below the bar");
     }
 
     /// <summary>

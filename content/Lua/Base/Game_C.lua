@@ -9,6 +9,7 @@ function Game.OnInitOK()
     -- opens the login screen.
     GameManager.IsPrivacyOk = true
     LoginCtrl.Init()
+    SceneCtrl.Init()
 end
 
 function Game.Clear()
@@ -17,6 +18,7 @@ function Game.Clear()
     Tutorial.Clear()
     EnterGame.Clear()
     LoginCtrl.Clear()
+    SceneCtrl.Clear()
 end
 
 return Game

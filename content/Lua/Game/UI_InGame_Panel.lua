@@ -1,6 +1,7 @@
 -- The in-game screen (its panel object's name is this module's): the synced state of the local
 -- player and guild, refreshed twice a second and on every value change, over the world of InGameView.
 -- Its Talk button plays the dialogue; a while after the player shows, the tutorial points at that button.
+-- The log-out button takes the client back to the login screen.
 UI_InGame_Panel = UI_InGame_Panel or {}
 local M = UI_InGame_Panel
 
@@ -23,6 +24,12 @@ function M.Awake(obj)
     obj:GetComponent(LuaBehaviour):AddClick(root:Find("Button_Talk").SceneObject, M.OnTalk, M)
     UpdateBeat:Add(M.Update, M)
     InGameView.Open()
+    obj:GetComponent(LuaBehaviour):AddClick(root:Find("Button_Logout").SceneObject, M.OnLogout, M)
+end
+
+function M:OnLogout()
+    Debug.Log("demo content: logging out")
+    LoginManager.Instance:Logout()
 end
 
 function M:Update(dt)

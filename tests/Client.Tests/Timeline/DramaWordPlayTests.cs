@@ -1,3 +1,4 @@
+using ClientTests.UI;
 using Engine;
 
 namespace ClientTests.Timeline;
@@ -15,8 +16,8 @@ public sealed class DramaWordPlayTests : IDisposable
 
     public DramaWordPlayTests()
     {
-        var canvas = StoryFixture.Canvas();
-        _label = StoryFixture.Add<TextPic>("Text_Line", canvas.Transform, Vector2.Zero, new Vector2(800, 60));
+        var canvas = ScreenFixture.Canvas();
+        _label = ScreenFixture.Add<TextPic>("Text_Line", canvas.Transform, Vector2.Zero, new Vector2(800, 60));
         _play = _label.SceneObject.AddComponent<DramaWordPlay>();
         _f.Step();
         _f.State["play"] = _play;

@@ -1,3 +1,4 @@
+using ClientTests.UI;
 using Engine;
 using Engine.Input;
 using Engine.UI;
@@ -12,7 +13,7 @@ namespace ClientTests.Timeline;
 public sealed class HandCardTests : IDisposable
 {
     readonly StoryFixture _f = new(withLua: false);
-    readonly Canvas _canvas = StoryFixture.Canvas();
+    readonly Canvas _canvas = ScreenFixture.Canvas();
     readonly List<string> _log = new();
 
     public void Dispose() => _f.Dispose();
@@ -31,13 +32,13 @@ public sealed class HandCardTests : IDisposable
     // A card three levels below its scroll view: scroll view, viewport, content, card.
     (DragHandCard Card, WatchedScroll Scroll) CardInScrollView()
     {
-        var view = StoryFixture.Add<Image>("Scroll View", _canvas.Transform, new Vector2(0, -250), new Vector2(800, 200));
+        var view = ScreenFixture.Add<Image>("Scroll View", _canvas.Transform, new Vector2(0, -250), new Vector2(800, 200));
         var scroll = view.SceneObject.AddComponent<WatchedScroll>();
         var viewport = StoryFixture.Stretch("Viewport", view.Transform);
-        var content = StoryFixture.Rect("Content", viewport, Vector2.Zero, new Vector2(1600, 200));
+        var content = ScreenFixture.Rect("Content", viewport, Vector2.Zero, new Vector2(1600, 200));
         scroll.Viewport = viewport;
         scroll.Content = content;
-        var card = StoryFixture.Add<Image>("Card_1", content, Vector2.Zero, new Vector2(120, 160)).SceneObject.AddComponent<DragHandCard>();
+        var card = ScreenFixture.Add<Image>("Card_1", content, Vector2.Zero, new Vector2(120, 160)).SceneObject.AddComponent<DragHandCard>();
         card.hasScroll = true;
         card.DragParam = 7;
         card.DropParam = 3;
@@ -72,7 +73,7 @@ public sealed class HandCardTests : IDisposable
     [InlineData(false, false, 0f, 0f, 0f, true)]
     public void TheCardDragStartsOnceThePointerHasTravelledTheAllowedWay(bool x, bool y, float min, float dx, float dy, bool starts)
     {
-        var card = StoryFixture.Add<Image>("Card", _canvas.Transform, Vector2.Zero, new Vector2(100, 100)).SceneObject.AddComponent<DragHandCard>();
+        var card = ScreenFixture.Add<Image>("Card", _canvas.Transform, Vector2.Zero, new Vector2(100, 100)).SceneObject.AddComponent<DragHandCard>();
         (card.isDragX, card.isDragY, card.minDragOffset) = (x, y, min);
         card.OnBeginDrag(At(100, 100));
         Assert.Equal(starts, card.CanStartDrag(At(100 + dx, 100 - dy)));
@@ -134,7 +135,7 @@ public sealed class HandCardTests : IDisposable
     public void DraggingTheIconOntoATargetMarksItAndDropsBeforeTheDragEnds()
     {
         var (card, _) = CardInScrollView();
-        var target = StoryFixture.Add<Image>("Slot", _canvas.Transform, new Vector2(0, 150), new Vector2(200, 200)).SceneObject.AddComponent<DropHandCard>();
+        var target = ScreenFixture.Add<Image>("Slot", _canvas.Transform, new Vector2(0, 150), new Vector2(200, 200)).SceneObject.AddComponent<DropHandCard>();
         var marker = new SceneObject("Marker");
         marker.Transform.SetParent(target.Transform, false);
         Watch(target, marker);
@@ -168,7 +169,7 @@ public sealed class HandCardTests : IDisposable
     [Fact]
     public void APlainPointerOverADropTargetShowsNothingAndCallsNothing()
     {
-        var target = StoryFixture.Add<Image>("Slot", _canvas.Transform, Vector2.Zero, new Vector2(200, 200)).SceneObject.AddComponent<DropHandCard>();
+        var target = ScreenFixture.Add<Image>("Slot", _canvas.Transform, Vector2.Zero, new Vector2(200, 200)).SceneObject.AddComponent<DropHandCard>();
         var marker = new SceneObject("Marker");
         Watch(target, marker);
         target.OnPointerEnterFun = (a, b) => _log.Add("enter");
@@ -186,9 +187,9 @@ public sealed class HandCardTests : IDisposable
     [Fact]
     public void AClickOnACardOverAButtonPressesTheButtonFirstAndHoverShowsTheMarker()
     {
-        var button = StoryFixture.Add<Image>("Button_Under", _canvas.Transform, Vector2.Zero, new Vector2(300, 300)).SceneObject.AddComponent<Button>();
+        var button = ScreenFixture.Add<Image>("Button_Under", _canvas.Transform, Vector2.Zero, new Vector2(300, 300)).SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(() => _log.Add("button"));
-        var card = StoryFixture.Add<Image>("Card", _canvas.Transform, Vector2.Zero, new Vector2(100, 100)).SceneObject.AddComponent<ClickHandCard>();
+        var card = ScreenFixture.Add<Image>("Card", _canvas.Transform, Vector2.Zero, new Vector2(100, 100)).SceneObject.AddComponent<ClickHandCard>();
         var marker = new SceneObject("Marker");
         card.Enabled = false;
         card.receivingObject = marker;

@@ -1,3 +1,4 @@
+using ClientTests.UI;
 using Engine;
 using Engine.UI;
 using VantaEngine.UI;
@@ -12,7 +13,7 @@ namespace ClientTests.Timeline;
 public sealed class HollowOutMaskTests : IDisposable
 {
     readonly StoryFixture _f = new(withLua: false);
-    readonly Canvas _canvas = StoryFixture.Canvas();
+    readonly Canvas _canvas = ScreenFixture.Canvas();
     readonly HollowOutMask _mask;
     readonly RectTransform _target;
     readonly List<string> _clicks = new();
@@ -22,7 +23,7 @@ public sealed class HollowOutMaskTests : IDisposable
     {
         AddButton("Button_Hole", new Vector2(150, 80));
         AddButton("Button_Other", new Vector2(-400, -200));
-        _target = StoryFixture.Rect("Frame", _canvas.Transform, new Vector2(150, 80), new Vector2(200, 100));
+        _target = ScreenFixture.Rect("Frame", _canvas.Transform, new Vector2(150, 80), new Vector2(200, 100));
         _mask = StoryFixture.Stretch("Mask", _canvas.Transform).SceneObject.AddComponent<HollowOutMask>();
         _mask.Color = new Color(0, 0, 0, 0.7f);
         _f.Step();
@@ -32,7 +33,7 @@ public sealed class HollowOutMaskTests : IDisposable
 
     void AddButton(string name, Vector2 position)
     {
-        var image = StoryFixture.Add<Image>(name, _canvas.Transform, position, new Vector2(200, 100));
+        var image = ScreenFixture.Add<Image>(name, _canvas.Transform, position, new Vector2(200, 100));
         image.SceneObject.AddComponent<Button>().OnClick.AddListener(() => _clicks.Add(name));
     }
 

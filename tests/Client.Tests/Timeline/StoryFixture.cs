@@ -1,4 +1,5 @@
 using ClientTests.Core;
+using ClientTests.UI;
 using Engine;
 using Engine.Input;
 using Engine.UI;
@@ -70,35 +71,10 @@ sealed class StoryFixture : IDisposable
         lock (Log) return Log.Count(l => l.Text.Contains(text, StringComparison.Ordinal));
     }
 
-    /// <summary>A root overlay canvas of the design size with a raycaster.</summary>
-    public static Canvas Canvas(string name = "Canvas")
-    {
-        var o = new SceneObject(name);
-        var canvas = o.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        o.AddComponent<GraphicRaycaster>();
-        return canvas;
-    }
-
-    /// <summary>A child rectangle anchored and pivoted at its parent's centre.</summary>
-    public static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name);
-        var rect = o.AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    public static T Add<T>(string name, Transform parent, Vector2 position, Vector2 size) where T : Component, new() =>
-        Rect(name, parent, position, size).SceneObject.AddComponent<T>();
-
     /// <summary>A rectangle filling its parent.</summary>
     public static RectTransform Stretch(string name, Transform parent)
     {
-        var rect = Rect(name, parent, Vector2.Zero, Vector2.Zero);
+        var rect = ScreenFixture.Rect(name, parent, Vector2.Zero, Vector2.Zero);
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;

@@ -1,3 +1,4 @@
+using ClientTests.UI;
 using Engine;
 using Engine.Input;
 using Engine.UI;
@@ -21,23 +22,23 @@ public sealed class StorySteadyStateTests
             """);
 
         // A finished line, a tutorial following a button with its hole and arrow, the hand cards at rest.
-        var canvas = StoryFixture.Canvas();
-        var line = StoryFixture.Add<TextPic>("Text_Line", canvas.Transform, new Vector2(0, -300), new Vector2(800, 60));
+        var canvas = ScreenFixture.Canvas();
+        var line = ScreenFixture.Add<TextPic>("Text_Line", canvas.Transform, new Vector2(0, -300), new Vector2(800, 60));
         var play = line.SceneObject.AddComponent<DramaWordPlay>();
-        var button = StoryFixture.Add<Image>("Button_Go", canvas.Transform, new Vector2(300, -100), new Vector2(200, 100));
+        var button = ScreenFixture.Add<Image>("Button_Go", canvas.Transform, new Vector2(300, -100), new Vector2(200, 100));
         button.SceneObject.AddComponent<Button>();
         var root = StoryFixture.Stretch("Tutorial", canvas.Transform);
         var helper = root.SceneObject.AddComponent<TutorialHelper>();
         helper.m_hollowMask = StoryFixture.Stretch("Mask", root).SceneObject.AddComponent<HollowOutMask>();
-        helper.m_transProxy = StoryFixture.Rect("Frame", root, Vector2.Zero, new Vector2(10, 10));
-        helper.m_transBlock = StoryFixture.Rect("Block", root, Vector2.Zero, new Vector2(10, 10));
-        helper.m_arrowParent = StoryFixture.Rect("Arrow", root, Vector2.Zero, new Vector2(40, 40));
+        helper.m_transProxy = ScreenFixture.Rect("Frame", root, Vector2.Zero, new Vector2(10, 10));
+        helper.m_transBlock = ScreenFixture.Rect("Block", root, Vector2.Zero, new Vector2(10, 10));
+        helper.m_arrowParent = ScreenFixture.Rect("Arrow", root, Vector2.Zero, new Vector2(40, 40));
         f.State["helper"] = helper;
         f.Do("helper.AnyClickAction = function() end");
         helper.SetTarget(button.RectTransform, true);
         helper.ArrowFollow(ElementSide.Top);
-        StoryFixture.Add<Image>("Card", canvas.Transform, new Vector2(-300, 200), new Vector2(100, 140)).SceneObject.AddComponent<DragHandCard>();
-        StoryFixture.Add<Image>("Slot", canvas.Transform, new Vector2(300, 200), new Vector2(100, 140)).SceneObject.AddComponent<DropHandCard>();
+        ScreenFixture.Add<Image>("Card", canvas.Transform, new Vector2(-300, 200), new Vector2(100, 140)).SceneObject.AddComponent<DragHandCard>();
+        ScreenFixture.Add<Image>("Slot", canvas.Transform, new Vector2(300, 200), new Vector2(100, 140)).SceneObject.AddComponent<DropHandCard>();
         play.PlayDrama("done", 40);
         InputFeed.SetMousePosition(new Vector2(100, 100));
         f.Wait(2);

@@ -1,3 +1,4 @@
+using ClientTests.UI;
 using Engine;
 using Engine.Input;
 using Engine.Rendering;
@@ -40,14 +41,14 @@ public sealed class TutorialHelperTests : IDisposable
 
         public Overlay(Canvas? canvas = null)
         {
-            Canvas = canvas ?? StoryFixture.Canvas();
+            Canvas = canvas ?? ScreenFixture.Canvas();
             var root = StoryFixture.Stretch("Tutorial", Canvas.Transform);
             Helper = root.SceneObject.AddComponent<TutorialHelper>();
             Mask = StoryFixture.Stretch("Mask", root).SceneObject.AddComponent<HollowOutMask>();
             Forward = Mask.SceneObject.AddComponent<EventForward>();
-            Proxy = StoryFixture.Rect("Frame", root, Vector2.Zero, new Vector2(10, 10));
-            Block = StoryFixture.Rect("Block", root, Vector2.Zero, new Vector2(10, 10));
-            Arrow = StoryFixture.Rect("Arrow", root, Vector2.Zero, new Vector2(40, 40));
+            Proxy = ScreenFixture.Rect("Frame", root, Vector2.Zero, new Vector2(10, 10));
+            Block = ScreenFixture.Rect("Block", root, Vector2.Zero, new Vector2(10, 10));
+            Arrow = ScreenFixture.Rect("Arrow", root, Vector2.Zero, new Vector2(40, 40));
             Helper.m_transProxy = Proxy;
             Helper.m_transBlock = Block;
             Helper.m_hollowMask = Mask;
@@ -122,7 +123,7 @@ public sealed class TutorialHelperTests : IDisposable
     public void WhileASceneLoadsTheSearchNeitherLooksNorCounts()
     {
         var scheduler = new SceneObject("SceneScheduler").AddComponent<SceneSchedulerNative>();
-        scheduler.SetInLoading(true);
+        scheduler.Core.InLoading = true;
         new SceneObject("Button_There");
         var helper = new SceneObject("Guide").AddComponent<TutorialHelper>();
         Expose(helper);
@@ -131,7 +132,7 @@ public sealed class TutorialHelperTests : IDisposable
         Assert.Equal("", Found());
 
         // Both searches read the newest name.
-        scheduler.SetInLoading(false);
+        scheduler.Core.InLoading = false;
         _f.Wait(0.2);
         Assert.Equal("Button_There,Button_There", Found());
     }
@@ -164,7 +165,7 @@ public sealed class TutorialHelperTests : IDisposable
     public void TheFrameBlockAndHoleGoOverATargetOfTheSameCanvas()
     {
         var o = new Overlay();
-        var target = StoryFixture.Add<Image>("Button_Go", o.Canvas.Transform, new Vector2(300, -100), new Vector2(200, 100));
+        var target = ScreenFixture.Add<Image>("Button_Go", o.Canvas.Transform, new Vector2(300, -100), new Vector2(200, 100));
         _f.Step();
         o.Helper.SetTarget(target.RectTransform, true);
 
@@ -243,7 +244,7 @@ public sealed class TutorialHelperTests : IDisposable
         world.RenderMode = RenderMode.WorldSpace;
         world.RectTransform.SizeDelta = new Vector2(400, 300);
         world.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
-        var target = StoryFixture.Rect("Sign", world.Transform, new Vector2(100, 50), new Vector2(120, 60));
+        var target = ScreenFixture.Rect("Sign", world.Transform, new Vector2(100, 50), new Vector2(120, 60));
         _f.Step();
 
         o.Helper.SetTarget(target, false);
@@ -294,7 +295,7 @@ public sealed class TutorialHelperTests : IDisposable
     {
         var o = new Overlay();
         var presses = 0;
-        var target = StoryFixture.Add<Image>("Button_Go", o.Canvas.Transform, new Vector2(300, -100), new Vector2(200, 100));
+        var target = ScreenFixture.Add<Image>("Button_Go", o.Canvas.Transform, new Vector2(300, -100), new Vector2(200, 100));
         target.SceneObject.AddComponent<Button>().OnClick.AddListener(() => presses++);
         // The overlay must come above the button it forwards to.
         o.Helper.Transform.SetAsLastSibling();
