@@ -17,6 +17,9 @@ public class SceneSchedulerNative : Manager
     /// <summary>The scheduler registered at start-up, or null before it exists.</summary>
     public static SceneSchedulerNative? Instance => s_Instance.IsAlive() ? s_Instance : null;
 
+    /// <summary>A scene object by root name and child path ("ShadowProjector", "UICanvas/GUIRoot"), anywhere in the engine.</summary>
+    public static SceneObject? Find(string path) => SceneObject.Find(path);
+
     /// <summary>True while a scene switch that cleans memory is under way; false when there is no scheduler.</summary>
     public static bool IsGCInThisLoading()
     {
