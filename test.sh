@@ -36,7 +36,7 @@ own_display() {
 # The client's tests mostly share the one engine host a process has (their collection ProcessWide runs
 # one at a time), so they run as shards by namespace, each in a process of its own, of about the same
 # length; the last shard takes every namespace the others leave. A --filter of the caller's replaces them.
-client_shards=(Net,Sdk,Publisher Launch,Resources,Protocol,Timeline,Cameras,Tween,Characters)
+client_shards=(Net Sdk,Publisher,Text,Widgets,Characters Launch,Resources,Protocol,Timeline,Cameras,Tween)
 shard_filter() {
   local op=$1 join=$2 names=$3 filter="" n
   for n in ${names//,/ }; do filter+="${filter:+$join}FullyQualifiedName$op~ClientTests.$n."; done

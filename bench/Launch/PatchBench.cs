@@ -1,22 +1,36 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using Engine;
 using Tools.Content;
 using Tools.FileServing;
 using Tools.Launch;
+using Tools.Road;
 
 namespace Bench.Launch;
 
 /// <summary>
-/// A 500-bundle patch from the loopback file server: the client's whole launch and update (lists,
-/// signature, diff, ten downloads in flight, MD5 check, files written and renamed into place, verified
-/// list) against curl fetching the same 500 files ten at a time into a folder, in the same run.
+/// The patch download from the loopback file server, with the client stepping frames at its shipped
+/// 60 frames per second: from the player's OK on the update notice to every bundle of the patch being
+/// in the data folder, verified and recorded. The launch before it (configuration chain, lists,
+/// signature, diff) runs in the iteration's set-up, outside the timed region. The peer is curl fetching
+/// the same files ten at a time into a folder, in the same run.
 /// </summary>
+/// <remarks>
+/// Shapes: 500 bundles of 16 KB (many small files: per-file costs) and 25 bundles of 4 MB (bytes:
+/// transfer, hashing, writing). Each iteration starts from an empty data folder.
+/// </remarks>
 [MemoryDiagnoser]
+[Config(typeof(PatchBenchConfig))]
 public class PatchBench
 {
-    const int Bundles = 500;
+    const double FrameSeconds = 1.0 / 60;
+
+    [Params("500x16KB", "25x4MB")]
+    public string Shape { get; set; } = "500x16KB";
 
     ContentFolder _package = null!;
     ContentFolder _patch = null!;
@@ -26,6 +40,9 @@ public class PatchBench
     string _curlConfig = string.Empty;
     EngineHost? _host;
     ClientWorld _world = null!;
+    readonly Stopwatch _pace = new();
+
+    (int Count, int Bytes) Size => Shape == "25x4MB" ? (25, 4 * 1024 * 1024) : (500, 16 * 1024);
 
     [GlobalSetup]
     public void Setup()
@@ -38,48 +55,70 @@ public class PatchBench
         File.WriteAllText(keyPath, key.ExportECPrivateKeyPem());
         _publicKey = key.ExportSubjectPublicKeyInfoPem();
 
-        _package = Content("1.0.0.1", "old");
+        var (count, bytes) = Size;
+        // The package holds the same bundles with other bytes: every one of them is in the patch.
+        _package = Content("1.0.0.1", count, 16, seed: 1);
         _package.Build(o => new ContentBuildOptions { ContentRoot = o.ContentRoot, OutputRoot = o.OutputRoot, Version = "1.0.0.1", SigningKeyPath = keyPath });
-        _patch = Content("1.0.0.2", "new");
+        _patch = Content("1.0.0.2", count, bytes, seed: 2);
         _patch.Build(o => new ContentBuildOptions { ContentRoot = o.ContentRoot, OutputRoot = o.OutputRoot, Version = "1.0.0.2", SigningKeyPath = keyPath });
 
-        var layout = new LaunchServerLayout { Root = Path.Combine(_root, "server"), AppIdentifier = Application.Identifier }.Write();
+        // A message-box update notice: the patch (1 MB and more) waits for its OK, which starts the timed region.
+        var layout = new LaunchServerLayout
+        {
+            Root = Path.Combine(_root, "server"),
+            AppIdentifier = Application.Identifier,
+            NoticeJson = """[{"type":2,"show":1,"messagebox":1,"stringconst":1,"content":"{0}"}]""",
+        }.Write();
         _server = new LoopbackFileServer().Mount("/", layout.Root).Mount("/demo/assets/", _patch.Output).Start();
 
-        // curl's list of the same files, fetched ten at a time.
         var config = new System.Text.StringBuilder();
-        for (int i = 0; i < Bundles; i++)
+        for (int i = 0; i < count; i++)
             config.Append("url = \"").Append(_server.BaseUrl).Append("demo/assets/Linux/b").Append(i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture))
                 .Append(".vanta3d\"\noutput = \"b").Append(i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture)).Append(".vanta3d\"\n");
         _curlConfig = Path.Combine(_root, "curl.conf");
         File.WriteAllText(_curlConfig, config.ToString());
     }
 
-    static ContentFolder Content(string version, string kind)
+    static ContentFolder Content(string version, int count, int bytes, int seed)
     {
         var c = new ContentFolder();
-        c.Write("version.txt", version).Write("Lua/Main.lua", "-- main").Write("Config/client/AudioConfig.json", "{\"id\":[1]}")
+        var panel = Path.Combine(RoadRig.FindRepositoryRoot(), "content", "Resources", "UIPrefab", "UI_MessageBox_Local.template.json");
+        c.Write("Resources/UIPrefab/UI_MessageBox_Local.template.json", File.ReadAllBytes(panel))
+            .Write("version.txt", version).Write("Lua/Main.lua", "-- main").Write("Config/client/AudioConfig.json", "{\"id\":[1]}")
             .Write("Bundles/shader/s.txt", "s").Write("Bundles/se/s.txt", "s");
-        // Different seeds: every bundle of the patch differs from the package's.
-        var random = new System.Random(kind == "old" ? 1 : 2);
-        var bytes = new byte[16 * 1024];
-        for (int i = 0; i < Bundles; i++)
+        var random = new System.Random(seed);
+        var payload = new byte[bytes];
+        for (int i = 0; i < count; i++)
         {
-            random.NextBytes(bytes);
-            c.Write($"Bundles/b{i:D3}/payload.bin", bytes);
+            random.NextBytes(payload);
+            c.Write($"Bundles/b{i:D3}/payload.bin", payload);
         }
         return c;
     }
 
-    [IterationSetup]
-    public void FreshDataFolder()
+    [IterationSetup(Target = nameof(ClientPatch))]
+    public void LaunchUpToThePatch()
     {
-        foreach (var folder in new[] { "persistent", "curl" })
-        {
-            var path = Path.Combine(_root, folder);
-            if (Directory.Exists(path)) Directory.Delete(path, true);
-            Directory.CreateDirectory(path);
-        }
+        FreshFolder("persistent");
+        _world = ClientWorld.Reset();
+        global::Engine.Bundles.AssetBundle.UnloadAllAssetBundles(true);
+        _host?.Dispose();
+        _host = EngineHost.CreateHeadless();
+        HeadlessLaunch.Configure(_package.Output, Path.Combine(_root, "persistent"), _server.BaseUrl, _publicKey);
+        new HeadlessLaunch().Start();
+        _pace.Restart();
+        if (!StepUntil(() => UI_MessageBox_Manager.GetInst().OpenBox != null, TimeSpan.FromSeconds(60)))
+            throw new InvalidOperationException("the launch did not reach the update notice");
+    }
+
+    [IterationSetup(Target = nameof(Curl))]
+    public void FreshCurlFolder() => FreshFolder("curl");
+
+    void FreshFolder(string name)
+    {
+        var path = Path.Combine(_root, name);
+        if (Directory.Exists(path)) Directory.Delete(path, true);
+        Directory.CreateDirectory(path);
     }
 
     [GlobalCleanup]
@@ -96,22 +135,36 @@ public class PatchBench
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    [Benchmark(Baseline = true, Description = "client: launch + 500-bundle patch")]
-    public bool ClientPatch()
+    [Benchmark(Baseline = true, Description = "client at 60 fps: OK on the notice to the patch verified")]
+    public int ClientPatch()
     {
-        // Each launch starts as a new run of the client would.
-        _world = ClientWorld.Reset();
-        global::Engine.Bundles.AssetBundle.UnloadAllAssetBundles(true);
-        _host?.Dispose();
-        _host = EngineHost.CreateHeadless();
-        HeadlessLaunch.Configure(_package.Output, Path.Combine(_root, "persistent"), _server.BaseUrl, _publicKey);
-        var launch = new HeadlessLaunch().Start();
-        if (!launch.RunToEnd(_host, TimeSpan.FromSeconds(120), 1.0 / 60))
+        UI_MessageBox_Manager.GetInst().OpenBox!.btn_ok!.OnClick.Invoke();
+        _pace.Restart();
+        if (!StepUntil(PatchFinished, TimeSpan.FromSeconds(300)))
             throw new InvalidOperationException("the patch did not finish");
-        return launch.IsDone;
+        return BundleLoadManager.PatchABDoneCount;
     }
 
-    [Benchmark(Description = "peer: curl, the same 500 files, 10 in parallel")]
+    static bool PatchFinished() =>
+        BundleLoadManager.IsBundleInitOk || (BundleLoadManager.PatchABCount > 0 && BundleLoadManager.PatchABDoneCount >= BundleLoadManager.PatchABCount);
+
+    /// <summary>Steps frames no faster than the shipped frame rate (as the window's present waits) until the condition holds.</summary>
+    bool StepUntil(Func<bool> condition, TimeSpan limit)
+    {
+        long frame = 0;
+        while (!condition())
+        {
+            if (_pace.Elapsed > limit) return false;
+            _host!.Step(FrameSeconds);
+            frame++;
+            var due = TimeSpan.FromSeconds(frame * FrameSeconds);
+            var ahead = due - _pace.Elapsed;
+            if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+        }
+        return true;
+    }
+
+    [Benchmark(Description = "peer: curl, the same files, 10 in parallel")]
     public int Curl()
     {
         var start = new ProcessStartInfo("curl") { UseShellExecute = false, WorkingDirectory = Path.Combine(_root, "curl"), RedirectStandardError = true };
@@ -123,4 +176,17 @@ public class PatchBench
         if (process.ExitCode != 0) throw new InvalidOperationException("curl failed: " + process.ExitCode);
         return Directory.GetFiles(Path.Combine(_root, "curl")).Length;
     }
+}
+
+/// <summary>One invocation per iteration (each needs its own launch or folder), a few iterations after one warm-up.</summary>
+public sealed class PatchBenchConfig : ManualConfig
+{
+    public PatchBenchConfig() =>
+        AddJob(Job.Default
+            .WithStrategy(RunStrategy.Monitoring)
+            .WithLaunchCount(1)
+            .WithWarmupCount(1)
+            .WithIterationCount(8)
+            .WithInvocationCount(1)
+            .WithUnrollFactor(1));
 }

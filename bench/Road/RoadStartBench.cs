@@ -1,11 +1,8 @@
 using System.Collections.Concurrent;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Tools.Road;
 
@@ -166,25 +163,12 @@ public sealed class RoadStartConfig : ManualConfig
             .WithInvocationCount(1)
             .WithUnrollFactor(1)
             .WithToolchain(InProcessEmitToolchain.Instance));
-        AddColumn(new ChildColumn("peak RSS", m => (m.Max(x => x.PeakKb) / 1024.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " MiB"));
-        AddColumn(new ChildColumn("client ms", m => m.Select(x => x.Ms).Order().ElementAt(m.Count / 2).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        AddColumn(new RecordedColumn("peak RSS", "the client's peak resident memory up to the screen (max over runs)",
+            method => Format(method, m => (m.Max(x => x.PeakKb) / 1024.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " MiB")));
+        AddColumn(new RecordedColumn("client ms", "the client's own time since its process started (median)",
+            method => Format(method, m => m.Select(x => x.Ms).Order().ElementAt(m.Count / 2).ToString(System.Globalization.CultureInfo.InvariantCulture))));
     }
 
-    sealed class ChildColumn(string name, Func<List<(long Ms, long PeakKb)>, string> format) : IColumn
-    {
-        public string Id => "Road." + name;
-        public string ColumnName => name;
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Custom;
-        public int PriorityInCategory => 0;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Dimensionless;
-        public string Legend => name == "peak RSS" ? "the client's peak resident memory up to the screen (max over runs)" : "the client's own time since its process started (median)";
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-        public bool IsAvailable(Summary summary) => true;
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
-
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) =>
-            RoadStartBench.Marks.TryGetValue(benchmarkCase.Descriptor.WorkloadMethod.Name, out var marks) && marks.Count > 0 ? format(marks) : "-";
-    }
+    static string? Format(string method, Func<List<(long Ms, long PeakKb)>, string> format) =>
+        RoadStartBench.Marks.TryGetValue(method, out var marks) && marks.Count > 0 ? format(marks) : null;
 }

@@ -1,13 +1,17 @@
 -- Loaded once after Main: the modules the demo's screens and the host's calls need.
 require "UI/UICtrlManager"
 require "UI/Audio"
+require "UI/UI_Loading_Panel"
 require "Login/LoginCtrl"
 require "Game/ContentInfo"
 require "Game/Player"
 require "Game/Guild"
 require "Game/Rpc"
+require "Game/SceneCtrl"
 require "Game/EnterGame"
 require "Game/UI_RoleCreate_Panel"
 require "Game/InGameView"
 require "Game/UI_InGame_Panel"
+require "Game/GL_DialogueCtrl"
+require "Game/Tutorial"
 Debug.Log("demo content: PreLoad")

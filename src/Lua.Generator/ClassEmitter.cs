@@ -343,7 +343,7 @@ internal sealed class ClassEmitter
                     after.Add(m.Push(local));
                     break;
                 default:
-                    _body.AppendLine($"{indent}var {local} = {m.Check(luaIndex.ToString())};");
+                    _body.AppendLine($"{indent}var {local} = {m.CheckArgument(luaIndex.ToString())};");
                     luaIndex++;
                     args.Add(p.RefKind == RefKind.In ? $"in {local}" : local);
                     if (self == 1 && m.Kind is Kind.Function or Kind.Table) owned.Add(local);

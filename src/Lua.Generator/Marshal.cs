@@ -30,6 +30,7 @@ internal sealed class Marshal
     static readonly HashSet<string> ValueTypes = new()
     {
         "Engine.Vector2", "Engine.Vector3", "Engine.Vector4", "Engine.Quaternion", "Engine.Color", "Engine.Rect",
+        "Engine.Resolution", "System.DateTime",
     };
 
     public Kind Kind;
@@ -159,6 +160,13 @@ internal sealed class Marshal
         }
         return "default!";
     }
+
+    /// <summary>
+    /// An expression reading method argument i: as <see cref="Check"/>, except that a delegate is the one
+    /// made before from the same Lua function while that one lives, so listeners compare equal.
+    /// </summary>
+    public string CheckArgument(string i) =>
+        Kind == Kind.Delegate ? $"global::LuaHost.Lua.OptDelegate<{Name}>(L, {i}, static (f, s) => {Factory}(f, s))" : Check(i);
 
     /// <summary>A condition telling whether argument i can be this type, for choosing among overloads.</summary>
     public string Is(string i)

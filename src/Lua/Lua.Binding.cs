@@ -57,6 +57,14 @@ public static unsafe partial class Lua
         else PushHostObject(L, value);
     }
 
+    /// <summary>
+    /// A delegate argument of a host method: the delegate made before from the same Lua function while
+    /// it lives, else a new one; null for nil. A script that removes the function it added (from an
+    /// event's listeners, a callback list) removes that delegate.
+    /// </summary>
+    public static TDelegate? OptDelegate<TDelegate>(IntPtr L, int idx, Func<LuaFunction, LuaTable?, TDelegate?> make) where TDelegate : Delegate =>
+        ActiveState.DelegateFor(L, idx, make);
+
     public static void PushEvent(IntPtr L, object owner, string name, Action<object?, Delegate> add, Action<object?, Delegate> remove, Func<LuaFunction, LuaTable?, Delegate> factory) =>
         PushHostObject(L, new LuaEvent(ActiveState, owner, name, add, remove, factory));
 

@@ -5,7 +5,7 @@ namespace LuaHost;
 /// <summary>The bound classes of a state: their tables, and lookups from names and class tables to types.</summary>
 public sealed unsafe partial class LuaState
 {
-    sealed record ClassInfo(Type Type, string LuaName, int ClassRef, int GetterRef, int SetterRef, int MetatableRef);
+    sealed record ClassInfo(Type Type, string LuaName, int ClassRef, int GetterRef, int SetterRef, int MetatableRef, int StaticGetterRef, int StaticSetterRef);
 
     readonly Dictionary<Type, ClassInfo> _classes = new();
     readonly Dictionary<IntPtr, Type> _typeOfClassTable = new();
@@ -24,9 +24,9 @@ public sealed unsafe partial class LuaState
         }
     }
 
-    internal void AddClass(Type type, string luaName, int classRef, int getterRef, int setterRef, int metatableRef, IntPtr classTable)
+    internal void AddClass(Type type, string luaName, int classRef, int getterRef, int setterRef, int metatableRef, int staticGetterRef, int staticSetterRef, IntPtr classTable)
     {
-        _classes[type] = new ClassInfo(type, luaName, classRef, getterRef, setterRef, metatableRef);
+        _classes[type] = new ClassInfo(type, luaName, classRef, getterRef, setterRef, metatableRef, staticGetterRef, staticSetterRef);
         _typeOfClassTable[classTable] = type;
         _typeOfName[luaName] = type;
         if (type.FullName != null) _typeOfName[type.FullName] = type;
@@ -54,6 +54,26 @@ public sealed unsafe partial class LuaState
         lua_type(L, idx) == LUA_TTABLE ? _typeOfClassTable.GetValueOrDefault(lua_topointer(L, idx)) : null;
 
     public IReadOnlyCollection<Type> BoundTypes => _classes.Keys;
+
+    /// <summary>
+    /// Whether scripts reach a member of a bound class by that name: a method, constructor, constant,
+    /// enum member or nested type on its class table, or a property or field of its instances or of the
+    /// class (read or write). For checks of what a binding offers; not a per-call path.
+    /// </summary>
+    public bool HasMember(Type type, string member)
+    {
+        if (!_classes.TryGetValue(type, out var info)) return false;
+        foreach (var table in (ReadOnlySpan<int>)[info.ClassRef, info.GetterRef, info.SetterRef, info.StaticGetterRef, info.StaticSetterRef])
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, table);
+            Lua.PushString(L, member);
+            lua_rawget(L, -2);
+            bool found = lua_type(L, -1) != LUA_TNIL;
+            lua_pop(L, 2);
+            if (found) return true;
+        }
+        return false;
+    }
 
     /// <summary>Pushes the class table of a bound type; nil when it is not bound.</summary>
     public void PushClassTable(IntPtr L, Type type)

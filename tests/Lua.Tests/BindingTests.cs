@@ -54,6 +54,19 @@ public class BindingTests
     }
 
     [Fact]
+    public void DatesCrossAsTheTablesOfOsDate()
+    {
+        using var lua = Bound();
+        lua.State.DoString("d = Counter.NextDay({ year = 2024, month = 2, day = 28, hour = 13, min = 5, sec = 9 })");
+        Assert.Equal("2024-02-29 13:05:09", lua.Eval("return tostring(d)"));
+        Assert.Equal(true, lua.Eval("return getmetatable(d) == DateTime and d.wday == 5 and d.yday == 60 and d.isdst == false"));
+        Assert.Equal(true, lua.Eval("return os.time(d) == os.time({ year = 2024, month = 2, day = 29, hour = 13, min = 5, sec = 9 })"));
+        Assert.Equal(true, lua.Eval("return Counter.NextDay(os.date('*t', os.time({ year = 2023, month = 12, day = 31, hour = 0 }))) == DateTime.New(2024, 1, 1)"));
+        Assert.Contains("not a date: 2024-2-30", (string)lua.Eval("local ok, e = pcall(function() return Counter.NextDay({ year = 2024, month = 2, day = 30 }) end) return e")!);
+        Assert.Contains("DateTime expected, got string", (string)lua.Eval("local ok, e = pcall(function() return Counter.NextDay('2024-02-28') end) return e")!);
+    }
+
+    [Fact]
     public void OutParametersBecomeExtraResults()
     {
         using var lua = Bound();

@@ -36,6 +36,30 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         ("synced player state", "demo content: in-game shows " + RoadScripts.RoleName),
         ("synced guild state", "demo content: in-game shows guild Loopback Guild"),
         ("in-game screen", "road: mark " + RoadScripts.GameMark),
+        ("tutorial round the Talk button", "demo content: tutorial shown round Button_Talk"),
+        ("a click through the tutorial's hole", "demo content: tutorial done"),
+        ("the first speaker's line typed out", "demo content: dialogue line 101 typed"),
+        ("the next step of the dialogue", "demo content: dialogue action 201 of stage 1 ended"),
+        ("the second speaker's line typed out", "demo content: dialogue line 102 typed"),
+        ("the dialogue closed", "demo content: dialogue closed"),
+    };
+
+    /// <summary>
+    /// The switch into the town through the scene scheduler, with its loading screen, and the log-out
+    /// back to the login screen through the launcher.
+    /// </summary>
+    static readonly (string Stage, string Line)[] SceneStages =
+    {
+        ("role entered", "demo content: EnterGame.Enter true"),
+        ("loading screen", "demo content: loading screen shown"),
+        ("town loaded", "demo content: town loaded"),
+        ("town shown", "demo content: town shown"),
+        ("loading screen closed", "demo content: loading screen closed at"),
+        ("in-game screen", "road: mark " + RoadScripts.GameMark),
+        ("log out", "demo content: logging out"),
+        ("scripts cleared", "demo content: Game.Clear"),
+        ("launcher scene again", "LogoManager start"),
+        ("login screen again", "road: mark " + RoadScripts.LoginAgainMark),
     };
 
     [RoadFact]
@@ -49,7 +73,7 @@ public sealed class RoadTests : IClassFixture<RoadRun>
 
         // The in-game screen's bundle drips until the update screen has been photographed.
         server.AddFault(new Tools.FileServing.FileServerFault(Tools.FileServing.FaultKind.Drip, "/ui_game.vanta3d", 1) { ChunkBytes = 512 });
-        var script = RoadScripts.Write(Path.Combine(_run.Root, "first.json"), RoadScripts.ToGame(shots, createRole: true, shootUpdate: true));
+        var script = RoadScripts.Write(Path.Combine(_run.Root, "first.json"), RoadScripts.ToGame(shots, createRole: true, shootUpdate: true, story: true, logout: true));
         using (var client = _run.Start(script, data, account))
         {
             Assert.NotNull(client.WaitForLine("road: screenshot written to " + Path.Combine(shots, RoadScripts.UpdateShot), Limit));
@@ -57,13 +81,20 @@ public sealed class RoadTests : IClassFixture<RoadRun>
             var code = client.WaitForExit(Limit);
             Assert.True(code == 0, "the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
             AssertInOrder(client.Lines, FirstStartStages);
+            AssertInOrder(client.Lines, SceneStages);
             AssertNoContentFaults(client.Lines);
         }
 
         CheckUpdateScreen(new Shot(Path.Combine(shots, RoadScripts.UpdateShot)));
         CheckLoginScreen(new Shot(Path.Combine(shots, RoadScripts.LoginShot)));
-        CheckGameScreen(new Shot(Path.Combine(shots, RoadScripts.GameShot)));
-        CheckTurnedView(new Shot(Path.Combine(shots, RoadScripts.GameShot)), new Shot(Path.Combine(shots, RoadScripts.TurnedShot)));
+        CheckLoadingScreen(new Shot(Path.Combine(shots, RoadScripts.LoadingShot)));
+        var game = new Shot(Path.Combine(shots, RoadScripts.GameShot));
+        CheckGameScreen(game);
+        var turned = new Shot(Path.Combine(shots, RoadScripts.TurnedShot));
+        CheckTurnedView(game, turned);
+        CheckTutorialStep(new Shot(Path.Combine(shots, RoadScripts.TutorialShot)), turned);
+        CheckDialogue(new Shot(Path.Combine(shots, RoadScripts.TypingShot)), new Shot(Path.Combine(shots, RoadScripts.DialogueShot)));
+        CheckLoginScreen(new Shot(Path.Combine(shots, RoadScripts.LoginAgainShot)));
         Assert.True(server.RequestCount("/" + rig.Group + "/assets/Linux/ui_game.vanta3d") == 1, "the patched bundle was not downloaded once");
 
         // A second start on the same data folder: the lists are checked, no bundle is fetched, and the
@@ -92,6 +123,7 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         "config table not found",
         "LoadUIConfigByName error",
         "Can't play audio for id=",
+        "[SceneLoad]",
     };
 
     static void AssertNoContentFaults(IReadOnlyList<string> lines)
@@ -143,6 +175,24 @@ public sealed class RoadTests : IClassFixture<RoadRun>
     }
 
     /// <summary>
+    /// The loading screen of the switch to the town: the dark screen, the bar across the middle with its
+    /// amber fill, and the percentage below it.
+    /// </summary>
+    static void CheckLoadingScreen(Shot shot)
+    {
+        Assert.Equal((1334, 750), (shot.Width, shot.Height));
+        var background = shot.Mean(40, 40, 400, 300);
+        Assert.True(Shot.Near(background, (11, 16, 32), 8), "the loading screen is " + background);
+        int bar = (1067 - 267) * (401 - 389);
+        int fill = shot.Count(267, 389, 1067, 401, (242, 180, 65), 30);
+        int track = shot.Count(267, 389, 1067, 401, (42, 51, 80), 20);
+        // Shot once the town has loaded: the scenes' share of the bar (seven tenths) is filled.
+        Assert.True(fill > bar * 2 / 3, "the bar is not filled by the scenes' share (" + fill + " of " + bar + " pixels)");
+        Assert.True(fill + track > bar * 9 / 10, "no bar across the middle");
+        Assert.True(shot.Count(567, 425, 767, 465, (255, 255, 255), 60) > 30, "no percentage below the bar");
+    }
+
+    /// <summary>
     /// The in-game screen at the design size: the patch's teal banner across the top (the package's is
     /// grey), the white title on it, the player's name in yellow and the guild line in the framed box at
     /// the left; behind them the world: sky above the horizon, the ground, the demo character in the
@@ -183,5 +233,52 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         var ground = turned.Mean(900, 620, 1300, 690);
         int Character(Shot s) => (640 - 140) * (820 - 560) - s.Count(560, 140, 820, 640, ground, 30) - s.Count(560, 140, 820, 640, (107, 158, 219), 30);
         Assert.True(Character(turned) > Character(before) * 11 / 10, "the character did not come nearer: " + Character(before) + " → " + Character(turned) + " pixels");
+    }
+
+    /// <summary>
+    /// The tutorial step over the in-game screen: everything darkened to the mask's 30 % but the Talk
+    /// button, which shows as it does without the mask, a gold frame round it, the yellow arrow above it
+    /// pointing down and the hint above the arrow. <paramref name="game"/> is the screen just before.
+    /// </summary>
+    static void CheckTutorialStep(Shot shot, Shot game)
+    {
+        Assert.Equal((1334, 750), (shot.Width, shot.Height));
+        foreach (var (x0, y0, x1, y1) in new[] { (20, 10, 300, 40), (20, 700, 200, 740) })
+        {
+            var (r, g, b) = game.Mean(x0, y0, x1, y1);
+            var dark = shot.Mean(x0, y0, x1, y1);
+            Assert.True(Shot.Near(dark, (r * 30 / 100, g * 30 / 100, b * 30 / 100), 8), "the mask leaves " + dark + " of " + (r, g, b) + " at " + (x0, y0));
+        }
+        var button = shot.Mean(1115, 383, 1280, 448);
+        Assert.True(Shot.Near(button, game.Mean(1115, 383, 1280, 448), 6), "the Talk button under the hole is " + button);
+        // The frame is the sheet's light frame sprite tinted yellow.
+        Assert.True(shot.Count(1107, 375, 1287, 381, (200, 176, 65), 30) > 300, "no frame round the hole");
+        Assert.True(shot.Count(1165, 254, 1229, 346, (255, 216, 74), 40) > 1500, "no arrow above the Talk button");
+        Assert.True(shot.Count(887, 200, 1307, 242, (255, 255, 255), 60) > 100, "no hint above the arrow");
+    }
+
+    /// <summary>
+    /// The dialogue over the in-game screen: the box at the bottom with the speaker's name, the speaker
+    /// lit and the other dimmed; first Mr Fixit's line caught while it is typed (its start shows, the rest
+    /// of the line is still empty), then the second speaker's line in full.
+    /// </summary>
+    static void CheckDialogue(Shot typing, Shot done)
+    {
+        foreach (var shot in new[] { typing, done })
+        {
+            Assert.Equal((1334, 750), (shot.Width, shot.Height));
+            var box = shot.Mean(1100, 520, 1270, 540);
+            Assert.True(Shot.Near(box, (14, 19, 32), 10), "the dialogue box is " + box);
+            Assert.True(shot.Count(87, 530, 400, 578, (255, 226, 138), 45) > 100, "no speaker name in the box");
+        }
+        var left = typing.Mean(95, 310, 240, 490);
+        var right = typing.Mean(1095, 310, 1240, 490);
+        Assert.True(Shot.Near(left, (224, 138, 61), 12) && Shot.Near(right, (30, 57, 91), 12), "while Mr Fixit speaks the portraits are " + left + " and " + right);
+        Assert.True(typing.Count(87, 590, 500, 630, (255, 255, 255), 60) > 20, "the line has not begun");
+        Assert.True(typing.Count(600, 586, 1247, 690, (255, 255, 255), 60) < 5, "the line shows whole, not typed out");
+        left = done.Mean(95, 310, 240, 490);
+        right = done.Mean(1095, 310, 1240, 490);
+        Assert.True(Shot.Near(left, (90, 55, 24), 12) && Shot.Near(right, (74, 144, 226), 12), "while the player speaks the portraits are " + left + " and " + right);
+        Assert.True(done.Count(600, 590, 1000, 630, (255, 255, 255), 60) > 50, "the second line is not typed out");
     }
 }

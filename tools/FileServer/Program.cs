@@ -98,5 +98,5 @@ public static class Program
 
     static void Usage() => Console.Error.WriteLine(
         "usage: file-server --config DIR [--patch GROUP=BUILD]... [--port N] [--fault KIND:PATH[:TIMES]]... [--quiet] [--until-stdin-closes]\n" +
-        "  fault kinds: 404, 500, stall, drip, truncate, wrong-md5, never-matching-md5");
+        "  fault kinds: 404, 500, stall, drip, truncate, wrong-md5, never-matching-md5, endless");
 }

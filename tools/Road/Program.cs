@@ -90,7 +90,7 @@ public static class Program
             walk = Path.GetFullPath(walk);
             // Only a data folder that has never been updated shows the update screen downloading.
             bool fresh = !Directory.Exists(Path.Combine(data, "ktprj"));
-            script = RoadScripts.Write(Path.Combine(work, "walk.json"), RoadScripts.ToGame(walk, createRole: true, shootUpdate: fresh), 120);
+            script = RoadScripts.Write(Path.Combine(work, "walk.json"), RoadScripts.ToGame(walk, createRole: true, shootUpdate: fresh, story: true), 120);
         }
         var arguments = rig.ClientArguments(data, script);
         arguments.AddRange(clientArgs);

@@ -9,12 +9,16 @@ function Game.OnInitOK()
     -- opens the login screen.
     GameManager.IsPrivacyOk = true
     LoginCtrl.Init()
+    SceneCtrl.Init()
 end
 
 function Game.Clear()
     Debug.Log("demo content: Game.Clear")
+    GL_DialogueCtrl.Clear()
+    Tutorial.Clear()
     EnterGame.Clear()
     LoginCtrl.Clear()
+    SceneCtrl.Clear()
 end
 
 return Game

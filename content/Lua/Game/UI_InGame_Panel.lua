@@ -1,5 +1,7 @@
 -- The in-game screen (its panel object's name is this module's): the synced state of the local
 -- player and guild, refreshed twice a second and on every value change, over the world of InGameView.
+-- Its Talk button plays the dialogue; a while after the player shows, the tutorial points at that button.
+-- The log-out button takes the client back to the login screen.
 UI_InGame_Panel = UI_InGame_Panel or {}
 local M = UI_InGame_Panel
 
@@ -17,9 +19,17 @@ function M.Awake(obj)
     M.timeText = text(root, "Node_Info/Text_Time")
     M.contentText = text(root, "Text_Content")
     M.elapsed = 0
+    M.shownFor = 0
     M.Refresh()
+    obj:GetComponent(LuaBehaviour):AddClick(root:Find("Button_Talk").SceneObject, M.OnTalk, M)
     UpdateBeat:Add(M.Update, M)
     InGameView.Open()
+    obj:GetComponent(LuaBehaviour):AddClick(root:Find("Button_Logout").SceneObject, M.OnLogout, M)
+end
+
+function M:OnLogout()
+    Debug.Log("demo content: logging out")
+    LoginManager.Instance:Logout()
 end
 
 function M:Update(dt)
@@ -28,6 +38,15 @@ function M:Update(dt)
         M.elapsed = 0
         M.Refresh()
     end
+    if M.shownName then
+        M.shownFor = M.shownFor + dt
+        if M.shownFor >= Tutorial.DELAY then Tutorial.Show("Button_Talk") end
+    end
+end
+
+function M:OnTalk()
+    Tutorial.Done()
+    LuaHelper.GetDialogueMgr():PlayStage(1)
 end
 
 function M.Refresh()

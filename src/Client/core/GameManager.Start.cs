@@ -52,13 +52,30 @@ public partial class GameManager
         }
 
         var lua = LuaManager;
-        lua!.InitStart();
-        WordFilter.Instance.Initialize();
-        lua.DoFile("PreLoad");
-        lua.DoFile("Base/Game_C");
-        Util.CallMethod("Game", "OnInitOK");
-        lua.DoFile("Base/EventManager");
+        try
+        {
+            lua!.InitStart();
+            WordFilter.Instance.Initialize();
+            lua.DoFile("PreLoad");
+            lua.DoFile("Base/Game_C");
+            Util.CallMethod("Game", "OnInitOK");
+            lua.DoFile("Base/EventManager");
+        }
+        catch (Exception e)
+        {
+            // A script bundle that does not load or a script that fails at the start: the player gets the
+            // box that repairs the content, not a loading screen that never ends.
+            EngineLog.LogError("[GameManager] Lua did not start: " + e);
+            LaunchDialogs.ShowRepair("Lua did not start: " + FirstLine(e.Message));
+            return;
+        }
         initialize = true;
+    }
+
+    static string FirstLine(string text)
+    {
+        int end = text.IndexOf('\n', StringComparison.Ordinal);
+        return end < 0 ? text : text[..end];
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ public static partial class LuaHelper
     // The home controller has no accessor of its own yet: the live one in the scene stands in.
     public static GameHomeSceneControl? GetHomeSceneControl() => EngineObject.FindObjectOfType<GameHomeSceneControl>();
     public static GameGuildSceneControl? GetGuildSceneControl() => GameGuildSceneControl.GetInst();
-    public static DialogueMgr? GetDialogueMgr() => DialogueMgr.GetInst();
+    public static DialogueMgr GetDialogueMgr() => DialogueMgr.GetInst();
     public static ShowUIModel? GetShowUIModel() => ShowUIModel.GetInst();
     public static ShowCharacterModel? GetShowCharacterModel() => ShowCharacterModel.GetInst();
 

@@ -99,10 +99,14 @@ public partial class Util
     /// <summary>The Android version code of the installed package, as decimal text.</summary>
     public static string GetVersionCodeOrBuildNumber() => AndroidNativeCode.GetVersionCode().ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A full collection of the host heap, then of the Lua heap when Lua runs.</summary>
+    /// <summary>
+    /// A full collection of the host heap, the engine's unload of unused assets (done at the end of the
+    /// frame), then a collection of the Lua heap when Lua runs.
+    /// </summary>
     public static void ClearMemory()
     {
         GC.Collect();
+        Engine.Bundles.Resources.UnloadUnusedAssets();
         AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.LuaGC();
     }
 

@@ -66,16 +66,24 @@ public partial class AssetBundleModule
             asset => callback?.Invoke(asset as AudioClip), RootReference, null, true);
 
     /// <summary>Loads a scene's bundle (and its dependencies); the callback runs once they are in the table, or failed.</summary>
-    public void LoadSceneAsync(string sceneName, Action? callback)
+    public void LoadSceneAsync(string sceneName, Action? callback) =>
+        LoadSceneBundle(sceneName, callback == null ? null : _ => callback());
+
+    /// <summary>
+    /// Loads a scene's bundle (and its dependencies) for the root; the callback learns whether it is in
+    /// the table. A scene name that is not a single safe name, or whose bundle is not in the manifest, is
+    /// refused with an error and never reaches the file system.
+    /// </summary>
+    public void LoadSceneBundle(string sceneName, Action<bool>? callback)
     {
         if (!BundleNames.IsSafeLeafName(sceneName))
         {
             DebugLog.LogE("[LoadSceneAsync]refused scene name:" + sceneName);
-            callback?.Invoke();
+            callback?.Invoke(false);
             return;
         }
-        LoadBundleAssetAsync(GetABFileName(Lower(sceneName), Extension), null, LoadedABType.UNLOAD_BY_DEPENDENCES,
-            _ => callback?.Invoke(), RootReference, null, true);
+        LoadAssetBundleAsync(RemapVariantName(GetABFileName(Lower(sceneName), Extension)), RootReference,
+            LoadedABType.UNLOAD_BY_DEPENDENCES, loaded => callback?.Invoke(loaded != null));
     }
 
     /// <summary>The bytes of a configuration file ("client/PrefabDict" with ".json"); null when its bundle is not loaded or it is not there.</summary>

@@ -116,8 +116,6 @@ public static class TalkingDataMgr
         }
     }
 
-    internal static void Reset() => analyticsAccount = null;
-
     static ClassState S => ClientWorld.Current.TalkingDataMgrState;
 
     /// <summary>The class-wide state of <see cref="TalkingDataMgr"/>, in the client world.</summary>

@@ -10,4 +10,9 @@ public sealed partial class ClientWorld
 
     /// <summary>The state behind <see cref="TimelineModule"/>.</summary>
     internal TimelineModule.ClassState TimelineModuleState => Slot(ref _timelineModuleState);
+
+    DialogueMgr.ClassState? _dialogueState;
+
+    /// <summary>The dialogue sequencer's instance, its parsed table and its action root.</summary>
+    internal DialogueMgr.ClassState DialogueState => Slot(ref _dialogueState);
 }

@@ -32,6 +32,9 @@ public static class AudioOutput
         device.SetMasterVolume(AudioListener.Volume);
     }
 
+    /// <summary>Frees what the device made of clips that were collected; returns how many.</summary>
+    internal static int ReleaseOrphans() => device.ReleaseOrphans();
+
     /// <summary>Closes the device; sound stops and sources go on keeping time.</summary>
     public static void Close() => Use(HeadlessAudioDevice.Instance);
 }

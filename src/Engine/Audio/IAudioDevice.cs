@@ -15,4 +15,7 @@ public interface IAudioDevice : IDisposable
 
     /// <summary>A voice for one clip, or null when the device cannot play it (after one log line).</summary>
     IAudioVoice? CreateVoice(AudioClip clip);
+
+    /// <summary>Frees what the device made of clips that were collected (their decoded sounds); returns how many.</summary>
+    int ReleaseOrphans() => 0;
 }

@@ -3,10 +3,14 @@ namespace Engine.Bundles;
 /// <summary>
 /// Checks for names that reach file paths. Bundle names are lower-case relative paths with "/" between
 /// folders; anything that could climb out of a content root (a "..", a rooted or drive path, a back
-/// slash, an empty or "." segment, a control character) is refused.
+/// slash, an empty or "." segment, a control character) is refused, and so is a segment longer than a
+/// file system's name limit (<see cref="MaxSegmentBytes"/> bytes of UTF-8), which no file could carry.
 /// </summary>
 public static class BundleNames
 {
+    /// <summary>The longest folder or file name, in UTF-8 bytes, that the file systems the client runs on accept.</summary>
+    public const int MaxSegmentBytes = 255;
+
     /// <summary>True when the name is a safe relative bundle name ("ui/common.vanta3d", "lua_64.vanta3d.en", "Linux").</summary>
     public static bool IsSafeBundleName(string? name) => IsSafeRelativePath(name, allowSeparators: true);
 
@@ -35,6 +39,9 @@ public static class BundleNames
             }
             var segment = name.AsSpan(segmentStart, i - segmentStart);
             if (segment.Length == 0 || segment.SequenceEqual(".") || segment.SequenceEqual(".."))
+                return false;
+            // Every char is at most three bytes of UTF-8 (a surrogate pair is four for two chars).
+            if (segment.Length * 3 > MaxSegmentBytes && System.Text.Encoding.UTF8.GetByteCount(segment) > MaxSegmentBytes)
                 return false;
             segmentStart = i + 1;
         }

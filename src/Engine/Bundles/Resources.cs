@@ -6,7 +6,7 @@ namespace Engine.Bundles;
 /// <see cref="DefaultFolder"/>, whose assets are named by their path without extension; tests and
 /// tools may mount further bundles. Lookups ignore letter case. Main thread only.
 /// </summary>
-public static class Resources
+public static partial class Resources
 {
     public const string FileName = "resources.vanta3d";
 

@@ -54,15 +54,20 @@ internal static class Lifecycle
         RunPendingStarts();
 
         FrameHooks.Run(FramePhase.PreUpdate);
+        // The frame profiler's readings; each is 0 and costs a flag test while it is off.
+        long updateStart = Diagnostics.FrameProfiler.Stamp();
         RunUpdates();
         RoutineScheduler.ResumeFrame();
         DelayedCalls.Run();
         FrameHooks.Run(FramePhase.PostUpdate);
+        long lateStart = Diagnostics.FrameProfiler.Stamp();
         RunLateUpdates();
 
         FrameHooks.Run(FramePhase.PreRender);
+        long renderStart = Diagnostics.FrameProfiler.Stamp();
         host.Backend.Render();
         host.Backend.Present();
+        Diagnostics.FrameProfiler.Record(updateStart, lateStart, renderStart, Diagnostics.FrameProfiler.Stamp());
 
         RoutineScheduler.ResumeEndOfFrame();
         RunDueDestroys();

@@ -222,18 +222,5 @@ internal sealed class GuiPass : IOverlayRenderer
     /// <summary>A rectangle from the top-left (y down) as the canvas has it, from the bottom-left (y up).</summary>
     static Rect ToCanvas(Rect r, int height) => new(r.X, height - r.Y - r.Height, r.Width, r.Height);
 
-    Font? Font()
-    {
-        if (_font != null || _fontMissing) return _font;
-        try
-        {
-            _font = SystemFonts.Default;
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
-        {
-            _fontMissing = true;
-            EngineLog.LogWarning("[GUI] no font for the immediate-mode controls, so they draw without text: " + e.Message);
-        }
-        return _font;
-    }
+    Font? Font() => SystemFonts.DefaultOrNone(ref _font, ref _fontMissing, "[GUI] no font for the immediate-mode controls, so they draw without text");
 }

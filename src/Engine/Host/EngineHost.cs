@@ -67,6 +67,7 @@ public sealed class EngineHost : IBackendEvents, IDisposable
         Engine.Input.InputModule.ResetForNewHost();
         Engine.Tweening.TweenService.Reset();
         Engine.Gui.GuiPass.Instance.Reset();
+        Engine.Diagnostics.FrameProfiler.Enabled = false;
         EngineSettings.ResetForNewHost();
         Engine.Physics.Physics.ResetForNewHost();
         Engine.Navigation.NavMeshWorld.Reset();

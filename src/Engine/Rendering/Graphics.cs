@@ -163,6 +163,9 @@ public static partial class Graphics
         Device.Release(data);
     }
 
+    /// <summary>Frees what the back end keeps for textures, meshes and shaders that were collected; returns how many.</summary>
+    internal static int ReleaseOrphans() => Device.ReleaseOrphans();
+
     /// <summary>A new host starts with the rendering settings and globals at their defaults.</summary>
     internal static void ResetForNewHost()
     {

@@ -50,4 +50,7 @@ internal interface IRenderDevice
 
     /// <summary>Frees what the device keeps for an engine object (its DeviceData).</summary>
     void Release(object deviceData);
+
+    /// <summary>Frees what the device keeps for engine objects that were collected without being destroyed; returns how many.</summary>
+    int ReleaseOrphans();
 }

@@ -34,6 +34,26 @@ public static class SystemFonts
     /// </summary>
     public static Font Default => defaultFont ??= LoadDefault();
 
+    /// <summary>
+    /// <see cref="Default"/> for the engine's own debug drawing, kept in <paramref name="cached"/>; null
+    /// when the machine has no font, with one warning (<paramref name="what"/> says what goes without
+    /// text) and <paramref name="missing"/> set so it is not tried again.
+    /// </summary>
+    internal static Font? DefaultOrNone(ref Font? cached, ref bool missing, string what)
+    {
+        if (cached != null || missing) return cached;
+        try
+        {
+            cached = Default;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            missing = true;
+            EngineLog.LogWarning(what + ": " + e.Message);
+        }
+        return cached;
+    }
+
     /// <summary>The full path of an installed font file by its file name, or null.</summary>
     public static string? Find(string fileName)
     {

@@ -30,6 +30,7 @@ public sealed partial class WebRequest
     internal static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     readonly ManualResetEventSlim _done = new(false);
+    readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly CancellationTokenSource _abort = new();
     WebRequestOperation? _operation;
     int _state;
@@ -61,6 +62,9 @@ public sealed partial class WebRequest
     public string? GetResponseHeader(string name) => _responseHeaders?.GetValueOrDefault(name);
 
     public ulong DownloadedBytes => (ulong)Interlocked.Read(ref _downloadedBytes);
+
+    /// <summary>The body's length as the answer announced it, or -1 before the answer or when it announced none.</summary>
+    public long ExpectedBytes => Interlocked.Read(ref _expectedDownload);
 
     public ulong UploadedBytes => (ulong)Interlocked.Read(ref _uploadedBytes);
 
@@ -116,6 +120,7 @@ public sealed partial class WebRequest
             _result = WebRequestResult.ConnectionError;
             _error = "Request aborted";
             _done.Set();
+            _completion.TrySetResult();
             return;
         }
         _abort.Cancel();
@@ -200,7 +205,15 @@ public sealed partial class WebRequest
             Interlocked.Exchange(ref _expectedDownload, expected);
             _downloadHandler.Charset = response.Content.Headers.ContentType?.CharSet;
 
-            _downloadHandler.Begin(expected);
+            try
+            {
+                _downloadHandler.Begin(expected);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The handler refuses the answer (more than it takes) or cannot store it.
+                throw new HandlerWriteException("Cannot store the download: " + e.Message, e);
+            }
             begun = true;
             if (Method != MethodHead)
             {
@@ -326,7 +339,11 @@ public sealed partial class WebRequest
         // Publishes the results above before anyone sees the request as done.
         Volatile.Write(ref _state, StateDone);
         _done.Set();
+        _completion.TrySetResult();
     }
+
+    /// <summary>Completes once the request is done (never faults); for workers that await it instead of polling.</summary>
+    public Task Completion => _completion.Task;
 
     static string StatusLine(HttpResponseMessage response) =>
         "HTTP/" + response.Version.ToString(2) + " " + (int)response.StatusCode +

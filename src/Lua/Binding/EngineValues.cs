@@ -5,15 +5,17 @@ using static LuaHost.Native.LuaNative;
 namespace LuaHost.Binding;
 
 /// <summary>
-/// The engine's value types as Lua tables ({x, y, z} with the Vector3 metatable, and so on).
-/// Pushing makes a new table; reading takes the fields of any table (duck typed), so scripts may
-/// pass plain {x = 1, y = 2, z = 3}. The typed forms never box.
+/// The engine's value types as Lua tables ({x, y, z} with the Vector3 metatable, and so on), and dates
+/// as the tables Lua's own <c>os.date("*t")</c> makes (year, month, day, hour, min, sec, wday, yday),
+/// which <c>os.time</c> takes. Pushing makes a new table; reading takes the fields of any table (duck
+/// typed), so scripts may pass plain {x = 1, y = 2, z = 3}. The typed forms never box.
 /// </summary>
 /// <remarks>Refs point into <see cref="LuaState.Active"/>; <see cref="Init"/> runs for every new state.</remarks>
 public static unsafe class EngineValues
 {
-    static int _x, _y, _z, _w, _r, _g, _b, _a, _width, _height;
-    static int _vector2, _vector3, _vector4, _quaternion, _color, _rect;
+    static int _x, _y, _z, _w, _r, _g, _b, _a, _width, _height, _refreshRate;
+    static int _year, _month, _day, _hour, _min, _sec, _wday, _yday, _isdst;
+    static int _vector2, _vector3, _vector4, _quaternion, _color, _rect, _resolution, _dateTime;
 
     static EngineValues()
     {
@@ -23,6 +25,8 @@ public static unsafe class EngineValues
         LuaValueTypes.Register<Quaternion>(&PushQuaternion, &ReadQuaternion, &CheckQuaternion);
         LuaValueTypes.Register<Color>(&PushColor, &ReadColor, &CheckColor);
         LuaValueTypes.Register<Rect>(&PushRect, &ReadRect, &CheckRect);
+        LuaValueTypes.Register<Resolution>(&PushResolution, &ReadResolution, &CheckResolution);
+        LuaValueTypes.Register<DateTime>(&PushDateTime, &ReadDateTime, &CheckDateTime);
     }
 
     /// <summary>Loads the Lua side of the value types into the state and keeps its keys and metatables.</summary>
@@ -31,11 +35,14 @@ public static unsafe class EngineValues
         var L = state.L;
         _x = Key(L, "x"); _y = Key(L, "y"); _z = Key(L, "z"); _w = Key(L, "w");
         _r = Key(L, "r"); _g = Key(L, "g"); _b = Key(L, "b"); _a = Key(L, "a");
-        _width = Key(L, "width"); _height = Key(L, "height");
+        _width = Key(L, "width"); _height = Key(L, "height"); _refreshRate = Key(L, "refreshRate");
+        _year = Key(L, "year"); _month = Key(L, "month"); _day = Key(L, "day"); _hour = Key(L, "hour");
+        _min = Key(L, "min"); _sec = Key(L, "sec"); _wday = Key(L, "wday"); _yday = Key(L, "yday"); _isdst = Key(L, "isdst");
         state.LoadEmbedded("values.lua");
         state.Call(0, 1);
         _vector2 = Field(L, "Vector2"); _vector3 = Field(L, "Vector3"); _vector4 = Field(L, "Vector4");
         _quaternion = Field(L, "Quaternion"); _color = Field(L, "Color"); _rect = Field(L, "Rect");
+        _resolution = Field(L, "Resolution"); _dateTime = Field(L, "DateTime");
         lua_pop(L, 1);
     }
 
@@ -220,4 +227,61 @@ public static unsafe class EngineValues
     }
 
     static bool ReadRect(IntPtr L, int idx, out Rect r) => Read(L, idx, _rect, &CheckRect, out r);
+
+    // ---- Resolution ---------------------------------------------------------------------------------
+
+    public static void PushResolution(IntPtr L, in Resolution r)
+    {
+        lua_createtable(L, 0, 3);
+        SetField(L, _width, r.Width);
+        SetField(L, _height, r.Height);
+        SetField(L, _refreshRate, r.RefreshRate);
+        SetMetatable(L, _resolution);
+    }
+
+    public static Resolution CheckResolution(IntPtr L, int idx)
+    {
+        var t = CheckTable(L, idx, "Resolution");
+        return new Resolution((int)GetField(L, t, _width), (int)GetField(L, t, _height), (int)GetField(L, t, _refreshRate));
+    }
+
+    static bool ReadResolution(IntPtr L, int idx, out Resolution r) => Read(L, idx, _resolution, &CheckResolution, out r);
+
+    // ---- DateTime -----------------------------------------------------------------------------------
+
+    /// <summary>A date as <c>os.date("*t")</c> gives it: whole seconds (the fraction is dropped), wday 1 for Sunday.</summary>
+    public static void PushDateTime(IntPtr L, in DateTime d)
+    {
+        lua_createtable(L, 0, 9);
+        SetField(L, _year, d.Year);
+        SetField(L, _month, d.Month);
+        SetField(L, _day, d.Day);
+        SetField(L, _hour, d.Hour);
+        SetField(L, _min, d.Minute);
+        SetField(L, _sec, d.Second);
+        SetField(L, _wday, (int)d.DayOfWeek + 1);
+        SetField(L, _yday, d.DayOfYear);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _isdst);
+        lua_pushboolean(L, 0);
+        lua_rawset(L, -3);
+        SetMetatable(L, _dateTime);
+    }
+
+    /// <summary>A date argument: a table with year, month and day (hour, min, sec 0 when absent), in local time.</summary>
+    public static DateTime CheckDateTime(IntPtr L, int idx)
+    {
+        var t = CheckTable(L, idx, "DateTime");
+        int year = (int)GetField(L, t, _year), month = (int)GetField(L, t, _month), day = (int)GetField(L, t, _day);
+        int hour = (int)GetField(L, t, _hour), minute = (int)GetField(L, t, _min), second = (int)GetField(L, t, _sec);
+        try
+        {
+            return new DateTime(year, month, day, hour, minute, second, DateTimeKind.Local);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            throw Lua.ArgError(L, idx, $"not a date: {year}-{month}-{day} {hour}:{minute}:{second}");
+        }
+    }
+
+    static bool ReadDateTime(IntPtr L, int idx, out DateTime d) => Read(L, idx, _dateTime, &CheckDateTime, out d);
 }

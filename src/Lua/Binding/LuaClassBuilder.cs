@@ -138,7 +138,11 @@ public sealed unsafe class LuaClassBuilder
         var setterRef = luaL_ref(L, LUA_REGISTRYINDEX);
         lua_pushvalue(L, _mt);
         var metatableRef = luaL_ref(L, LUA_REGISTRYINDEX);
-        _state.AddClass(_binding.Type, name, classRef, getterRef, setterRef, metatableRef, lua_topointer(L, _c));
+        lua_pushvalue(L, _sg);
+        var staticGetterRef = luaL_ref(L, LUA_REGISTRYINDEX);
+        lua_pushvalue(L, _ss);
+        var staticSetterRef = luaL_ref(L, LUA_REGISTRYINDEX);
+        _state.AddClass(_binding.Type, name, classRef, getterRef, setterRef, metatableRef, staticGetterRef, staticSetterRef, lua_topointer(L, _c));
 
         // Place the class table at its name: "A.B" goes into the table of A (made when missing).
         var parts = name.Split('.');

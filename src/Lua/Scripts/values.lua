@@ -191,5 +191,31 @@ function Rect:Contains(p) return p.x >= self.x and p.x < self.x + self.width and
 Rect.__eq = function(a, b) return a.x == b.x and a.y == b.y and a.width == b.width and a.height == b.height end
 Rect.__tostring = function(a) return format("(x:%.2f, y:%.2f, width:%.2f, height:%.2f)", a.x, a.y, a.width, a.height) end
 
+-- Resolution ----------------------------------------------------------------------------------------
+local Resolution = class("Resolution", {})
+function Resolution.New(width, height, refreshRate) return setmetatable({ width = width or 0, height = height or 0, refreshRate = refreshRate or 0 }, Resolution) end
+Resolution.__eq = function(a, b) return a.width == b.width and a.height == b.height and a.refreshRate == b.refreshRate end
+Resolution.__tostring = function(a) return format("%d x %d @ %dHz", a.width, a.height, a.refreshRate) end
+
+-- DateTime: the fields of os.date("*t"), so os.time(d) gives its seconds ---------------------------
+local DateTime = class("DateTime", {})
+local time, date = os.time, os.date
+function DateTime.New(year, month, day, hour, min, sec)
+  return setmetatable(date("*t", time({ year = year, month = month, day = day, hour = hour or 0, min = min or 0, sec = sec or 0 })), DateTime)
+end
+function DateTime:ToTime() return time(self) end
+function DateTime:AddSeconds(s) return setmetatable(date("*t", time(self) + s), DateTime) end
+function DateTime:AddDays(d) return DateTime.New(self.year, self.month, self.day + d, self.hour, self.min, self.sec) end
+-- Whole days from b to a, by their calendar dates.
+function DateTime.DaysBetween(a, b)
+  return math.floor((time({ year = a.year, month = a.month, day = a.day, hour = 12 }) - time({ year = b.year, month = b.month, day = b.day, hour = 12 })) / 86400 + 0.5)
+end
+DateTime.__eq = function(a, b) return time(a) == time(b) end
+DateTime.__lt = function(a, b) return time(a) < time(b) end
+DateTime.__le = function(a, b) return time(a) <= time(b) end
+DateTime.__tostring = function(a) return format("%04d-%02d-%02d %02d:%02d:%02d", a.year, a.month, a.day, a.hour, a.min, a.sec) end
+
 _G.Vector2, _G.Vector3, _G.Vector4, _G.Quaternion, _G.Color, _G.Rect = Vector2, Vector3, Vector4, Quaternion, Color, Rect
-return { Vector2 = Vector2, Vector3 = Vector3, Vector4 = Vector4, Quaternion = Quaternion, Color = Color, Rect = Rect }
+_G.Resolution, _G.DateTime = Resolution, DateTime
+return { Vector2 = Vector2, Vector3 = Vector3, Vector4 = Vector4, Quaternion = Quaternion, Color = Color, Rect = Rect,
+         Resolution = Resolution, DateTime = DateTime }

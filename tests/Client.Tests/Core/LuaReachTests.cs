@@ -42,7 +42,7 @@ public sealed class LuaReachTests
     [InlineData("UI_MaskScreenSwitch_Update.TryPlay")]
     [InlineData("DownloadManager.HttpDownload")]
     [InlineData("DownloadManager.CloseCallBack")]
-    [InlineData("SceneSchedulerNative.IsGCInThisLoading")]
+    [InlineData("SceneSchedulerNative.GetLoadProgress")]
     [InlineData("GameHomeSceneControl.isFirstEnterHome")]
     [InlineData("CameraModule.OnLateUpdate")]
     [InlineData("SDKPushXG")]
@@ -72,6 +72,8 @@ public sealed class LuaReachTests
     [InlineData("ClientConfig", true, "New")]
     [InlineData("UI_MaskScreenSwitch_Update", true, "TryPlay MakeTextureTransparent")]
     [InlineData("DynamicResolution", true, "SetMaxSize SceneChange Stop Destroy")]
+    [InlineData("SceneSchedulerNative", true, "Instance AddScene SetPreloadScene SetMainScene ClearScene Find Goto IsBusy SetForceGC SetFadeDuration SetNeedLoading NextGotoGC GetLoadProgress")]
+    [InlineData("SceneSchedulerNative", false, "IsInLoading IsGCInThisLoading Core GCMode GCInterval TempSceneName")]
     public void ClassTablesHoldExactlyTheScriptMembers(string cls, bool present, string members)
     {
         using var host = new LuaHostFixture();

@@ -1,4 +1,5 @@
 using ClientTests.Core;
+using ClientTests.UI;
 
 namespace ClientTests.Core;
 
@@ -61,6 +62,30 @@ public sealed class LuaStartTests : IDisposable
         Assert.True(m_Boot.HostObject.Scene!.IsKept);
         Assert.True(Engine.Screen.NeverSleeps);
         Assert.True(Engine.Tweening.TweenService.Babysitter);
+    }
+
+    [Theory]
+    [InlineData("Main.lua", "function Main( -- not Lua")]
+    [InlineData("Base/Game_C.lua", "error('a script that fails at the start')")]
+    public void AStartThatFailsShowsTheRepairBoxInsteadOfWaitingForEver(string chunk, string source)
+    {
+        using var panel = MessageBoxProbe.MountShippedPanel();
+        LanguageMgr.Instance.SetSavedLanguage("English");
+        MemoryLuaLoader.Chunks[chunk] = source;
+        var gameManager = m_Boot.Boot();
+
+        gameManager.StartLua();
+
+        Assert.False(GameManager.initialize);
+        Assert.StartsWith("Loading file failed, please try to download client again.\n(Lua did not start: ", MessageBoxProbe.ShownText);
+        Assert.Equal("Clear Cache", UI_MessageBox_Manager.GetInst().OpenBox!.text_btn_ok!.Content);
+        var stale = Path.Combine(ResourceUpdateModule.DPath_Url_WithPlatformName, "lua_64.vanta3d");
+        Directory.CreateDirectory(Path.GetDirectoryName(stale)!);
+        File.WriteAllText(stale, "junk");
+        // The button deletes the downloaded content (and goes back through the launcher to update again).
+        MessageBoxProbe.PressOK();
+        Assert.False(File.Exists(stale));
+        Assert.False(MessageBoxProbe.IsOpen);
     }
 
     [Fact]

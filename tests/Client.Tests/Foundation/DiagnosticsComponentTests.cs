@@ -30,6 +30,24 @@ public class DiagnosticsComponentTests : FoundationTest
     }
 
     [Fact]
+    public void TheProfilerSwitchesTheEnginesFrameProfilerWithItsOwnEnabling()
+    {
+        Assert.False(Engine.Diagnostics.FrameProfiler.Enabled);
+        var profiler = new SceneObject("p").AddComponent<KTProfiler>();
+        Assert.True(Engine.Diagnostics.FrameProfiler.Enabled);
+        host.StepFrames(3);
+        Assert.True(Engine.Diagnostics.FrameProfiler.Last.RenderMs > 0);
+
+        profiler.Enabled = false;
+        Assert.False(Engine.Diagnostics.FrameProfiler.Enabled);
+        profiler.Enabled = true;
+        Assert.True(Engine.Diagnostics.FrameProfiler.Enabled);
+        EngineObject.Destroy(profiler.SceneObject);
+        host.Step(1.0 / 60);
+        Assert.False(Engine.Diagnostics.FrameProfiler.Enabled);
+    }
+
+    [Fact]
     public void WithAZeroIntervalEveryFrameRefreshesWithItsOwnRate()
     {
         var profiler = new SceneObject("p").AddComponent<KTProfiler>();

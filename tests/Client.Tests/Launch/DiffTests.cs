@@ -53,7 +53,7 @@ public sealed class DiffTests : IDisposable
 
     static string Md5(string text) => MD5Job.Md5Sum(text);
 
-    static string List(params (string Name, string Content, int Size)[] entries)
+    static string List(params (string Name, string Content, long Size)[] entries)
     {
         var sb = new StringBuilder("{");
         foreach (var (name, content, size) in entries)
@@ -62,7 +62,7 @@ public sealed class DiffTests : IDisposable
     }
 
     /// <summary>The server list as the data folder's checked list.</summary>
-    void Server(params (string Name, string Content, int Size)[] entries)
+    void Server(params (string Name, string Content, long Size)[] entries)
     {
         var text = List(entries);
         File.WriteAllText(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "FileList.json", text);
@@ -72,10 +72,10 @@ public sealed class DiffTests : IDisposable
         _module.LoadFileListJson();
     }
 
-    void Package(params (string Name, string Content, int Size)[] entries) =>
+    void Package(params (string Name, string Content, long Size)[] entries) =>
         File.WriteAllText(ResourceUpdateModule.SPath_Url + "Linux/FileList.json", List(entries));
 
-    void Verified(params (string Name, string Content, int Size)[] entries) =>
+    void Verified(params (string Name, string Content, long Size)[] entries) =>
         File.WriteAllText(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "FileList_verify.json", List(entries));
 
     void DataFile(string name, string content) => File.WriteAllText(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + name, content);
@@ -104,15 +104,18 @@ public sealed class DiffTests : IDisposable
     [Fact]
     public void UnderAServerSourceEachBundleGoesToThePackageTheDataFolderOrTheDownload()
     {
-        Server(("a.vanta3d", "a1", 10), ("b.vanta3d", "b2", 20), ("c.vanta3d", "c2", 30), ("d.vanta3d", "d1", 40), ("e.vanta3d", "e1", 50), ("f.vanta3d", "f1", 60));
         Package(("a.vanta3d", "a1", 10), ("b.vanta3d", "b1", 20), ("c.vanta3d", "c1", 30), ("p.vanta3d", "p", 1));
-        // b is held in its new form, c in an old one; e has no record but its file is right; f has neither.
-        Verified(("b.vanta3d", "b2", 20), ("c.vanta3d", "c1", 30));
+        // b is held in its new form (its record and its file), c in an old one; e has no record but its
+        // file is right; f has neither; g's record is right but its file was cut short since.
+        Server(("a.vanta3d", "a1", 10), ("b.vanta3d", "b2", 20), ("c.vanta3d", "c2", 30), ("d.vanta3d", "d1", 40), ("e.vanta3d", "e1", 50), ("f.vanta3d", "f1", 60), ("g.vanta3d", "g1", 2));
+        Verified(("b.vanta3d", "b2", 2), ("c.vanta3d", "c1", 30), ("g.vanta3d", "g1", 2));
+        DataFile("b.vanta3d", "b2");
         DataFile("e.vanta3d", "e1");
+        DataFile("g.vanta3d", "g");
         Diff(ClientVersionNewType.ServerNew_DPath);
         Assert.Equal(["a.vanta3d"], _module.LoadFromSPathABFileList);
         Assert.Equal(["Linux", "b.vanta3d"], _module.LoadFromDPathABFileList);
-        Assert.Equal(["c.vanta3d", "d.vanta3d", "e.vanta3d", "f.vanta3d"], _module.NeedUpdateABFileList);
+        Assert.Equal(["c.vanta3d", "d.vanta3d", "e.vanta3d", "f.vanta3d", "g.vanta3d"], _module.NeedUpdateABFileList);
         Assert.Equal(ABFileMD5State.ExistAndMD5Same, _module.CheckABFileMD5State("e.vanta3d", true));
         Assert.Equal(ABFileMD5State.FileNotExist, _module.CheckABFileMD5State("f.vanta3d", true));
         Assert.Equal(ABFileMD5State.MD5NotExit, _module.CheckABFileMD5State("p.vanta3d", false));
@@ -154,6 +157,26 @@ public sealed class DiffTests : IDisposable
         Assert.Equal("1.00MB file need to be updated\nplease make sure to have WIFI", MessageBoxProbe.ShownText);
         MessageBoxProbe.PressOK();
         Assert.True(_module.IsContinueDownloadABFile);
+    }
+
+    [Fact]
+    public void SizesBeyondTwoGibibytesAddUpIn64BitsAndStillAskFirst()
+    {
+        using var boxes = MessageBoxProbe.MountShippedPanel();
+        var notice = Path.Combine(_root, "notice.json");
+        File.WriteAllText(notice, """[{"type":2,"show":1,"messagebox":1}]""");
+        Assert.True(NoticeManager.Instance.Load(notice));
+        const long Tera = 1_000_000_000_000;
+        Server(("a.vanta3d", "a1", Tera), ("b.vanta3d", "b1", 3 * Tera));
+        Package();
+        Diff(ClientVersionNewType.ServerNew_SPath);
+        Assert.Equal(Tera, _module.ABNameAndFileSizeList["a.vanta3d"]);
+        _module.CheckPatchABFileDiff();
+        Assert.Equal(4 * Tera, _module.NeedDownLoadAllSize);
+        Assert.False(_module.IsContinueDownloadABFile);
+        // The notice is given the size in MB as a 32-bit float: 3,814,697.27 rounds to 3,814,697.2.
+        Assert.StartsWith("3814697.20MB file need to be updated", MessageBoxProbe.ShownText);
+        Assert.Equal("0.00M/3814697.27M", BundleLoadManager.SizeText(0, _module.NeedDownLoadAllSize));
     }
 
     [Fact]

@@ -140,10 +140,11 @@ public sealed class DownloaderTests : IDisposable
     }
 
     [Fact]
-    public void ATransferThatKeepsCreepingForwardNeverTimesOut()
+    public void ATransferThatKeepsCreepingForwardIsNotCutWhileItsDeadlineAllowsIt()
     {
         _server.AddFault(new FileServerFault(FaultKind.Drip, "/a/f.bin", times: 1) { ChunkBytes = 100 });
-        var downloader = new HttpDownloader([_server.BaseUrl + "a/"]);
+        // A size the caller knows (a signed list gives it) sets the deadline: 15 s + 1 MiB at 8 KiB/s.
+        var downloader = new HttpDownloader([_server.BaseUrl + "a/"]) { ExpectedBytes = 1024 * 1024 };
         _runner.Run(downloader.Download("f.bin"));
         for (int chunk = 1; chunk <= 9; chunk++)
         {
@@ -158,6 +159,49 @@ public sealed class DownloaderTests : IDisposable
         Assert.True(string.IsNullOrEmpty(downloader.error));
         Assert.Equal(_file, downloader.bytes);
         Assert.Equal(1, Attempts("/a/f.bin"));
+    }
+
+    [Fact]
+    public void ABodyThatTricklesPastItsDeadlineFailsTheAttemptAndTheRetryGetsTheWholeFile()
+    {
+        _server.AddFault(new FileServerFault(FaultKind.Drip, "/a/f.bin", times: 1) { ChunkBytes = 1 });
+        var downloader = new HttpDownloader([_server.BaseUrl + "a/"]);
+        _runner.Run(downloader.Download("f.bin"));
+        // A byte every five seconds: the stall timer never fires, the deadline (15 s + 1000 B at 8 KiB/s) does.
+        for (int chunk = 1; chunk <= 3; chunk++)
+        {
+            float before = downloader.progress;
+            _server.ReleaseDrip();
+            Pump(() => downloader.progress > before);
+            Assert.False(downloader.isDone);
+            _clock.Advance(5);
+        }
+        _clock.Advance(0.2);
+        Pump(() => _warnings.Any(w => w.Contains(",error:HttpDownloader timeout (not done within 15 s),retry:1")));
+        _clock.Advance(1.1);
+        Pump(() => downloader.isDone);
+        Assert.True(string.IsNullOrEmpty(downloader.error));
+        Assert.Equal(_file, downloader.bytes);
+        Assert.Equal(2, Attempts("/a/f.bin"));
+    }
+
+    [Theory]
+    [InlineData(FaultKind.Endless, "the answer is longer than 500 bytes")]
+    [InlineData(null, "the answer is longer than 500 bytes (it announces 1000)")]
+    public void ABodyLongerThanTheCapFailsEveryAttemptWithoutHoldingMoreThanTheCap(FaultKind? fault, string reason)
+    {
+        if (fault is { } kind) _server.AddFault(new FileServerFault(kind, "/a/f.bin"));
+        var downloader = new HttpDownloader([_server.BaseUrl + "a/"]) { MaxBytes = 500 };
+        _runner.Run(downloader.Download("f.bin"));
+        for (int i = 0; i < 5; i++)
+        {
+            Pump(() => Attempts("/a/f.bin") == i + 1);
+            Pump(() => downloader.IsWaiting || downloader.isDone);
+            _clock.Advance(8.5);
+        }
+        Pump(() => downloader.isDone);
+        Assert.Contains(reason, downloader.error);
+        Assert.Null(downloader.bytes);
     }
 
     [Fact]

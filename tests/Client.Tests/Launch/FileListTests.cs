@@ -64,7 +64,8 @@ public class FileListTests
             File.WriteAllText(signature, Convert.ToBase64String(other.SignData(File.ReadAllBytes(Path.Combine(f.Patch.PlatformFolder, "FileList.json")),
                 System.Security.Cryptography.HashAlgorithmName.SHA256, System.Security.Cryptography.DSASignatureFormat.Rfc3279DerSequence)));
         f.Start();
-        f.StepUntil(() => MessageBoxProbe.ShownText == Text111);
+        // The box says why the list was refused, below its text.
+        f.StepUntil(() => MessageBoxProbe.ShownText == Text111 + "\n(the signature of FileList.json does not verify with the client's key)");
         Assert.Contains(f.Errors, e => e.Contains("[FileList]refused the server's FileList.json: the signature of FileList.json does not verify with the client's key"));
         Assert.False(File.Exists(Path.Combine(f.DataPlatformFolder, "FileList.json")));
         Assert.Empty(f.BundleFetches());

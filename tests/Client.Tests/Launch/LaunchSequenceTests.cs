@@ -142,15 +142,33 @@ public class LaunchSequenceTests
         Assert.DoesNotContain(f.Server.Requests, r => r.Contains("server_list"));
     }
 
-    [Fact]
-    public void AFileThatDownloadsButDoesNotLoadEndsTheChainWithItsLineAndNoBox()
+    [Theory]
+    [InlineData("package.json", "Failed to load package config!")]
+    [InlineData("package_config.json", "Failed to load package_config!")]
+    [InlineData("group.json", "Failed to load group config!")]
+    [InlineData("demo/server_list.json", "Failed to load serverlist config!")]
+    [InlineData("demo/notice.json", "Failed to load server notice list config!")]
+    [InlineData("demo/debug.json", "Failed to load server debug config!")]
+    public void AFileThatDownloadsButDoesNotLoadLogsItsLineAndAsksUntilTheServerMendsIt(string file, string line)
     {
         using var f = new LaunchFixture();
-        File.WriteAllText(Path.Combine(f.Layout.Root, "group.json"), "{not json");
-        Connect(f);
+        var path = Path.Combine(f.Layout.Root, file);
+        var good = File.ReadAllBytes(path);
+        File.WriteAllText(path, "{not json");
+        f.Start(drive: false);
+        var runner = RunnerOf(f);
+        f.Host.Step(1.0 / 60);
+        runner.Run(LaunchManager.Instance.Connect());
+        f.StepUntil(() => MessageBoxProbe.ShownText != null);
+        Assert.Contains(line, f.Errors);
+        Assert.Equal("Failed to load the server list. Please try again!\n(" + file + " does not read)", MessageBoxProbe.ShownText);
         Assert.False(LaunchManager.Instance.IsGetGroupOk);
-        Assert.Contains("Failed to load group config!", f.Errors);
-        Assert.Null(MessageBoxProbe.ShownText);
+
+        File.WriteAllBytes(path, good);
+        MessageBoxProbe.PressOK();
+        f.StepUntil(() => runner.Done);
+        Assert.True(LaunchManager.Instance.IsGetGroupOk);
+        Assert.Equal(2, f.Server.Requests.Count(r => r.StartsWith("GET /" + file + "?", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -200,7 +218,9 @@ public class LaunchSequenceTests
         f.Layout.VersionMax = "1.0.0";
         f.Layout.Write();
         Assert.True(f.RunLaunch(frameSeconds: 0.25), string.Join("\n", f.Errors));
-        Assert.Equal(0, f.Server.RequestCount("/demo/assets/Linux/lua_config_client.vanta3d"));
+        // The content-version bundle is fetched once, for the check of the new list, and the content version stays.
+        Assert.Equal(1, f.Server.RequestCount("/demo/assets/Linux/lua_config_client.vanta3d"));
+        Assert.False(File.Exists(Path.Combine(f.DataPlatformFolder, "client.json")));
         Assert.Equal(ClientVersionNewType.SPathNew, f.Module.ClientVersionType);
     }
 

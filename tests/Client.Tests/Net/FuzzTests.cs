@@ -14,21 +14,26 @@ public class FuzzTests : IDisposable
         _world.Dispose();
     }
 
-    static byte[] ValidFrames(Random random, RC4 cipher, int count)
+    static byte[] ValidFrames(Random random, RC4 cipher, int count) => FramesWithBounds(random, cipher, count, minimum: 0).Stream;
+
+    // Frames as the writer makes them, each with where its payload starts and ends in the stream.
+    static (byte[] Stream, List<(int Start, int End, byte[] Payload)> Frames) FramesWithBounds(Random random, RC4 cipher, int count, int minimum)
     {
         var writer = new FrameWriter(compress: true) { Cipher = cipher };
         var output = new MemoryStream();
+        var bounds = new List<(int, int, byte[])>();
         var buffer = new byte[64];
         for (int i = 0; i < count; i++)
         {
-            var payload = new byte[random.Next(0, 3000)];
+            var payload = new byte[random.Next(minimum, 3000)];
             // Half the payloads compress well, half are noise.
             if (random.Next(2) == 0) random.NextBytes(payload);
             else for (int j = 0; j < payload.Length; j++) payload[j] = (byte)(j / 50);
             int n = writer.Write(payload, ref buffer);
+            bounds.Add(((int)output.Length + FrameWriter.PH_LEN, (int)output.Length + n, payload));
             output.Write(buffer, 0, n);
         }
-        return output.ToArray();
+        return (output.ToArray(), bounds);
     }
 
     static byte[] Mutate(Random random, byte[] bytes)
@@ -91,25 +96,6 @@ public class FuzzTests : IDisposable
         Assert.True(after - before < 64L * 1024 * 1024, $"memory grew by {after - before} bytes");
     }
 
-    // Frames as the writer makes them, each with where its payload starts and ends in the stream.
-    static (byte[] Stream, List<(int Start, int End, byte[] Payload)> Frames) FramesWithBounds(Random random, RC4 cipher, int count)
-    {
-        var writer = new FrameWriter(compress: true) { Cipher = cipher };
-        var output = new MemoryStream();
-        var bounds = new List<(int, int, byte[])>();
-        var buffer = new byte[64];
-        for (int i = 0; i < count; i++)
-        {
-            var payload = new byte[random.Next(6, 3000)];
-            if (random.Next(2) == 0) random.NextBytes(payload);
-            else for (int j = 0; j < payload.Length; j++) payload[j] = (byte)(j / 50);
-            int n = writer.Write(payload, ref buffer);
-            bounds.Add(((int)output.Length + FrameWriter.PH_LEN, (int)output.Length + n, payload));
-            output.Write(buffer, 0, n);
-        }
-        return (output.ToArray(), bounds);
-    }
-
     [Fact]
     public void DamageInsidePayloadsLosesOnlyTheDamagedFramesAndTheRestReadExactly()
     {
@@ -121,7 +107,7 @@ public class FuzzTests : IDisposable
             trials++;
             var send = new RC4();
             send.SetKey(Frames.TestKey);
-            var (stream, frames) = FramesWithBounds(random, send, random.Next(2, 6));
+            var (stream, frames) = FramesWithBounds(random, send, random.Next(2, 6), minimum: 6);
             // Flip bits inside some payloads only: the heads, and so every length, stay as sent.
             var damaged = new HashSet<int>();
             for (int e = random.Next(1, 4); e > 0; e--)

@@ -26,7 +26,6 @@ sealed class LoginFixture : IDisposable
         SceneManager.AddSceneSource(new CodeSceneSource().Add(LoginManager.LauncherSceneName, _ => { }));
         global::Net.Instance.Random = new System.Random(5);
         StoredSettings.DeleteAll();
-        TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = new DesktopSdkActivity();
         LaunchManager.Instance.RecheckResultForTests = true;
         Guild.Self.Init();

@@ -298,7 +298,7 @@ public class LoginFlowTests : IDisposable
     public void ThirdPayOverPlainHttpIsAskedWithAWarning(string reply, bool supported)
     {
         using var listener = new System.Net.HttpListener();
-        int port = FreeTcpPort();
+        int port = LoopbackTests.DeadPort();
         listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         listener.Start();
         string? form = null;
@@ -318,15 +318,6 @@ public class LoginFlowTests : IDisposable
         Assert.Contains("userId=u1", form);
         Assert.True(_f.Log.Contains($"third-party pay check over plain http: http://127.0.0.1:{port}/pay/check"));
         Assert.False(_f.Log.Contains("secret"));
-    }
-
-    static int FreeTcpPort()
-    {
-        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 
     [Fact]

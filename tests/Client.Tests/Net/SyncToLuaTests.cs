@@ -27,7 +27,6 @@ public class SyncToLuaTests : IDisposable
 
     public SyncToLuaTests()
     {
-        TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = _activity;
         _host.Lua.InitStart();
         MessageManager.Instance.OnStart();
@@ -37,7 +36,6 @@ public class SyncToLuaTests : IDisposable
 
     public void Dispose()
     {
-        TorviSDKMgr.ResetActivity();
         _host.Dispose();
     }
 

@@ -11,14 +11,12 @@ public class SyncedStateTests : IDisposable
 
     public SyncedStateTests()
     {
-        TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = _activity;
         Player.Self.Init();
     }
 
     public void Dispose()
     {
-        TorviSDKMgr.ResetActivity();
         _clock.Dispose();
     }
 

@@ -39,7 +39,7 @@ sealed class ResourcesFixture : IDisposable
     public Engine.EngineHost Host { get; } = Engine.EngineHost.CreateHeadless();
     readonly string _logFolder;
 
-    public ResourcesFixture(Action<ContentFolder>? extra = null)
+    public ResourcesFixture(Action<ContentFolder>? extra = null, int memoryMegabytes = 4096)
     {
         Content.Template("Templates/Monster_01.template.json", "Monster_01")
             .Template("Templates/Npc.template.json", "Npc")
@@ -89,7 +89,7 @@ sealed class ResourcesFixture : IDisposable
         _decoders.Add(AssetDecoders.Replace(AssetKind.Shader, new NamedDecoder<TestShader>(n => new TestShader(n))));
         AssetBundleModule.RealtimeSinceStartup = () => Now;
         LuaLoader.is64 = true;
-        UseMemoryTier(4096);
+        UseMemoryTier(memoryMegabytes);
         AssetBundleModule.IsGCInThisLoading = () => false;
         Client.Client_Config = new ClientConfig();
         LanguageMgr.Instance.SetSavedLanguage("English");

@@ -13,9 +13,7 @@ public class SdkTests : IDisposable
 
     public SdkTests()
     {
-        TorviSDKMgr.ResetActivity();
         SdkPlatform.Activity = _native;
-        TalkingDataMgr.Reset();
         TalkingDataMgr.Sdk = Analytics;
         ProductConfig.hasSeverConfig = false;
         Player.Self.Init();
@@ -25,7 +23,6 @@ public class SdkTests : IDisposable
 
     public void Dispose()
     {
-        TorviSDKMgr.ResetActivity();
         _world.Dispose();
     }
 
@@ -261,7 +258,6 @@ public class AnalyticsTests : IDisposable
 
     public AnalyticsTests()
     {
-        TalkingDataMgr.Reset();
         TalkingDataMgr.Sdk = _sdk;
     }
 

@@ -28,14 +28,14 @@ sealed class PanelFixture : IDisposable
     public readonly ResourcesFixture Resources;
     public readonly List<(string Name, object? Value)> LuaEvents = new();
 
-    public PanelFixture(int width = 1334, int height = 750, Action<ContentFolder>? extra = null, bool withLua = false)
+    public PanelFixture(int width = 1334, int height = 750, Action<ContentFolder>? extra = null, bool withLua = false, int memoryMegabytes = 4096)
     {
         Resources = new ResourcesFixture(content =>
         {
             foreach (var path in ShippedTemplates)
                 content.Write(path, File.ReadAllBytes(Path.Combine(RepositoryRoot(), "content", path)));
             extra?.Invoke(content);
-        });
+        }, memoryMegabytes);
         try
         {
             Start(width, height, withLua);

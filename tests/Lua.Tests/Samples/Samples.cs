@@ -37,6 +37,8 @@ public class Counter
 
     public Vector3 Move(Vector3 by) => new(by.x + Value, by.y, by.z * 2);
 
+    public static DateTime NextDay(DateTime day) => day.AddDays(1);
+
     public bool TryTake(int amount, out int left)
     {
         left = Value - amount;

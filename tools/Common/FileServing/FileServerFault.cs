@@ -17,6 +17,8 @@ public enum FaultKind
     WrongMd5,
     /// <summary>Answers a ".md5" request with a hash no list has.</summary>
     NeverMatchingMd5,
+    /// <summary>Announces no length and sends zeros without end, until the client leaves or the server stops.</summary>
+    Endless,
 }
 
 /// <summary>
@@ -47,7 +49,7 @@ public sealed class FileServerFault
 
     public bool Matches(string path) => Times != 0 && path.EndsWith(PathSuffix, StringComparison.Ordinal);
 
-    /// <summary>A fault from its command-line form "kind:path-suffix[:times]" (kinds: 404, 500, stall, drip, truncate, wrong-md5, never-matching-md5).</summary>
+    /// <summary>A fault from its command-line form "kind:path-suffix[:times]" (kinds: 404, 500, stall, drip, truncate, wrong-md5, never-matching-md5, endless).</summary>
     public static FileServerFault Parse(string text)
     {
         var parts = text.Split(':');
@@ -62,6 +64,7 @@ public sealed class FileServerFault
             "truncate" => FaultKind.Truncate,
             "wrong-md5" => FaultKind.WrongMd5,
             "never-matching-md5" => FaultKind.NeverMatchingMd5,
+            "endless" => FaultKind.Endless,
             _ => throw new FormatException("unknown fault kind " + parts[0]),
         };
         int times = parts.Length == 3 ? int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture) : -1;

@@ -170,6 +170,13 @@ public sealed class LoopbackFileServer : IDisposable
         }
         if (fault?.Kind == FaultKind.NeverMatchingMd5) body = Encoding.ASCII.GetBytes(new string('0', 32));
         if (!head) _counts.AddOrUpdate(path, 1, (_, n) => n + 1);
+        if (fault?.Kind == FaultKind.Endless && !head)
+        {
+            await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nConnection: close\r\n\r\n"u8.ToArray(), _stop.Token).ConfigureAwait(false);
+            var zeros = new byte[64 * 1024];
+            // Until the client gives up on the body (its side closes) or the server stops.
+            while (true) await stream.WriteAsync(zeros, _stop.Token).ConfigureAwait(false);
+        }
 
         var headText = "HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nContent-Length: " + body.Length +
             (request.KeepAlive ? "\r\nConnection: keep-alive" : "\r\nConnection: close") + "\r\n\r\n";

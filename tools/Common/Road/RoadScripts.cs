@@ -9,11 +9,14 @@ namespace Tools.Road;
 public static class RoadScripts
 {
     /// <summary>Screenshot file names inside the shot folder.</summary>
-    public const string UpdateShot = "update.png", LoginShot = "login.png", RoleShot = "role.png", GameShot = "ingame.png",
-        TurnedShot = "ingame-turned.png";
+    public const string UpdateShot = "update.png", LoginShot = "login.png", RoleShot = "role.png", LoadingShot = "loading.png",
+        GameShot = "ingame.png", TurnedShot = "ingame-turned.png", LoginAgainShot = "login-again.png";
+
+    /// <summary>Screenshots of the tutorial step over the in-game screen and of the dialogue, while a line is typed and once the last one is.</summary>
+    public const string TutorialShot = "tutorial.png", TypingShot = "dialogue-typing.png", DialogueShot = "dialogue.png";
 
     /// <summary>Marks the driver logs ("road: mark NAME ms=… peak-kb=…").</summary>
-    public const string LoginMark = "login-screen", GameMark = "in-game";
+    public const string LoginMark = "login-screen", GameMark = "in-game", LoginAgainMark = "login-again";
 
     /// <summary>The name the role screen is given on a first start.</summary>
     public const string RoleName = "Roadrunner";
@@ -21,9 +24,11 @@ public static class RoadScripts
     /// <summary>
     /// The whole road: the update screen while the patch downloads (with <paramref name="shotFolder"/>),
     /// the login screen, entering the game, the role screen when the account has none
-    /// (<paramref name="createRole"/>), the in-game screen; then quit.
+    /// (<paramref name="createRole"/>), the loading screen of the switch to the town, the in-game screen,
+    /// with <paramref name="story"/> the tutorial step and the dialogue it leads to, and with
+    /// <paramref name="logout"/> the log-out back to the login screen; then quit.
     /// </summary>
-    public static List<object> ToGame(string? shotFolder, bool createRole, bool shootUpdate)
+    public static List<object> ToGame(string? shotFolder, bool createRole, bool shootUpdate, bool story = false, bool logout = false)
     {
         var steps = new List<object>();
         if (shotFolder != null && shootUpdate)
@@ -43,7 +48,20 @@ public static class RoadScripts
             steps.Add(new { type = "InputField_Name", text = RoleName });
             steps.Add(new { click = "Button_Create" });
         }
+        // The switch to the town shows its loading screen until at least half a second after the town
+        // has loaded, its bar filled by then to the share of the scenes' load.
+        steps.Add(new { waitObject = "UI_Loading_Panel" });
+        steps.Add(new { waitLog = "demo content: town loaded" });
+        if (shotFolder != null)
+        {
+            steps.Add(new { waitFrames = 2 });
+            steps.Add(new { shot = Path.Combine(shotFolder, LoadingShot) });
+        }
+        steps.Add(new { waitLog = "demo content: town shown" });
         steps.Add(new { waitLog = "demo content: Player.OnLogin" });
+        // The demo shows its tutorial by itself some seconds into the in-game screen; on a slow machine
+        // that can come before the shots of the plain screen, so the walk calls for it itself, later.
+        steps.Add(new { lua = "Tutorial.DELAY = math.huge" });
         // The screen refreshes twice a second from the synced state and says when the name and the
         // guild arrived.
         steps.Add(new { waitLog = "demo content: in-game shows " + RoleName });
@@ -59,8 +77,35 @@ public static class RoadScripts
             steps.Add(new { shot = Path.Combine(shotFolder, TurnedShot) });
         }
         steps.Add(new { mark = GameMark });
+        if (story) steps.AddRange(StorySteps(shotFolder));
+        if (logout)
+        {
+            steps.Add(new { click = "Button_Logout" });
+            steps.Add(new { waitLog = "demo content: Game.Clear" });
+            steps.AddRange(ToLoginSteps(null));
+            if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, LoginAgainShot) });
+            steps.Add(new { mark = LoginAgainMark });
+        }
         steps.Add(new { quit = true });
         return steps;
+    }
+
+    // The tutorial darkens the in-game screen but for the Talk button, which is clicked through its hole;
+    // the dialogue then types its two speakers' lines. The tutorial is called for at once rather than
+    // after the screen's own pause, so the shots of the screen before it stay clear of it.
+    static IEnumerable<object> StorySteps(string? shotFolder)
+    {
+        yield return new { lua = "Tutorial.Show('Button_Talk')" };
+        yield return new { waitLog = "demo content: tutorial shown round Button_Talk" };
+        yield return new { waitFrames = 5 };
+        if (shotFolder != null) yield return new { shot = Path.Combine(shotFolder, TutorialShot) };
+        yield return new { click = "Button_Talk" };
+        yield return new { waitLog = "demo content: dialogue typing 101" };
+        if (shotFolder != null) yield return new { shot = Path.Combine(shotFolder, TypingShot) };
+        yield return new { waitLog = "demo content: dialogue line 102 typed" };
+        yield return new { waitFrames = 3 };
+        if (shotFolder != null) yield return new { shot = Path.Combine(shotFolder, DialogueShot) };
+        yield return new { waitLog = "demo content: dialogue closed" };
     }
 
     /// <summary>Up to the login screen with its server list; then quit.</summary>

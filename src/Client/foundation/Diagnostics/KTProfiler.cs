@@ -3,7 +3,8 @@ using Engine;
 
 /// <summary>
 /// Measures frames per second over <see cref="RefreshInterval"/> and exposes memory figures in
-/// megabytes; <see cref="RefreshAction"/> runs at each refresh.
+/// megabytes; <see cref="RefreshAction"/> runs at each refresh. While it is enabled the engine's
+/// frame profiler is on: the debug overlay shows each frame's update, late update and render times.
 /// </summary>
 public class KTProfiler : Behaviour
 {
@@ -36,6 +37,8 @@ public class KTProfiler : Behaviour
         }
     }
 
+    protected override void OnEnabled() => Engine.Diagnostics.FrameProfiler.Enabled = true;
+
     protected override void Update() => Step(Engine.Time.UnscaledDeltaTime);
 
     /// <summary>One frame of <paramref name="dt"/> unscaled seconds.</summary>
@@ -57,4 +60,6 @@ public class KTProfiler : Behaviour
             RefreshAction?.Invoke();
         }
     }
+
+    protected override void OnDisabled() => Engine.Diagnostics.FrameProfiler.Enabled = false;
 }

@@ -7,12 +7,8 @@ namespace GameBase
     internal static class CameraTimers
     {
         /// <summary>The "CameraModule" game module; it must be registered before a camera timer is made.</summary>
-        public static CameraModule Module()
-        {
-            var manager = AppFacade.Instance.GetManager<GameManager>("GameManager");
-            if (manager.IsAlive() && manager!.GetGameModule("CameraModule") is CameraModule module) return module;
-            throw new InvalidOperationException("The camera game module \"CameraModule\" is not registered");
-        }
+        public static CameraModule Module() =>
+            CameraModule.Lookup() ?? throw new InvalidOperationException("The camera game module \"CameraModule\" is not registered");
 
         /// <summary>The main camera's right and up axes and its current field of view.</summary>
         public static (Vector3 right, Vector3 up, float fov) Frame(CameraModule module)

@@ -69,24 +69,14 @@ public class BezierPoint : Behaviour
     public Vector3 handle1
     {
         get => _handle1;
-        set
-        {
-            if (value == _handle1) return;
-            _handle1 = value;
-            Couple(ref _handle2, value);
-        }
+        set => SetHandle(ref _handle1, ref _handle2, value);
     }
 
     /// <summary>The outgoing handle, an offset in the point's local space.</summary>
     public Vector3 handle2
     {
         get => _handle2;
-        set
-        {
-            if (value == _handle2) return;
-            _handle2 = value;
-            Couple(ref _handle1, value);
-        }
+        set => SetHandle(ref _handle2, ref _handle1, value);
     }
 
     /// <summary>The incoming handle as a world position.</summary>
@@ -113,8 +103,11 @@ public class BezierPoint : Behaviour
         lastPosition = now;
     }
 
-    void Couple(ref Vector3 other, Vector3 value)
+    // An unchanged value leaves the curve clean; a new one couples the other handle by the style.
+    void SetHandle(ref Vector3 handle, ref Vector3 other, Vector3 value)
     {
+        if (value == handle) return;
+        handle = value;
         if (handleStyle == HandleStyle.Connected) other = -value;
         else if (handleStyle == HandleStyle.None) handleStyle = HandleStyle.Broken;
         MarkCurve();

@@ -102,10 +102,15 @@ public class DownloadTask
         return false;
     }
 
+    /// <summary>The longest body accepted for a bundle the server list does not size.</summary>
+    public const long UnlistedMaxBytes = 256L * 1024 * 1024;
+
     void Start()
     {
         var module = AssetBundleModule.GetInst();
-        m_Downloader = new HttpDownloader(new[] { m_BaseUrl });
+        // A listed bundle is never accepted longer than the (signed) list says, nor waited for beyond its deadline.
+        long size = ResourceUpdateModule.GetInst()?.ABNameAndFileSizeList.GetValueOrDefault(name, -1) ?? -1;
+        m_Downloader = new HttpDownloader(new[] { m_BaseUrl }) { MaxBytes = size >= 0 ? size : UnlistedMaxBytes, ExpectedBytes = size };
         if (module == null)
         {
             m_FinishError = "[DownloadTask]no bundle module to run the download of " + name;

@@ -11,6 +11,12 @@ namespace TorviGame.Network;
 /// goes to the back of the queue for this and every later download.
 /// </summary>
 /// <remarks>
+/// Bounded in memory and time whatever the server does: a body longer than <see cref="MaxBytes"/>
+/// fails the attempt as soon as it grows past it, and an attempt that has not ended by its deadline
+/// (<see cref="DeadlineGrace"/> plus the body's size at <see cref="MinimumRate"/>) fails like a stall,
+/// so a body that trickles a byte now and then cannot hold the download for ever.
+/// </remarks>
+/// <remarks>
 /// <see cref="Download"/> is a stepwise routine on the main thread; the transfer runs in the engine's
 /// web request. The waits and the stall timer read the client world's clock in real seconds, which time
 /// scale, frame stalls and changes of the wall clock do not move.
@@ -24,6 +30,15 @@ public class HttpDownloader
     public const double StallTimeout = 10;
 
     public const string TimeoutError = "HttpDownloader timeout";
+
+    /// <summary>The longest list or configuration file accepted (the default <see cref="MaxBytes"/>).</summary>
+    public const long ListMaxBytes = 8L * 1024 * 1024;
+
+    /// <summary>Seconds every attempt may take beyond what its bytes need at <see cref="MinimumRate"/>.</summary>
+    public const double DeadlineGrace = 15;
+
+    /// <summary>The slowest transfer, in bytes per second, that the deadline of an attempt allows for.</summary>
+    public const double MinimumRate = 8 * 1024;
 
     /// <summary>The monotonic clock of the waits and the stall timer: the client world's.</summary>
     static IClock Clock => ClientWorld.Current.Clock;
@@ -63,6 +78,21 @@ public class HttpDownloader
     /// <summary>The base URLs in the order the next download tries them.</summary>
     public IReadOnlyCollection<string> BaseUrls => m_BaseUrls;
 
+    /// <summary>The longest body accepted, in bytes (negative: no limit); a longer one fails the attempt. Lists and configuration files by default.</summary>
+    public long MaxBytes { get; set; } = ListMaxBytes;
+
+    /// <summary>The body's size when the caller knows it (a signed list gives it), else -1: the deadline is taken from it.</summary>
+    public long ExpectedBytes { get; set; } = -1;
+
+    /// <summary>Attempts made on the current base URL (1 to 5 while one runs).</summary>
+    public int AttemptIndex => m_AttemptIndex;
+
+    /// <summary>The URL of the running or the last attempt.</summary>
+    public string CurrentUrl { get; private set; } = string.Empty;
+
+    /// <summary>The seconds an attempt may run when its body has <paramref name="bytes"/> bytes.</summary>
+    public static double Deadline(long bytes) => DeadlineGrace + Math.Max(0, bytes) / MinimumRate;
+
     /// <summary>Fetches base + file; afterwards an empty <see cref="error"/> means success and <see cref="bytes"/> holds the body.</summary>
     public IEnumerator Download(string file)
     {
@@ -75,6 +105,7 @@ public class HttpDownloader
         int basesTried = 0;
         m_AttemptIndex = 0;
         string url = m_BaseUrls.Peek() + file;
+        CurrentUrl = url;
         while (true)
         {
             double wait = WaitTable[Math.Min(m_AttemptIndex, WaitTable.Length - 1)];
@@ -88,22 +119,33 @@ public class HttpDownloader
             isDone = false;
             progress = 0;
             bool timedOut = false;
+            string? overDeadline = null;
             var request = WebRequest.Get(url);
+            // The handler's 0 means no limit; an empty file is let through with one byte of slack (its MD5 still decides).
+            if (MaxBytes >= 0) request.DownloadHandler = new DownloadHandlerBuffer { MaxBytes = Math.Max(1, MaxBytes) };
             m_Request = request;
             request.Send();
             InFlightCount++;
-            double lastProgress = Clock.Now;
+            double started = Clock.Now;
+            double lastProgress = started;
             while (!request.IsDone)
             {
+                double now = Clock.Now;
                 float p = request.DownloadProgress;
                 if (p > progress)
                 {
                     progress = p;
-                    lastProgress = Clock.Now;
+                    lastProgress = now;
                 }
-                else if (Clock.Now - lastProgress > StallTimeout)
+                else if (now - lastProgress > StallTimeout)
                 {
                     timedOut = true;
+                    break;
+                }
+                double deadline = Deadline(ExpectedBytes >= 0 ? ExpectedBytes : Math.Max(request.ExpectedBytes, (long)request.DownloadedBytes));
+                if (now - started > deadline)
+                {
+                    overDeadline = TimeoutError + " (not done within " + deadline.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s)";
                     break;
                 }
                 yield return null;
@@ -112,6 +154,7 @@ public class HttpDownloader
             InFlightCount--;
             bool ok = false;
             if (timedOut) error = TimeoutError;
+            else if (overDeadline != null) error = overDeadline;
             else if (request.Error == null)
             {
                 bytes = request.Bytes ?? Array.Empty<byte>();
@@ -140,6 +183,7 @@ public class HttpDownloader
             }
             m_AttemptIndex = 0;
             url = m_BaseUrls.Peek() + file;
+            CurrentUrl = url;
         }
     }
 

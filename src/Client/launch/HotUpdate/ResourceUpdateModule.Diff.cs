@@ -15,8 +15,8 @@ public partial class ResourceUpdateModule
     readonly HashSet<string> m_NeedUpdateSet = new(StringComparer.Ordinal);
     readonly List<string> m_ServerBundleNames = new();
 
-    /// <summary>Total bytes of the patch list.</summary>
-    public int NeedDownLoadAllSize { get; private set; }
+    /// <summary>Total bytes of the patch list (64-bit: a list may describe more than 2 GiB).</summary>
+    public long NeedDownLoadAllSize { get; private set; }
 
     /// <summary>The patch download may begin.</summary>
     public bool IsContinueDownloadABFile { get; set; }
@@ -50,9 +50,9 @@ public partial class ResourceUpdateModule
             {
                 AddTo(LoadFromSPathABFileList, m_SPathSet, name);
             }
-            else if (VerifyABFileList.ContainsKey(name))
+            else if (VerifyABFileList.TryGetValue(name, out var verified))
             {
-                if (CheckABFileExistAndMD5(name, true)) AddTo(LoadFromDPathABFileList, m_DPathSet, name);
+                if (CheckABFileExistAndMD5(name, true) && DataFileStillVerified(name, verified)) AddTo(LoadFromDPathABFileList, m_DPathSet, name);
                 else
                 {
                     AddToDownloadABList(name);
@@ -72,9 +72,30 @@ public partial class ResourceUpdateModule
                 }
             }
         }
+        Md5Cache.Save();
         DebugLog.Log("=================CheckLocalPathABFileList OK: Count[SPath:{0},DPath:{1},addNum:{2},updateNum:{3},all:{4}]=================",
             LoadFromSPathABFileList.Count, LoadFromDPathABFileList.Count, add, update, m_ServerBundleNames.Count);
     }
+
+    /// <summary>
+    /// Whether the data folder's file of a verified bundle still holds what was verified: its length is
+    /// the recorded one, and its MD5 (from the MD5 cache while its size and time are unchanged, hashed
+    /// again otherwise) is the recorded one. A file truncated, overwritten or deleted since is downloaded again.
+    /// </summary>
+    bool DataFileStillVerified(string name, AssetBundleMD5 verified)
+    {
+        var file = DataFilePath(name);
+        if (file == null) return false;
+        var info = new FileInfo(file);
+        bool intact = info.Exists && info.Length == verified.size && Md5Cache.Md5Of(name, file) == verified.MD5;
+        if (!intact) DebugLog.LogW("[ResUpdate]the data folder's " + name + " is not what was verified (missing, truncated or overwritten); downloaded again");
+        return intact;
+    }
+
+    Md5Cache? m_Md5Cache;
+
+    /// <summary>The MD5 cache of the data platform folder, read on first use.</summary>
+    Md5Cache Md5Cache => m_Md5Cache ??= Md5Cache.Load(DPath_Url_WithPlatformName);
 
     static void AddTo(List<string> list, HashSet<string> set, string name)
     {

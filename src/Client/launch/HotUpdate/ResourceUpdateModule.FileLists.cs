@@ -19,7 +19,7 @@ public partial class ResourceUpdateModule
     public static Dictionary<string, AssetBundleMD5> SPathABFileList => S.SPathABFileList;
 
     /// <summary>Bundle name to its size in bytes from the server list.</summary>
-    public readonly Dictionary<string, int> ABNameAndFileSizeList = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, long> ABNameAndFileSizeList = new(StringComparer.Ordinal);
 
     public bool DownloadFileTxtOk { get; private set; }
     public bool IsFileListMd5Downloaded { get; private set; }
@@ -111,8 +111,9 @@ public partial class ResourceUpdateModule
         if (IsFileListMd5Ok)
         {
             DebugLog.Log("TryCheckFileTxt Ok ,need not download filelist");
-            LoadFileListJson();
-            yield break;
+            if (LoadFileListJson()) yield break;
+            // The data list checked but does not read: it was deleted and is fetched again below.
+            IsFileListMd5Ok = false;
         }
         DebugLog.Log("TryCheckFileTxt fail ,need download filelist");
         yield return DownloadTrustedFileListRoutine();
@@ -128,9 +129,11 @@ public partial class ResourceUpdateModule
     }
 
     /// <summary>
-    /// Fetches "FileList.json" with its signature and keeps it only when the signature verifies; a list
-    /// that does not verify is refused with the retry box (text 111) and fetched again on OK. A list that
-    /// does not match the ".md5" just fetched is not saved, and the check that follows fetches again.
+    /// Fetches "FileList.json" with its signature and keeps it only when it matches the ".md5" just
+    /// fetched, its signature verifies, every entry reads, and the content it describes is not older
+    /// than the content installed. A list that does not match its ".md5" is not saved, and the check that
+    /// follows fetches again; any other refusal shows the retry box (text 111, with the reason) and
+    /// fetches again on OK.
     /// </summary>
     IEnumerator DownloadTrustedFileListRoutine()
     {
@@ -138,49 +141,90 @@ public partial class ResourceUpdateModule
         {
             byte[]? list = null, signature = null;
             yield return DownloadFileRoutine("/" + PlatformName + "/" + FileListName, b => list = b);
-            if (FileListTrust.SignatureRequired)
-                yield return DownloadFileRoutine("/" + PlatformName + "/" + FileListSignatureName, b => signature = b);
-            if (FileListTrust.IsTrusted(list!, signature, out var reason))
+            string expected = ReadMd5Line();
+            if (MD5Job.ComputeMD5(list!) != expected)
             {
-                OnFileListDownloaded(list!, signature);
+                DebugLog.LogW("[FileList]the downloaded FileList.json does not match FileList.json.md5; not saved");
+                DownloadFileTxtOk = true;
                 yield break;
             }
-            DebugLog.LogE("[FileList]refused the server's FileList.json: " + reason);
-            yield return RetryBoxRoutine();
+            if (FileListTrust.SignatureRequired)
+                yield return DownloadFileRoutine("/" + PlatformName + "/" + FileListSignatureName, b => signature = b);
+            string? refusal = null;
+            var entries = new Dictionary<string, AssetBundleMD5>(StringComparer.Ordinal);
+            if (!FileListTrust.IsTrusted(list!, signature, out var reason)) refusal = reason;
+            else if (!FileListReader.TryRead(list, "the server's " + FileListName, entries, out var error)) refusal = error;
+            if (refusal == null)
+            {
+                var probe = new ContentVersionProbe();
+                yield return FetchListedContentVersion(entries, probe);
+                refusal = probe.Refusal;
+                if (refusal == null) m_ListedContentVersion = probe;
+            }
+            if (refusal == null)
+            {
+                try
+                {
+                    if (signature != null) SaveBytesToFile(FileListSignatureName, signature);
+                    SaveBytesToFile(FileListName, list!);
+                    FillServerMaps(entries);
+                    DownloadFileTxtOk = true;
+                    yield break;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    refusal = WriteFailure(DataListPath, e);
+                }
+            }
+            DebugLog.LogE("[FileList]refused the server's FileList.json: " + refusal);
+            yield return RetryBoxRoutine(refusal);
         }
     }
 
-    void OnFileListDownloaded(byte[] list, byte[]? signature)
+    /// <summary>The first line of the data folder's ".md5" file, trailing white space removed; empty without one.</summary>
+    string ReadMd5Line()
     {
-        string expected = File.Exists(DataMd5Path) ? (File.ReadLines(DataMd5Path).FirstOrDefault() ?? string.Empty).TrimEnd() : string.Empty;
-        if (MD5Job.ComputeMD5(list) != expected)
+        try
         {
-            DebugLog.LogW("[FileList]the downloaded FileList.json does not match FileList.json.md5; not saved");
-            DownloadFileTxtOk = true;
-            return;
+            return File.Exists(DataMd5Path) ? (File.ReadLines(DataMd5Path).FirstOrDefault() ?? string.Empty).TrimEnd() : string.Empty;
         }
-        if (signature != null) SaveBytesToFile(FileListSignatureName, signature);
-        SaveBytesToFile(FileListName, list);
-        LoadFileListJson();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogE("[FileList]cannot read " + DataMd5Path + ": " + e.Message);
+            return string.Empty;
+        }
     }
 
     /// <summary>
     /// Fetches base + file with the module's downloader and hands the body on; a failure shows the retry
     /// box (text 111) and repeats the download on OK, for as long as the user confirms.
     /// </summary>
-    IEnumerator DownloadFileRoutine(string file, Action<byte[]> onBytes)
+    IEnumerator DownloadFileRoutine(string file, Action<byte[]> onBytes, long knownSize = -1)
     {
         while (true)
         {
             var downloader = m_Downloader ??= new HttpDownloader(new[] { Url });
-            yield return downloader.Download(file);
-            if (string.IsNullOrEmpty(downloader.error))
+            // A file the signed list sizes is never accepted longer; the lists are capped by their kind.
+            downloader.MaxBytes = knownSize >= 0 ? knownSize : HttpDownloader.ListMaxBytes;
+            downloader.ExpectedBytes = knownSize;
+            yield return LaunchManager.ReportingAttempts(downloader, downloader.Download(file));
+            // A failed download shows the box's text alone (the screen named the attempts); a data folder
+            // that refuses the file shows why.
+            string? failure = downloader.error, cause = null;
+            if (string.IsNullOrEmpty(failure))
             {
-                onBytes(downloader.bytes ?? Array.Empty<byte>());
-                yield break;
+                try
+                {
+                    onBytes(downloader.bytes ?? Array.Empty<byte>());
+                    yield break;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    failure = cause = WriteFailure(file, e);
+                }
             }
-            DebugLog.LogW("[DownloadAndWriteToFile]{0},{1}", file, downloader.error);
-            yield return RetryBoxRoutine();
+            DebugLog.LogW("[DownloadAndWriteToFile]{0},{1}", file, failure);
+            yield return RetryBoxRoutine(cause);
         }
     }
 
@@ -188,11 +232,11 @@ public partial class ResourceUpdateModule
     /// Shows the retry box (text 111) with the loading animation paused and ends when the user confirms;
     /// OK starts the animation again.
     /// </summary>
-    IEnumerator RetryBoxRoutine()
+    IEnumerator RetryBoxRoutine(string? cause = null)
     {
         bool retry = false;
         PausePlayLoadingImage();
-        LaunchDialogs.ShowOk(StringConst.GetText(111) ?? string.Empty, () =>
+        LaunchDialogs.ShowOk(LaunchDialogs.WithCause(StringConst.GetText(111) ?? string.Empty, cause), () =>
         {
             StartPlayLoadingImage(false);
             retry = true;
@@ -202,56 +246,99 @@ public partial class ResourceUpdateModule
     }
 
     /// <summary>
-    /// Fills the server MD5 map and the size map from the data folder's list. A name that is not a safe
-    /// relative bundle name never becomes a path: it is refused and logged.
+    /// Fills the server MD5 map and the size map from the data folder's list; true when it reads. A list
+    /// that does not read (not JSON, a field of the wrong type) is reported with the file, left empty in
+    /// memory and deleted with its ".md5" and signature, so the next check fetches it again. A name that
+    /// is not a safe relative bundle name never becomes a path: it is refused and logged.
     /// </summary>
-    public void LoadFileListJson()
+    public bool LoadFileListJson()
     {
-        var text = File.Exists(DataListPath) ? File.ReadAllText(DataListPath) : string.Empty;
         ServerABMD5List.Clear();
         ABNameAndFileSizeList.Clear();
-        if (text.Length > 0)
+        if (!File.Exists(DataListPath))
         {
-            var list = JsonManager.Deserialize<Dictionary<string, AssetBundleMD5>>(text);
-            if (list != null)
+            DownloadFileTxtOk = true;
+            return true;
+        }
+        var entries = new Dictionary<string, AssetBundleMD5>(StringComparer.Ordinal);
+        if (!FileListReader.TryReadFile(DataListPath, entries, out var error))
+        {
+            DebugLog.LogE("[FileList]" + error + "; deleted, to be fetched again");
+            DeleteDataFiles(DataListPath, DataMd5Path, DataSignaturePath);
+            return false;
+        }
+        FillServerMaps(entries);
+        DownloadFileTxtOk = true;
+        return true;
+    }
+
+    void FillServerMaps(Dictionary<string, AssetBundleMD5> entries)
+    {
+        ServerABMD5List.Clear();
+        ABNameAndFileSizeList.Clear();
+        foreach (var (name, entry) in entries)
+        {
+            ServerABMD5List[name] = entry.MD5;
+            ABNameAndFileSizeList[name] = entry.size;
+        }
+    }
+
+    static void DeleteDataFiles(params string[] paths)
+    {
+        foreach (var path in paths)
+        {
+            try
             {
-                foreach (var (name, entry) in list)
-                {
-                    if (!BundleNames.IsSafeBundleName(name))
-                    {
-                        DebugLog.LogE("[FileList]refused bundle name: " + name);
-                        continue;
-                    }
-                    ServerABMD5List[name] = entry?.MD5 ?? string.Empty;
-                    ABNameAndFileSizeList[name] = (int)(entry?.size ?? 0);
-                }
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                DebugLog.LogE("[ResUpdate]cannot delete " + path + ": " + e.Message);
             }
         }
-        DownloadFileTxtOk = true;
     }
 
     // ---- local lists ------------------------------------------------------------------------------
 
-    /// <summary>Re-reads the packaged list and the verified list.</summary>
+    /// <summary>
+    /// Re-reads the packaged list and the verified list. A packaged list that does not read is reported
+    /// and left empty; a verified list that does not read is reported, deleted and rebuilt from what the
+    /// data folder holds (<see cref="RebuildVerifyList"/>).
+    /// </summary>
     public void ReadFileListJsonVerify()
     {
         VerifyABFileList.Clear();
         SPathABFileList.Clear();
-        var packaged = ReadPackagedText(PlatformName + "/" + FileListName);
-        if (packaged.Length > 0) FillList(SPathABFileList, packaged);
-        if (File.Exists(DataVerifyPath))
-        {
-            var verified = File.ReadAllText(DataVerifyPath);
-            if (verified.Length > 0) FillList(VerifyABFileList, verified);
-        }
+        var packaged = ReadPackagedBytes(PlatformName + "/" + FileListName);
+        if (packaged is { Length: > 0 } && !FileListReader.TryRead(packaged, "the package's " + FileListName, SPathABFileList, out var packagedError))
+            DebugLog.LogE("[FileList]" + packagedError + "; the packaged list is taken as empty");
+        if (!File.Exists(DataVerifyPath) || new FileInfo(DataVerifyPath).Length == 0) return;
+        if (FileListReader.TryReadFile(DataVerifyPath, VerifyABFileList, out var error)) return;
+        DebugLog.LogE("[FileList]" + error + "; deleted and rebuilt from the data folder's files");
+        DeleteDataFiles(DataVerifyPath);
+        RebuildVerifyList();
     }
 
-    static void FillList(Dictionary<string, AssetBundleMD5> target, string text)
+    /// <summary>
+    /// The verified list again, from scratch: the packaged list's entries (as a new installation starts
+    /// from), then every bundle file the data folder holds under a name the packaged or the server list
+    /// knows, measured (MD5 and length) from the file.
+    /// </summary>
+    void RebuildVerifyList()
     {
-        var list = JsonManager.Deserialize<Dictionary<string, AssetBundleMD5>>(text);
-        if (list == null) return;
-        foreach (var (name, entry) in list)
-            if (entry != null && BundleNames.IsSafeBundleName(name)) target[name] = entry;
+        VerifyABFileList.Clear();
+        foreach (var (name, entry) in SPathABFileList)
+            VerifyABFileList[name] = new AssetBundleMD5 { name = entry.name, size = entry.size, MD5 = entry.MD5 };
+        var names = new SortedSet<string>(SPathABFileList.Keys, StringComparer.Ordinal);
+        names.UnionWith(ServerABMD5List.Keys);
+        foreach (var name in names)
+        {
+            if (name == PlatformName) continue;
+            var file = DataFilePath(name);
+            if (file == null || !File.Exists(file)) continue;
+            VerifyABFileList[name] = new AssetBundleMD5 { name = name, size = AssetBundleMD5.GetFileSize(file), MD5 = Md5Cache.Md5Of(name, file) };
+        }
+        WriteVerifyList();
     }
 
     /// <summary>Seeds the verified list from the data (or the packaged) list; without force only when there is none yet.</summary>
@@ -292,29 +379,69 @@ public partial class ResourceUpdateModule
             entry = new AssetBundleMD5 { name = name };
             VerifyABFileList.Add(name, entry);
         }
-        entry.size = (int)length;
+        entry.size = length;
         entry.MD5 = hash;
+        Md5Cache.Record(name, file, hash);
         return true;
+    }
+
+    /// <summary>
+    /// Records in memory a bundle a patch checkpoint put in place and wrote down already (see
+    /// <see cref="SnapshotRecords"/>): what its worker measured, no second hashing and no write.
+    /// </summary>
+    internal void RecordPatched(PatchDownload.Item item)
+    {
+        if (!VerifyABFileList.TryGetValue(item.Name, out var entry))
+        {
+            entry = new AssetBundleMD5 { name = item.Name };
+            VerifyABFileList.Add(item.Name, entry);
+        }
+        entry.size = item.Length;
+        entry.MD5 = item.Hash;
+        Md5Cache.Remember(item.Name, item.Length, item.WriteTicks, item.Hash, written: true);
+    }
+
+    /// <summary>The verified list and the MD5 cache as they stand, for a patch's checkpoints to write off the main thread.</summary>
+    internal PatchRecords SnapshotRecords() => new(VerifyABFileList, Md5Cache.Copy(), DataVerifyPath);
+
+    /// <summary>
+    /// The verified list and the MD5 cache as a patch's checkpoints write them, on the checkpoint's
+    /// thread: copies taken when the patch starts, each checkpoint's bundles merged in, both files
+    /// written whole and renamed into place. The main thread's own lists learn the same bundles when it
+    /// takes them (<see cref="RecordPatched"/>).
+    /// </summary>
+    internal sealed class PatchRecords
+    {
+        readonly Dictionary<string, AssetBundleMD5> m_Verified = new(StringComparer.Ordinal);
+        readonly Md5Cache m_Cache;
+        readonly string m_VerifyPath;
+
+        internal PatchRecords(Dictionary<string, AssetBundleMD5> verified, Md5Cache cache, string verifyPath)
+        {
+            foreach (var (name, entry) in verified) m_Verified[name] = new AssetBundleMD5 { name = entry.name, size = entry.size, MD5 = entry.MD5 };
+            m_Cache = cache;
+            m_VerifyPath = verifyPath;
+        }
+
+        public void Apply(IReadOnlyList<PatchDownload.Item> items)
+        {
+            foreach (var item in items)
+            {
+                if (!m_Verified.TryGetValue(item.Name, out var entry)) m_Verified[item.Name] = entry = new AssetBundleMD5 { name = item.Name };
+                entry.size = item.Length;
+                entry.MD5 = item.Hash;
+                m_Cache.Remember(item.Name, item.Length, item.WriteTicks, item.Hash);
+            }
+            WriteFileAtomically(m_VerifyPath, FileListReader.Write(m_Verified, m_Verified.Count));
+            m_Cache.Write();
+        }
     }
 
     /// <summary>Writes the whole verified list (indented JSON, entries in insertion order) and renames it into place.</summary>
     internal void WriteVerifyList()
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256 + VerifyABFileList.Count * 120);
-        using (var writer = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            foreach (var (name, entry) in VerifyABFileList)
-            {
-                writer.WriteStartObject(name);
-                writer.WriteString("name", entry.name);
-                writer.WriteNumber("size", entry.size);
-                writer.WriteString("MD5", entry.MD5);
-                writer.WriteEndObject();
-            }
-            writer.WriteEndObject();
-        }
-        WriteFileAtomically(DataVerifyPath, buffer.WrittenSpan);
+        WriteFileAtomically(DataVerifyPath, FileListReader.Write(VerifyABFileList, VerifyABFileList.Count));
+        Md5Cache.Save();
     }
 
     /// <summary>

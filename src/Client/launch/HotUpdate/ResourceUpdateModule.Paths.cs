@@ -90,6 +90,29 @@ public partial class ResourceUpdateModule
     }
 
     /// <summary>
+    /// <see cref="WriteFileAtomically"/>, reporting a data folder that cannot take the file (read-only,
+    /// full, a file where a folder should be) as the reason instead of throwing; null on success.
+    /// </summary>
+    internal static bool TryWriteDataFile(string path, ReadOnlySpan<byte> bytes, out string? failure)
+    {
+        try
+        {
+            WriteFileAtomically(path, bytes);
+            failure = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = WriteFailure(path, e);
+            DebugLog.LogE("[ResUpdate]" + failure);
+            return false;
+        }
+    }
+
+    /// <summary>"cannot write PATH: REASON", the cause a box shows when the data folder refuses a file.</summary>
+    internal static string WriteFailure(string path, Exception e) => "cannot write " + path + ": " + e.Message;
+
+    /// <summary>
     /// Writes the bytes beside the path and renames them over it once the write is complete and flushed,
     /// so the path holds the old bytes or the new ones whatever happens in between.
     /// </summary>

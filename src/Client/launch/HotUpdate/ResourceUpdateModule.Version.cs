@@ -69,9 +69,9 @@ public partial class ResourceUpdateModule
         if (dOk)
         {
             TryCheckFileTxt(true);
+            if (IsFileListMd5Ok && !LoadFileListJson()) IsFileListMd5Ok = false;
             if (IsFileListMd5Ok)
             {
-                LoadFileListJson();
                 ClientVersionType = ClientVersionNewType.DPathNew;
             }
             else
@@ -85,7 +85,7 @@ public partial class ResourceUpdateModule
         else
         {
             TryCheckFileTxt(false);
-            if (IsFileListMd5Ok) LoadFileListJson();
+            if (IsFileListMd5Ok && !LoadFileListJson()) IsFileListMd5Ok = false;
             IsMiniClient = !(Client.Client_Config?.IncludeAssetBundle ?? true);
             DebugLog.LogW("IsMiniClient = {0}", IsMiniClient);
         }
@@ -225,7 +225,11 @@ public partial class ResourceUpdateModule
         s_NewManifestSaved = true;
     }
 
-    /// <summary>At the end of the bundle-system start: the pending manifest and client version file replace the current ones.</summary>
+    /// <summary>
+    /// At the end of the bundle-system start: the pending manifest and client version file replace the
+    /// current ones. The client version file moves only when this run wrote it from a content-version
+    /// bundle the signed list vouched for; a pending one left by an earlier run is deleted instead.
+    /// </summary>
     public static void RefreshDPathManifestFileAndClientJson()
     {
         if (!s_NewManifestSaved) return;
@@ -241,8 +245,17 @@ public partial class ResourceUpdateModule
         }
         var c = ClientVersionFilePath;
         var d = c + TheNewString;
-        // A rename, so the client version file is the old one or the new one, never half of it.
-        if (File.Exists(d)) File.Move(d, c, overwrite: true);
+        if (File.Exists(d))
+        {
+            // A rename, so the client version file is the old one or the new one, never half of it.
+            if (S.PendingClientJsonVerified) File.Move(d, c, overwrite: true);
+            else
+            {
+                DebugLog.LogW("[ResUpdate]the pending client version file was not written from verified content in this run; deleted");
+                File.Delete(d);
+            }
+        }
+        S.PendingClientJsonVerified = false;
         s_NewManifestSaved = false;
     }
 
@@ -250,42 +263,177 @@ public partial class ResourceUpdateModule
 
     /// <summary>
     /// Downloads the content-version bundle and keeps its version record as the pending client version
-    /// file. A download that does not open as a bundle offers the retry box (text 111) until one does.
+    /// file. The record is trusted only through the signed list: the list is checked (and fetched when
+    /// it changed) first, and the bundle is used only when its size and MD5 are the list's. A bundle that
+    /// does not match, does not open or holds no version offers the retry box (text 111) until one does.
     /// </summary>
     public void TryDownloadClientVersionFile()
     {
         ChangeClientVersion2ServerNew();
-        m_Downloader = new HttpDownloader(new[] { Url });
         isClientFileDown = false;
         StartRoutine(DownloadClientVersionRoutine());
     }
 
     IEnumerator DownloadClientVersionRoutine()
     {
-        while (true)
+        m_ListedContentVersion = null;
+        TryDownloadFileTxt(true);
+        while (!IsFileListMd5Ok) yield return null;
+        m_ListCheckedForUpdate = true;
+        ServerABMD5List.TryGetValue(m_sClientVersionABName, out var md5);
+        var listed = m_ListedContentVersion;
+        // A list fetched just now was checked with its content version; one the data folder already
+        // held has its content version fetched and checked here.
+        while (listed == null || listed.BundleMd5 != md5)
         {
-            byte[]? received = null;
-            yield return DownloadFileRoutine("/" + PlatformName + "/" + m_sClientVersionABName, b => received = b);
-            var bundle = received == null ? null : AssetBundle.LoadFromMemory(received);
-            if (bundle != null)
+            var probe = new ContentVersionProbe();
+            yield return FetchListedContentVersion(md5, ABNameAndFileSizeList.GetValueOrDefault(m_sClientVersionABName, -1), probe);
+            if (probe.Refusal == null)
             {
-                if (bundle.LoadAsset(ClientVersionAssetName) is TextAsset asset) SaveNewClientJson(asset.Bytes);
-                bundle.Unload(true);
-                isClientFileDown = true;
-                yield break;
+                listed = probe;
+                break;
             }
-            DebugLog.LogE("[ResUpdate]the downloaded " + m_sClientVersionABName + " does not open as a bundle");
-            yield return RetryBoxRoutine();
+            DebugLog.LogE("[ResUpdate]" + probe.Refusal);
+            yield return RetryBoxRoutine(probe.Refusal);
+        }
+        if (listed.Record != null) SaveNewClientJson(listed.Record);
+        isClientFileDown = true;
+    }
+
+    /// <summary>What a list's content-version bundle holds, once checked against the list.</summary>
+    sealed class ContentVersionProbe
+    {
+        /// <summary>Why the list (or its bundle) is refused; null when it may be used.</summary>
+        public string? Refusal;
+        public string Version = string.Empty;
+
+        /// <summary>The bytes of the version record; null when the list names no content-version bundle.</summary>
+        public byte[]? Record;
+        public string? BundleMd5;
+    }
+
+    /// <summary>The content-version bundle of the last list fetched, checked with it.</summary>
+    ContentVersionProbe? m_ListedContentVersion;
+
+    /// <summary>Set once the content version's download has checked the server list, so the bundle-system start does not fetch it again.</summary>
+    bool m_ListCheckedForUpdate;
+
+    /// <summary>Takes (and clears) the mark that the list was checked for this update.</summary>
+    internal bool TakeListCheckedForUpdate()
+    {
+        bool taken = m_ListCheckedForUpdate;
+        m_ListCheckedForUpdate = false;
+        return taken;
+    }
+
+    IEnumerator FetchListedContentVersion(Dictionary<string, AssetBundleMD5> list, ContentVersionProbe probe)
+    {
+        if (list.TryGetValue(m_sClientVersionABName, out var entry)) return FetchListedContentVersion(entry.MD5, entry.size, probe);
+        return FetchListedContentVersion(null, -1, probe);
+    }
+
+    /// <summary>
+    /// Downloads the content-version bundle a list names (its MD5 and size) and reads its version; the
+    /// probe is refused when the bytes are not the listed ones, hold no version, or hold a version older
+    /// than the content installed (a replayed old list would otherwise roll the content back).
+    /// </summary>
+    IEnumerator FetchListedContentVersion(string? md5, long size, ContentVersionProbe probe)
+    {
+        var name = m_sClientVersionABName;
+        if (md5 == null)
+        {
+            DebugLog.LogW("[ResUpdate]the server list names no " + name + ": the content version stays " + Client.Version);
+            probe.BundleMd5 = null;
+            yield break;
+        }
+        byte[]? received = null;
+        yield return DownloadFileRoutine("/" + PlatformName + "/" + name, b => received = b, size);
+        var bytes = received ?? Array.Empty<byte>();
+        var actual = MD5Job.ComputeMD5(bytes);
+        if (bytes.Length != size || actual != md5)
+        {
+            probe.Refusal = "the downloaded " + name + " is not the one the signed list names (" + bytes.Length + " bytes, MD5 " + actual + ")";
+            yield break;
+        }
+        // Read as a file, not opened as a bundle: the one of that name may be open in the bundle system.
+        byte[]? record = ReadVersionRecord(bytes, out var unreadable);
+        if (unreadable != null)
+        {
+            probe.Refusal = "the downloaded " + name + " does not open as a bundle (" + unreadable + ")";
+            yield break;
+        }
+        var (found, version) = record == null ? (false, string.Empty) : ParseVersionJson(System.Text.Encoding.UTF8.GetString(record));
+        if (!found)
+        {
+            probe.Refusal = name + " holds no content version";
+            yield break;
+        }
+        if (IsOlderContentVersion(version, Client.Version))
+        {
+            probe.Refusal = "the server offers content " + version + ", older than the installed " + Client.Version;
+            yield break;
+        }
+        probe.Version = version;
+        probe.Record = record;
+        probe.BundleMd5 = md5;
+    }
+
+    /// <summary>The bytes of the content-version asset of a bundle file; null when it has none, or (with the reason) when the bytes are not a bundle.</summary>
+    static byte[]? ReadVersionRecord(byte[] bundleBytes, out string? unreadable)
+    {
+        unreadable = null;
+        try
+        {
+            var file = BundleFile.Parse(bundleBytes);
+            foreach (int index in file.Find(ClientVersionAssetName))
+                if (file[index].Kind == AssetKind.Text) return file.Payload(index).ToArray();
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            unreadable = e.Message;
+            return null;
         }
     }
 
-    /// <summary>Writes the version record as the pending client version file.</summary>
+    /// <summary>
+    /// True when <paramref name="candidate"/> is a lower dotted version than <paramref name="installed"/>
+    /// (every field compared; a missing field counts as 0). A candidate that is not a dotted version
+    /// counts as older than an installed one that is; nothing counts as older than an installed version
+    /// that is not one.
+    /// </summary>
+    internal static bool IsOlderContentVersion(string candidate, string? installed)
+    {
+        if (!TryParseVersion(installed, out var have)) return false;
+        if (!TryParseVersion(candidate, out var offered)) return true;
+        for (int i = 0; i < Math.Max(have.Length, offered.Length); i++)
+        {
+            long a = i < offered.Length ? offered[i] : 0, b = i < have.Length ? have[i] : 0;
+            if (a != b) return a < b;
+        }
+        return false;
+    }
+
+    static bool TryParseVersion(string? text, out long[] fields)
+    {
+        fields = Array.Empty<long>();
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        var parts = text.Trim().Split('.');
+        var values = new long[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!long.TryParse(parts[i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out values[i])) return false;
+        fields = values;
+        return true;
+    }
+
+    /// <summary>Writes the version record as the pending client version file (verified content only: its caller checked it).</summary>
     static void SaveNewClientJson(byte[] bytes)
     {
         var path = ClientVersionFilePath + TheNewString;
         try
         {
             WriteFileAtomically(path, bytes);
+            S.PendingClientJsonVerified = true;
         }
         catch (IOException e)
         {

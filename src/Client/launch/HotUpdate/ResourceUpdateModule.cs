@@ -116,10 +116,34 @@ public partial class ResourceUpdateModule : Behaviour
     protected override void Start()
     {
         Screen.SleepTimeout = Engine.SleepTimeout.NeverSleep;
-        if (CheckIsNewSetup()) DeleteLocalCache();
-        DecideVersionSource();
-        Client.ChannelToLocateGroup = Client.Channel + Client.groupSuffix * 100;
-        InternalStart();
+        StartRoutine(StartSteps());
+    }
+
+    /// <summary>
+    /// The start's steps, at once: new-installation check, version source, then the login scene and the
+    /// update screen. A data folder that cannot be written (read-only, full) shows the retry box with
+    /// the cause instead of leaving the logo up for ever; OK runs the steps again.
+    /// </summary>
+    IEnumerator StartSteps()
+    {
+        while (true)
+        {
+            string? failure = null;
+            try
+            {
+                if (CheckIsNewSetup()) DeleteLocalCache();
+                DecideVersionSource();
+                Client.ChannelToLocateGroup = Client.Channel + Client.groupSuffix * 100;
+                InternalStart();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failure = "the data folder " + DPath_Url + " cannot be written: " + e.Message;
+            }
+            if (failure == null) yield break;
+            DebugLog.LogE("[ResUpdate]" + failure);
+            yield return RetryBoxRoutine(failure);
+        }
     }
 
     void InternalStart()
@@ -237,7 +261,13 @@ public partial class ResourceUpdateModule : Behaviour
 
     public void TryDownload() => UpdatePanel?.StartReDownload();
 
-    /// <summary>Asks whether to clear the local cache; OK clears it and restarts the update (or the login's return).</summary>
+    /// <summary>
+    /// Asks whether to clear the local cache; OK clears it and updates again. Once the game manager runs
+    /// (the update has finished and the login or the loading of the game has begun), it goes back through
+    /// the launcher as the login screen's clear-cache does, since the game's panels and scenes are torn
+    /// down on the way; before that, the update restarts on this screen with the version source decided
+    /// again from the emptied data folder.
+    /// </summary>
     public void DeleteLocalCacheDialog(bool isLogin)
     {
         PausePlayLoadingImage();
@@ -250,6 +280,10 @@ public partial class ResourceUpdateModule : Behaviour
                 {
                     DeleteLocalCache();
                     LoginManager.Instance?.JumpToCheckUpdate();
+                }
+                else if (LuaHelper.GetGameManager().IsAlive() && LoginManager.Instance != null)
+                {
+                    RepairAndUpdateAgain();
                 }
                 else
                 {
@@ -267,6 +301,23 @@ public partial class ResourceUpdateModule : Behaviour
                 StartPlayLoadingImage(false);
                 LaunchDialogs.Close();
             });
+    }
+
+    /// <summary>
+    /// Deletes the downloaded content and goes back through the launcher, which updates again: the way
+    /// out of content that does not load once the game has started. The module (and its screen) goes,
+    /// since the launcher scene brings its own; without a login manager only the cache is deleted.
+    /// </summary>
+    public static void RepairAndUpdateAgain()
+    {
+        var module = GetInst();
+        if (module != null)
+        {
+            module.StopAllRoutines();
+            module.ReleaseModule();
+        }
+        DeleteLocalCache();
+        LoginManager.Instance?.JumpToCheckUpdate();
     }
 
     /// <summary>The reset routine: tears the bundle system and the connection down and reconnects.</summary>
@@ -288,8 +339,39 @@ public partial class ResourceUpdateModule : Behaviour
             Net.Instance.Close();
             Velder.ResourceManager.Reset();
             SetUIText(StringConst.GetText(104), string.Empty, string.Empty);
+            // The cache is deleted once this routine has begun: the content is chosen again after it.
+            yield return null;
+            DecideVersionSourceAgain();
         }
         UpdatePanel?.StartConnectServer();
+    }
+
+    /// <summary>
+    /// The version source decided anew, as at the start, once the data folder's files are gone: the
+    /// package's content and version until the update brings newer ones.
+    /// </summary>
+    void DecideVersionSourceAgain()
+    {
+        m_ClientVersionType = ClientVersionNewType.None;
+        m_Md5Cache = null;
+        ClearFileListFlags();
+        ServerABMD5List.Clear();
+        ABNameAndFileSizeList.Clear();
+        SPathABManifest = null;
+        DPathABManifest = null;
+        try
+        {
+            DecideVersionSource();
+            if (!IsMiniClient && ClientVersionType == ClientVersionNewType.SPathNew)
+            {
+                LoadSPathABManifestFile();
+                CopyFilsTextToFilesTextVerity(false, true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogE("[ResUpdate]the data folder " + DPath_Url + " cannot be written: " + e.Message);
+        }
     }
 
     /// <summary>Test seam: a version source and its manifest, as the start would have decided them.</summary>
@@ -310,6 +392,7 @@ public partial class ResourceUpdateModule : Behaviour
         public bool IsIOSSPMode;
         public bool s_FirstLoginSceneLoad = true;
         public bool s_NewManifestSaved;
+        public bool PendingClientJsonVerified;
         public readonly Dictionary<string, string> ServerABMD5List = new(StringComparer.Ordinal);
         public readonly Dictionary<string, AssetBundleMD5> VerifyABFileList = new(StringComparer.Ordinal);
         public readonly Dictionary<string, AssetBundleMD5> SPathABFileList = new(StringComparer.Ordinal);

@@ -40,6 +40,9 @@ public partial class LaunchManager
     /// <summary>The result of the last <see cref="ReCheckResUpdate"/>.</summary>
     public bool IsRecheckOk { get; private set; }
 
+    /// <summary>The downloader of the launch files (tests watch its attempts).</summary>
+    internal HttpDownloader? Downloader => m_Downloader;
+
     /// <summary>The located configuration group, or null.</summary>
     public GroupConfig.Group? LocatedGroup => m_Group;
 
@@ -60,38 +63,33 @@ public partial class LaunchManager
         return url.Contains(';', StringComparison.Ordinal) ? url.Split(';') : new[] { url };
     }
 
-    /// <summary>The configuration chain: package, package configuration, product table, groups, then the located group's files.</summary>
+    /// <summary>
+    /// The configuration chain: package, package configuration, product table, groups, then the located
+    /// group's files. A file that downloads but does not load logs its line and asks again (the download's
+    /// box, with the file named), so a damaged file on the server never leaves the screen standing still.
+    /// </summary>
     public IEnumerator Connect()
     {
         m_DataRoot = Util.DataPath;
         m_Downloader = new HttpDownloader(FileServerBaseUrls());
         yield return WaitForNetwork();
 
-        yield return DownloadAndWriteToFile("package.json");
         var packages = new PackageConfig();
-        if (!packages.Load(m_DataRoot + "package.json"))
-        {
-            DebugLog.LogE("Failed to load package config!");
-            yield break;
-        }
+        yield return DownloadAndLoad("package.json", path => (packages = new PackageConfig()).Load(path), "Failed to load package config!");
         var package = packages.FindPackage(PackageConfig.ApplicationIdentifier);
         Client.ChannelToLocateGroup = (package?.id ?? 0) + Client.Channel + Client.groupSuffix * 100;
 
-        yield return DownloadAndWriteToFile("package_config.json");
         var products = new EnhancedPackageConfig();
-        if (!products.Load(m_DataRoot + "package_config.json"))
-        {
-            DebugLog.LogE("Failed to load package_config!");
-            yield break;
-        }
+        yield return DownloadAndLoad("package_config.json", path => (products = new EnhancedPackageConfig()).Load(path), "Failed to load package_config!");
         var product = products.FindProductPackage();
         if (product != null)
         {
-            yield return DownloadProductConfigAndWriteToFile(product.productUrl);
-            if (!ProductConfig.Instance.Load(m_DataRoot + "product.json"))
+            while (true)
             {
+                yield return DownloadProductConfigAndWriteToFile(product.productUrl);
+                if (ProductConfig.Instance.Load(m_DataRoot + "product.json")) break;
                 DebugLog.LogE("Failed to load product config!");
-                yield break;
+                yield return AskToRetry(LaunchDialogs.WithCause(string.Format(CultureInfo.InvariantCulture, StringConst.GetText(105) ?? "{0}", "ProductConfig"), "product.json does not read"));
             }
         }
         else
@@ -99,13 +97,8 @@ public partial class LaunchManager
             ProductConfig.hasSeverConfig = false;
         }
 
-        yield return DownloadAndWriteToFile("group.json");
         var groups = new GroupConfig();
-        if (!groups.Load(m_DataRoot + "group.json"))
-        {
-            DebugLog.LogE("Failed to load group config!");
-            yield break;
-        }
+        yield return DownloadAndLoad("group.json", path => (groups = new GroupConfig()).Load(path), "Failed to load group config!");
         DebugLog.Log("FindGroup:Url[{0}],Version[{1}],Channel[{2}]", Client.FileServerUrl, Client.Version, Client.ChannelToLocateGroup);
         m_Group = groups.FindGroup(Client.Version, Client.ChannelToLocateGroup);
         if (m_Group == null)
@@ -126,22 +119,27 @@ public partial class LaunchManager
 
         var folder = m_Group.group!;
         yield return DownloadGroupFiles(folder);
-        if (!ServerListConfig.Instance.Load(m_DataRoot + folder + "/server_list.json"))
-        {
-            DebugLog.LogE("Failed to load serverlist config!");
-            yield break;
-        }
-        if (!NoticeManager.Instance.Load(m_DataRoot + folder + "/notice.json"))
-        {
-            DebugLog.LogE("Failed to load server notice list config!");
-            yield break;
-        }
-        if (!DebugConfig.Instance.Load(m_DataRoot + folder + "/debug.json"))
-        {
-            DebugLog.LogE("Failed to load server debug config!");
-            yield break;
-        }
+        yield return DownloadAndLoad(folder + "/server_list.json", path => ServerListConfig.Instance.Load(path), "Failed to load serverlist config!", downloaded: true);
+        yield return DownloadAndLoad(folder + "/notice.json", path => NoticeManager.Instance.Load(path), "Failed to load server notice list config!", downloaded: true);
+        yield return DownloadAndLoad(folder + "/debug.json", path => DebugConfig.Instance.Load(path), "Failed to load server debug config!", downloaded: true);
         IsGetGroupOk = true;
+    }
+
+    /// <summary>
+    /// Downloads a launch file (unless <paramref name="downloaded"/> says it just was) and loads it; when
+    /// it does not load, logs <paramref name="failureLine"/>, asks with text 103 naming the file, and on OK
+    /// downloads and loads it again.
+    /// </summary>
+    IEnumerator DownloadAndLoad(string file, Func<string, bool> load, string failureLine, bool downloaded = false)
+    {
+        while (true)
+        {
+            if (!downloaded) yield return DownloadAndWriteToFile(file);
+            downloaded = false;
+            if (load(m_DataRoot + file)) yield break;
+            DebugLog.LogE(failureLine);
+            yield return AskToRetry(LaunchDialogs.WithCause(StringConst.GetText(103) ?? string.Empty, file + " does not read"));
+        }
     }
 
     /// <summary>
@@ -178,15 +176,48 @@ public partial class LaunchManager
         var downloader = m_Downloader ??= new HttpDownloader(FileServerBaseUrls());
         while (true)
         {
-            yield return downloader.Download(file + TimeStampQuery(ClientWorld.Current.Clock.UtcNow.ToLocalTime()));
-            if (string.IsNullOrEmpty(downloader.error))
-            {
-                WriteFile(m_DataRoot + file, downloader.bytes ?? Array.Empty<byte>());
-                yield break;
-            }
-            DebugLog.LogW("[DownloadAndWriteToFile]" + downloader.error);
-            yield return AskToRetry(StringConst.GetText(103) ?? string.Empty);
+            yield return ReportingAttempts(downloader, downloader.Download(file + TimeStampQuery(ClientWorld.Current.Clock.UtcNow.ToLocalTime())));
+            // A failed download shows the box's text alone (the screen named the attempts); a data folder
+            // that refuses the file shows why.
+            string? failure = downloader.error, cause = null;
+            if (string.IsNullOrEmpty(failure) && !TryWriteFile(m_DataRoot + file, downloader.bytes ?? Array.Empty<byte>(), out cause)) failure = cause;
+            if (string.IsNullOrEmpty(failure)) yield break;
+            DebugLog.LogW("[DownloadAndWriteToFile]" + failure);
+            yield return AskToRetry(LaunchDialogs.WithCause(StringConst.GetText(103) ?? string.Empty, cause));
         }
+    }
+
+    /// <summary>
+    /// Runs a download to its end, telling the player on the update screen what it does once it takes
+    /// a while: the attempt and the address (a file server that never answers is not a silent logo).
+    /// </summary>
+    internal static IEnumerator ReportingAttempts(HttpDownloader downloader, IEnumerator download)
+    {
+        double started = ClientWorld.Current.Clock.Now;
+        int shownAttempt = 0;
+        string shownUrl = string.Empty;
+        while (download.MoveNext())
+        {
+            bool slow = downloader.AttemptIndex > 1 || ClientWorld.Current.Clock.Now - started > SlowAttemptSeconds;
+            if (slow && (downloader.AttemptIndex != shownAttempt || downloader.CurrentUrl != shownUrl))
+            {
+                shownAttempt = downloader.AttemptIndex;
+                shownUrl = downloader.CurrentUrl;
+                ResourceUpdateModule.GetInst()?.UpdatePanel?.ShowAttempt(AttemptText(shownAttempt, shownUrl));
+            }
+            yield return download.Current;
+        }
+    }
+
+    /// <summary>Seconds a download runs before the update screen says what it is waiting for.</summary>
+    public const double SlowAttemptSeconds = 2;
+
+    /// <summary>"attempt 2 of 5: http://host/file" (the cache-busting query left out).</summary>
+    internal static string AttemptText(int attempt, string url)
+    {
+        int query = url.IndexOf('?', StringComparison.Ordinal);
+        return "attempt " + attempt.ToString(CultureInfo.InvariantCulture) + " of " + HttpDownloader.WaitTable.Length.ToString(CultureInfo.InvariantCulture)
+            + ": " + (query < 0 ? url : url[..query]);
     }
 
     /// <summary>Fetches the product table from its URL (absolute, or relative to the file server) and stores it as "product.json".</summary>
@@ -196,14 +227,12 @@ public partial class LaunchManager
         var downloader = new HttpDownloader(new[] { url });
         while (true)
         {
-            yield return downloader.Download(TimeStampQuery(ClientWorld.Current.Clock.UtcNow.ToLocalTime()));
-            if (string.IsNullOrEmpty(downloader.error))
-            {
-                WriteFile(m_DataRoot + "product.json", downloader.bytes ?? Array.Empty<byte>());
-                yield break;
-            }
-            DebugLog.LogE("[DownloadProductConfigAndWriteToFile]" + downloader.error);
-            yield return AskToRetry(string.Format(CultureInfo.InvariantCulture, StringConst.GetText(105) ?? "{0}", "ProductConfig"));
+            yield return ReportingAttempts(downloader, downloader.Download(TimeStampQuery(ClientWorld.Current.Clock.UtcNow.ToLocalTime())));
+            string? failure = downloader.error, cause = null;
+            if (string.IsNullOrEmpty(failure) && !TryWriteFile(m_DataRoot + "product.json", downloader.bytes ?? Array.Empty<byte>(), out cause)) failure = cause;
+            if (string.IsNullOrEmpty(failure)) yield break;
+            DebugLog.LogE("[DownloadProductConfigAndWriteToFile]" + failure);
+            yield return AskToRetry(LaunchDialogs.WithCause(string.Format(CultureInfo.InvariantCulture, StringConst.GetText(105) ?? "{0}", "ProductConfig"), cause));
         }
     }
 
@@ -219,8 +248,11 @@ public partial class LaunchManager
         while (!retry) yield return null;
     }
 
-    /// <summary>Writes the file whole: beside the path first, then renamed over it, so a reader sees the old file or the new one.</summary>
-    static void WriteFile(string path, byte[] bytes) => ResourceUpdateModule.WriteFileAtomically(path, bytes);
+    /// <summary>
+    /// Writes the file whole: beside the path first, then renamed over it, so a reader sees the old file
+    /// or the new one. A data folder that cannot take it (read-only, full) gives the reason instead.
+    /// </summary>
+    static bool TryWriteFile(string path, byte[] bytes, out string? failure) => ResourceUpdateModule.TryWriteDataFile(path, bytes, out failure);
 
     static bool IsLoopbackUrl(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.IsLoopback || uri.Host == "localhost");

@@ -50,6 +50,7 @@ public partial class UI_ResUpdate_Panel_Update : Behaviour
     public bool ProcessBarShown { get; private set; }
     public float ProcessBarValue { get; private set; }
     public bool JumpButtonsShown { get; private set; }
+    public bool ScreenShown { get; private set; }
     public bool IsPlayingLoadingImg => m_IsPlayingLoadingImg;
     public float ShowNextLoadingImgTime => m_ShowNextLoadingImgTime;
     public IReadOnlyList<int> LoadingImgOrder => m_LoadingImgOrder;
@@ -114,7 +115,13 @@ public partial class UI_ResUpdate_Panel_Update : Behaviour
     {
         yield return ConnectStepRoutine();
         var launch = LaunchManager.Instance;
-        if (!launch.IsGetGroupOk) yield break;
+        if (!launch.IsGetGroupOk)
+        {
+            // No group serves this client (a content version that does not match the server's): the
+            // screen replaces the logo so its Clear Cache button is a way back to the package's content.
+            ShowScreen();
+            yield break;
+        }
         var variant = DebugConfig.Instance.GetConfigType();
         DebugLog.LogW("variantStr:{0}", variant);
         if (variant.Contains("ios_sp", StringComparison.Ordinal))
@@ -131,8 +138,7 @@ public partial class UI_ResUpdate_Panel_Update : Behaviour
         }
         else
         {
-            UI_Logo_Panel.GetInst()?.CloseUI();
-            ShowRootObjects();
+            ShowScreen();
             if (UseBlackBG) ShowBlackBG(false);
         }
         SetJumpLabels();
@@ -230,18 +236,42 @@ public partial class UI_ResUpdate_Panel_Update : Behaviour
             case UIResUpdateStateEnum.ForceUpdate:
                 return;
             case UIResUpdateStateEnum.ConnectServer:
-                DescribeText = description ?? string.Empty;
+                m_Description = description ?? string.Empty;
                 break;
             case UIResUpdateStateEnum.ResUpdating:
-                DescribeText = description ?? string.Empty;
+                m_Description = description ?? string.Empty;
                 SpeedText = detail ?? string.Empty;
                 break;
             default:
-                DescribeText = description ?? string.Empty;
+                m_Description = description ?? string.Empty;
                 FileNameText = detail ?? string.Empty;
                 break;
         }
+        DescribeText = m_Description;
         TextsView();
+    }
+
+    string m_Description = string.Empty;
+
+    /// <summary>
+    /// What the launch waits for, once a download takes a while or is tried again: the screen comes up
+    /// over the logo and the description gets a second line (the attempt and the address) until the
+    /// next text replaces it.
+    /// </summary>
+    public void ShowAttempt(string attempt)
+    {
+        if (m_CurState is UIResUpdateStateEnum.ForceUpdate or UIResUpdateStateEnum.ReviewMode) return;
+        ShowScreen();
+        DescribeText = m_Description.Length == 0 ? attempt : m_Description + "\n" + attempt;
+        TextsView();
+    }
+
+    /// <summary>The update screen in place of the logo (the logo panel closed, the screen's objects shown).</summary>
+    void ShowScreen()
+    {
+        UI_Logo_Panel.GetInst()?.CloseUI();
+        ShowRootObjects();
+        ScreenShown = true;
     }
 
     public void SetProcessBar(float value)

@@ -121,4 +121,6 @@ internal sealed class HeadlessRenderDevice : IRenderDevice
     public void CreateRenderTexture(RenderTexture texture) { }
 
     public void Release(object deviceData) { }
+
+    public int ReleaseOrphans() => 0;
 }

@@ -15,7 +15,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
 {
     enum State { NotOpened, Open, Unavailable, Disposed }
 
-    readonly List<AudioClip> decodedClips = new();
+    // Each decoded clip with its sound. The clip is held weakly, so one nobody references can be
+    // collected and its sound freed (a clip with a live voice stays: the voice holds it).
+    readonly List<(WeakReference<AudioClip> Clip, Sound Sound)> decodedClips = new();
     readonly List<Voice> voices = new();
     State state;
     float masterVolume = 1f;
@@ -75,11 +77,25 @@ public sealed class RaylibAudioDevice : IAudioDevice
             }
             clip.DeviceData = decoded;
             clip.DeviceDataOwner = this;
-            decodedClips.Add(clip);
+            decodedClips.Add((new WeakReference<AudioClip>(clip), decoded));
         }
-        var voice = new Voice(this, RL.LoadSoundAlias((Sound)clip.DeviceData!));
+        var voice = new Voice(this, clip, RL.LoadSoundAlias((Sound)clip.DeviceData!));
         voices.Add(voice);
         return voice;
+    }
+
+    /// <summary>Unloads the sounds of clips that were collected.</summary>
+    public int ReleaseOrphans()
+    {
+        int released = 0;
+        for (int i = decodedClips.Count - 1; i >= 0; i--)
+        {
+            if (decodedClips[i].Clip.TryGetTarget(out _)) continue;
+            if (state == State.Open) RL.UnloadSound(decodedClips[i].Sound);
+            decodedClips.RemoveAt(i);
+            released++;
+        }
+        return released;
     }
 
     /// <summary>Unloads every sound and closes raylib's audio device.</summary>
@@ -91,9 +107,10 @@ public sealed class RaylibAudioDevice : IAudioDevice
             return;
         }
         foreach (var voice in voices.ToArray()) voice.Dispose();
-        foreach (var clip in decodedClips)
+        foreach (var (weak, sound) in decodedClips)
         {
-            if (clip.DeviceData is Sound sound) RL.UnloadSound(sound);
+            RL.UnloadSound(sound);
+            if (!weak.TryGetTarget(out var clip)) continue;
             clip.DeviceData = null;
             clip.DeviceDataOwner = null;
         }
@@ -108,11 +125,15 @@ public sealed class RaylibAudioDevice : IAudioDevice
         readonly Sound sound;
         bool released;
 
-        public Voice(RaylibAudioDevice device, Sound sound)
+        public Voice(RaylibAudioDevice device, AudioClip clip, Sound sound)
         {
             this.device = device;
+            Clip = clip;
             this.sound = sound;
         }
+
+        /// <summary>Held so the clip, and the sound this voice aliases, live as long as the voice.</summary>
+        public AudioClip Clip { get; }
 
         bool Live => !released && device.state == State.Open;
 

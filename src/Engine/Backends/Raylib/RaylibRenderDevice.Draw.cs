@@ -80,10 +80,10 @@ internal sealed unsafe partial class RaylibRenderDevice
         var copy = CpuCopy(data, mesh);
         if (copy is null)
             return;
-        if (!ReferenceEquals(data.SkinnedFor, renderer) || data.SkinnedVersion != renderer.PaletteVersion)
+        if (data.SkinnedFor != renderer.InstanceId || data.SkinnedVersion != renderer.PaletteVersion)
         {
             SkinOnCpu(mesh, palette, copy);
-            data.SkinnedFor = renderer;
+            data.SkinnedFor = renderer.InstanceId;
             data.SkinnedVersion = renderer.PaletteVersion;
         }
         SkinnedDrawsOnCpu++;

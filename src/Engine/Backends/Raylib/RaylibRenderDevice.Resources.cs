@@ -49,8 +49,9 @@ internal sealed unsafe partial class RaylibRenderDevice
         public int[] Starts = [];
         public bool HasBones;
         public MeshData? CpuCopy;
-        // Whose skin the CPU copy holds now, so a renderer drawn once per material skins once.
-        public SkinnedMeshRenderer? SkinnedFor;
+        // Whose skin the CPU copy holds now (the renderer's instance id, so the device does not keep the
+        // renderer alive), so a renderer drawn once per material skins once.
+        public int SkinnedFor;
         public int SkinnedVersion = -1;
 
         public (int Start, int Count) Range(int submesh) =>
@@ -66,7 +67,10 @@ internal sealed unsafe partial class RaylibRenderDevice
         public bool Reported;
     }
 
-    readonly HashSet<object> owned = new(ReferenceEqualityComparer.Instance);
+    // Every GPU object this device made, with the engine object it belongs to (weakly, so an object
+    // dropped without being destroyed can still be collected and its GPU copy found and freed).
+    readonly Dictionary<object, WeakReference<EngineObject>> owned = new(ReferenceEqualityComparer.Instance);
+    readonly List<object> orphans = new();
     readonly Dictionary<BuiltinShader, RaylibProgram> builtinPrograms = new();
 
     /// <summary>The GL texture to sample for an engine texture, uploading or creating it as needed.</summary>
@@ -93,7 +97,7 @@ internal sealed unsafe partial class RaylibRenderDevice
         {
             data = new TextureData { Device = this };
             texture.DeviceData = data;
-            owned.Add(data);
+            Own(data, texture);
         }
         var pixels = texture.GetPixelData();
         var (minY, maxY) = texture.TakeDirtyRows();
@@ -147,7 +151,7 @@ internal sealed unsafe partial class RaylibRenderDevice
         data.SamplerVersion = texture.SamplerVersion;
         texture.DeviceData = data;
         texture.MarkCreated();
-        owned.Add(data);
+        Own(data, texture);
         return data;
     }
 
@@ -247,7 +251,7 @@ internal sealed unsafe partial class RaylibRenderDevice
         if (data is null)
             return null;
         mesh.DeviceData = data;
-        owned.Add(data);
+        Own(data, mesh);
         return data;
     }
 
@@ -375,7 +379,7 @@ internal sealed unsafe partial class RaylibRenderDevice
         {
             data = new ShaderData { Device = this };
             shader.DeviceData = data;
-            owned.Add(data);
+            Own(data, shader);
         }
         long key = ((long)pass << 32) | variant;
         if (data.Programs.TryGetValue(key, out var program))
@@ -433,6 +437,22 @@ internal sealed unsafe partial class RaylibRenderDevice
         return program;
     }
 
+    void Own(object data, EngineObject owner) => owned[data] = new WeakReference<EngineObject>(owner);
+
+    /// <summary>Frees the GPU objects whose engine objects were collected without being destroyed.</summary>
+    public int ReleaseOrphans()
+    {
+        orphans.Clear();
+        foreach (var (data, owner) in owned)
+            if (!owner.TryGetTarget(out _))
+                orphans.Add(data);
+        foreach (var data in orphans)
+            Release(data);
+        int count = orphans.Count;
+        orphans.Clear();
+        return count;
+    }
+
     public void Release(object deviceData)
     {
         if (!owned.Remove(deviceData))
@@ -449,7 +469,7 @@ internal sealed unsafe partial class RaylibRenderDevice
                 RL.UnloadMesh(m.Mesh);
                 if (m.CpuCopy is { } copy) RL.UnloadMesh(copy.Mesh);
                 m.CpuCopy = null;
-                m.SkinnedFor = null;
+                m.SkinnedFor = 0;
                 break;
             case ShaderData s:
                 foreach (var program in s.Programs.Values)
@@ -465,7 +485,7 @@ internal sealed unsafe partial class RaylibRenderDevice
     /// <summary>Frees every GPU object this device made; the window's GL context goes away next.</summary>
     void ReleaseAll()
     {
-        foreach (var data in owned.ToArray())
+        foreach (var data in owned.Keys.ToArray())
             Release(data);
         foreach (var program in builtinPrograms.Values)
             program.Dispose();

@@ -1,0 +1,12 @@
+/// <summary>The side of its target on which the tutorial's arrow stands.</summary>
+public enum ElementSide
+{
+    Top = 0,
+    RightTop = 1,
+    Right = 2,
+    RightBottom = 3,
+    Bottom = 4,
+    LeftBottom = 5,
+    Left = 6,
+    LeftTop = 7,
+}
