@@ -64,16 +64,21 @@ public sealed class FontFace : IDisposable
     /// Loads the first face of a collection whose family name contains <paramref name="nameContains"/>
     /// (ordinal, ignoring case), or face 0 when none does.
     /// </summary>
+    /// <remarks>Only the chosen face's tables are read from a collection, not the whole file.</remarks>
     public static FontFace LoadPreferring(string path, string nameContains)
     {
-        var file = File.ReadAllBytes(path);
-        int faces = OpenTypeFile.CountFaces(file);
-        for (int i = 0; i < faces; i++)
+        using var disk = new OpenTypeFile.OnDisk(path);
+        int chosen = 0;
+        for (int i = 0; i < disk.FaceCount; i++)
         {
-            if (OpenTypeFile.Parse(file, i).FamilyName.Contains(nameContains, StringComparison.OrdinalIgnoreCase))
-                return Load(file, i, path);
+            if (disk.FamilyName(i).Contains(nameContains, StringComparison.OrdinalIgnoreCase))
+            {
+                chosen = i;
+                break;
+            }
         }
-        return Load(file, 0, path);
+        var standalone = disk.StandaloneFace(chosen);
+        return new FontFace(standalone, OpenTypeFile.Parse(standalone), path, chosen);
     }
 
     public bool Contains(int codepoint) => CharacterMap.Contains(codepoint);

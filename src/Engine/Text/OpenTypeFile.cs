@@ -116,6 +116,112 @@ public sealed class OpenTypeFile
 
     static bool IsMalformed(Exception e) => e is ArgumentOutOfRangeException or IndexOutOfRangeException or OverflowException;
 
+    /// <summary>
+    /// The faces of a font file on disk, read a table at a time: a collection's header and each face's
+    /// table directory and "name" table, and the chosen face's tables only, never the whole file (a CJK
+    /// collection is tens of megabytes, of which one face is wanted).
+    /// </summary>
+    internal sealed class OnDisk : IDisposable
+    {
+        readonly Microsoft.Win32.SafeHandles.SafeFileHandle handle;
+        readonly long length;
+        readonly uint[] faceOffsets;
+
+        public OnDisk(string path)
+        {
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            length = RandomAccess.GetLength(handle);
+            var header = Read(0, 12);
+            if (ReadU32(header, 0) != TagTtcf)
+            {
+                faceOffsets = [0];
+                IsCollection = false;
+                return;
+            }
+            IsCollection = true;
+            int faces = checked((int)ReadU32(header, 8));
+            if (faces <= 0 || 12L + 4L * faces > length)
+                throw new InvalidDataException("font collection header is truncated");
+            var offsets = Read(12, 4 * faces);
+            faceOffsets = new uint[faces];
+            for (int i = 0; i < faces; i++) faceOffsets[i] = ReadU32(offsets, 4 * i);
+        }
+
+        public bool IsCollection { get; }
+
+        public int FaceCount => faceOffsets.Length;
+
+        /// <summary>The family name of a face (empty without a "name" table).</summary>
+        public string FamilyName(int faceIndex)
+        {
+            var (records, count) = Directory(faceIndex);
+            for (int i = 0; i < count; i++)
+            {
+                if (ReadU32(records, 12 + 16 * i) != Tag("name")) continue;
+                return ReadFamilyName(Read(ReadU32(records, 12 + 16 * i + 8), checked((int)ReadU32(records, 12 + 16 * i + 12))));
+            }
+            return "";
+        }
+
+        /// <summary>The face as a standalone file, laid out as <see cref="ExtractFace"/> lays it out; a single-face file whole.</summary>
+        public byte[] StandaloneFace(int faceIndex)
+        {
+            if (!IsCollection) return Read(0, checked((int)length));
+            var (records, count) = Directory(faceIndex);
+            int directorySize = 12 + 16 * count;
+            long total = directorySize;
+            for (int i = 0; i < count; i++) total += Align4(ReadU32(records, 12 + i * 16 + 12));
+            var output = new byte[checked((int)total)];
+            records.AsSpan(0, 12).CopyTo(output);
+            int cursor = directorySize;
+            for (int i = 0; i < count; i++)
+            {
+                int rec = 12 + i * 16;
+                uint offset = ReadU32(records, rec + 8);
+                int size = checked((int)ReadU32(records, rec + 12));
+                if ((long)offset + size > length)
+                    throw new InvalidDataException("a table of the collection runs past the end of the file");
+                records.AsSpan(rec, 8).CopyTo(output.AsSpan(rec));
+                BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(rec + 8), (uint)cursor);
+                BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(rec + 12), (uint)size);
+                ReadInto(offset, output.AsSpan(cursor, size));
+                cursor += (int)Align4((uint)size);
+            }
+            return output;
+        }
+
+        (byte[] Records, int Count) Directory(int faceIndex)
+        {
+            if ((uint)faceIndex >= (uint)faceOffsets.Length)
+                throw new ArgumentOutOfRangeException(nameof(faceIndex), $"the file has {faceOffsets.Length} faces");
+            long face = faceOffsets[faceIndex];
+            int count = ReadU16(Read(face, 12), 4);
+            return (Read(face, 12 + 16 * count), count);
+        }
+
+        byte[] Read(long offset, int count)
+        {
+            var bytes = new byte[count];
+            ReadInto(offset, bytes);
+            return bytes;
+        }
+
+        void ReadInto(long offset, Span<byte> into)
+        {
+            if (offset < 0 || offset + into.Length > length)
+                throw new InvalidDataException("font file is truncated or malformed");
+            while (!into.IsEmpty)
+            {
+                int read = RandomAccess.Read(handle, into, offset);
+                if (read <= 0) throw new InvalidDataException("font file is truncated");
+                into = into[read..];
+                offset += read;
+            }
+        }
+
+        public void Dispose() => handle.Dispose();
+    }
+
     static byte[] CopyFace(byte[] file, int face)
     {
         int count = ReadU16(file, face + 4);

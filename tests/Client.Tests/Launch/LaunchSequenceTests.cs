@@ -171,6 +171,23 @@ public class LaunchSequenceTests
         Assert.Equal(2, f.Server.Requests.Count(r => r.StartsWith("GET /" + file + "?", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFirstFilesFetchedDuringTheSplashAreTakenAndAFailedOneIsFetchedAgainTheOrdinaryWay(bool fails)
+    {
+        using var f = new LaunchFixture();
+        if (fails) f.Server.AddFault(new FileServerFault(FaultKind.ServerError, "/group.json", times: 1));
+        LaunchManager.Instance.PrefetchFirstFiles();
+        Connect(f);
+        Assert.True(LaunchManager.Instance.IsGetGroupOk);
+        int Gets(string file) => f.Server.Requests.Count(r => r.StartsWith("GET /" + file + "?", StringComparison.Ordinal));
+        Assert.Equal(1, Gets("package.json"));
+        Assert.Equal(1, Gets("package_config.json"));
+        Assert.Equal(fails ? 2 : 1, Gets("group.json"));
+        Assert.Null(MessageBoxProbe.ShownText);
+    }
+
     [Fact]
     public void AFailedLaunchFileAsksWithText103AndOkRepeatsIt()
     {

@@ -78,6 +78,8 @@ public class PatchEndToEndTests
         Assert.Empty(f.BundleFetches());
         Assert.Equal(0, f.Server.RequestCount("/demo/assets/Linux/FileList.json"));
         Assert.Equal(1, f.Server.RequestCount("/demo/assets/Linux/FileList.json.md5"));
+        // The content version is read from the verified copy the patch left, not fetched again.
+        Assert.Equal(0, f.Server.RequestCount("/demo/assets/Linux/lua_config_client.vanta3d"));
         Assert.Equal(ClientVersionNewType.ServerNew_DPath, f.Module.ClientVersionType);
         Assert.Empty(f.Module.NeedUpdateABFileList);
         f.AssertDataFolderVerified();

@@ -63,6 +63,35 @@ public class OpenTypeFileTests
     }
 
     [Fact]
+    public void APreferredFaceReadFromDiskIsTheFaceTheWholeFileGivesWithoutReadingItWhole()
+    {
+        using var face = FontFace.LoadPreferring(FontFiles.Cjk, " SC");
+        var whole = File.ReadAllBytes(FontFiles.Cjk);
+        Assert.Equal(OpenTypeFile.ExtractFace(whole, face.FaceIndex), face.Data.ToArray());
+        Assert.Equal(OpenTypeFile.Parse(whole, face.FaceIndex).FamilyName, face.Name);
+        // Only the face: a fraction of the collection.
+        Assert.True(face.Data.Length < whole.Length, face.Data.Length + " of " + whole.Length);
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(2)]
+    public void ATruncatedCollectionOnDiskGivesAClearError(int fraction)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "vanta-font-" + Guid.NewGuid().ToString("N") + ".ttc");
+        var collection = FontFiles.BuildCollection(FontFiles.Latin, FontFiles.Thai);
+        File.WriteAllBytes(path, collection[..(collection.Length / fraction)]);
+        try
+        {
+            Assert.Throws<InvalidDataException>(() => FontFace.LoadPreferring(path, "Thai"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void FaceIndexOutsideTheCollectionIsRejected()
     {
         var collection = FontFiles.BuildCollection(FontFiles.Latin, FontFiles.Thai);

@@ -282,6 +282,9 @@ public partial class ResourceUpdateModule
         m_ListCheckedForUpdate = true;
         ServerABMD5List.TryGetValue(m_sClientVersionABName, out var md5);
         var listed = m_ListedContentVersion;
+        // A list the data folder already held, whose content-version bundle the client holds as well
+        // (downloaded and verified, or packaged): read from there, not downloaded again.
+        if ((listed == null || listed.BundleMd5 != md5) && md5 != null) listed = HeldContentVersion(md5) ?? listed;
         // A list fetched just now was checked with its content version; one the data folder already
         // held has its content version fetched and checked here.
         while (listed == null || listed.BundleMd5 != md5)
@@ -376,6 +379,40 @@ public partial class ResourceUpdateModule
         probe.Version = version;
         probe.Record = record;
         probe.BundleMd5 = md5;
+    }
+
+    /// <summary>
+    /// The content version from the copy of the content-version bundle the client holds, when that copy
+    /// is the one the list names (MD5): the data folder's verified file, else the package's; null when
+    /// neither is, or the version it holds is older than the installed one.
+    /// </summary>
+    ContentVersionProbe? HeldContentVersion(string md5)
+    {
+        var name = m_sClientVersionABName;
+        byte[]? bytes = null;
+        var data = DataFilePath(name);
+        if (data != null && VerifyABFileList.TryGetValue(name, out var verified) && verified.MD5 == md5 && DataFileStillVerified(name, verified))
+            bytes = ReadHeld(data);
+        else if (SPathABFileList.TryGetValue(name, out var packaged) && packaged.MD5 == md5)
+            bytes = ReadPackagedBytes(PlatformName + "/" + name);
+        if (bytes == null || MD5Job.ComputeMD5(bytes) != md5) return null;
+        var record = ReadVersionRecord(bytes, out var unreadable);
+        if (record == null || unreadable != null) return null;
+        var (found, version) = ParseVersionJson(System.Text.Encoding.UTF8.GetString(record));
+        if (!found || IsOlderContentVersion(version, Client.Version)) return null;
+        return new ContentVersionProbe { Version = version, Record = record, BundleMd5 = md5 };
+    }
+
+    static byte[]? ReadHeld(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The bytes of the content-version asset of a bundle file; null when it has none, or (with the reason) when the bytes are not a bundle.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Engine.Bundles;
+using Engine.Web;
 using TorviGame.Network;
 
 /// <summary>
@@ -170,9 +171,49 @@ public partial class LaunchManager
         yield return DownloadAndWriteToFile(folder + "/debug.json");
     }
 
+    /// <summary>The first files of the chain, which depend on no earlier answer: fetched during the logo's splash.</summary>
+    static readonly string[] FirstFiles = { "package.json", "package_config.json", "group.json" };
+
+    readonly Dictionary<string, WebRequest> m_Prefetched = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts fetching the chain's first files side by side from the first base URL, while the logo's
+    /// splash stands. <see cref="Connect"/> takes what arrived whole; a file that did not (or is still on
+    /// its way when needed, past a short wait) is fetched the ordinary way, with its retries and box.
+    /// </summary>
+    public void PrefetchFirstFiles()
+    {
+        var bases = FileServerBaseUrls();
+        if (bases.Length == 0 || !Util.IsAbsoluteHttpPath(bases[0])) return;
+        var query = TimeStampQuery(ClientWorld.Current.Clock.UtcNow.ToLocalTime());
+        foreach (var file in FirstFiles)
+        {
+            if (m_Prefetched.ContainsKey(file)) continue;
+            var request = WebRequest.Get(bases[0] + file + query);
+            request.DownloadHandler = new DownloadHandlerBuffer { MaxBytes = HttpDownloader.ListMaxBytes };
+            request.Timeout = (int)HttpDownloader.Deadline(HttpDownloader.ListMaxBytes);
+            request.Send();
+            m_Prefetched[file] = request;
+        }
+    }
+
+    /// <summary>The prefetched body of a file, waiting a little for one still on its way; null when there is none to take.</summary>
+    IEnumerator TakePrefetched(string file, Action<byte[]> take)
+    {
+        if (!m_Prefetched.Remove(file, out var request)) yield break;
+        double until = ClientWorld.Current.Clock.Now + SlowAttemptSeconds;
+        while (!request.IsDone && ClientWorld.Current.Clock.Now < until) yield return null;
+        var bytes = request.IsDone && request.Error == null ? request.Bytes : null;
+        request.Dispose();
+        if (bytes != null) take(bytes);
+    }
+
     /// <summary>Fetches a launch file (relative to the base URLs) and stores it at the same relative path under the data root; asks and repeats on failure.</summary>
     IEnumerator DownloadAndWriteToFile(string file)
     {
+        byte[]? prefetched = null;
+        yield return TakePrefetched(file, b => prefetched = b);
+        if (prefetched != null && TryWriteFile(m_DataRoot + file, prefetched, out _)) yield break;
         var downloader = m_Downloader ??= new HttpDownloader(FileServerBaseUrls());
         while (true)
         {

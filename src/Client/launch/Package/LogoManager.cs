@@ -35,6 +35,8 @@ public class LogoManager : Behaviour
 
         if (s_FirstLaunch)
         {
+            // The chain's first files come in while the splash stands (the update screen takes them).
+            LaunchManager.Instance.PrefetchFirstFiles();
             Velder.PanelManager.CreatePanel(LogoPanelPath, panel =>
             {
                 m_LogoPanel = panel?.GetComponent<UI_Logo_Panel>();
