@@ -15,4 +15,19 @@ public sealed partial class ClientWorld
 
     /// <summary>The state behind <see cref="SceneSchedulerNative"/>.</summary>
     internal SceneSchedulerNative.ClassState SceneSchedulerNativeState => Slot(ref _sceneSchedulerNativeState);
+
+    Mirror.ClassState? _mirrorState;
+
+    /// <summary>What every <see cref="Mirror"/> shares.</summary>
+    internal Mirror.ClassState MirrorState => Slot(ref _mirrorState);
+
+    ShadowProjector.ClassState? _shadowProjectorState;
+
+    /// <summary>The scene's <see cref="ShadowProjector"/> as last looked up.</summary>
+    internal ShadowProjector.ClassState ShadowProjectorState => Slot(ref _shadowProjectorState);
+
+    GameTownShaderControl.ClassState? _gameTownShaderControlState;
+
+    /// <summary>The <see cref="GameTownShaderControl"/> made last.</summary>
+    internal GameTownShaderControl.ClassState GameTownShaderControlState => Slot(ref _gameTownShaderControlState);
 }

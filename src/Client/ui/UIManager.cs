@@ -83,6 +83,9 @@ public partial class UIManager : Behaviour
     /// <summary>The UI camera (tagged "GuiCamera").</summary>
     public Camera? UICamera => s_UICamera.IsAlive() ? s_UICamera : null;
 
+    /// <summary>The UI root's camera when the root exists, without building one.</summary>
+    internal static Camera? ExistingUICamera => s_UICamera.IsAlive() ? s_UICamera : null;
+
     /// <summary>The object named "UICanvas".</summary>
     public static SceneObject? UICanvasObj => s_UICanvasObj.IsAlive() ? s_UICanvasObj : null;
 

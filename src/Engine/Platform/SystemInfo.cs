@@ -74,6 +74,21 @@ public static class SystemInfo
     /// <summary>The graphics device's memory in megabytes; 0 where it is not known.</summary>
     public static int GraphicsMemorySize { get; private set; }
 
+    /// <summary>The graphics interface frames are drawn with: OpenGL core in a window, none headless.</summary>
+    public static GraphicsDeviceType GraphicsDeviceType => Rendering.Graphics.DrawsPixels ? GraphicsDeviceType.OpenGLCore : GraphicsDeviceType.Null;
+
+    /// <summary>Full-screen image effects run (<c>OnRenderImage</c>); on every back end.</summary>
+    public static bool SupportsImageEffects => true;
+
+    /// <summary>Cameras draw into render textures; on every back end.</summary>
+    public static bool SupportsRenderTextures => true;
+
+    /// <summary>Whether render textures of a format can be made: all of them, unless a test says depth textures cannot.</summary>
+    public static bool SupportsRenderTextureFormat(Rendering.RenderTextureFormat format) =>
+        format != Rendering.RenderTextureFormat.Depth || _overrideDepthTextures != false;
+
+    static bool? _overrideDepthTextures;
+
     /// <summary>Called by the window back end once its renderer is up.</summary>
     public static void ReportGraphicsDevice(string name, int memoryMegabytes)
     {
@@ -83,8 +98,9 @@ public static class SystemInfo
 
     /// <summary>Replaces the given values (null leaves one as it is) until <see cref="ResetOverrides"/>.</summary>
     public static void Override(int? systemMemorySize = null, string? deviceModel = null, string? deviceName = null,
-        int? processorCount = null, string? operatingSystem = null)
+        int? processorCount = null, string? operatingSystem = null, bool? depthRenderTextures = null)
     {
+        if (depthRenderTextures != null) _overrideDepthTextures = depthRenderTextures;
         if (systemMemorySize != null) _overrideMemory = systemMemorySize;
         if (deviceModel != null) _overrideModel = deviceModel;
         if (deviceName != null) _overrideName = deviceName;
@@ -99,6 +115,7 @@ public static class SystemInfo
         _overrideName = null;
         _overrideProcessors = null;
         _overrideOs = null;
+        _overrideDepthTextures = null;
     }
 
     static int ReadSystemMemoryMb()

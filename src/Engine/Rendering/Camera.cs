@@ -163,7 +163,7 @@ public sealed partial class Camera : Behaviour
     /// <summary>The tag that matches materials to the replacement shader's passes (empty: all of them).</summary>
     public string ReplacementTag { get; private set; } = "";
 
-    /// <summary>The depth texture this camera made last (its mode asks for one), or null.</summary>
+    /// <summary>The depth texture of this camera's last render that asked for one (a temporary, back in the pool once the render is over), or null.</summary>
     internal RenderTexture? DepthTexture { get; set; }
 
     /// <summary>Draws the camera once now, into its target, whether or not it is enabled.</summary>
@@ -202,15 +202,7 @@ public sealed partial class Camera : Behaviour
         }
     }
 
-
     protected override void OnEnabled() => EnabledCameras.Add(this);
 
     protected override void OnDisabled() => EnabledCameras.Remove(this);
-
-    protected override void OnDestroyed()
-    {
-        if (DepthTexture.IsAlive())
-            DestroyImmediate(DepthTexture!);
-        DepthTexture = null;
-    }
 }

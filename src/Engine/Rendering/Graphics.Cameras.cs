@@ -46,10 +46,11 @@ public static partial class Graphics
         int level = depth++;
         var items = ItemStack[level] ??= new DrawItem[64];
         int count = 0;
+        RenderTexture? depthTexture = null;
         try
         {
             RunWillRenderHooks(camera);
-            EnsureDepthTexture(camera);
+            depthTexture = TakeDepthTexture(camera);
             count = Collect(camera, ref ItemStack[level]!);
             items = ItemStack[level]!;
             items.AsSpan(0, count).Sort(DrawItemOrder.Comparison);
@@ -74,6 +75,7 @@ public static partial class Graphics
         {
             // Drop the references so destroyed renderers are not kept alive by the scratch array.
             Array.Clear(items, 0, count);
+            RenderTexture.ReleaseTemporary(depthTexture);
             depth--;
             Camera.Current = previous;
         }
@@ -184,19 +186,20 @@ public static partial class Graphics
         return new RectInt(0, 0, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
     }
 
-    /// <summary>A camera whose mode asks for depth gets a depth texture the size of what it draws.</summary>
-    static void EnsureDepthTexture(Camera camera)
+    /// <summary>
+    /// A camera whose mode asks for depth gets a depth texture the size of what it draws, for this render:
+    /// a temporary, so a camera drawn at two sizes in a frame (the screen, a snapshot) makes none anew.
+    /// </summary>
+    static RenderTexture? TakeDepthTexture(Camera camera)
     {
         if ((camera.DepthTextureMode & DepthTextureMode.Depth) == 0)
-            return;
+            return null;
         var r = camera.PixelRect;
         int width = Math.Max(1, (int)MathF.Round(r.Width)), height = Math.Max(1, (int)MathF.Round(r.Height));
-        var texture = camera.DepthTexture;
-        if (texture.IsAlive() && texture!.Width == width && texture.Height == height)
-            return;
-        if (texture.IsAlive())
-            EngineObject.DestroyImmediate(texture!);
-        camera.DepthTexture = new RenderTexture(width, height, 24, RenderTextureFormat.Depth) { Name = camera.Name + " Depth", FilterMode = FilterMode.Point };
+        var texture = RenderTexture.GetTemporary(width, height, 24, RenderTextureFormat.Depth);
+        texture.FilterMode = FilterMode.Point;
+        camera.DepthTexture = texture;
+        return texture;
     }
 
     /// <summary>What every shader may read of the camera drawing: its position, clip planes, target size and depth texture.</summary>

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// A scene load or unload in progress. Yield it from a routine to wait for it, poll <see cref="IsDone"/>,
+/// A scene load or unload (or an unload of unused assets) in progress. Yield it from a routine to wait for it, poll <see cref="IsDone"/>,
 /// or listen to <see cref="Completed"/> (called at once when added after completion).
 /// </summary>
 public sealed class AsyncOperation : IWait

@@ -165,3 +165,45 @@ public sealed class DownloadHandlerFile : DownloadHandler
         }
     }
 }
+
+/// <summary>
+/// A handler that a subclass writes: it is given the body chunk by chunk as it arrives and decides what
+/// becomes of it (a file written as it streams, a running hash, a limit of its own).
+/// </summary>
+/// <remarks>
+/// WARNING: every step runs on the request's worker thread, one at a time, never on the main thread.
+/// A step that throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> fails the
+/// request with a data processing error carrying its message; <see cref="Abandon"/> follows.
+/// </remarks>
+public abstract class DownloadHandlerScript : DownloadHandler
+{
+    /// <summary>A transfer starts; <paramref name="length"/> is the announced body length or -1.</summary>
+    protected virtual void ReceiveContentLength(long length)
+    {
+    }
+
+    /// <summary>The next bytes of the body, in order (only valid during the call).</summary>
+    protected abstract void ReceiveData(ReadOnlySpan<byte> data);
+
+    /// <summary>The whole body arrived and the request succeeded.</summary>
+    protected virtual void CompleteContent()
+    {
+    }
+
+    /// <summary>The request failed, was cut off or aborted, after the transfer started.</summary>
+    protected virtual void Abandon()
+    {
+    }
+
+    internal sealed override void Begin(long expectedLength) => ReceiveContentLength(expectedLength);
+
+    internal sealed override ValueTask WriteAsync(ReadOnlyMemory<byte> chunk, CancellationToken token)
+    {
+        ReceiveData(chunk.Span);
+        return ValueTask.CompletedTask;
+    }
+
+    internal sealed override void Commit() => CompleteContent();
+
+    internal sealed override void Discard() => Abandon();
+}

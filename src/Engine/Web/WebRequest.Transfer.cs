@@ -30,6 +30,7 @@ public sealed partial class WebRequest
     internal static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     readonly ManualResetEventSlim _done = new(false);
+    readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly CancellationTokenSource _abort = new();
     WebRequestOperation? _operation;
     int _state;
@@ -119,6 +120,7 @@ public sealed partial class WebRequest
             _result = WebRequestResult.ConnectionError;
             _error = "Request aborted";
             _done.Set();
+            _completion.TrySetResult();
             return;
         }
         _abort.Cancel();
@@ -337,7 +339,11 @@ public sealed partial class WebRequest
         // Publishes the results above before anyone sees the request as done.
         Volatile.Write(ref _state, StateDone);
         _done.Set();
+        _completion.TrySetResult();
     }
+
+    /// <summary>Completes once the request is done (never faults); for workers that await it instead of polling.</summary>
+    public Task Completion => _completion.Task;
 
     static string StatusLine(HttpResponseMessage response) =>
         "HTTP/" + response.Version.ToString(2) + " " + (int)response.StatusCode +

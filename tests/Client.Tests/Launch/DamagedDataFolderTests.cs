@@ -139,6 +139,24 @@ public class DamagedDataFolderTests
     }
 
     [Fact]
+    public void ABundleTheDataFolderRefusesShowsTheRetryBoxWithTheCauseAndOkFetchesItAgain()
+    {
+        using var f = new LaunchFixture();
+        // A folder where the patched bundle must be renamed to: its download succeeds, putting it in place does not.
+        var blocked = DataFile(f, "b03.vanta3d");
+        Directory.CreateDirectory(Path.Combine(blocked, "in-the-way"));
+        f.Start();
+        f.StepUntil(() => MessageBoxProbe.ShownText != null, seconds: 30);
+        Assert.StartsWith("Can't update, try again please?\n(b03.vanta3d: cannot write " + blocked + ": ", MessageBoxProbe.ShownText);
+        Directory.Delete(blocked, recursive: true);
+        MessageBoxProbe.PressOK();
+        f.StepUntil(() => f.Launch!.IsDone || f.Launch.IsFailed, seconds: 30);
+        Assert.True(f.Launch!.IsDone, string.Join("\n", f.Errors));
+        Assert.Equal(2, f.BundleFetches()["b03.vanta3d"]);
+        f.AssertDataFolderVerified();
+    }
+
+    [Fact]
     public void ClearCacheOnceTheGameManagerRunsGoesBackThroughTheLauncher()
     {
         using var f = new LaunchFixture();

@@ -7,7 +7,7 @@ namespace ClientTests.Launch;
 public class PatchEndToEndTests
 {
     [Fact]
-    public void AFirstStartDownloadsEveryChangedBundleTenAtATimeAndVerifiesEach()
+    public void AFirstStartDownloadsEveryChangedBundleAndVerifiesEach()
     {
         using var f = new LaunchFixture();
         var texts = new List<string>();
@@ -27,7 +27,7 @@ public class PatchEndToEndTests
         Assert.Equal(12, changed.Count);
         Assert.Equal(changed, f.BundleFetches().Keys.OrderBy(n => n, StringComparer.Ordinal));
         Assert.All(f.BundleFetches().Values, n => Assert.Equal(1, n));
-        Assert.Equal(10, BundleLoadManagerPeak());
+        Assert.InRange(BundleLoadManagerPeak(), 1, 10);
         Assert.True(BundleLoadManager.IsBundleInitOk);
         Assert.Equal(ClientVersionNewType.ServerNew_SPath, f.Module.ClientVersionType);
         Assert.Equal("1.0.0.2", Client.Version);
@@ -43,6 +43,28 @@ public class PatchEndToEndTests
     }
 
     static int BundleLoadManagerPeak() => BundleLoadManager.PeakInFlightOfLastPatch;
+
+    [Fact]
+    public void TenBundlesDownloadAtOnceAndTheEleventhStartsWhenOneOfThemEnds()
+    {
+        using var f = new LaunchFixture();
+        // Every bundle answers a chunk at a time, only when the test lets one through.
+        foreach (var name in f.PatchList().Keys.Where(n => n.EndsWith(".vanta3d", StringComparison.Ordinal) && n != "lua_config_client.vanta3d"))
+            f.Server.AddFault(new FileServerFault(FaultKind.Drip, "/Linux/" + name) { ChunkBytes = 1 << 20 });
+        f.Start();
+        f.StepUntil(() => f.BundleFetches().Count == 10);
+        for (int i = 0; i < 30; i++) f.Host.Step(1.0 / 60);
+        Assert.Equal(10, f.BundleFetches().Count);
+        Assert.Equal(10, BundleLoadManager.GetInst().Patch!.PeakInFlight);
+        // One chunk is one whole bundle: as each ends, the next starts.
+        f.Server.ReleaseDrip();
+        f.StepUntil(() => f.BundleFetches().Count == 11);
+        f.Server.ReleaseDrip(100);
+        f.StepUntil(() => f.Launch!.IsDone || f.Launch.IsFailed, seconds: 30);
+        Assert.True(f.Launch!.IsDone);
+        Assert.Equal(10, BundleLoadManagerPeak());
+        f.AssertDataFolderVerified();
+    }
 
     [Fact]
     public void ASecondStartDownloadsNoBundle()

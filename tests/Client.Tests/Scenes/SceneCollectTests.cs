@@ -124,6 +124,23 @@ public sealed class SceneCollectTests : IDisposable
         Assert.True(SceneManager.IsLoaded("Town"));
     }
 
+    [Fact]
+    public void ClearingMemoryFromTheScriptsUnloadsWhatNobodyHoldsByTheEndOfTheFrame()
+    {
+        var f = Start(1536);
+        OpenAndForget(Path.Combine(f.Content.PlatformFolder, "sky.vanta3d"));
+
+        f.Lua("Util.ClearMemory()");
+        Assert.Contains(AssetBundle.GetAllLoadedAssetBundles(), b => b.Name == "sky.vanta3d");
+        f.Step();
+
+        Assert.DoesNotContain(AssetBundle.GetAllLoadedAssetBundles(), b => b.Name == "sky.vanta3d");
+        Assert.True(Engine.Bundles.Resources.LastUnusedAssetsReport.Bundles >= 1);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void OpenAndForget(string path) => Assert.NotNull(AssetBundle.LoadFromFile(path));
+
     // The cave's picture, weakly: the test's own frame must not hold it.
     [MethodImpl(MethodImplOptions.NoInlining)]
     static WeakReference<Engine.Rendering.Texture> PictureOf(SceneFixture f)

@@ -294,10 +294,23 @@ public class PipelineTests : IDisposable
         var z = Shader.GetGlobalVector("_ZBufferParams");
         Assert.Equal(1f - 1000f / 0.3f, z.x, 1);
 
+        // Each render takes its depth texture from the temporaries, of the size it draws: drawn at two
+        // sizes a frame (the screen, a snapshot), the camera makes no texture anew once both exist.
         camera.Rect = new Rect(0, 0, 0.5f, 0.5f);
         host.Step(1 / 60f);
-        Assert.False(depth.IsAlive());
-        Assert.Equal((160, 100), (camera.DepthTexture!.Width, camera.DepthTexture.Height));
+        var small = camera.DepthTexture;
+        Assert.Equal((160, 100), (small!.Width, small.Height));
+        int pooled = RenderTexture.TemporaryCount;
+        for (int i = 0; i < 5; i++)
+        {
+            camera.Rect = new Rect(0, 0, 1, 1);
+            camera.Render();
+            Assert.Same(depth, camera.DepthTexture);
+            camera.Rect = new Rect(0, 0, 0.5f, 0.5f);
+            host.Step(1 / 60f);
+            Assert.Same(small, camera.DepthTexture);
+        }
+        Assert.Equal(pooled, RenderTexture.TemporaryCount);
     }
 
     [Fact]

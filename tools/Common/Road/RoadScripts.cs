@@ -59,6 +59,9 @@ public static class RoadScripts
         }
         steps.Add(new { waitLog = "demo content: town shown" });
         steps.Add(new { waitLog = "demo content: Player.OnLogin" });
+        // The demo shows its tutorial by itself some seconds into the in-game screen; on a slow machine
+        // that can come before the shots of the plain screen, so the walk calls for it itself, later.
+        steps.Add(new { lua = "Tutorial.DELAY = math.huge" });
         // The screen refreshes twice a second from the synced state and says when the name and the
         // guild arrived.
         steps.Add(new { waitLog = "demo content: in-game shows " + RoleName });

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 /// <summary>Whole-file writes that a reader never sees half done: the bytes go to a file beside the target, which is then moved over it.</summary>
 /// <remarks>The folder must exist. A write that fails leaves the old file as it was (and perhaps the ".tmp" file beside it).</remarks>
 public static class AtomicFile
@@ -15,5 +17,47 @@ public static class AtomicFile
         // A temporary file left by an earlier run keeps its old mode through FileMode.Create.
         if (unixMode is { } mode && !OperatingSystem.IsWindows()) File.SetUnixFileMode(temporary, mode);
         File.Move(temporary, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// Makes the folder's entries durable (a rename into it survives a power cut once this returns); a
+    /// folder that cannot be opened or synced is reported as an <see cref="IOException"/>. Windows keeps
+    /// its folder entries with the files, so there it does nothing.
+    /// </summary>
+    public static void SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        int fd = Native.open(folder, Native.O_RDONLY | Native.O_DIRECTORY);
+        if (fd < 0) throw new IOException("cannot open the folder " + folder + " to sync it (errno " + Marshal.GetLastPInvokeError() + ")");
+        try
+        {
+            if (Native.fsync(fd) != 0) throw new IOException("cannot sync the folder " + folder + " (errno " + Marshal.GetLastPInvokeError() + ")");
+        }
+        finally
+        {
+            Native.close(fd);
+        }
+    }
+
+    /// <summary>Makes a file's bytes durable (it is opened again for that; an open stream syncs with Flush(true)).</summary>
+    public static void SyncFile(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1);
+        file.Flush(flushToDisk: true);
+    }
+
+    static class Native
+    {
+        public const int O_RDONLY = 0;
+        public static readonly int O_DIRECTORY = OperatingSystem.IsMacOS() ? 0x100000 : 0x10000;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc")]
+        public static extern int close(int fd);
     }
 }

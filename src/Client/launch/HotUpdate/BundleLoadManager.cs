@@ -198,20 +198,35 @@ public partial class BundleLoadManager : Manager
         return true;
     }
 
+    /// <summary>
+    /// Starts the patch's downloads on their workers, at most <see cref="m_MaxDownloadNum"/> at once, and
+    /// ends; the progress routine takes the bundles as they are put in place, and the sequence waits
+    /// until all are (<see cref="IsPatchDownloadFinished"/>).
+    /// </summary>
     IEnumerator DownloadPatchBundlesRoutine()
     {
         ResetDownload();
         PeakInFlightOfLastPatch = 0;
         if (!InitPatchABPaths()) yield break;
-        var bundles = AssetBundleModule.GetInst();
+        var update = ResourceUpdateModule.GetInst()!;
+        var items = new List<(string, long, string?, string)>(PatchABPaths!.Length);
         foreach (var name in PatchABPaths!)
         {
-            bundles?.DownLoadAssetBundle(name, OnPatchABLoaded);
-            LoadingABList.Add(new LoadingABInfo { ABName = name, IsLuaFile = false, StartTime = Time.RealtimeSinceStartup });
-            PeakInFlightOfLastPatch = Math.Max(PeakInFlightOfLastPatch, LoadingABList.Count);
-            while (LoadingABList.Count >= m_MaxDownloadNum) yield return null;
-            if ((ResourceUpdateModule.GetInst()?.IsResetting ?? false) || PatchABPaths == null) yield break;
+            var path = ResourceUpdateModule.DataFilePath(name);
+            if (path == null)
+            {
+                // Refused (logged): nothing is fetched, and the patch does not wait for it.
+                MarkPatchBundleDone(name);
+                continue;
+            }
+            long size = update.ABNameAndFileSizeList.TryGetValue(name, out var listed) ? listed : -1;
+            string? md5 = ResourceUpdateModule.ServerABMD5List.TryGetValue(name, out var hash) ? hash : null;
+            items.Add((name, size >= 0 ? size : DownloadTask.UnlistedMaxBytes, md5, path));
         }
+        var records = update.SnapshotRecords();
+        m_Patch = new PatchDownload(AssetBundleModule.BaseDownloadingURL, items, m_MaxDownloadNum, ClientWorld.Current.Clock) { Checkpointed = records.Apply };
+        m_Patch.Start();
+        yield break;
     }
 
     static bool InitPatchABPaths()
@@ -230,10 +245,11 @@ public partial class BundleLoadManager : Manager
     static void OnPatchABLoaded(LoadedAB? bundle) =>
         DebugLog.Log("[BundleLoad]patch bundle loaded: " + (bundle?.name ?? "none"));
 
-    /// <summary>Puts every download counter back to its start; the save times and the ready flag stay.</summary>
+    /// <summary>Puts every download counter back to its start (a patch still running is stopped); the save times and the ready flag stay.</summary>
     public static void ResetDownload()
     {
         var manager = s_instance.IsAlive() ? s_instance : null;
+        manager?.StopPatch();
         manager?.ResetProgressCounters();
         LoadingABList.Clear();
         PatchABDownloadState.Clear();

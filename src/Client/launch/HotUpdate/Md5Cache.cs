@@ -45,6 +45,24 @@ public sealed class Md5Cache
         return cache;
     }
 
+    /// <summary>
+    /// Records what a file measured elsewhere holds (a patch worker's size, time and MD5), without
+    /// touching the file; <paramref name="written"/> says the cache file already has it.
+    /// </summary>
+    public void Remember(string name, long size, long ticks, string md5, bool written = false)
+    {
+        m_Entries[name] = (size, ticks, md5);
+        m_Changed |= !written;
+    }
+
+    /// <summary>A copy with the same entries and file, for a writer on another thread.</summary>
+    public Md5Cache Copy()
+    {
+        var copy = new Md5Cache(m_Path);
+        foreach (var (name, entry) in m_Entries) copy.m_Entries[name] = entry;
+        return copy;
+    }
+
     /// <summary>Records the MD5 a file has now (its size and last write time as they stand).</summary>
     public void Record(string name, string file, string md5)
     {
@@ -70,14 +88,36 @@ public sealed class Md5Cache
         return md5;
     }
 
-    /// <summary>Writes the cache when it changed (renamed into place); a data folder that refuses it only loses the cache.</summary>
+    /// <summary>Writes the cache when it changed (renamed into place); a data folder that refuses it only loses the cache (logged).</summary>
     public void Save()
     {
         if (!m_Changed) return;
+        try
+        {
+            Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogW("[ResUpdate]the MD5 cache is not kept: " + ResourceUpdateModule.WriteFailure(m_Path, e));
+        }
+    }
+
+    /// <summary>
+    /// Writes the cache whole, renamed into place but not synced (a cache lost to a power cut costs one
+    /// hashing of each file); any thread, an input/output error reaches the caller.
+    /// </summary>
+    public void Write()
+    {
+        AtomicFile.WriteAllBytes(m_Path, Encode());
+        m_Changed = false;
+    }
+
+    byte[] Encode()
+    {
         var text = new StringBuilder(m_Entries.Count * 80);
         foreach (var (name, (size, ticks, md5)) in m_Entries)
             text.Append(md5).Append('\t').Append(size.ToString(CultureInfo.InvariantCulture)).Append('\t')
                 .Append(ticks.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(name).Append('\n');
-        if (ResourceUpdateModule.TryWriteDataFile(m_Path, Encoding.UTF8.GetBytes(text.ToString()), out _)) m_Changed = false;
+        return Encoding.UTF8.GetBytes(text.ToString());
     }
 }

@@ -385,6 +385,58 @@ public partial class ResourceUpdateModule
         return true;
     }
 
+    /// <summary>
+    /// Records in memory a bundle a patch checkpoint put in place and wrote down already (see
+    /// <see cref="SnapshotRecords"/>): what its worker measured, no second hashing and no write.
+    /// </summary>
+    internal void RecordPatched(PatchDownload.Item item)
+    {
+        if (!VerifyABFileList.TryGetValue(item.Name, out var entry))
+        {
+            entry = new AssetBundleMD5 { name = item.Name };
+            VerifyABFileList.Add(item.Name, entry);
+        }
+        entry.size = item.Length;
+        entry.MD5 = item.Hash;
+        Md5Cache.Remember(item.Name, item.Length, item.WriteTicks, item.Hash, written: true);
+    }
+
+    /// <summary>The verified list and the MD5 cache as they stand, for a patch's checkpoints to write off the main thread.</summary>
+    internal PatchRecords SnapshotRecords() => new(VerifyABFileList, Md5Cache.Copy(), DataVerifyPath);
+
+    /// <summary>
+    /// The verified list and the MD5 cache as a patch's checkpoints write them, on the checkpoint's
+    /// thread: copies taken when the patch starts, each checkpoint's bundles merged in, both files
+    /// written whole and renamed into place. The main thread's own lists learn the same bundles when it
+    /// takes them (<see cref="RecordPatched"/>).
+    /// </summary>
+    internal sealed class PatchRecords
+    {
+        readonly Dictionary<string, AssetBundleMD5> m_Verified = new(StringComparer.Ordinal);
+        readonly Md5Cache m_Cache;
+        readonly string m_VerifyPath;
+
+        internal PatchRecords(Dictionary<string, AssetBundleMD5> verified, Md5Cache cache, string verifyPath)
+        {
+            foreach (var (name, entry) in verified) m_Verified[name] = new AssetBundleMD5 { name = entry.name, size = entry.size, MD5 = entry.MD5 };
+            m_Cache = cache;
+            m_VerifyPath = verifyPath;
+        }
+
+        public void Apply(IReadOnlyList<PatchDownload.Item> items)
+        {
+            foreach (var item in items)
+            {
+                if (!m_Verified.TryGetValue(item.Name, out var entry)) m_Verified[item.Name] = entry = new AssetBundleMD5 { name = item.Name };
+                entry.size = item.Length;
+                entry.MD5 = item.Hash;
+                m_Cache.Remember(item.Name, item.Length, item.WriteTicks, item.Hash);
+            }
+            WriteFileAtomically(m_VerifyPath, FileListReader.Write(m_Verified, m_Verified.Count));
+            m_Cache.Write();
+        }
+    }
+
     /// <summary>Writes the whole verified list (indented JSON, entries in insertion order) and renames it into place.</summary>
     internal void WriteVerifyList()
     {

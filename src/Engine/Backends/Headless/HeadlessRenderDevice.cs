@@ -27,6 +27,10 @@ internal sealed class HeadlessRenderDevice : IRenderDevice
     /// <summary>Blits and immediate draws this frame: the material (null for a copy), the pass, the source and the target.</summary>
     public readonly List<(Material? Material, int Pass, Texture? Source, RenderTexture? Target)> BlitsThisFrame = new();
 
+    /// <summary>A material float whose value each blit and immediate draw records in <see cref="WatchedValues"/> (−1: none).</summary>
+    public int WatchedFloat = -1;
+    public readonly List<float> WatchedValues = new();
+
     public bool DrawsPixels => false;
 
     public int OverlayQuads => canvas.QuadCount;
@@ -94,11 +98,23 @@ internal sealed class HeadlessRenderDevice : IRenderDevice
         }
     }
 
-    public void Blit(Texture source, RenderTexture? destination, RectInt viewport, Material? material, int pass) =>
+    public void Blit(Texture source, RenderTexture? destination, RectInt viewport, Material? material, int pass)
+    {
         BlitsThisFrame.Add((material, pass, source, destination));
+        Watch(material);
+    }
 
-    public void DrawImmediate(RenderTexture? target, RectInt viewport, Material material, int pass, in Matrix4x4 mvp, ReadOnlySpan<DrawVertex> vertices, bool quads) =>
+    public void DrawImmediate(RenderTexture? target, RectInt viewport, Material material, int pass, in Matrix4x4 mvp, ReadOnlySpan<DrawVertex> vertices, bool quads)
+    {
         BlitsThisFrame.Add((material, pass, null, target));
+        Watch(material);
+    }
+
+    void Watch(Material? material)
+    {
+        if (WatchedFloat >= 0 && material != null)
+            WatchedValues.Add(material.GetFloat(WatchedFloat));
+    }
 
     public void Clear(RenderTexture? target, bool depth, bool color, Color background) { }
 

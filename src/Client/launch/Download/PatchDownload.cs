@@ -1,0 +1,486 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Security.Cryptography;
+using Engine;
+using Engine.Web;
+using TorviGame.Network;
+
+/// <summary>
+/// The patch's bundles, downloaded by up to <c>maxInFlight</c> worker tasks while the main thread goes
+/// on drawing frames. A worker streams a bundle into "name.part" (never more bytes than the signed list
+/// gives), hashes the bytes as they pass, and refuses a file whose MD5 is not the list's. A file of
+/// <see cref="SyncAtOnceBytes"/> or more is made durable by its worker at once; smaller ones are synced
+/// by a few sync tasks side by side while the downloads go on. A durable file is renamed over its name.
+/// At each checkpoint (every <see cref="CheckpointSeconds"/>, and when all are in) the folders are
+/// synced once, the owner's <see cref="Checkpointed"/> writes the verified list once for all of them,
+/// and only then are they handed to the main thread. A kill at any moment leaves every bundle either
+/// as it was or complete under its name, and a record in the verified list never comes before its file.
+/// </summary>
+/// <remarks>
+/// The main thread only reads: <see cref="ReceivedBytes"/>, <see cref="TryTakeCommitted"/>,
+/// <see cref="TakeFailures"/> and the log lines of <see cref="FlushLog"/>; nothing it calls per frame
+/// allocates while nothing changed. Each attempt follows the downloader's rules: waits of 0, 1, 2, 4 and
+/// 8 seconds before the five attempts, 10 seconds without progress or the deadline of its size end an
+/// attempt. A bundle that fails all five, or whose MD5 is wrong, waits for <see cref="RetryFailed"/>
+/// (the update's retry box).
+/// </remarks>
+public sealed class PatchDownload : IDisposable
+{
+    /// <summary>Files from this size on are synced by their worker as soon as they are written.</summary>
+    public const long SyncAtOnceBytes = 1024 * 1024;
+
+    /// <summary>Seconds between checkpoints while bundles keep arriving (the last one comes when all have).</summary>
+    public const double CheckpointSeconds = 0.1;
+
+    const int PollMilliseconds = 20;
+
+
+    /// <summary>One bundle of the patch.</summary>
+    public sealed class Item
+    {
+        internal Item(string name, long size, string? md5, string path)
+        {
+            Name = name;
+            Size = size;
+            Md5 = md5;
+            Path = path;
+            PartPath = PartPathOf(path);
+        }
+
+        public string Name { get; }
+
+        /// <summary>The size the list gives (the most bytes accepted), or -1 when it gives none.</summary>
+        public long Size { get; }
+
+        /// <summary>The MD5 the list gives, or null when the list does not name the bundle.</summary>
+        public string? Md5 { get; }
+
+        /// <summary>The bundle's file in the data folder.</summary>
+        public string Path { get; }
+
+        internal string PartPath { get; }
+
+        /// <summary>The MD5 measured from the bytes written (set once the file is written).</summary>
+        public string Hash { get; internal set; } = string.Empty;
+
+        /// <summary>Bytes the file holds once written (set once the file is written).</summary>
+        public long Length { get; internal set; }
+
+        /// <summary>Why the last attempt failed (set when the bundle waits for a retry).</summary>
+        public string? Error { get; internal set; }
+
+        /// <summary>The file's last write time (UTC ticks) once in place, for the MD5 cache.</summary>
+        public long WriteTicks { get; internal set; }
+
+        internal long Received;
+        internal bool Synced;
+    }
+
+    readonly string m_BaseUrl;
+    readonly IClock m_Clock;
+    readonly int m_MaxInFlight;
+    readonly ConcurrentQueue<Item> m_Queue = new();
+    readonly ConcurrentQueue<Item> m_Written = new();
+    readonly ConcurrentQueue<Item> m_Committed = new();
+    readonly ConcurrentQueue<Item> m_Failed = new();
+    readonly ConcurrentQueue<(DebugLog.LogType Type, string Text)> m_Log = new();
+    readonly ConcurrentDictionary<WebRequest, byte> m_Requests = new();
+    readonly object m_CheckpointLock = new();
+    readonly List<Item> m_Batch = new();
+    readonly HashSet<string> m_Folders = new(StringComparer.Ordinal);
+    long m_Received;
+    int m_Workers;
+    int m_Active;
+    int m_InFlight;
+    int m_PeakInFlight;
+    int m_Unfinished;
+    double m_LastCheckpoint;
+    volatile bool m_Aborted;
+
+    /// <param name="baseUrl">The bundles' base URL (a bundle's URL is this + its name).</param>
+    /// <param name="items">
+    /// Name, listed size (-1: none), listed MD5 (null: none) and file of each bundle, in order (a name
+    /// that would leave the data folder is refused by the caller).
+    /// </param>
+    public PatchDownload(string baseUrl, IEnumerable<(string Name, long Size, string? Md5, string Path)> items, int maxInFlight, IClock clock)
+    {
+        m_BaseUrl = baseUrl;
+        m_Clock = clock;
+        m_MaxInFlight = Math.Max(1, maxInFlight);
+        foreach (var (name, size, md5, path) in items)
+        {
+            m_Queue.Enqueue(new Item(name, size, md5, path));
+            m_Unfinished++;
+        }
+        Count = m_Unfinished;
+    }
+
+    /// <summary>Bundles in the patch.</summary>
+    public int Count { get; }
+
+    /// <summary>Bytes received so far by every attempt still counted (a failed attempt's bytes are taken back).</summary>
+    public long ReceivedBytes => Interlocked.Read(ref m_Received);
+
+    /// <summary>The most transfers that ran at once.</summary>
+    public int PeakInFlight => Volatile.Read(ref m_PeakInFlight);
+
+    /// <summary>Bundles neither handed over nor failed (queued, downloading, syncing or waiting for a checkpoint).</summary>
+    public int Unfinished => Volatile.Read(ref m_Unfinished);
+
+    /// <summary>
+    /// Runs at each checkpoint on the thread that makes it, after the bundles are in place and their
+    /// folders synced, before they are handed to the main thread: the owner records them durably (the
+    /// verified list). An exception it throws is logged; the bundles are handed over all the same.
+    /// </summary>
+    public Action<IReadOnlyList<Item>>? Checkpointed { get; init; }
+
+    /// <summary>Starts the workers.</summary>
+    public void Start()
+    {
+        m_LastCheckpoint = m_Clock.Now;
+        StartWorkers();
+    }
+
+    void StartWorkers()
+    {
+        while (!m_Aborted && !m_Queue.IsEmpty)
+        {
+            int workers = Volatile.Read(ref m_Workers);
+            if (workers >= m_MaxInFlight) return;
+            if (Interlocked.CompareExchange(ref m_Workers, workers + 1, workers) != workers) continue;
+            Interlocked.Increment(ref m_Active);
+            _ = Task.Run(WorkerAsync);
+        }
+    }
+
+    /// <summary>The next bundle put in place since the last call (main thread, once a frame).</summary>
+    public bool TryTakeCommitted(out Item item) => m_Committed.TryDequeue(out item!);
+
+    /// <summary>Moves the bundles that wait for a retry into <paramref name="into"/>; false when none waits.</summary>
+    public bool TakeFailures(List<Item> into)
+    {
+        bool any = false;
+        while (m_Failed.TryDequeue(out var item))
+        {
+            into.Add(item);
+            any = true;
+        }
+        return any;
+    }
+
+    /// <summary>Downloads the given failed bundles again, each with five fresh attempts.</summary>
+    public void RetryFailed(IEnumerable<Item> items)
+    {
+        foreach (var item in items)
+        {
+            item.Error = null;
+            Interlocked.Increment(ref m_Unfinished);
+            m_Queue.Enqueue(item);
+        }
+        StartWorkers();
+    }
+
+    /// <summary>Writes the workers' log lines to the log (main thread: the log is the main thread's).</summary>
+    public void FlushLog()
+    {
+        while (m_Log.TryDequeue(out var line))
+        {
+            if (line.Type == DebugLog.LogType.Warning) DebugLog.LogW(line.Text);
+            else DebugLog.LogE(line.Text);
+        }
+    }
+
+    /// <summary>Stops every transfer; what is not in place stays as it was.</summary>
+    public void Dispose()
+    {
+        m_Aborted = true;
+        foreach (var request in m_Requests.Keys) request.Abort();
+    }
+
+    async Task WorkerAsync()
+    {
+        try
+        {
+            while (!m_Aborted && m_Queue.TryDequeue(out var item))
+            {
+                if (await DownloadAsync(item).ConfigureAwait(false)) m_Written.Enqueue(item);
+                else if (!m_Aborted)
+                {
+                    m_Failed.Enqueue(item);
+                    Interlocked.Decrement(ref m_Unfinished);
+                }
+                CheckpointWhenDue();
+            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref m_Workers);
+            Leave();
+            if (!m_Aborted && !m_Queue.IsEmpty) StartWorkers();
+        }
+    }
+
+    /// <summary>The last worker out makes the final checkpoint (a retry starts new ones).</summary>
+    void Leave()
+    {
+        if (Interlocked.Decrement(ref m_Active) == 0 && !m_Aborted)
+            lock (m_CheckpointLock) Checkpoint();
+    }
+
+    void CheckpointWhenDue()
+    {
+        if (m_Clock.Now - Volatile.Read(ref m_LastCheckpoint) < CheckpointSeconds || !Monitor.TryEnter(m_CheckpointLock)) return;
+        try
+        {
+            Checkpoint();
+        }
+        finally
+        {
+            Monitor.Exit(m_CheckpointLock);
+        }
+    }
+
+    /// <summary>One bundle with the downloader's five attempts; true once its file is written (not yet in place).</summary>
+    async Task<bool> DownloadAsync(Item item)
+    {
+        var url = m_BaseUrl + item.Name;
+        for (int attempt = 0; attempt < HttpDownloader.WaitTable.Length && !m_Aborted; attempt++)
+        {
+            double until = m_Clock.Now + HttpDownloader.WaitTable[attempt];
+            while (m_Clock.Now < until && !m_Aborted) await Task.Delay(PollMilliseconds).ConfigureAwait(false);
+            if (m_Aborted) return false;
+
+            var writer = new PatchFileWriter(this, item);
+            using var request = WebRequest.Get(url);
+            request.DownloadHandler = writer;
+            m_Requests[request] = 0;
+            int inFlight = Interlocked.Increment(ref m_InFlight);
+            for (int peak = Volatile.Read(ref m_PeakInFlight); inFlight > peak; peak = Volatile.Read(ref m_PeakInFlight))
+                if (Interlocked.CompareExchange(ref m_PeakInFlight, inFlight, peak) == peak) break;
+            string? error;
+            try
+            {
+                request.Send();
+                error = await WatchAsync(request, item).ConfigureAwait(false) ?? request.Error;
+            }
+            finally
+            {
+                Interlocked.Decrement(ref m_InFlight);
+                m_Requests.TryRemove(request, out _);
+            }
+            if (m_Aborted) return false;
+            if (error == null)
+            {
+                if (item.Md5 == null || string.Equals(writer.Hash, item.Md5, StringComparison.Ordinal))
+                {
+                    item.Hash = writer.Hash;
+                    item.Length = writer.Length;
+                    item.Synced = writer.Synced;
+                    return true;
+                }
+                // Bytes the list does not vouch for are never kept; the retry box fetches them again.
+                writer.Delete();
+                TakeBack(item);
+                item.Error = "MD5 " + writer.Hash + " does not match the server list's " + item.Md5;
+                m_Log.Enqueue((DebugLog.LogType.Warning, "[DownloadTask]" + item.Name + ": " + item.Error));
+                return false;
+            }
+            TakeBack(item);
+            item.Error = error;
+            m_Log.Enqueue((DebugLog.LogType.Warning, "[HttpDownloader]" + url + ",error:" + error + ",retry:" + (attempt + 1).ToString(CultureInfo.InvariantCulture)));
+        }
+        return false;
+    }
+
+    void TakeBack(Item item) => Interlocked.Add(ref m_Received, -Interlocked.Exchange(ref item.Received, 0));
+
+    /// <summary>Waits for the request; the stall timer and the deadline end it early (their error), else null.</summary>
+    async Task<string?> WatchAsync(WebRequest request, Item item)
+    {
+        double started = m_Clock.Now, lastProgress = started;
+        long seen = 0;
+        while (!request.IsDone)
+        {
+            await Task.WhenAny(request.Completion, Task.Delay(PollMilliseconds)).ConfigureAwait(false);
+            if (request.IsDone) break;
+            double now = m_Clock.Now;
+            long received = Interlocked.Read(ref item.Received);
+            if (received > seen)
+            {
+                seen = received;
+                lastProgress = now;
+            }
+            else if (now - lastProgress > HttpDownloader.StallTimeout)
+            {
+                request.Abort();
+                return HttpDownloader.TimeoutError;
+            }
+            double deadline = HttpDownloader.Deadline(item.Size >= 0 ? item.Size : Math.Max(request.ExpectedBytes, received));
+            if (now - started > deadline)
+            {
+                request.Abort();
+                return HttpDownloader.TimeoutError + " (not done within " + deadline.ToString("0", CultureInfo.InvariantCulture) + " s)";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Puts the bundles written since the last checkpoint in place: the ones not yet durable are synced
+    /// in one parallel pass (syncs issued together share the file system's journal commits), then every
+    /// one is renamed over its name and the folders are synced once; the owner records them
+    /// (<see cref="Checkpointed"/>), and then the main thread may take them. A file the data folder
+    /// refuses waits for the retry box like a failed download.
+    /// </summary>
+    void Checkpoint()
+    {
+        m_LastCheckpoint = m_Clock.Now;
+        m_Batch.Clear();
+        while (m_Written.TryDequeue(out var written)) m_Batch.Add(written);
+        if (m_Batch.Count == 0) return;
+        Parallel.ForEach(m_Batch, s_EveryCore, item =>
+        {
+            if (item.Synced) return;
+            try
+            {
+                AtomicFile.SyncFile(item.PartPath);
+                item.Synced = true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                item.Error = ResourceUpdateModule.WriteFailure(item.PartPath, e);
+            }
+        });
+        m_Folders.Clear();
+        foreach (var item in m_Batch)
+        {
+            if (!item.Synced)
+            {
+                Fail(item);
+                continue;
+            }
+            try
+            {
+                File.Move(item.PartPath, item.Path, overwrite: true);
+                item.WriteTicks = File.GetLastWriteTimeUtc(item.Path).Ticks;
+                m_Folders.Add(System.IO.Path.GetDirectoryName(item.Path)!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                item.Error = ResourceUpdateModule.WriteFailure(item.Path, e);
+                item.Synced = false;
+                Fail(item);
+            }
+        }
+        foreach (var folder in m_Folders)
+        {
+            try
+            {
+                AtomicFile.SyncFolder(folder);
+            }
+            catch (IOException e)
+            {
+                // The renames stand; only their survival of a power cut is less sure.
+                m_Log.Enqueue((DebugLog.LogType.Warning, "[PatchDownload]" + e.Message));
+            }
+        }
+        m_Batch.RemoveAll(item => !item.Synced);
+        try
+        {
+            if (m_Batch.Count > 0) Checkpointed?.Invoke(m_Batch);
+        }
+        catch (Exception e)
+        {
+            m_Log.Enqueue((DebugLog.LogType.Error, "[PatchDownload]the checkpoint's records: " + e.Message));
+        }
+        foreach (var item in m_Batch)
+        {
+            m_Committed.Enqueue(item);
+            Interlocked.Decrement(ref m_Unfinished);
+        }
+        m_Batch.Clear();
+    }
+
+    static readonly ParallelOptions s_EveryCore = new() { MaxDegreeOfParallelism = Math.Max(8, Environment.ProcessorCount) };
+
+    void Fail(Item item)
+    {
+        m_Log.Enqueue((DebugLog.LogType.Error, "[PatchDownload]" + item.Name + ": " + item.Error));
+        TakeBack(item);
+        m_Failed.Enqueue(item);
+        Interlocked.Decrement(ref m_Unfinished);
+    }
+
+    /// <summary>"name.part" beside the file, or a short name of its own where that would be longer than a file name may be.</summary>
+    static string PartPathOf(string path)
+    {
+        var name = System.IO.Path.GetFileName(path);
+        if (System.Text.Encoding.UTF8.GetByteCount(name) + 5 <= Engine.Bundles.BundleNames.MaxSegmentBytes) return path + ".part";
+        return System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, "~" + MD5Job.Md5Sum(name) + ".part");
+    }
+
+    /// <summary>Streams one attempt's body into the ".part" file, hashing it, and refuses more than the listed size.</summary>
+    sealed class PatchFileWriter(PatchDownload owner, Item item) : DownloadHandlerScript
+    {
+        FileStream? _file;
+        IncrementalHash? _md5;
+
+        public string Hash { get; private set; } = string.Empty;
+        public long Length { get; private set; }
+        public bool Synced { get; private set; }
+
+        protected override void ReceiveContentLength(long length)
+        {
+            if (item.Size >= 0 && length > item.Size)
+                throw new IOException("the answer is longer than " + item.Size + " bytes (it announces " + length + ")");
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(item.PartPath)!);
+            // Unbuffered: the body arrives in chunks already, and a buffer per file would be a copy and an allocation each.
+            _file = new FileStream(item.PartPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            _md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+            Length = 0;
+        }
+
+        protected override void ReceiveData(ReadOnlySpan<byte> data)
+        {
+            if (item.Size >= 0 && Length + data.Length > item.Size)
+                throw new IOException("the answer is longer than " + item.Size + " bytes");
+            _file!.Write(data);
+            _md5!.AppendData(data);
+            Length += data.Length;
+            Interlocked.Add(ref item.Received, data.Length);
+            Interlocked.Add(ref owner.m_Received, data.Length);
+        }
+
+        protected override void CompleteContent()
+        {
+            if (_file == null) ReceiveContentLength(0);
+            // A large file is made durable now, by this worker; small ones wait for the checkpoint's pass.
+            Synced = Length >= SyncAtOnceBytes;
+            _file!.Flush(flushToDisk: Synced);
+            _file.Dispose();
+            _file = null;
+            Span<byte> digest = stackalloc byte[16];
+            _md5!.GetHashAndReset(digest);
+            _md5.Dispose();
+            Hash = MD5Job.ToHexString(digest);
+        }
+
+        protected override void Abandon() => Delete();
+
+        public void Delete()
+        {
+            _file?.Dispose();
+            _file = null;
+            _md5?.Dispose();
+            _md5 = null;
+            try
+            {
+                File.Delete(item.PartPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                owner.m_Log.Enqueue((DebugLog.LogType.Warning, "[PatchDownload]cannot remove " + item.PartPath + ": " + e.Message));
+            }
+        }
+    }
+}
