@@ -25,6 +25,9 @@ public sealed partial class LoginManager
         CloseReloginWait();
         CloseGameEnter();
         Net.Instance.Disconnect();
+        // The server may have answered the logout before the close took effect; its notice, handled,
+        // would take the player back to the update check instead of leaving him on the login screen.
+        Net.Instance.DiscardReceived();
     }
 
     /// <summary>Logs out and returns to the launcher.</summary>

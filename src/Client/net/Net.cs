@@ -116,6 +116,9 @@ public sealed partial class Net
     /// <summary>Closes the connection but keeps the client, the numbers and the queue; the next update raises the disconnect.</summary>
     public void Disconnect() => _client?.Close();
 
+    /// <summary>Drops what the client received and the session has not handled yet (a connection given up).</summary>
+    internal void DiscardReceived() => _client?.DiscardReceived();
+
     /// <summary>Back to closed, without raising the disconnect.</summary>
     public void Close()
     {

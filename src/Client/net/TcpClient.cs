@@ -85,6 +85,17 @@ public sealed partial class TcpClient
         }
     }
 
+    /// <summary>Drops every payload received and not yet taken.</summary>
+    internal void DiscardReceived()
+    {
+        lock (_queue)
+        {
+            _queue.Clear();
+            _queuedBytes = 0;
+            Monitor.PulseAll(_queue);
+        }
+    }
+
     /// <summary>Payloads received and not yet taken.</summary>
     public int QueuedPackets
     {

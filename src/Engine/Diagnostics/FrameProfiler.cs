@@ -108,7 +108,17 @@ public static class FrameProfiler
             canvas.DrawText(font, text, new Vector2(Margin + 4f, top - 2f - font.Ascent(FontSize)), FontSize, TextColour);
         }
 
-        Font? Font() => SystemFonts.DefaultOrNone(ref _font, ref _fontMissing, "[FrameProfiler] no font for the profiler's figures, so they are not drawn");
+        Font? Font()
+        {
+            if (_font != null || _fontMissing) return _font;
+            var font = SystemFonts.DefaultOrNone(ref _font, ref _fontMissing, "[FrameProfiler] no font for the profiler's figures, so they are not drawn");
+            // Every character the figures can show is drawn into the atlas at once: a digit first
+            // shown by a later frame (a slow one's) would otherwise grow the atlas in that frame.
+            font?.RequestCharacters(Alphabet, FontSize);
+            return font;
+        }
+
+        const string Alphabet = "0123456789. update late render ms";
     }
 }
 

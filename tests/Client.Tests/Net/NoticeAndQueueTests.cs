@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using TorviGame.Network;
 
 namespace ClientTests.Net;
 
@@ -175,8 +176,8 @@ public sealed class NoticeAndQueueTests : IDisposable
         Assert.Null(Velder.PanelManager.GetPanel(LoginQueueNotice.PanelName));
     }
 
-    [Fact]
-    public void TheQueuePanelsButtonGivesUpAndTheNextQueueOpensANewPanel()
+    /// <summary>Logs in through the login screen against a peer whose queue is five long, up to the queue panel.</summary>
+    (UI_Login_Panel_Update Login, UI_LoginQueue_Panel_Update Queue) EnterTheQueue()
     {
         var peer = _f.StartPeer();
         peer.Script.QueueLength = 5;
@@ -185,7 +186,13 @@ public sealed class NoticeAndQueueTests : IDisposable
         _f.Ui.Click(panel.Button_GameEnter!);
         _f.Until(() => Velder.PanelManager.GetPanel(LoginQueueNotice.PanelName) != null, what: "the queue panel");
         _f.Ui.Settle();
-        var first = Velder.PanelManager.GetPanel(LoginQueueNotice.PanelName)!.GetComponent<UI_LoginQueue_Panel_Update>()!;
+        return (panel, Velder.PanelManager.GetPanel(LoginQueueNotice.PanelName)!.GetComponent<UI_LoginQueue_Panel_Update>()!);
+    }
+
+    [Fact]
+    public void TheQueuePanelsButtonGivesUpAndTheNextQueueOpensANewPanel()
+    {
+        var (panel, first) = EnterTheQueue();
 
         _f.Ui.Click(first.m_Btn!);
         _f.Step(2);
@@ -194,10 +201,29 @@ public sealed class NoticeAndQueueTests : IDisposable
         _f.Until(() => !global::Net.Instance.Connected, what: "the disconnect");
 
         // The login screen is still there; another login (through the account form) queues again in a new panel.
-        Assert.True(panel.IsAlive());
+        Assert.True(panel.IsAlive(), "the login screen closed; log:\n" + string.Join("\n", _f.AllLogLines().TakeLast(20)));
         panel.InputField_Account!.Text = "carol";
         panel.InputField_Password!.Text = "pw";
         panel.OnLoginButtonClick();
         _f.Until(() => Velder.PanelManager.GetPanel(LoginQueueNotice.PanelName) is { } p && p != first.SceneObject, what: "a new queue panel");
+    }
+
+    // The server answers the logout request with its logout notice; when that reached the client before
+    // the connection was closed, it must not take the player from the login screen he chose to stay on.
+    [Fact]
+    public void GivingUpTheQueueLeavesWhatTheServerSentAfterUnhandled()
+    {
+        var (panel, first) = EnterTheQueue();
+        var answer = new PacketData(new PacketHead((ushort)Packet.ID.LogoutNtf, 1000, 0),
+            ProtoSerializer.Serialize(new Packet.LogoutNtf { Reason = Packet.LogoutNtf.Types.Reason.LogoutActive })!).ToArray();
+        global::Net.Instance.Client!.InjectReceived(answer);
+
+        LoginQueueNotice.Instance.Click();
+        _f.Until(() => !global::Net.Instance.Connected, what: "the disconnect");
+        _f.Step(3);
+
+        Assert.False(first.IsAlive());
+        Assert.True(panel.IsAlive(), "the login screen closed; log:\n" + string.Join("\n", _f.AllLogLines().TakeLast(20)));
+        Assert.DoesNotContain("退出游戏成功", _f.NetLines.Lines);
     }
 }

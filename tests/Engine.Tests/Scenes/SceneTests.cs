@@ -29,6 +29,20 @@ public class SceneTests : IDisposable
         Directory.Delete(_folder, true);
     }
 
+    /// <summary>
+    /// Frames until the condition holds or 30 s have passed: an asynchronous load reads its file on a
+    /// worker thread, which a loaded machine may hold back for a while.
+    /// </summary>
+    void StepUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+            _host.Step(0.01);
+        }
+    }
+
     void Write(string name, string json) => File.WriteAllText(Path.Combine(_folder, name + FileSceneSource.Extension), json);
 
     [Fact]
@@ -86,11 +100,7 @@ public class SceneTests : IDisposable
         op.Completed += _ => completed++;
         Assert.False(op.IsDone);
 
-        for (int i = 0; i < 200 && op.Progress < 0.9f; i++)
-        {
-            Thread.Sleep(1);
-            _host.Step(0.01);
-        }
+        StepUntil(() => op.Progress >= 0.9f);
         Assert.Equal(0.9f, op.Progress);
         Assert.False(SceneManager.IsLoaded("Town"));
         op.AllowSceneActivation = true;
@@ -118,11 +128,7 @@ public class SceneTests : IDisposable
             after = SceneObject.Find("Counter") != null;
         }
         runner.StartRoutine(Body());
-        for (int i = 0; i < 200 && !after; i++)
-        {
-            Thread.Sleep(1);
-            _host.Step(0.01);
-        }
+        StepUntil(() => after);
         Assert.True(after);
     }
 
@@ -142,11 +148,7 @@ public class SceneTests : IDisposable
             Assert.NotNull(SceneObject.Find("Gate"));
 
             var op = SceneManager.LoadSceneAsync("Broken")!;
-            for (int i = 0; i < 200 && !op.IsDone; i++)
-            {
-                Thread.Sleep(1);
-                _host.Step(0.01);
-            }
+            StepUntil(() => op.IsDone);
             Assert.True(op.IsDone);
             Assert.NotNull(op.Error);
             Assert.True(SceneManager.IsLoaded("Town"));
