@@ -70,7 +70,8 @@ public class CodeTimerTests : FoundationTest
         Assert.Equal("zero", lines[0]);
         Assert.Equal("\tTime Elapsed (one time):0ms", lines[2]);
         Assert.Equal("\tCPU time (one time):\t0ns", lines[4]);
-        Assert.Equal("\tGen 0: \t\t\t0", lines[5]);
+        // The collection counts are the process's: other tests allocating beside this one may add to them.
+        Assert.Matches(@"^\tGen 0: \t\t\t\d+$", lines[5]);
         Assert.Equal(5 + GC.MaxGeneration + 1, lines.Count);
     }
 
