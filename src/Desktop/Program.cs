@@ -26,6 +26,8 @@ public static class Program
             return 0;
         }
 
+        // From here on a stop signal waits for the frame to end instead of killing the process.
+        using var stop = StopSignals.Listen();
         Application.Configure(options.ApplicationOptions(Application.Options));
         // The client's state for this run, on the folders of the command line.
         ClientWorld.Start(ClientServices.Default with { Folders = options.ClientFolders() });
@@ -67,7 +69,6 @@ public static class Program
 
         Boot(options);
 
-        using var stop = StopSignals.Listen();
         if (script != null)
         {
             RoadDriver.Start(script);

@@ -13,6 +13,9 @@ public sealed class StopSignalTests : IDisposable
 
     readonly string _root = Path.Combine(Path.GetTempPath(), "vanta-stop-" + Guid.NewGuid().ToString("N"));
 
+    const string Python = "/usr/bin/python3";
+    const string DefaultInterrupt = "import os, signal, sys; signal.signal(signal.SIGINT, signal.SIG_DFL); os.execv(sys.argv[1], sys.argv[1:])";
+
     [DllImport("libc", EntryPoint = "kill")]
     static extern int SendSignal(int pid, int signal);
 
@@ -23,11 +26,16 @@ public sealed class StopSignalTests : IDisposable
         {
             var data = Path.Combine(_root, name);
             // No packaged content: the demo scene with the game manager, running until it is stopped.
-            using var client = ClientProcess.Start(RoadRun.Executable, new[]
+            var arguments = new List<string>
             {
                 "--content-dir", Path.Combine(data, "no-content"), "--data-dir", data,
                 "--credential-dir", Path.Combine(data, "credentials"), "--fps", "30",
-            });
+            };
+            // A test runner started in the background of a shell ignores Ctrl+C, and its children
+            // inherit that; a terminal's foreground client has it at its default, so it gets that back.
+            using var client = signal == 2
+                ? ClientProcess.Start(Python, new[] { "-c", DefaultInterrupt, RoadRun.Executable }.Concat(arguments))
+                : ClientProcess.Start(RoadRun.Executable, arguments);
             Assert.True(client.WaitForLine("GameManager was created", Limit) != null, name + ": the client did not start; lines:\n" + string.Join("\n", client.Lines));
             Assert.Equal(0, SendSignal(client.Id, signal));
             var code = client.WaitForExit(Limit);

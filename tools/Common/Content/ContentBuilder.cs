@@ -17,7 +17,6 @@ public sealed partial class ContentBuilder
     public const string ClientVersionName = "client.json";
     public const string BundleFileTableName = "ABDESNameDict.json";
     public const string ResourcesFolder = "Resources";
-    public const string PackageFolder = "Package";
     public const string ResourcesBundleName = "resources.vanta3d";
     public const string ClientVersionAssetName = "client.json.bytes";
     public const string ClientConfigBundle = "lua_config_client.vanta3d";
@@ -87,7 +86,6 @@ public sealed partial class ContentBuilder
         var resources = BuildResources(result.Version);
         if (resources != null)
             WriteOutput(result, produced, ResourcesFolder + "/" + ResourcesBundleName, resources);
-        WritePackageFiles(result, produced);
 
         foreach (var stale in previous.Where(p => !produced.Contains(p)).OrderBy(p => p, StringComparer.Ordinal))
         {
@@ -150,25 +148,6 @@ public sealed partial class ContentBuilder
         AtomicFile.WriteAllBytes(path, bytes);
         result.Written.Add(relative);
         _options.Log?.Invoke("wrote " + relative);
-    }
-
-    /// <summary>
-    /// The package's own files ("PkgCustomCfg.json", "extra.json"): the top-level files of the content's
-    /// "Package" folder, copied beside the platform folder, where the client reads them from its
-    /// packaged content. A patch has none (its source is the built folders only).
-    /// </summary>
-    void WritePackageFiles(ContentBuildResult result, HashSet<string> produced)
-    {
-        var folder = Path.Combine(_contentRoot, PackageFolder);
-        if (!Directory.Exists(folder)) return;
-        foreach (var file in Directory.GetFiles(folder).OrderBy(f => f, StringComparer.Ordinal))
-        {
-            var name = Path.GetFileName(file);
-            if (name.StartsWith('.') || name.Equals("README.md", StringComparison.OrdinalIgnoreCase)) continue;
-            if (!BundleNames.IsSafeLeafName(name))
-                throw new ContentBuildException($"bad package file name: {name}");
-            WriteOutput(result, produced, name, File.ReadAllBytes(file));
-        }
     }
 
     /// <summary>The list of files the last build produced, so the next one can remove what it no longer makes.</summary>
