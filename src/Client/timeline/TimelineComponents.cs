@@ -11,6 +11,7 @@ public static class TimelineComponents
     public static void Register(ComponentRegistry? registry = null)
     {
         registry ??= ComponentRegistry.Default;
+        Add<VantaCmtTimeLineCtrl>(registry);
         Add<DialogueMgr>(registry);
         Add<DialogueAction>(registry);
         Add<DramaWordPlay>(registry);
