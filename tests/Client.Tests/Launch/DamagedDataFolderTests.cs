@@ -77,6 +77,20 @@ public class DamagedDataFolderTests
         f.AssertDataFolderVerified();
     }
 
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("{\"id\":[1],\"version\":[7]}")]
+    [InlineData("")]
+    public void ADamagedContentVersionFileIsNamedInTheLogAndTheUpdateWritesItAgain(string damaged)
+    {
+        using var f = UpdatedThen(f => File.WriteAllText(DataFile(f, "client.json"), damaged));
+        Assert.True(f.RunLaunch(frameSeconds: 0.25), string.Join("\n", f.Errors));
+        Assert.Contains(f.Errors.Concat(f.Warnings), line => line.Contains(DataFile(f, "client.json")));
+        Assert.Equal("1.0.0.2", Client.Version);
+        Assert.Contains("\"1.0.0.2\"", File.ReadAllText(DataFile(f, "client.json")));
+        f.AssertDataFolderVerified();
+    }
+
     [Fact]
     public void AContentVersionNoGroupServesLeavesTheClearCacheButtonAsAWayBackToTheUpdate()
     {

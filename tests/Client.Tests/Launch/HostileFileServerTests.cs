@@ -177,6 +177,46 @@ public class HostileFileServerTests
     }
 
     [Fact]
+    public void ABundleThatTricklesPastItsDeadlineIsCutAndFetchedAgainWhole()
+    {
+        using var f = new LaunchFixture();
+        var clock = f.Clock.Hold();
+        // One byte at a time, each let through by the test: the stall timer never fires, the deadline does.
+        f.Server.AddFault(new FileServerFault(FaultKind.Drip, "/Linux/b03.vanta3d", times: 1) { ChunkBytes = 1 });
+        f.Start();
+        long size = 0;
+        // Every other bundle is in (their checkpoint waits for the clock), b03's request is on its way.
+        f.StepUntil(() =>
+        {
+            if (f.Module.Downloader?.IsWaiting == true) clock.Advance(1);
+            size = f.Module.ABNameAndFileSizeList.GetValueOrDefault("b03.vanta3d");
+            return BundleLoadManager.GetInst().Patch is { } p && p.ReceivedBytes == f.Module.NeedDownLoadAllSize - size
+                && f.BundleFetches().GetValueOrDefault("b03.vanta3d") == 1;
+        });
+        var patch = BundleLoadManager.GetInst().Patch!;
+        double deadline = HttpDownloader.Deadline(size);
+        string cut = "timeout (not done within " + deadline.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s)";
+        for (int chunk = 0; !f.Warnings.Any(w => w.Contains(cut)); chunk++)
+        {
+            Assert.True(chunk * 5 <= deadline + 10, "the deadline did not cut the trickle; warnings:\n" + string.Join("\n", f.Warnings));
+            long before = patch.ReceivedBytes;
+            f.Server.ReleaseDrip();
+            f.StepUntil(() => patch.ReceivedBytes > before || f.Warnings.Any(w => w.Contains(cut)));
+            clock.Advance(5);
+            // The patch's workers look at the clock a few times a second.
+            for (int i = 0; i < 10; i++) f.Host.Step(1.0 / 60);
+            Thread.Sleep(30);
+        }
+        Assert.DoesNotContain(f.Warnings, w => w.Contains("b03.vanta3d,error:HttpDownloader timeout,"));
+        // The second attempt waits a second, then gets the whole file.
+        clock.Advance(1.1);
+        f.StepUntil(() => f.Launch!.IsDone || f.Launch.IsFailed, seconds: 30);
+        Assert.True(f.Launch!.IsDone, string.Join("\n", f.Errors));
+        Assert.Equal(2, f.BundleFetches()["b03.vanta3d"]);
+        f.AssertDataFolderVerified();
+    }
+
+    [Fact]
     public void AFileServerThatNeverAnswersSaysWhatItTriesAndAsksAfterTheFifthAttempt()
     {
         using var f = new LaunchFixture();

@@ -114,7 +114,21 @@ public partial class ResourceUpdateModule
             return (false, string.Empty);
         }
         var file = ClientVersionFilePath;
-        return File.Exists(file) ? ParseVersionJson(File.ReadAllText(file)) : (false, string.Empty);
+        if (!File.Exists(file)) return (false, string.Empty);
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        {
+            DebugLog.LogE("[ResUpdate]the client version file " + file + " cannot be read (" + e.Message + "); the package's version stands until the update writes it again");
+            return (false, string.Empty);
+        }
+        var read = ParseVersionJson(text);
+        if (!read.found || read.version.Length == 0)
+            DebugLog.LogE("[ResUpdate]the client version file " + file + " holds no readable content version; the package's version stands until the update writes it again");
+        return read;
     }
 
     /// <summary>The text of "client.json.bytes" in a bundle read at once; (false, "") when the bundle cannot be read.</summary>
