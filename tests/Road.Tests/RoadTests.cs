@@ -83,6 +83,7 @@ public sealed class RoadTests : IClassFixture<RoadRun>
             AssertInOrder(client.Lines, FirstStartStages);
             AssertInOrder(client.Lines, SceneStages);
             AssertNoContentFaults(client.Lines);
+            AssertNoErrorLines(client.Lines);
         }
 
         CheckUpdateScreen(new Shot(Path.Combine(shots, RoadScripts.UpdateShot)));
@@ -130,6 +131,26 @@ public sealed class RoadTests : IClassFixture<RoadRun>
     {
         var faults = lines.Where(l => ContentFaults.Any(f => l.Contains(f, StringComparison.Ordinal))).ToList();
         Assert.True(faults.Count == 0, "the road met content faults:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// What a normal start must not print: the package's own files missing, the sound system's
+    /// complaints on a machine without a sound card (one line says audio is off), exceptions.
+    /// </summary>
+    static readonly string[] ErrorLines =
+    {
+        "LoadConfig error",
+        "ReadExtraJson error",
+        "ALSA lib",
+        "Failed to initialize playback device",
+        "Exception",
+    };
+
+    static void AssertNoErrorLines(IReadOnlyList<string> lines)
+    {
+        var errors = lines.Where(l => ErrorLines.Any(f => l.Contains(f, StringComparison.Ordinal))).ToList();
+        Assert.True(errors.Count == 0, "a normal start printed error lines:\n" + string.Join("\n", errors));
+        Assert.True(lines.Count(l => l.Contains("[Audio] no audio device", StringComparison.Ordinal)) <= 1, "audio being off was said more than once");
     }
 
     static void AssertInOrder(IReadOnlyList<string> lines, (string Stage, string Line)[] stages)

@@ -132,6 +132,14 @@ public static class RoadScripts
     }
 
     /// <summary>Writes the steps as a script file and returns its path.</summary>
+    /// <summary>The screenshots of an earlier walk go first, so the folder holds only this walk's screens.</summary>
+    public static void RemoveOldScreenshots(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.GetFiles(folder, "*.png"))
+            File.Delete(file);
+    }
+
     public static string Write(string path, IEnumerable<object> steps, double timeoutSeconds = 60)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
