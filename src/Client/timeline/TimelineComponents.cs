@@ -12,6 +12,10 @@ public static class TimelineComponents
     {
         registry ??= ComponentRegistry.Default;
         Add<VantaCmtTimeLineCtrl>(registry);
+        Add<VantaCmtTrack>(registry);
+        Add<VantaCmtEffectOnNode>(registry);
+        Add<VantaCmtEffectOnPos>(registry);
+        Add<VantaCmtUIEffect>(registry);
         Add<DialogueMgr>(registry);
         Add<DialogueAction>(registry);
         Add<DramaWordPlay>(registry);

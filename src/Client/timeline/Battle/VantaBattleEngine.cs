@@ -295,5 +295,6 @@ public static partial class VantaBattleEngine
         public int PlayerForce;
         public SceneObject? PSRoot;
         public SceneObject? SkillRoot;
+        public readonly List<Engine.Effects.ParticleSystem> ParticleScratch = new();
     }
 }
