@@ -5,14 +5,17 @@ using BenchmarkDotNet.Attributes;
 namespace Bench.Foundation;
 
 /// <summary>
-/// A configuration table of 5,000 rows × 20 columns: parsing it, and 10,000 lookups by id. The floor
-/// for the parse is System.Text.Json reading the same bytes into a document; the peer for the lookups
-/// is the plain linear scan from the end over the same id column.
+/// A configuration table of 20 columns at two row counts: parsing it, and 10,000 lookups by id. The
+/// floor for the parse is System.Text.Json reading the same bytes into a document; the peer for the
+/// lookups is the plain linear scan from the end over the same id column. Ten times the rows should
+/// cost about ten times the parse.
 /// </summary>
 [MemoryDiagnoser]
 public class ConfigTableBench
 {
-    const int Rows = 5000;
+    [Params(5_000, 50_000)]
+    public int Rows { get; set; }
+
     const int Columns = 20;
     const int Lookups = 10_000;
 
@@ -53,10 +56,10 @@ public class ConfigTableBench
         table.IndexOf(lookupIds[0]);
     }
 
-    [Benchmark(Description = "Parse2Table 5,000×20")]
+    [Benchmark(Description = "Parse2Table")]
     public ConfigTable? Parse() => JsonManager.Parse2Table(bytes);
 
-    [Benchmark(Description = "floor: JsonDocument.Parse 5,000×20")]
+    [Benchmark(Description = "floor: JsonDocument.Parse")]
     public int ParseFloor()
     {
         using var doc = JsonDocument.Parse(bytes);

@@ -26,6 +26,8 @@ public static class Program
             return 0;
         }
 
+        // From here on a stop signal waits for the frame to end instead of killing the process.
+        using var stop = StopSignals.Listen();
         Application.Configure(options.ApplicationOptions(Application.Options));
         // The client's state for this run, on the folders of the command line.
         ClientWorld.Start(ClientServices.Default with { Folders = options.ClientFolders() });
@@ -70,13 +72,22 @@ public static class Program
         if (script != null)
         {
             RoadDriver.Start(script);
-            host.Run();
+            RunUntilClosed(host, stop);
+            if (stop.Requested) return 0;
             return RoadDriver.Finished ? RoadDriver.ExitCode : 1;
         }
         if (options.ScreenshotPath is { } path)
             return RunForScreenshot(host, path, options.ScreenshotFrames);
-        host.Run();
+        RunUntilClosed(host, stop);
         return 0;
+    }
+
+    /// <summary>Frames until the window is closed, the client quits or a stop signal comes; then the engine's ordered shutdown.</summary>
+    static void RunUntilClosed(EngineHost host, StopSignals stop)
+    {
+        while (!host.IsCloseRequested && !Application.IsQuitRequested && !stop.Requested)
+            host.Step();
+        host.Shutdown();
     }
 
     /// <summary>
@@ -91,7 +102,12 @@ public static class Program
             Resources.DefaultFolder = builtIn;
         EngineSettings.LoadBuiltIn();
         if (options.FileServerUrl is { } url && global::Client.Client_Config is { } config)
+        {
+            // The package's own files set the file server when they are first read; read them now, so
+            // the address of the command line is the one that stays.
+            PackageCustomCfgMgr.GetInst();
             config.FileServerUrl = url;
+        }
 
         // The launcher scene is a scene bundle of the packaged content.
         if (LaunchScenes.LoadLauncher() != null)

@@ -88,6 +88,7 @@ public static class Program
         if (walk != null)
         {
             walk = Path.GetFullPath(walk);
+            RoadScripts.RemoveOldScreenshots(walk);
             // Only a data folder that has never been updated shows the update screen downloading.
             bool fresh = !Directory.Exists(Path.Combine(data, "ktprj"));
             script = RoadScripts.Write(Path.Combine(work, "walk.json"), RoadScripts.ToGame(walk, createRole: true, shootUpdate: fresh, story: true), 120);
@@ -95,10 +96,20 @@ public static class Program
         var arguments = rig.ClientArguments(data, script);
         arguments.AddRange(clientArgs);
         using var process = ClientProcess.Start(Path.GetFullPath(client), arguments, Console.WriteLine);
+        int interrupts = 0;
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
-            process.Kill();
+            // The first Ctrl+C lets the client close as its window would; the second does not wait.
+            if (Interlocked.Increment(ref interrupts) == 1)
+            {
+                Console.WriteLine("road: stopping the client");
+                Task.Run(() => process.Stop(TimeSpan.FromSeconds(20)));
+            }
+            else
+            {
+                process.Kill();
+            }
         };
         int code = process.WaitForExit(Timeout.InfiniteTimeSpan) ?? 1;
         Console.WriteLine("road: the client exited (" + code.ToString(CultureInfo.InvariantCulture) + "); servers stopped");

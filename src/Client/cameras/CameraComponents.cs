@@ -22,5 +22,8 @@ public static class CameraComponents
         registry.Register<AdjustSplitCamera>();
         registry.Register<CameraPreview>();
         registry.Register<CameraRotate>();
+        registry.Register<BattleCamera>();
+        registry.Register<CamCfg>();
+        registry.Register<TouchCamera>();
     }
 }

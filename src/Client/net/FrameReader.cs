@@ -31,6 +31,8 @@ public sealed class FrameReader
     // The head had unknown bits: the payload is read past and the frame is lost.
     bool _badHead;
     byte[] _payload = [];
+    // Where the payload being read goes: a new array for a plain one, else the reused buffer.
+    byte[] _target = [];
     int _payloadLength = -1;
     int _payloadFilled;
     byte[] _inflated = [];
@@ -59,28 +61,36 @@ public sealed class FrameReader
         if (_payloadLength < 0)
         {
             int take = Math.Min(FrameWriter.PH_LEN - _headFilled, data.Length);
-            data[..take].CopyTo(_head.AsSpan(_headFilled));
+            Decipher(data[..take], _head.AsSpan(_headFilled));
             _headFilled += take;
             consumed += take;
             if (_headFilled < FrameWriter.PH_LEN) return Status.NeedMore;
-            _cipher?.Crypt(_head);
             _headValue = BinaryPrimitives.ReadUInt32LittleEndian(_head);
             _badHead = (_headValue & ~KnownBits) != 0;
             _payloadLength = (int)(_headValue & FrameWriter.PACKET_MASK);
             _payloadFilled = 0;
-            if (_payload.Length < _payloadLength) _payload = new byte[Math.Max(_payloadLength, Math.Min(2 * _payload.Length, 0x10000))];
+            // A plain payload is read straight into the array handed out; one to inflate or to lose
+            // goes into the reused buffer.
+            if (!_badHead && (_headValue & FrameWriter.PACKET_ZIP) == 0)
+                _target = _payloadLength == 0 ? [] : new byte[_payloadLength];
+            else
+            {
+                if (_payload.Length < _payloadLength) _payload = new byte[Math.Max(_payloadLength, Math.Min(2 * _payload.Length, 0x10000))];
+                _target = _payload;
+            }
             data = data[take..];
         }
 
         int more = Math.Min(_payloadLength - _payloadFilled, data.Length);
-        data[..more].CopyTo(_payload.AsSpan(_payloadFilled));
-        _cipher?.Crypt(_payload.AsSpan(_payloadFilled, more));
+        Decipher(data[..more], _target.AsSpan(_payloadFilled, more));
         _payloadFilled += more;
         consumed += more;
         if (_payloadFilled < _payloadLength) return Status.NeedMore;
 
-        var sent = _payload.AsSpan(0, _payloadLength);
+        var target = _target;
+        int sent = _payloadLength;
         bool zipped = (_headValue & FrameWriter.PACKET_ZIP) != 0;
+        _target = _payload;
         _headFilled = 0;
         _payloadLength = -1;
         if (_badHead)
@@ -90,13 +100,21 @@ public sealed class FrameReader
         }
         if (!zipped)
         {
-            payload = sent.ToArray();
+            payload = target;
             return Status.Frame;
         }
-        int length = Inflate(_payload, sent.Length, out bool overLimit);
+        int length = Inflate(_payload, sent, out bool overLimit);
         if (length < 0) return overLimit ? Status.Malformed : Status.Skipped;
         payload = _inflated.AsSpan(0, length).ToArray();
         return Status.Frame;
+    }
+
+    // Copies the bytes as they came, deciphered on the way; the stream runs on across calls, so a
+    // head that came in pieces deciphers as one.
+    void Decipher(ReadOnlySpan<byte> received, Span<byte> into)
+    {
+        if (_cipher != null) _cipher.Crypt(received, into);
+        else received.CopyTo(into);
     }
 
     // The inflated length, or -1 with the error set: over the limit (the peer sends what no client
@@ -104,10 +122,10 @@ public sealed class FrameReader
     int Inflate(byte[] source, int count, out bool overLimit)
     {
         overLimit = false;
+        _input.Reset(source, count);
         try
         {
-            using var input = new MemoryStream(source, 0, count, writable: false);
-            using var zlib = new ZLibStream(input, CompressionMode.Decompress);
+            using var zlib = new ZLibStream(_input, CompressionMode.Decompress, leaveOpen: true);
             int total = 0;
             while (true)
             {
@@ -131,12 +149,13 @@ public sealed class FrameReader
                     return -1;
                 }
             }
-            // The inflater stops quietly where its input ends, so a zlib stream cut short would pass as
-            // a shorter payload. A whole stream ends in the Adler-32 of what it inflates to, exactly at
-            // the payload's end; anything else is a truncated stream or one with bytes after it.
-            if (count < ZlibOverhead || Adler32(_inflated.AsSpan(0, total)) != BinaryPrimitives.ReadUInt32BigEndian(source.AsSpan(count - 4, 4)))
+            // The inflater checks the stream's Adler-32 itself once it reaches the end, but stops
+            // quietly where its input ends, so a stream cut short would pass as a shorter payload, and
+            // it never looks past the end, so stray bytes after it would pass unseen. The input tells
+            // both: a whole stream ends exactly at the payload's last byte.
+            if (count < ZlibOverhead || !_input.EndedExactly)
             {
-                Fail("compressed frame is truncated or has bytes after its end");
+                Fail(Truncated);
                 return -1;
             }
             return total;
@@ -146,30 +165,66 @@ public sealed class FrameReader
             Fail("compressed frame does not inflate: " + e.Message);
             return -1;
         }
+        finally
+        {
+            _input.Reset([], 0);
+        }
     }
 
     // Two bytes of zlib head, the smallest deflate block and the four-byte Adler-32.
     const int ZlibOverhead = 2 + 2 + 4;
+    const string Truncated = "compressed frame is truncated or has bytes after its end";
 
-    static uint Adler32(ReadOnlySpan<byte> data)
+    readonly PayloadInput _input = new();
+
+    /// <summary>
+    /// The payload as the inflater's input, handed out as all but its last byte and then that byte
+    /// alone, so the reader can tell where the inflater stopped: a stream that ends before the last
+    /// byte never asks for it, and one cut short asks for more after it.
+    /// </summary>
+    sealed class PayloadInput : Stream
     {
-        const uint Mod = 65521;
-        // 5552 is the longest run whose sums cannot overflow 32 bits before the modulo.
-        const int Run = 5552;
-        uint a = 1, b = 0;
-        while (!data.IsEmpty)
+        byte[] _source = [];
+        int _count, _position;
+        bool _askedPastEnd;
+
+        public void Reset(byte[] source, int count)
         {
-            int n = Math.Min(Run, data.Length);
-            foreach (byte x in data[..n])
-            {
-                a += x;
-                b += a;
-            }
-            a %= Mod;
-            b %= Mod;
-            data = data[n..];
+            _source = source;
+            _count = count;
+            _position = 0;
+            _askedPastEnd = false;
         }
-        return (b << 16) | a;
+
+        /// <summary>The inflater took the last byte and asked for nothing after it.</summary>
+        public bool EndedExactly => _position == _count && !_askedPastEnd;
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            if (buffer.IsEmpty) return 0;
+            if (_position == _count)
+            {
+                _askedPastEnd = true;
+                return 0;
+            }
+            int end = _position < _count - 1 ? _count - 1 : _count;
+            int n = Math.Min(buffer.Length, end - _position);
+            _source.AsSpan(_position, n).CopyTo(buffer);
+            _position += n;
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => _count;
+        public override long Position { get => _position; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     void Fail(string error) => Error = error;

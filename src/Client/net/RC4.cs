@@ -55,4 +55,31 @@ public sealed class RC4
         _key.x = x;
         _key.y = y;
     }
+
+    /// <summary>
+    /// Enciphers (or deciphers) <paramref name="source"/> into <paramref name="destination"/>, which
+    /// must be at least as long; the same stream step as copying and then calling <see cref="Crypt(Span{byte})"/>.
+    /// </summary>
+    public unsafe void Crypt(ReadOnlySpan<byte> source, Span<byte> destination)
+    {
+        if (destination.Length < source.Length) throw new ArgumentException("The destination is shorter than the source.", nameof(destination));
+        int x = _key.x, y = _key.y;
+        fixed (byte* s = _key.state)
+        fixed (byte* from = source)
+        fixed (byte* to = destination)
+        {
+            for (int i = 0; i < source.Length; i++)
+            {
+                x = (x + 1) & 0xFF;
+                byte sx = s[x];
+                y = (y + sx) & 0xFF;
+                byte sy = s[y];
+                s[x] = sy;
+                s[y] = sx;
+                to[i] = (byte)(from[i] ^ s[(sx + sy) & 0xFF]);
+            }
+        }
+        _key.x = x;
+        _key.y = y;
+    }
 }

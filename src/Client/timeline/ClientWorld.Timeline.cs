@@ -6,6 +6,16 @@ public sealed partial class ClientWorld
     /// <summary>The state behind <see cref="VantaBattleEngine"/>.</summary>
     internal VantaBattleEngine.ClassState VantaBattleEngineState => Slot(ref _vantaBattleEngineState);
 
+    VantaBattleFormation.ClassState? _vantaBattleFormationState;
+
+    /// <summary>The battle formation table.</summary>
+    internal VantaBattleFormation.ClassState VantaBattleFormationState => Slot(ref _vantaBattleFormationState);
+
+    VantaCmtTimeLineCtrl.ClassState? _timeLineCtrlState;
+
+    /// <summary>The timeline controllers' frame rates.</summary>
+    internal VantaCmtTimeLineCtrl.ClassState TimeLineCtrlState => Slot(ref _timeLineCtrlState);
+
     TimelineModule.ClassState? _timelineModuleState;
 
     /// <summary>The state behind <see cref="TimelineModule"/>.</summary>

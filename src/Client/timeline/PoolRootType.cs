@@ -1,4 +1,4 @@
-/// <summary>Which battle root a preloaded template's pool keeps its instances under.</summary>
+/// <summary>Which battle root a pool keeps its instances under: the actor root, or the skill root for the others.</summary>
 public enum PoolRootType
 {
     ACTOR = 0,

@@ -11,6 +11,11 @@ public static class TimelineComponents
     public static void Register(ComponentRegistry? registry = null)
     {
         registry ??= ComponentRegistry.Default;
+        Add<VantaCmtTimeLineCtrl>(registry);
+        Add<VantaCmtTrack>(registry);
+        Add<VantaCmtEffectOnNode>(registry);
+        Add<VantaCmtEffectOnPos>(registry);
+        Add<VantaCmtUIEffect>(registry);
         Add<DialogueMgr>(registry);
         Add<DialogueAction>(registry);
         Add<DramaWordPlay>(registry);

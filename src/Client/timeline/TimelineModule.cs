@@ -8,9 +8,6 @@
 /// </remarks>
 public class TimelineModule : GameModule
 {
-    /// <summary>Timeline frames per second of scaled time.</summary>
-    public const float FRAME_RATE = 30f;
-
     /// <summary>Length of one timeline frame in scaled seconds.</summary>
     public static float FRAME_TIME
     {
@@ -104,7 +101,7 @@ public class TimelineModule : GameModule
     /// <summary>The class-wide state of <see cref="TimelineModule"/>, in the client world.</summary>
     internal sealed class ClassState
     {
-        public float FRAME_TIME = 1f / FRAME_RATE;
+        public float FRAME_TIME = 1f / 30f;
         public ulong INTERVAL = 2;
         public ulong PrevFrame;
     }

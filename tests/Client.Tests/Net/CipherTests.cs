@@ -31,6 +31,16 @@ public class CipherTests
         b.Crypt(pieces, 0, split);
         b.Crypt(pieces, split, pieces.Length - split);
         Assert.Equal(whole, pieces);
+
+        // Ciphering from one buffer into another runs the same stream and leaves the source alone.
+        var c = new RC4();
+        c.SetKey(Frames.TestKey);
+        var into = new byte[plain.Length];
+        c.Crypt(plain.AsSpan(0, split), into);
+        c.Crypt(plain.AsSpan(split), into.AsSpan(split));
+        Assert.Equal(whole, into);
+        Assert.Equal(Enumerable.Range(0, 600).Select(i => (byte)(i * 7)), plain);
+        Assert.Throws<ArgumentException>(() => c.Crypt(plain, into.AsSpan(1)));
     }
 
     [Fact]

@@ -121,6 +121,8 @@ public class FrameTests
         }
         var unknownBits = Frame(Payload(40), compress: false);
         BinaryPrimitives.WriteUInt32LittleEndian(unknownBits, 0x00010000u | 40);
+        var badCheck = whole.ToArray();
+        badCheck[^1] ^= 1;
         var zippedAndUnknown = whole.ToArray();
         BinaryPrimitives.WriteUInt32LittleEndian(zippedAndUnknown, 0x80000000u | 0x40000000u | (uint)zipped);
         return new()
@@ -135,6 +137,8 @@ public class FrameTests
             { "zlib cut by 10", Resized(-10), "truncated" },
             { "zlib cut by 40", Resized(-40), "truncated" },
             { "zlib with 3 bytes after", Resized(3), "truncated" },
+            { "zlib with 1 byte after", Resized(1), "truncated" },
+            { "zlib whose Adler-32 is wrong", badCheck, "does not inflate" },
         };
     }
 

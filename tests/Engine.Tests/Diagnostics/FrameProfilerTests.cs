@@ -49,7 +49,8 @@ public sealed class FrameProfilerTests : IDisposable
         _host.StepFrames(2);
         var last = FrameProfiler.Last;
         Assert.InRange(last.UpdateMs, 4, 1000);
-        Assert.InRange(last.LateUpdateMs, 2, last.UpdateMs);
+        // Each phase at least its spin; no order between them, since a busy machine can stretch either.
+        Assert.InRange(last.LateUpdateMs, 2, 1000);
         Assert.True(last.RenderMs > 0);
         // update 4.01 ms  late update 2.00 ms  render 0.05 ms
         Assert.Matches(@"^update \d+\.\d\d ms  late update \d+\.\d\d ms  render \d+\.\d\d ms$", Text());

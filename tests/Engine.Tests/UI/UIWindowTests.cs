@@ -23,6 +23,13 @@ public class UIWindowTests
     public void APanelDrawsItsImageButtonAndTextInFourScripts()
     {
         using var window = new WindowFixture(640, 360);
+        // The test display's pointer is wherever the last test left it, possibly over this window:
+        // it goes to the screen's far corner (clear of the centred window), and the frames below wait
+        // for its report, so only the positions fed here reach the button.
+        using (var x = new XTest())
+            x.MoveTo(100_000, 100_000);
+        for (int i = 0; i < 3; i++) window.Step();
+        Engine.Input.InputFeed.ReleaseAll();
         WindowFixture.Camera("Main Camera", new Color(20 / 255f, 40 / 255f, 160 / 255f));
         var canvas = UIFixture.Canvas(reference: new Vector2(1280, 720), match: 1f);
 
@@ -40,6 +47,9 @@ public class UIWindowTests
         var colors = control.Colors;
         colors.FadeDuration = 0f;
         colors.PressedColor = new Color(0.5f, 0.5f, 0.5f, 1f);
+        // Hovering is not under test: a stray pointer report must not tint the button's resting colour.
+        colors.HighlightedColor = colors.NormalColor;
+        colors.SelectedColor = colors.NormalColor;
         control.Colors = colors;
         int clicks = 0;
         control.OnClick.AddListener(() => clicks++);

@@ -120,6 +120,28 @@ public sealed class ClientProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>
+    /// Asks the client to stop as closing its window would (SIGTERM), waits up to <paramref name="grace"/>
+    /// for it to end and kills it when it does not; the exit code, or null when it had to be killed.
+    /// </summary>
+    public int? Stop(TimeSpan grace)
+    {
+        try
+        {
+            if (!_process.HasExited && OperatingSystem.IsLinux() && SendSignal(_process.Id, SignalTerminate) != 0)
+                Kill();
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        return WaitForExit(grace);
+    }
+
+    const int SignalTerminate = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int SendSignal(int pid, int signal);
+
     public void Kill()
     {
         try

@@ -133,7 +133,26 @@ public sealed class RoadRig : IDisposable
             .Mount("/", ServerFolder)
             .Mount("/" + Group + "/assets/", PatchFolder)
             .Start();
+        WritePackageFiles();
         return this;
+    }
+
+    /// <summary>
+    /// The package's own files ("PkgCustomCfg.json", "extra.json": the top-level JSON files of the
+    /// content's "Package" folder) beside its platform folder, where the client reads them. A package
+    /// is made for its file server, so the customisation's address is the running one.
+    /// </summary>
+    void WritePackageFiles()
+    {
+        var source = Path.Combine(ContentRoot, "Package");
+        if (!Directory.Exists(source)) return;
+        Directory.CreateDirectory(PackageFolder);
+        foreach (var file in Directory.GetFiles(source, "*.json"))
+        {
+            var node = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+            if (node.ContainsKey("urls")) node["urls"] = FileServer!.BaseUrl;
+            File.WriteAllText(Path.Combine(PackageFolder, Path.GetFileName(file)), node.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        }
     }
 
     void WriteServerFolder()

@@ -45,6 +45,10 @@ public static class RoadScripts
             steps.Add(new { waitObject = "InputField_Name" });
             steps.Add(new { waitFrames = 3 });
             if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, RoleShot) });
+            // A role without a name is refused with a message, and the screen stays (the road test
+            // finds the refusal in the log). Buttons take no second call for a fifth of a second.
+            steps.Add(new { click = "Button_Create" });
+            steps.Add(new { waitFrames = 30 });
             steps.Add(new { type = "InputField_Name", text = RoleName });
             steps.Add(new { click = "Button_Create" });
         }
@@ -129,6 +133,14 @@ public static class RoadScripts
         };
         if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, LoginShot) });
         return steps;
+    }
+
+    /// <summary>The screenshots of an earlier walk go first, so the folder holds only this walk's screens.</summary>
+    public static void RemoveOldScreenshots(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.GetFiles(folder, "*.png"))
+            File.Delete(file);
     }
 
     /// <summary>Writes the steps as a script file and returns its path.</summary>

@@ -52,6 +52,9 @@ internal static class ConfigTableReader
             throw new JsonSerializationException("Config table is not a JSON object of columns");
 
         var columns = new Dictionary<string, List<object?>>();
+        // Each column is read into one scratch list and then copied into a list of its exact size: a
+        // large table's columns neither leave the garbage of their doubling nor hold spare room.
+        var scratch = new List<object?>();
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             string name = reader.GetString()!;
@@ -63,9 +66,11 @@ internal static class ConfigTableReader
             }
             if (reader.TokenType != JsonTokenType.StartArray)
                 throw new JsonSerializationException("Config column \"" + name + "\" is not an array");
-            var values = new List<object?>();
+            scratch.Clear();
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                values.Add(ReadValue(ref reader));
+                scratch.Add(ReadValue(ref reader));
+            var values = new List<object?>(scratch.Count);
+            values.AddRange(scratch);
             columns[name] = values;
         }
         if (reader.Read()) throw new JsonReaderException("Additional text after the config table");
@@ -94,11 +99,16 @@ internal static class ConfigTableReader
         }
     }
 
+    // Boxes of the small integers that fill most columns (counts, levels, kinds, flags), shared by
+    // every table: a box is never changed, so one can stand for every such value.
+    const int SmallMin = -128, SmallMax = 1023;
+    static readonly object[] SmallLongs = Enumerable.Range(SmallMin, SmallMax - SmallMin + 1).Select(i => (object)(long)i).ToArray();
+
     static object ReadNumber(ref Utf8JsonReader reader)
     {
         ReadOnlySpan<byte> raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
         if (raw.IndexOfAny("."u8[0], (byte)'e', (byte)'E') >= 0) return reader.GetDouble();
-        if (reader.TryGetInt64(out long l)) return l;
+        if (reader.TryGetInt64(out long l)) return l is >= SmallMin and <= SmallMax ? SmallLongs[l - SmallMin] : l;
         return BigInteger.Parse(Encoding.ASCII.GetString(raw), CultureInfo.InvariantCulture);
     }
 

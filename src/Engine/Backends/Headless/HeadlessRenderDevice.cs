@@ -33,6 +33,9 @@ internal sealed class HeadlessRenderDevice : IRenderDevice
 
     public bool DrawsPixels => false;
 
+    /// <summary>Quads particle systems and trails built for the cameras this frame (they are built as in a window, then dropped).</summary>
+    public int EffectQuads { get; private set; }
+
     public int OverlayQuads => canvas.QuadCount;
 
     /// <summary>Quads of the UI batches cameras drew this frame.</summary>
@@ -45,6 +48,7 @@ internal sealed class HeadlessRenderDevice : IRenderDevice
         RenderersThisFrame.Clear();
         ItemsThisFrame.Clear();
         BlitsThisFrame.Clear();
+        EffectQuads = 0;
     }
 
     public void RenderCamera(Camera camera, in CameraView view, ReadOnlySpan<DrawItem> items, ReadOnlySpan<DebugLine> lines)
@@ -55,6 +59,8 @@ internal sealed class HeadlessRenderDevice : IRenderDevice
             if (item.Renderer != null)
                 RenderersThisFrame.Add(item.Renderer);
             ItemsThisFrame.Add((camera, view.Target, item));
+            if (item.Renderer is Engine.Effects.EffectRenderer effect)
+                EffectQuads += effect.BuildQuads(view).Length / 4;
             if (item.Batch != null)
             {
                 item.Batch.DrawBatch(cameraCanvas);

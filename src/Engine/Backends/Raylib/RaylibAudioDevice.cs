@@ -40,9 +40,13 @@ public sealed class RaylibAudioDevice : IAudioDevice
     void Open()
     {
         state = State.Unavailable;
+        // Without a sound card the probe fails noisily (ALSA's lines, then raylib's warning); the one
+        // line below says what it means.
+        AlsaMessages.Silence();
         try
         {
-            RL.InitAudioDevice();
+            using (RaylibLog.Quiet())
+                RL.InitAudioDevice();
             if (RL.IsAudioDeviceReady())
             {
                 state = State.Open;
@@ -54,7 +58,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         {
             EngineLog.LogWarning("[Audio] raylib's audio is not available: " + e.Message);
         }
-        EngineLog.Log("[Audio] no audio device; sources keep time without sound");
+        EngineLog.Log("[Audio] no audio device: audio is off; sources keep time without sound");
     }
 
     public IAudioVoice? CreateVoice(AudioClip clip)

@@ -23,6 +23,23 @@ internal static unsafe class RaylibLog
         RL.SetTraceLogCallback(&OnLog);
     }
 
+    static int quiet;
+
+    /// <summary>
+    /// Drops raylib's warnings until the scope ends (errors still pass), for a call whose failure the
+    /// caller reports in its own words. Main thread.
+    /// </summary>
+    public static QuietScope Quiet()
+    {
+        quiet++;
+        return default;
+    }
+
+    public readonly struct QuietScope : IDisposable
+    {
+        public void Dispose() => quiet--;
+    }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void OnLog(int level, sbyte* format, sbyte* args)
     {
@@ -37,7 +54,9 @@ internal static unsafe class RaylibLog
             if (level >= (int)TraceLogLevel.Error)
                 EngineLog.LogError("[Raylib] " + text);
             else if (level == (int)TraceLogLevel.Warning)
-                EngineLog.LogWarning("[Raylib] " + text);
+            {
+                if (quiet == 0) EngineLog.LogWarning("[Raylib] " + text);
+            }
             else
                 EngineLog.Log("[Raylib] " + text);
         }

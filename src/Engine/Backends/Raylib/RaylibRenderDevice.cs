@@ -88,6 +88,9 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
                 case SpriteRenderer spriteRenderer:
                     DrawSprite(spriteRenderer, item);
                     break;
+                case Engine.Effects.EffectRenderer effectRenderer:
+                    DrawEffect(effectRenderer, item, view);
+                    break;
             }
         }
         FlushQuads();

@@ -1,0 +1,99 @@
+using Engine;
+
+/// <summary>
+/// Spawns an effect at a node of the owner's or the target's model, facing the actor's way, either left
+/// in place or parented to the node. An effect of a hidden actor (which stands 1000 units below its
+/// place) is raised to where the actor would stand.
+/// </summary>
+/// <remarks>Main thread. On a pausable timeline the effect's timed release stands still during a battle pause.</remarks>
+public class VantaCmtEffectOnNode : VantaCmtBase
+{
+    /// <summary>The effect template.</summary>
+    public SceneObject? Prefab;
+
+    public eEffectTarget EffectTarget = eEffectTarget.SELF;
+
+    /// <summary>The node of the actor's model the effect is placed at.</summary>
+    public RootType EffectNode = RootType.ROOT;
+
+    /// <summary>The effect is parented to the node.</summary>
+    public bool IsFollow;
+
+    /// <summary>With <see cref="IsFollow"/>, the effect's local rotation is reset.</summary>
+    public bool IsResetRot;
+
+    /// <summary>Seconds between a stop that is not immediate and the effect's return to its pool.</summary>
+    public float DelayReleaseTime;
+
+    // A hidden actor stands this far below its place.
+    const float HiddenDrop = 1000f;
+
+    [NonSerialized] GameBase.GameObjectPool? m_Pool;
+    [NonSerialized] GameBase.PoolCtrl? m_Effect;
+    [NonSerialized] VantaCmtTrack.EffectScratch? m_Scratch;
+
+    internal GameBase.PoolCtrl? Effect => m_Effect;
+
+    internal GameBase.GameObjectPool? Pool => m_Pool;
+
+    public override void Init(VantaCmtTimeLineCtrl timeLine) => base.Init(timeLine);
+
+    public override void PreloadSync()
+    {
+        base.PreloadSync();
+        if (Prefab.IsAlive()) m_Pool = CreateCmdPool(Prefab!.Name, PoolRootType.SKILL, Prefab);
+    }
+
+    public override string? GetPrefabName() => Prefab.IsAlive() ? Prefab!.Name : null;
+
+    public override void Play()
+    {
+        base.Play();
+        var actor = EffectTarget == eEffectTarget.TARGET ? m_Target : m_Owner;
+        if (m_Pool == null || actor == null || m_Owner == null || m_TimeLine == null) return;
+        var node = VantaCmtTrack.NodeOf(actor, EffectNode);
+        bool shown = actor.IsShow();
+        m_Effect = VantaBattleEngine.CreateEffect(m_Pool.Name, null, false, 0f, m_TimeLine.IsCanPause, null);
+        if (m_Effect == null) return;
+        var effect = m_Effect.Transform;
+        effect.Position = node.Position;
+        effect.Rotation = Quaternion.LookRotation(actor.Transform.Forward);
+        effect.LocalScale = m_Owner.Transform.LocalScale;
+        if (IsFollow)
+        {
+            effect.SetParent(node, true);
+            if (IsResetRot) effect.LocalRotation = Quaternion.Identity;
+        }
+        else if (!shown)
+        {
+            effect.Position += new Vector3(0f, HiddenDrop, 0f);
+        }
+    }
+
+    public override void Stop(bool immediate)
+    {
+        base.Stop(immediate);
+        var effect = m_Effect;
+        m_Effect = null;
+        if (!effect.IsAlive()) return;
+        (m_Scratch ??= new VantaCmtTrack.EffectScratch()).StopParticles(effect!.SceneObject);
+        // A hidden effect goes back active, so its pool is the one to deactivate it.
+        if (!effect.SceneObject.ActiveSelf) effect.SceneObject.SetActive(true);
+        if (immediate) effect.Release();
+        else effect.Release(DelayReleaseTime);
+    }
+
+    public override void OnPause(bool paused)
+    {
+        if (paused == IsPause()) return;
+        base.OnPause(paused);
+        if (m_Effect.IsAlive()) PauseObject(m_Effect!.SceneObject, paused);
+    }
+
+    public override void Show(bool visible)
+    {
+        if (m_Effect.IsAlive()) m_Effect!.SceneObject.SetActive(visible);
+    }
+
+    protected override void OnDestroyed() => ReleaseCmdPool(m_Pool);
+}

@@ -1,0 +1,81 @@
+using Engine;
+
+/// <summary>Spawns an effect at a formation position of the owner's or the target's side, or at the scene's centre, facing the owner's way.</summary>
+/// <remarks>Main thread.</remarks>
+public class VantaCmtEffectOnPos : VantaCmtBase
+{
+    /// <summary>The effect template.</summary>
+    public SceneObject? Prefab;
+
+    public EffectPosType PosType = EffectPosType.TARGET_FORMATION_CENTER;
+
+    /// <summary>Seconds between a stop that is not immediate and the effect's return to its pool.</summary>
+    public float DelayReleaseTime;
+
+    [NonSerialized] GameBase.GameObjectPool? m_Pool;
+    [NonSerialized] GameBase.PoolCtrl? m_Effect;
+
+    /// <summary>The effect takes the owner's local scale; otherwise (1, 1, 1).</summary>
+    public bool IsScale = true;
+
+    [NonSerialized] VantaCmtTrack.EffectScratch? m_Scratch;
+
+    internal GameBase.PoolCtrl? Effect => m_Effect;
+
+    public override void Init(VantaCmtTimeLineCtrl timeLine) => base.Init(timeLine);
+
+    public override void PreloadSync()
+    {
+        base.PreloadSync();
+        if (Prefab.IsAlive()) m_Pool = CreateCmdPool(Prefab!.Name, PoolRootType.SKILL, Prefab);
+    }
+
+    public override string? GetPrefabName() => Prefab.IsAlive() ? Prefab!.Name : null;
+
+    public override void Play()
+    {
+        base.Play();
+        if (m_Pool == null || m_Owner == null) return;
+        var position = GetEffectPos();
+        m_Effect = VantaBattleEngine.PlayEffectOnPosition(m_Pool.Name, position.x, position.y, position.z, 0f);
+        if (m_Effect == null) return;
+        var effect = m_Effect.Transform;
+        effect.Rotation = Quaternion.LookRotation(m_Owner.Transform.Forward);
+        effect.LocalScale = IsScale ? m_Owner.Transform.LocalScale : Vector3.One;
+    }
+
+    Vector3 GetEffectPos()
+    {
+        switch (PosType)
+        {
+            case EffectPosType.SELF_COLUMN: return VantaBattleFormation.GetColumnFrontPos(m_Owner!.ForceID, m_Owner.FormationID);
+            case EffectPosType.SELF_ROW_CENTER: return VantaBattleFormation.GetRowCenter(m_Owner!.ForceID, m_Owner.FormationID);
+            case EffectPosType.SELF_FORMATION_CENTER: return VantaBattleFormation.GetFormationCenterPos(m_Owner!.ForceID);
+            case EffectPosType.TARGET_COLUMN: return VantaBattleFormation.GetColumnFrontPos(m_Target!.ForceID, m_Target.FormationID);
+            case EffectPosType.TARGET_ROW_CENTER: return VantaBattleFormation.GetRowCenter(m_Target!.ForceID, m_Target.FormationID);
+            case EffectPosType.TARGET_FORMATION_CENTER: return VantaBattleFormation.GetFormationCenterPos(m_Target!.ForceID);
+            case EffectPosType.SCENE_CENTER: return VantaBattleFormation.SceneCenter;
+            default: return Vector3.Zero;
+        }
+    }
+
+    public override void Stop(bool immediate)
+    {
+        base.Stop(immediate);
+        var effect = m_Effect;
+        m_Effect = null;
+        if (!effect.IsAlive()) return;
+        (m_Scratch ??= new VantaCmtTrack.EffectScratch()).StopParticles(effect!.SceneObject);
+        if (immediate) effect.Release();
+        else effect.Release(DelayReleaseTime);
+    }
+
+    public override void OnPause(bool paused)
+    {
+        if (paused == IsPause()) return;
+        base.OnPause(paused);
+        if (m_Effect.IsAlive()) PauseObject(m_Effect!.SceneObject, paused);
+    }
+
+    protected override void OnDestroyed() => ReleaseCmdPool(m_Pool);
+}
