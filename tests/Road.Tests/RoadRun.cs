@@ -33,9 +33,13 @@ public sealed class RoadRun : IDisposable
     }
 
     /// <summary>Starts the client with a script, a data folder and an SDK account of its own.</summary>
-    public ClientProcess Start(string scriptPath, string persistent, string account) =>
-        ClientProcess.Start(Executable, Rig.ClientArguments(persistent, scriptPath),
-            environment: new Dictionary<string, string> { ["VANTA_SDK_USER"] = account, ["VANTA_SDK_SESSION"] = "road-session" });
+    public ClientProcess Start(string scriptPath, string persistent, string account, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var variables = new Dictionary<string, string> { ["VANTA_SDK_USER"] = account, ["VANTA_SDK_SESSION"] = "road-session" };
+        if (environment != null)
+            foreach (var (name, value) in environment) variables[name] = value;
+        return ClientProcess.Start(Executable, Rig.ClientArguments(persistent, scriptPath), environment: variables);
+    }
 
     public void Dispose()
     {

@@ -30,6 +30,7 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         ("game ready", "游戏排队结束"),
         ("role list", "列举角色列表"),
         ("role screen", "demo content: role screen shown"),
+        ("an empty role name refused", "demo content: role name refused: empty"),
         ("role creation", "创建角色" + RoadScripts.RoleName),
         ("role entered", "demo content: EnterGame.Enter true"),
         ("role logged in", "demo content: Player.OnLogin"),
@@ -115,6 +116,31 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         string[] compared = { assets + "FileList.json", assets + "FileList.json.md5", assets + "FileList.json.sig", assets + "lua_config_client.vanta3d", assets + "Linux" };
         var fetched = server.Counts.Keys.Where(p => p.StartsWith("/" + rig.Group + "/assets/", StringComparison.Ordinal) && !compared.Contains(p)).ToList();
         Assert.True(fetched.Count == 0, "the second start downloaded " + string.Join(", ", fetched));
+    }
+
+    /// <summary>
+    /// A player whose system speaks Chinese gets the demo's screens in Chinese past the login screen
+    /// too: the role screen's line and its refusal of an empty name, the in-game title and its labels.
+    /// </summary>
+    [RoadFact]
+    public void TheScreensAfterTheLoginSpeakThePlayersLanguage()
+    {
+        var shots = _run.Folder("shots-zh");
+        var data = _run.Folder("data-zh");
+        string account = "road-zh-" + Guid.NewGuid().ToString("N")[..8];
+        var script = RoadScripts.Write(Path.Combine(_run.Root, "zh.json"), RoadScripts.ToGame(shots, createRole: true, shootUpdate: false));
+        using var client = _run.Start(script, data, account, new Dictionary<string, string> { ["LANGUAGE"] = "zh_CN", ["LC_ALL"] = "zh_CN.UTF-8" });
+        var code = client.WaitForExit(Limit);
+        Assert.True(code == 0, "the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
+        AssertInOrder(client.Lines, new[]
+        {
+            ("role screen in Chinese", "demo content: role screen says 此服务器上还没有角色"),
+            ("an empty name refused", "demo content: role name refused: empty"),
+            ("the role created", "创建角色" + RoadScripts.RoleName),
+            ("in-game title in Chinese", "demo content: in-game title 游戏中"),
+        });
+        AssertNoContentFaults(client.Lines);
+        Assert.DoesNotContain(client.Lines, l => l.Contains("Localization ID Not Found", StringComparison.Ordinal));
     }
 
     /// <summary>What the host logs when the demo content lacks a table it reads or a script fails.</summary>

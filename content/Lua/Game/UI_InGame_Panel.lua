@@ -9,6 +9,14 @@ local function text(root, path)
     return root:Find(path).SceneObject:GetComponent(Text)
 end
 
+-- The screen's texts in the chosen language (the interface table).
+local TITLE, WAITING, ROLE, VALUES, GUILD, NO_GUILD, TIME, CONTENT = 1110, 1111, 1112, 1113, 1114, 1115, 1116, 1117
+
+local function say(id, ...)
+    if select("#", ...) == 0 then return LanguageService.Instance:GetFromFile(TextType.INTERFACE, id) end
+    return LanguageService.Instance:GetFromFileWithParam(TextType.INTERFACE, id, ...)
+end
+
 function M.Awake(obj)
     M.obj = obj
     local root = obj.Transform
@@ -18,6 +26,9 @@ function M.Awake(obj)
     M.guildText = text(root, "Node_Info/Text_Guild")
     M.timeText = text(root, "Node_Info/Text_Time")
     M.contentText = text(root, "Text_Content")
+    local title = say(TITLE)
+    root:Find("Image_Banner/Text_Title").SceneObject:GetComponent(Text).Content = "[star] " .. title .. " [star]"
+    Debug.Log("demo content: in-game title " .. title)
     M.elapsed = 0
     M.shownFor = 0
     M.Refresh()
@@ -52,26 +63,26 @@ end
 function M.Refresh()
     if not M.obj then return end
     local me = LuaHelper.GetMe()
-    M.nameText.Content = me.NickName ~= "" and me.NickName or "(waiting for the server)"
+    M.nameText.Content = me.NickName ~= "" and me.NickName or say(WAITING)
     if me.NickName ~= "" and M.shownName ~= me.NickName then
         M.shownName = me.NickName
         Debug.Log("demo content: in-game shows " .. me.NickName)
     end
-    M.idText.Content = "role " .. tostring(me.Id) .. "  kind " .. tostring(me.Role)
-    M.valuesText.Content = "level " .. tostring(me:GetValue(1)) .. "  value 5 = " .. tostring(me:GetValue(5)) .. "  value 6 = " .. tostring(me:GetValue(6))
+    M.idText.Content = say(ROLE, tostring(me.Id), tostring(me.Role))
+    M.valuesText.Content = say(VALUES, tostring(me:GetValue(1)), tostring(me:GetValue(5)), tostring(me:GetValue(6)))
     -- The guild record is synced on its own; the player's guild id is the scripts' to set.
     local guild = LuaHelper.GetMyGuild()
     if guild.Id ~= 0 then
-        M.guildText.Content = "guild " .. guild.Name .. "  members " .. tostring(guild:GetValue(1))
+        M.guildText.Content = say(GUILD, guild.Name, tostring(guild:GetValue(1)))
         if M.shownGuild ~= guild.Name then
             M.shownGuild = guild.Name
             Debug.Log("demo content: in-game shows guild " .. guild.Name)
         end
     else
-        M.guildText.Content = "no guild"
+        M.guildText.Content = say(NO_GUILD)
     end
-    M.timeText.Content = "server time " .. os.date("!%H:%M:%S", LuaHelper.GetCurTime())
-    M.contentText.Content = "content " .. ContentInfo.version .. ": " .. ContentInfo.note
+    M.timeText.Content = say(TIME, os.date("!%H:%M:%S", LuaHelper.GetCurTime()))
+    M.contentText.Content = say(CONTENT, ContentInfo.version, ContentInfo.note)
 end
 
 function M.OnDestroy()

@@ -7,6 +7,7 @@ function M.Awake(obj)
     local root = obj.Transform
     M.fill = root:Find("Image_BarBase/Image_Fill")
     M.text = root:Find("Text_Progress").SceneObject:GetComponent(Text)
+    root:Find("Text_Title").SceneObject:GetComponent(Text).Content = LanguageService.Instance:GetFromFile(TextType.INTERFACE, 1120)
     M.shown = -1
     Debug.Log("demo content: loading screen shown")
 end

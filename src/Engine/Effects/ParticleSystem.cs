@@ -125,8 +125,8 @@ public sealed partial class ParticleSystem : Behaviour
     bool SelfAlive => (playing && emitting) || count > 0;
 
     /// <summary>
-    /// Starts emitting from the start of a cycle, or goes on from where a pause left it. Playing a
-    /// system that plays already changes nothing.
+    /// Starts emitting from the start of a cycle (the particles still out stay), or goes on from where
+    /// a pause left it. Playing a system that plays and emits already changes nothing.
     /// </summary>
     public void Play(bool withChildren = true)
     {
@@ -196,7 +196,9 @@ public sealed partial class ParticleSystem : Behaviour
             playing = true;
             return;
         }
-        if (playing)
+        // Playing and emitting already: nothing changes. Stopped, or past the end of a cycle that does
+        // not loop, emission starts again from the start of a cycle beside what is still out.
+        if (playing && emitting)
             return;
         random.InitState(UseAutoRandomSeed ? (int)Random.Source.NextUInt() : RandomSeed);
         playing = true;

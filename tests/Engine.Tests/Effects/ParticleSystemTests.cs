@@ -137,6 +137,21 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void PlayAfterStopStartsEmittingAgainBesideWhatIsStillOut()
+    {
+        var system = Emitter(lifetime: 2f);
+        Seconds(1f);
+        system.Stop();
+        Seconds(0.5f);
+        Assert.True(system.IsPlaying); // its particles are still out
+        system.Play();
+        Assert.True(system.IsEmitting);
+        Assert.Equal(0f, system.Time);
+        Seconds(0.5f);
+        Assert.Equal(8 + 4, system.ParticleCount);
+    }
+
+    [Fact]
     public void PauseHoldsEverythingUntilPlayGoesOn()
     {
         var system = Emitter(lifetime: 1.5f);

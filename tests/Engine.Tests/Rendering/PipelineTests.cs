@@ -349,6 +349,42 @@ public class PipelineTests : IDisposable
     }
 
     [Fact]
+    public void AWorldCanvasIsDrawnByItsCameraAloneInDepthOrderAmongTheBlendedRenderers()
+    {
+        var main = MakeCamera("Main", Vector3.Zero);
+        main.SceneObject.Tag = "MainCamera";
+        var other = MakeCamera("Other", new Vector3(0, 0, -1), depth: 1);
+        var blended = new Material(Shader.Find("Unlit/Transparent")!);
+        var near = Cube("near", new Vector3(0, 0, 2), blended);
+        var far = Cube("far", new Vector3(0, 0, 8), blended);
+        var canvasObject = new SceneObject("World canvas");
+        var canvas = canvasObject.AddComponent<Engine.UI.Canvas>();
+        canvas.RenderMode = Engine.UI.RenderMode.WorldSpace;
+        canvasObject.GetComponent<Engine.UI.RectTransform>()!.SizeDelta = new Vector2(2, 2);
+        canvasObject.Transform.Position = new Vector3(0, 0, 5);
+        var panel = new SceneObject("Panel").AddComponent<Engine.UI.RectTransform>();
+        panel.SetParent(canvasObject.Transform, false);
+        panel.SceneObject.AddComponent<Engine.UI.Image>();
+
+        // Without a camera of its own the canvas is the main camera's, between the far and the near cube.
+        host.Step(1.0 / 60.0);
+        Assert.Equal(["far", "World canvas", "near"], DrawnBy(main));
+        Assert.Equal(["far", "near"], DrawnBy(other));
+
+        // Given a camera, it is drawn by that one only.
+        canvas.WorldCamera = other;
+        host.Step(1.0 / 60.0);
+        Assert.Equal(["far", "near"], DrawnBy(main));
+        Assert.Equal(["far", "World canvas", "near"], DrawnBy(other));
+        GC.KeepAlive((near, far));
+    }
+
+    static string[] DrawnBy(Camera camera) => Device.ItemsThisFrame
+        .Where(i => i.Camera == camera)
+        .Select(i => i.Item.Renderer?.SceneObject.Name ?? ((Engine.UI.Canvas)i.Item.Batch!).SceneObject.Name)
+        .ToArray();
+
+    [Fact]
     public void ACameraCopiesAnotherCamerasSetupAndKeepsItsPlacement()
     {
         var source = MakeCamera("source", new Vector3(1, 2, 3));

@@ -45,6 +45,10 @@ public static class RoadScripts
             steps.Add(new { waitObject = "InputField_Name" });
             steps.Add(new { waitFrames = 3 });
             if (shotFolder != null) steps.Add(new { shot = Path.Combine(shotFolder, RoleShot) });
+            // A role without a name is refused with a message, and the screen stays (the road test
+            // finds the refusal in the log). Buttons take no second call for a fifth of a second.
+            steps.Add(new { click = "Button_Create" });
+            steps.Add(new { waitFrames = 30 });
             steps.Add(new { type = "InputField_Name", text = RoleName });
             steps.Add(new { click = "Button_Create" });
         }
@@ -131,7 +135,6 @@ public static class RoadScripts
         return steps;
     }
 
-    /// <summary>Writes the steps as a script file and returns its path.</summary>
     /// <summary>The screenshots of an earlier walk go first, so the folder holds only this walk's screens.</summary>
     public static void RemoveOldScreenshots(string folder)
     {
@@ -140,6 +143,7 @@ public static class RoadScripts
             File.Delete(file);
     }
 
+    /// <summary>Writes the steps as a script file and returns its path.</summary>
     public static string Write(string path, IEnumerable<object> steps, double timeoutSeconds = 60)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

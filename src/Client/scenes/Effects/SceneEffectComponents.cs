@@ -29,5 +29,7 @@ public static class SceneEffectComponents
         registry.Register<CameraDepthMode>();
         registry.Register<EnableDepthBuffer>();
         registry.Register<SerializedLightmapSetting>();
+        registry.Register<EffectMask>();
+        registry.Register<AddGUIOverlayShader>();
     }
 }
