@@ -72,6 +72,8 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         var data = _run.Folder("data");
         string account = "road-" + Guid.NewGuid().ToString("N")[..8];
 
+        // The other walks of this class share the file server: only this walk's requests count.
+        server.ResetCounts();
         // The in-game screen's bundle drips until the update screen has been photographed.
         server.AddFault(new Tools.FileServing.FileServerFault(Tools.FileServing.FaultKind.Drip, "/ui_game.vanta3d", 1) { ChunkBytes = 512 });
         var script = RoadScripts.Write(Path.Combine(_run.Root, "first.json"), RoadScripts.ToGame(shots, createRole: true, shootUpdate: true, story: true, logout: true));
