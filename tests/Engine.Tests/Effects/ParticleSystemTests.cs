@@ -292,7 +292,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void AStartEndlessFloodStopsAtTheLimit()
+    public void AnEndlessFloodStopsAtTheLimit()
     {
         var system = Emitter(rate: float.PositiveInfinity);
         system.RateOverTime = 1e30f;
@@ -303,6 +303,21 @@ public sealed class ParticleSystemTests : IDisposable
         system.MaxParticles = int.MaxValue;
         Seconds(Step);
         Assert.Equal(ParticleSystem.ParticleLimit, system.ParticleCount);
+
+        // A looping system stepped across countless cycles at once lands inside a cycle, and a rate
+        // that overflows a step's count to infinity still emits every frame afterwards.
+        system.Loop = true;
+        system.Clear();
+        system.Bursts = [];
+        system.RateOverTime = float.MaxValue;
+        system.SimulationSpeed = float.MaxValue;
+        Seconds(Step);
+        Assert.InRange(system.Time, 0f, system.Duration);
+        system.Clear();
+        system.SimulationSpeed = 1f;
+        Seconds(Step);
+        Assert.Equal(ParticleSystem.ParticleLimit, system.ParticleCount);
+        Assert.InRange(system.Time, 0f, system.Duration);
     }
 
     [Fact]
