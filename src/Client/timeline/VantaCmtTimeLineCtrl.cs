@@ -203,7 +203,16 @@ public class VantaCmtTimeLineCtrl : GameBase.PoolCtrl
 
         m_IsPlaying = false;
         Release();
-        CompleteCallFunc?.Invoke();
+        try
+        {
+            CompleteCallFunc?.Invoke();
+        }
+        catch (Exception e)
+        {
+            // A script's callback that fails must not keep the music down or the other timelines of this tick from their frame.
+            LogFailure("[VantaCmtTimeLineCtrl]", e);
+        }
+
         if (CtrlBgmVolume) AppFacade.Instance.GetManager<AudioManager>("AudioMgr")?.FadeBGMTo(1f, true, null);
     }
 

@@ -189,11 +189,34 @@ public class LaunchSequenceTests
     }
 
     [Fact]
+    public void TheGroupsThreeFilesAreFetchedSideBySideOnceItsFolderIsKnown()
+    {
+        using var f = new LaunchFixture();
+        // The clock stands, so the chain waits for the held server list as long as the test holds it.
+        f.Clock.Hold();
+        f.Server.AddFault(new FileServerFault(FaultKind.Drip, "/server_list.json", times: 1) { ChunkBytes = 1 << 20 });
+        f.Start(drive: false);
+        var runner = RunnerOf(f);
+        f.Host.Step(1.0 / 60);
+        runner.Run(LaunchManager.Instance.Connect());
+        int Gets(string file) => f.Server.Requests.Count(r => r.StartsWith("GET /" + f.Layout.GroupFolder + "/" + file + "?", StringComparison.Ordinal));
+        // While the first of them is held on its way, the other two are asked for.
+        f.StepUntil(() => Gets("server_list.json") == 1 && Gets("notice.json") == 1 && Gets("debug.json") == 1);
+        Assert.False(runner.Done);
+        f.Server.ReleaseDrip(10);
+        f.StepUntil(() => runner.Done);
+        Assert.True(LaunchManager.Instance.IsGetGroupOk);
+        Assert.Equal([1, 1, 1], new[] { Gets("server_list.json"), Gets("notice.json"), Gets("debug.json") });
+        Assert.Null(MessageBoxProbe.ShownText);
+    }
+
+    [Fact]
     public void AFailedLaunchFileAsksWithText103AndOkRepeatsIt()
     {
         using var f = new LaunchFixture();
         var clock = f.Clock.Hold();
-        f.Server.AddFault(new FileServerFault(FaultKind.ServerError, "/demo/notice.json", times: 5));
+        // The group's files are first asked for side by side; a failed one then gets the ordinary five attempts.
+        f.Server.AddFault(new FileServerFault(FaultKind.ServerError, "/demo/notice.json", times: 6));
         f.Start(drive: false);
         var runner = RunnerOf(f);
         f.Host.Step(1.0 / 60);
@@ -207,7 +230,7 @@ public class LaunchSequenceTests
         MessageBoxProbe.PressOK();
         f.StepUntil(() => runner.Done);
         Assert.True(LaunchManager.Instance.IsGetGroupOk);
-        Assert.Equal(6, f.Server.Requests.Count(r => r.StartsWith("GET /demo/notice.json", StringComparison.Ordinal)));
+        Assert.Equal(7, f.Server.Requests.Count(r => r.StartsWith("GET /demo/notice.json", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -112,4 +112,27 @@ public class PatchEndToEndTests
         Assert.Contains(f.Warnings, w => w.Contains("b03.vanta3d: MD5") && w.Contains("does not match the server list"));
         f.AssertDataFolderVerified();
     }
+
+    [Fact]
+    public void LargeBundlesAreSyncedBesideTheDownloadsAndEndVerifiedWithTheSmallOnes()
+    {
+        // Four bundles past the size that is synced at once, among the small ones; one of them comes wrong first.
+        using var f = new LaunchFixture(patch =>
+        {
+            for (int i = 1; i < 12; i += 3)
+            {
+                var bytes = new byte[(int)PatchDownload.SyncAtOnceBytes + 300_000];
+                new Random(i).NextBytes(bytes);
+                patch.Write($"Bundles/b{i:D2}/large.bin", bytes);
+            }
+        });
+        f.Server.AddFault(new FileServerFault(FaultKind.WrongMd5, "/Linux/b04.vanta3d", times: 1));
+        f.AutoRetry = true;
+        Assert.True(f.RunLaunch(frameSeconds: 0.25), string.Join("\n", f.Errors));
+        Assert.True(f.Module.ABNameAndFileSizeList["b07.vanta3d"] > PatchDownload.SyncAtOnceBytes);
+        Assert.Equal(2, f.BundleFetches()["b04.vanta3d"]);
+        Assert.Equal(1, f.BundleFetches()["b07.vanta3d"]);
+        f.AssertDataFolderVerified();
+        Assert.Empty(Directory.GetFiles(f.DataPlatformFolder, "*.part"));
+    }
 }

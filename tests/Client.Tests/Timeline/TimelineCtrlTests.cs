@@ -154,6 +154,20 @@ public sealed class TimelineCtrlTests : IDisposable
     }
 
     [Fact]
+    public void ACompletionCallbackThatThrowsIsLoggedAndTheTimelineStillStops()
+    {
+        var ctrl = F.Timeline("Skill", 1, false, ("A", 0f, Frames(5)));
+        ctrl.CompleteCallFunc = () => throw new InvalidOperationException("script failed");
+
+        ctrl.Initialize(F.Owner, F.Target, PlayTimeLineMode.DEFAULT_MODE, false, CameraAnimMode.PLAY);
+        ctrl.UpdateFrame();
+
+        Assert.False(ctrl.IsPlaying());
+        Assert.Equal(1, F.CountErrors("script failed"));
+        Assert.Equal("play A@0, stop A@1", F.Journal.ToString());
+    }
+
+    [Fact]
     public void InitLinksTheActorsAndReportsAMissingOwner()
     {
         var ctrl = F.Timeline("Skill", 3, false, ("A", 0f, Frames(1)));
@@ -244,5 +258,33 @@ public sealed class TimelineCtrlTests : IDisposable
 
         Assert.Empty(ctrl.GetTimelineSubPrefabList());
         Assert.Equal(1.5f, ctrl.PersistTime);
+    }
+
+    [Fact]
+    public void ASteadyTickOfLoopingTimelinesAllocatesNothing()
+    {
+        var timelines = new List<VantaCmtTimeLineCtrl>();
+        for (int t = 0; t < 5; t++)
+        {
+            var windows = Enumerable.Range(0, 10).Select(c => ("C" + c, (c * 7 + t) % 50 / 30f, ((c * 7 + t) % 50 + 3 + c) / 30f)).ToArray();
+            var ctrl = F.Timeline("Loop" + t, 60, false, windows);
+            ctrl.IsLoop = true;
+            ctrl.LoopEnd = 59;
+            ctrl.Initialize(F.Owner, F.Target, PlayTimeLineMode.DEFAULT_MODE, true, CameraAnimMode.PLAY);
+            timelines.Add(ctrl);
+            foreach (var command in ctrl.TimeLines) ((RecordingCommand)command).Journal = null;
+        }
+
+        var clock = F.Clock;
+        ulong step = TimelineModule.PrevFrame;
+        for (int i = 0; i < 130; i++) clock.OnScaledFixedUpdate(step += 2);
+        int before = timelines[0].GetCurrentFrame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) clock.OnScaledFixedUpdate(step += 2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((before + 300) % 60, timelines[0].GetCurrentFrame());
+        Assert.All(timelines, t => Assert.True(t.IsPlaying()));
     }
 }

@@ -9,8 +9,9 @@ using TorviGame.Network;
 /// The patch's bundles, downloaded by up to <c>maxInFlight</c> worker tasks while the main thread goes
 /// on drawing frames. A worker streams a bundle into "name.part" (never more bytes than the signed list
 /// gives), hashes the bytes as they pass, and refuses a file whose MD5 is not the list's. A file of
-/// <see cref="SyncAtOnceBytes"/> or more is made durable by its worker at once; smaller ones are synced
-/// by a few sync tasks side by side while the downloads go on. A durable file is renamed over its name.
+/// <see cref="SyncAtOnceBytes"/> or more is made durable at once on a sync thread of its own (up to
+/// <see cref="MaxSyncsInFlight"/> at a time) while its worker goes on with the next download; smaller
+/// ones are synced side by side in one pass at the checkpoint. A durable file is renamed over its name.
 /// At each checkpoint (every <see cref="CheckpointSeconds"/>, and when all are in) the folders are
 /// synced once, the owner's <see cref="Checkpointed"/> writes the verified list once for all of them,
 /// and only then are they handed to the main thread. A kill at any moment leaves every bundle either
@@ -33,6 +34,9 @@ public sealed class PatchDownload : IDisposable
     public const double CheckpointSeconds = 0.1;
 
     const int PollMilliseconds = 20;
+
+    /// <summary>Large files being synced at once; a worker with one more to sync waits for a slot (so open files and threads stay bounded).</summary>
+    public const int MaxSyncsInFlight = 16;
 
 
     /// <summary>One bundle of the patch.</summary>
@@ -86,6 +90,7 @@ public sealed class PatchDownload : IDisposable
     readonly ConcurrentQueue<(DebugLog.LogType Type, string Text)> m_Log = new();
     readonly ConcurrentDictionary<WebRequest, byte> m_Requests = new();
     readonly object m_CheckpointLock = new();
+    readonly SemaphoreSlim m_SyncSlots = new(MaxSyncsInFlight, MaxSyncsInFlight);
     readonly List<Item> m_Batch = new();
     readonly HashSet<string> m_Folders = new(StringComparer.Ordinal);
     long m_Received;
@@ -203,7 +208,9 @@ public sealed class PatchDownload : IDisposable
         {
             while (!m_Aborted && m_Queue.TryDequeue(out var item))
             {
-                if (await DownloadAsync(item).ConfigureAwait(false)) m_Written.Enqueue(item);
+                var writer = await DownloadAsync(item).ConfigureAwait(false);
+                if (writer is { IsOpen: true }) await SyncBesideAsync(item, writer).ConfigureAwait(false);
+                else if (writer != null) m_Written.Enqueue(item);
                 else if (!m_Aborted)
                 {
                     m_Failed.Enqueue(item);
@@ -240,15 +247,49 @@ public sealed class PatchDownload : IDisposable
         }
     }
 
-    /// <summary>One bundle with the downloader's five attempts; true once its file is written (not yet in place).</summary>
-    async Task<bool> DownloadAsync(Item item)
+    /// <summary>
+    /// Makes a large file durable on a thread of its own while this worker goes on with the next
+    /// download (the disk's sync and the network overlap); the file joins the next checkpoint once synced.
+    /// Counted as active, so the last checkpoint waits for it.
+    /// </summary>
+    async Task SyncBesideAsync(Item item, PatchFileWriter writer)
+    {
+        await m_SyncSlots.WaitAsync().ConfigureAwait(false);
+        Interlocked.Increment(ref m_Active);
+        _ = Task.Factory.StartNew(() =>
+        {
+            try
+            {
+                writer.SyncAndClose();
+                item.Synced = true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The checkpoint's pass tries the sync once more and fails the bundle if that fails too.
+                m_Log.Enqueue((DebugLog.LogType.Warning, "[PatchDownload]" + ResourceUpdateModule.WriteFailure(item.PartPath, e)));
+            }
+            finally
+            {
+                m_SyncSlots.Release();
+            }
+            m_Written.Enqueue(item);
+            CheckpointWhenDue();
+            Leave();
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// One bundle with the downloader's five attempts; its writer once its file is written with the
+    /// listed MD5 (not yet in place; a large one still open for its sync), else null.
+    /// </summary>
+    async Task<PatchFileWriter?> DownloadAsync(Item item)
     {
         var url = m_BaseUrl + item.Name;
         for (int attempt = 0; attempt < HttpDownloader.WaitTable.Length && !m_Aborted; attempt++)
         {
             double until = m_Clock.Now + HttpDownloader.WaitTable[attempt];
             while (m_Clock.Now < until && !m_Aborted) await Task.Delay(PollMilliseconds).ConfigureAwait(false);
-            if (m_Aborted) return false;
+            if (m_Aborted) return null;
 
             var writer = new PatchFileWriter(this, item);
             using var request = WebRequest.Get(url);
@@ -268,28 +309,32 @@ public sealed class PatchDownload : IDisposable
                 Interlocked.Decrement(ref m_InFlight);
                 m_Requests.TryRemove(request, out _);
             }
-            if (m_Aborted) return false;
+            if (m_Aborted)
+            {
+                writer.Close();
+                return null;
+            }
             if (error == null)
             {
                 if (item.Md5 == null || string.Equals(writer.Hash, item.Md5, StringComparison.Ordinal))
                 {
                     item.Hash = writer.Hash;
                     item.Length = writer.Length;
-                    item.Synced = writer.Synced;
-                    return true;
+                    item.Synced = false;
+                    return writer;
                 }
                 // Bytes the list does not vouch for are never kept; the retry box fetches them again.
                 writer.Delete();
                 TakeBack(item);
                 item.Error = "MD5 " + writer.Hash + " does not match the server list's " + item.Md5;
                 m_Log.Enqueue((DebugLog.LogType.Warning, "[DownloadTask]" + item.Name + ": " + item.Error));
-                return false;
+                return null;
             }
             TakeBack(item);
             item.Error = error;
             m_Log.Enqueue((DebugLog.LogType.Warning, "[HttpDownloader]" + url + ",error:" + error + ",retry:" + (attempt + 1).ToString(CultureInfo.InvariantCulture)));
         }
-        return false;
+        return null;
     }
 
     void TakeBack(Item item) => Interlocked.Add(ref m_Received, -Interlocked.Exchange(ref item.Received, 0));
@@ -427,7 +472,9 @@ public sealed class PatchDownload : IDisposable
 
         public string Hash { get; private set; } = string.Empty;
         public long Length { get; private set; }
-        public bool Synced { get; private set; }
+
+        /// <summary>True while a large file's stream is kept open for its sync (<see cref="SyncAndClose"/>).</summary>
+        public bool IsOpen => _file != null;
 
         protected override void ReceiveContentLength(long length)
         {
@@ -454,11 +501,8 @@ public sealed class PatchDownload : IDisposable
         protected override void CompleteContent()
         {
             if (_file == null) ReceiveContentLength(0);
-            // A large file is made durable now, by this worker; small ones wait for the checkpoint's pass.
-            Synced = Length >= SyncAtOnceBytes;
-            _file!.Flush(flushToDisk: Synced);
-            _file.Dispose();
-            _file = null;
+            // A large file stays open for its sync beside the downloads; small ones wait for the checkpoint's pass.
+            if (Length < SyncAtOnceBytes) Close();
             Span<byte> digest = stackalloc byte[16];
             _md5!.GetHashAndReset(digest);
             _md5.Dispose();
@@ -466,6 +510,25 @@ public sealed class PatchDownload : IDisposable
         }
 
         protected override void Abandon() => Delete();
+
+        /// <summary>Makes the written bytes durable and closes the file.</summary>
+        public void SyncAndClose()
+        {
+            try
+            {
+                _file?.Flush(flushToDisk: true);
+            }
+            finally
+            {
+                Close();
+            }
+        }
+
+        public void Close()
+        {
+            _file?.Dispose();
+            _file = null;
+        }
 
         public void Delete()
         {

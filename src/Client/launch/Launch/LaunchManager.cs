@@ -164,8 +164,10 @@ public partial class LaunchManager
         }
     }
 
+    /// <summary>The located group's files, which depend on nothing but its folder: fetched side by side, then taken in order.</summary>
     IEnumerator DownloadGroupFiles(string folder)
     {
+        Prefetch(new[] { folder + "/server_list.json", folder + "/notice.json", folder + "/debug.json" });
         yield return DownloadAndWriteToFile(folder + "/server_list.json");
         yield return DownloadAndWriteToFile(folder + "/notice.json");
         yield return DownloadAndWriteToFile(folder + "/debug.json");
@@ -181,12 +183,18 @@ public partial class LaunchManager
     /// splash stands. <see cref="Connect"/> takes what arrived whole; a file that did not (or is still on
     /// its way when needed, past a short wait) is fetched the ordinary way, with its retries and box.
     /// </summary>
-    public void PrefetchFirstFiles()
+    public void PrefetchFirstFiles() => Prefetch(FirstFiles);
+
+    /// <summary>
+    /// Starts fetching the files side by side from the first base URL; <see cref="DownloadAndWriteToFile"/>
+    /// takes what arrived whole and fetches the rest the ordinary way.
+    /// </summary>
+    void Prefetch(IEnumerable<string> files)
     {
         var bases = FileServerBaseUrls();
         if (bases.Length == 0 || !Util.IsAbsoluteHttpPath(bases[0])) return;
         var query = TimeStampQuery(ClientWorld.Current.Clock.UtcNow.ToLocalTime());
-        foreach (var file in FirstFiles)
+        foreach (var file in files)
         {
             if (m_Prefetched.ContainsKey(file)) continue;
             var request = WebRequest.Get(bases[0] + file + query);
