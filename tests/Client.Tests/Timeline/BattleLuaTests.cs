@@ -75,6 +75,35 @@ public sealed class BattleLuaTests : IDisposable
         Assert.Equal(false, Eval("return timeline:IsPlaying()"));
     }
 
+    [Fact]
+    public void VantaCmtTimeLineCtrl_ScriptsStepShowAndStopATimelineByHand()
+    {
+        var ctrl = new SceneObject("Cutscene").AddComponent<VantaCmtTimeLineCtrl>();
+        ctrl.Length = 100;
+        ctrl.SetReleaseFunc(_ => true);
+        var owner = new SceneObject("Owner");
+        owner.AddComponent<VantaActorCtrl>();
+        _host.State["timeline"] = ctrl;
+        _host.State["owner"] = owner;
+
+        _host.State.DoString("""
+            timeline:Initialize(owner, nil, PlayTimeLineMode.DUNGEON_MODE, false, CameraAnimMode.SKIP)
+            timeline:UpdateFrame()
+            timeline:UpdateFrame()
+            timeline:Show(false)
+            timeline:StopLoop()
+            """);
+        Assert.Equal(2.0, Eval("return timeline:GetCurrentFrame()"));
+        Assert.Equal(true, Eval("return timeline:IsStopLoop()"));
+        Assert.Equal((double)CameraAnimMode.SKIP, Eval("return timeline.CameraMode"));
+        Assert.Equal((double)PlayTimeLineMode.DUNGEON_MODE, Eval("return timeline.PlayMode"));
+
+        _host.State.DoString("timeline:Stop(true)");
+        Assert.False(ctrl.IsPlaying());
+        _host.State.DoString("timeline:Initialize(owner, nil, PlayTimeLineMode.DUNGEON_MODE, false, CameraAnimMode.PLAY) timeline:Stop()");
+        Assert.False(ctrl.IsPlaying());
+    }
+
     [Theory]
     [InlineData("VantaBattleEngine", "GetActorRoot GetSkillRoot GetPSRoot GetBattleCameraRoot CreateEffect PlayEffectOnPosition PlayTimeLine Pause StopAllTimeLine Release Clear CameraLookAtPos CameraLookAtActor ActiveBattleCamera ActiveTouchCamera", "IsPause OnPause OnStop FindGameModule")]
     [InlineData("VantaCmtTimeLineCtrl", "FRAME_RATE", "PERSIST_FRAME_RATE ToFrame")]

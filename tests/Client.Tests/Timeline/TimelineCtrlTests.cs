@@ -234,6 +234,27 @@ public sealed class TimelineCtrlTests : IDisposable
     }
 
     [Fact]
+    public void ATimelineInitialisedTwiceIsStoppedOnceAndThenLeftAlone()
+    {
+        var ctrl = F.Timeline("Skill", 30, false, ("A", 0f, 1f));
+        int completed = 0;
+        ctrl.CompleteCallFunc = () => completed++;
+        ctrl.Initialize(F.Owner, F.Target, PlayTimeLineMode.DUNGEON_MODE, false, CameraAnimMode.PLAY);
+        ctrl.Initialize(F.Owner, F.Target, PlayTimeLineMode.DUNGEON_MODE, false, CameraAnimMode.PLAY);
+
+        VantaBattleEngine.StopAllTimeLine();
+        VantaBattleEngine.Pause(true);
+        VantaBattleEngine.Pause(false);
+        ctrl.Initialize(F.Owner, F.Target, PlayTimeLineMode.DUNGEON_MODE, false, CameraAnimMode.PLAY);
+        ctrl.UpdateFrame();
+        VantaBattleEngine.Pause(true);
+        VantaBattleEngine.Pause(false);
+
+        Assert.Equal(1, completed);
+        Assert.Equal("play A@0, pause A, resume A", F.Journal.ToString());
+    }
+
+    [Fact]
     public void ARandomCameraModeIsSkippedInFourDrawsOfFive()
     {
         var ctrl = F.Timeline("Skill", 3, false);
