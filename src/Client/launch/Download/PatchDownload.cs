@@ -371,9 +371,9 @@ public sealed class PatchDownload : IDisposable
     }
 
     /// <summary>
-    /// Puts the bundles written since the last checkpoint in place: in one parallel pass each one not yet
-    /// durable is synced (syncs issued together share the file system's journal commits) and then renamed
-    /// over its name; the folders are synced once; the owner records them
+    /// Puts the bundles written since the last checkpoint in place: the ones not yet durable are synced
+    /// in one parallel pass (syncs issued together share the file system's journal commits), then every
+    /// one is renamed over its name and the folders are synced once; the owner records them
     /// (<see cref="Checkpointed"/>), and then the main thread may take them. A file the data folder
     /// refuses waits for the retry box like a failed download.
     /// </summary>
@@ -383,39 +383,39 @@ public sealed class PatchDownload : IDisposable
         m_Batch.Clear();
         while (m_Written.TryDequeue(out var written)) m_Batch.Add(written);
         if (m_Batch.Count == 0) return;
-        // Each file synced (unless its worker did) and renamed over its name, side by side; a file is
-        // renamed only once its bytes are durable.
         Parallel.ForEach(m_Batch, s_EveryCore, item =>
         {
+            if (item.Synced) return;
             try
             {
-                if (!item.Synced)
-                {
-                    AtomicFile.SyncFile(item.PartPath);
-                    item.Synced = true;
-                }
+                AtomicFile.SyncFile(item.PartPath);
+                item.Synced = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 item.Error = ResourceUpdateModule.WriteFailure(item.PartPath, e);
-                return;
-            }
-            try
-            {
-                File.Move(item.PartPath, item.Path, overwrite: true);
-                item.WriteTicks = File.GetLastWriteTimeUtc(item.Path).Ticks;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                item.Error = ResourceUpdateModule.WriteFailure(item.Path, e);
-                item.Synced = false;
             }
         });
         m_Folders.Clear();
         foreach (var item in m_Batch)
         {
-            if (item.Synced) m_Folders.Add(System.IO.Path.GetDirectoryName(item.Path)!);
-            else Fail(item);
+            if (!item.Synced)
+            {
+                Fail(item);
+                continue;
+            }
+            try
+            {
+                File.Move(item.PartPath, item.Path, overwrite: true);
+                item.WriteTicks = File.GetLastWriteTimeUtc(item.Path).Ticks;
+                m_Folders.Add(System.IO.Path.GetDirectoryName(item.Path)!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                item.Error = ResourceUpdateModule.WriteFailure(item.Path, e);
+                item.Synced = false;
+                Fail(item);
+            }
         }
         foreach (var folder in m_Folders)
         {
