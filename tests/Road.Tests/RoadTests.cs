@@ -183,6 +183,42 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         Assert.True(failures.Count == 0, "screens that leave part of the window uncovered:\n" + string.Join("\n", failures));
     }
 
+    /// <summary>
+    /// A machine whose fonts lack the player's script: a Chinese system with only the Latin font gets the
+    /// login screen in English, with its letters drawn, and is told so once. With no font at all the
+    /// client stops before its window with one line saying why, instead of a window without text.
+    /// </summary>
+    [RoadFact]
+    public void AMissingFontFallsBackToALanguageItDrawsAndNoFontStopsWithOneMessage()
+    {
+        var latinOnly = _run.Folder("fonts-latin");
+        string latin = Engine.Text.SystemFonts.Find("NotoSans-Regular.ttf") ?? throw new FileNotFoundException("NotoSans-Regular.ttf is not installed (scripts/setup.sh installs it)");
+        File.Copy(latin, Path.Combine(latinOnly, "NotoSans-Regular.ttf"), overwrite: true);
+        var chinese = new Dictionary<string, string> { ["LANGUAGE"] = "zh_CN", ["LC_ALL"] = "zh_CN.UTF-8", [Engine.Text.SystemFonts.FoldersVariable] = latinOnly };
+
+        var shots = _run.Folder("shots-latin-font");
+        var script = RoadScripts.Write(Path.Combine(_run.Root, "latin-font.json"), RoadScripts.ToLogin(shots));
+        using (var client = _run.Start(script, _run.Folder("data-latin-font"), "road-font-" + Guid.NewGuid().ToString("N")[..6], chinese))
+        {
+            var code = client.WaitForExit(Limit);
+            Assert.True(code == 0, "the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
+            var said = client.Lines.Where(l => l.Contains("text: no installed font draws Chinese", StringComparison.Ordinal)).ToList();
+            Assert.True(said.Count == 1 && said[0].Contains("showing English", StringComparison.Ordinal),
+                "the fall-back to English was not said once:\n" + string.Join("\n", client.Lines.Where(l => l.Contains("font", StringComparison.Ordinal))));
+        }
+        CheckLoginScreen(new Shot(Path.Combine(shots, RoadScripts.LoginShot)));
+
+        var chineseWithoutFonts = new Dictionary<string, string>(chinese) { [Engine.Text.SystemFonts.FoldersVariable] = _run.Folder("fonts-none") };
+        using (var client = _run.Start(script, _run.Folder("data-no-font"), "road-nofont-" + Guid.NewGuid().ToString("N")[..6], chineseWithoutFonts))
+        {
+            var code = client.WaitForExit(Limit);
+            Assert.True(code == 1, "without fonts the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
+            var lines = client.Lines.Where(l => l.Length > 0).ToList();
+            Assert.True(lines.Count == 1 && lines[0].StartsWith("vanta-client: no usable font", StringComparison.Ordinal) && lines[0].Contains("fonts-noto-core", StringComparison.Ordinal),
+                "without fonts the client said:\n" + string.Join("\n", lines));
+        }
+    }
+
     static readonly (int, int, int) Banner = (31, 163, 138), RoleBackground = (20, 26, 38);
 
     /// <summary>What the host logs when the demo content lacks a table it reads or a script fails.</summary>
