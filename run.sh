@@ -19,6 +19,6 @@ if [ -n "${DISPLAY:-}" ]; then
   exec "$road" --client "$client" --work "$out/road" --queue 2 -- "$@"
 else
   echo "run: no display; running under Xvfb and walking the road by itself"
-  xvfb-run -a -s "-screen 0 1600x900x24" "$road" --client "$client" --work "$out/road" --queue 2 --walk "$out/screenshots" -- "$@"
+  xvfb-run -a -s "-screen 0 2600x1400x24" "$road" --client "$client" --work "$out/road" --queue 2 --walk "$out/screenshots" -- "$@"
   echo "run: screenshots written to $out/screenshots"
 fi

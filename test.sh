@@ -24,7 +24,8 @@ trap cleanup EXIT
 # next one.
 own_display() {
   local out="$work/display.$1"
-  Xvfb -displayfd 3 -screen 0 1600x900x24 -noreset -nolisten tcp 3>"$out" >/dev/null 2>&1 &
+  # Large enough for the window tests' phone shapes (2400 x 1080 and 750 x 1334) to fit whole.
+  Xvfb -displayfd 3 -screen 0 2600x1400x24 -noreset -nolisten tcp 3>"$out" >/dev/null 2>&1 &
   servers+=($!)
   for _ in $(seq 100); do
     [ -s "$out" ] && { echo ":$(tr -d '\n' <"$out")"; return 0; }

@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Filters;
 using Engine;
+using Engine.Backends.Raylib;
 using Engine.Effects;
 using Engine.Rendering;
 
@@ -7,9 +10,10 @@ namespace Bench.Effects;
 
 /// <summary>
 /// 500 particle systems of 50 particles each (25 a second living 2 s, falling, shrinking and fading),
-/// one material, seen by one camera, a frame at a time on the headless back end. <see cref="Frame"/>
-/// is the whole frame: every system stepped, then every renderer's camera-facing quads built (the
-/// headless device builds them as the window would, and drops them). <see cref="Simulate"/> and
+/// one material, seen by one camera, a frame at a time. <see cref="Frame"/> is the whole frame: every
+/// system stepped, then every renderer's camera-facing quads built — "headless": as the window would,
+/// then dropped; "window": queued in the draw batch and drawn in a Raylib window (Xvfb's software GL
+/// when there is no screen; skipped without a display). <see cref="Simulate"/> and
 /// <see cref="BuildQuads"/> are its two halves alone. The floors do the same to 25,000 plain structs
 /// in one array: <see cref="FloorPlainStructs"/> ages, pulls down and moves them, nothing else;
 /// <see cref="FloorPlainQuads"/> writes four fixed-size, untinted corners for each into one vertex
@@ -17,6 +21,7 @@ namespace Bench.Effects;
 /// draws the start size and colour.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(NeedsDisplay))]
 public class ParticleFrameBench
 {
     const int Systems = 500;
@@ -37,13 +42,26 @@ public class ParticleFrameBench
     PlainParticle[] plain = [];
     DrawVertex[] plainVertices = [];
 
+    bool skipped;
+
     [Params("size+colour", "none")]
     public string Curves { get; set; } = "size+colour";
+
+    [Params("headless", "window")]
+    public string Backend { get; set; } = "headless";
 
     [GlobalSetup]
     public void Setup()
     {
-        host = EngineHost.CreateHeadless();
+        if (Backend == "window" && !RaylibWindow.DisplayAvailable)
+        {
+            skipped = true;
+            Console.WriteLine("ParticleFrameBench: no display, so the window case is skipped (run it under xvfb-run)");
+            return;
+        }
+        host = Backend == "window"
+            ? EngineHost.Create(new RaylibBackend(), new EngineHostOptions { WindowWidth = 640, WindowHeight = 360, WindowTitle = "particles", TargetFrameRate = 0, Clock = new ManualClock() })
+            : EngineHost.CreateHeadless();
         camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 5f, -60f);
         var size = AnimationCurve.Linear(0f, 1f, 1f, 0.2f);
@@ -95,12 +113,17 @@ public class ParticleFrameBench
 
     /// <summary>One whole headless frame with every system stepped and drawn.</summary>
     [Benchmark]
-    public void Frame() => host!.Step(Dt);
+    public void Frame()
+    {
+        if (skipped) return;
+        host!.Step(Dt);
+    }
 
     /// <summary>Every system stepped once, as the frame's effects pass does.</summary>
     [Benchmark]
     public void Simulate()
     {
+        if (skipped) return;
         foreach (var s in systems) s.Advance(Dt);
     }
 
@@ -108,6 +131,7 @@ public class ParticleFrameBench
     [Benchmark]
     public int BuildQuads()
     {
+        if (skipped) return 0;
         var view = new CameraView(camera!);
         int vertices = 0;
         foreach (var s in systems) vertices += s.Renderer!.BuildQuads(view).Length;
@@ -118,6 +142,7 @@ public class ParticleFrameBench
     [Benchmark(Baseline = true)]
     public void FloorPlainStructs()
     {
+        if (skipped) return;
         var fall = new Vector3(0f, -0.981f, 0f) * Dt;
         var all = plain;
         for (int i = 0; i < all.Length; i++)
@@ -134,6 +159,7 @@ public class ParticleFrameBench
     [Benchmark]
     public int FloorPlainQuads()
     {
+        if (skipped) return 0;
         var right = new Vector3(0.15f, 0f, 0f);
         var up = new Vector3(0f, 0.15f, 0f);
         var white = new Color32(255, 255, 255, 255);
@@ -149,5 +175,12 @@ public class ParticleFrameBench
             vertices[v++] = new DrawVertex(c - right + up, white, new Vector2(0f, 1f));
         }
         return v;
+    }
+
+    /// <summary>Leaves the window case out of real runs when there is no display to open it on.</summary>
+    sealed class NeedsDisplay : ManualConfig
+    {
+        public NeedsDisplay() =>
+            AddFilter(new SimpleFilter(c => RaylibWindow.DisplayAvailable || !c.Parameters.Items.Any(p => p.Name == nameof(Backend) && (string)p.Value == "window")));
     }
 }

@@ -5,8 +5,9 @@ using BenchmarkDotNet.Attributes;
 namespace Bench.Foundation;
 
 /// <summary>
-/// MD5 of one 100 MB file: the client's hash (from bytes in memory, and reading the file first) against
-/// the machine's md5sum run as a process on the same file in the same run.
+/// MD5 of one 100 MB file, each case doing md5sum's work (the file read and hashed): the client's
+/// hash of the bytes read whole first, the launcher's streamed hash of the file, and .NET's streamed
+/// hash, against the machine's md5sum run as a process on the same file in the same run.
 /// </summary>
 [MemoryDiagnoser]
 public class Md5Bench
@@ -14,7 +15,6 @@ public class Md5Bench
     const int Size = 100 * 1024 * 1024;
     string folder = string.Empty;
     string path = string.Empty;
-    byte[] bytes = Array.Empty<byte>();
 
     [GlobalSetup]
     public void Setup()
@@ -22,7 +22,7 @@ public class Md5Bench
         folder = Path.Combine(Path.GetTempPath(), "vanta-md5bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         path = Path.Combine(folder, "data.bin");
-        bytes = new byte[Size];
+        var bytes = new byte[Size];
         new Random(5).NextBytes(bytes);
         File.WriteAllBytes(path, bytes);
     }
@@ -33,11 +33,15 @@ public class Md5Bench
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    [Benchmark(Description = "ZipHelper.GetMD5HashFromFile, 100 MB in memory")]
-    public string FromBytes() => ZipHelper.GetMD5HashFromFile(bytes);
-
     [Benchmark(Description = "read file + GetMD5HashFromFile, 100 MB")]
     public string FromFile() => ZipHelper.GetMD5HashFromFile(File.ReadAllBytes(path));
+
+    [Benchmark(Description = "streamed MD5Job.ComputeStreamMD5(file), 100 MB")]
+    public string StreamedClient()
+    {
+        using var stream = File.OpenRead(path);
+        return MD5Job.ComputeStreamMD5(stream);
+    }
 
     [Benchmark(Description = "streamed MD5.HashData(file), 100 MB")]
     public string Streamed()

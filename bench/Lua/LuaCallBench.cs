@@ -38,14 +38,14 @@ public unsafe class LuaCallBench
 
     readonly BenchTarget _target = new();
     LuaState? _state;
-    HostFunction? _static, _property, _vector;
+    HostFunction? _static, _property, _vector, _held;
     object?[] _callArgs = [];
 
     NLua.Lua? _nlua;
     NLua.LuaFunction? _nStatic, _nProperty, _nVector, _nCall;
 
     static GCHandle s_handle;
-    static int s_vector3Ref, s_x, s_y, s_z, s_mod, s_f;
+    static int s_vector3Ref, s_x, s_y, s_z, s_mod, s_f, s_held;
 
     const string Loops = """
         function runStatic(n) local f = Bench.Add for i = 1, n do f(i, 0.5) end end
@@ -69,7 +69,7 @@ public unsafe class LuaCallBench
         if (_target.Value != Calls) throw new InvalidOperationException($"{Engine}: property loop did {_target.Value} of {Calls}");
         StaticIntFloat();
         VectorInOut();
-        CallMethod();
+        if (CallMethod() != 1.5 * Calls || CallHeld() != 1.5 * Calls) throw new InvalidOperationException($"{Engine}: calls into Lua gave the wrong sum");
     }
 
     void SetupRaw()
@@ -84,14 +84,23 @@ public unsafe class LuaCallBench
         lua_insert(L, -2);
         lua_rawset(L, LUA_GLOBALSINDEX);
 
-        // The target as a userdata holding a handle, with raw __index/__newindex/Move.
+        // The target as a userdata holding a handle. Its __index is a table of its methods, so a method
+        // is found without a call; a key the table lacks (the property) goes on to that table's own
+        // __index, a raw getter that reads the one target it was made for.
         s_handle = GCHandle.Alloc(_target);
         var box = (IntPtr*)lua_newuserdata(L, (nuint)sizeof(IntPtr));
         *box = GCHandle.ToIntPtr(s_handle);
         lua_createtable(L, 0, 2);
         LuaApi.PushString(L, "__index");
+        lua_createtable(L, 0, 1);
+        LuaApi.PushString(L, "Move");
         lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&RawMove, 0);
-        lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&RawIndex, 1);
+        lua_rawset(L, -3);
+        lua_createtable(L, 0, 1);
+        LuaApi.PushString(L, "__index");
+        lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&RawIndex, 0);
+        lua_rawset(L, -3);
+        lua_setmetatable(L, -2);
         lua_rawset(L, -3);
         LuaApi.PushString(L, "__newindex");
         lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&RawNewIndex, 0);
@@ -114,9 +123,15 @@ public unsafe class LuaCallBench
         s_mod = luaL_ref(L, LUA_REGISTRYINDEX);
         LuaApi.PushString(L, "F");
         s_f = luaL_ref(L, LUA_REGISTRYINDEX);
-        // The loops call o:Move(v): for the raw target, __index answers "Move" with the raw mover.
         _state.DoString(Loops, "loops");
         TakeLoops();
+        LuaApi.PushString(L, "BenchMod");
+        lua_rawget(L, LUA_GLOBALSINDEX);
+        LuaApi.PushString(L, "F");
+        lua_rawget(L, -2);
+        s_held = luaL_ref(L, LUA_REGISTRYINDEX);
+        lua_pop(L, 1);
+        _callArgs = [1, 0.5f];
     }
 
     /// <summary>The client's Lua host, started as the game starts it, with the loops as its "Main.lua".</summary>
@@ -143,6 +158,7 @@ public unsafe class LuaCallBench
         _static = _state!.GetFunction("runStatic");
         _property = _state.GetFunction("runProperty");
         _vector = _state.GetFunction("runVector");
+        _held = _state.GetFunction("BenchMod.F");
     }
 
     void SetupNLua()
@@ -162,6 +178,7 @@ public unsafe class LuaCallBench
         _nProperty = _nlua.GetFunction("runProperty");
         _nVector = _nlua.GetFunction("runVector");
         _nCall = _nlua.GetFunction("BenchMod.F");
+        _callArgs = [1, 0.5f];
     }
 
     [GlobalCleanup]
@@ -170,6 +187,7 @@ public unsafe class LuaCallBench
         _static?.Dispose();
         _property?.Dispose();
         _vector?.Dispose();
+        _held?.Dispose();
         if (Engine == "Binding") AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.Close();
         else _state?.Dispose();
         if (s_handle.IsAllocated) s_handle.Free();
@@ -198,6 +216,10 @@ public unsafe class LuaCallBench
         else _vector!.Call(Calls);
     }
 
+    /// <summary>
+    /// Host to Lua by module and function name, looked up each call as Util.CallMethod does: the raw
+    /// floor gets the module from the globals and the function from it; NLua resolves the dotted name.
+    /// </summary>
     [Benchmark(OperationsPerInvoke = Calls)]
     public double CallMethod()
     {
@@ -211,7 +233,35 @@ public unsafe class LuaCallBench
                 for (var i = 0; i < Calls; i++) sum += (double)Util.CallMethod("BenchMod", "F", _callArgs)![0]!;
                 break;
             default:
-                for (var i = 0; i < Calls; i++) sum += (double)_nCall!.Call(1, 0.5f)[0];
+                for (var i = 0; i < Calls; i++)
+                {
+                    using var f = _nlua!.GetFunction("BenchMod.F");
+                    sum += (double)f.Call(_callArgs)[0];
+                }
+                break;
+        }
+        return sum;
+    }
+
+    /// <summary>
+    /// The same call with the function looked up once and held (NLua's own fast shape; the raw floor
+    /// holds it in the registry). The binding has no such call: scripts may replace a module's
+    /// functions, so the host finds them by name each time.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public double CallHeld()
+    {
+        double sum = 0;
+        switch (Engine)
+        {
+            case "Raw":
+                for (var i = 0; i < Calls; i++) sum += RawCallHeld(_state!.L);
+                break;
+            case "Binding":
+                for (var i = 0; i < Calls; i++) sum += (double)_held!.Call(_callArgs)![0]!;
+                break;
+            default:
+                for (var i = 0; i < Calls; i++) sum += (double)_nCall!.Call(_callArgs)[0];
                 break;
         }
         return sum;
@@ -233,15 +283,16 @@ public unsafe class LuaCallBench
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static int RawIndex(IntPtr L)
     {
-        // "Value" is the only field read as a number; any other key is the method Move.
+        // Reached with the methods table as its first argument, so it reads the benchmark's one target;
+        // "Value" is the only key the methods table lacks.
         nuint len;
         var key = lua_tolstring_str(L, 2, &len);
         if (len == 5 && key[0] == (byte)'V')
         {
-            lua_pushnumber(L, RawSelf(L).Value);
+            lua_pushnumber(L, ((BenchTarget)s_handle.Target!).Value);
             return 1;
         }
-        lua_pushvalue(L, lua_upvalueindex(1));
+        lua_pushnil(L);
         return 1;
     }
 
@@ -281,6 +332,17 @@ public unsafe class LuaCallBench
         lua_rawgeti(L, LUA_REGISTRYINDEX, key);
         lua_pushnumber(L, value);
         lua_rawset(L, -3);
+    }
+
+    static double RawCallHeld(IntPtr L)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, s_held);
+        lua_pushnumber(L, 1);
+        lua_pushnumber(L, 0.5);
+        lua_pcall(L, 2, 1, 0);
+        var r = lua_tonumber(L, -1);
+        lua_settop(L, -2);
+        return r;
     }
 
     static double RawCall(IntPtr L)

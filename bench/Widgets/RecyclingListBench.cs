@@ -6,16 +6,21 @@ using LuaHost;
 namespace Bench.Widgets;
 
 /// <summary>
-/// A recycling list of 10,000 items (vertical, 2 a line, cells 100 × 50, a window of 6 lines) in a
-/// 300 × 200 scroll view on the headless engine, its views filled by a Lua function through the client's
-/// Lua host. "Scroll": one whole frame in which the content moved 37 units (a new line every 1.5 frames,
-/// wrapping at the end). Floor: the same frame with the content at rest (the list idle, the window
-/// unmoved). The number of views the pool made is printed when the run ends.
+/// A recycling list of 100, 1,000 or 10,000 items (vertical, 2 a line, cells 100 × 50, a window of 6
+/// lines) in a 300 × 200 scroll view on the headless engine, its views filled by a Lua function through
+/// the client's Lua host. "Scroll": one whole frame in which the content moved 37 units (a new line
+/// every 1.5 frames, wrapping at the end). Floor: the same frame with the content at rest (the list
+/// idle, the window unmoved). The number of views the pool made is printed when the run ends.
 /// </summary>
+/// <remarks>
+/// Nothing scrolls before the measurement but the two frames that start the list, so items the list
+/// shows for the first time (a long list's first pass) are measured with the rest.
+/// </remarks>
 [MemoryDiagnoser]
 public class RecyclingListBench
 {
-    const int Items = 10_000;
+    [Params(100, 1_000, 10_000)]
+    public int Items { get; set; }
 
     ListBenchRig? _rig;
     RectTransform? _content;
@@ -43,13 +48,9 @@ public class RecyclingListBench
         _list.AddInitFunction(_rig.Table());
         _list.Init(Items);
         _range = (Items / 2) * 55f - 200f;
-
-        // Warm up: scroll through the whole list once so every view name and pool entry exists.
-        for (_y = 0; _y < _range; _y += 37f)
-            Scroll();
         _y = 0;
-        for (int i = 0; i < 120; i++)
-            Scroll();
+        _rig.Step();
+        _rig.Step();
     }
 
     [GlobalCleanup]

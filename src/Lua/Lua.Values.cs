@@ -122,8 +122,8 @@ public static unsafe partial class Lua
         {
             case LUA_TNONE:
             case LUA_TNIL: return null;
-            case LUA_TBOOLEAN: return lua_toboolean(L, idx) != 0;
-            case LUA_TNUMBER: return lua_tonumber(L, idx);
+            case LUA_TBOOLEAN: return lua_toboolean(L, idx) != 0 ? BoxedTrue : BoxedFalse;
+            case LUA_TNUMBER: return BoxNumber(lua_tonumber(L, idx));
             case LUA_TSTRING: return ToStringValue(L, idx);
             case LUA_TLIGHTUSERDATA: return lua_touserdata(L, idx);
             case LUA_TTABLE:
@@ -139,9 +139,29 @@ public static unsafe partial class Lua
         }
     }
 
+    // Boxes of the values scripts hand back most (flags, counts, small ids), shared: a box is never
+    // changed, so one stands for every such value and reading them allocates nothing.
+    static readonly object BoxedTrue = true, BoxedFalse = false;
+    const int SmallNumbers = 1024;
+    static readonly object[] BoxedSmall = Enumerable.Range(0, SmallNumbers).Select(i => (object)(double)i).ToArray();
+    static readonly object BoxedMinusOne = -1.0;
+
+    static object BoxNumber(double d)
+    {
+        if (d >= 0 && d < SmallNumbers)
+        {
+            int i = (int)d;
+            // Only whole numbers, and not -0.0, whose sign a caller could see.
+            if (i == d && (i != 0 || !double.IsNegative(d))) return BoxedSmall[i];
+        }
+        else if (d == -1) return BoxedMinusOne;
+        return d;
+    }
+
     public static object?[] ToObjects(IntPtr L, int from, int to)
     {
         if (to < from) return [];
+        if (to == from) return [ToObject(L, from)];
         var values = new object?[to - from + 1];
         for (var i = from; i <= to; i++) values[i - from] = ToObject(L, i);
         return values;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text;
 using LuaHost.Native;
 using static LuaHost.Native.LuaNative;
@@ -269,30 +270,29 @@ public sealed unsafe partial class LuaState : IDisposable
         }
     }
 
+    // Each part is read raw when its table has it, else with metamethods in a protected call. The
+    // tables passed through stay on the stack below the value: every caller resets the stack after.
     bool PushPath(int[] keys)
     {
         var top = lua_gettop(L);
-        lua_pushvalue(L, LUA_GLOBALSINDEX);
-        foreach (var key in keys)
+        for (var i = 0; i < keys.Length; i++)
         {
-            var t = lua_type(L, -1);
+            // The first part is read from the globals in place; the rest from the value on top.
+            int from = i == 0 ? LUA_GLOBALSINDEX : -2;
+            var t = i == 0 ? LUA_TTABLE : lua_type(L, -1);
             if (t == LUA_TTABLE)
             {
-                lua_rawgeti(L, LUA_REGISTRYINDEX, key);
-                lua_rawget(L, -2);
-                if (lua_type(L, -1) > LUA_TNIL)
-                {
-                    lua_remove(L, -2);
-                    continue;
-                }
+                lua_rawgeti(L, LUA_REGISTRYINDEX, keys[i]);
+                lua_rawget(L, from);
+                if (lua_type(L, -1) > LUA_TNIL) continue;
                 lua_pop(L, 1);
-                if (lua_getmetatable(L, -1) == 0) { lua_settop(L, top); return false; }
+                if (lua_getmetatable(L, i == 0 ? LUA_GLOBALSINDEX : -1) == 0) { lua_settop(L, top); return false; }
                 lua_pop(L, 1);
             }
             else if (t != LUA_TUSERDATA) { lua_settop(L, top); return false; }
             lua_rawgeti(L, LUA_REGISTRYINDEX, _getFieldRef);
-            lua_insert(L, -2);
-            lua_rawgeti(L, LUA_REGISTRYINDEX, key);
+            lua_pushvalue(L, i == 0 ? LUA_GLOBALSINDEX : -2);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, keys[i]);
             if (ProtectedCall(L, 2, 1, 0) != LUA_OK || lua_type(L, -1) <= LUA_TNIL) { lua_settop(L, top); return false; }
         }
         return true;
@@ -302,10 +302,20 @@ public sealed unsafe partial class LuaState : IDisposable
     readonly Dictionary<string, int[]> _pathKeys = new(StringComparer.Ordinal);
     internal const int MaxPathKeys = 4096;
 
+    // The last names called, found by the identity of their text (callers pass the same string each
+    // time) before the text is hashed.
+    readonly (string Name, int[] Keys)[] _recentPaths = new (string, int[])[64];
+
     int[] PathKeys(string dottedName, out bool cached)
     {
         cached = true;
-        if (_pathKeys.TryGetValue(dottedName, out var keys)) return keys;
+        ref var recent = ref _recentPaths[RuntimeHelpers.GetHashCode(dottedName) & (_recentPaths.Length - 1)];
+        if (ReferenceEquals(recent.Name, dottedName)) return recent.Keys;
+        if (_pathKeys.TryGetValue(dottedName, out var keys))
+        {
+            recent = (dottedName, keys);
+            return keys;
+        }
         var parts = dottedName.Split('.');
         keys = new int[parts.Length];
         for (var i = 0; i < parts.Length; i++)
@@ -328,11 +338,18 @@ public sealed unsafe partial class LuaState : IDisposable
         var top = lua_gettop(L);
         try
         {
+            // The message handler goes below the function, so the call needs no insert and no remove:
+            // the stack goes back to its top when the results are read.
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
             if (!PushPath(dottedName)) return null;
             if (lua_type(L, -1) != LUA_TFUNCTION) return null;
+            // The results take the function's place, above the tables its name went through.
+            var first = lua_gettop(L);
             foreach (var arg in args) Lua.PushObject(L, arg);
-            Call(args.Length, LUA_MULTRET);
-            return Lua.ToObjects(L, top + 1, lua_gettop(L));
+            _lastTraceback = null;
+            var status = ProtectedCall(L, args.Length, LUA_MULTRET, top + 1);
+            if (status != LUA_OK) ThrowError(status);
+            return Lua.ToObjects(L, first, lua_gettop(L));
         }
         finally
         {

@@ -130,6 +130,23 @@ public unsafe class LuaStateTests
     }
 
     [Fact]
+    public void ValuesComeBackAsTheyWereSentWhateverBoxTheyShare()
+    {
+        using var lua = new LuaFixture();
+        lua.State.DoString("function echo(...) return ... end");
+        object?[] sent = [0, 1, 1023, 1024, -1, -2, -0.0, 0.5, 1e300, double.NaN, true, false, 7, true];
+        var back = lua.State.CallPath("echo", sent)!;
+        Assert.Equal(sent.Select(v => v is int i ? (object)(double)i : v), back);
+        Assert.True(double.IsNegative((double)back[6]!), "-0.0 keeps its sign");
+        Assert.False(double.IsNegative((double)back[0]!));
+        // The same value twice reads the same; a later call does not change what an earlier one gave.
+        var again = lua.State.CallPath("echo", [3.0, false])!;
+        Assert.Equal(new object?[] { 3.0, false }, again);
+        Assert.Equal(1.0, back[1]);
+        Assert.Equal(true, back[10]);
+    }
+
+    [Fact]
     public void TypedCallsConvertWithoutObjects()
     {
         using var lua = new LuaFixture();

@@ -33,12 +33,16 @@ public sealed class RoadRun : IDisposable
     }
 
     /// <summary>Starts the client with a script, a data folder and an SDK account of its own.</summary>
-    public ClientProcess Start(string scriptPath, string persistent, string account, IReadOnlyDictionary<string, string>? environment = null)
+    /// <remarks><paramref name="environment"/> adds variables; <paramref name="arguments"/> adds switches (a window size).</remarks>
+    public ClientProcess Start(string scriptPath, string persistent, string account, IReadOnlyDictionary<string, string>? environment = null,
+        IEnumerable<string>? arguments = null)
     {
         var variables = new Dictionary<string, string> { ["VANTA_SDK_USER"] = account, ["VANTA_SDK_SESSION"] = "road-session" };
         if (environment != null)
             foreach (var (name, value) in environment) variables[name] = value;
-        return ClientProcess.Start(Executable, Rig.ClientArguments(persistent, scriptPath), environment: variables);
+        var switches = Rig.ClientArguments(persistent, scriptPath);
+        if (arguments != null) switches.AddRange(arguments);
+        return ClientProcess.Start(Executable, switches, environment: variables);
     }
 
     public void Dispose()

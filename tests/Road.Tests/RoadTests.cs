@@ -72,6 +72,8 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         var data = _run.Folder("data");
         string account = "road-" + Guid.NewGuid().ToString("N")[..8];
 
+        // The other walks of this class share the file server: only this walk's requests count.
+        server.ResetCounts();
         // The in-game screen's bundle drips until the update screen has been photographed.
         server.AddFault(new Tools.FileServing.FileServerFault(Tools.FileServing.FaultKind.Drip, "/ui_game.vanta3d", 1) { ChunkBytes = 512 });
         var script = RoadScripts.Write(Path.Combine(_run.Root, "first.json"), RoadScripts.ToGame(shots, createRole: true, shootUpdate: true, story: true, logout: true));
@@ -142,6 +144,82 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         AssertNoContentFaults(client.Lines);
         Assert.DoesNotContain(client.Lines, l => l.Contains("Localization ID Not Found", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// The role and in-game screens cover the whole window at other shapes than the design's: a small
+    /// window, a phone wider than 2:1 (where panels keep a centred 2:1 area and their full-screen
+    /// children reach the edges again) and a phone held upright. The role screen's background and both
+    /// banners reach every corner, so nothing of the login screen shows beside them.
+    /// </summary>
+    [RoadFact]
+    public void TheRoleAndInGameScreensCoverTheWindowAtEveryShape()
+    {
+        var failures = new List<string>();
+        foreach (var (width, height) in new[] { (800, 600), (2400, 1080), (750, 1334) })
+        {
+            string size = width + "x" + height;
+            var shots = _run.Folder("shots-" + size);
+            var script = RoadScripts.Write(Path.Combine(_run.Root, size + ".json"), RoadScripts.ToGame(shots, createRole: true, shootUpdate: false));
+            using var client = _run.Start(script, _run.Folder("data-" + size), "road-" + size + "-" + Guid.NewGuid().ToString("N")[..6],
+                arguments: new[] { "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+            var code = client.WaitForExit(Limit);
+            Assert.True(code == 0, size + ": the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
+
+            var role = new Shot(Path.Combine(shots, RoadScripts.RoleShot));
+            var game = new Shot(Path.Combine(shots, RoadScripts.GameShot));
+            Assert.Equal((width, height), (role.Width, role.Height));
+            int x1 = width - 8, y1 = height - 8;
+            foreach (var (name, shot, x, y, colour) in new[]
+            {
+                ("role screen, top left", role, 8, 8, Banner), ("role screen, top right", role, x1, 8, Banner),
+                ("role screen, bottom left", role, 8, y1, RoleBackground), ("role screen, bottom right", role, x1, y1, RoleBackground),
+                ("in-game screen, top left", game, 8, 8, Banner), ("in-game screen, top right", game, x1, 8, Banner),
+            })
+            {
+                var seen = shot.Mean(x - 4, y - 4, x + 4, y + 4);
+                if (!Shot.Near(seen, colour, 14)) failures.Add($"{size} {name}: {seen}, not {colour}");
+            }
+        }
+        Assert.True(failures.Count == 0, "screens that leave part of the window uncovered:\n" + string.Join("\n", failures));
+    }
+
+    /// <summary>
+    /// A machine whose fonts lack the player's script: a Chinese system with only the Latin font gets the
+    /// login screen in English, with its letters drawn, and is told so once. With no font at all the
+    /// client stops before its window with one line saying why, instead of a window without text.
+    /// </summary>
+    [RoadFact]
+    public void AMissingFontFallsBackToALanguageItDrawsAndNoFontStopsWithOneMessage()
+    {
+        var latinOnly = _run.Folder("fonts-latin");
+        string latin = Engine.Text.SystemFonts.Find("NotoSans-Regular.ttf") ?? throw new FileNotFoundException("NotoSans-Regular.ttf is not installed (scripts/setup.sh installs it)");
+        File.Copy(latin, Path.Combine(latinOnly, "NotoSans-Regular.ttf"), overwrite: true);
+        var chinese = new Dictionary<string, string> { ["LANGUAGE"] = "zh_CN", ["LC_ALL"] = "zh_CN.UTF-8", [Engine.Text.SystemFonts.FoldersVariable] = latinOnly };
+
+        var shots = _run.Folder("shots-latin-font");
+        var script = RoadScripts.Write(Path.Combine(_run.Root, "latin-font.json"), RoadScripts.ToLogin(shots));
+        using (var client = _run.Start(script, _run.Folder("data-latin-font"), "road-font-" + Guid.NewGuid().ToString("N")[..6], chinese))
+        {
+            var code = client.WaitForExit(Limit);
+            Assert.True(code == 0, "the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
+            var said = client.Lines.Where(l => l.Contains("text: no installed font draws Chinese", StringComparison.Ordinal)).ToList();
+            Assert.True(said.Count == 1 && said[0].Contains("showing English", StringComparison.Ordinal),
+                "the fall-back to English was not said once:\n" + string.Join("\n", client.Lines.Where(l => l.Contains("font", StringComparison.Ordinal))));
+        }
+        CheckLoginScreen(new Shot(Path.Combine(shots, RoadScripts.LoginShot)));
+
+        var chineseWithoutFonts = new Dictionary<string, string>(chinese) { [Engine.Text.SystemFonts.FoldersVariable] = _run.Folder("fonts-none") };
+        using (var client = _run.Start(script, _run.Folder("data-no-font"), "road-nofont-" + Guid.NewGuid().ToString("N")[..6], chineseWithoutFonts))
+        {
+            var code = client.WaitForExit(Limit);
+            Assert.True(code == 1, "without fonts the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
+            var lines = client.Lines.Where(l => l.Length > 0).ToList();
+            Assert.True(lines.Count == 1 && lines[0].StartsWith("vanta-client: no usable font", StringComparison.Ordinal) && lines[0].Contains("fonts-noto-core", StringComparison.Ordinal),
+                "without fonts the client said:\n" + string.Join("\n", lines));
+        }
+    }
+
+    static readonly (int, int, int) Banner = (31, 163, 138), RoleBackground = (20, 26, 38);
 
     /// <summary>What the host logs when the demo content lacks a table it reads or a script fails.</summary>
     static readonly string[] ContentFaults =

@@ -15,6 +15,9 @@ public class Facade
     public const string HostObjectName = "GameManager";
 
     readonly Dictionary<string, object> m_Managers = new(StringComparer.Ordinal);
+
+    /// <summary>Changes whenever a manager is added or removed, so callers may keep what they looked up until it does.</summary>
+    internal int ManagersVersion { get; private set; }
     SceneObject? m_GameManager;
 
     protected IController? m_controller;
@@ -83,7 +86,7 @@ public class Facade
     public void AddManager(string typeName, object obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        m_Managers.TryAdd(typeName, obj);
+        if (m_Managers.TryAdd(typeName, obj)) ManagersVersion++;
     }
 
     /// <summary>
@@ -119,6 +122,7 @@ public class Facade
         }
 
         m_Managers.Add(typeName, manager);
+        ManagersVersion++;
         return manager;
     }
 
@@ -149,5 +153,6 @@ public class Facade
         }
 
         m_Managers.Remove(typeName);
+        ManagersVersion++;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Engine;
 
 /// <summary>
@@ -14,9 +15,22 @@ public partial class Util
     /// </summary>
     public static object?[]? CallMethod(string module, string func, params object?[] args)
     {
-        var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");
+        var world = ClientWorld.Current;
+        var state = world.UtilState;
+        var lua = FindLuaManager(state, world.AppFacade);
         if (lua == null) return null;
-        return lua.CallFunction(DottedName(module, func), args);
+        return lua.CallFunction(DottedName(state, module, func), args);
+    }
+
+    // The manager found last, kept while the facade's managers stay as they were.
+    static LuaManager? FindLuaManager(ClassState state, AppFacade facade)
+    {
+        if (ReferenceEquals(state.luaFacade, facade) && state.luaVersion == facade.ManagersVersion) return state.luaManager;
+        var lua = facade.GetManager<LuaManager>("LuaManager");
+        state.luaFacade = facade;
+        state.luaVersion = facade.ManagersVersion;
+        state.luaManager = lua;
+        return lua;
     }
 
     // Joined names by module and function: per-frame callers ("Update" of a panel module) make no
@@ -30,9 +44,22 @@ public partial class Util
 
     const int MaxDottedNames = 4096;
 
-    static string DottedName(string? module, string? func)
+    static string DottedName(ClassState state, string? module, string? func)
     {
         if (module == null || func == null) return module + "." + func;
+        // Callers pass the same two texts each time (mostly literals), so the last joins are found by
+        // the identity of the texts before any of them is hashed.
+        var recent = state.recentDotted;
+        int slot = (RuntimeHelpers.GetHashCode(module) * 31 + RuntimeHelpers.GetHashCode(func)) & (recent.Length - 1);
+        ref var entry = ref recent[slot];
+        if (ReferenceEquals(entry.Module, module) && ReferenceEquals(entry.Func, func)) return entry.Name;
+        var joined = JoinedName(module, func);
+        entry = (module, func, joined);
+        return joined;
+    }
+
+    static string JoinedName(string module, string func)
+    {
         if (s_dottedNames.TryGetValue(module, out var funcs) && funcs.TryGetValue(func, out var name)) return name;
         name = module + "." + func;
         if (s_dottedCount >= MaxDottedNames) return name;
@@ -117,5 +144,9 @@ public partial class Util
     {
         public readonly Dictionary<string, Dictionary<string, string>> s_dottedNames = new(StringComparer.Ordinal);
         public int s_dottedCount;
+        public readonly (string Module, string Func, string Name)[] recentDotted = new (string, string, string)[64];
+        public AppFacade? luaFacade;
+        public int luaVersion;
+        public LuaManager? luaManager;
     }
 }

@@ -82,7 +82,15 @@ public class TimelineModule : GameModule
             int count = m_UpdateList.Count;
             for (int i = 0; i < count; i++)
             {
-                m_UpdateList[i]();
+                // One failing frame step is logged; the others still get their frame.
+                try
+                {
+                    m_UpdateList[i]();
+                }
+                catch (Exception e)
+                {
+                    Engine.EngineLog.LogException(e);
+                }
             }
         }
         finally

@@ -122,8 +122,13 @@ public class VantaCmtTimeLineCtrl : GameBase.PoolCtrl
         m_IsPaused = false;
         PlayMode = mode;
         m_LoopEnabled = true;
-        if (IsCanPause) VantaBattleEngine.OnPause += m_PauseHandler ??= OnBattlePause;
-        VantaBattleEngine.OnStop += m_StopHandler ??= Stop;
+        // Taken off first, so a timeline initialised again while it plays is still subscribed once and its stop unhooks it.
+        m_PauseHandler ??= OnBattlePause;
+        m_StopHandler ??= Stop;
+        VantaBattleEngine.OnPause -= m_PauseHandler;
+        VantaBattleEngine.OnStop -= m_StopHandler;
+        if (IsCanPause) VantaBattleEngine.OnPause += m_PauseHandler;
+        VantaBattleEngine.OnStop += m_StopHandler;
         if (loop && IsLoop) m_CurFrame = LoopStart;
         CameraMode = cameraMode;
         // A random camera shot is kept in one draw of five (1 … 20 of 1 … 99).
@@ -203,7 +208,16 @@ public class VantaCmtTimeLineCtrl : GameBase.PoolCtrl
 
         m_IsPlaying = false;
         Release();
-        CompleteCallFunc?.Invoke();
+        try
+        {
+            CompleteCallFunc?.Invoke();
+        }
+        catch (Exception e)
+        {
+            // A script's callback that fails must not keep the music down or the other timelines of this tick from their frame.
+            LogFailure("[VantaCmtTimeLineCtrl]", e);
+        }
+
         if (CtrlBgmVolume) AppFacade.Instance.GetManager<AudioManager>("AudioMgr")?.FadeBGMTo(1f, true, null);
     }
 

@@ -71,7 +71,8 @@ public sealed partial class ParticleSystem
             float stop = Math.Min(end, duration);
             if (rated)
             {
-                emitCarry += rate * (stop - start);
+                // Held below the limit, so a huge rate or step cannot run the carry up to infinity (and NaN after it).
+                emitCarry = Math.Min(emitCarry + rate * (stop - start), ParticleLimit + 1f);
                 if (emitCarry >= 1f)
                 {
                     float whole = MathF.Floor(emitCarry);
@@ -95,8 +96,9 @@ public sealed partial class ParticleSystem
             // The next cycle begins: its bursts at time 0 are due again.
             end -= duration;
             start = 0f;
-            time = end;
             burstsPending = true;
+            // Past the last cycle emitted for the step, the time lands in the cycle the step ends in.
+            time = cycle < 3 ? end : float.IsFinite(end) ? end % duration : 0f;
         }
         if (due > 0)
         {

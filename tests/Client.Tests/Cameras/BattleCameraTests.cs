@@ -250,4 +250,22 @@ public class TouchCameraTests
             LayerMask.SetLayerName(9, "");
         }
     }
+
+    [Fact]
+    public void WithoutTheTacticsNodeActivationIsReportedAndGesturesAreIgnored()
+    {
+        using var f = new CameraFixture();
+        CameraFixture.MainCamera("Main Camera", 60f, localPosition: new Vector3(0, 5, -10));
+        var touch = new SceneObject("Touch").AddComponent<TouchCamera>();
+        f.Frame();
+
+        touch.Active(true);
+        InputFeed.TouchBegan(0, new Vector2(10, 10));
+        f.Frame();
+        InputFeed.TouchMoved(0, new Vector2(300, 10));
+        f.Frame();
+
+        Assert.Equal(1, f.CountErrors("[TouchCamera]no this node:BattleCamera\\Node5_BattleTactics"));
+        Near.Equal(new Vector3(0, 5, -10), f.Module.Pos);
+    }
 }

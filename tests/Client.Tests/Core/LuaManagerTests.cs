@@ -75,6 +75,29 @@ public class LuaManagerTests
     }
 
     [Fact]
+    public void CallMethodFindsTheFunctionAndTheManagerAsTheyAreAtEachCall()
+    {
+        using var host = new LuaHostFixture("""
+            function Main() end
+            Game = { F = function() return 1 end }
+            Deep = setmetatable({}, { __index = { Inner = { F = function(a) return a + 3 end } } })
+            """);
+        host.Lua.InitStart();
+        Assert.Equal(new object?[] { 1.0 }, Util.CallMethod("Game", "F"));
+        // A function the scripts replace, or a module they drop, is seen at the next call.
+        host.Lua.DoString("Game.F = function() return 2 end");
+        Assert.Equal(new object?[] { 2.0 }, Util.CallMethod("Game", "F"));
+        // A name of more than two parts, one reached through a metatable; the same texts built anew.
+        Assert.Equal(new object?[] { 4.0 }, Util.CallMethod("Deep.Inner", "F", 1));
+        Assert.Equal(new object?[] { 5.0 }, Util.CallMethod(string.Concat("Deep", ".Inner"), new string('F', 1), 2));
+        host.Lua.DoString("Game = nil");
+        Assert.Null(Util.CallMethod("Game", "F"));
+        // With no manager registered any more, nothing is called.
+        AppFacade.Instance.RemoveManager("LuaManager");
+        Assert.Null(Util.CallMethod("Deep.Inner", "F", 1));
+    }
+
+    [Fact]
     public void CallMethodOfAFunctionWithoutResultsAllocatesNothing()
     {
         // Panels call their module's "Update" this way every frame.

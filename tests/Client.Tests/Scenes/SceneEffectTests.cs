@@ -417,6 +417,43 @@ public sealed class SceneEffectTests : IDisposable
         BlurShotManager.Instance.Remove(true);
     }
 
+    [Fact]
+    public void ASnapshotReplacedUnderAMountedBackgroundGoesWithThatBackground()
+    {
+        BlurShader();
+        var file = Path.Combine(Path.GetDirectoryName(Tools.Content.DemoScene.PlatformFolder)!, "Resources", Engine.Bundles.Resources.FileName);
+        Engine.Bundles.Resources.Mount(Engine.Bundles.AssetBundle.LoadFromFile(file)!);
+        try
+        {
+            var panel = new SceneObject("Panel").AddComponent<Engine.UI.RectTransform>();
+            var blur = BlurShotManager.Instance;
+            blur.Snapshot();
+            var first = blur.SnapshotTexture!;
+            blur.Mount(panel.SceneObject, 0f);
+            var background = panel.Transform.Find(BlurShotManager.MountedName)!;
+            Assert.Same(first, background.GetComponent<Engine.UI.RawImage>()!.Texture);
+
+            // A new snapshot leaves the shown one to the background it is shown by.
+            blur.Snapshot();
+            var second = blur.SnapshotTexture!;
+            Assert.NotSame(first, second);
+            Assert.True(first.IsAlive());
+
+            // Removing the background frees it with the current one: nothing is left behind.
+            blur.Remove();
+            Step();
+            Assert.False(first.IsAlive());
+            Assert.False(second.IsAlive());
+            Assert.Null(blur.SnapshotTexture);
+            Assert.Null(panel.Transform.Find(BlurShotManager.MountedName));
+        }
+        finally
+        {
+            BlurShotManager.Instance.Remove();
+            Engine.Bundles.Resources.UnmountAll();
+        }
+    }
+
     // ---- Fog ---------------------------------------------------------------------------------------
 
     [Fact]

@@ -138,6 +138,26 @@ public class SceneEffectWindowTests
         Assert.True(soft >= sharp + 4, $"blurred, the edge spans {soft} pixels (from {sharp})");
     }
 
+    [EffectsWindowFact]
+    public void SteadyFramesWithEveryEffectOnAllocateNothing()
+    {
+        using var w = new EffectsWindow();
+        Assert.True(ShadowProjector.AddShadowCasterList(w.Find("Character"), true, true));
+        w.Find("Mirror").GetComponent<Mirror>()!.Enabled = true;
+        w.Find("Pond").GetComponent<MirrorReflection>()!.Enabled = true;
+        w.Find("Pond").GetComponent<Water>()!.Enabled = true;
+        var fog = w.MainCamera.GetComponent<UnderWaterFog>()!;
+        fog.Enabled = true;
+        w.MainCamera.GetComponent<FogControl>()!.Enabled = false;
+        fog.fogColor = new Color(fog.fogColor.r, fog.fogColor.g, fog.fogColor.b, 0.8f);
+        // Warm: every texture, temporary, program and upload of the effects exists.
+        w.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"60 frames of shadows, mirror, water and fog allocated {allocated} bytes");
+    }
+
     static Picture Read(Texture texture)
     {
         var rt = (RenderTexture)texture;

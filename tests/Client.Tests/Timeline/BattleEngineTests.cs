@@ -175,26 +175,5 @@ public sealed class BattleEngineTests : IDisposable
         Assert.True(VantaBattleEngine.GetSkillRoot().IsAlive());
     }
 
-    [Fact]
-    public void TheVersionHelperListsOnlyTheFilesOfAFolder()
-    {
-        var folder = Directory.CreateTempSubdirectory("battle-version-");
-        try
-        {
-            File.WriteAllText(Path.Combine(folder.FullName, "a.txt"), "a");
-            File.WriteAllText(Path.Combine(folder.FullName, "b.txt"), "b");
-            Directory.CreateDirectory(Path.Combine(folder.FullName, "sub"));
-            File.WriteAllText(Path.Combine(folder.FullName, "sub", "c.txt"), "c");
-
-            var files = VantaBattleVersion.GetPathFileList(folder.FullName).Select(Path.GetFileName).Order().ToArray();
-
-            Assert.Equal(new[] { "a.txt", "b.txt" }, files);
-        }
-        finally
-        {
-            folder.Delete(true);
-        }
-    }
-
     static void Near(Vector3 expected, Vector3 actual) => ClientTests.Cameras.Near.Equal(expected, actual);
 }

@@ -154,6 +154,20 @@ public sealed class TimelineCtrlTests : IDisposable
     }
 
     [Fact]
+    public void ACompletionCallbackThatThrowsIsLoggedAndTheTimelineStillStops()
+    {
+        var ctrl = F.Timeline("Skill", 1, false, ("A", 0f, Frames(5)));
+        ctrl.CompleteCallFunc = () => throw new InvalidOperationException("script failed");
+
+        ctrl.Initialize(F.Owner, F.Target, PlayTimeLineMode.DEFAULT_MODE, false, CameraAnimMode.PLAY);
+        ctrl.UpdateFrame();
+
+        Assert.False(ctrl.IsPlaying());
+        Assert.Equal(1, F.CountErrors("script failed"));
+        Assert.Equal("play A@0, stop A@1", F.Journal.ToString());
+    }
+
+    [Fact]
     public void InitLinksTheActorsAndReportsAMissingOwner()
     {
         var ctrl = F.Timeline("Skill", 3, false, ("A", 0f, Frames(1)));
@@ -217,6 +231,27 @@ public sealed class TimelineCtrlTests : IDisposable
 
         Assert.Equal("play A@0, stop! A@1", F.Journal.ToString());
         Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void ATimelineInitialisedTwiceIsStoppedOnceAndThenLeftAlone()
+    {
+        var ctrl = F.Timeline("Skill", 30, false, ("A", 0f, 1f));
+        int completed = 0;
+        ctrl.CompleteCallFunc = () => completed++;
+        ctrl.Initialize(F.Owner, F.Target, PlayTimeLineMode.DUNGEON_MODE, false, CameraAnimMode.PLAY);
+        ctrl.Initialize(F.Owner, F.Target, PlayTimeLineMode.DUNGEON_MODE, false, CameraAnimMode.PLAY);
+
+        VantaBattleEngine.StopAllTimeLine();
+        VantaBattleEngine.Pause(true);
+        VantaBattleEngine.Pause(false);
+        ctrl.Initialize(F.Owner, F.Target, PlayTimeLineMode.DUNGEON_MODE, false, CameraAnimMode.PLAY);
+        ctrl.UpdateFrame();
+        VantaBattleEngine.Pause(true);
+        VantaBattleEngine.Pause(false);
+
+        Assert.Equal(1, completed);
+        Assert.Equal("play A@0, pause A, resume A", F.Journal.ToString());
     }
 
     [Fact]

@@ -41,4 +41,18 @@ public class TimelineModuleTests
         // The removed step still runs in the tick that removed it; the added one waits a tick.
         Assert.Equal(new[] { "first", "late", "|", "first", "added" }, calls.GetRange(0, 5));
     }
+
+    [Fact]
+    public void AFrameStepThatThrowsDoesNotKeepTheOthersFromTheirTick()
+    {
+        var module = new TimelineModule();
+        int later = 0;
+        module.RegisterUpdate(() => throw new InvalidOperationException("broken step"));
+        module.RegisterUpdate(() => later++);
+
+        module.OnScaledFixedUpdate(2);
+        module.OnScaledFixedUpdate(4);
+
+        Assert.Equal(2, later);
+    }
 }

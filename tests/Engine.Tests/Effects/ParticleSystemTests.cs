@@ -292,7 +292,7 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void AStartEndlessFloodStopsAtTheLimit()
+    public void AnEndlessFloodStopsAtTheLimit()
     {
         var system = Emitter(rate: float.PositiveInfinity);
         system.RateOverTime = 1e30f;
@@ -303,6 +303,21 @@ public sealed class ParticleSystemTests : IDisposable
         system.MaxParticles = int.MaxValue;
         Seconds(Step);
         Assert.Equal(ParticleSystem.ParticleLimit, system.ParticleCount);
+
+        // A looping system stepped across countless cycles at once lands inside a cycle, and a rate
+        // that overflows a step's count to infinity still emits every frame afterwards.
+        system.Loop = true;
+        system.Clear();
+        system.Bursts = [];
+        system.RateOverTime = float.MaxValue;
+        system.SimulationSpeed = float.MaxValue;
+        Seconds(Step);
+        Assert.InRange(system.Time, 0f, system.Duration);
+        system.Clear();
+        system.SimulationSpeed = 1f;
+        Seconds(Step);
+        Assert.Equal(ParticleSystem.ParticleLimit, system.ParticleCount);
+        Assert.InRange(system.Time, 0f, system.Duration);
     }
 
     [Fact]
@@ -341,5 +356,29 @@ public sealed class ParticleSystemTests : IDisposable
 
         host.Step(Step);
         Assert.Equal(1, ((Engine.Backends.Headless.HeadlessRenderDevice)Graphics.Device).EffectQuads);
+    }
+
+    [Fact]
+    public void EffectsDrawAmongTransparentRenderersBySortingLayerAndOrder()
+    {
+        Engine.UI.SortingLayer.Add("Effects Front");
+        new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        var front = Emitter(name: "Front");
+        front.Renderer!.SortingLayerName = "Effects Front";
+        var behind = Emitter(name: "Behind");
+        behind.Renderer!.SortingOrder = -1;
+        var sprite = new SceneObject("Sprite").AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.Create(new Texture2D(4, 4), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+        var ahead = Emitter(name: "Ahead");
+        ahead.Renderer!.SortingOrder = 3;
+        var trail = new SceneObject("Trail").AddComponent<TrailRenderer>();
+        trail.SortingOrder = 1;
+        // A trail draws once it has a point behind the object.
+        host.Step(Step);
+        trail.Transform.Position = new Vector3(1, 0, 0);
+        host.Step(Step);
+
+        var drawn = ((Engine.Backends.Headless.HeadlessRenderDevice)Graphics.Device).RenderersThisFrame.Select(r => r.Name);
+        Assert.Equal(["Behind", "Sprite", "Trail", "Ahead", "Front"], drawn);
     }
 }

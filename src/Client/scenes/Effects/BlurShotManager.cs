@@ -25,6 +25,8 @@ public sealed class BlurShotManager
     Material? m_Material;
     RenderTexture? m_Snapshot;
     SceneObject? m_Mounted;
+    /// <summary>What the remembered background shows: the current snapshot, or one it replaced.</summary>
+    RenderTexture? m_MountedShot;
 
     static Template? s_template
     {
@@ -161,6 +163,7 @@ public sealed class BlurShotManager
         var image = background.GetComponent<RawImage>();
         if (image != null) image.Texture = m_Snapshot;
         m_Mounted = background;
+        m_MountedShot = m_Snapshot;
     }
 
     /// <summary>
@@ -190,9 +193,16 @@ public sealed class BlurShotManager
             m_Snapshot!.Release();
             EngineObject.Destroy(m_Snapshot);
         }
+        // A replaced snapshot that lived on only for the background goes with it.
+        if (m_Mounted.IsAlive() && m_MountedShot.IsAlive() && !ReferenceEquals(m_MountedShot, m_Snapshot))
+        {
+            m_MountedShot!.Release();
+            EngineObject.Destroy(m_MountedShot);
+        }
         m_Snapshot = null;
         if (m_Mounted.IsAlive()) EngineObject.Destroy(m_Mounted!);
         m_Mounted = null;
+        m_MountedShot = null;
     }
 
     public static void Lua_Snapshot() => Instance.Snapshot();
