@@ -183,6 +183,97 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         Assert.True(failures.Count == 0, "screens that leave part of the window uncovered:\n" + string.Join("\n", failures));
     }
 
+    /// <summary>
+    /// A machine whose fonts lack the player's script: a Chinese system with only the Latin font gets the
+    /// login screen in English, with its letters drawn, and is told so once. With no font at all the
+    /// client stops before its window with one line saying why, instead of a window without text.
+    /// </summary>
+    [RoadFact]
+    public void AMissingFontFallsBackToALanguageItDrawsAndNoFontStopsWithOneMessage()
+    {
+        var latinOnly = _run.Folder("fonts-latin");
+        string latin = Engine.Text.SystemFonts.Find("NotoSans-Regular.ttf") ?? throw new FileNotFoundException("NotoSans-Regular.ttf is not installed (scripts/setup.sh installs it)");
+        File.Copy(latin, Path.Combine(latinOnly, "NotoSans-Regular.ttf"), overwrite: true);
+        var chinese = new Dictionary<string, string> { ["LANGUAGE"] = "zh_CN", ["LC_ALL"] = "zh_CN.UTF-8", [Engine.Text.SystemFonts.FoldersVariable] = latinOnly };
+
+        var shots = _run.Folder("shots-latin-font");
+        var script = RoadScripts.Write(Path.Combine(_run.Root, "latin-font.json"), RoadScripts.ToLogin(shots));
+        using (var client = _run.Start(script, _run.Folder("data-latin-font"), "road-font-" + Guid.NewGuid().ToString("N")[..6], chinese))
+        {
+            var code = client.WaitForExit(Limit);
+            Assert.True(code == 0, "the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
+            var said = client.Lines.Where(l => l.Contains("text: no installed font draws Chinese", StringComparison.Ordinal)).ToList();
+            Assert.True(said.Count == 1 && said[0].Contains("showing English", StringComparison.Ordinal),
+                "the fall-back to English was not said once:\n" + string.Join("\n", client.Lines.Where(l => l.Contains("font", StringComparison.Ordinal))));
+        }
+        CheckLoginScreen(new Shot(Path.Combine(shots, RoadScripts.LoginShot)));
+
+        var chineseWithoutFonts = new Dictionary<string, string>(chinese) { [Engine.Text.SystemFonts.FoldersVariable] = _run.Folder("fonts-none") };
+        using (var client = _run.Start(script, _run.Folder("data-no-font"), "road-nofont-" + Guid.NewGuid().ToString("N")[..6], chineseWithoutFonts))
+        {
+            var code = client.WaitForExit(Limit);
+            Assert.True(code == 1, "without fonts the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
+            var lines = client.Lines.Where(l => l.Length > 0).ToList();
+            Assert.True(lines.Count == 1 && lines[0].StartsWith("vanta-client: no usable font", StringComparison.Ordinal) && lines[0].Contains("fonts-noto-core", StringComparison.Ordinal),
+                "without fonts the client said:\n" + string.Join("\n", lines));
+        }
+    }
+
+    /// <summary>
+    /// The server list marks the server the player picks (the demo has a recommended new server and a
+    /// hot one): the clicked item turns amber while the list stays open, the other stays plain, and the
+    /// login screen's server line shows the pick, with its state icon, after Back. With the terms
+    /// unticked the enter-game button is dimmed and says why in place of its label.
+    /// </summary>
+    [RoadFact]
+    public void TheServerListMarksThePickAndTheDimmedEnterButtonSaysWhy()
+    {
+        var shots = _run.Folder("shots-server-list");
+        string list = Path.Combine(shots, "list.png"), picked = Path.Combine(shots, "picked.png"), terms = Path.Combine(shots, "terms.png");
+        // Up to the login screen, without its closing quit.
+        var steps = RoadScripts.ToLogin(null);
+        steps.RemoveAt(steps.Count - 1);
+        steps.AddRange(new object[]
+        {
+            new { click = "Button_ChangeServer" },
+            new { waitObject = "Grid_ServerContainer/2", clickable = true },
+            new { click = "Grid_ServerContainer/2" },
+            new { waitFrames = 20 },
+            new { shot = list },
+            new { click = "Button_Back" },
+            new { waitObject = "Button_GameEnter", clickable = true },
+            new { waitFrames = 5 },
+            new { shot = picked },
+            new { click = "Toggle_Privacy" },
+            new { waitLog = "demo content: enter-game button waits for the terms" },
+            new { waitFrames = 20 },
+            new { shot = terms },
+            new { quit = true },
+        });
+        var script = RoadScripts.Write(Path.Combine(_run.Root, "server-list.json"), steps);
+        using (var client = _run.Start(script, _run.Folder("data-server-list"), "road-list-" + Guid.NewGuid().ToString("N")[..6]))
+        {
+            var code = client.WaitForExit(Limit);
+            Assert.True(code == 0, "the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
+            AssertNoContentFaults(client.Lines);
+        }
+
+        var open = new Shot(list);
+        var pick = open.Mean(800, 360, 1110, 376);
+        var other = open.Mean(440, 360, 760, 376);
+        Assert.True(Shot.Near(pick, (122, 92, 34), 16), "the picked server's item is " + pick + ", not amber");
+        Assert.True(Shot.Near(other, (30, 42, 68), 16), "the other server's item is " + other + ", not plain");
+
+        var login = new Shot(picked);
+        Assert.True(login.Count(396, 435, 418, 456, (72, 201, 120), 35) < 10, "the server line still shows the new server's green icon");
+        Assert.True(login.Count(396, 435, 418, 456, (240, 150, 30), 50) > 40, "the server line shows no hot icon for the picked server");
+
+        var dimmed = new Shot(terms);
+        var button = dimmed.Mean(490, 595, 840, 605);
+        Assert.False(Shot.Near(button, (205, 149, 53), 30), "the enter-game button is not dimmed without the terms: " + button);
+        Assert.True(dimmed.Count(490, 540, 840, 590, (255, 255, 255), 40) > 150, "the dimmed enter-game button says nothing");
+    }
+
     static readonly (int, int, int) Banner = (31, 163, 138), RoleBackground = (20, 26, 38);
 
     /// <summary>What the host logs when the demo content lacks a table it reads or a script fails.</summary>

@@ -59,17 +59,19 @@ public class WindowPipelineTests
         return image;
     }
 
-    [WindowFact]
-    public void AStencilMaskHidesAnEffectOutsideItsRectangle()
+    /// <summary>
+    /// A UI camera whose canvas marks the stencil with 2 over the left half of the view and draws no
+    /// colour there, and an effect over the whole view, after the canvas, drawn where 2 is at most what
+    /// the stencil holds.
+    /// </summary>
+    static (Camera Camera, Material Effect) MaskedEffect()
     {
-        using var window = new WindowFixture(320, 200);
         var camera = WindowFixture.Camera("UI Camera", Night);
         camera.Orthographic = true;
         camera.OrthographicSize = 1;
         camera.Transform.Position = new Vector3(0, 0, -10);
         var canvas = CameraCanvas(camera);
 
-        // The mask's image marks the stencil with 2 over the left half and draws no colour.
         var mask = new Material(Shader.Find("UI/Default")!);
         mask.SetFloat("_Stencil", 2);
         mask.SetFloat("_StencilComp", (float)CompareFunction.Always);
@@ -77,12 +79,19 @@ public class WindowPipelineTests
         mask.SetFloat("_ColorMask", 0);
         Panel(canvas, Vector2.Zero, new Vector2(0.5f, 1f), Color.White, mask);
 
-        // An effect over the whole view, after the canvas, drawn where 2 is at most what the stencil holds.
         var effect = new Material(StencilTested()) { Color = new Color(230 / 255f, 30 / 255f, 30 / 255f) };
         effect.SetFloat("_Stencil", 2);
         effect.SetFloat("_StencilComp", (float)CompareFunction.LessEqual);
         var quad = Quad(new Vector3(0, 0, -2), new Vector3(4, 4, 1), effect);
         quad.SortingOrder = 1;
+        return (camera, effect);
+    }
+
+    [WindowFact]
+    public void AStencilMaskHidesAnEffectOutsideItsRectangle()
+    {
+        using var window = new WindowFixture(320, 200);
+        var (_, effect) = MaskedEffect();
 
         window.Step();
         var shot = window.Shoot("stencil-inside-mask");
@@ -96,6 +105,38 @@ public class WindowPipelineTests
         effect.SetFloat("_Stencil", 0);
         shot = window.Shoot("stencil-no-mask");
         shot.AssertColor(240, 100, (230, 30, 30));
+    }
+
+    [WindowFact]
+    public void AStencilMaskWorksInsideARenderTextureAndIsClearedForEachFrame()
+    {
+        using var window = new WindowFixture(320, 200);
+        var (camera, effect) = MaskedEffect();
+        var target = new RenderTexture(160, 100, 24);
+        camera.TargetTexture = target;
+
+        Texture2D Read()
+        {
+            window.Step();
+            var read = new Texture2D(160, 100);
+            RenderTexture.Active = target;
+            read.ReadPixels(new Rect(0, 0, 160, 100), 0, 0);
+            RenderTexture.Active = null;
+            return read;
+        }
+
+        var first = Read();
+        Assert.Equal(new Color32(230, 30, 30, 255), first.GetPixel32(40, 50));
+        Assert.Equal(new Color32(10, 20, 60, 255), first.GetPixel32(120, 50));
+
+        // The mask moves to the right half: what the last frame wrote into the stencil is gone.
+        var panel = SceneObject.Find("Panel")!.GetComponent<RectTransform>()!;
+        panel.AnchorMin = new Vector2(0.5f, 0f);
+        panel.AnchorMax = Vector2.One;
+        var second = Read();
+        Assert.Equal(new Color32(10, 20, 60, 255), second.GetPixel32(40, 50));
+        Assert.Equal(new Color32(230, 30, 30, 255), second.GetPixel32(120, 50));
+        GC.KeepAlive(effect);
     }
 
     [WindowFact]
