@@ -219,6 +219,61 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         }
     }
 
+    /// <summary>
+    /// The server list marks the server the player picks (the demo has a recommended new server and a
+    /// hot one): the clicked item turns amber while the list stays open, the other stays plain, and the
+    /// login screen's server line shows the pick, with its state icon, after Back. With the terms
+    /// unticked the enter-game button is dimmed and says why in place of its label.
+    /// </summary>
+    [RoadFact]
+    public void TheServerListMarksThePickAndTheDimmedEnterButtonSaysWhy()
+    {
+        var shots = _run.Folder("shots-server-list");
+        string list = Path.Combine(shots, "list.png"), picked = Path.Combine(shots, "picked.png"), terms = Path.Combine(shots, "terms.png");
+        // Up to the login screen, without its closing quit.
+        var steps = RoadScripts.ToLogin(null);
+        steps.RemoveAt(steps.Count - 1);
+        steps.AddRange(new object[]
+        {
+            new { click = "Button_ChangeServer" },
+            new { waitObject = "Grid_ServerContainer/2", clickable = true },
+            new { click = "Grid_ServerContainer/2" },
+            new { waitFrames = 20 },
+            new { shot = list },
+            new { click = "Button_Back" },
+            new { waitObject = "Button_GameEnter", clickable = true },
+            new { waitFrames = 5 },
+            new { shot = picked },
+            new { click = "Toggle_Privacy" },
+            new { waitLog = "demo content: enter-game button waits for the terms" },
+            new { waitFrames = 20 },
+            new { shot = terms },
+            new { quit = true },
+        });
+        var script = RoadScripts.Write(Path.Combine(_run.Root, "server-list.json"), steps);
+        using (var client = _run.Start(script, _run.Folder("data-server-list"), "road-list-" + Guid.NewGuid().ToString("N")[..6]))
+        {
+            var code = client.WaitForExit(Limit);
+            Assert.True(code == 0, "the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
+            AssertNoContentFaults(client.Lines);
+        }
+
+        var open = new Shot(list);
+        var pick = open.Mean(800, 360, 1110, 376);
+        var other = open.Mean(440, 360, 760, 376);
+        Assert.True(Shot.Near(pick, (122, 92, 34), 16), "the picked server's item is " + pick + ", not amber");
+        Assert.True(Shot.Near(other, (30, 42, 68), 16), "the other server's item is " + other + ", not plain");
+
+        var login = new Shot(picked);
+        Assert.True(login.Count(396, 435, 418, 456, (72, 201, 120), 35) < 10, "the server line still shows the new server's green icon");
+        Assert.True(login.Count(396, 435, 418, 456, (240, 150, 30), 50) > 40, "the server line shows no hot icon for the picked server");
+
+        var dimmed = new Shot(terms);
+        var button = dimmed.Mean(490, 595, 840, 605);
+        Assert.False(Shot.Near(button, (205, 149, 53), 30), "the enter-game button is not dimmed without the terms: " + button);
+        Assert.True(dimmed.Count(490, 540, 840, 590, (255, 255, 255), 40) > 150, "the dimmed enter-game button says nothing");
+    }
+
     static readonly (int, int, int) Banner = (31, 163, 138), RoleBackground = (20, 26, 38);
 
     /// <summary>What the host logs when the demo content lacks a table it reads or a script fails.</summary>
