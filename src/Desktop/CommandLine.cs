@@ -62,6 +62,8 @@ public sealed record CommandLine
           --network KIND         report the network as lan, carrier or none instead of probing the
                                  interfaces (a machine whose only servers are on loopback: lan)
           --help                 show this text
+        The fonts are looked for in the system's font folders, or in those of VANTA_FONT_DIRS
+        (separated by ':') when it is set.
         """;
 
     /// <summary>Reads the switches; throws <see cref="FormatException"/> with a message for the user on a bad one.</summary>

@@ -26,6 +26,13 @@ public static class Program
             return 0;
         }
 
+        // A window without text would leave the player with nothing to read; say why before opening it.
+        if (Engine.Text.SystemFonts.TryGetDefault(out string? fontError) == null)
+        {
+            Console.Error.WriteLine("vanta-client: no usable font, so the client cannot show its text: " + fontError);
+            return 1;
+        }
+
         // From here on a stop signal waits for the frame to end instead of killing the process.
         using var stop = StopSignals.Listen();
         Application.Configure(options.ApplicationOptions(Application.Options));

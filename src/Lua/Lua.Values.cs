@@ -161,6 +161,7 @@ public static unsafe partial class Lua
     public static object?[] ToObjects(IntPtr L, int from, int to)
     {
         if (to < from) return [];
+        if (to == from) return [ToObject(L, from)];
         var values = new object?[to - from + 1];
         for (var i = from; i <= to; i++) values[i - from] = ToObject(L, i);
         return values;

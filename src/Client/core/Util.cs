@@ -15,16 +15,16 @@ public partial class Util
     /// </summary>
     public static object?[]? CallMethod(string module, string func, params object?[] args)
     {
-        var lua = FindLuaManager();
+        var world = ClientWorld.Current;
+        var state = world.UtilState;
+        var lua = FindLuaManager(state, world.AppFacade);
         if (lua == null) return null;
-        return lua.CallFunction(DottedName(module, func), args);
+        return lua.CallFunction(DottedName(state, module, func), args);
     }
 
     // The manager found last, kept while the facade's managers stay as they were.
-    static LuaManager? FindLuaManager()
+    static LuaManager? FindLuaManager(ClassState state, AppFacade facade)
     {
-        var state = S;
-        var facade = AppFacade.Instance;
         if (ReferenceEquals(state.luaFacade, facade) && state.luaVersion == facade.ManagersVersion) return state.luaManager;
         var lua = facade.GetManager<LuaManager>("LuaManager");
         state.luaFacade = facade;
@@ -44,12 +44,12 @@ public partial class Util
 
     const int MaxDottedNames = 4096;
 
-    static string DottedName(string? module, string? func)
+    static string DottedName(ClassState state, string? module, string? func)
     {
         if (module == null || func == null) return module + "." + func;
         // Callers pass the same two texts each time (mostly literals), so the last joins are found by
         // the identity of the texts before any of them is hashed.
-        var recent = S.recentDotted;
+        var recent = state.recentDotted;
         int slot = (RuntimeHelpers.GetHashCode(module) * 31 + RuntimeHelpers.GetHashCode(func)) & (recent.Length - 1);
         ref var entry = ref recent[slot];
         if (ReferenceEquals(entry.Module, module) && ReferenceEquals(entry.Func, func)) return entry.Name;

@@ -131,7 +131,34 @@ public sealed partial class LanguageMgr
 
     void Select(Config config)
     {
+        config = Showable(config);
         CurrentConfig = config;
         LanguageName = config.LanguageName;
+    }
+
+    bool _fontFallbackSaid;
+
+    /// <summary>
+    /// The language itself when the installed font draws its script; else the first supported language,
+    /// then the first known one, whose script it draws, said once. A machine whose font draws none of
+    /// them keeps the language (the executable stops before that, for want of any font).
+    /// </summary>
+    Config Showable(Config config)
+    {
+        var shows = ClientWorld.Current.Services.FontShows;
+        if (shows(config.Display)) return config;
+        Config? fallback = null;
+        foreach (var candidate in _supportList)
+            if (candidate != null && shows(candidate.Display)) { fallback = candidate; break; }
+        if (fallback == null)
+            foreach (var candidate in KnownConfigs)
+                if (shows(candidate.Display)) { fallback = candidate; break; }
+        if (fallback == null) return config;
+        if (!_fontFallbackSaid)
+        {
+            _fontFallbackSaid = true;
+            DebugLog.LogW("text: no installed font draws " + config.LanguageName + " (" + config.Display + "); showing " + fallback.LanguageName + " instead");
+        }
+        return fallback;
     }
 }

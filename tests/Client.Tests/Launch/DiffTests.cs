@@ -204,9 +204,12 @@ public sealed class DiffTests : IDisposable
     [Fact]
     public void ListNamesThatWouldLeaveTheDataFolderAreRefused()
     {
-        Server(("a.vanta3d", "a", 1), ("../evil.vanta3d", "e", 1), ("/etc/x.vanta3d", "x", 1), ("c:/x.vanta3d", "x", 1));
+        // A segment longer than a file name may be could never be written: refused here, not retried for ever.
+        var tooLong = "ui/" + new string('a', 248) + ".vanta3d";
+        Server(("a.vanta3d", "a", 1), ("../evil.vanta3d", "e", 1), ("/etc/x.vanta3d", "x", 1), ("c:/x.vanta3d", "x", 1), (tooLong, "l", 1));
         Assert.Equal(["a.vanta3d"], ResourceUpdateModule.ServerABMD5List.Keys);
         Assert.Contains("[FileList]refused bundle name: ../evil.vanta3d", _errors);
+        Assert.Contains("[FileList]refused bundle name: " + tooLong, _errors);
         ResourceUpdateModule.SaveBytesToFile("../outside.bin", [1]);
         Assert.False(File.Exists(Path.Combine(ResourceUpdateModule.DPath_Url, "outside.bin")));
     }

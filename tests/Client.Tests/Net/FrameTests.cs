@@ -138,6 +138,7 @@ public class FrameTests
             { "zlib cut by 40", Resized(-40), "truncated" },
             { "zlib with 3 bytes after", Resized(3), "truncated" },
             { "zlib with 1 byte after", Resized(1), "truncated" },
+            { "zlib of no bytes at all", Resized(-zipped), "truncated" },
             { "zlib whose Adler-32 is wrong", badCheck, "does not inflate" },
         };
     }

@@ -129,4 +129,37 @@ public sealed class LanguageMgrTests : IDisposable
         Assert.Equal("kr", languages.FindVariant("Korean", true));
         Assert.Null(languages.FindVariant("korean", false));
     }
+
+    /// <summary>A font that draws only the scripts named: Latin, Han (with hangul) or Thai.</summary>
+    static Func<string, bool> FontOf(string scripts) => sample => sample.All(c =>
+        char.IsWhiteSpace(c) || (c < 0x250 || c is '(' or ')') && scripts.Contains('L')
+        || c is >= '\u0E00' and <= '\u0E7F' && scripts.Contains('T')
+        || (c >= 0x3000 && c < 0xE000) && scripts.Contains('H'));
+
+    [Theory]
+    [InlineData("L", SystemLanguage.ChineseSimplified, new[] { "Chinese", "English" }, "English", "English", 1)]
+    [InlineData("H", SystemLanguage.Thai, new[] { "Thai", "English", "Chinese" }, "Chinese", "Korean", 1)]
+    [InlineData("L", SystemLanguage.Korean, new[] { "Korean" }, "English", "English", 1)]
+    [InlineData("LT", SystemLanguage.Thai, new[] { "Chinese", "Thai" }, "Thai", "Thai", 1)]
+    [InlineData("", SystemLanguage.Thai, new[] { "Chinese", "Thai" }, "Thai", "Korean", 0)]
+    public void ALanguageWhoseScriptNoFontDrawsGivesWayToOneItDraws(string scripts, SystemLanguage device, string[] supported,
+        string shown, string shownWhenKoreanIsSaved, int said)
+    {
+        var warnings = new List<string>();
+        using var world = ClientWorld.StartOwn(ClientWorld.Current.Services with
+        {
+            FontShows = FontOf(scripts),
+            Console = new LogSink((type, message) => { if (type == DebugLog.LogType.Warning) warnings.Add(message); }),
+        });
+        DebugLog.SetEnableState(true, false);
+        var languages = Start(device, supported);
+        Assert.Equal(shown, languages.LanguageName);
+        Assert.Equal(languages.KnownConfigs.First(c => c.LanguageName == shown).Variant, languages.Variant);
+
+        // A saved choice falls back the same way; the fall-back is said once, however often it happens.
+        languages.SetSavedLanguage("Korean");
+        Assert.Equal(shownWhenKoreanIsSaved, languages.LanguageName);
+        languages.SetSavedLanguage("Korean");
+        Assert.Equal(said, warnings.Count(w => w.StartsWith("text: no installed font draws", StringComparison.Ordinal)));
+    }
 }

@@ -111,6 +111,25 @@ public sealed class EffectCommandTests : IDisposable
     }
 
     [Fact]
+    public void AFlightCutShortDoesNotPullTheNextRunsEffect()
+    {
+        Preloaded<VantaCmtTrack>("Skill_Bolt", 1f, c => c.Prefab = _effect, length: 60);
+        var first = Play("Skill_Bolt");
+        var effect = ((VantaCmtTrack)first.TimeLines[0]).Effect!;
+        F.Boot.Frames(10);
+        float z = effect.Transform.Position.z;
+        VantaBattleEngine.StopAllTimeLine();
+
+        var second = Play("Skill_Bolt");
+        Assert.Same(first, second);
+        Assert.Same(effect, ((VantaCmtTrack)second.TimeLines[0]).Effect);
+        F.Boot.Frames(10);
+
+        // The same ten frames take the same pooled effect just as far: one flight moves it, not two.
+        Assert.Equal(z, effect.Transform.Position.z, 3);
+    }
+
+    [Fact]
     public void APointTrackIsStretchedToTheDistanceOverTen()
     {
         Preloaded<VantaCmtTrack>("Skill_Beam", 1f, c =>

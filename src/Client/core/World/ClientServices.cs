@@ -22,4 +22,10 @@ public sealed record ClientServices
 
     /// <summary>Runs Lua chunks for the host (the scripts' call stack on errors).</summary>
     public IScriptRunner Scripts { get; init; } = LuaScripts.Instance;
+
+    /// <summary>
+    /// Whether the text system's font draws every letter of a sample (a language's own name), so that
+    /// language shows as letters and not as boxes. The real one asks the installed default font.
+    /// </summary>
+    public Func<string, bool> FontShows { get; init; } = Engine.Text.SystemFonts.CanShow;
 }

@@ -41,7 +41,13 @@ public class VantaCmtTrack : VantaCmtBase
 
     internal GameBase.GameObjectPool? Pool => m_Pool;
 
-    public override void Init(VantaCmtTimeLineCtrl timeLine) => base.Init(timeLine);
+    public override void Init(VantaCmtTimeLineCtrl timeLine)
+    {
+        base.Init(timeLine);
+        // A flight left over from a run that was cut short (its timeline stopped, and so disabled,
+        // mid-flight) would otherwise resume and pull this run's effect, which is often the same pooled object.
+        m_Timers.Clear();
+    }
 
     public override void PreloadSync()
     {
