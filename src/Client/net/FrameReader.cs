@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 
 namespace TorviGame.Network;
 
@@ -89,19 +90,23 @@ public sealed class FrameReader
 
         var target = _target;
         int sent = _payloadLength;
-        bool zipped = (_headValue & FrameWriter.PACKET_ZIP) != 0;
         _target = _payload;
         _headFilled = 0;
         _payloadLength = -1;
+        // The plain frame is the common case; a lost or a zipped one is finished out of line.
+        if (_badHead || (_headValue & FrameWriter.PACKET_ZIP) != 0) return FinishRare(sent, out payload);
+        payload = target;
+        return Status.Frame;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    Status FinishRare(int sent, out byte[]? payload)
+    {
+        payload = null;
         if (_badHead)
         {
             Error = $"malformed frame head 0x{_headValue:X8}";
             return Status.Skipped;
-        }
-        if (!zipped)
-        {
-            payload = target;
-            return Status.Frame;
         }
         int length = Inflate(_payload, sent, out bool overLimit);
         if (length < 0) return overLimit ? Status.Malformed : Status.Skipped;
@@ -111,6 +116,7 @@ public sealed class FrameReader
 
     // Copies the bytes as they came, deciphered on the way; the stream runs on across calls, so a
     // head that came in pieces deciphers as one.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Decipher(ReadOnlySpan<byte> received, Span<byte> into)
     {
         if (_cipher != null) _cipher.Crypt(received, into);

@@ -79,4 +79,57 @@ public class KillAndResumeTests
         Assert.Empty(Directory.GetFiles(f.DataPlatformFolder).Where(p => p.EndsWith(".tmp", StringComparison.Ordinal)).Select(Path.GetFileName)
             .Where(n => File.Exists(Path.Combine(f.DataPlatformFolder, n![..^4])) && new FileInfo(Path.Combine(f.DataPlatformFolder, n[..^4])).Length == 0));
     }
+
+    [Fact]
+    public void AKillWhileALargeBundleIsOnItsWayFollowedByARestartEndsWithAVerifiedDataFolder()
+    {
+        // Four bundles large enough to be synced on threads of their own, among the small ones.
+        string[] large = ["b01.vanta3d", "b04.vanta3d", "b07.vanta3d", "b10.vanta3d"];
+        using var f = new LaunchFixture(patch =>
+        {
+            foreach (var name in large)
+            {
+                var bytes = new byte[(int)PatchDownload.SyncAtOnceBytes + 300_000];
+                new Random(int.Parse(name[1..3], System.Globalization.CultureInfo.InvariantCulture)).NextBytes(bytes);
+                patch.Write("Bundles/" + name[..3] + "/large.bin", bytes);
+            }
+        });
+        var keyFile = Path.Combine(f.Root, "public.pem");
+        File.WriteAllText(keyFile, f.PublicKeyPem);
+        foreach (var name in f.PatchList().Keys.Where(n => n.EndsWith(".vanta3d", StringComparison.Ordinal)))
+            f.Server.AddFault(new FileServerFault(FaultKind.Drip, "/Linux/" + name)
+            {
+                ChunkBytes = large.Contains(name) ? 64 * 1024 : 300,
+                Interval = TimeSpan.FromMilliseconds(40),
+            });
+        long PartBytes() => Directory.Exists(f.DataPlatformFolder)
+            ? Directory.GetFiles(f.DataPlatformFolder, "*.part").Select(p => new FileInfo(p).Length).DefaultIfEmpty(0).Max() : 0;
+
+        using (var first = StartProbe(f, keyFile))
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            // The kill comes while a large bundle is half written.
+            while (PartBytes() < 256 * 1024 && !first.HasExited)
+            {
+                Assert.True(DateTime.UtcNow < deadline, "no large bundle was on its way");
+                Thread.Sleep(5);
+            }
+            Assert.False(first.HasExited, "the first run ended before the kill");
+            first.Kill(entireProcessTree: true);
+            Assert.True(first.WaitForExit(10000));
+        }
+        Assert.False(File.Exists(Path.Combine(f.DataPlatformFolder, "client.json")), "the content version moves only at the end of a patch");
+
+        f.Server.ClearFaults();
+        f.Server.ResetCounts();
+        using (var second = StartProbe(f, keyFile))
+        {
+            Assert.True(second.WaitForExit(60000), "the restart did not end");
+            Assert.Equal(0, second.ExitCode);
+        }
+        f.AssertDataFolderVerified();
+        Assert.Contains("1.0.0.2", File.ReadAllText(Path.Combine(f.DataPlatformFolder, "client.json")));
+        Assert.All(large, name => Assert.True(new FileInfo(Path.Combine(f.DataPlatformFolder, name)).Length > PatchDownload.SyncAtOnceBytes));
+        Assert.Empty(Directory.GetFiles(f.DataPlatformFolder, "*.part"));
+    }
 }

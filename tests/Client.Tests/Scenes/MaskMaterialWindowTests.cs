@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Backends.Raylib;
 using Engine.Bundles;
 using Engine.Effects;
 using Engine.Rendering;
@@ -18,20 +17,21 @@ public sealed class MaskMaterialWindowTests : IDisposable
 {
     static readonly Color Night = new(10 / 255f, 20 / 255f, 60 / 255f, 1f);
 
-    readonly ClientWorld _world = ClientWorld.StartOwn();
-    readonly EngineHost _host;
-    readonly AssetBundle? _resources;
+    readonly EffectsWindow _window = new(320, 200, scene: null);
 
     public MaskMaterialWindowTests()
     {
-        _host = EngineHost.Create(new RaylibBackend(), new EngineHostOptions
+        try
         {
-            WindowWidth = 320, WindowHeight = 200, WindowTitle = "mask materials test",
-            TargetFrameRate = 0, Clock = new ManualClock(),
-        });
-        var file = Path.Combine(Path.GetDirectoryName(DemoScene.PlatformFolder)!, "Resources", Engine.Bundles.Resources.FileName);
-        _resources = AssetBundle.LoadFromFile(file) ?? throw new InvalidOperationException("the built resources do not open: " + file);
-        Engine.Bundles.Resources.Mount(_resources);
+            var file = Path.Combine(Path.GetDirectoryName(DemoScene.PlatformFolder)!, "Resources", Engine.Bundles.Resources.FileName);
+            var resources = AssetBundle.LoadFromFile(file) ?? throw new InvalidOperationException("the built resources do not open: " + file);
+            Engine.Bundles.Resources.Mount(resources);
+        }
+        catch
+        {
+            _window.Dispose();
+            throw;
+        }
     }
 
     public void Dispose()
@@ -39,27 +39,14 @@ public sealed class MaskMaterialWindowTests : IDisposable
         try
         {
             Engine.Bundles.Resources.UnmountAll();
-            _host.Dispose();
         }
         finally
         {
-            _world.Dispose();
+            _window.Dispose();
         }
     }
 
-    Picture Shoot()
-    {
-        _host.Step(1.0 / 60.0);
-        var texture = ScreenCapture.CaptureScreenshotAsTexture();
-        try
-        {
-            return new Picture(texture);
-        }
-        finally
-        {
-            EngineObject.DestroyImmediate(texture);
-        }
-    }
+    Picture Shoot() => _window.Shoot();
 
     /// <summary>An orthographic UI camera two units high with a camera canvas filling its view.</summary>
     static Canvas CameraCanvas()
