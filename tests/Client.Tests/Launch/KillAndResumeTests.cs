@@ -44,8 +44,10 @@ public class KillAndResumeTests
         var keyFile = Path.Combine(f.Root, "public.pem");
         File.WriteAllText(keyFile, f.PublicKeyPem);
         // Bundles trickle in a few hundred bytes at a time, so the patch is still running when the kill comes.
+        // The workers take the first wave side by side and it lands at one checkpoint; the next wave needs
+        // as long again (seconds), which leaves a loaded machine time to kill between the two.
         foreach (var name in f.PatchList().Keys.Where(n => n.EndsWith(".vanta3d", StringComparison.Ordinal)))
-            f.Server.AddFault(new FileServerFault(FaultKind.Drip, "/Linux/" + name) { ChunkBytes = 300, Interval = TimeSpan.FromMilliseconds(40) });
+            f.Server.AddFault(new FileServerFault(FaultKind.Drip, "/Linux/" + name) { ChunkBytes = 300, Interval = TimeSpan.FromMilliseconds(400) });
 
         using (var first = StartProbe(f, keyFile))
         {
