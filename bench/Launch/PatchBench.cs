@@ -111,7 +111,7 @@ public class PatchBench
             throw new InvalidOperationException("the launch did not reach the update notice");
     }
 
-    [IterationSetup(Target = nameof(Curl))]
+    [IterationSetup(Targets = new[] { nameof(Curl), nameof(CurlThenSync) })]
     public void FreshCurlFolder() => FreshFolder("curl");
 
     void FreshFolder(string name)
@@ -165,7 +165,22 @@ public class PatchBench
     }
 
     [Benchmark(Description = "peer: curl, the same files, 10 in parallel")]
-    public int Curl()
+    public int Curl() => RunCurl();
+
+    /// <summary>
+    /// curl's files made durable afterwards, all synced side by side: what the disk adds to the peer
+    /// for the durability the client keeps (each bundle synced before it is renamed into place).
+    /// </summary>
+    [Benchmark(Description = "floor: curl, then every file synced side by side")]
+    public int CurlThenSync()
+    {
+        int count = RunCurl();
+        Parallel.ForEach(Directory.GetFiles(Path.Combine(_root, "curl")), new ParallelOptions { MaxDegreeOfParallelism = 16 }, AtomicFile.SyncFile);
+        AtomicFile.SyncFolder(Path.Combine(_root, "curl"));
+        return count;
+    }
+
+    int RunCurl()
     {
         var start = new ProcessStartInfo("curl") { UseShellExecute = false, WorkingDirectory = Path.Combine(_root, "curl"), RedirectStandardError = true };
         foreach (var a in new[] { "--silent", "--fail", "--parallel", "--parallel-max", "10", "--config", _curlConfig })

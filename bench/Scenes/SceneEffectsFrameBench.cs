@@ -15,7 +15,9 @@ namespace Bench.Scenes;
 /// turns on the standing mirror and the pond's reflection with its waves, "fog" the under-water fog
 /// over the main camera, "blur" takes a blurred snapshot (main and UI camera, four blur passes) after
 /// each frame and drops it. The plain frame is the floor; each effect's share is its case less the plain
-/// one. Skipped, with a line, without a display.
+/// one. Skipped, with a line, without a display. On a shared, loaded machine Mesa's software GL spreads
+/// each frame over threads that wait for cores; with <c>LP_NUM_THREADS=1</c> it draws on one thread and
+/// the figures hold steady from run to run.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(NeedsDisplay))]

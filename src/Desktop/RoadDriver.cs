@@ -132,6 +132,15 @@ public sealed class RoadDriver : Behaviour
             case RoadStepKind.WaitFrames:
                 for (int f = 0; f < step.Frames; f++) yield return null;
                 break;
+            case RoadStepKind.WaitChange:
+            {
+                Text? text;
+                while ((text = Find(step.Argument, clickable: false)?.GetComponent<Text>()) == null) yield return null;
+                string before = text.Content;
+                while (text.IsAlive() && text.Content == before) yield return null;
+                if (!text.IsAlive()) outcome.Error = "the text went before it changed";
+                break;
+            }
             case RoadStepKind.Shot:
             {
                 string? result = null;

@@ -12,7 +12,8 @@ namespace Desktop;
 /// The file: <c>{"timeout": 60, "steps": [ … ]}</c> with steps such as
 /// <c>{"waitObject": "Button_GameEnter"}</c> (an active object by name or path, clickable when
 /// <c>"clickable": true</c>), <c>{"waitLog": "text"}</c> (a log line containing the text, since the
-/// start), <c>{"waitFrames": 3}</c>, <c>{"shot": "login.png"}</c>, <c>{"click": "Button_GameEnter"}</c>
+/// start), <c>{"waitFrames": 3}</c>, <c>{"waitChange": "Text_LoadingDescribe"}</c> (the text of an active
+/// object changes from what it showed when the step began: a progress line moving on), <c>{"shot": "login.png"}</c>, <c>{"click": "Button_GameEnter"}</c>
 /// (a pointer click through the event system, once nothing covers the control),
 /// <c>{"type": "InputField_Name", "text": "Hero"}</c>, <c>{"lua": "chunk"}</c> (run in the client's Lua
 /// state), <c>{"mark": "login-screen"}</c> (a line with the time since the process started and its peak
@@ -78,6 +79,7 @@ public enum RoadStepKind
     WaitObject,
     WaitLog,
     WaitFrames,
+    WaitChange,
     Shot,
     Click,
     Type,
@@ -92,6 +94,7 @@ public sealed record RoadStep(RoadStepKind Kind, string Argument, string Text, i
     static readonly (string Key, RoadStepKind Kind)[] Keys =
     {
         ("waitObject", RoadStepKind.WaitObject), ("waitLog", RoadStepKind.WaitLog), ("waitFrames", RoadStepKind.WaitFrames),
+        ("waitChange", RoadStepKind.WaitChange),
         ("shot", RoadStepKind.Shot), ("click", RoadStepKind.Click), ("type", RoadStepKind.Type), ("lua", RoadStepKind.Lua),
         ("mark", RoadStepKind.Mark), ("quit", RoadStepKind.Quit),
     };

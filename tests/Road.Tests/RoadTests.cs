@@ -76,10 +76,14 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         server.ResetCounts();
         // The in-game screen's bundle drips until the update screen has been photographed.
         server.AddFault(new Tools.FileServing.FileServerFault(Tools.FileServing.FaultKind.Drip, "/ui_game.vanta3d", 1) { ChunkBytes = 512 });
-        var script = RoadScripts.Write(Path.Combine(_run.Root, "first.json"), RoadScripts.ToGame(shots, createRole: true, shootUpdate: true, story: true, logout: true));
+        var script = RoadScripts.Write(Path.Combine(_run.Root, "first.json"), RoadScripts.ToGame(shots, createRole: true, shootUpdate: true, story: true, logout: true, updateMoves: true));
         using (var client = _run.Start(script, data, account))
         {
-            Assert.NotNull(client.WaitForLine("road: screenshot written to " + Path.Combine(shots, RoadScripts.UpdateShot), Limit));
+            // Once the first shot is taken and the driver watches the progress line, a part of the bundle
+            // comes through; the second shot is taken when the line has moved on.
+            Assert.NotNull(client.WaitForLine("waitChange " + RoadScripts.UpdateProgressLine, Limit));
+            server.ReleaseDrip(16);
+            Assert.NotNull(client.WaitForLine("road: screenshot written to " + Path.Combine(shots, RoadScripts.UpdateLaterShot), Limit));
             server.ReleaseDrip(100_000);
             var code = client.WaitForExit(Limit);
             Assert.True(code == 0, "the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
@@ -89,7 +93,9 @@ public sealed class RoadTests : IClassFixture<RoadRun>
             AssertNoErrorLines(client.Lines);
         }
 
-        CheckUpdateScreen(new Shot(Path.Combine(shots, RoadScripts.UpdateShot)));
+        var update = new Shot(Path.Combine(shots, RoadScripts.UpdateShot));
+        CheckUpdateScreen(update);
+        CheckUpdateBarMoved(update, new Shot(Path.Combine(shots, RoadScripts.UpdateLaterShot)));
         CheckLoginScreen(new Shot(Path.Combine(shots, RoadScripts.LoginShot)));
         CheckLoadingScreen(new Shot(Path.Combine(shots, RoadScripts.LoadingShot)));
         var game = new Shot(Path.Combine(shots, RoadScripts.GameShot));
@@ -274,6 +280,54 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         Assert.True(dimmed.Count(490, 540, 840, 590, (255, 255, 255), 40) > 150, "the dimmed enter-game button says nothing");
     }
 
+    /// <summary>
+    /// The demo's first screens and its message box have the login screen's look: the logo screen shows
+    /// the night sky with the white title and the health lines, and the repair question's box is opaque,
+    /// its OK button amber with a tick (no placeholder square) and both labels white.
+    /// </summary>
+    [RoadFact]
+    public void TheLogoScreenAndTheMessageBoxHaveTheDemosLook()
+    {
+        var shots = _run.Folder("shots-look");
+        string logo = Path.Combine(shots, "logo.png"), box = Path.Combine(shots, "box.png");
+        var steps = new List<object> { new { waitObject = "UI_Logo_Panel" }, new { waitFrames = 5 }, new { shot = logo } };
+        var login = RoadScripts.ToLogin(null);
+        login.RemoveAt(login.Count - 1);
+        steps.AddRange(login);
+        steps.AddRange(new object[]
+        {
+            new { click = "Button_ResetCache" },
+            new { waitObject = "Button_Cancel", clickable = true },
+            new { waitFrames = 10 },
+            new { shot = box },
+            new { click = "Button_Cancel" },
+            new { quit = true },
+        });
+        var script = RoadScripts.Write(Path.Combine(_run.Root, "look.json"), steps);
+        using (var client = _run.Start(script, _run.Folder("data-look"), "road-look-" + Guid.NewGuid().ToString("N")[..6]))
+        {
+            var code = client.WaitForExit(Limit);
+            Assert.True(code == 0, "the client ended with " + code + "; last lines:\n" + string.Join("\n", client.Lines.TakeLast(40)));
+            AssertNoContentFaults(client.Lines);
+            Assert.DoesNotContain(client.Lines, l => l.Contains("was not found; skipped", StringComparison.Ordinal));
+        }
+
+        var first = new Shot(logo);
+        var sky = first.Mean(40, 280, 200, 320);
+        Assert.True(Shot.Near(sky, (27, 45, 83), 20), "the logo screen's background is " + sky);
+        Assert.True(first.Count(470, 230, 870, 340, (255, 255, 255), 30) > 3000, "no title on the logo screen");
+        Assert.True(first.Count(350, 555, 985, 635, (230, 235, 245), 40) > 300, "no health lines on the logo screen");
+
+        var dialog = new Shot(box);
+        var ground = dialog.Mean(360, 210, 980, 280);
+        Assert.True(Shot.Near(ground, (20, 28, 46), 6), "the box lets the screen behind show through: " + ground);
+        var ok = dialog.Mean(700, 463, 914, 470);
+        Assert.True(Shot.Near(ok, (232, 169, 60), 20), "the OK button is " + ok + ", not amber");
+        Assert.True(dialog.Count(705, 478, 741, 512, (255, 255, 255), 40) > 60, "no tick on the OK button");
+        Assert.True(dialog.Count(705, 478, 741, 512, (255, 213, 79), 16) < 40, "a placeholder square on the OK button");
+        Assert.True(dialog.Count(420, 478, 634, 514, (255, 255, 255), 40) > 150, "the Cancel label is not readable");
+    }
+
     static readonly (int, int, int) Banner = (31, 163, 138), RoleBackground = (20, 26, 38);
 
     /// <summary>What the host logs when the demo content lacks a table it reads or a script fails.</summary>
@@ -326,17 +380,29 @@ public sealed class RoadTests : IClassFixture<RoadRun>
     }
 
     /// <summary>
-    /// The update screen while the patch downloads: black behind, the progress bar across the bottom
-    /// (its track or its fill, never black), the progress text above it and the speed at its right.
+    /// The update screen while the patch downloads: the first loading picture behind (the night sky over
+    /// the hills, not a black or white screen), the progress bar across the bottom (its track or its fill,
+    /// never black), the progress text above it and the speed at its right.
     /// </summary>
     static void CheckUpdateScreen(Shot shot)
     {
         Assert.Equal((1334, 750), (shot.Width, shot.Height));
-        Assert.True(Shot.Near(shot.Mean(40, 200, 400, 500), (0, 0, 0), 6), "the update screen is not black behind its widgets");
+        var sky = shot.Mean(40, 200, 400, 400);
+        Assert.True(Shot.Near(sky, (24, 38, 76), 16), "no loading picture behind the update screen: " + sky);
         int bar = (1100 - 230) * (706 - 694);
         Assert.True(bar - shot.Count(230, 694, 1100, 706, (0, 0, 0), 12) > bar * 9 / 10, "no progress bar along the bottom");
         Assert.True(shot.Count(300, 645, 1034, 678, (255, 255, 255), 60) > 100, "no progress text above the bar");
         Assert.True(shot.Count(1200, 688, 1334, 712, (255, 255, 255), 60) > 20, "no download speed beside the bar");
+    }
+
+    /// <summary>
+    /// The bar moves with the download: once more of the patch has come, more of the bar is filled.
+    /// </summary>
+    static void CheckUpdateBarMoved(Shot before, Shot after)
+    {
+        int Fill(Shot s) => s.Count(230, 694, 1100, 706, (90, 200, 250), 40);
+        int bar = (1100 - 230) * (706 - 694);
+        Assert.True(Fill(after) > Fill(before) + bar / 20, "the bar did not move with the download: " + Fill(before) + " → " + Fill(after) + " of " + bar + " pixels");
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public sealed class ProcessGameVerify : VerifyStep
         if (_urls.Count == 0)
         {
             // No game server configured is a configuration error, never a successful verification.
-            NetLog.Error("游戏服务器列表为空");
+            NetLog.Error("no game server is configured: the game server list is empty");
             errorcode = ErrorCode.ERROR_NETWORK;
             yield break;
         }

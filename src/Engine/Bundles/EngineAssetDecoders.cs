@@ -55,8 +55,9 @@ static class EngineAssetDecoders
 
     /// <summary>
     /// Resolves <c>{"asset": "name"}</c> in templates: the first loaded bundle, newest first, that holds
-    /// an asset of that name and type; for a mesh no bundle holds, the built-in shape of that name
-    /// ("Cube", "Sphere", "Plane", "Quad").
+    /// an asset of that name and type, then the built-in resources (a built-in template's own pictures,
+    /// by their path there); for a mesh no bundle holds, the built-in shape of that name ("Cube",
+    /// "Sphere", "Plane", "Quad").
     /// </summary>
     public static EngineObject? ResolveAsset(string name, Type type)
     {
@@ -64,6 +65,8 @@ static class EngineAssetDecoders
         for (int i = loaded.Count - 1; i >= 0; i--)
             if (loaded[i].LoadAsset(name, type) is EngineObject found)
                 return found;
+        if (Resources.Load(name, type) is EngineObject builtIn)
+            return builtIn;
         if (type.IsAssignableFrom(typeof(Rendering.Mesh)) && name.Length > 0 && char.IsAsciiLetter(name[0]) && Enum.TryParse<Rendering.PrimitiveType>(name, ignoreCase: false, out var shape) && Enum.IsDefined(shape))
             return Rendering.Primitive.SharedMesh(shape);
         return null;

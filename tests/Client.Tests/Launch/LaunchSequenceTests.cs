@@ -172,12 +172,15 @@ public class LaunchSequenceTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void TheFirstFilesFetchedDuringTheSplashAreTakenAndAFailedOneIsFetchedAgainTheOrdinaryWay(bool fails)
+    [InlineData(null)]
+    [InlineData(FaultKind.ServerError)]
+    // A body without end is cut at the cap of a configuration file, not held in memory.
+    [InlineData(FaultKind.Endless)]
+    public void TheFirstFilesFetchedDuringTheSplashAreTakenAndAFailedOneIsFetchedAgainTheOrdinaryWay(FaultKind? fault)
     {
         using var f = new LaunchFixture();
-        if (fails) f.Server.AddFault(new FileServerFault(FaultKind.ServerError, "/group.json", times: 1));
+        bool fails = fault != null;
+        if (fault is { } kind) f.Server.AddFault(new FileServerFault(kind, "/group.json", times: 1));
         LaunchManager.Instance.PrefetchFirstFiles();
         Connect(f);
         Assert.True(LaunchManager.Instance.IsGetGroupOk);

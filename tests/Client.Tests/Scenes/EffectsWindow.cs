@@ -22,11 +22,12 @@ public sealed class EffectsWindowFactAttribute : FactAttribute
 sealed class EffectsWindow : IDisposable
 {
     readonly ClientWorld _world = ClientWorld.StartOwn();
-    readonly DemoScene _scene;
+    readonly DemoScene? _scene;
 
     public readonly EngineHost Host;
 
-    public EffectsWindow(int width = 640, int height = 360)
+    /// <param name="scene">The demo scene to open; null for an empty window.</param>
+    public EffectsWindow(int width = 640, int height = 360, string? scene = "Demo_Effects")
     {
         Host = EngineHost.Create(new RaylibBackend(), new EngineHostOptions
         {
@@ -36,8 +37,11 @@ sealed class EffectsWindow : IDisposable
             TargetFrameRate = 0,
             Clock = new ManualClock(),
         });
-        _scene = DemoScene.Load("Demo_Effects");
-        Step();
+        if (scene != null)
+        {
+            _scene = DemoScene.Load(scene);
+            Step();
+        }
     }
 
     public Camera MainCamera => Camera.Main!;
@@ -76,7 +80,7 @@ sealed class EffectsWindow : IDisposable
     {
         try
         {
-            _scene.Dispose();
+            _scene?.Dispose();
             Host.Dispose();
         }
         finally

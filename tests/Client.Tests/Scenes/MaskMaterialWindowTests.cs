@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Backends.Raylib;
 using Engine.Bundles;
 using Engine.Effects;
 using Engine.Rendering;
@@ -10,28 +9,30 @@ namespace ClientTests.Scenes;
 
 /// <summary>
 /// The built-in mask and overlay materials of the demo content in a real window: a UI panel that
-/// carries the mask material clips particles inside it through the stencil, and the overlay material
-/// multiplies into what lies below it.
+/// carries the mask material clips particles inside it through the stencil, an effect's mask component
+/// sets that up for a panel with a rectangular mask, and the overlay material multiplies into what lies
+/// below it.
 /// </summary>
 [Collection(ProcessWide.Name)]
 public sealed class MaskMaterialWindowTests : IDisposable
 {
     static readonly Color Night = new(10 / 255f, 20 / 255f, 60 / 255f, 1f);
 
-    readonly ClientWorld _world = ClientWorld.StartOwn();
-    readonly EngineHost _host;
-    readonly AssetBundle? _resources;
+    readonly EffectsWindow _window = new(320, 200, scene: null);
 
     public MaskMaterialWindowTests()
     {
-        _host = EngineHost.Create(new RaylibBackend(), new EngineHostOptions
+        try
         {
-            WindowWidth = 320, WindowHeight = 200, WindowTitle = "mask materials test",
-            TargetFrameRate = 0, Clock = new ManualClock(),
-        });
-        var file = Path.Combine(Path.GetDirectoryName(DemoScene.PlatformFolder)!, "Resources", Engine.Bundles.Resources.FileName);
-        _resources = AssetBundle.LoadFromFile(file) ?? throw new InvalidOperationException("the built resources do not open: " + file);
-        Engine.Bundles.Resources.Mount(_resources);
+            var file = Path.Combine(Path.GetDirectoryName(DemoScene.PlatformFolder)!, "Resources", Engine.Bundles.Resources.FileName);
+            var resources = AssetBundle.LoadFromFile(file) ?? throw new InvalidOperationException("the built resources do not open: " + file);
+            Engine.Bundles.Resources.Mount(resources);
+        }
+        catch
+        {
+            _window.Dispose();
+            throw;
+        }
     }
 
     public void Dispose()
@@ -39,27 +40,14 @@ public sealed class MaskMaterialWindowTests : IDisposable
         try
         {
             Engine.Bundles.Resources.UnmountAll();
-            _host.Dispose();
         }
         finally
         {
-            _world.Dispose();
+            _window.Dispose();
         }
     }
 
-    Picture Shoot()
-    {
-        _host.Step(1.0 / 60.0);
-        var texture = ScreenCapture.CaptureScreenshotAsTexture();
-        try
-        {
-            return new Picture(texture);
-        }
-        finally
-        {
-            EngineObject.DestroyImmediate(texture);
-        }
-    }
+    Picture Shoot() => _window.Shoot();
 
     /// <summary>An orthographic UI camera two units high with a camera canvas filling its view.</summary>
     static Canvas CameraCanvas()
@@ -92,10 +80,11 @@ public sealed class MaskMaterialWindowTests : IDisposable
     }
 
     /// <summary>One still particle, four units across (the whole view), in front of the canvas.</summary>
-    static ParticleSystem BigParticle(Color color)
+    static ParticleSystem BigParticle(Color color, Transform? parent = null)
     {
         var o = new SceneObject("Glow");
         o.SetActive(false);
+        if (parent != null) o.Transform.SetParent(parent, false);
         o.Transform.Position = new Vector3(0, 0, -2);
         var system = o.AddComponent<ParticleSystem>();
         system.RateOverTime = 0;
@@ -105,6 +94,7 @@ public sealed class MaskMaterialWindowTests : IDisposable
         system.Duration = 100;
         system.StartColor = color;
         system.Shape = new ParticleShape { Type = ParticleShapeType.Point };
+        system.SimulationSpace = ParticleSystemSimulationSpace.World;
         system.PlayOnAwake = true;
         o.SetActive(true);
         system.Emit(1);
@@ -146,6 +136,29 @@ public sealed class MaskMaterialWindowTests : IDisposable
         material.SetFloat("_Stencil", 0);
         shot = Shoot();
         AssertNear(shot, 240, 100, (230, 30, 30));
+    }
+
+    [EffectsWindowFact]
+    public void AMaskedEffectShowsOnlyInsideItsPanelOnceItsMaskApplied()
+    {
+        var canvas = CameraCanvas();
+        // The left half of the screen is the masked panel.
+        var panel = Panel(canvas.Transform, Vector2.Zero, new Vector2(0.5f, 1f));
+        panel.SceneObject.AddComponent<RectMask2D>();
+        var effectRoot = new SceneObject("Fx_Glow").AddComponent<RectTransform>();
+        effectRoot.SetParent(panel, false);
+        effectRoot.SizeDelta = new Vector2(130, 130);
+        BigParticle(new Color(230 / 255f, 30 / 255f, 30 / 255f), effectRoot);
+        var mask = effectRoot.SceneObject.AddComponent<EffectMask>();
+        mask.maskMode = MaskMode.OTHER;
+
+        Shoot();
+        var shot = Shoot();
+
+        Assert.True(mask.Applied);
+        Assert.NotNull(panel.SceneObject.GetComponent<Image>());
+        AssertNear(shot, 80, 100, (230, 30, 30));
+        AssertNear(shot, 240, 100, (10, 20, 60));
     }
 
     [EffectsWindowFact]

@@ -62,4 +62,42 @@ public class WindowInputTests
         window.Step();
         Assert.False(window.Host.IsCloseRequested);
     }
+
+    /// <summary>
+    /// A click whose press and release reach the window between two frames (a quick tap, a tool's
+    /// click) is not lost: the engine sees the press in one frame and the release in a later one, for
+    /// each button, and a click after a held press still comes through.
+    /// </summary>
+    [WindowFact]
+    public void APressAndReleaseWithinOneFrameAreBothSeen()
+    {
+        using var window = new WindowFixture(200, 100);
+        using var x = new XTest();
+        RL.SetWindowPosition(0, 0);
+        StepUntil(window, () => RL.GetWindowPosition() == System.Numerics.Vector2.Zero);
+        var origin = RL.GetWindowPosition();
+        x.MoveTo((int)origin.X + 60, (int)origin.Y + 40);
+        Assert.True(StepUntil(window, () => EngineInput.MousePosition == new Vector3(60, 60, 0)), $"mouse at {EngineInput.MousePosition}");
+
+        foreach (var (xButton, engineButton) in new[] { (1, 0), (3, 1), (1, 0) })
+        {
+            // Both edges are with the X server before the window polls again.
+            x.Button(xButton, true);
+            x.Button(xButton, false);
+            bool down = false, up = false;
+            Assert.True(StepUntil(window, () =>
+            {
+                down |= EngineInput.GetMouseButtonDown(engineButton);
+                up |= down && EngineInput.GetMouseButtonUp(engineButton);
+                return up;
+            }), $"button {engineButton}: press seen {down}, release seen {up}");
+            Assert.False(EngineInput.GetMouseButton(engineButton));
+        }
+
+        // A held press and its later release still arrive as before.
+        x.Button(1, true);
+        Assert.True(StepUntil(window, () => EngineInput.GetMouseButton(0)), "left button not held");
+        x.Button(1, false);
+        Assert.True(StepUntil(window, () => !EngineInput.GetMouseButton(0)), "left button not released");
+    }
 }

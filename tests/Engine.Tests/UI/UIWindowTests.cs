@@ -109,4 +109,33 @@ public class UIWindowTests
         window.Step();
         Assert.Equal(1, clicks);
     }
+
+    /// <summary>
+    /// A real click that comes and goes between two frames, as a quick tap or a tool's click does,
+    /// clicks the button under the pointer once: it is neither lost nor doubled.
+    /// </summary>
+    [WindowFact]
+    public void AQuickRealClickClicksTheButtonOnce()
+    {
+        using var window = new WindowFixture(320, 180);
+        using var x = new XTest();
+        Raylib_cs.Raylib.SetWindowPosition(0, 0);
+        for (int i = 0; i < 200 && Raylib_cs.Raylib.GetWindowPosition() != System.Numerics.Vector2.Zero; i++) window.Step();
+        WindowFixture.Camera("Main Camera", new Color(20 / 255f, 40 / 255f, 160 / 255f));
+        var canvas = UIFixture.Canvas();
+        var image = UIFixture.Rect("Button", canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<Image>();
+        var button = image.SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        var origin = Raylib_cs.Raylib.GetWindowPosition();
+        x.MoveTo((int)origin.X + 160, (int)origin.Y + 90);
+        for (int i = 0; i < 200 && Engine.Input.Input.MousePosition != new Vector3(160, 90, 0); i++) window.Step();
+        x.Button(1, true);
+        x.Button(1, false);
+        for (int i = 0; i < 200 && clicks == 0; i++) window.Step();
+        Assert.Equal(1, clicks);
+        for (int i = 0; i < 10; i++) window.Step();
+        Assert.Equal(1, clicks);
+    }
 }

@@ -9,7 +9,7 @@ namespace Tools.Road;
 public static class RoadScripts
 {
     /// <summary>Screenshot file names inside the shot folder.</summary>
-    public const string UpdateShot = "update.png", LoginShot = "login.png", RoleShot = "role.png", LoadingShot = "loading.png",
+    public const string UpdateShot = "update.png", UpdateLaterShot = "update-later.png", LoginShot = "login.png", RoleShot = "role.png", LoadingShot = "loading.png",
         GameShot = "ingame.png", TurnedShot = "ingame-turned.png", LoginAgainShot = "login-again.png";
 
     /// <summary>Screenshots of the tutorial step over the in-game screen and of the dialogue, while a line is typed and once the last one is.</summary>
@@ -17,6 +17,9 @@ public static class RoadScripts
 
     /// <summary>Marks the driver logs ("road: mark NAME ms=… peak-kb=…").</summary>
     public const string LoginMark = "login-screen", GameMark = "in-game", LoginAgainMark = "login-again";
+
+    /// <summary>The update screen's progress line, which the second shot of the update screen waits to see change.</summary>
+    public const string UpdateProgressLine = "Text_LoadingDescribe";
 
     /// <summary>The name the role screen is given on a first start.</summary>
     public const string RoleName = "Roadrunner";
@@ -26,9 +29,11 @@ public static class RoadScripts
     /// the login screen, entering the game, the role screen when the account has none
     /// (<paramref name="createRole"/>), the loading screen of the switch to the town, the in-game screen,
     /// with <paramref name="story"/> the tutorial step and the dialogue it leads to, and with
-    /// <paramref name="logout"/> the log-out back to the login screen; then quit.
+    /// <paramref name="logout"/> the log-out back to the login screen; then quit. With
+    /// <paramref name="updateMoves"/> the update screen is shot a second time once its progress line
+    /// has moved on (a walk whose download the file server holds back, and lets go on after the first shot).
     /// </summary>
-    public static List<object> ToGame(string? shotFolder, bool createRole, bool shootUpdate, bool story = false, bool logout = false)
+    public static List<object> ToGame(string? shotFolder, bool createRole, bool shootUpdate, bool story = false, bool logout = false, bool updateMoves = false)
     {
         var steps = new List<object>();
         if (shotFolder != null && shootUpdate)
@@ -37,6 +42,12 @@ public static class RoadScripts
             steps.Add(new { waitObject = "Text_LoadingSpeed" });
             steps.Add(new { waitFrames = 2 });
             steps.Add(new { shot = Path.Combine(shotFolder, UpdateShot) });
+            if (updateMoves)
+            {
+                steps.Add(new { waitChange = UpdateProgressLine });
+                steps.Add(new { waitFrames = 2 });
+                steps.Add(new { shot = Path.Combine(shotFolder, UpdateLaterShot) });
+            }
         }
         steps.AddRange(ToLoginSteps(shotFolder));
         steps.Add(new { click = "Button_GameEnter", dismiss = "Button_Goto" });
