@@ -34,6 +34,28 @@ public class KillAndResumeTests
         return process;
     }
 
+    /// <summary>Kills a run that is still going; Process.Kill sends SIGKILL on Linux: no handler, no flush, no clean-up runs.</summary>
+    static void Kill(Process run)
+    {
+        Assert.False(run.HasExited, "the first run ended before the kill");
+        run.Kill(entireProcessTree: true);
+        Assert.True(run.WaitForExit(10000));
+    }
+
+    /// <summary>Starts again against an honest server; the run must end well with the patch's version in a verified folder.</summary>
+    static void RestartWithoutFaultsAndAssertVerified(LaunchFixture f, string keyFile)
+    {
+        f.Server.ClearFaults();
+        f.Server.ResetCounts();
+        using (var second = StartProbe(f, keyFile))
+        {
+            Assert.True(second.WaitForExit(60000), "the restart did not end");
+            Assert.Equal(0, second.ExitCode);
+        }
+        f.AssertDataFolderVerified();
+        Assert.Contains("1.0.0.2", File.ReadAllText(Path.Combine(f.DataPlatformFolder, "client.json")));
+    }
+
     static int SavedBundles(LaunchFixture f) =>
         Directory.Exists(f.DataPlatformFolder) ? Directory.GetFiles(f.DataPlatformFolder, "*.vanta3d").Length : 0;
 
@@ -57,24 +79,13 @@ public class KillAndResumeTests
                 Assert.True(DateTime.UtcNow < deadline, "the first run saved no bundles");
                 Thread.Sleep(5);
             }
-            Assert.False(first.HasExited, "the first run ended before the kill");
-            // Process.Kill sends SIGKILL on Linux: no handler, no flush, no clean-up runs.
-            first.Kill(entireProcessTree: true);
-            Assert.True(first.WaitForExit(10000));
+            Kill(first);
         }
         int savedBeforeRestart = SavedBundles(f);
         Assert.InRange(savedBeforeRestart, 3, 12);
         Assert.False(File.Exists(Path.Combine(f.DataPlatformFolder, "client.json")), "the content version moves only at the end of a patch");
 
-        f.Server.ClearFaults();
-        f.Server.ResetCounts();
-        using (var second = StartProbe(f, keyFile))
-        {
-            Assert.True(second.WaitForExit(60000), "the restart did not end");
-            Assert.Equal(0, second.ExitCode);
-        }
-        f.AssertDataFolderVerified();
-        Assert.Contains("1.0.0.2", File.ReadAllText(Path.Combine(f.DataPlatformFolder, "client.json")));
+        RestartWithoutFaultsAndAssertVerified(f, keyFile);
         // The restart fetched what was missing, not the whole patch again.
         Assert.True(f.BundleFetches().Count < 13, "refetched: " + string.Join(",", f.BundleFetches().Keys));
         // No torn or half-written file is left under a real name.
@@ -116,21 +127,11 @@ public class KillAndResumeTests
                 Assert.True(DateTime.UtcNow < deadline, "no large bundle was on its way");
                 Thread.Sleep(5);
             }
-            Assert.False(first.HasExited, "the first run ended before the kill");
-            first.Kill(entireProcessTree: true);
-            Assert.True(first.WaitForExit(10000));
+            Kill(first);
         }
         Assert.False(File.Exists(Path.Combine(f.DataPlatformFolder, "client.json")), "the content version moves only at the end of a patch");
 
-        f.Server.ClearFaults();
-        f.Server.ResetCounts();
-        using (var second = StartProbe(f, keyFile))
-        {
-            Assert.True(second.WaitForExit(60000), "the restart did not end");
-            Assert.Equal(0, second.ExitCode);
-        }
-        f.AssertDataFolderVerified();
-        Assert.Contains("1.0.0.2", File.ReadAllText(Path.Combine(f.DataPlatformFolder, "client.json")));
+        RestartWithoutFaultsAndAssertVerified(f, keyFile);
         Assert.All(large, name => Assert.True(new FileInfo(Path.Combine(f.DataPlatformFolder, name)).Length > PatchDownload.SyncAtOnceBytes));
         Assert.Empty(Directory.GetFiles(f.DataPlatformFolder, "*.part"));
     }

@@ -9,8 +9,9 @@ namespace ClientTests.Scenes;
 
 /// <summary>
 /// The built-in mask and overlay materials of the demo content in a real window: a UI panel that
-/// carries the mask material clips particles inside it through the stencil, and the overlay material
-/// multiplies into what lies below it.
+/// carries the mask material clips particles inside it through the stencil, an effect's mask component
+/// sets that up for a panel with a rectangular mask, and the overlay material multiplies into what lies
+/// below it.
 /// </summary>
 [Collection(ProcessWide.Name)]
 public sealed class MaskMaterialWindowTests : IDisposable
@@ -79,10 +80,11 @@ public sealed class MaskMaterialWindowTests : IDisposable
     }
 
     /// <summary>One still particle, four units across (the whole view), in front of the canvas.</summary>
-    static ParticleSystem BigParticle(Color color)
+    static ParticleSystem BigParticle(Color color, Transform? parent = null)
     {
         var o = new SceneObject("Glow");
         o.SetActive(false);
+        if (parent != null) o.Transform.SetParent(parent, false);
         o.Transform.Position = new Vector3(0, 0, -2);
         var system = o.AddComponent<ParticleSystem>();
         system.RateOverTime = 0;
@@ -92,6 +94,7 @@ public sealed class MaskMaterialWindowTests : IDisposable
         system.Duration = 100;
         system.StartColor = color;
         system.Shape = new ParticleShape { Type = ParticleShapeType.Point };
+        system.SimulationSpace = ParticleSystemSimulationSpace.World;
         system.PlayOnAwake = true;
         o.SetActive(true);
         system.Emit(1);
@@ -133,6 +136,29 @@ public sealed class MaskMaterialWindowTests : IDisposable
         material.SetFloat("_Stencil", 0);
         shot = Shoot();
         AssertNear(shot, 240, 100, (230, 30, 30));
+    }
+
+    [EffectsWindowFact]
+    public void AMaskedEffectShowsOnlyInsideItsPanelOnceItsMaskApplied()
+    {
+        var canvas = CameraCanvas();
+        // The left half of the screen is the masked panel.
+        var panel = Panel(canvas.Transform, Vector2.Zero, new Vector2(0.5f, 1f));
+        panel.SceneObject.AddComponent<RectMask2D>();
+        var effectRoot = new SceneObject("Fx_Glow").AddComponent<RectTransform>();
+        effectRoot.SetParent(panel, false);
+        effectRoot.SizeDelta = new Vector2(130, 130);
+        BigParticle(new Color(230 / 255f, 30 / 255f, 30 / 255f), effectRoot);
+        var mask = effectRoot.SceneObject.AddComponent<EffectMask>();
+        mask.maskMode = MaskMode.OTHER;
+
+        Shoot();
+        var shot = Shoot();
+
+        Assert.True(mask.Applied);
+        Assert.NotNull(panel.SceneObject.GetComponent<Image>());
+        AssertNear(shot, 80, 100, (230, 30, 30));
+        AssertNear(shot, 240, 100, (10, 20, 60));
     }
 
     [EffectsWindowFact]

@@ -6,11 +6,8 @@ using Engine;
 /// place) is raised to where the actor would stand.
 /// </summary>
 /// <remarks>Main thread. On a pausable timeline the effect's timed release stands still during a battle pause.</remarks>
-public class VantaCmtEffectOnNode : VantaCmtBase
+public class VantaCmtEffectOnNode : VantaCmtPrefabBase
 {
-    /// <summary>The effect template.</summary>
-    public SceneObject? Prefab;
-
     public eEffectTarget EffectTarget = eEffectTarget.SELF;
 
     /// <summary>The node of the actor's model the effect is placed at.</summary>
@@ -28,23 +25,10 @@ public class VantaCmtEffectOnNode : VantaCmtBase
     // A hidden actor stands this far below its place.
     const float HiddenDrop = 1000f;
 
-    [NonSerialized] GameBase.GameObjectPool? m_Pool;
     [NonSerialized] GameBase.PoolCtrl? m_Effect;
     [NonSerialized] VantaCmtTrack.EffectScratch? m_Scratch;
 
     internal GameBase.PoolCtrl? Effect => m_Effect;
-
-    internal GameBase.GameObjectPool? Pool => m_Pool;
-
-    public override void Init(VantaCmtTimeLineCtrl timeLine) => base.Init(timeLine);
-
-    public override void PreloadSync()
-    {
-        base.PreloadSync();
-        if (Prefab.IsAlive()) m_Pool = CreateCmdPool(Prefab!.Name, PoolRootType.SKILL, Prefab);
-    }
-
-    public override string? GetPrefabName() => Prefab.IsAlive() ? Prefab!.Name : null;
 
     public override void Play()
     {
@@ -94,6 +78,4 @@ public class VantaCmtEffectOnNode : VantaCmtBase
     {
         if (m_Effect.IsAlive()) m_Effect!.SceneObject.SetActive(visible);
     }
-
-    protected override void OnDestroyed() => ReleaseCmdPool(m_Pool);
 }

@@ -2,17 +2,13 @@ using Engine;
 
 /// <summary>Spawns an effect at a formation position of the owner's or the target's side, or at the scene's centre, facing the owner's way.</summary>
 /// <remarks>Main thread.</remarks>
-public class VantaCmtEffectOnPos : VantaCmtBase
+public class VantaCmtEffectOnPos : VantaCmtPrefabBase
 {
-    /// <summary>The effect template.</summary>
-    public SceneObject? Prefab;
-
     public EffectPosType PosType = EffectPosType.TARGET_FORMATION_CENTER;
 
     /// <summary>Seconds between a stop that is not immediate and the effect's return to its pool.</summary>
     public float DelayReleaseTime;
 
-    [NonSerialized] GameBase.GameObjectPool? m_Pool;
     [NonSerialized] GameBase.PoolCtrl? m_Effect;
 
     /// <summary>The effect takes the owner's local scale; otherwise (1, 1, 1).</summary>
@@ -21,16 +17,6 @@ public class VantaCmtEffectOnPos : VantaCmtBase
     [NonSerialized] VantaCmtTrack.EffectScratch? m_Scratch;
 
     internal GameBase.PoolCtrl? Effect => m_Effect;
-
-    public override void Init(VantaCmtTimeLineCtrl timeLine) => base.Init(timeLine);
-
-    public override void PreloadSync()
-    {
-        base.PreloadSync();
-        if (Prefab.IsAlive()) m_Pool = CreateCmdPool(Prefab!.Name, PoolRootType.SKILL, Prefab);
-    }
-
-    public override string? GetPrefabName() => Prefab.IsAlive() ? Prefab!.Name : null;
 
     public override void Play()
     {
@@ -76,6 +62,4 @@ public class VantaCmtEffectOnPos : VantaCmtBase
         base.OnPause(paused);
         if (m_Effect.IsAlive()) PauseObject(m_Effect!.SceneObject, paused);
     }
-
-    protected override void OnDestroyed() => ReleaseCmdPool(m_Pool);
 }

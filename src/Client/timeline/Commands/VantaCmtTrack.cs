@@ -12,12 +12,9 @@ using Engine.Rendering;
 /// <para>In the point modes the effect's local z scale becomes the distance / 10: a template whose model
 /// is 10 units long along its forward axis spans the distance.</para>
 /// </remarks>
-public class VantaCmtTrack : VantaCmtBase
+public class VantaCmtTrack : VantaCmtPrefabBase
 {
     public TrackMode Mode = TrackMode.FLY_TO_TARGET;
-
-    /// <summary>The effect template.</summary>
-    public SceneObject? Prefab;
 
     /// <summary>The owner's node the effect starts at.</summary>
     public RootType SelfNode = RootType.ROOT;
@@ -33,13 +30,10 @@ public class VantaCmtTrack : VantaCmtBase
 
     [NonSerialized] readonly GameBase.TimerMgr m_Timers = new();
     [NonSerialized] SceneObject? m_Effect;
-    [NonSerialized] GameBase.GameObjectPool? m_Pool;
     [NonSerialized] EffectScratch? m_Scratch;
 
     /// <summary>The effect of the current play.</summary>
     internal SceneObject? Effect => m_Effect;
-
-    internal GameBase.GameObjectPool? Pool => m_Pool;
 
     public override void Init(VantaCmtTimeLineCtrl timeLine)
     {
@@ -48,14 +42,6 @@ public class VantaCmtTrack : VantaCmtBase
         // mid-flight) would otherwise resume and pull this run's effect, which is often the same pooled object.
         m_Timers.Clear();
     }
-
-    public override void PreloadSync()
-    {
-        base.PreloadSync();
-        if (Prefab.IsAlive()) m_Pool = CreateCmdPool(Prefab!.Name, PoolRootType.SKILL, Prefab);
-    }
-
-    public override string? GetPrefabName() => Prefab.IsAlive() ? Prefab!.Name : null;
 
     public override void Play()
     {
@@ -145,8 +131,6 @@ public class VantaCmtTrack : VantaCmtBase
     {
         if (!m_IsPaused) m_Timers.OnUpdate(Time.DeltaTime);
     }
-
-    protected override void OnDestroyed() => ReleaseCmdPool(m_Pool);
 
     /// <summary>Shows the effect (particles play, meshes draw) or hides it (particles stop, meshes off, trails cleared).</summary>
     void ShowTrackEffect(bool show)

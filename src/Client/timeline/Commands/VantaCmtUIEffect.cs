@@ -2,28 +2,14 @@ using Engine;
 
 /// <summary>Spawns an effect under the battle screen's effects node, at the node's origin.</summary>
 /// <remarks>Main thread. Without the node it logs and plays nothing; the stop then only clears the playing flag.</remarks>
-public class VantaCmtUIEffect : VantaCmtBase
+public class VantaCmtUIEffect : VantaCmtPrefabBase
 {
     const string NodePath = "UICanvas/GUIRoot/UI_Battle_Effects_Panel/Node_EffectsParent";
 
-    /// <summary>The effect template.</summary>
-    public SceneObject? Prefab;
-
-    [NonSerialized] GameBase.GameObjectPool? m_Pool;
     [NonSerialized] GameBase.PoolCtrl? m_Effect;
     [NonSerialized] Transform? m_SavedParent;
 
     internal GameBase.PoolCtrl? Effect => m_Effect;
-
-    public override void Init(VantaCmtTimeLineCtrl timeLine) => base.Init(timeLine);
-
-    public override void PreloadSync()
-    {
-        base.PreloadSync();
-        if (Prefab.IsAlive()) m_Pool = CreateCmdPool(Prefab!.Name, PoolRootType.SKILL, Prefab);
-    }
-
-    public override string? GetPrefabName() => Prefab.IsAlive() ? Prefab!.Name : null;
 
     public override void Play()
     {
@@ -62,6 +48,4 @@ public class VantaCmtUIEffect : VantaCmtBase
         base.OnPause(paused);
         if (m_Effect.IsAlive()) PauseObject(m_Effect!.SceneObject, paused);
     }
-
-    protected override void OnDestroyed() => ReleaseCmdPool(m_Pool);
 }
