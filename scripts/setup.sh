@@ -5,7 +5,7 @@ set -euo pipefail
 here=$(cd "$(dirname "$0")/.." && pwd)
 
 APT_PACKAGES=(
-  xvfb xauth x11-utils libxtst6     # a virtual screen for the window when there is no display, and test input
+  xvfb xauth x11-utils libxtst6 libxi6   # a virtual screen for the window when there is no display, test input, raw button events
   libgl1 libgl1-mesa-dri libegl1 libasound2   # Mesa's GL for raylib, ALSA for its audio device
   libluajit-5.1-2                   # the script virtual machine
   lua-cjson lua-lpeg lua-socket     # Debian's Lua C modules, loaded into LuaJIT

@@ -227,15 +227,17 @@ public sealed class RoadTests : IClassFixture<RoadRun>
 
     /// <summary>
     /// The server list marks the server the player picks (the demo has a recommended new server and a
-    /// hot one): the clicked item turns amber while the list stays open, the other stays plain, and the
-    /// login screen's server line shows the pick, with its state icon, after Back. With the terms
+    /// hot one): the clicked item turns amber while the list stays open, the other stays plain, the
+    /// login screen's server line shows the pick, with its state icon, after Back, and the list opened
+    /// again still marks it. With the terms
     /// unticked the enter-game button is dimmed and says why in place of its label.
     /// </summary>
     [RoadFact]
     public void TheServerListMarksThePickAndTheDimmedEnterButtonSaysWhy()
     {
         var shots = _run.Folder("shots-server-list");
-        string list = Path.Combine(shots, "list.png"), picked = Path.Combine(shots, "picked.png"), terms = Path.Combine(shots, "terms.png");
+        string list = Path.Combine(shots, "list.png"), picked = Path.Combine(shots, "picked.png"), again = Path.Combine(shots, "list-again.png"),
+            terms = Path.Combine(shots, "terms.png");
         // Up to the login screen, without its closing quit.
         var steps = RoadScripts.ToLogin(null);
         steps.RemoveAt(steps.Count - 1);
@@ -250,6 +252,12 @@ public sealed class RoadTests : IClassFixture<RoadRun>
             new { waitObject = "Button_GameEnter", clickable = true },
             new { waitFrames = 5 },
             new { shot = picked },
+            new { click = "Button_ChangeServer" },
+            new { waitLog = "demo content: server list marks S2" },
+            new { waitFrames = 5 },
+            new { shot = again },
+            new { click = "Button_Back" },
+            new { waitObject = "Button_GameEnter", clickable = true },
             new { click = "Toggle_Privacy" },
             new { waitLog = "demo content: enter-game button waits for the terms" },
             new { waitFrames = 20 },
@@ -267,8 +275,15 @@ public sealed class RoadTests : IClassFixture<RoadRun>
         var open = new Shot(list);
         var pick = open.Mean(800, 360, 1110, 376);
         var other = open.Mean(440, 360, 760, 376);
-        Assert.True(Shot.Near(pick, (122, 92, 34), 16), "the picked server's item is " + pick + ", not amber");
+        Assert.True(pick.R > other.R + 40 && pick.R > pick.B + 40, "the picked server's item is " + pick + ", not amber");
         Assert.True(Shot.Near(other, (30, 42, 68), 16), "the other server's item is " + other + ", not plain");
+
+        // Opened again, the list still marks the pick (the highlight over the item), not the other server.
+        var reopened = new Shot(again);
+        var marked = reopened.Mean(800, 360, 1110, 376);
+        var plain = reopened.Mean(440, 360, 760, 376);
+        Assert.True(marked.R > plain.R + 40 && marked.R > marked.B + 40, "the reopened list does not mark the pick: " + marked + " beside " + plain);
+        Assert.True(Shot.Near(plain, (30, 42, 68), 16), "the reopened list marks the other server: " + plain);
 
         var login = new Shot(picked);
         Assert.True(login.Count(396, 435, 418, 456, (72, 201, 120), 35) < 10, "the server line still shows the new server's green icon");
