@@ -338,23 +338,106 @@ public sealed unsafe partial class LuaState : IDisposable
         var top = lua_gettop(L);
         try
         {
-            // The message handler goes below the function, so the call needs no insert and no remove:
-            // the stack goes back to its top when the results are read.
-            lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
-            if (!PushPath(dottedName)) return null;
-            if (lua_type(L, -1) != LUA_TFUNCTION) return null;
-            // The results take the function's place, above the tables its name went through.
-            var first = lua_gettop(L);
+            if (!PushCallee(dottedName, out var first)) return null;
             foreach (var arg in args) Lua.PushObject(L, arg);
-            _lastTraceback = null;
-            var status = ProtectedCall(L, args.Length, LUA_MULTRET, top + 1);
-            if (status != LUA_OK) ThrowError(status);
-            return Lua.ToObjects(L, first, lua_gettop(L));
+            return CallPushed(top, first, args.Length);
         }
         finally
         {
             if (!IsDisposed) lua_settop(L, top);
         }
+    }
+
+    /// <inheritdoc cref="CallPath(string, object?[])"/>
+    /// <remarks>The typed forms push their arguments without boxing them or making an array.</remarks>
+    public object?[]? CallPath<T1>(string dottedName, T1 a1)
+    {
+        var top = lua_gettop(L);
+        try
+        {
+            if (!PushCallee(dottedName, out var first)) return null;
+            Lua.Push(L, a1);
+            return CallPushed(top, first, 1);
+        }
+        finally
+        {
+            if (!IsDisposed) lua_settop(L, top);
+        }
+    }
+
+    /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
+    public object?[]? CallPath<T1, T2>(string dottedName, T1 a1, T2 a2)
+    {
+        var top = lua_gettop(L);
+        try
+        {
+            if (!PushCallee(dottedName, out var first)) return null;
+            Lua.Push(L, a1);
+            Lua.Push(L, a2);
+            return CallPushed(top, first, 2);
+        }
+        finally
+        {
+            if (!IsDisposed) lua_settop(L, top);
+        }
+    }
+
+    /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
+    public object?[]? CallPath<T1, T2, T3>(string dottedName, T1 a1, T2 a2, T3 a3)
+    {
+        var top = lua_gettop(L);
+        try
+        {
+            if (!PushCallee(dottedName, out var first)) return null;
+            Lua.Push(L, a1);
+            Lua.Push(L, a2);
+            Lua.Push(L, a3);
+            return CallPushed(top, first, 3);
+        }
+        finally
+        {
+            if (!IsDisposed) lua_settop(L, top);
+        }
+    }
+
+    /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
+    public object?[]? CallPath<T1, T2, T3, T4>(string dottedName, T1 a1, T2 a2, T3 a3, T4 a4)
+    {
+        var top = lua_gettop(L);
+        try
+        {
+            if (!PushCallee(dottedName, out var first)) return null;
+            Lua.Push(L, a1);
+            Lua.Push(L, a2);
+            Lua.Push(L, a3);
+            Lua.Push(L, a4);
+            return CallPushed(top, first, 4);
+        }
+        finally
+        {
+            if (!IsDisposed) lua_settop(L, top);
+        }
+    }
+
+    // Pushes the message handler, then the function at the dotted path; false when there is none.
+    // The handler goes below the function, so the call needs no insert and no remove: the caller puts
+    // the stack back to its top when the results are read. The results take the function's place
+    // (first), above the tables its name went through.
+    bool PushCallee(string dottedName, out int first)
+    {
+        first = 0;
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
+        if (!PushPath(dottedName) || lua_type(L, -1) != LUA_TFUNCTION) return false;
+        first = lua_gettop(L);
+        return true;
+    }
+
+    object?[] CallPushed(int top, int first, int nargs)
+    {
+        _lastTraceback = null;
+        var status = ProtectedCall(L, nargs, LUA_MULTRET, top + 1);
+        if (status != LUA_OK) ThrowError(status);
+        return Lua.ToObjects(L, first, lua_gettop(L));
     }
 
     /// <summary>Registers a bound function as a global.</summary>

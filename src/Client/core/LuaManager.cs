@@ -128,9 +128,47 @@ public class LuaManager : Manager
         }
         catch (Exception e)
         {
-            EngineLog.LogException(funcName, e);
-            return null;
+            return CallFailed(funcName, e);
         }
+    }
+
+    /// <inheritdoc cref="CallFunction(string, object?[])"/>
+    /// <remarks>The typed forms pass their arguments without boxing them or making an array.</remarks>
+    public object?[]? CallFunction<T1>(string funcName, T1 a1)
+    {
+        if (lua == null) return null;
+        try { return lua.CallPath(funcName, a1); }
+        catch (Exception e) { return CallFailed(funcName, e); }
+    }
+
+    /// <inheritdoc cref="CallFunction{T1}(string, T1)"/>
+    public object?[]? CallFunction<T1, T2>(string funcName, T1 a1, T2 a2)
+    {
+        if (lua == null) return null;
+        try { return lua.CallPath(funcName, a1, a2); }
+        catch (Exception e) { return CallFailed(funcName, e); }
+    }
+
+    /// <inheritdoc cref="CallFunction{T1}(string, T1)"/>
+    public object?[]? CallFunction<T1, T2, T3>(string funcName, T1 a1, T2 a2, T3 a3)
+    {
+        if (lua == null) return null;
+        try { return lua.CallPath(funcName, a1, a2, a3); }
+        catch (Exception e) { return CallFailed(funcName, e); }
+    }
+
+    /// <inheritdoc cref="CallFunction{T1}(string, T1)"/>
+    public object?[]? CallFunction<T1, T2, T3, T4>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4)
+    {
+        if (lua == null) return null;
+        try { return lua.CallPath(funcName, a1, a2, a3, a4); }
+        catch (Exception e) { return CallFailed(funcName, e); }
+    }
+
+    static object?[]? CallFailed(string funcName, Exception e)
+    {
+        EngineLog.LogException(funcName, e);
+        return null;
     }
 
     /// <summary>A full collection of the Lua heap (and of handles to destroyed objects).</summary>

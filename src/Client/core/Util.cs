@@ -22,6 +22,42 @@ public partial class Util
         return lua.CallFunction(DottedName(state, module, func), args);
     }
 
+    /// <inheritdoc cref="CallMethod(string, string, object?[])"/>
+    /// <remarks>
+    /// The typed forms (one to four arguments) pass their arguments without boxing them or making an
+    /// array, so a per-packet or per-frame caller of a function that returns nothing allocates nothing.
+    /// </remarks>
+    public static object?[]? CallMethod<T1>(string module, string func, T1 a1)
+    {
+        var world = ClientWorld.Current;
+        var state = world.UtilState;
+        return FindLuaManager(state, world.AppFacade)?.CallFunction(DottedName(state, module, func), a1);
+    }
+
+    /// <inheritdoc cref="CallMethod{T1}(string, string, T1)"/>
+    public static object?[]? CallMethod<T1, T2>(string module, string func, T1 a1, T2 a2)
+    {
+        var world = ClientWorld.Current;
+        var state = world.UtilState;
+        return FindLuaManager(state, world.AppFacade)?.CallFunction(DottedName(state, module, func), a1, a2);
+    }
+
+    /// <inheritdoc cref="CallMethod{T1}(string, string, T1)"/>
+    public static object?[]? CallMethod<T1, T2, T3>(string module, string func, T1 a1, T2 a2, T3 a3)
+    {
+        var world = ClientWorld.Current;
+        var state = world.UtilState;
+        return FindLuaManager(state, world.AppFacade)?.CallFunction(DottedName(state, module, func), a1, a2, a3);
+    }
+
+    /// <inheritdoc cref="CallMethod{T1}(string, string, T1)"/>
+    public static object?[]? CallMethod<T1, T2, T3, T4>(string module, string func, T1 a1, T2 a2, T3 a3, T4 a4)
+    {
+        var world = ClientWorld.Current;
+        var state = world.UtilState;
+        return FindLuaManager(state, world.AppFacade)?.CallFunction(DottedName(state, module, func), a1, a2, a3, a4);
+    }
+
     // The manager found last, kept while the facade's managers stay as they were.
     static LuaManager? FindLuaManager(ClassState state, AppFacade facade)
     {

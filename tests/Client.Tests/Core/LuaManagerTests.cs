@@ -110,6 +110,29 @@ public class LuaManagerTests
     }
 
     [Fact]
+    public void CallMethodWithValueArgumentsOfAFunctionWithoutResultsAllocatesNothing()
+    {
+        // The shape of a synced value's change, once per packet: an object, a key, a delta, a source.
+        using var host = new LuaHostFixture("""
+            function Main() end
+            Player = { OnValueChange = function(o, key, delta, source) last = { o, key, delta, source } end }
+            Echo = { All = function(...) return ... end }
+            """);
+        host.Lua.InitStart();
+        var owner = new Engine.SceneObject("owner");
+        Util.CallMethod("Player", "OnValueChange", owner, 7u, 2.5, -3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Util.CallMethod("Player", "OnValueChange", owner, (uint)i, 0.5 * i, i - 50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(true, host.Eval("return last[2] == 99 and last[3] == 49.5 and last[4] == 49"));
+        // Typed arguments reach the function as the same values in an array of objects do.
+        Assert.Equal(Util.CallMethod("Echo", "All", new object?[] { owner, 7u, true, "text" }),
+            Util.CallMethod("Echo", "All", owner, 7u, true, "text"));
+        Assert.Equal(new object?[] { null, 1.0 }, Util.CallMethod("Echo", "All", (string?)null, 1));
+        Assert.Null(Util.CallMethod("Echo", "Missing", 1, 2));
+    }
+
+    [Fact]
     public void CloseTwiceIsHarmlessAndDoStringAfterCloseDoesNothing()
     {
         using var host = new LuaHostFixture();
