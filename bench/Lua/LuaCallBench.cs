@@ -69,7 +69,7 @@ public unsafe class LuaCallBench
         if (_target.Value != Calls) throw new InvalidOperationException($"{Engine}: property loop did {_target.Value} of {Calls}");
         StaticIntFloat();
         VectorInOut();
-        if (CallMethod() != 1.5 * Calls || CallHeld() != 1.5 * Calls) throw new InvalidOperationException($"{Engine}: calls into Lua gave the wrong sum");
+        if (CallMethod() != 1.5 * Calls || CallMethodArguments() != 1.5 * Calls || CallHeld() != 1.5 * Calls) throw new InvalidOperationException($"{Engine}: calls into Lua gave the wrong sum");
     }
 
     void SetupRaw()
@@ -237,6 +237,33 @@ public unsafe class LuaCallBench
                 {
                     using var f = _nlua!.GetFunction("BenchMod.F");
                     sum += (double)f.Call(_callArgs)[0];
+                }
+                break;
+        }
+        return sum;
+    }
+
+    /// <summary>
+    /// The same call by name with its two arguments written at the call, as host code writes them: the
+    /// binding's typed overload, NLua's call with its own argument array, the raw pushes.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public double CallMethodArguments()
+    {
+        double sum = 0;
+        switch (Engine)
+        {
+            case "Raw":
+                for (var i = 0; i < Calls; i++) sum += RawCall(_state!.L);
+                break;
+            case "Binding":
+                for (var i = 0; i < Calls; i++) sum += (double)Util.CallMethod("BenchMod", "F", 1, 0.5f)![0]!;
+                break;
+            default:
+                for (var i = 0; i < Calls; i++)
+                {
+                    using var f = _nlua!.GetFunction("BenchMod.F");
+                    sum += (double)f.Call(1, 0.5f)[0];
                 }
                 break;
         }
