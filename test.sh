@@ -55,7 +55,9 @@ start() {
   if [ -z "$display" ] && command -v Xvfb >/dev/null; then
     display=$(own_display "$name") || display=""
   fi
-  DISPLAY=$display dotnet test "$@" -c Release --no-build -nologo >"$work/$name.log" 2>&1 &
+  # A test that hangs is stopped after 15 minutes and named, so a run ends failed instead of stalling.
+  DISPLAY=$display dotnet test "$@" -c Release --no-build -nologo --blame-hang-timeout 15m --blame-hang-dump-type none \
+    >"$work/$name.log" 2>&1 &
   pids+=($!)
   runs=$((runs + 1))
 }
