@@ -34,27 +34,8 @@ public sealed class RC4
 
     public void Crypt(byte[] data, int offset, int count) => Crypt(data.AsSpan(offset, count));
 
-    public unsafe void Crypt(Span<byte> data)
-    {
-        int x = _key.x, y = _key.y;
-        // Indices stay within 0..255 by masking, so the state is read without bounds checks.
-        fixed (byte* s = _key.state)
-        fixed (byte* d = data)
-        {
-            for (int i = 0; i < data.Length; i++)
-            {
-                x = (x + 1) & 0xFF;
-                byte sx = s[x];
-                y = (y + sx) & 0xFF;
-                byte sy = s[y];
-                s[x] = sy;
-                s[y] = sx;
-                d[i] ^= s[(sx + sy) & 0xFF];
-            }
-        }
-        _key.x = x;
-        _key.y = y;
-    }
+    /// <summary>Enciphers (or deciphers) <paramref name="data"/> in place: each byte is read before it is written.</summary>
+    public void Crypt(Span<byte> data) => Crypt(data, data);
 
     /// <summary>
     /// Enciphers (or deciphers) <paramref name="source"/> into <paramref name="destination"/>, which
@@ -64,6 +45,7 @@ public sealed class RC4
     {
         if (destination.Length < source.Length) throw new ArgumentException("The destination is shorter than the source.", nameof(destination));
         int x = _key.x, y = _key.y;
+        // Indices stay within 0..255 by masking, so the state is read without bounds checks.
         fixed (byte* s = _key.state)
         fixed (byte* from = source)
         fixed (byte* to = destination)
