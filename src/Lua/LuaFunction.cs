@@ -14,12 +14,12 @@ public sealed unsafe class LuaFunction : LuaRef
     /// <summary>Calls with host values and returns every result (an empty array for none).</summary>
     public object?[] Call(object?[] args)
     {
-        var L = Begin(out var top);
+        var L = BeginCall(out var top);
         try
         {
             foreach (var arg in args) Lua.PushObject(L, arg);
-            State.Call(args.Length, LUA_MULTRET);
-            return Lua.ToObjects(L, top + 1, lua_gettop(L));
+            State.CallHandled(top + 1, args.Length, LUA_MULTRET);
+            return Lua.ToObjects(L, top + 2, lua_gettop(L));
         }
         finally
         {
@@ -29,64 +29,64 @@ public sealed unsafe class LuaFunction : LuaRef
 
     public void Call()
     {
-        var L = Begin(out var top);
-        try { State.Call(0, 0); }
+        var L = BeginCall(out var top);
+        try { State.CallHandled(top + 1, 0, 0); }
         finally { End(L, top); }
     }
 
     public void Call<T1>(T1 a1)
     {
-        var L = Begin(out var top);
+        var L = BeginCall(out var top);
         try
         {
             Lua.Push(L, a1);
-            State.Call(1, 0);
+            State.CallHandled(top + 1, 1, 0);
         }
         finally { End(L, top); }
     }
 
     public void Call<T1, T2>(T1 a1, T2 a2)
     {
-        var L = Begin(out var top);
+        var L = BeginCall(out var top);
         try
         {
             Lua.Push(L, a1);
             Lua.Push(L, a2);
-            State.Call(2, 0);
+            State.CallHandled(top + 1, 2, 0);
         }
         finally { End(L, top); }
     }
 
     public void Call<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
     {
-        var L = Begin(out var top);
+        var L = BeginCall(out var top);
         try
         {
             Lua.Push(L, a1);
             Lua.Push(L, a2);
             Lua.Push(L, a3);
-            State.Call(3, 0);
+            State.CallHandled(top + 1, 3, 0);
         }
         finally { End(L, top); }
     }
 
     public void Call<T1, T2, T3, T4>(T1 a1, T2 a2, T3 a3, T4 a4)
     {
-        var L = Begin(out var top);
+        var L = BeginCall(out var top);
         try
         {
             Lua.Push(L, a1);
             Lua.Push(L, a2);
             Lua.Push(L, a3);
             Lua.Push(L, a4);
-            State.Call(4, 0);
+            State.CallHandled(top + 1, 4, 0);
         }
         finally { End(L, top); }
     }
 
     public void Call<T1, T2, T3, T4, T5>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
     {
-        var L = Begin(out var top);
+        var L = BeginCall(out var top);
         try
         {
             Lua.Push(L, a1);
@@ -94,17 +94,17 @@ public sealed unsafe class LuaFunction : LuaRef
             Lua.Push(L, a3);
             Lua.Push(L, a4);
             Lua.Push(L, a5);
-            State.Call(5, 0);
+            State.CallHandled(top + 1, 5, 0);
         }
         finally { End(L, top); }
     }
 
     public TR Invoke<TR>()
     {
-        var L = Begin(out var top);
+        var L = BeginCall(out var top);
         try
         {
-            State.Call(0, 1);
+            State.CallHandled(top + 1, 0, 1);
             return Lua.To<TR>(L, -1);
         }
         finally { End(L, top); }
@@ -112,11 +112,11 @@ public sealed unsafe class LuaFunction : LuaRef
 
     public TR Invoke<T1, TR>(T1 a1)
     {
-        var L = Begin(out var top);
+        var L = BeginCall(out var top);
         try
         {
             Lua.Push(L, a1);
-            State.Call(1, 1);
+            State.CallHandled(top + 1, 1, 1);
             return Lua.To<TR>(L, -1);
         }
         finally { End(L, top); }
@@ -124,12 +124,12 @@ public sealed unsafe class LuaFunction : LuaRef
 
     public TR Invoke<T1, T2, TR>(T1 a1, T2 a2)
     {
-        var L = Begin(out var top);
+        var L = BeginCall(out var top);
         try
         {
             Lua.Push(L, a1);
             Lua.Push(L, a2);
-            State.Call(2, 1);
+            State.CallHandled(top + 1, 2, 1);
             return Lua.To<TR>(L, -1);
         }
         finally { End(L, top); }
@@ -137,13 +137,13 @@ public sealed unsafe class LuaFunction : LuaRef
 
     public TR Invoke<T1, T2, T3, TR>(T1 a1, T2 a2, T3 a3)
     {
-        var L = Begin(out var top);
+        var L = BeginCall(out var top);
         try
         {
             Lua.Push(L, a1);
             Lua.Push(L, a2);
             Lua.Push(L, a3);
-            State.Call(3, 1);
+            State.CallHandled(top + 1, 3, 1);
             return Lua.To<TR>(L, -1);
         }
         finally { End(L, top); }
@@ -158,6 +158,18 @@ public sealed unsafe class LuaFunction : LuaRef
         if (!IsAlive) throw new ObjectDisposedException(nameof(LuaFunction), "the Lua function was released");
         var L = State.L;
         top = lua_gettop(L);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
+        return L;
+    }
+
+    // The message handler, then the function: the call needs no insert and no remove, and End puts
+    // the stack back.
+    IntPtr BeginCall(out int top)
+    {
+        if (!IsAlive) throw new ObjectDisposedException(nameof(LuaFunction), "the Lua function was released");
+        var L = State.L;
+        top = lua_gettop(L);
+        State.PushHandler(L);
         lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
         return L;
     }
