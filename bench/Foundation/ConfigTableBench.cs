@@ -5,7 +5,8 @@ using BenchmarkDotNet.Attributes;
 namespace Bench.Foundation;
 
 /// <summary>
-/// A configuration table of 20 columns at two row counts: parsing it, and 10,000 lookups by id. The
+/// A configuration table of 20 columns at two row counts: parsing it, parsing it and reading every
+/// row once (the nested values a parse leaves as text are made then), and 10,000 lookups by id. The
 /// floor for the parse is System.Text.Json reading the same bytes into a document; the peer for the
 /// lookups is the plain linear scan from the end over the same id column. Ten times the rows should
 /// cost about ten times the parse.
@@ -58,6 +59,15 @@ public class ConfigTableBench
 
     [Benchmark(Description = "Parse2Table")]
     public ConfigTable? Parse() => JsonManager.Parse2Table(bytes);
+
+    [Benchmark(Description = "Parse2Table, then every row read once")]
+    public int ParseAndReadRows()
+    {
+        var parsed = JsonManager.Parse2Table(bytes)!;
+        int sum = 0;
+        foreach (var row in parsed.Iterate()) sum += row.GetInt("id") + (row["col3"] is Newtonsoft.Json.Linq.JArray a ? a.Count : 0);
+        return sum;
+    }
 
     [Benchmark(Description = "floor: JsonDocument.Parse")]
     public int ParseFloor()

@@ -333,25 +333,27 @@ public unsafe class LuaCallBench
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static int RawMove(IntPtr L)
     {
-        // Field names held as Lua strings in the registry, as the binding layer does: no interning per call.
-        var by = new Vector3(RawField(L, s_x), RawField(L, s_y), RawField(L, s_z));
+        // Field names held as Lua strings in the registry, as the binding layer does: no interning per
+        // call; the three fields are pushed, read in place and dropped together.
+        RawFetch(L, s_x);
+        RawFetch(L, s_y);
+        RawFetch(L, s_z);
+        var by = new Vector3((float)lua_tonumber(L, -3), (float)lua_tonumber(L, -2), (float)lua_tonumber(L, -1));
+        lua_settop(L, -4);
         var r = RawSelf(L).Move(by);
         lua_createtable(L, 0, 3);
         RawSet(L, s_x, r.x);
         RawSet(L, s_y, r.y);
         RawSet(L, s_z, r.z);
         lua_rawgeti(L, LUA_REGISTRYINDEX, s_vector3Ref);
-        lua_setmetatable(L, -2);
+        lua_setmetatable_obj(L, -2);
         return 1;
     }
 
-    static float RawField(IntPtr L, int key)
+    static void RawFetch(IntPtr L, int key)
     {
         lua_rawgeti(L, LUA_REGISTRYINDEX, key);
         lua_rawget(L, 2);
-        var v = (float)lua_tonumber(L, -1);
-        lua_pop(L, 1);
-        return v;
     }
 
     static void RawSet(IntPtr L, int key, double value)

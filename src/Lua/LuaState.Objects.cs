@@ -149,7 +149,7 @@ public sealed unsafe partial class LuaState
         box->Generation = _slots[index].Generation;
         box->Reserved = 0;
         lua_rawgeti(L, LUA_REGISTRYINDEX, MetatableFor(target.GetType()));
-        lua_setmetatable(L, -2);
+        lua_setmetatable_obj(L, -2);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _userdataCacheRef);
         lua_pushvalue(L, -2);
         lua_rawseti(L, -2, index);

@@ -206,10 +206,11 @@ public sealed unsafe partial class LuaState : IDisposable
     /// </summary>
     public LuaFunction? GetFunction(string dottedName)
     {
+        var L = this.L;
         var top = lua_gettop(L);
         try
         {
-            if (!PushPath(dottedName) || lua_type(L, -1) != LUA_TFUNCTION) return null;
+            if (PushPath(dottedName, top) != LUA_TFUNCTION) return null;
             return new LuaFunction(this, luaL_ref(L, LUA_REGISTRYINDEX));
         }
         finally
@@ -220,10 +221,11 @@ public sealed unsafe partial class LuaState : IDisposable
 
     public LuaTable? GetTable(string dottedName)
     {
+        var L = this.L;
         var top = lua_gettop(L);
         try
         {
-            if (!PushPath(dottedName) || lua_type(L, -1) != LUA_TTABLE) return null;
+            if (PushPath(dottedName, top) != LUA_TTABLE) return null;
             return new LuaTable(this, luaL_ref(L, LUA_REGISTRYINDEX));
         }
         finally
@@ -252,50 +254,53 @@ public sealed unsafe partial class LuaState : IDisposable
     }
 
     /// <summary>
-    /// Pushes the value at a dotted path; false (and nothing pushed) when a step is missing. Plain
-    /// tables are read raw; a miss on a table with a metatable, or a userdata, is read with its
-    /// metamethods inside a protected call.
+    /// Pushes the value at a dotted path and returns its type; <see cref="LUA_TNONE"/> (the stack put
+    /// back to <paramref name="top"/>) when a step is missing. Plain tables are read raw; a miss on a
+    /// table with a metatable, or a userdata, is read with its metamethods inside a protected call.
     /// </summary>
-    internal bool PushPath(string dottedName)
+    internal int PushPath(string dottedName, int top)
     {
         var keys = PathKeys(dottedName, out var cached);
+        if (cached) return PushPath(keys, top);
         try
         {
-            return PushPath(keys);
+            return PushPath(keys, top);
         }
         finally
         {
             // Keys made for a name past the cache cap are this call's alone.
-            if (!cached) foreach (var key in keys) luaL_unref(L, LUA_REGISTRYINDEX, key);
+            foreach (var key in keys) luaL_unref(L, LUA_REGISTRYINDEX, key);
         }
     }
 
-    // Each part is read raw when its table has it, else with metamethods in a protected call. The
-    // tables passed through stay on the stack below the value: every caller resets the stack after.
-    bool PushPath(int[] keys)
+    // Each part is read raw when its table has it, else with metamethods in a protected call. Every
+    // part leaves one value: the tables passed through stay on the stack below the value, and every
+    // caller resets the stack after. The type read for a part is the one the next part starts from.
+    int PushPath(int[] keys, int top)
     {
-        var top = lua_gettop(L);
+        var L = _l;
+        int t = LUA_TTABLE;
         for (var i = 0; i < keys.Length; i++)
         {
             // The first part is read from the globals in place; the rest from the value on top.
             int from = i == 0 ? LUA_GLOBALSINDEX : -2;
-            var t = i == 0 ? LUA_TTABLE : lua_type(L, -1);
             if (t == LUA_TTABLE)
             {
                 lua_rawgeti(L, LUA_REGISTRYINDEX, keys[i]);
                 lua_rawget(L, from);
-                if (lua_type(L, -1) > LUA_TNIL) continue;
+                t = lua_type(L, -1);
+                if (t > LUA_TNIL) continue;
                 lua_pop(L, 1);
-                if (lua_getmetatable(L, i == 0 ? LUA_GLOBALSINDEX : -1) == 0) { lua_settop(L, top); return false; }
+                if (lua_getmetatable(L, i == 0 ? LUA_GLOBALSINDEX : -1) == 0) { lua_settop(L, top); return LUA_TNONE; }
                 lua_pop(L, 1);
             }
-            else if (t != LUA_TUSERDATA) { lua_settop(L, top); return false; }
+            else if (t != LUA_TUSERDATA) { lua_settop(L, top); return LUA_TNONE; }
             lua_rawgeti(L, LUA_REGISTRYINDEX, _getFieldRef);
             lua_pushvalue(L, i == 0 ? LUA_GLOBALSINDEX : -2);
             lua_rawgeti(L, LUA_REGISTRYINDEX, keys[i]);
-            if (ProtectedCall(L, 2, 1, 0) != LUA_OK || lua_type(L, -1) <= LUA_TNIL) { lua_settop(L, top); return false; }
+            if (ProtectedCall(L, 2, 1, 0) != LUA_OK || (t = lua_type(L, -1)) <= LUA_TNIL) { lua_settop(L, top); return LUA_TNONE; }
         }
-        return true;
+        return t;
     }
 
     // The parts of dotted names the host calls by, kept as Lua strings so a call interns nothing.
@@ -333,112 +338,217 @@ public sealed unsafe partial class LuaState : IDisposable
     /// Calls the function at a dotted path with host values and returns its results; null when there
     /// is no such function. A Lua error throws <see cref="LuaException"/>.
     /// </summary>
+    /// <remarks>
+    /// Each call form is a thin guard around a body that is never inlined: the JIT makes a native
+    /// call inside a try region (or a handler) through a marshalling stub instead of inline, so the
+    /// C API calls live in the body, outside any, and a fault puts the stack back in the guard.
+    /// </remarks>
     public object?[]? CallPath(string dottedName, object?[] args)
     {
-        var top = lua_gettop(L);
+        int top = -1;
         try
         {
-            if (!PushCallee(dottedName, out var first)) return null;
-            foreach (var arg in args) Lua.PushObject(L, arg);
-            return CallPushed(top, first, args.Length);
+            return CallPathBody(dottedName, args, ref top);
         }
-        finally
+        catch
         {
-            if (!IsDisposed) lua_settop(L, top);
+            ResetStack(top);
+            throw;
         }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    object?[]? CallPathBody(string dottedName, object?[] args, ref int top)
+    {
+        var L = this.L;
+        top = lua_gettop(L);
+        object?[]? results = null;
+        if (PushCallee(dottedName, top, out var first))
+        {
+            foreach (var arg in args) Lua.PushObject(L, arg);
+            results = CallPushed(top, first, args.Length);
+        }
+        if (!IsDisposed) lua_settop(L, top);
+        return results;
     }
 
     /// <inheritdoc cref="CallPath(string, object?[])"/>
     /// <remarks>The typed forms push their arguments without boxing them or making an array.</remarks>
     public object?[]? CallPath<T1>(string dottedName, T1 a1)
     {
-        var top = lua_gettop(L);
+        int top = -1;
         try
         {
-            if (!PushCallee(dottedName, out var first)) return null;
-            Lua.Push(L, a1);
-            return CallPushed(top, first, 1);
+            return CallPathBody(dottedName, a1, ref top);
         }
-        finally
+        catch
         {
-            if (!IsDisposed) lua_settop(L, top);
+            ResetStack(top);
+            throw;
         }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    object?[]? CallPathBody<T1>(string dottedName, T1 a1, ref int top)
+    {
+        var L = this.L;
+        top = lua_gettop(L);
+        object?[]? results = null;
+        if (PushCallee(dottedName, top, out var first))
+        {
+            Lua.Push(L, a1);
+            results = CallPushed(top, first, 1);
+        }
+        if (!IsDisposed) lua_settop(L, top);
+        return results;
     }
 
     /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
     public object?[]? CallPath<T1, T2>(string dottedName, T1 a1, T2 a2)
     {
-        var top = lua_gettop(L);
+        int top = -1;
         try
         {
-            if (!PushCallee(dottedName, out var first)) return null;
+            return CallPathBody(dottedName, a1, a2, ref top);
+        }
+        catch
+        {
+            ResetStack(top);
+            throw;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    object?[]? CallPathBody<T1, T2>(string dottedName, T1 a1, T2 a2, ref int top)
+    {
+        var L = this.L;
+        top = lua_gettop(L);
+        object?[]? results = null;
+        if (PushCallee(dottedName, top, out var first))
+        {
             Lua.Push(L, a1);
             Lua.Push(L, a2);
-            return CallPushed(top, first, 2);
+            results = CallPushed(top, first, 2);
         }
-        finally
-        {
-            if (!IsDisposed) lua_settop(L, top);
-        }
+        if (!IsDisposed) lua_settop(L, top);
+        return results;
     }
 
     /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
     public object?[]? CallPath<T1, T2, T3>(string dottedName, T1 a1, T2 a2, T3 a3)
     {
-        var top = lua_gettop(L);
+        int top = -1;
         try
         {
-            if (!PushCallee(dottedName, out var first)) return null;
+            return CallPathBody(dottedName, a1, a2, a3, ref top);
+        }
+        catch
+        {
+            ResetStack(top);
+            throw;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    object?[]? CallPathBody<T1, T2, T3>(string dottedName, T1 a1, T2 a2, T3 a3, ref int top)
+    {
+        var L = this.L;
+        top = lua_gettop(L);
+        object?[]? results = null;
+        if (PushCallee(dottedName, top, out var first))
+        {
             Lua.Push(L, a1);
             Lua.Push(L, a2);
             Lua.Push(L, a3);
-            return CallPushed(top, first, 3);
+            results = CallPushed(top, first, 3);
         }
-        finally
-        {
-            if (!IsDisposed) lua_settop(L, top);
-        }
+        if (!IsDisposed) lua_settop(L, top);
+        return results;
     }
 
     /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
     public object?[]? CallPath<T1, T2, T3, T4>(string dottedName, T1 a1, T2 a2, T3 a3, T4 a4)
     {
-        var top = lua_gettop(L);
+        int top = -1;
         try
         {
-            if (!PushCallee(dottedName, out var first)) return null;
+            return CallPathBody(dottedName, a1, a2, a3, a4, ref top);
+        }
+        catch
+        {
+            ResetStack(top);
+            throw;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    object?[]? CallPathBody<T1, T2, T3, T4>(string dottedName, T1 a1, T2 a2, T3 a3, T4 a4, ref int top)
+    {
+        var L = this.L;
+        top = lua_gettop(L);
+        object?[]? results = null;
+        if (PushCallee(dottedName, top, out var first))
+        {
             Lua.Push(L, a1);
             Lua.Push(L, a2);
             Lua.Push(L, a3);
             Lua.Push(L, a4);
-            return CallPushed(top, first, 4);
+            results = CallPushed(top, first, 4);
         }
-        finally
-        {
-            if (!IsDisposed) lua_settop(L, top);
-        }
+        if (!IsDisposed) lua_settop(L, top);
+        return results;
+    }
+
+    // Puts the stack back after a fault; -1 when the fault came before the stack was read.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal void ResetStack(int top)
+    {
+        if (top >= 0 && !IsDisposed) lua_settop(_l, top);
     }
 
     // Pushes the message handler, then the function at the dotted path; false when there is none.
     // The handler goes below the function, so the call needs no insert and no remove: the caller puts
     // the stack back to its top when the results are read. The results take the function's place
-    // (first), above the tables its name went through.
-    bool PushCallee(string dottedName, out int first)
+    // (first), above the tables its name went through: one value per part of the name.
+    bool PushCallee(string dottedName, int top, out int first)
     {
-        first = 0;
-        lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
-        if (!PushPath(dottedName) || lua_type(L, -1) != LUA_TFUNCTION) return false;
-        first = lua_gettop(L);
-        return true;
+        lua_rawgeti(_l, LUA_REGISTRYINDEX, _tracebackRef);
+        var keys = PathKeys(dottedName, out var cached);
+        int type;
+        if (cached) type = PushPath(keys, top + 1);
+        else
+        {
+            try { type = PushPath(keys, top + 1); }
+            finally { foreach (var key in keys) luaL_unref(_l, LUA_REGISTRYINDEX, key); }
+        }
+        first = top + 1 + keys.Length;
+        return type == LUA_TFUNCTION;
     }
 
     object?[] CallPushed(int top, int first, int nargs)
     {
+        var L = _l;
         _lastTraceback = null;
         var status = ProtectedCall(L, nargs, LUA_MULTRET, top + 1);
         if (status != LUA_OK) ThrowError(status);
         return Lua.ToObjects(L, first, lua_gettop(L));
     }
+
+    /// <summary>
+    /// Calls the function below its <paramref name="nargs"/> arguments, with the message handler
+    /// already on the stack at <paramref name="handler"/> (below the function); errors become
+    /// <see cref="LuaException"/>. The caller resets the stack.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal void CallHandled(int handler, int nargs, int nresults)
+    {
+        _lastTraceback = null;
+        var status = ProtectedCall(_l, nargs, nresults, handler);
+        if (status != LUA_OK) ThrowError(status);
+    }
+
+    /// <summary>Pushes the message handler of protected calls (for <see cref="CallHandled"/>).</summary>
+    internal void PushHandler(IntPtr L) => lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
 
     /// <summary>Registers a bound function as a global.</summary>
     public void RegisterFunction(string name, delegate* managed<IntPtr, int> function)
@@ -457,6 +567,7 @@ public sealed unsafe partial class LuaState : IDisposable
     /// Calls the function below its <paramref name="nargs"/> arguments on the stack, in protected
     /// mode with a traceback; errors become <see cref="LuaException"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void Call(int nargs, int nresults)
     {
         var funcIdx = lua_gettop(L) - nargs;

@@ -47,7 +47,7 @@ public sealed class FrameReader
     public int BytesNeeded => _payloadLength < 0 ? FrameWriter.PH_LEN - _headFilled : _payloadLength - _payloadFilled;
 
     /// <summary>True while a frame has begun but is not complete.</summary>
-    public bool InFrame => _headFilled > 0;
+    public bool InFrame => _headFilled > 0 || _payloadLength >= 0;
 
     /// <summary>
     /// Consumes bytes up to the end of the current frame. On <see cref="Status.Frame"/> the plain
@@ -57,41 +57,67 @@ public sealed class FrameReader
     /// </summary>
     public Status Feed(ReadOnlySpan<byte> data, out int consumed, out byte[]? payload)
     {
-        consumed = 0;
         payload = null;
-        if (_payloadLength < 0)
+        if (_payloadLength >= 0) return FeedPayload(data, 0, out consumed, out payload);
+        uint head;
+        if (_headFilled == 0 && data.Length >= FrameWriter.PH_LEN)
+        {
+            // A whole head at hand, the usual case: deciphered straight into a number.
+            head = _cipher != null ? _cipher.CryptUInt32LittleEndian(data) : BinaryPrimitives.ReadUInt32LittleEndian(data);
+            consumed = FrameWriter.PH_LEN;
+        }
+        else
         {
             int take = Math.Min(FrameWriter.PH_LEN - _headFilled, data.Length);
             Decipher(data[..take], _head.AsSpan(_headFilled));
             _headFilled += take;
-            consumed += take;
+            consumed = take;
             if (_headFilled < FrameWriter.PH_LEN) return Status.NeedMore;
-            _headValue = BinaryPrimitives.ReadUInt32LittleEndian(_head);
-            _badHead = (_headValue & ~KnownBits) != 0;
-            _payloadLength = (int)(_headValue & FrameWriter.PACKET_MASK);
-            _payloadFilled = 0;
-            // A plain payload is read straight into the array handed out; one to inflate or to lose
-            // goes into the reused buffer.
-            if (!_badHead && (_headValue & FrameWriter.PACKET_ZIP) == 0)
-                _target = _payloadLength == 0 ? [] : new byte[_payloadLength];
-            else
-            {
-                if (_payload.Length < _payloadLength) _payload = new byte[Math.Max(_payloadLength, Math.Min(2 * _payload.Length, 0x10000))];
-                _target = _payload;
-            }
-            data = data[take..];
+            _headFilled = 0;
+            head = BinaryPrimitives.ReadUInt32LittleEndian(_head);
         }
 
+        int length = (int)(head & FrameWriter.PACKET_MASK);
+        var rest = data[consumed..];
+        // A plain payload that is all at hand, the common case, is deciphered straight into the array
+        // handed out, with no state kept between the calls.
+        if ((head & ~FrameWriter.PACKET_MASK) == 0 && rest.Length >= length)
+        {
+            var plain = length == 0 ? [] : new byte[length];
+            Decipher(rest[..length], plain);
+            consumed += length;
+            payload = plain;
+            return Status.Frame;
+        }
+
+        _headValue = head;
+        _badHead = (head & ~KnownBits) != 0;
+        _payloadLength = length;
+        _payloadFilled = 0;
+        // A plain payload is read straight into the array handed out; one to inflate or to lose goes
+        // into the reused buffer.
+        if (!_badHead && (head & FrameWriter.PACKET_ZIP) == 0)
+            _target = new byte[length];
+        else
+        {
+            if (_payload.Length < length) _payload = new byte[Math.Max(length, Math.Min(2 * _payload.Length, 0x10000))];
+            _target = _payload;
+        }
+        return FeedPayload(rest, consumed, out consumed, out payload);
+    }
+
+    Status FeedPayload(ReadOnlySpan<byte> data, int before, out int consumed, out byte[]? payload)
+    {
+        payload = null;
         int more = Math.Min(_payloadLength - _payloadFilled, data.Length);
         Decipher(data[..more], _target.AsSpan(_payloadFilled, more));
         _payloadFilled += more;
-        consumed += more;
+        consumed = before + more;
         if (_payloadFilled < _payloadLength) return Status.NeedMore;
 
         var target = _target;
         int sent = _payloadLength;
         _target = _payload;
-        _headFilled = 0;
         _payloadLength = -1;
         // The plain frame is the common case; a lost or a zipped one is finished out of line.
         if (_badHead || (_headValue & FrameWriter.PACKET_ZIP) != 0) return FinishRare(sent, out payload);

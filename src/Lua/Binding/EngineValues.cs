@@ -79,11 +79,23 @@ public static unsafe class EngineValues
         return (float)value;
     }
 
+    // A value type's fields are read by pushing each field's value (raw), then converting them in
+    // place and dropping them together: one stack reset for all of them.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Fetch(IntPtr L, int table, int key)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, key);
+        lua_rawget(L, table);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Number(IntPtr L, int idx) => (float)lua_tonumber(L, idx);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void SetMetatable(IntPtr L, int metatable)
     {
         lua_rawgeti(L, LUA_REGISTRYINDEX, metatable);
-        lua_setmetatable(L, -2);
+        lua_setmetatable_obj(L, -2);
     }
 
     /// <summary>True when the value is a table with exactly this class metatable.</summary>
@@ -125,7 +137,12 @@ public static unsafe class EngineValues
     public static Vector3 CheckVector3(IntPtr L, int idx)
     {
         var t = CheckTable(L, idx, "Vector3");
-        return new Vector3(GetField(L, t, _x), GetField(L, t, _y), GetField(L, t, _z));
+        Fetch(L, t, _x);
+        Fetch(L, t, _y);
+        Fetch(L, t, _z);
+        var v = new Vector3(Number(L, -3), Number(L, -2), Number(L, -1));
+        lua_settop(L, -4);
+        return v;
     }
 
     static bool ReadVector3(IntPtr L, int idx, out Vector3 v) => Read(L, idx, _vector3, &CheckVector3, out v);
@@ -143,7 +160,11 @@ public static unsafe class EngineValues
     public static Vector2 CheckVector2(IntPtr L, int idx)
     {
         var t = CheckTable(L, idx, "Vector2");
-        return new Vector2(GetField(L, t, _x), GetField(L, t, _y));
+        Fetch(L, t, _x);
+        Fetch(L, t, _y);
+        var v = new Vector2(Number(L, -2), Number(L, -1));
+        lua_settop(L, -3);
+        return v;
     }
 
     static bool ReadVector2(IntPtr L, int idx, out Vector2 v) => Read(L, idx, _vector2, &CheckVector2, out v);
@@ -163,7 +184,13 @@ public static unsafe class EngineValues
     public static Vector4 CheckVector4(IntPtr L, int idx)
     {
         var t = CheckTable(L, idx, "Vector4");
-        return new Vector4(GetField(L, t, _x), GetField(L, t, _y), GetField(L, t, _z), GetField(L, t, _w));
+        Fetch(L, t, _x);
+        Fetch(L, t, _y);
+        Fetch(L, t, _z);
+        Fetch(L, t, _w);
+        var v = new Vector4(Number(L, -4), Number(L, -3), Number(L, -2), Number(L, -1));
+        lua_settop(L, -5);
+        return v;
     }
 
     static bool ReadVector4(IntPtr L, int idx, out Vector4 v) => Read(L, idx, _vector4, &CheckVector4, out v);
@@ -183,7 +210,13 @@ public static unsafe class EngineValues
     public static Quaternion CheckQuaternion(IntPtr L, int idx)
     {
         var t = CheckTable(L, idx, "Quaternion");
-        return new Quaternion(GetField(L, t, _x), GetField(L, t, _y), GetField(L, t, _z), GetField(L, t, _w));
+        Fetch(L, t, _x);
+        Fetch(L, t, _y);
+        Fetch(L, t, _z);
+        Fetch(L, t, _w);
+        var v = new Quaternion(Number(L, -4), Number(L, -3), Number(L, -2), Number(L, -1));
+        lua_settop(L, -5);
+        return v;
     }
 
     static bool ReadQuaternion(IntPtr L, int idx, out Quaternion q) => Read(L, idx, _quaternion, &CheckQuaternion, out q);
@@ -203,7 +236,13 @@ public static unsafe class EngineValues
     public static Color CheckColor(IntPtr L, int idx)
     {
         var t = CheckTable(L, idx, "Color");
-        return new Color(GetField(L, t, _r), GetField(L, t, _g), GetField(L, t, _b), GetField(L, t, _a));
+        Fetch(L, t, _r);
+        Fetch(L, t, _g);
+        Fetch(L, t, _b);
+        Fetch(L, t, _a);
+        var v = new Color(Number(L, -4), Number(L, -3), Number(L, -2), Number(L, -1));
+        lua_settop(L, -5);
+        return v;
     }
 
     static bool ReadColor(IntPtr L, int idx, out Color c) => Read(L, idx, _color, &CheckColor, out c);
@@ -223,7 +262,13 @@ public static unsafe class EngineValues
     public static Rect CheckRect(IntPtr L, int idx)
     {
         var t = CheckTable(L, idx, "Rect");
-        return new Rect(GetField(L, t, _x), GetField(L, t, _y), GetField(L, t, _width), GetField(L, t, _height));
+        Fetch(L, t, _x);
+        Fetch(L, t, _y);
+        Fetch(L, t, _width);
+        Fetch(L, t, _height);
+        var v = new Rect(Number(L, -4), Number(L, -3), Number(L, -2), Number(L, -1));
+        lua_settop(L, -5);
+        return v;
     }
 
     static bool ReadRect(IntPtr L, int idx, out Rect r) => Read(L, idx, _rect, &CheckRect, out r);

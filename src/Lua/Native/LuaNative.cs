@@ -88,6 +88,11 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int> lua_next = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)LuaLibrary.Export("lua_next");
     public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int> lua_getmetatable = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int>)LuaLibrary.Export("lua_getmetatable");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int> lua_setmetatable = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)LuaLibrary.Export("lua_setmetatable");
+    /// <summary>
+    /// lua_setmetatable for a table or a full userdata with a table (or nil) on top, the only kinds the
+    /// host gives metatables: it stores the reference and tells the collector, no allocation, no error.
+    /// </summary>
+    public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int> lua_setmetatable_obj = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int>)LuaLibrary.Export("lua_setmetatable");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, void> lua_getfenv = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)LuaLibrary.Export("lua_getfenv");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int> lua_setfenv = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)LuaLibrary.Export("lua_setfenv");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, nuint, IntPtr> lua_newuserdata = (delegate* unmanaged[Cdecl]<IntPtr, nuint, IntPtr>)LuaLibrary.Export("lua_newuserdata");

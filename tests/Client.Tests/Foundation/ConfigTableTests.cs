@@ -163,9 +163,14 @@ public class ConfigTableTests : FoundationTest
     public void ParseConfigRowsWalksEveryRow()
     {
         var ids = new List<int>();
-        foreach (var row in JsonManager.ParseConfigRows("""{"id":[3,1,2],"w":["c","a","b"]}"""u8.ToArray()))
+        var nested = new List<string>();
+        foreach (var row in JsonManager.ParseConfigRows("""{"id":[3,1,2],"w":["c","a","b"],"n":[[3],{"k":1},[]]}"""u8.ToArray()))
+        {
             ids.Add(row.GetInt("id"));
+            nested.Add(((JToken)row["n"]!).ToString(Formatting.None));
+        }
         Assert.Equal(new[] { 3, 1, 2 }, ids);
+        Assert.Equal(new[] { "[3]", """{"k":1}""", "[]" }, nested);
     }
 
     [Theory]
@@ -173,6 +178,10 @@ public class ConfigTableTests : FoundationTest
     [InlineData("""{"id":[1],"s":["a\"b\u00e9"],"n":[null],"t":[true],"x":[false]}""")]
     [InlineData("""{"id":[1,2],"nested":[[1,[2,{"k":"v"}]],{"o":[1.5]}]}""")]
     [InlineData("""{ /* comment */ "id" : [ 1 , 2 , ] , "v" : [ "2024-01-05T10:00:00Z" , "" ] }""")]
+    // Nested values with trailing commas inside; one too long to share a block of text; enough of
+    // them to fill several blocks.
+    [InlineData("""{"id":[1,2],"a":[[1, 2,],{"k":[true,null,],}]}""")]
+    [MemberData(nameof(LargeNestedTables))]
     public void TheTableReaderGivesTheGeneralReadersKinds(string json)
     {
         byte[] bytes = new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes(json)).ToArray();
@@ -193,6 +202,47 @@ public class ConfigTableTests : FoundationTest
                 else Assert.Equal(a[key], b[key]);
             }
         }
+    }
+
+    public static TheoryData<string> LargeNestedTables() => new()
+    {
+        "{\"id\":[1],\"a\":[[" + string.Join(",", Enumerable.Range(0, 3000).Select(i => "\"v" + i + "\"")) + "]]}",
+        "{\"id\":[" + string.Join(",", Enumerable.Range(0, 5000)) + "],\"a\":[" + string.Join(",", Enumerable.Range(0, 5000).Select(i => "[" + i + ",{\"k\":\"x" + i + "\"}]")) + "]}",
+    };
+
+    [Fact]
+    public void ANestedValueIsOneObjectOnEveryRead()
+    {
+        var table = Table("""{"id":[1,2],"a":[[1,[2]],{"k":1}]}""");
+
+        var first = table.UseRowByIndex(0)["a"];
+        Assert.IsType<JArray>(first);
+        Assert.Same(first, table.GetRowByIndex(0)["a"]);
+        Assert.Same(first, table.UseRow(1)!["a"]);
+        Assert.Same(table.GetRow(2)!["a"], table.UseRowByIndex(1)["a"]);
+        Assert.Equal("""{"k":1}""", ((JObject)table.UseRowByIndex(1)["a"]!).ToString(Formatting.None));
+
+        // Comments inside a nested value are skipped when it is read, as around it.
+        var commented = Table("{\"id\":[1],\"a\":[[1, /* c */ {\"k\": /* c */ 2}, // c\n 3]]}");
+        Assert.Equal("""[1,{"k":2},3]""", ((JArray)commented.UseRowByIndex(0)["a"]!).ToString(Formatting.None));
+    }
+
+    [Theory]
+    [InlineData("""{"id":[1],"a":[[1,2}]}""")]
+    [InlineData("""{"id":[1],"a":[{"k":}]}""")]
+    [InlineData("""{"id":[1],"a":[[1,2]""")]
+    public void ABrokenNestedValueFailsTheWholeTable(string json)
+    {
+        Assert.Null(JsonManager.Parse2Table(json));
+        Assert.NotEmpty(ConsoleLines(DebugLog.LogType.Error));
+    }
+
+    [Fact]
+    public void NestingDeeperThanTheLimitFailsTheTable()
+    {
+        string deep(int levels) => "{\"id\":[1],\"a\":[" + new string('[', levels) + new string(']', levels) + "]}";
+        Assert.NotNull(JsonManager.Parse2Table(deep(126)));
+        Assert.Null(JsonManager.Parse2Table(deep(127)));
     }
 
     [Fact]

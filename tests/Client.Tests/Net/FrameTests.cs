@@ -102,6 +102,9 @@ public class FrameTests
         {
             var status = reader.Feed(data, out int consumed, out var payload);
             Assert.NotEqual(FrameReader.Status.Malformed, status);
+            // The receive thread reads what the reader still needs and closes on an error in a frame.
+            Assert.Equal(status == FrameReader.Status.NeedMore, reader.InFrame);
+            Assert.True(reader.BytesNeeded > 0);
             if (status == FrameReader.Status.Frame) into.Add(payload!);
             data = data[consumed..];
         }

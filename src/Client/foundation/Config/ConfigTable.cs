@@ -35,7 +35,7 @@ public sealed class ConfigTable
     public int GetId(int index)
     {
         if (index < 0 || index >= Count) return 0;
-        return Convert.ToInt32(idColumn![index], System.Globalization.CultureInfo.InvariantCulture);
+        return Convert.ToInt32(Cell(IdKey, idColumn, index), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The highest row index whose id equals <paramref name="id"/>; -1 when none.</summary>
@@ -72,7 +72,13 @@ public sealed class ConfigTable
     /// <exception cref="ArgumentOutOfRangeException">The column has no value at that row (it is shorter than the "id" column).</exception>
     static object? Cell(string name, List<object?>? column, int index)
     {
-        if (column != null && (uint)index < (uint)column.Count) return column[index];
+        if (column != null && (uint)index < (uint)column.Count)
+        {
+            var value = column[index];
+            // A nested value read for the first time becomes its token, kept for every later read.
+            if (value is ConfigTableReader.DeferredToken deferred) column[index] = value = deferred.Read();
+            return value;
+        }
         throw new ArgumentOutOfRangeException(nameof(index), index,
             "Config column \"" + name + "\" has no row " + index + " (" + (column == null ? "the column is null" : column.Count + " values") + ")");
     }

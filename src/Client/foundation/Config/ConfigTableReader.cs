@@ -15,15 +15,28 @@ using Newtonsoft.Json.Linq;
 /// <remarks>
 /// Errors come out as Newtonsoft's exception types, as from the general reader. Text that is not
 /// UTF-8 (a UTF-16 byte-order mark) goes through the general reader instead.
+/// <para>
+/// For a table that is looked up by id, a nested array or object can be checked whole while the
+/// table is read but kept as its text, a <see cref="DeferredToken"/>, until the table first hands
+/// that cell out: a walkable token costs about six objects and 300 bytes even for a pair of numbers,
+/// large tables hold tens of thousands of them, and a game looks up few of their rows.
+/// <see cref="ConfigTable"/> turns the cell into its token on the first read and keeps that token,
+/// so every later read sees the same object, as before. A table walked whole is read at once: making
+/// each token later costs more than making it now.
+/// </para>
 /// </remarks>
 internal static class ConfigTableReader
 {
     static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 128 };
 
-    /// <summary>The column map; null (after the JSON-null error line) for a document that is JSON null.</summary>
+    /// <summary>
+    /// The column map; null (after the JSON-null error line) for a document that is JSON null. With
+    /// <paramref name="deferNested"/>, nested values are <see cref="DeferredToken"/>s, for a
+    /// <see cref="ConfigTable"/> only.
+    /// </summary>
     /// <exception cref="JsonReaderException">The bytes are not JSON.</exception>
     /// <exception cref="JsonSerializationException">The JSON is not an object of arrays.</exception>
-    public static Dictionary<string, List<object?>>? Read(byte[] bytes)
+    public static Dictionary<string, List<object?>>? Read(byte[] bytes, bool deferNested = false)
     {
         ReadOnlySpan<byte> span = bytes;
         if (span.Length >= 2 && ((span[0] == 0xFF && span[1] == 0xFE) || (span[0] == 0xFE && span[1] == 0xFF)))
@@ -31,7 +44,7 @@ internal static class ConfigTableReader
         if (span.StartsWith("\uFEFF"u8)) span = span[3..];
         try
         {
-            return ReadColumns(span);
+            return ReadColumns(span, deferNested ? new DeferredText() : null);
         }
         catch (System.Text.Json.JsonException e)
         {
@@ -39,7 +52,7 @@ internal static class ConfigTableReader
         }
     }
 
-    static Dictionary<string, List<object?>>? ReadColumns(ReadOnlySpan<byte> utf8)
+    static Dictionary<string, List<object?>>? ReadColumns(ReadOnlySpan<byte> utf8, DeferredText? texts)
     {
         var reader = new Utf8JsonReader(utf8, Options);
         if (!reader.Read()) throw new JsonReaderException("Config table is empty");
@@ -52,9 +65,10 @@ internal static class ConfigTableReader
             throw new JsonSerializationException("Config table is not a JSON object of columns");
 
         var columns = new Dictionary<string, List<object?>>();
-        // Each column is read into one scratch list and then copied into a list of its exact size: a
+        // A well-formed table's columns are all as long, so each column after the first is read into a
+        // list of the last one's length; a column of another length is cut to its size at its end. A
         // large table's columns neither leave the garbage of their doubling nor hold spare room.
-        var scratch = new List<object?>();
+        int expected = 0;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             string name = reader.GetString()!;
@@ -66,18 +80,18 @@ internal static class ConfigTableReader
             }
             if (reader.TokenType != JsonTokenType.StartArray)
                 throw new JsonSerializationException("Config column \"" + name + "\" is not an array");
-            scratch.Clear();
+            var values = new List<object?>(expected);
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                scratch.Add(ReadValue(ref reader));
-            var values = new List<object?>(scratch.Count);
-            values.AddRange(scratch);
+                values.Add(ReadValue(ref reader, utf8, texts));
+            if (values.Capacity != values.Count) values.Capacity = values.Count;
+            expected = values.Count;
             columns[name] = values;
         }
         if (reader.Read()) throw new JsonReaderException("Additional text after the config table");
         return columns;
     }
 
-    static object? ReadValue(ref Utf8JsonReader reader)
+    static object? ReadValue(ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8, DeferredText? texts)
     {
         switch (reader.TokenType)
         {
@@ -93,7 +107,11 @@ internal static class ConfigTableReader
                 return null;
             case JsonTokenType.StartArray:
             case JsonTokenType.StartObject:
-                return ReadToken(ref reader);
+                if (texts == null) return ReadToken(ref reader);
+                // Skipping reads every token inside, so a broken value fails the table here, as before.
+                int start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                return texts.Keep(utf8[start..(int)reader.BytesConsumed]);
             default:
                 throw new JsonReaderException("Unexpected " + reader.TokenType + " in a config column");
         }
@@ -147,6 +165,55 @@ internal static class ConfigTableReader
                 return JValue.CreateNull();
             default:
                 throw new JsonReaderException("Unexpected " + reader.TokenType + " in a config value");
+        }
+    }
+
+    /// <summary>
+    /// A nested value of a table cell, kept as its checked text until <see cref="Read"/> makes the
+    /// walkable token. Main thread, as the table.
+    /// </summary>
+    internal sealed class DeferredToken
+    {
+        readonly byte[] _text;
+        readonly int _start, _length;
+
+        public DeferredToken(byte[] text, int start, int length)
+        {
+            _text = text;
+            _start = start;
+            _length = length;
+        }
+
+        /// <summary>A new token of the text; the text was read whole once, so this does not fail.</summary>
+        public JToken Read()
+        {
+            var reader = new Utf8JsonReader(_text.AsSpan(_start, _length), Options);
+            reader.Read();
+            return ReadToken(ref reader);
+        }
+    }
+
+    // The texts of one table's nested values, copied one after another into blocks below the large
+    // object size, so that the table neither holds on to the caller's bytes nor allocates per value
+    // more than its one small object.
+    sealed class DeferredText
+    {
+        const int BlockSize = 32 * 1024;
+        byte[] _block = [];
+        int _used;
+
+        public DeferredToken Keep(ReadOnlySpan<byte> text)
+        {
+            if (text.Length > _block.Length - _used)
+            {
+                if (text.Length > BlockSize / 4) return new DeferredToken(text.ToArray(), 0, text.Length);
+                _block = new byte[BlockSize];
+                _used = 0;
+            }
+            text.CopyTo(_block.AsSpan(_used));
+            var token = new DeferredToken(_block, _used, text.Length);
+            _used += text.Length;
+            return token;
         }
     }
 }
