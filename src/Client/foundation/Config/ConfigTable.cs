@@ -75,8 +75,8 @@ public sealed class ConfigTable
         if (column != null && (uint)index < (uint)column.Count)
         {
             var value = column[index];
-            // A nested value read for the first time becomes its token, kept for every later read.
-            if (value is ConfigTableReader.DeferredToken deferred) column[index] = value = deferred.Read();
+            // A value kept as text becomes its value on its first read, kept for every later one.
+            if (value is ConfigTableReader.DeferredColumn deferred) column[index] = value = deferred.Read(index);
             return value;
         }
         throw new ArgumentOutOfRangeException(nameof(index), index,

@@ -77,7 +77,7 @@ public static class JsonManager
     {
         try
         {
-            var columns = ConfigTableReader.Read(bytes, deferNested: true);
+            var columns = ConfigTableReader.Read(bytes, defer: true);
             if (columns == null) return null;
             var table = new ConfigTable();
             table.ResetData(columns);
