@@ -176,6 +176,8 @@ public class ConfigTableTests : FoundationTest
     [Theory]
     [InlineData("""{"id":[1,-2,0],"f":[1.0,2.5e3,-0.125],"big":[123456789012345678901234,1,2]}""")]
     [InlineData("""{"id":[1,2,3,4],"i":[1024,-129,9007199254740993,-9223372036854775808],"f":[1e300,-0.0,5E-3,1.5],"m":["x",7,[1],null]}""")]
+    // A column named twice is the last one, whichever of them keeps cells as text.
+    [InlineData("""{"id":[1],"a":["text"],"b":[5000],"a":[[2]],"b":[7]}""")]
     [InlineData("""{"id":[1],"s":["a\"b\u00e9"],"n":[null],"t":[true],"x":[false]}""")]
     [InlineData("""{"id":[1,2],"nested":[[1,[2,{"k":"v"}]],{"o":[1.5]}]}""")]
     [InlineData("""{ /* comment */ "id" : [ 1 , 2 , ] , "v" : [ "2024-01-05T10:00:00Z" , "" ] }""")]

@@ -20,13 +20,13 @@ using Newtonsoft.Json.Linq;
 /// <para>
 /// For a table that is looked up by id, each column but "id" can be checked whole while the table
 /// is read but keep its strings, its numbers beyond the shared small integers and its nested values
-/// as text, one <see cref="DeferredColumn"/> standing in every such cell, until the table first
-/// hands the cell out: a parsed table of tens of thousands of rows is otherwise a million small
-/// objects the collector copies while it is still being read (a nested array of two numbers alone
-/// is six of them), and a game looks up few of its rows. <see cref="ConfigTable"/> turns the cell
-/// into its value on the first read and keeps that value, so every later read sees the same object,
-/// as before. A table walked whole is read at once: making each value later costs more than making
-/// it now.
+/// as text, with <see cref="Deferred"/> in every such cell, until the table first hands the cell
+/// out: a parsed table of tens of thousands of rows is otherwise a million small objects the
+/// collector copies while it is still being read (a nested array of two numbers alone is six of
+/// them), and a game looks up few of its rows. <see cref="ConfigTable"/> turns the cell into its
+/// value through the column's <see cref="DeferredColumn"/> on the first read and keeps that value,
+/// so every later read sees the same object, as before. A table walked whole is read at once: making
+/// each value later costs more than making it now.
 /// </para>
 /// </remarks>
 internal static class ConfigTableReader
@@ -34,13 +34,13 @@ internal static class ConfigTableReader
     static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 128 };
 
     /// <summary>
-    /// The column map; null (after the JSON-null error line) for a document that is JSON null. With
-    /// <paramref name="defer"/>, cells may hold a <see cref="DeferredColumn"/>, for a
-    /// <see cref="ConfigTable"/> only.
+    /// The column map; null (after the JSON-null error line) for a document that is JSON null. Given
+    /// <paramref name="deferred"/>, cells may hold <see cref="Deferred"/>, and the map gets each such
+    /// column's text by its name; for a <see cref="ConfigTable"/> only.
     /// </summary>
     /// <exception cref="JsonReaderException">The bytes are not JSON.</exception>
     /// <exception cref="JsonSerializationException">The JSON is not an object of arrays.</exception>
-    public static Dictionary<string, List<object?>>? Read(byte[] bytes, bool defer = false)
+    public static Dictionary<string, List<object?>>? Read(byte[] bytes, Dictionary<string, DeferredColumn>? deferred = null)
     {
         ReadOnlySpan<byte> span = bytes;
         if (span.Length >= 2 && ((span[0] == 0xFF && span[1] == 0xFE) || (span[0] == 0xFE && span[1] == 0xFF)))
@@ -48,7 +48,7 @@ internal static class ConfigTableReader
         if (span.StartsWith("\uFEFF"u8)) span = span[3..];
         try
         {
-            return ReadColumns(span, defer);
+            return ReadColumns(span, deferred);
         }
         catch (System.Text.Json.JsonException e)
         {
@@ -56,7 +56,7 @@ internal static class ConfigTableReader
         }
     }
 
-    static Dictionary<string, List<object?>>? ReadColumns(ReadOnlySpan<byte> utf8, bool defer)
+    static Dictionary<string, List<object?>>? ReadColumns(ReadOnlySpan<byte> utf8, Dictionary<string, DeferredColumn>? deferred)
     {
         var reader = new Utf8JsonReader(utf8, Options);
         if (!reader.Read()) throw new JsonReaderException("Config table is empty");
@@ -85,7 +85,12 @@ internal static class ConfigTableReader
             if (reader.TokenType != JsonTokenType.StartArray)
                 throw new JsonSerializationException("Config column \"" + name + "\" is not an array");
             var values = new List<object?>(expected);
-            if (defer && name != ConfigTable.IdKey) ReadDeferred(ref reader, utf8, values);
+            deferred?.Remove(name);
+            if (deferred != null && name != ConfigTable.IdKey)
+            {
+                var text = ReadDeferred(ref reader, utf8, values);
+                if (text != null) deferred[name] = text;
+            }
             else
             {
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
@@ -123,19 +128,22 @@ internal static class ConfigTableReader
 
     static readonly object True = true, False = false;
 
-    // Reads one column up to its end into cells that are values or the column's stand-in. Every
+    /// <summary>What a cell kept as text holds; compared by reference, so a lookup never touches the values it passes.</summary>
+    internal static readonly object Deferred = new();
+
+    // Reads one column up to its end into cells that are values or Deferred, and gives the column's
+    // text when any cell is kept as text. Every
     // value is checked as the eager read checks it, so a broken table still fails here: a string
     // with escapes or bytes that are not UTF-8 and a number beyond 64 bits are made at once (they
     // are rare), a fraction is parsed once and dropped, a nested value is skipped token by token.
-    static void ReadDeferred(ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8, List<object?> values)
+    static DeferredColumn? ReadDeferred(ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8, List<object?> values)
     {
         int columnStart = (int)reader.TokenStartIndex;
-        var stand = new DeferredColumn();
         int[] starts = new int[Math.Max(values.Capacity, 16)];
         int count = 0, deferred = 0;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            object? value = stand;
+            object? value = Deferred;
             int start = (int)reader.TokenStartIndex;
             switch (reader.TokenType)
             {
@@ -158,12 +166,12 @@ internal static class ConfigTableReader
             }
             if (count == starts.Length) Array.Resize(ref starts, 2 * count);
             starts[count++] = start - columnStart;
-            if (value == stand) deferred++;
+            if (value == Deferred) deferred++;
             values.Add(value);
         }
-        if (deferred == 0) return;
+        if (deferred == 0) return null;
         if (starts.Length != count) Array.Resize(ref starts, count);
-        stand.Keep(utf8[columnStart..(int)reader.BytesConsumed].ToArray(), starts);
+        return new DeferredColumn(utf8[columnStart..(int)reader.BytesConsumed].ToArray(), starts);
     }
 
     // Boxes of the small integers that fill most columns (counts, levels, kinds, flags), shared by
@@ -218,15 +226,15 @@ internal static class ConfigTableReader
     }
 
     /// <summary>
-    /// The stand-in for the cells of one column that are kept as text: the column's text and where each
-    /// row's value starts in it. Main thread, as the table.
+    /// The text of a column with cells kept as text, and where each row's value starts in it. Main
+    /// thread, as the table.
     /// </summary>
     internal sealed class DeferredColumn
     {
-        byte[] _text = [];
-        int[] _starts = [];
+        readonly byte[] _text;
+        readonly int[] _starts;
 
-        public void Keep(byte[] text, int[] starts)
+        public DeferredColumn(byte[] text, int[] starts)
         {
             _text = text;
             _starts = starts;
