@@ -16,6 +16,9 @@ namespace Bench.Road;
 /// run (nothing is downloaded, the role is entered directly). Mean is the whole-process wall time from
 /// the start to the screen; "peak RSS" is the child's peak resident memory up to that screen (VmHWM),
 /// "client ms" the time the client itself measured since its process started.
+/// The first frame of a second start (the line the Raylib back end logs once the window shows its
+/// first frame) is measured beside its peer, an empty Raylib-cs window of the client's size
+/// (tools/EmptyWindow); the peer's "peak RSS" is read once it has shown 60 frames.
 /// </summary>
 /// <remarks>
 /// Needs a display (./test.sh and run.sh give one through Xvfb). Each invocation is one process, so
@@ -36,6 +39,7 @@ public class RoadStartBench
     string _data = "";
     string _account = "";
     ClientProcess? _client;
+    long _peerFirstFrameMs;
 
     [GlobalSetup]
     public void Setup()
@@ -64,7 +68,7 @@ public class RoadStartBench
         _account = "bench-" + Guid.NewGuid().ToString("N")[..8];
     }
 
-    [IterationSetup(Targets = new[] { nameof(SecondStartToLogin), nameof(SecondStartToGame) })]
+    [IterationSetup(Targets = new[] { nameof(SecondStartToLogin), nameof(SecondStartToGame), nameof(SecondStartFirstFrame) })]
     public void SnapshotFolder()
     {
         _data = Path.Combine(_root, "data-" + Guid.NewGuid().ToString("N"));
@@ -72,12 +76,16 @@ public class RoadStartBench
         _account = _secondAccount;
     }
 
-    [IterationCleanup]
+    [IterationSetup(Target = nameof(EmptyWindowFirstFrame))]
+    public void NoFolder() => _data = "";
+
+    [IterationCleanup(Targets = new[] { nameof(FirstStartToLogin), nameof(FirstStartToGame), nameof(SecondStartToLogin), nameof(SecondStartToGame), nameof(SecondStartFirstFrame) })]
     public void EndClient()
     {
         _client?.WaitForExit(Limit);
         _client?.Dispose();
         _client = null;
+        if (_data.Length == 0) return;
         try
         {
             Directory.Delete(_data, recursive: true);
@@ -112,11 +120,33 @@ public class RoadStartBench
     [Benchmark]
     public void SecondStartToGame() => RunTo(nameof(SecondStartToGame), RoadScripts.ToGame(null, createRole: false, shootUpdate: false), RoadScripts.GameMark);
 
-    // The measured part ends when the screen is reached; the client's own quit is left to the cleanup.
-    void RunTo(string method, List<object> steps, string mark)
+    [Benchmark]
+    public void SecondStartFirstFrame() => RunTo(nameof(SecondStartFirstFrame), RoadScripts.ToLogin(null), null);
+
+    /// <summary>The peer: an empty Raylib-cs window to its first frame (its peak memory is read after 60 frames, in the cleanup).</summary>
+    [Benchmark]
+    public void EmptyWindowFirstFrame()
+    {
+        _client = ClientProcess.Start(Executable("tools", "EmptyWindow", "empty-window"), Array.Empty<string>());
+        var first = _client.WaitForLine(RoadScripts.FirstFrameLine, Limit)
+            ?? throw new InvalidOperationException("the empty window showed no frame:\n" + string.Join("\n", _client.Lines.TakeLast(30)));
+        _peerFirstFrameMs = RoadScripts.ParseMark(first).Milliseconds;
+    }
+
+    [IterationCleanup(Target = nameof(EmptyWindowFirstFrame))]
+    public void EndPeer()
+    {
+        var idle = _client?.WaitForLine("road: mark idle", Limit)
+            ?? throw new InvalidOperationException("the empty window did not idle:\n" + string.Join("\n", _client?.Lines.TakeLast(30) ?? Array.Empty<string>()));
+        Marks.GetOrAdd(nameof(EmptyWindowFirstFrame), _ => new()).Add((_peerFirstFrameMs, RoadScripts.ParseMark(idle).PeakKilobytes));
+        EndClient();
+    }
+
+    // The measured part ends when the screen is reached (the first frame when no mark is named); the client's own quit is left to the cleanup.
+    void RunTo(string method, List<object> steps, string? mark)
     {
         _client = Start(steps, _data, _account);
-        var line = _client.WaitForLine("road: mark " + mark, Limit)
+        var line = _client.WaitForLine(mark == null ? RoadScripts.FirstFrameLine : "road: mark " + mark, Limit)
             ?? throw new InvalidOperationException(method + ": the client did not reach " + mark + ":\n" + string.Join("\n", _client.Lines.TakeLast(30)));
         var (ms, peak) = RoadScripts.ParseMark(line);
         Marks.GetOrAdd(method, _ => new()).Add((ms, peak));
@@ -129,15 +159,17 @@ public class RoadStartBench
             environment: new Dictionary<string, string> { ["VANTA_SDK_USER"] = account, ["VANTA_SDK_SESSION"] = "bench-session" });
     }
 
-    static string ClientExecutable()
+    static string ClientExecutable() => Executable("src", "Desktop", "vanta-client");
+
+    static string Executable(string folder, string project, string name)
     {
         var root = RoadRig.FindRepositoryRoot();
         foreach (var configuration in new[] { "Release", "Debug" })
         {
-            var exe = Path.Combine(root, "src", "Desktop", "bin", configuration, "net10.0", "vanta-client");
+            var exe = Path.Combine(root, folder, project, "bin", configuration, "net10.0", name);
             if (File.Exists(exe) || File.Exists(exe + ".dll")) return exe;
         }
-        throw new FileNotFoundException("build src/Desktop first: no vanta-client under src/Desktop/bin");
+        throw new FileNotFoundException($"build {folder}/{project} first: no {name} under {folder}/{project}/bin");
     }
 
     static void Copy(string from, string to)

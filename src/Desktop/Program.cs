@@ -26,6 +26,10 @@ public static class Program
             return 0;
         }
 
+        Application.Configure(options.ApplicationOptions(Application.Options));
+        // The methods the last start compiled are compiled ahead of the main thread from here on.
+        StartupProfile.Start(Application.TemporaryCachePath);
+
         // A window without text would leave the player with nothing to read; say why before opening it.
         if (Engine.Text.SystemFonts.TryGetDefault(out string? fontError) == null)
         {
@@ -35,7 +39,6 @@ public static class Program
 
         // From here on a stop signal waits for the frame to end instead of killing the process.
         using var stop = StopSignals.Listen();
-        Application.Configure(options.ApplicationOptions(Application.Options));
         // The client's state for this run, on the folders of the command line.
         ClientWorld.Start(ClientServices.Default with { Folders = options.ClientFolders() });
         if (options.Network is { } network)

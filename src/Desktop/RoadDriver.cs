@@ -226,29 +226,7 @@ public sealed class RoadDriver : Behaviour
     static void Say(string text) => EngineLog.Log("road: " + text);
 
     /// <summary>"mark NAME ms=… peak-kb=…": milliseconds since the process started and its peak resident memory.</summary>
-    public static string MarkLine(string name)
-    {
-        long ms = (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        return "mark " + name + " ms=" + ms.ToString(CultureInfo.InvariantCulture) + " peak-kb=" + PeakKilobytes().ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>The process's peak resident set ("VmHWM" of /proc/self/status), in KiB; 0 where there is none.</summary>
-    public static long PeakKilobytes()
-    {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-            {
-                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
-                var digits = new string(line.Where(char.IsAsciiDigit).ToArray());
-                return long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long kb) ? kb : 0;
-            }
-        }
-        catch (IOException)
-        {
-        }
-        return 0;
-    }
+    public static string MarkLine(string name) => "mark " + name + " " + Engine.Diagnostics.ProcessFigures.Line();
 
     static bool SawLine(string text)
     {

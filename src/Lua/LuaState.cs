@@ -261,16 +261,7 @@ public sealed unsafe partial class LuaState : IDisposable
     internal int PushPath(string dottedName, int top)
     {
         var keys = PathKeys(dottedName, out var cached);
-        if (cached) return PushPath(keys, top);
-        try
-        {
-            return PushPath(keys, top);
-        }
-        finally
-        {
-            // Keys made for a name past the cache cap are this call's alone.
-            foreach (var key in keys) luaL_unref(L, LUA_REGISTRYINDEX, key);
-        }
+        return cached ? PushPath(keys, top) : PushPathOnce(keys, top);
     }
 
     // Each part is read raw when its table has it, else with metamethods in a protected call. Every
@@ -310,15 +301,22 @@ public sealed unsafe partial class LuaState : IDisposable
     // The last names called, found by the identity of their text (callers pass the same string each
     // time) before the text is hashed.
     readonly (string Name, int[] Keys)[] _recentPaths = new (string, int[])[64];
+    (string? Name, int[] Keys) _lastPath = (null, []);
 
     int[] PathKeys(string dottedName, out bool cached)
     {
         cached = true;
+        // A burst of the same call finds the last name before any hashing.
+        if (ReferenceEquals(_lastPath.Name, dottedName)) return _lastPath.Keys;
         ref var recent = ref _recentPaths[RuntimeHelpers.GetHashCode(dottedName) & (_recentPaths.Length - 1)];
-        if (ReferenceEquals(recent.Name, dottedName)) return recent.Keys;
+        if (ReferenceEquals(recent.Name, dottedName))
+        {
+            _lastPath = recent;
+            return recent.Keys;
+        }
         if (_pathKeys.TryGetValue(dottedName, out var keys))
         {
-            recent = (dottedName, keys);
+            recent = _lastPath = (dottedName, keys);
             return keys;
         }
         var parts = dottedName.Split('.');
@@ -338,95 +336,172 @@ public sealed unsafe partial class LuaState : IDisposable
     /// Calls the function at a dotted path with host values and returns its results; null when there
     /// is no such function. A Lua error throws <see cref="LuaException"/>.
     /// </summary>
+    /// <remarks>
+    /// Each call form is a thin guard around a body that is never inlined: the JIT makes a native
+    /// call inside a try region (or a handler) through a marshalling stub instead of inline, so the
+    /// C API calls live in the body, outside any, and a fault puts the stack back in the guard.
+    /// </remarks>
     public object?[]? CallPath(string dottedName, object?[] args)
     {
-        var L = this.L;
-        var top = lua_gettop(L);
+        int top = -1;
         try
         {
-            if (!PushCallee(dottedName, top, out var first)) return null;
-            foreach (var arg in args) Lua.PushObject(L, arg);
-            return CallPushed(top, first, args.Length);
+            return CallPathBody(dottedName, args, ref top);
         }
-        finally
+        catch
         {
-            if (!IsDisposed) lua_settop(L, top);
+            ResetStack(top);
+            throw;
         }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    object?[]? CallPathBody(string dottedName, object?[] args, ref int top)
+    {
+        var L = this.L;
+        top = lua_gettop(L);
+        object?[]? results = null;
+        if (PushCallee(dottedName, top, out var first))
+        {
+            foreach (var arg in args) Lua.PushObject(L, arg);
+            results = CallPushed(top, first, args.Length);
+        }
+        if (!IsDisposed) lua_settop(L, top);
+        return results;
     }
 
     /// <inheritdoc cref="CallPath(string, object?[])"/>
     /// <remarks>The typed forms push their arguments without boxing them or making an array.</remarks>
     public object?[]? CallPath<T1>(string dottedName, T1 a1)
     {
-        var L = this.L;
-        var top = lua_gettop(L);
+        int top = -1;
         try
         {
-            if (!PushCallee(dottedName, top, out var first)) return null;
-            Lua.Push(L, a1);
-            return CallPushed(top, first, 1);
+            return CallPathBody(dottedName, a1, ref top);
         }
-        finally
+        catch
         {
-            if (!IsDisposed) lua_settop(L, top);
+            ResetStack(top);
+            throw;
         }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    object?[]? CallPathBody<T1>(string dottedName, T1 a1, ref int top)
+    {
+        var L = this.L;
+        top = lua_gettop(L);
+        object?[]? results = null;
+        if (PushCallee(dottedName, top, out var first))
+        {
+            Lua.Push(L, a1);
+            results = CallPushed(top, first, 1);
+        }
+        if (!IsDisposed) lua_settop(L, top);
+        return results;
     }
 
     /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
     public object?[]? CallPath<T1, T2>(string dottedName, T1 a1, T2 a2)
     {
-        var L = this.L;
-        var top = lua_gettop(L);
+        int top = -1;
         try
         {
-            if (!PushCallee(dottedName, top, out var first)) return null;
+            return CallPathBody(dottedName, a1, a2, ref top);
+        }
+        catch
+        {
+            ResetStack(top);
+            throw;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    object?[]? CallPathBody<T1, T2>(string dottedName, T1 a1, T2 a2, ref int top)
+    {
+        var L = this.L;
+        top = lua_gettop(L);
+        object?[]? results = null;
+        if (PushCallee(dottedName, top, out var first))
+        {
             Lua.Push(L, a1);
             Lua.Push(L, a2);
-            return CallPushed(top, first, 2);
+            results = CallPushed(top, first, 2);
         }
-        finally
-        {
-            if (!IsDisposed) lua_settop(L, top);
-        }
+        if (!IsDisposed) lua_settop(L, top);
+        return results;
     }
 
     /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
     public object?[]? CallPath<T1, T2, T3>(string dottedName, T1 a1, T2 a2, T3 a3)
     {
-        var L = this.L;
-        var top = lua_gettop(L);
+        int top = -1;
         try
         {
-            if (!PushCallee(dottedName, top, out var first)) return null;
+            return CallPathBody(dottedName, a1, a2, a3, ref top);
+        }
+        catch
+        {
+            ResetStack(top);
+            throw;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    object?[]? CallPathBody<T1, T2, T3>(string dottedName, T1 a1, T2 a2, T3 a3, ref int top)
+    {
+        var L = this.L;
+        top = lua_gettop(L);
+        object?[]? results = null;
+        if (PushCallee(dottedName, top, out var first))
+        {
             Lua.Push(L, a1);
             Lua.Push(L, a2);
             Lua.Push(L, a3);
-            return CallPushed(top, first, 3);
+            results = CallPushed(top, first, 3);
         }
-        finally
-        {
-            if (!IsDisposed) lua_settop(L, top);
-        }
+        if (!IsDisposed) lua_settop(L, top);
+        return results;
     }
 
     /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
     public object?[]? CallPath<T1, T2, T3, T4>(string dottedName, T1 a1, T2 a2, T3 a3, T4 a4)
     {
-        var L = this.L;
-        var top = lua_gettop(L);
+        int top = -1;
         try
         {
-            if (!PushCallee(dottedName, top, out var first)) return null;
+            return CallPathBody(dottedName, a1, a2, a3, a4, ref top);
+        }
+        catch
+        {
+            ResetStack(top);
+            throw;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    object?[]? CallPathBody<T1, T2, T3, T4>(string dottedName, T1 a1, T2 a2, T3 a3, T4 a4, ref int top)
+    {
+        var L = this.L;
+        top = lua_gettop(L);
+        object?[]? results = null;
+        if (PushCallee(dottedName, top, out var first))
+        {
             Lua.Push(L, a1);
             Lua.Push(L, a2);
             Lua.Push(L, a3);
             Lua.Push(L, a4);
-            return CallPushed(top, first, 4);
+            results = CallPushed(top, first, 4);
         }
-        finally
-        {
-            if (!IsDisposed) lua_settop(L, top);
-        }
+        if (!IsDisposed) lua_settop(L, top);
+        return results;
+    }
+
+    // Puts the stack back after a fault; -1 when the fault came before the stack was read.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal void ResetStack(int top)
+    {
+        if (top >= 0 && !IsDisposed) lua_settop(_l, top);
     }
 
     // Pushes the message handler, then the function at the dotted path; false when there is none.
@@ -437,15 +512,23 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         lua_rawgeti(_l, LUA_REGISTRYINDEX, _tracebackRef);
         var keys = PathKeys(dottedName, out var cached);
-        int type;
-        if (cached) type = PushPath(keys, top + 1);
-        else
-        {
-            try { type = PushPath(keys, top + 1); }
-            finally { foreach (var key in keys) luaL_unref(_l, LUA_REGISTRYINDEX, key); }
-        }
+        var type = cached ? PushPath(keys, top + 1) : PushPathOnce(keys, top + 1);
         first = top + 1 + keys.Length;
         return type == LUA_TFUNCTION;
+    }
+
+    // A name past the cache cap: its keys are this call's alone.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int PushPathOnce(int[] keys, int top)
+    {
+        try
+        {
+            return PushPath(keys, top);
+        }
+        finally
+        {
+            foreach (var key in keys) luaL_unref(_l, LUA_REGISTRYINDEX, key);
+        }
     }
 
     object?[] CallPushed(int top, int first, int nargs)
@@ -489,6 +572,7 @@ public sealed unsafe partial class LuaState : IDisposable
     /// Calls the function below its <paramref name="nargs"/> arguments on the stack, in protected
     /// mode with a traceback; errors become <see cref="LuaException"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void Call(int nargs, int nresults)
     {
         var funcIdx = lua_gettop(L) - nargs;

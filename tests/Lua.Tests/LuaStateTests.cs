@@ -146,6 +146,44 @@ public unsafe class LuaStateTests
         Assert.Equal(true, back[10]);
     }
 
+    public static TheoryData<string> FailingCalls => new() { "CallPath", "CallPathTyped", "FunctionCall", "FunctionCallTyped", "FunctionInvoke", "MissingName" };
+
+    // Host code may hold values of its own on the stack; a call that fails, however it fails, leaves
+    // them where they were and nothing of its own above them.
+    [Theory]
+    [MemberData(nameof(FailingCalls))]
+    public void AFailedCallPutsTheStackBackWhereItWas(string call)
+    {
+        using var lua = new LuaFixture();
+        var state = lua.State;
+        state.DoString("M = { Fail = function(...) error('no ' .. select('#', ...), 0) end }");
+        using var fail = state.GetFunction("M.Fail")!;
+        var L = state.L;
+        LuaNative.lua_pushnumber(L, 7);
+        LuaNative.lua_pushnumber(L, 8);
+        for (var i = 0; i < 3; i++)
+        {
+            Action act = call switch
+            {
+                "CallPath" => () => state.CallPath("M.Fail", [1, "x"]),
+                "CallPathTyped" => () => state.CallPath("M.Fail", 1, 2f, "x"),
+                "FunctionCall" => () => fail.Call([1, 2, 3, 4]),
+                "FunctionCallTyped" => () => fail.Call(1, "x", 3.0, true, 5L),
+                "FunctionInvoke" => () => fail.Invoke<int, int, double>(1, 2),
+                _ => () => Assert.Null(state.CallPath("M.Missing.F", 1)),
+            };
+            if (call == "MissingName") act();
+            else
+            {
+                var expected = call switch { "CallPath" or "FunctionInvoke" => "no 2", "CallPathTyped" => "no 3", "FunctionCall" => "no 4", _ => "no 5" };
+                Assert.Equal(expected, Assert.Throws<LuaException>(act).LuaMessage);
+            }
+            Assert.Equal(2, state.LuaGetTop());
+        }
+        Assert.Equal(7.0, LuaNative.lua_tonumber(L, 1));
+        Assert.Equal(8.0, LuaNative.lua_tonumber(L, 2));
+    }
+
     [Fact]
     public void TypedCallsConvertWithoutObjects()
     {

@@ -2,7 +2,7 @@ using System.Collections;
 
 public partial class AssetBundleModule
 {
-    /// <summary>The configuration bundles loaded one after the other before the template table is read.</summary>
+    /// <summary>The configuration bundles, all loaded before the template table is read.</summary>
     static readonly string[] ConfigBundles = ["lua_config_client", "lua_config_normal", "lua_config_proto", "lua_config_ui"];
 
     /// <summary>
@@ -43,11 +43,13 @@ public partial class AssetBundleModule
 
     IEnumerator PreloadConfig()
     {
+        // The configuration bundles load side by side (each load takes a frame of its own); the template
+        // table is read once all have arrived. The text tables' bundle waits for the language variant,
+        // which picks which of its variants loads.
+        int done = 0;
         foreach (var name in ConfigBundles)
-        {
-            var inner = PreloadResident(GetABFileName(name, Extension));
-            while (inner.MoveNext()) yield return null;
-        }
+            LoadBundleAssetAsync(GetABFileName(name, Extension), null, LoadedABType.RESIDENT, _ => done++, RootReference, null, true);
+        while (done < ConfigBundles.Length) yield return null;
         LoadTemplateBundles();
         GetLanguageGameSetting();
         var strings = PreloadResident(GetABFileName("lua_config_string", Extension));

@@ -4,14 +4,24 @@ namespace Engine.Text;
 /// One font face: its metrics, character map and advances (read here, so text is laid out the same on
 /// every back end) and its outlines, rasterised on demand by the back end's <see cref="IGlyphRasterizer"/>.
 /// A face of a collection (.ttc) is cut out into a standalone file first, because Raylib's loader reads
-/// single faces only.
+/// single faces only. A preferred face of a collection whose outlines are large (the CJK faces' are
+/// about 15 MB) reads them from its file when it first draws a glyph: until then the character map and
+/// the metrics are all it holds, so a language that never needs it does not pay for it.
 /// </summary>
 public sealed class FontFace : IDisposable
 {
-    readonly OpenTypeFile file;
+    /// <summary>Outline tables this large or larger are read on first use (<see cref="LoadPreferring"/>).</summary>
+    public const long DeferredOutlineBytes = 1 << 20;
+
+    readonly object gate = new();
+    OpenTypeFile file;
+    ReadOnlyMemory<byte> data;
+    bool deferred;
+    string? unreadable;
     readonly int horizontalMetrics;
     GlyphOutlines? outlines;
     bool disposed;
+    bool warnedUnreadable;
 
     /// <summary>The family name, for example "Noto Sans CJK SC".</summary>
     public string Name { get; }
@@ -28,13 +38,25 @@ public sealed class FontFace : IDisposable
     public int LineGap { get; }
     public CharacterMap CharacterMap { get; }
 
-    /// <summary>The face as a standalone OpenType file.</summary>
-    public ReadOnlyMemory<byte> Data { get; }
+    /// <summary>The face as a standalone OpenType file (a deferred face's outlines are read here first).</summary>
+    /// <exception cref="InvalidDataException">A deferred face whose file can no longer be read as it was.</exception>
+    public ReadOnlyMemory<byte> Data
+    {
+        get
+        {
+            LoadDeferred();
+            return data;
+        }
+    }
 
-    FontFace(byte[] standalone, OpenTypeFile info, string sourcePath, int faceIndex)
+    /// <summary>True until a deferred face has read its outlines.</summary>
+    public bool OutlinesDeferred => Volatile.Read(ref deferred);
+
+    FontFace(byte[] standalone, OpenTypeFile info, string sourcePath, int faceIndex, bool deferred = false)
     {
         file = info;
-        Data = standalone;
+        data = standalone;
+        this.deferred = deferred;
         Name = info.FamilyName;
         SourcePath = sourcePath;
         FaceIndex = faceIndex;
@@ -64,7 +86,10 @@ public sealed class FontFace : IDisposable
     /// Loads the first face of a collection whose family name contains <paramref name="nameContains"/>
     /// (ordinal, ignoring case), or face 0 when none does.
     /// </summary>
-    /// <remarks>Only the chosen face's tables are read from a collection, not the whole file.</remarks>
+    /// <remarks>
+    /// Only the chosen face's tables are read from a collection, not the whole file; its outlines only
+    /// when it first draws, if they are <see cref="DeferredOutlineBytes"/> or more.
+    /// </remarks>
     public static FontFace LoadPreferring(string path, string nameContains)
     {
         using var disk = new OpenTypeFile.OnDisk(path);
@@ -77,14 +102,55 @@ public sealed class FontFace : IDisposable
                 break;
             }
         }
+        if (disk.IsCollection && disk.FaceWithoutOutlines(chosen, DeferredOutlineBytes) is { } metrics)
+            return new FontFace(metrics, OpenTypeFile.Parse(metrics), path, chosen, deferred: true);
         var standalone = disk.StandaloneFace(chosen);
         return new FontFace(standalone, OpenTypeFile.Parse(standalone), path, chosen);
+    }
+
+    /// <summary>
+    /// Reads a deferred face whole from its file, which must still give the face it gave (its family,
+    /// metrics and character map tables); throws <see cref="InvalidDataException"/> once it cannot,
+    /// and again on every later use.
+    /// </summary>
+    void LoadDeferred()
+    {
+        if (!Volatile.Read(ref deferred) && unreadable == null) return;
+        lock (gate)
+        {
+            if (unreadable != null) throw new InvalidDataException(unreadable);
+            if (!deferred) return;
+            try
+            {
+                using var disk = new OpenTypeFile.OnDisk(SourcePath);
+                var whole = disk.StandaloneFace(FaceIndex);
+                var info = OpenTypeFile.Parse(whole);
+                foreach (var tag in new[] { "head", "hhea", "hmtx", "cmap" })
+                    if (!info.TryTable(tag, out var now) || !file.TryTable(tag, out var then) || !now.SequenceEqual(then))
+                        throw new InvalidDataException("the file changed since the face was loaded (its '" + tag + "' table differs)");
+                file = info;
+                data = whole;
+                Volatile.Write(ref deferred, false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
+            {
+                unreadable = "font '" + Name + "' cannot be read from " + SourcePath + ": " + e.Message;
+                throw new InvalidDataException(unreadable, e);
+            }
+        }
     }
 
     public bool Contains(int codepoint) => CharacterMap.Contains(codepoint);
 
     /// <summary>The face's glyph outlines, read on first use.</summary>
-    public GlyphOutlines Outlines => outlines ??= GlyphOutlines.Read(file);
+    public GlyphOutlines Outlines
+    {
+        get
+        {
+            LoadDeferred();
+            return outlines ??= GlyphOutlines.Read(file);
+        }
+    }
 
     /// <summary>
     /// The pixel height a face is scaled to so that one em is <paramref name="emPixels"/> tall: the
@@ -116,11 +182,30 @@ public sealed class FontFace : IDisposable
     /// <see cref="IGlyphRasterizer.Rasterize"/> for the bitmaps. Code points the face lacks arrive with an
     /// empty bitmap and advance 0.
     /// </summary>
+    /// <remarks>
+    /// A deferred face that can no longer read its outlines (its file removed or changed) draws its code
+    /// points blank, with one warning, instead of failing the frame that asked.
+    /// </remarks>
     public void Rasterize(ReadOnlySpan<int> codepoints, int emPixels, GlyphBitmapSink sink)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (codepoints.IsEmpty)
             return;
+        try
+        {
+            LoadDeferred();
+        }
+        catch (InvalidDataException e)
+        {
+            if (!warnedUnreadable)
+            {
+                warnedUnreadable = true;
+                EngineLog.LogWarning("text: " + e.Message + "; its letters show blank");
+            }
+            foreach (int codepoint in codepoints)
+                sink(new GlyphBitmap(codepoint, 0, 0, 0, 0, 0), default);
+            return;
+        }
         GlyphRasterizer.Current.Rasterize(this, codepoints, emPixels, (in GlyphBitmap glyph, ReadOnlySpan<byte> coverage) =>
             sink(glyph with { Advance = Advance(glyph.Codepoint, emPixels) }, coverage));
     }

@@ -164,26 +164,52 @@ public sealed class OpenTypeFile
         }
 
         /// <summary>The face as a standalone file, laid out as <see cref="ExtractFace"/> lays it out; a single-face file whole.</summary>
-        public byte[] StandaloneFace(int faceIndex)
+        public byte[] StandaloneFace(int faceIndex) => IsCollection ? Cut(faceIndex, leaveOut: null) : Read(0, checked((int)length));
+
+        /// <summary>
+        /// The face as a standalone file without its outline tables ("glyf", "CFF ", "CFF2") when they
+        /// are <paramref name="largerThan"/> bytes or more together; null when they are smaller (the
+        /// whole face is then as cheap). Every table of the face, read or not, must lie inside the file.
+        /// </summary>
+        public byte[]? FaceWithoutOutlines(int faceIndex, long largerThan)
         {
-            if (!IsCollection) return Read(0, checked((int)length));
             var (records, count) = Directory(faceIndex);
-            int directorySize = 12 + 16 * count;
-            long total = directorySize;
-            for (int i = 0; i < count; i++) total += Align4(ReadU32(records, 12 + i * 16 + 12));
-            var output = new byte[checked((int)total)];
-            records.AsSpan(0, 12).CopyTo(output);
-            int cursor = directorySize;
+            long outlines = 0;
             for (int i = 0; i < count; i++)
             {
                 int rec = 12 + i * 16;
+                if ((long)ReadU32(records, rec + 8) + ReadU32(records, rec + 12) > length)
+                    throw new InvalidDataException("a table of the face runs past the end of the file");
+                if (IsOutlineTable(ReadU32(records, rec))) outlines += ReadU32(records, rec + 12);
+            }
+            return outlines >= largerThan ? Cut(faceIndex, IsOutlineTable) : null;
+        }
+
+        static bool IsOutlineTable(uint tag) => tag == Tag("glyf") || tag == Tag("CFF ") || tag == Tag("CFF2");
+
+        byte[] Cut(int faceIndex, Func<uint, bool>? leaveOut)
+        {
+            var (records, count) = Directory(faceIndex);
+            var kept = new List<int>(count);
+            for (int i = 0; i < count; i++)
+                if (leaveOut == null || !leaveOut(ReadU32(records, 12 + i * 16))) kept.Add(12 + i * 16);
+            int directorySize = 12 + 16 * kept.Count;
+            long total = directorySize;
+            foreach (int rec in kept) total += Align4(ReadU32(records, rec + 12));
+            var output = new byte[checked((int)total)];
+            records.AsSpan(0, 12).CopyTo(output);
+            BinaryPrimitives.WriteUInt16BigEndian(output.AsSpan(4), (ushort)kept.Count);
+            int cursor = directorySize;
+            for (int k = 0; k < kept.Count; k++)
+            {
+                int rec = kept[k], outRec = 12 + 16 * k;
                 uint offset = ReadU32(records, rec + 8);
                 int size = checked((int)ReadU32(records, rec + 12));
                 if ((long)offset + size > length)
                     throw new InvalidDataException("a table of the collection runs past the end of the file");
-                records.AsSpan(rec, 8).CopyTo(output.AsSpan(rec));
-                BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(rec + 8), (uint)cursor);
-                BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(rec + 12), (uint)size);
+                records.AsSpan(rec, 8).CopyTo(output.AsSpan(outRec));
+                BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(outRec + 8), (uint)cursor);
+                BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(outRec + 12), (uint)size);
                 ReadInto(offset, output.AsSpan(cursor, size));
                 cursor += (int)Align4((uint)size);
             }

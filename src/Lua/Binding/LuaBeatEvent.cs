@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using static LuaHost.Native.LuaNative;
 
 namespace LuaHost.Binding;
@@ -32,21 +33,32 @@ public sealed unsafe class LuaBeatEvent : IDisposable
 
     public void Raise(float a, float b) => Raise(a, b, 2);
 
+    // A guard around a body that is never inlined: the C API calls stay outside the try region, where
+    // the JIT would make them through stubs; a fault puts the stack back.
     void Raise(float a, float b, int count)
     {
         if (_dispatch == null || _table == null || _state.IsDisposed) return;
-        var L = _dispatch.Begin(out var top);
+        int top = -1;
         try
         {
-            _table.Push(L);
-            if (count > 0) lua_pushnumber(L, a);
-            if (count > 1) lua_pushnumber(L, b);
-            _state.Call(1 + count, 0);
+            RaiseBody(_dispatch, _table, a, b, count, ref top);
         }
-        finally
+        catch
         {
-            _dispatch.End(L, top);
+            _dispatch.State.ResetStack(top);
+            throw;
         }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void RaiseBody(LuaFunction dispatch, LuaTable table, float a, float b, int count, ref int top)
+    {
+        var L = dispatch.Begin(out top);
+        table.Push(L);
+        if (count > 0) lua_pushnumber(L, a);
+        if (count > 1) lua_pushnumber(L, b);
+        _state.Call(1 + count, 0);
+        dispatch.End(L, top);
     }
 
     public void Dispose()

@@ -162,6 +162,11 @@ public class DamagedDataFolderTests
         f.Start();
         f.StepUntil(() => MessageBoxProbe.ShownText != null, seconds: 30);
         Assert.StartsWith("Can't update, try again please?\n(b03.vanta3d: cannot write " + blocked + ": ", MessageBoxProbe.ShownText);
+        // The checkpoint's list was written beside the sync with b03 in it; what it put in place does not vouch for a file that is not there.
+        var verifiedPath = DataFile(f, "FileList_verify.json");
+        Assert.True(File.Exists(verifiedPath));
+        var verified = Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, AssetBundleMD5>>(File.ReadAllText(verifiedPath))!;
+        Assert.NotEqual(f.PatchList()["b03.vanta3d"], verified.GetValueOrDefault("b03.vanta3d")?.MD5);
         Directory.Delete(blocked, recursive: true);
         MessageBoxProbe.PressOK();
         f.StepUntil(() => f.Launch!.IsDone || f.Launch.IsFailed, seconds: 30);

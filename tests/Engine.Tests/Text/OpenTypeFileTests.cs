@@ -73,6 +73,89 @@ public class OpenTypeFileTests
         Assert.True(face.Data.Length < whole.Length, face.Data.Length + " of " + whole.Length);
     }
 
+    [Fact]
+    public void ALargeFaceReadsItsOutlinesWhenItFirstDrawsAndASmallOneAtOnce()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var face = FontFace.LoadPreferring(FontFiles.Cjk, " SC");
+        long loading = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The character map and the metrics, not the 15 MB of outlines.
+        Assert.True(face.OutlinesDeferred);
+        Assert.True(loading < 4 << 20, loading + " bytes allocated to load the face");
+        Assert.True(face.Contains(0x4E2D));
+        Assert.True(face.Advance(0x4E2D, 32) > 25);
+
+        int inked = 0;
+        face.Rasterize(new[] { 0x4E2D }, 32, (in GlyphBitmap g, ReadOnlySpan<byte> coverage) => inked += coverage.ToArray().Count(c => c > 128));
+        Assert.False(face.OutlinesDeferred);
+        Assert.True(inked > 50, "only " + inked + " inked pixels");
+
+        var path = Path.Combine(Path.GetTempPath(), "vanta-font-" + Guid.NewGuid().ToString("N") + ".ttc");
+        File.WriteAllBytes(path, FontFiles.BuildCollection(FontFiles.Latin, FontFiles.Thai));
+        try
+        {
+            using var small = FontFace.LoadPreferring(path, "Thai");
+            Assert.False(small.OutlinesDeferred);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void ADeferredFaceWhoseFileWentAwayOrChangedDrawsBlankWithOneWarning()
+    {
+        var cases = new (string Name, Action<string> Spoil)[]
+        {
+            ("removed", File.Delete),
+            ("cut short", p => File.WriteAllBytes(p, File.ReadAllBytes(p)[..(1 << 20)])),
+            ("another font", p => File.WriteAllBytes(p, FontFiles.BuildCollection(FontFiles.Latin, FontFiles.Thai, FontFiles.Latin, FontFiles.Thai, FontFiles.Latin, FontFiles.Thai, FontFiles.Latin, FontFiles.Thai, FontFiles.Latin, FontFiles.Thai))),
+        };
+        var warnings = new List<string>();
+        Action<LogLevel, string, string> listen = (level, message, _) =>
+        {
+            if (level == LogLevel.Warning && message.StartsWith("text: ", StringComparison.Ordinal)) lock (warnings) warnings.Add(message);
+        };
+        EngineLog.Logged += listen;
+        try
+        {
+            foreach (var (name, spoil) in cases)
+            {
+                warnings.Clear();
+                var path = Path.Combine(Path.GetTempPath(), "vanta-font-" + Guid.NewGuid().ToString("N") + ".ttc");
+                File.Copy(FontFiles.Cjk, path);
+                try
+                {
+                    using var face = FontFace.LoadPreferring(path, " SC");
+                    spoil(path);
+                    for (int round = 0; round < 2; round++)
+                    {
+                        var drawn = new List<GlyphBitmap>();
+                        face.Rasterize(new[] { 0x4E2D, 0x6587 }, 32, (in GlyphBitmap g, ReadOnlySpan<byte> coverage) =>
+                        {
+                            Assert.True(coverage.IsEmpty, name);
+                            drawn.Add(g);
+                        });
+                        Assert.Equal(new[] { 0x4E2D, 0x6587 }, drawn.Select(g => g.Codepoint));
+                        Assert.All(drawn, g => Assert.Equal((0, 0, 0), (g.Width, g.Height, g.Advance)));
+                    }
+                    Assert.Throws<InvalidDataException>(() => face.Data);
+                    var warning = Assert.Single(warnings);
+                    Assert.Contains(path, warning);
+                }
+                finally
+                {
+                    if (File.Exists(path)) File.Delete(path);
+                }
+            }
+        }
+        finally
+        {
+            EngineLog.Logged -= listen;
+        }
+    }
+
     [Theory]
     [InlineData(6)]
     [InlineData(2)]

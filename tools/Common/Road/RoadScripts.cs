@@ -18,6 +18,9 @@ public static class RoadScripts
     /// <summary>Marks the driver logs ("road: mark NAME ms=… peak-kb=…").</summary>
     public const string LoginMark = "login-screen", GameMark = "in-game", LoginAgainMark = "login-again";
 
+    /// <summary>The line the client's window logs once with its first frame ("… ms=… peak-kb=…"), as Engine.Backends.Raylib.RaylibBackend writes it.</summary>
+    public const string FirstFrameLine = Engine.Backends.Raylib.RaylibBackend.FirstFrameLine;
+
     /// <summary>The update screen's progress line, which the second shot of the update screen waits to see change.</summary>
     public const string UpdateProgressLine = "Text_LoadingDescribe";
 

@@ -13,8 +13,8 @@ using TorviGame.Network;
 /// <see cref="MaxSyncsInFlight"/> at a time) while its worker goes on with the next download; smaller
 /// ones are synced side by side in one pass at the checkpoint. A durable file is renamed over its name.
 /// At each checkpoint (every <see cref="CheckpointSeconds"/>, and when all are in) the folders are
-/// synced once, the owner's <see cref="Checkpointed"/> writes the verified list once for all of them,
-/// and only then are they handed to the main thread. A kill at any moment leaves every bundle either
+/// synced once and the owner's <see cref="Records"/> put the verified list, written and synced beside
+/// the bundles' own sync, in place once for all of them; only then are they handed to the main thread. A kill at any moment leaves every bundle either
 /// as it was or complete under its name, and a record in the verified list never comes before its file.
 /// </summary>
 /// <remarks>
@@ -133,11 +133,25 @@ public sealed class PatchDownload : IDisposable
     public int Unfinished => Volatile.Read(ref m_Unfinished);
 
     /// <summary>
-    /// Runs at each checkpoint on the thread that makes it, after the bundles are in place and their
-    /// folders synced, before they are handed to the main thread: the owner records them durably (the
-    /// verified list). An exception it throws is logged; the bundles are handed over all the same.
+    /// How a checkpoint records its bundles durably (the verified list), in two steps so that writing
+    /// the records overlaps the bundles' sync. An exception either step throws is logged; the bundles are
+    /// handed over all the same.
     /// </summary>
-    public Action<IReadOnlyList<Item>>? Checkpointed { get; init; }
+    public interface IRecords
+    {
+        /// <summary>
+        /// Beside the checkpoint's sync pass, on a thread of its own: writes the records with these
+        /// bundles added beside the records in place, durably, and leaves the records in place as they are.
+        /// Called again, with fewer bundles, when some of them fell out before <see cref="Commit"/>.
+        /// </summary>
+        void Prepare(IReadOnlyList<Item> items);
+
+        /// <summary>Once the prepared bundles are in place and their folders synced: puts the prepared records in place.</summary>
+        void Commit();
+    }
+
+    /// <summary>The owner's records, written at each checkpoint before its bundles are handed to the main thread.</summary>
+    public IRecords? Records { get; init; }
 
     /// <summary>Starts the workers.</summary>
     public void Start()
@@ -372,9 +386,10 @@ public sealed class PatchDownload : IDisposable
 
     /// <summary>
     /// Puts the bundles written since the last checkpoint in place: the ones not yet durable are synced
-    /// in one parallel pass (syncs issued together share the file system's journal commits), then every
-    /// one is renamed over its name and the folders are synced once; the owner records them
-    /// (<see cref="Checkpointed"/>), and then the main thread may take them. A file the data folder
+    /// in one parallel pass (syncs issued together share the file system's journal commits) while the
+    /// owner's records with them are written and synced beside (<see cref="IRecords.Prepare"/>); then every
+    /// one is renamed over its name, the folders are synced once, the records are put in place
+    /// (<see cref="IRecords.Commit"/>), and then the main thread may take them. A file the data folder
     /// refuses waits for the retry box like a failed download.
     /// </summary>
     void Checkpoint()
@@ -383,6 +398,9 @@ public sealed class PatchDownload : IDisposable
         m_Batch.Clear();
         while (m_Written.TryDequeue(out var written)) m_Batch.Add(written);
         if (m_Batch.Count == 0) return;
+        var records = Records;
+        var batch = m_Batch.ToArray();
+        var prepared = records == null ? null : Task.Run(() => records.Prepare(batch));
         Parallel.ForEach(m_Batch, s_EveryCore, item =>
         {
             if (item.Synced) return;
@@ -429,21 +447,40 @@ public sealed class PatchDownload : IDisposable
                 m_Log.Enqueue((DebugLog.LogType.Warning, "[PatchDownload]" + e.Message));
             }
         }
-        m_Batch.RemoveAll(item => !item.Synced);
-        try
-        {
-            if (m_Batch.Count > 0) Checkpointed?.Invoke(m_Batch);
-        }
-        catch (Exception e)
-        {
-            m_Log.Enqueue((DebugLog.LogType.Error, "[PatchDownload]the checkpoint's records: " + e.Message));
-        }
+        bool fellOut = m_Batch.RemoveAll(item => !item.Synced) > 0;
+        if (records != null) Record(records, prepared!, fellOut);
         foreach (var item in m_Batch)
         {
             m_Committed.Enqueue(item);
             Interlocked.Decrement(ref m_Unfinished);
         }
         m_Batch.Clear();
+    }
+
+    /// <summary>Puts the records prepared beside the sync pass in place (prepared again when a bundle fell out).</summary>
+    void Record(IRecords records, Task prepared, bool fellOut)
+    {
+        string? failure = null;
+        try
+        {
+            prepared.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            failure = e.Message;
+        }
+        try
+        {
+            if (m_Batch.Count == 0) return;
+            // The prepared records name a bundle that is not in place: they are written again without it.
+            if (fellOut) records.Prepare(m_Batch);
+            else if (failure != null) throw new IOException(failure);
+            records.Commit();
+        }
+        catch (Exception e)
+        {
+            m_Log.Enqueue((DebugLog.LogType.Error, "[PatchDownload]the checkpoint's records: " + e.Message));
+        }
     }
 
     static readonly ParallelOptions s_EveryCore = new() { MaxDegreeOfParallelism = Math.Max(8, Environment.ProcessorCount) };

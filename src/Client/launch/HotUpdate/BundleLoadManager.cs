@@ -224,7 +224,7 @@ public partial class BundleLoadManager : Manager
             items.Add((name, size >= 0 ? size : DownloadTask.UnlistedMaxBytes, md5, path));
         }
         var records = update.SnapshotRecords();
-        m_Patch = new PatchDownload(AssetBundleModule.BaseDownloadingURL, items, m_MaxDownloadNum, ClientWorld.Current.Clock) { Checkpointed = records.Apply };
+        m_Patch = new PatchDownload(AssetBundleModule.BaseDownloadingURL, items, m_MaxDownloadNum, ClientWorld.Current.Clock) { Records = records };
         m_Patch.Start();
         yield break;
     }

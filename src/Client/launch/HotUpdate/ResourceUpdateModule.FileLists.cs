@@ -406,15 +406,18 @@ public partial class ResourceUpdateModule
 
     /// <summary>
     /// The verified list and the MD5 cache as a patch's checkpoints write them, on the checkpoint's
-    /// thread: copies taken when the patch starts, each checkpoint's bundles merged in, both files
-    /// written whole and renamed into place. The main thread's own lists learn the same bundles when it
-    /// takes them (<see cref="RecordPatched"/>).
+    /// threads: copies taken when the patch starts. <see cref="Prepare"/> writes the list with a
+    /// checkpoint's bundles to "FileList_verify.txt.tmp" and syncs it while the bundles themselves are
+    /// synced; <see cref="Commit"/>, once they are in place, renames it over the list and writes the
+    /// cache. The main thread's own lists learn the same bundles when it takes them (<see cref="RecordPatched"/>).
     /// </summary>
-    internal sealed class PatchRecords
+    internal sealed class PatchRecords : PatchDownload.IRecords
     {
-        readonly Dictionary<string, AssetBundleMD5> m_Verified = new(StringComparer.Ordinal);
         readonly Md5Cache m_Cache;
         readonly string m_VerifyPath;
+        Dictionary<string, AssetBundleMD5> m_Verified = new(StringComparer.Ordinal);
+        Dictionary<string, AssetBundleMD5>? m_Prepared;
+        IReadOnlyList<PatchDownload.Item>? m_PreparedItems;
 
         internal PatchRecords(Dictionary<string, AssetBundleMD5> verified, Md5Cache cache, string verifyPath)
         {
@@ -423,16 +426,26 @@ public partial class ResourceUpdateModule
             m_VerifyPath = verifyPath;
         }
 
-        public void Apply(IReadOnlyList<PatchDownload.Item> items)
+        public void Prepare(IReadOnlyList<PatchDownload.Item> items)
         {
-            foreach (var item in items)
-            {
-                if (!m_Verified.TryGetValue(item.Name, out var entry)) m_Verified[item.Name] = entry = new AssetBundleMD5 { name = item.Name };
-                entry.size = item.Length;
-                entry.MD5 = item.Hash;
-                m_Cache.Remember(item.Name, item.Length, item.WriteTicks, item.Hash);
-            }
-            WriteFileAtomically(m_VerifyPath, FileListReader.Write(m_Verified, m_Verified.Count));
+            // The list in place stays as it is until Commit: a prepared list that is dropped (a bundle fell out) leaves no trace.
+            var next = new Dictionary<string, AssetBundleMD5>(m_Verified, StringComparer.Ordinal);
+            foreach (var item in items) next[item.Name] = new AssetBundleMD5 { name = item.Name, size = item.Length, MD5 = item.Hash };
+            m_Prepared = null;
+            WriteDurableTemporary(m_VerifyPath, FileListReader.Write(next, next.Count));
+            m_Prepared = next;
+            m_PreparedItems = items;
+        }
+
+        public void Commit()
+        {
+            var prepared = m_Prepared ?? throw new InvalidOperationException("no verified list was prepared");
+            var items = m_PreparedItems!;
+            m_Prepared = null;
+            m_PreparedItems = null;
+            PutTemporaryInPlace(m_VerifyPath);
+            m_Verified = prepared;
+            foreach (var item in items) m_Cache.Remember(item.Name, item.Length, item.WriteTicks, item.Hash);
             m_Cache.Write();
         }
     }

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.Diagnostics;
 using Engine.Text;
 using RL = Raylib_cs.Raylib;
 
@@ -17,6 +18,7 @@ public sealed class RaylibBackend : IEngineBackend
     RaylibRenderDevice? device;
     bool minimised;
     bool focused = true;
+    bool presented;
     int reportedWidth, reportedHeight;
 
     public string Name => "Raylib";
@@ -93,9 +95,19 @@ public sealed class RaylibBackend : IEngineBackend
 
     public void Present()
     {
-        if (window != null && device != null)
-            device.Present(window.RenderWidth, window.RenderHeight);
+        if (window == null || device == null)
+            return;
+        device.Present(window.RenderWidth, window.RenderHeight);
+        if (!presented)
+        {
+            presented = true;
+            // The one line that dates the start as the player sees it (the road's benchmark reads it).
+            EngineLog.Log(FirstFrameLine + " " + ProcessFigures.Line());
+        }
     }
+
+    /// <summary>The text of the line logged once the window shows its first frame, followed by "ms=… peak-kb=…".</summary>
+    public const string FirstFrameLine = "Raylib: first frame presented";
 
     public void SetTargetFrameRate(int framesPerSecond) => RL.SetTargetFPS(framesPerSecond > 0 ? framesPerSecond : 0);
 
