@@ -261,16 +261,7 @@ public sealed unsafe partial class LuaState : IDisposable
     internal int PushPath(string dottedName, int top)
     {
         var keys = PathKeys(dottedName, out var cached);
-        if (cached) return PushPath(keys, top);
-        try
-        {
-            return PushPath(keys, top);
-        }
-        finally
-        {
-            // Keys made for a name past the cache cap are this call's alone.
-            foreach (var key in keys) luaL_unref(L, LUA_REGISTRYINDEX, key);
-        }
+        return cached ? PushPath(keys, top) : PushPathOnce(keys, top);
     }
 
     // Each part is read raw when its table has it, else with metamethods in a protected call. Every
@@ -310,15 +301,22 @@ public sealed unsafe partial class LuaState : IDisposable
     // The last names called, found by the identity of their text (callers pass the same string each
     // time) before the text is hashed.
     readonly (string Name, int[] Keys)[] _recentPaths = new (string, int[])[64];
+    (string? Name, int[] Keys) _lastPath = (null, []);
 
     int[] PathKeys(string dottedName, out bool cached)
     {
         cached = true;
+        // A burst of the same call finds the last name before any hashing.
+        if (ReferenceEquals(_lastPath.Name, dottedName)) return _lastPath.Keys;
         ref var recent = ref _recentPaths[RuntimeHelpers.GetHashCode(dottedName) & (_recentPaths.Length - 1)];
-        if (ReferenceEquals(recent.Name, dottedName)) return recent.Keys;
+        if (ReferenceEquals(recent.Name, dottedName))
+        {
+            _lastPath = recent;
+            return recent.Keys;
+        }
         if (_pathKeys.TryGetValue(dottedName, out var keys))
         {
-            recent = (dottedName, keys);
+            recent = _lastPath = (dottedName, keys);
             return keys;
         }
         var parts = dottedName.Split('.');
@@ -514,15 +512,23 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         lua_rawgeti(_l, LUA_REGISTRYINDEX, _tracebackRef);
         var keys = PathKeys(dottedName, out var cached);
-        int type;
-        if (cached) type = PushPath(keys, top + 1);
-        else
-        {
-            try { type = PushPath(keys, top + 1); }
-            finally { foreach (var key in keys) luaL_unref(_l, LUA_REGISTRYINDEX, key); }
-        }
+        var type = cached ? PushPath(keys, top + 1) : PushPathOnce(keys, top + 1);
         first = top + 1 + keys.Length;
         return type == LUA_TFUNCTION;
+    }
+
+    // A name past the cache cap: its keys are this call's alone.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int PushPathOnce(int[] keys, int top)
+    {
+        try
+        {
+            return PushPath(keys, top);
+        }
+        finally
+        {
+            foreach (var key in keys) luaL_unref(_l, LUA_REGISTRYINDEX, key);
+        }
     }
 
     object?[] CallPushed(int top, int first, int nargs)
@@ -539,7 +545,6 @@ public sealed unsafe partial class LuaState : IDisposable
     /// already on the stack at <paramref name="handler"/> (below the function); errors become
     /// <see cref="LuaException"/>. The caller resets the stack.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
     internal void CallHandled(int handler, int nargs, int nresults)
     {
         _lastTraceback = null;

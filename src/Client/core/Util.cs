@@ -83,15 +83,17 @@ public partial class Util
     static string DottedName(ClassState state, string? module, string? func)
     {
         if (module == null || func == null) return module + "." + func;
-        // Callers pass the same two texts each time (mostly literals), so the last joins are found by
-        // the identity of the texts before any of them is hashed.
+        // Callers pass the same two texts each time (mostly literals), so joins are found by the
+        // identity of the texts: the last one before any hashing (a burst of one call, one per packet
+        // of a kind), then the recent ones by the texts' identity hashes.
+        ref var last = ref state.lastDotted;
+        if (ReferenceEquals(last.Module, module) && ReferenceEquals(last.Func, func)) return last.Name;
         var recent = state.recentDotted;
         int slot = (RuntimeHelpers.GetHashCode(module) * 31 + RuntimeHelpers.GetHashCode(func)) & (recent.Length - 1);
         ref var entry = ref recent[slot];
-        if (ReferenceEquals(entry.Module, module) && ReferenceEquals(entry.Func, func)) return entry.Name;
-        var joined = JoinedName(module, func);
-        entry = (module, func, joined);
-        return joined;
+        if (!ReferenceEquals(entry.Module, module) || !ReferenceEquals(entry.Func, func)) entry = (module, func, JoinedName(module, func));
+        last = entry;
+        return entry.Name;
     }
 
     static string JoinedName(string module, string func)
@@ -181,6 +183,7 @@ public partial class Util
         public readonly Dictionary<string, Dictionary<string, string>> s_dottedNames = new(StringComparer.Ordinal);
         public int s_dottedCount;
         public readonly (string Module, string Func, string Name)[] recentDotted = new (string, string, string)[64];
+        public (string? Module, string? Func, string Name) lastDotted = (null, null, "");
         public AppFacade? luaFacade;
         public int luaVersion;
         public LuaManager? luaManager;
