@@ -30,13 +30,12 @@ public static class Program
         // The methods the last start compiled are compiled ahead of the main thread from here on.
         StartupProfile.Start(Application.TemporaryCachePath);
 
-        // A window without text would leave the player with nothing to read: the default font loads
-        // beside the window's opening, and the window stays hidden until it has, so a machine without a
-        // usable font hears why before any window shows.
-        Engine.Text.Font? font = null;
-        string? fontError = null;
-        var fontLoad = new Thread(() => font = Engine.Text.SystemFonts.TryGetDefault(out fontError)) { IsBackground = true, Name = "default font" };
-        fontLoad.Start();
+        // A window without text would leave the player with nothing to read; say why before opening it.
+        if (Engine.Text.SystemFonts.TryGetDefault(out string? fontError) == null)
+        {
+            Console.Error.WriteLine("vanta-client: no usable font, so the client cannot show its text: " + fontError);
+            return 1;
+        }
 
         // From here on a stop signal waits for the frame to end instead of killing the process.
         using var stop = StopSignals.Listen();
@@ -44,12 +43,10 @@ public static class Program
         ClientWorld.Start(ClientServices.Default with { Folders = options.ClientFolders() });
         if (options.Network is { } network)
             Application.InternetReachabilityOverride = network;
-        var backend = new RaylibBackend(startHidden: true);
-        EngineHost? opened = null;
-        string? windowError = null;
+        EngineHost host;
         try
         {
-            opened = EngineHost.Create(backend, new EngineHostOptions
+            host = EngineHost.Create(new RaylibBackend(), new EngineHostOptions
             {
                 WindowWidth = options.Width,
                 WindowHeight = options.Height,
@@ -60,21 +57,9 @@ public static class Program
         }
         catch (InvalidOperationException e)
         {
-            windowError = e.Message;
-        }
-        fontLoad.Join();
-        if (font == null)
-        {
-            opened?.Dispose();
-            Console.Error.WriteLine("vanta-client: no usable font, so the client cannot show its text: " + fontError);
+            Console.Error.WriteLine("vanta-client: cannot open the window: " + e.Message);
             return 1;
         }
-        if (opened is not { } host)
-        {
-            Console.Error.WriteLine("vanta-client: cannot open the window: " + windowError);
-            return 1;
-        }
-        backend.ShowWindow();
 
         RoadScript? script = null;
         if (options.ScriptPath is { } scriptPath)

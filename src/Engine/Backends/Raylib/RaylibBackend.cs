@@ -14,16 +14,12 @@ namespace Engine.Backends.Raylib;
 /// </summary>
 public sealed class RaylibBackend : IEngineBackend
 {
-    readonly bool startHidden;
     RaylibWindow? window;
     RaylibRenderDevice? device;
     bool minimised;
     bool focused = true;
     bool presented;
     int reportedWidth, reportedHeight;
-
-    /// <param name="startHidden">Opens the window hidden, to be shown with <see cref="ShowWindow"/> (work that must end before the player sees a window runs beside its opening).</param>
-    public RaylibBackend(bool startHidden = false) => this.startHidden = startHidden;
 
     public string Name => "Raylib";
 
@@ -37,7 +33,7 @@ public sealed class RaylibBackend : IEngineBackend
     {
         if (window != null)
             throw new InvalidOperationException("the Raylib back end is already open");
-        window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, options.WindowTitle, options.Resizable, startHidden);
+        window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, options.WindowTitle, options.Resizable);
         RL.SetWindowMinSize(160, 90);
         device = new RaylibRenderDevice();
         Graphics.UseDevice(device);
@@ -47,9 +43,6 @@ public sealed class RaylibBackend : IEngineBackend
         ReportSize();
         Screen.ResolutionRequested += OnResolutionRequested;
     }
-
-    /// <summary>Shows a window opened hidden; nothing when it shows already or is not open.</summary>
-    public void ShowWindow() => window?.Show();
 
     /// <summary>Raylib's audio device, opened when the first sound plays.</summary>
     public IAudioDevice OpenAudio() => new RaylibAudioDevice();

@@ -58,13 +58,6 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsOpen => open == this;
 
-    /// <summary>Shows a window opened hidden.</summary>
-    public void Show()
-    {
-        if (IsOpen && RL.IsWindowState(ConfigFlags.HiddenWindow))
-            RL.ClearWindowState(ConfigFlags.HiddenWindow);
-    }
-
     /// <summary>Size of the drawable area in screen pixels.</summary>
     public int Width => RL.GetScreenWidth();
     public int Height => RL.GetScreenHeight();
