@@ -57,39 +57,46 @@ public sealed class FrameReader
     /// </summary>
     public Status Feed(ReadOnlySpan<byte> data, out int consumed, out byte[]? payload)
     {
-        payload = null;
         if (_payloadLength >= 0) return FeedPayload(data, 0, out consumed, out payload);
-        uint head;
-        if (_headFilled == 0 && data.Length >= FrameWriter.PH_LEN)
-        {
-            // A whole head at hand, the usual case: deciphered straight into a number.
-            head = _cipher != null ? _cipher.CryptUInt32LittleEndian(data) : BinaryPrimitives.ReadUInt32LittleEndian(data);
-            consumed = FrameWriter.PH_LEN;
-        }
-        else
-        {
-            int take = Math.Min(FrameWriter.PH_LEN - _headFilled, data.Length);
-            Decipher(data[..take], _head.AsSpan(_headFilled));
-            _headFilled += take;
-            consumed = take;
-            if (_headFilled < FrameWriter.PH_LEN) return Status.NeedMore;
-            _headFilled = 0;
-            head = BinaryPrimitives.ReadUInt32LittleEndian(_head);
-        }
-
+        if (_headFilled != 0 || data.Length < FrameWriter.PH_LEN) return FeedHeadPiece(data, out consumed, out payload);
+        // A whole head at hand, the usual case: deciphered straight into a number.
+        uint head = _cipher != null ? _cipher.CryptUInt32LittleEndian(data) : BinaryPrimitives.ReadUInt32LittleEndian(data);
         int length = (int)(head & FrameWriter.PACKET_MASK);
-        var rest = data[consumed..];
+        var rest = data[FrameWriter.PH_LEN..];
         // A plain payload that is all at hand, the common case, is deciphered straight into the array
         // handed out, with no state kept between the calls.
         if ((head & ~FrameWriter.PACKET_MASK) == 0 && rest.Length >= length)
         {
             var plain = length == 0 ? [] : new byte[length];
             Decipher(rest[..length], plain);
-            consumed += length;
+            consumed = FrameWriter.PH_LEN + length;
             payload = plain;
             return Status.Frame;
         }
+        return BeginPayload(head, rest, FrameWriter.PH_LEN, out consumed, out payload);
+    }
 
+    // A head that arrives in pieces is gathered in its array.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    Status FeedHeadPiece(ReadOnlySpan<byte> data, out int consumed, out byte[]? payload)
+    {
+        int take = Math.Min(FrameWriter.PH_LEN - _headFilled, data.Length);
+        Decipher(data[..take], _head.AsSpan(_headFilled));
+        _headFilled += take;
+        if (_headFilled < FrameWriter.PH_LEN)
+        {
+            consumed = take;
+            payload = null;
+            return Status.NeedMore;
+        }
+        _headFilled = 0;
+        return BeginPayload(BinaryPrimitives.ReadUInt32LittleEndian(_head), data[take..], take, out consumed, out payload);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    Status BeginPayload(uint head, ReadOnlySpan<byte> rest, int before, out int consumed, out byte[]? payload)
+    {
+        int length = (int)(head & FrameWriter.PACKET_MASK);
         _headValue = head;
         _badHead = (head & ~KnownBits) != 0;
         _payloadLength = length;
@@ -97,13 +104,13 @@ public sealed class FrameReader
         // A plain payload is read straight into the array handed out; one to inflate or to lose goes
         // into the reused buffer.
         if (!_badHead && (head & FrameWriter.PACKET_ZIP) == 0)
-            _target = new byte[length];
+            _target = length == 0 ? [] : new byte[length];
         else
         {
             if (_payload.Length < length) _payload = new byte[Math.Max(length, Math.Min(2 * _payload.Length, 0x10000))];
             _target = _payload;
         }
-        return FeedPayload(rest, consumed, out consumed, out payload);
+        return FeedPayload(rest, before, out consumed, out payload);
     }
 
     Status FeedPayload(ReadOnlySpan<byte> data, int before, out int consumed, out byte[]? payload)

@@ -70,21 +70,23 @@ public sealed class RC4
     /// a little-endian number: the same stream step as <see cref="Crypt(ReadOnlySpan{byte}, Span{byte})"/>
     /// over those bytes, without writing them anywhere.
     /// </summary>
-    public uint CryptUInt32LittleEndian(ReadOnlySpan<byte> source)
+    public unsafe uint CryptUInt32LittleEndian(ReadOnlySpan<byte> source)
     {
         if (source.Length < 4) throw new ArgumentException("Four bytes are needed.", nameof(source));
-        var s = _key.state;
         int x = _key.x, y = _key.y;
         uint value = 0;
-        for (int i = 0; i < 4; i++)
+        fixed (byte* s = _key.state)
         {
-            x = (x + 1) & 0xFF;
-            byte sx = s[x];
-            y = (y + sx) & 0xFF;
-            byte sy = s[y];
-            s[x] = sy;
-            s[y] = sx;
-            value |= (uint)(byte)(source[i] ^ s[(sx + sy) & 0xFF]) << (8 * i);
+            for (int i = 0; i < 4; i++)
+            {
+                x = (x + 1) & 0xFF;
+                byte sx = s[x];
+                y = (y + sx) & 0xFF;
+                byte sy = s[y];
+                s[x] = sy;
+                s[y] = sx;
+                value |= (uint)(byte)(source[i] ^ s[(sx + sy) & 0xFF]) << (8 * i);
+            }
         }
         _key.x = x;
         _key.y = y;

@@ -175,6 +175,9 @@ public class ConfigTableTests : FoundationTest
 
     [Theory]
     [InlineData("""{"id":[1,-2,0],"f":[1.0,2.5e3,-0.125],"big":[123456789012345678901234,1,2]}""")]
+    [InlineData("""{"id":[1,2,3,4],"i":[1024,-129,9007199254740993,-9223372036854775808],"f":[1e300,-0.0,5E-3,1.5],"m":["x",7,[1],null]}""")]
+    // A column named twice is the last one, whichever of them keeps cells as text.
+    [InlineData("""{"id":[1],"a":["text"],"b":[5000],"a":[[2]],"b":[7]}""")]
     [InlineData("""{"id":[1],"s":["a\"b\u00e9"],"n":[null],"t":[true],"x":[false]}""")]
     [InlineData("""{"id":[1,2],"nested":[[1,[2,{"k":"v"}]],{"o":[1.5]}]}""")]
     [InlineData("""{ /* comment */ "id" : [ 1 , 2 , ] , "v" : [ "2024-01-05T10:00:00Z" , "" ] }""")]
@@ -209,6 +212,32 @@ public class ConfigTableTests : FoundationTest
         "{\"id\":[1],\"a\":[[" + string.Join(",", Enumerable.Range(0, 3000).Select(i => "\"v" + i + "\"")) + "]]}",
         "{\"id\":[" + string.Join(",", Enumerable.Range(0, 5000)) + "],\"a\":[" + string.Join(",", Enumerable.Range(0, 5000).Select(i => "[" + i + ",{\"k\":\"x" + i + "\"}]")) + "]}",
     };
+
+    [Fact]
+    public void AValueIsOneObjectOnEveryRead()
+    {
+        var table = Table("""{"id":[1,2],"s":["text","more"],"n":[123456,2.5]}""");
+
+        foreach (var column in new[] { "s", "n" })
+        {
+            var first = table.UseRowByIndex(0)[column];
+            Assert.Same(first, table.GetRowByIndex(0)[column]);
+            Assert.Same(first, table.UseRow(1)![column]);
+        }
+        Assert.Equal("more", table.GetRow(2)!["s"]);
+        Assert.Equal(2.5, table.UseRowByIndex(1)["n"]);
+    }
+
+    [Theory]
+    // Bytes that are not UTF-8 inside a string, with and without an escape beside them.
+    [InlineData(new byte[] { 0xFF })]
+    [InlineData(new byte[] { 0x5C, 0x6E, 0xC3 })]
+    public void AStringThatIsNotUtf8FailsTheWholeTable(byte[] inside)
+    {
+        var bytes = "{\"id\":[1],\"s\":[\""u8.ToArray().Concat(inside).Concat("\"]}"u8.ToArray()).ToArray();
+        Assert.Null(JsonManager.Parse2Table(bytes));
+        Assert.NotEmpty(ConsoleLines(DebugLog.LogType.Error));
+    }
 
     [Fact]
     public void ANestedValueIsOneObjectOnEveryRead()

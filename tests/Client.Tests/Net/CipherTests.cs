@@ -41,6 +41,17 @@ public class CipherTests
         Assert.Equal(whole, into);
         Assert.Equal(Enumerable.Range(0, 600).Select(i => (byte)(i * 7)), plain);
         Assert.Throws<ArgumentException>(() => c.Crypt(plain, into.AsSpan(1)));
+
+        // A head read as a number is the same step over its four bytes, little-endian.
+        var d = new RC4();
+        d.SetKey(Frames.TestKey);
+        d.Crypt(new byte[split]);
+        uint head = d.CryptUInt32LittleEndian(plain.AsSpan(split));
+        Assert.Equal(System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(whole.AsSpan(split)), head);
+        var after = plain.AsSpan(split + 4).ToArray();
+        d.Crypt(after);
+        Assert.Equal(whole.AsSpan(split + 4).ToArray(), after);
+        Assert.Throws<ArgumentException>(() => d.CryptUInt32LittleEndian(new byte[3]));
     }
 
     [Fact]

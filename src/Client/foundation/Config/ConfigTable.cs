@@ -17,10 +17,16 @@ public sealed class ConfigTable
     // id → (lowest, highest) row index, built on the first lookup; null until then or when an id is not an integer.
     Dictionary<long, (int first, int last)>? idIndex;
 
+    // The text of the columns whose cells hold ConfigTableReader.Deferred until first read.
+    Dictionary<string, ConfigTableReader.DeferredColumn>? deferredColumns;
+
     /// <summary>Stores the columns and finds the "id" column; false (with an error line) when there is none.</summary>
-    public bool ResetData(Dictionary<string, List<object?>> columns)
+    public bool ResetData(Dictionary<string, List<object?>> columns) => ResetData(columns, null);
+
+    internal bool ResetData(Dictionary<string, List<object?>> columns, Dictionary<string, ConfigTableReader.DeferredColumn>? deferred)
     {
         columnData = columns;
+        deferredColumns = deferred is { Count: > 0 } ? deferred : null;
         idIndex = null;
         if (columns.TryGetValue(IdKey, out idColumn) && idColumn != null) return true;
         idColumn = null;
@@ -70,13 +76,13 @@ public sealed class ConfigTable
     }
 
     /// <exception cref="ArgumentOutOfRangeException">The column has no value at that row (it is shorter than the "id" column).</exception>
-    static object? Cell(string name, List<object?>? column, int index)
+    object? Cell(string name, List<object?>? column, int index)
     {
         if (column != null && (uint)index < (uint)column.Count)
         {
             var value = column[index];
-            // A nested value read for the first time becomes its token, kept for every later read.
-            if (value is ConfigTableReader.DeferredToken deferred) column[index] = value = deferred.Read();
+            // A value kept as text becomes its value on its first read, kept for every later one.
+            if (ReferenceEquals(value, ConfigTableReader.Deferred)) column[index] = value = deferredColumns![name].Read(index);
             return value;
         }
         throw new ArgumentOutOfRangeException(nameof(index), index,

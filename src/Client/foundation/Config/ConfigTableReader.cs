@@ -1,7 +1,9 @@
 using System.Buffers;
+using System.Buffers.Text;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using System.Text.Unicode;
 using System.Text.Json;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -16,13 +18,15 @@ using Newtonsoft.Json.Linq;
 /// Errors come out as Newtonsoft's exception types, as from the general reader. Text that is not
 /// UTF-8 (a UTF-16 byte-order mark) goes through the general reader instead.
 /// <para>
-/// For a table that is looked up by id, a nested array or object can be checked whole while the
-/// table is read but kept as its text, a <see cref="DeferredToken"/>, until the table first hands
-/// that cell out: a walkable token costs about six objects and 300 bytes even for a pair of numbers,
-/// large tables hold tens of thousands of them, and a game looks up few of their rows.
-/// <see cref="ConfigTable"/> turns the cell into its token on the first read and keeps that token,
+/// For a table that is looked up by id, each column but "id" can be checked whole while the table
+/// is read but keep its strings, its numbers beyond the shared small integers and its nested values
+/// as text, with <see cref="Deferred"/> in every such cell, until the table first hands the cell
+/// out: a parsed table of tens of thousands of rows is otherwise a million small objects the
+/// collector copies while it is still being read (a nested array of two numbers alone is six of
+/// them), and a game looks up few of its rows. <see cref="ConfigTable"/> turns the cell into its
+/// value through the column's <see cref="DeferredColumn"/> on the first read and keeps that value,
 /// so every later read sees the same object, as before. A table walked whole is read at once: making
-/// each token later costs more than making it now.
+/// each value later costs more than making it now.
 /// </para>
 /// </remarks>
 internal static class ConfigTableReader
@@ -30,13 +34,13 @@ internal static class ConfigTableReader
     static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 128 };
 
     /// <summary>
-    /// The column map; null (after the JSON-null error line) for a document that is JSON null. With
-    /// <paramref name="deferNested"/>, nested values are <see cref="DeferredToken"/>s, for a
-    /// <see cref="ConfigTable"/> only.
+    /// The column map; null (after the JSON-null error line) for a document that is JSON null. Given
+    /// <paramref name="deferred"/>, cells may hold <see cref="Deferred"/>, and the map gets each such
+    /// column's text by its name; for a <see cref="ConfigTable"/> only.
     /// </summary>
     /// <exception cref="JsonReaderException">The bytes are not JSON.</exception>
     /// <exception cref="JsonSerializationException">The JSON is not an object of arrays.</exception>
-    public static Dictionary<string, List<object?>>? Read(byte[] bytes, bool deferNested = false)
+    public static Dictionary<string, List<object?>>? Read(byte[] bytes, Dictionary<string, DeferredColumn>? deferred = null)
     {
         ReadOnlySpan<byte> span = bytes;
         if (span.Length >= 2 && ((span[0] == 0xFF && span[1] == 0xFE) || (span[0] == 0xFE && span[1] == 0xFF)))
@@ -44,7 +48,7 @@ internal static class ConfigTableReader
         if (span.StartsWith("\uFEFF"u8)) span = span[3..];
         try
         {
-            return ReadColumns(span, deferNested ? new DeferredText() : null);
+            return ReadColumns(span, deferred);
         }
         catch (System.Text.Json.JsonException e)
         {
@@ -52,7 +56,7 @@ internal static class ConfigTableReader
         }
     }
 
-    static Dictionary<string, List<object?>>? ReadColumns(ReadOnlySpan<byte> utf8, DeferredText? texts)
+    static Dictionary<string, List<object?>>? ReadColumns(ReadOnlySpan<byte> utf8, Dictionary<string, DeferredColumn>? deferred)
     {
         var reader = new Utf8JsonReader(utf8, Options);
         if (!reader.Read()) throw new JsonReaderException("Config table is empty");
@@ -81,8 +85,17 @@ internal static class ConfigTableReader
             if (reader.TokenType != JsonTokenType.StartArray)
                 throw new JsonSerializationException("Config column \"" + name + "\" is not an array");
             var values = new List<object?>(expected);
-            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                values.Add(ReadValue(ref reader, utf8, texts));
+            deferred?.Remove(name);
+            if (deferred != null && name != ConfigTable.IdKey)
+            {
+                var text = ReadDeferred(ref reader, utf8, values);
+                if (text != null) deferred[name] = text;
+            }
+            else
+            {
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    values.Add(ReadValue(ref reader));
+            }
             if (values.Capacity != values.Count) values.Capacity = values.Count;
             expected = values.Count;
             columns[name] = values;
@@ -91,7 +104,7 @@ internal static class ConfigTableReader
         return columns;
     }
 
-    static object? ReadValue(ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8, DeferredText? texts)
+    static object? ReadValue(ref Utf8JsonReader reader)
     {
         switch (reader.TokenType)
         {
@@ -100,21 +113,65 @@ internal static class ConfigTableReader
             case JsonTokenType.Number:
                 return ReadNumber(ref reader);
             case JsonTokenType.True:
-                return true;
+                return True;
             case JsonTokenType.False:
-                return false;
+                return False;
             case JsonTokenType.Null:
                 return null;
             case JsonTokenType.StartArray:
             case JsonTokenType.StartObject:
-                if (texts == null) return ReadToken(ref reader);
-                // Skipping reads every token inside, so a broken value fails the table here, as before.
-                int start = (int)reader.TokenStartIndex;
-                reader.Skip();
-                return texts.Keep(utf8[start..(int)reader.BytesConsumed]);
+                return ReadToken(ref reader);
             default:
                 throw new JsonReaderException("Unexpected " + reader.TokenType + " in a config column");
         }
+    }
+
+    static readonly object True = true, False = false;
+
+    /// <summary>What a cell kept as text holds; compared by reference, so a lookup never touches the values it passes.</summary>
+    internal static readonly object Deferred = new();
+
+    // Reads one column up to its end into cells that are values or Deferred, and gives the column's
+    // text when any cell is kept as text. Every
+    // value is checked as the eager read checks it, so a broken table still fails here: a string
+    // with escapes or bytes that are not UTF-8 and a number beyond 64 bits are made at once (they
+    // are rare), a fraction is parsed once and dropped, a nested value is skipped token by token.
+    static DeferredColumn? ReadDeferred(ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8, List<object?> values)
+    {
+        int columnStart = (int)reader.TokenStartIndex;
+        int[] starts = new int[Math.Max(values.Capacity, 16)];
+        int count = 0, deferred = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            object? value = Deferred;
+            int start = (int)reader.TokenStartIndex;
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.String:
+                    if (reader.ValueIsEscaped || !Utf8.IsValid(reader.ValueSpan)) value = reader.GetString();
+                    break;
+                case JsonTokenType.Number:
+                    var raw = reader.ValueSpan;
+                    if (raw.IndexOfAny("."u8[0], (byte)'e', (byte)'E') >= 0) reader.GetDouble();
+                    else if (!reader.TryGetInt64(out long l)) value = ReadNumber(ref reader);
+                    else if (l is >= SmallMin and <= SmallMax) value = SmallLongs[l - SmallMin];
+                    break;
+                case JsonTokenType.StartArray:
+                case JsonTokenType.StartObject:
+                    reader.Skip();
+                    break;
+                default:
+                    value = ReadValue(ref reader);
+                    break;
+            }
+            if (count == starts.Length) Array.Resize(ref starts, 2 * count);
+            starts[count++] = start - columnStart;
+            if (value == Deferred) deferred++;
+            values.Add(value);
+        }
+        if (deferred == 0) return null;
+        if (starts.Length != count) Array.Resize(ref starts, count);
+        return new DeferredColumn(utf8[columnStart..(int)reader.BytesConsumed].ToArray(), starts);
     }
 
     // Boxes of the small integers that fill most columns (counts, levels, kinds, flags), shared by
@@ -169,51 +226,33 @@ internal static class ConfigTableReader
     }
 
     /// <summary>
-    /// A nested value of a table cell, kept as its checked text until <see cref="Read"/> makes the
-    /// walkable token. Main thread, as the table.
+    /// The text of a column with cells kept as text, and where each row's value starts in it. Main
+    /// thread, as the table.
     /// </summary>
-    internal sealed class DeferredToken
+    internal sealed class DeferredColumn
     {
         readonly byte[] _text;
-        readonly int _start, _length;
+        readonly int[] _starts;
 
-        public DeferredToken(byte[] text, int start, int length)
+        public DeferredColumn(byte[] text, int[] starts)
         {
             _text = text;
-            _start = start;
-            _length = length;
+            _starts = starts;
         }
 
-        /// <summary>A new token of the text; the text was read whole once, so this does not fail.</summary>
-        public JToken Read()
+        /// <summary>A new value of row <paramref name="index"/>'s text, which was read whole once, so this does not fail.</summary>
+        public object? Read(int index)
         {
-            var reader = new Utf8JsonReader(_text.AsSpan(_start, _length), Options);
+            var text = _text.AsSpan(_starts[index]);
+            // Strings kept as text have no escapes and are UTF-8, and integers kept as text fit 64
+            // bits: both are made without a reader, as the reader would make them.
+            if (text[0] == (byte)'"') return Encoding.UTF8.GetString(text[1..(text[1..].IndexOf((byte)'"') + 1)]);
+            if (text[0] != (byte)'[' && text[0] != (byte)'{' && Utf8Parser.TryParse(text, out long whole, out int used)
+                && text[used] is not ((byte)'.' or (byte)'e' or (byte)'E'))
+                return whole;
+            var reader = new Utf8JsonReader(text, Options);
             reader.Read();
-            return ReadToken(ref reader);
-        }
-    }
-
-    // The texts of one table's nested values, copied one after another into blocks below the large
-    // object size, so that the table neither holds on to the caller's bytes nor allocates per value
-    // more than its one small object.
-    sealed class DeferredText
-    {
-        const int BlockSize = 32 * 1024;
-        byte[] _block = [];
-        int _used;
-
-        public DeferredToken Keep(ReadOnlySpan<byte> text)
-        {
-            if (text.Length > _block.Length - _used)
-            {
-                if (text.Length > BlockSize / 4) return new DeferredToken(text.ToArray(), 0, text.Length);
-                _block = new byte[BlockSize];
-                _used = 0;
-            }
-            text.CopyTo(_block.AsSpan(_used));
-            var token = new DeferredToken(_block, _used, text.Length);
-            _used += text.Length;
-            return token;
+            return ReadValue(ref reader);
         }
     }
 }

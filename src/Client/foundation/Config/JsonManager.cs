@@ -77,10 +77,11 @@ public static class JsonManager
     {
         try
         {
-            var columns = ConfigTableReader.Read(bytes, deferNested: true);
+            var deferred = new Dictionary<string, ConfigTableReader.DeferredColumn>();
+            var columns = ConfigTableReader.Read(bytes, deferred);
             if (columns == null) return null;
             var table = new ConfigTable();
-            table.ResetData(columns);
+            table.ResetData(columns, deferred);
             return table;
         }
         catch (Exception e)
