@@ -43,6 +43,16 @@ public static class Program
         ClientWorld.Start(ClientServices.Default with { Folders = options.ClientFolders() });
         if (options.Network is { } network)
             Application.InternetReachabilityOverride = network;
+        // The two JSON readers the boot's first files go through describe their types beside the window's
+        // opening (both keep what they built for the process): the window's native start leaves the
+        // thread time, and the first frame does not wait for the reflection.
+        new Thread(() =>
+        {
+            global::JsonManager.Serializer.ContractResolver.ResolveContract(typeof(global::ClientConfig));
+            var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+            System.Text.Json.JsonSerializer.Deserialize<global::PkgCustomCfg>("{}", options);
+            System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, System.Text.Json.JsonElement>>("{}", options);
+        }) { IsBackground = true, Name = "boot JSON" }.Start();
         EngineHost host;
         try
         {
