@@ -35,8 +35,12 @@ public sealed class PatchDownload : IDisposable
 
     const int PollMilliseconds = 20;
 
-    /// <summary>Large files being synced at once; a worker with one more to sync waits for a slot (so open files and threads stay bounded).</summary>
-    public const int MaxSyncsInFlight = 16;
+    /// <summary>
+    /// Large files being synced at once; a worker with one more to sync waits for a slot (so open files
+    /// and threads stay bounded). The disk writes faster the more it is handed at once, and a file that
+    /// waits for a slot is not being written out at all.
+    /// </summary>
+    public const int MaxSyncsInFlight = 32;
 
 
     /// <summary>One bundle of the patch.</summary>

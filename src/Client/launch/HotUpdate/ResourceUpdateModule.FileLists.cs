@@ -407,9 +407,9 @@ public partial class ResourceUpdateModule
     /// <summary>
     /// The verified list and the MD5 cache as a patch's checkpoints write them, on the checkpoint's
     /// threads: copies taken when the patch starts. <see cref="Prepare"/> writes the list with a
-    /// checkpoint's bundles to "FileList_verify.txt.tmp" and syncs it while the bundles themselves are
-    /// synced; <see cref="Commit"/>, once they are in place, renames it over the list and writes the
-    /// cache. The main thread's own lists learn the same bundles when it takes them (<see cref="RecordPatched"/>).
+    /// checkpoint's bundles to a temporary file of its own ("FileList_verify.json.patch.tmp", apart from
+    /// the main thread's ".tmp") and syncs it while the bundles themselves are synced; <see cref="Commit"/>,
+    /// once they are in place, renames it over the list and writes the cache. The main thread's own lists learn the same bundles when it takes them (<see cref="RecordPatched"/>).
     /// </summary>
     internal sealed class PatchRecords : PatchDownload.IRecords
     {
@@ -432,7 +432,7 @@ public partial class ResourceUpdateModule
             var next = new Dictionary<string, AssetBundleMD5>(m_Verified, StringComparer.Ordinal);
             foreach (var item in items) next[item.Name] = new AssetBundleMD5 { name = item.Name, size = item.Length, MD5 = item.Hash };
             m_Prepared = null;
-            WriteDurableTemporary(m_VerifyPath, FileListReader.Write(next, next.Count));
+            WriteDurableTemporary(m_VerifyPath + ".patch.tmp", FileListReader.Write(next, next.Count));
             m_Prepared = next;
             m_PreparedItems = items;
         }
@@ -443,7 +443,7 @@ public partial class ResourceUpdateModule
             var items = m_PreparedItems!;
             m_Prepared = null;
             m_PreparedItems = null;
-            PutTemporaryInPlace(m_VerifyPath);
+            File.Move(m_VerifyPath + ".patch.tmp", m_VerifyPath, overwrite: true);
             m_Verified = prepared;
             foreach (var item in items) m_Cache.Remember(item.Name, item.Length, item.WriteTicks, item.Hash);
             m_Cache.Write();

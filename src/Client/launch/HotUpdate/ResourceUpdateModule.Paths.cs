@@ -118,25 +118,23 @@ public partial class ResourceUpdateModule
     /// </summary>
     internal static void WriteFileAtomically(string path, ReadOnlySpan<byte> bytes)
     {
-        WriteDurableTemporary(path, bytes);
-        PutTemporaryInPlace(path);
+        var temporary = path + ".tmp";
+        WriteDurableTemporary(temporary, bytes);
+        File.Move(temporary, path, overwrite: true);
     }
 
     /// <summary>
-    /// The first half of <see cref="WriteFileAtomically"/>: the bytes in "path.tmp", synced; the file at
-    /// <paramref name="path"/> is not touched until <see cref="PutTemporaryInPlace"/>.
+    /// The first half of <see cref="WriteFileAtomically"/>: the bytes in the temporary file, synced; the
+    /// file it stands for is not touched until the caller renames the temporary over it.
     /// </summary>
-    internal static void WriteDurableTemporary(string path, ReadOnlySpan<byte> bytes)
+    internal static void WriteDurableTemporary(string temporary, ReadOnlySpan<byte> bytes)
     {
-        var folder = Path.GetDirectoryName(path);
+        var folder = Path.GetDirectoryName(temporary);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        using var file = new FileStream(path + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+        using var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
         // Chunks of 4,096 bytes, as the list and bundle files have always been written.
         for (int offset = 0; offset < bytes.Length; offset += 4096)
             file.Write(bytes.Slice(offset, Math.Min(4096, bytes.Length - offset)));
         file.Flush(flushToDisk: true);
     }
-
-    /// <summary>The second half of <see cref="WriteFileAtomically"/>: "path.tmp" renamed over the file.</summary>
-    internal static void PutTemporaryInPlace(string path) => File.Move(path + ".tmp", path, overwrite: true);
 }
