@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// One RC4 stream (no keystream bytes discarded). Enciphering and deciphering are the same
 /// operation; the stream continues across calls, so two calls over consecutive pieces give the
@@ -51,15 +53,7 @@ public sealed class RC4
         fixed (byte* to = destination)
         {
             for (int i = 0; i < source.Length; i++)
-            {
-                x = (x + 1) & 0xFF;
-                byte sx = s[x];
-                y = (y + sx) & 0xFF;
-                byte sy = s[y];
-                s[x] = sy;
-                s[y] = sx;
-                to[i] = (byte)(from[i] ^ s[(sx + sy) & 0xFF]);
-            }
+                to[i] = (byte)(from[i] ^ NextKeyByte(s, ref x, ref y));
         }
         _key.x = x;
         _key.y = y;
@@ -78,18 +72,23 @@ public sealed class RC4
         fixed (byte* s = _key.state)
         {
             for (int i = 0; i < 4; i++)
-            {
-                x = (x + 1) & 0xFF;
-                byte sx = s[x];
-                y = (y + sx) & 0xFF;
-                byte sy = s[y];
-                s[x] = sy;
-                s[y] = sx;
-                value |= (uint)(byte)(source[i] ^ s[(sx + sy) & 0xFF]) << (8 * i);
-            }
+                value |= (uint)(byte)(source[i] ^ NextKeyByte(s, ref x, ref y)) << (8 * i);
         }
         _key.x = x;
         _key.y = y;
         return value;
+    }
+
+    /// <summary>One step of the keystream: advances the indices, swaps the two entries and returns the key byte.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static unsafe byte NextKeyByte(byte* s, ref int x, ref int y)
+    {
+        x = (x + 1) & 0xFF;
+        byte sx = s[x];
+        y = (y + sx) & 0xFF;
+        byte sy = s[y];
+        s[x] = sy;
+        s[y] = sx;
+        return s[(sx + sy) & 0xFF];
     }
 }
