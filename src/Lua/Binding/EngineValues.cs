@@ -98,6 +98,30 @@ public static unsafe class EngineValues
         lua_setmetatable_obj(L, -2);
     }
 
+    /// <summary>A fresh table of four number fields with the class metatable, left on the stack.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void PushFour(IntPtr L, int k1, double v1, int k2, double v2, int k3, double v3, int k4, double v4, int metatable)
+    {
+        lua_createtable(L, 0, 4);
+        SetField(L, k1, v1);
+        SetField(L, k2, v2);
+        SetField(L, k3, v3);
+        SetField(L, k4, v4);
+        SetMetatable(L, metatable);
+    }
+
+    /// <summary>Reads four number fields of the table at <paramref name="table"/> and leaves the stack as it was.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void FetchFour(IntPtr L, int table, int k1, int k2, int k3, int k4, out float a, out float b, out float c, out float d)
+    {
+        Fetch(L, table, k1);
+        Fetch(L, table, k2);
+        Fetch(L, table, k3);
+        Fetch(L, table, k4);
+        a = Number(L, -4); b = Number(L, -3); c = Number(L, -2); d = Number(L, -1);
+        lua_settop(L, -5);
+    }
+
     /// <summary>True when the value is a table with exactly this class metatable.</summary>
     static bool HasMetatable(IntPtr L, int idx, int metatable)
     {
@@ -171,104 +195,52 @@ public static unsafe class EngineValues
 
     // ---- Vector4 ------------------------------------------------------------------------------------
 
-    public static void PushVector4(IntPtr L, in Vector4 v)
-    {
-        lua_createtable(L, 0, 4);
-        SetField(L, _x, v.x);
-        SetField(L, _y, v.y);
-        SetField(L, _z, v.z);
-        SetField(L, _w, v.w);
-        SetMetatable(L, _vector4);
-    }
+    public static void PushVector4(IntPtr L, in Vector4 v) =>
+        PushFour(L, _x, v.x, _y, v.y, _z, v.z, _w, v.w, _vector4);
 
     public static Vector4 CheckVector4(IntPtr L, int idx)
     {
-        var t = CheckTable(L, idx, "Vector4");
-        Fetch(L, t, _x);
-        Fetch(L, t, _y);
-        Fetch(L, t, _z);
-        Fetch(L, t, _w);
-        var v = new Vector4(Number(L, -4), Number(L, -3), Number(L, -2), Number(L, -1));
-        lua_settop(L, -5);
-        return v;
+        FetchFour(L, CheckTable(L, idx, "Vector4"), _x, _y, _z, _w, out var a, out var b, out var c, out var d);
+        return new Vector4(a, b, c, d);
     }
 
     static bool ReadVector4(IntPtr L, int idx, out Vector4 v) => Read(L, idx, _vector4, &CheckVector4, out v);
 
     // ---- Quaternion ---------------------------------------------------------------------------------
 
-    public static void PushQuaternion(IntPtr L, in Quaternion q)
-    {
-        lua_createtable(L, 0, 4);
-        SetField(L, _x, q.x);
-        SetField(L, _y, q.y);
-        SetField(L, _z, q.z);
-        SetField(L, _w, q.w);
-        SetMetatable(L, _quaternion);
-    }
+    public static void PushQuaternion(IntPtr L, in Quaternion q) =>
+        PushFour(L, _x, q.x, _y, q.y, _z, q.z, _w, q.w, _quaternion);
 
     public static Quaternion CheckQuaternion(IntPtr L, int idx)
     {
-        var t = CheckTable(L, idx, "Quaternion");
-        Fetch(L, t, _x);
-        Fetch(L, t, _y);
-        Fetch(L, t, _z);
-        Fetch(L, t, _w);
-        var v = new Quaternion(Number(L, -4), Number(L, -3), Number(L, -2), Number(L, -1));
-        lua_settop(L, -5);
-        return v;
+        FetchFour(L, CheckTable(L, idx, "Quaternion"), _x, _y, _z, _w, out var a, out var b, out var c, out var d);
+        return new Quaternion(a, b, c, d);
     }
 
     static bool ReadQuaternion(IntPtr L, int idx, out Quaternion q) => Read(L, idx, _quaternion, &CheckQuaternion, out q);
 
     // ---- Color --------------------------------------------------------------------------------------
 
-    public static void PushColor(IntPtr L, in Color c)
-    {
-        lua_createtable(L, 0, 4);
-        SetField(L, _r, c.r);
-        SetField(L, _g, c.g);
-        SetField(L, _b, c.b);
-        SetField(L, _a, c.a);
-        SetMetatable(L, _color);
-    }
+    public static void PushColor(IntPtr L, in Color c) =>
+        PushFour(L, _r, c.r, _g, c.g, _b, c.b, _a, c.a, _color);
 
     public static Color CheckColor(IntPtr L, int idx)
     {
-        var t = CheckTable(L, idx, "Color");
-        Fetch(L, t, _r);
-        Fetch(L, t, _g);
-        Fetch(L, t, _b);
-        Fetch(L, t, _a);
-        var v = new Color(Number(L, -4), Number(L, -3), Number(L, -2), Number(L, -1));
-        lua_settop(L, -5);
-        return v;
+        FetchFour(L, CheckTable(L, idx, "Color"), _r, _g, _b, _a, out var a, out var b, out var c, out var d);
+        return new Color(a, b, c, d);
     }
 
     static bool ReadColor(IntPtr L, int idx, out Color c) => Read(L, idx, _color, &CheckColor, out c);
 
     // ---- Rect ---------------------------------------------------------------------------------------
 
-    public static void PushRect(IntPtr L, in Rect r)
-    {
-        lua_createtable(L, 0, 4);
-        SetField(L, _x, r.X);
-        SetField(L, _y, r.Y);
-        SetField(L, _width, r.Width);
-        SetField(L, _height, r.Height);
-        SetMetatable(L, _rect);
-    }
+    public static void PushRect(IntPtr L, in Rect r) =>
+        PushFour(L, _x, r.X, _y, r.Y, _width, r.Width, _height, r.Height, _rect);
 
     public static Rect CheckRect(IntPtr L, int idx)
     {
-        var t = CheckTable(L, idx, "Rect");
-        Fetch(L, t, _x);
-        Fetch(L, t, _y);
-        Fetch(L, t, _width);
-        Fetch(L, t, _height);
-        var v = new Rect(Number(L, -4), Number(L, -3), Number(L, -2), Number(L, -1));
-        lua_settop(L, -5);
-        return v;
+        FetchFour(L, CheckTable(L, idx, "Rect"), _x, _y, _width, _height, out var a, out var b, out var c, out var d);
+        return new Rect(a, b, c, d);
     }
 
     static bool ReadRect(IntPtr L, int idx, out Rect r) => Read(L, idx, _rect, &CheckRect, out r);
