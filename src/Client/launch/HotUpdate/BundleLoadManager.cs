@@ -169,7 +169,8 @@ public partial class BundleLoadManager : Manager
         ResetDownload();
         bool preloaded = false;
         var bundles = AssetBundleModule.GetInst();
-        if (bundles != null) StartRoutine(bundles.PreloadOnStart(() => preloaded = true));
+        // Nested, so the frame the preload ends goes on here (a routine of its own hands over a frame later).
+        if (bundles != null) yield return bundles.PreloadOnStart(() => preloaded = true);
         else preloaded = true;
         while (!preloaded) yield return null;
         InitOK?.Invoke();

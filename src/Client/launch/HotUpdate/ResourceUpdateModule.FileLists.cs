@@ -34,11 +34,17 @@ public partial class ResourceUpdateModule
     public bool ExistsDPathFileList() => File.Exists(DataListPath);
 
     /// <summary>Clears the three list flags (and the retry counter when asked) and fetches the lists.</summary>
-    public void TryDownloadFileTxt(bool resetCounter)
+    public void TryDownloadFileTxt(bool resetCounter) => StartRoutine(FileListCheck(resetCounter));
+
+    /// <summary>
+    /// The list check as a step of the caller's own routine: the flags are cleared now, and a caller that
+    /// runs it nested goes on in the frame the check ends instead of seeing the flag a frame later.
+    /// </summary>
+    IEnumerator FileListCheck(bool resetCounter)
     {
         ClearFileListFlags();
         if (resetCounter) FileListRetryCount = 0;
-        StartRoutine(DownloadFileListRoutine());
+        return DownloadFileListRoutine();
     }
 
     void ClearFileListFlags()

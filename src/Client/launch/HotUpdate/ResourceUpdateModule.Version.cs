@@ -291,7 +291,8 @@ public partial class ResourceUpdateModule
     IEnumerator DownloadClientVersionRoutine()
     {
         m_ListedContentVersion = null;
-        TryDownloadFileTxt(true);
+        yield return FileListCheck(true);
+        // A list that did not check is fetched again by a routine of its own (or after the retry box).
         while (!IsFileListMd5Ok) yield return null;
         m_ListCheckedForUpdate = true;
         ServerABMD5List.TryGetValue(m_sClientVersionABName, out var md5);

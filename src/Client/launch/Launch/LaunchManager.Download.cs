@@ -59,11 +59,13 @@ public partial class LaunchManager
         {
             DebugLog.LogW("[ResUpdate] TryDownloadClientVersionFile");
             module.TryDownloadClientVersionFile();
-            while (!module.isClientFileDown) yield return null;
+            // The module's routines run after this one in a frame: polled at the frame's end, a flag they
+            // set is seen in the frame it is set, not a frame later.
+            while (!module.isClientFileDown) yield return WaitEndOfFrame.Instance;
             DebugLog.LogW("[ResUpdate] DownloadClientVersionFile OK");
         }
         module.StartCheckABFile();
-        while (!module.isDown) yield return null;
+        while (!module.isDown) yield return WaitEndOfFrame.Instance;
     }
 
     static void SetPatchUrl(ResourceUpdateModule module, string group)
