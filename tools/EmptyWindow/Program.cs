@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Tools.EmptyWindow;
@@ -56,22 +56,10 @@ public static class Program
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             Raylib.EndDrawing();
-            if (frame == 1) Console.WriteLine("Raylib: first frame presented " + Figures());
+            if (frame == 1) Console.WriteLine("Raylib: first frame presented " + ProcessFigures.Line());
         }
-        Console.WriteLine("road: mark idle " + Figures());
+        Console.WriteLine("road: mark idle " + ProcessFigures.Line());
         Raylib.CloseWindow();
         return 0;
-    }
-
-    // The client's own figures (Engine.Diagnostics.ProcessFigures), computed the same way.
-    static string Figures()
-    {
-        using var self = Process.GetCurrentProcess();
-        long ms = (long)(DateTime.Now - self.StartTime).TotalMilliseconds;
-        long peak = 0;
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                peak = long.Parse(new string(line.Where(char.IsAsciiDigit).ToArray()), CultureInfo.InvariantCulture);
-        return "ms=" + ms.ToString(CultureInfo.InvariantCulture) + " peak-kb=" + peak.ToString(CultureInfo.InvariantCulture);
     }
 }

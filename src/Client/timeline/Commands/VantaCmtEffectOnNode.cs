@@ -6,7 +6,7 @@ using Engine;
 /// place) is raised to where the actor would stand.
 /// </summary>
 /// <remarks>Main thread. On a pausable timeline the effect's timed release stands still during a battle pause.</remarks>
-public class VantaCmtEffectOnNode : VantaCmtPrefabBase
+public class VantaCmtEffectOnNode : VantaCmtPooledEffectBase
 {
     public eEffectTarget EffectTarget = eEffectTarget.SELF;
 
@@ -19,16 +19,8 @@ public class VantaCmtEffectOnNode : VantaCmtPrefabBase
     /// <summary>With <see cref="IsFollow"/>, the effect's local rotation is reset.</summary>
     public bool IsResetRot;
 
-    /// <summary>Seconds between a stop that is not immediate and the effect's return to its pool.</summary>
-    public float DelayReleaseTime;
-
     // A hidden actor stands this far below its place.
     const float HiddenDrop = 1000f;
-
-    [NonSerialized] GameBase.PoolCtrl? m_Effect;
-    [NonSerialized] VantaCmtTrack.EffectScratch? m_Scratch;
-
-    internal GameBase.PoolCtrl? Effect => m_Effect;
 
     public override void Play()
     {
@@ -52,26 +44,6 @@ public class VantaCmtEffectOnNode : VantaCmtPrefabBase
         {
             effect.Position += new Vector3(0f, HiddenDrop, 0f);
         }
-    }
-
-    public override void Stop(bool immediate)
-    {
-        base.Stop(immediate);
-        var effect = m_Effect;
-        m_Effect = null;
-        if (!effect.IsAlive()) return;
-        (m_Scratch ??= new VantaCmtTrack.EffectScratch()).StopParticles(effect!.SceneObject);
-        // A hidden effect goes back active, so its pool is the one to deactivate it.
-        if (!effect.SceneObject.ActiveSelf) effect.SceneObject.SetActive(true);
-        if (immediate) effect.Release();
-        else effect.Release(DelayReleaseTime);
-    }
-
-    public override void OnPause(bool paused)
-    {
-        if (paused == IsPause()) return;
-        base.OnPause(paused);
-        if (m_Effect.IsAlive()) PauseObject(m_Effect!.SceneObject, paused);
     }
 
     public override void Show(bool visible)

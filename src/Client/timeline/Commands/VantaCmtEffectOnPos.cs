@@ -2,21 +2,12 @@ using Engine;
 
 /// <summary>Spawns an effect at a formation position of the owner's or the target's side, or at the scene's centre, facing the owner's way.</summary>
 /// <remarks>Main thread.</remarks>
-public class VantaCmtEffectOnPos : VantaCmtPrefabBase
+public class VantaCmtEffectOnPos : VantaCmtPooledEffectBase
 {
     public EffectPosType PosType = EffectPosType.TARGET_FORMATION_CENTER;
 
-    /// <summary>Seconds between a stop that is not immediate and the effect's return to its pool.</summary>
-    public float DelayReleaseTime;
-
-    [NonSerialized] GameBase.PoolCtrl? m_Effect;
-
     /// <summary>The effect takes the owner's local scale; otherwise (1, 1, 1).</summary>
     public bool IsScale = true;
-
-    [NonSerialized] VantaCmtTrack.EffectScratch? m_Scratch;
-
-    internal GameBase.PoolCtrl? Effect => m_Effect;
 
     public override void Play()
     {
@@ -43,23 +34,5 @@ public class VantaCmtEffectOnPos : VantaCmtPrefabBase
             case EffectPosType.SCENE_CENTER: return VantaBattleFormation.SceneCenter;
             default: return Vector3.Zero;
         }
-    }
-
-    public override void Stop(bool immediate)
-    {
-        base.Stop(immediate);
-        var effect = m_Effect;
-        m_Effect = null;
-        if (!effect.IsAlive()) return;
-        (m_Scratch ??= new VantaCmtTrack.EffectScratch()).StopParticles(effect!.SceneObject);
-        if (immediate) effect.Release();
-        else effect.Release(DelayReleaseTime);
-    }
-
-    public override void OnPause(bool paused)
-    {
-        if (paused == IsPause()) return;
-        base.OnPause(paused);
-        if (m_Effect.IsAlive()) PauseObject(m_Effect!.SceneObject, paused);
     }
 }
