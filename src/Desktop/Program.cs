@@ -9,6 +9,23 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The default font is read from the system's font files beside the command line, the folders and
+        // the start-up profile, which do not use it; it is checked before the window opens, as always.
+        var font = new Thread(() => Engine.Text.SystemFonts.TryGetDefault(out _)) { IsBackground = true, Name = "boot font" };
+        font.Start();
+        try
+        {
+            return Run(args, font);
+        }
+        finally
+        {
+            // No read of the font outlives Main, whichever way it returns.
+            font.Join();
+        }
+    }
+
+    static int Run(string[] args, Thread font)
+    {
         CommandLine options;
         try
         {
@@ -31,6 +48,7 @@ public static class Program
         StartupProfile.Start(Application.TemporaryCachePath);
 
         // A window without text would leave the player with nothing to read; say why before opening it.
+        font.Join();
         if (Engine.Text.SystemFonts.TryGetDefault(out string? fontError) == null)
         {
             Console.Error.WriteLine("vanta-client: no usable font, so the client cannot show its text: " + fontError);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -14,7 +15,8 @@ internal static class SerializedFields
 {
     internal readonly record struct Member(string Name, FieldInfo Field);
 
-    static readonly Dictionary<Type, Member[]> Cache = new();
+    // Read from any thread that builds or copies objects; a type read twice at once keeps one answer.
+    static readonly ConcurrentDictionary<Type, Member[]> Cache = new();
 
     public static Member[] Of(Type type)
     {
@@ -43,9 +45,7 @@ internal static class SerializedFields
                 if (name != null) list.Add(new Member(name, field));
             }
         }
-        members = list.ToArray();
-        Cache[type] = members;
-        return members;
+        return Cache.GetOrAdd(type, list.ToArray());
     }
 
     /// <summary>A class or struct marked [Serializable]: copied and read field by field.</summary>

@@ -22,7 +22,9 @@ public sealed partial class Shader : EngineObject
     static readonly Dictionary<string, int> PropertyIds = new(StringComparer.Ordinal);
     static readonly List<string> PropertyNames = new();
     static readonly Dictionary<string, Shader> ByName = new(StringComparer.Ordinal);
-    static readonly Regex UniformPattern = new(@"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(\w+)\s+(\w+)", RegexOptions.CultureInvariant);
+    // Generated at build time: the engine loads without parsing it.
+    [GeneratedRegex(@"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(\w+)\s+(\w+)", RegexOptions.CultureInvariant)]
+    private static partial Regex UniformPattern();
     static readonly Dictionary<string, string> NoTags = new(StringComparer.Ordinal);
 
     internal static readonly MaterialProperties Globals = new();
@@ -48,7 +50,7 @@ public sealed partial class Shader : EngineObject
         this.keywords = keywords ?? [];
         foreach (var pass in passes)
         {
-            foreach (Match m in UniformPattern.Matches((pass.VertexSource ?? "") + "\n" + (pass.FragmentSource ?? "")))
+            foreach (Match m in UniformPattern().Matches((pass.VertexSource ?? "") + "\n" + (pass.FragmentSource ?? "")))
                 declared.Add(PropertyToID(m.Groups[2].Value));
         }
         foreach (var property in this.properties)

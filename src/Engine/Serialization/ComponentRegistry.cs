@@ -4,7 +4,8 @@ namespace Engine;
 /// The component types content may create, by name. Templates and scenes name component types; only a
 /// name registered here is built, so content can never make an arbitrary .NET type. Each registration
 /// also knows the type's data fields (public fields, [SerializeField] fields, public auto-properties),
-/// which are what a template can set. Register at start-up, on the main thread.
+/// which are what a template can set; they are read once, when a template first sets one. Register at
+/// start-up, on the main thread.
 /// </summary>
 public sealed class ComponentRegistry
 {
@@ -55,24 +56,40 @@ public sealed class ComponentRegistry
 
     internal sealed class Registration
     {
-        readonly Dictionary<string, SerializedFields.Member> _fields;
+        SerializedFields.Member[]? _members;
+        Dictionary<string, SerializedFields.Member>? _fields;
 
         public Registration(string name, Type type, Func<Component> factory)
         {
             Name = name;
             Type = type;
             Factory = factory;
-            Members = SerializedFields.Of(type);
-            _fields = new Dictionary<string, SerializedFields.Member>(StringComparer.OrdinalIgnoreCase);
-            foreach (var m in Members) _fields.TryAdd(m.Name, m);
         }
 
         public string Name { get; }
         public Type Type { get; }
         public Func<Component> Factory { get; }
-        public SerializedFields.Member[] Members { get; }
+
+        /// <summary>
+        /// The type's data fields, read from its metadata the first time a template sets one: most
+        /// registered types are never built in a run, and reading them all made every start wait.
+        /// </summary>
+        public SerializedFields.Member[] Members => Volatile.Read(ref _members) ?? ReadMembers();
 
         /// <summary>A data field by name, ignoring case ("speed" finds Speed).</summary>
-        public bool TryGetField(string name, out SerializedFields.Member member) => _fields.TryGetValue(name, out member);
+        public bool TryGetField(string name, out SerializedFields.Member member) => (Volatile.Read(ref _fields) ?? Fields()).TryGetValue(name, out member);
+
+        SerializedFields.Member[] ReadMembers()
+        {
+            Interlocked.CompareExchange(ref _members, SerializedFields.Of(Type), null);
+            return Volatile.Read(ref _members)!;
+        }
+
+        Dictionary<string, SerializedFields.Member> Fields()
+        {
+            var fields = new Dictionary<string, SerializedFields.Member>(StringComparer.OrdinalIgnoreCase);
+            foreach (var m in Members) fields.TryAdd(m.Name, m);
+            return Interlocked.CompareExchange(ref _fields, fields, null) ?? fields;
+        }
     }
 }
