@@ -11,6 +11,9 @@ public sealed class Font : IDisposable
 {
     public const int MinSize = 1;
     public const int MaxSize = 256;
+    // The first atlas page is small: one screen's text (a login screen's 70 glyphs) fits it, and every page
+    // costs its pixels twice, here and in the GPU's copy. The pages after it are full-size.
+    const int FirstPageSize = 512;
     const int PageSize = 1024;
 
     readonly FontFace[] faces;
@@ -269,12 +272,13 @@ public sealed class Font : IDisposable
         int x = 0, y = 0;
         if (page < 0 || !pages[page].TryAdd(bitmap.Width, bitmap.Height, coverage, out x, out y))
         {
-            pages.Add(new GlyphAtlasPage(PageSize, PageSize));
+            int size = pages.Count == 0 && GlyphAtlasPage.Fits(bitmap.Width, bitmap.Height, FirstPageSize) ? FirstPageSize : PageSize;
+            pages.Add(new GlyphAtlasPage(size, size));
             page = pages.Count - 1;
             if (!pages[page].TryAdd(bitmap.Width, bitmap.Height, coverage, out x, out y))
                 throw new InvalidOperationException($"glyph U+{bitmap.Codepoint:X4} ({bitmap.Width}×{bitmap.Height}) does not fit an atlas page");
         }
-        float w = PageSize, h = PageSize;
+        float w = pages[page].Width, h = pages[page].Height;
         // Top is measured downwards from the baseline; the glyph's y runs upwards.
         int maxY = -bitmap.Top;
         glyphs[Key(bitmap.Codepoint, storingSize)] = new Glyph(bitmap.Codepoint, advance,

@@ -37,6 +37,9 @@ public sealed class GlyphAtlasPage
         Texture.Apply();
     }
 
+    /// <summary>Whether a bitmap of this size fits an empty page of <paramref name="pageSize"/> × <paramref name="pageSize"/>.</summary>
+    internal static bool Fits(int width, int height, int pageSize) => width + Padding <= pageSize && height + Padding <= pageSize;
+
     /// <summary>Alpha (coverage) of one pixel, y from the bottom.</summary>
     public byte AlphaAt(int x, int y) => Texture.GetPixelData()[(y * Width + x) * 4 + 3];
 

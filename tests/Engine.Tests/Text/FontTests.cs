@@ -147,7 +147,7 @@ public class FontTests
         var first = font.GetGlyph(0x4E00, 64);
         int changes = 0;
         font.AtlasChanged += _ => changes++;
-        // 64 px glyphs: about 230 fit one 1024 × 1024 page, so 600 need three pages.
+        // 64 px glyphs: about 230 fit one 1024 × 1024 page, so 600 need three pages or more.
         var text = new string(Enumerable.Range(0x4E01, 600).Select(c => (char)c).ToArray());
         font.RequestCharacters(text, 64);
         Assert.True(font.Pages.Count >= 3, $"{font.Pages.Count} pages");
@@ -158,5 +158,26 @@ public class FontTests
         Assert.Equal(first.V1, again.V1);
         var last = font.GetGlyph(0x4E01 + 599, 64);
         Assert.Equal(font.Pages.Count - 1, last.Page);
+    }
+
+    [Fact]
+    public void TheFirstPageIsSmallAndEachGlyphAddressesItsOwnPage()
+    {
+        using var font = new Font("Cjk", new[] { FontFace.LoadPreferring(FontFiles.Cjk, " SC") }, ownsFaces: true);
+        var text = new string(Enumerable.Range(0x4E00, 400).Select(c => (char)c).ToArray());
+        font.RequestCharacters(text, 64);
+        Assert.True(font.Pages.Count >= 2, $"{font.Pages.Count} pages");
+        Assert.Equal((512, 512), (font.Pages[0].Width, font.Pages[0].Height));
+        for (int p = 1; p < font.Pages.Count; p++)
+            Assert.Equal((1024, 1024), (font.Pages[p].Width, font.Pages[p].Height));
+        // The texture coordinates of a glyph on either kind of page give back its pixel size there.
+        foreach (var glyph in new[] { font.GetGlyph(0x4E00, 64), font.GetGlyph(0x4E00 + 399, 64) })
+        {
+            var page = font.Pages[glyph.Page];
+            Assert.Equal(glyph.Width, (int)MathF.Round((glyph.U1 - glyph.U0) * page.Width));
+            Assert.Equal(glyph.Height, (int)MathF.Round((glyph.V1 - glyph.V0) * page.Height));
+        }
+        Assert.Equal(0, font.GetGlyph(0x4E00, 64).Page);
+        Assert.NotEqual(0, font.GetGlyph(0x4E00 + 399, 64).Page);
     }
 }
