@@ -11,7 +11,9 @@ using TorviGame.Network;
 /// gives), hashes the bytes as they pass, and refuses a file whose MD5 is not the list's. A file of
 /// <see cref="SyncAtOnceBytes"/> or more is made durable at once on a sync thread of its own (up to
 /// <see cref="MaxSyncsInFlight"/> at a time) while its worker goes on with the next download; smaller
-/// ones are synced side by side in one pass at the checkpoint. A durable file is renamed over its name.
+/// ones are made durable at the checkpoint, by one sync of the file system that holds them where that
+/// reports write errors (<see cref="FileSystemSync"/>), else side by side in one pass of a sync each.
+/// A durable file is renamed over its name.
 /// At each checkpoint (every <see cref="CheckpointSeconds"/>, and when all are in) the folders are
 /// synced once and the owner's <see cref="Records"/> put the verified list, written and synced beside
 /// the bundles' own sync, in place once for all of them; only then are they handed to the main thread. A kill at any moment leaves every bundle either
@@ -53,6 +55,7 @@ public sealed class PatchDownload : IDisposable
             Md5 = md5;
             Path = path;
             PartPath = PartPathOf(path);
+            Folder = System.IO.Path.GetDirectoryName(path)!;
         }
 
         public string Name { get; }
@@ -67,6 +70,9 @@ public sealed class PatchDownload : IDisposable
         public string Path { get; }
 
         internal string PartPath { get; }
+
+        /// <summary>The folder of <see cref="Path"/> and <see cref="PartPath"/>.</summary>
+        internal string Folder { get; }
 
         /// <summary>The MD5 measured from the bytes written (set once the file is written).</summary>
         public string Hash { get; internal set; } = string.Empty;
@@ -97,11 +103,14 @@ public sealed class PatchDownload : IDisposable
     readonly SemaphoreSlim m_SyncSlots = new(MaxSyncsInFlight, MaxSyncsInFlight);
     readonly List<Item> m_Batch = new();
     readonly HashSet<string> m_Folders = new(StringComparer.Ordinal);
+    readonly List<int> m_FileSystems = new();
+    FileSystemSync? m_FileSystemSync;
     long m_Received;
     int m_Workers;
     int m_Active;
     int m_InFlight;
     int m_PeakInFlight;
+    int m_SyncedOneByOne;
     int m_Unfinished;
     double m_LastCheckpoint;
     volatile bool m_Aborted;
@@ -157,11 +166,28 @@ public sealed class PatchDownload : IDisposable
     /// <summary>The owner's records, written at each checkpoint before its bundles are handed to the main thread.</summary>
     public IRecords? Records { get; init; }
 
+    /// <summary>
+    /// Opens the file systems of the patch's folders when it starts, so that a checkpoint makes its small
+    /// files durable with one sync of each (where <see cref="FileSystemSync.IsSupported"/>) rather than
+    /// one sync per file; null from it, or a sync that fails, leaves them to one sync per file.
+    /// </summary>
+    internal Func<IEnumerable<string>, FileSystemSync?> FileSystems { get; init; } = static folders => FileSystemSync.Open(folders);
+
+    /// <summary>Files the checkpoints have synced one by one (the ones their file system's sync did not cover).</summary>
+    internal int SyncedOneByOne => Volatile.Read(ref m_SyncedOneByOne);
+
     /// <summary>Starts the workers.</summary>
     public void Start()
     {
         m_LastCheckpoint = m_Clock.Now;
+        // Opened before any file is written: the file systems' write errors from here on reach the checkpoints.
+        m_FileSystemSync ??= FileSystems(FoldersOf(m_Queue));
         StartWorkers();
+    }
+
+    static IEnumerable<string> FoldersOf(IEnumerable<Item> items)
+    {
+        foreach (var item in items) yield return item.Folder;
     }
 
     void StartWorkers()
@@ -218,6 +244,8 @@ public sealed class PatchDownload : IDisposable
     {
         m_Aborted = true;
         foreach (var request in m_Requests.Keys) request.Abort();
+        // A checkpoint syncing at this moment keeps its handle until its call returns.
+        m_FileSystemSync?.Dispose();
     }
 
     async Task WorkerAsync()
@@ -405,11 +433,13 @@ public sealed class PatchDownload : IDisposable
         var records = Records;
         var batch = m_Batch.ToArray();
         var prepared = records == null ? null : Task.Run(() => records.Prepare(batch));
+        SyncFileSystemsOf(m_Batch);
         Parallel.ForEach(m_Batch, s_EveryCore, item =>
         {
             if (item.Synced) return;
             try
             {
+                Interlocked.Increment(ref m_SyncedOneByOne);
                 AtomicFile.SyncFile(item.PartPath);
                 item.Synced = true;
             }
@@ -430,7 +460,7 @@ public sealed class PatchDownload : IDisposable
             {
                 File.Move(item.PartPath, item.Path, overwrite: true);
                 item.WriteTicks = File.GetLastWriteTimeUtc(item.Path).Ticks;
-                m_Folders.Add(System.IO.Path.GetDirectoryName(item.Path)!);
+                m_Folders.Add(item.Folder);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -485,6 +515,29 @@ public sealed class PatchDownload : IDisposable
         {
             m_Log.Enqueue((DebugLog.LogType.Error, "[PatchDownload]the checkpoint's records: " + e.Message));
         }
+    }
+
+    /// <summary>
+    /// One sync of each file system that holds a file of the batch not yet durable, in place of a sync
+    /// per file; a file is marked durable only when its file system's sync reported no error (the others
+    /// are left to the pass of one sync per file).
+    /// </summary>
+    void SyncFileSystemsOf(List<Item> batch)
+    {
+        var sync = m_FileSystemSync;
+        if (sync == null) return;
+        m_FileSystems.Clear();
+        foreach (var item in batch)
+        {
+            if (item.Synced) continue;
+            int handle = sync.HandleOf(item.Folder);
+            if (handle >= 0 && !m_FileSystems.Contains(handle)) m_FileSystems.Add(handle);
+        }
+        for (int i = 0; i < m_FileSystems.Count; i++)
+            if (!sync.Sync(m_FileSystems[i])) m_FileSystems[i] = -1;
+        foreach (var item in batch)
+            if (!item.Synced && sync.HandleOf(item.Folder) is int handle && handle >= 0 && m_FileSystems.Contains(handle))
+                item.Synced = true;
     }
 
     static readonly ParallelOptions s_EveryCore = new() { MaxDegreeOfParallelism = Math.Max(8, Environment.ProcessorCount) };

@@ -1,0 +1,149 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+/// <summary>
+/// Makes everything written to the file systems that hold a patch's folders durable with one call per
+/// file system (Linux's syncfs), in place of one sync per file: the kernel writes out every dirty page
+/// and inode there and commits the journal once. Only where it reports write errors (Linux 5.8 and
+/// later) is it used at all.
+/// </summary>
+/// <remarks>
+/// A file system's write errors are reported to a sync call only when they happened after its handle
+/// was opened, so the handles are opened before any of the patch's files is written
+/// (<see cref="Open"/>), one per file system: each folder's nearest existing ancestor is opened, and a
+/// folder created later below it is on that ancestor's file system. A folder none covers, or a sync
+/// that fails, leaves its files to the caller's own sync of each file.
+/// </remarks>
+sealed class FileSystemSync : IDisposable
+{
+    readonly List<SafeFileHandle> m_Handles = new();
+    readonly Dictionary<string, int> m_HandleOfFolder = new(StringComparer.Ordinal);
+    readonly Func<int, int> m_Sync;
+    readonly HashSet<int> m_Broken = new();
+
+    FileSystemSync(Func<int, int> sync) => m_Sync = sync;
+
+    /// <summary>True where the platform's file-system sync reports write errors (Linux 5.8 and later).</summary>
+    public static bool IsSupported { get; } =
+        OperatingSystem.IsLinux() && Environment.OSVersion.Version >= new Version(5, 8);
+
+    /// <summary>
+    /// Handles for the file systems of the given folders (they need not exist yet), or null where that
+    /// sync is not supported or no folder could be opened. <paramref name="sync"/> stands in for the
+    /// system call (tests make it fail).
+    /// </summary>
+    public static FileSystemSync? Open(IEnumerable<string> folders, Func<int, int>? sync = null)
+    {
+        if (!IsSupported) return null;
+        var fileSystems = new FileSystemSync(sync ?? Native.syncfs);
+        var handleOfDevice = new Dictionary<ulong, int>();
+        var handleOfAncestor = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var folder in folders)
+        {
+            if (fileSystems.m_HandleOfFolder.ContainsKey(folder)) continue;
+            var ancestor = NearestExisting(folder);
+            if (ancestor == null) continue;
+            if (!handleOfAncestor.TryGetValue(ancestor, out int index))
+            {
+                index = fileSystems.OpenHandle(ancestor, handleOfDevice);
+                handleOfAncestor[ancestor] = index;
+            }
+            if (index >= 0) fileSystems.m_HandleOfFolder[folder] = index;
+        }
+        if (fileSystems.m_Handles.Count > 0) return fileSystems;
+        fileSystems.Dispose();
+        return null;
+    }
+
+    /// <summary>The index of the handle for the ancestor's file system (one handle per device), or -1.</summary>
+    int OpenHandle(string ancestor, Dictionary<ulong, int> handleOfDevice)
+    {
+        int fd = Native.open(ancestor, Native.O_RDONLY | Native.O_CLOEXEC);
+        if (fd < 0) return -1;
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (!Native.TryDevice(fd, out ulong device))
+        {
+            handle.Dispose();
+            return -1;
+        }
+        if (handleOfDevice.TryGetValue(device, out int known))
+        {
+            handle.Dispose();
+            return known;
+        }
+        m_Handles.Add(handle);
+        handleOfDevice[device] = m_Handles.Count - 1;
+        return m_Handles.Count - 1;
+    }
+
+    static string? NearestExisting(string folder)
+    {
+        for (var path = folder; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+            if (Directory.Exists(path)) return path;
+        return null;
+    }
+
+    /// <summary>The handle that covers the folder (one of the folders given to <see cref="Open"/>), or -1.</summary>
+    public int HandleOf(string folder) => m_HandleOfFolder.TryGetValue(folder, out int index) ? index : -1;
+
+    /// <summary>
+    /// Makes everything on the handle's file system durable; false when the sync or any write on that
+    /// file system since the handle was opened failed (the caller then syncs its files one by one, which
+    /// tells which of them failed). Once false, always false for that handle: a write error is reported
+    /// to one sync call only, and it may have been a file the caller has not handed over yet. One call
+    /// at a time (the patch's checkpoints hold their lock).
+    /// </summary>
+    public bool Sync(int handle)
+    {
+        var h = m_Handles[handle];
+        if (h.IsInvalid || m_Broken.Contains(handle)) return false;
+        bool added = false;
+        try
+        {
+            h.DangerousAddRef(ref added);
+            if (m_Sync((int)h.DangerousGetHandle()) == 0) return true;
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+        finally
+        {
+            if (added) h.DangerousRelease();
+        }
+        m_Broken.Add(handle);
+        return false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var handle in m_Handles) handle.Dispose();
+    }
+
+    static class Native
+    {
+        // A folder opens read-only without O_DIRECTORY, whose value differs between architectures.
+        public const int O_RDONLY = 0;
+        public const int O_CLOEXEC = 0x80000;
+        const int AT_EMPTY_PATH = 0x1000;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int syncfs(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
+
+        /// <summary>The device of the open file (statx's layout is the same on every architecture).</summary>
+        public static unsafe bool TryDevice(int fd, out ulong device)
+        {
+            // struct statx is 256 bytes; stx_dev_major and stx_dev_minor sit at 136 and 140.
+            byte* buffer = stackalloc byte[256];
+            device = 0;
+            if (statx(fd, string.Empty, AT_EMPTY_PATH, 0, buffer) != 0) return false;
+            device = ((ulong)*(uint*)(buffer + 136) << 32) | *(uint*)(buffer + 140);
+            return true;
+        }
+    }
+}
