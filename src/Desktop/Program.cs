@@ -61,16 +61,11 @@ public static class Program
         ClientWorld.Start(ClientServices.Default with { Folders = options.ClientFolders() });
         if (options.Network is { } network)
             Application.InternetReachabilityOverride = network;
-        // The two JSON readers the boot's first files go through describe their types beside the window's
-        // opening (both keep what they built for the process): the window's native start leaves the
-        // thread time, and the first frame does not wait for the reflection.
-        new Thread(() =>
-        {
-            global::JsonManager.Serializer.ContractResolver.ResolveContract(typeof(global::ClientConfig));
-            var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
-            System.Text.Json.JsonSerializer.Deserialize<global::PkgCustomCfg>("{}", options);
-            System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, System.Text.Json.JsonElement>>("{}", options);
-        }) { IsBackground = true, Name = "boot JSON" }.Start();
+        // The two JSON readers the boot's first files go through read a copy of the defaults of their
+        // types beside the window's opening (both keep what they built for the process, and every field's
+        // reader is made ready): the window's native start leaves the thread time, and the first frame
+        // does not wait for the reflection. The console's writer, which the boot's first line opens, too.
+        new Thread(WarmUpBootReaders) { IsBackground = true, Name = "boot JSON" }.Start();
         EngineHost host;
         try
         {
@@ -118,6 +113,23 @@ public static class Program
             return RunForScreenshot(host, path, options.ScreenshotFrames);
         RunUntilClosed(host, stop);
         return 0;
+    }
+
+    static void WarmUpBootReaders()
+    {
+        try
+        {
+            global::JsonManager.Deserialize<global::ClientConfig>(global::JsonManager.Serialize(new global::ClientConfig()));
+            var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+            System.Text.Json.JsonSerializer.Deserialize<global::PkgCustomCfg>(System.Text.Json.JsonSerializer.Serialize(new global::PkgCustomCfg(), options), options);
+            System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, System.Text.Json.JsonElement>>("""{"FileServerUrl":"","SdkId":0}""", options);
+            _ = Console.Out;
+        }
+        catch (Exception e)
+        {
+            // A warm-up that fails costs its head start and nothing else: the boot reads its files as ever.
+            Console.Error.WriteLine("vanta-client: the boot readers' warm-up failed: " + e.Message);
+        }
     }
 
     /// <summary>Frames until the window is closed, the client quits or a stop signal comes; then the engine's ordered shutdown.</summary>

@@ -56,6 +56,28 @@ public unsafe class LuaStateTests
         Assert.Equal("[string \"LuaState.cs\"]:1: InvalidOperationException: host says no", result);
     }
 
+    static int AddAfterFullChunk(IntPtr L)
+    {
+        LuaHost.Lua.PushNumber(L, LuaHost.Lua.CheckNumber(L, 1) + LuaHost.Lua.CheckNumber(L, 2));
+        return 1;
+    }
+
+    static int ThrowAfterFullChunk(IntPtr L) => throw new InvalidOperationException("from the next chunk");
+
+    [Fact]
+    public void HostFunctionsRunFromTheChunkAfterAFullOne()
+    {
+        // Entry stubs for targets never called fill the chunk of stubs in use (1,024 to a chunk), so the
+        // two functions registered next are written into a new chunk: they must return and raise as any.
+        for (int i = 0; i < 1100; i++)
+            Trampolines.For((delegate* managed<IntPtr, int>)(0x10000 + i * 64));
+        using var lua = new LuaFixture();
+        lua.State.RegisterFunction("add", &AddAfterFullChunk);
+        lua.State.RegisterFunction("fail", &ThrowAfterFullChunk);
+        Assert.Equal(5.0, lua.Eval("return add(2, 3)"));
+        Assert.Equal("InvalidOperationException: from the next chunk", lua.Eval("local ok, err = pcall(fail) return err"));
+    }
+
     [Fact]
     public void ArgumentErrorNamesTheFunction()
     {

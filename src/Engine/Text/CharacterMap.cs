@@ -113,7 +113,14 @@ public sealed class CharacterMap
             explicitAt[n] = -1;
             n++;
         }
-        return Sorted(starts[..n], ends[..n], glyphs[..n], explicitAt[..n], [], int.MaxValue);
+        if (n < groups)
+        {
+            Array.Resize(ref starts, n);
+            Array.Resize(ref ends, n);
+            Array.Resize(ref glyphs, n);
+            Array.Resize(ref explicitAt, n);
+        }
+        return Sorted(starts, ends, glyphs, explicitAt, [], int.MaxValue);
     }
 
     static CharacterMap ParseFormat4(ReadOnlySpan<byte> t)
@@ -159,15 +166,29 @@ public sealed class CharacterMap
         return Sorted(starts.ToArray(), ends.ToArray(), glyphs.ToArray(), explicitAt.ToArray(), glyphArray, 0xFFFF);
     }
 
+    // Fonts store their ranges in order, so the arrays are taken as they are; a font that does not is
+    // reordered by range start (ranges with equal starts keep their order in the file).
     static CharacterMap Sorted(int[] starts, int[] ends, int[] glyphs, int[] explicitAt, ushort[] glyphArray, int glyphMask)
     {
-        var order = Enumerable.Range(0, starts.Length).OrderBy(i => starts[i]).ToArray();
-        return new CharacterMap(
-            order.Select(i => starts[i]).ToArray(),
-            order.Select(i => ends[i]).ToArray(),
-            order.Select(i => glyphs[i]).ToArray(),
-            order.Select(i => explicitAt[i]).ToArray(),
-            glyphArray,
-            glyphMask);
+        bool ordered = true;
+        for (int i = 1; i < starts.Length && ordered; i++)
+            ordered = starts[i - 1] <= starts[i];
+        if (!ordered)
+        {
+            var order = Enumerable.Range(0, starts.Length).OrderBy(i => starts[i]).ToArray();
+            starts = Permute(starts, order);
+            ends = Permute(ends, order);
+            glyphs = Permute(glyphs, order);
+            explicitAt = Permute(explicitAt, order);
+        }
+        return new CharacterMap(starts, ends, glyphs, explicitAt, glyphArray, glyphMask);
+    }
+
+    static int[] Permute(int[] values, int[] order)
+    {
+        var result = new int[values.Length];
+        for (int i = 0; i < order.Length; i++)
+            result[i] = values[order[i]];
+        return result;
     }
 }

@@ -167,9 +167,11 @@ public sealed class OpenTypeFile
         public byte[] StandaloneFace(int faceIndex) => IsCollection ? Cut(faceIndex, leaveOut: null) : Read(0, checked((int)length));
 
         /// <summary>
-        /// The face as a standalone file without its outline tables ("glyf", "CFF ", "CFF2") when they
-        /// are <paramref name="largerThan"/> bytes or more together; null when they are smaller (the
-        /// whole face is then as cheap). Every table of the face, read or not, must lie inside the file.
+        /// The face as a standalone file with only the tables a face reads before it draws (metrics,
+        /// advances, character map, names), when its outline tables ("glyf", "CFF ", "CFF2") are
+        /// <paramref name="largerThan"/> bytes or more together; null when they are smaller (the whole
+        /// face is then as cheap). The layout and vertical tables wait with the outlines. Every table
+        /// of the face, read or not, must lie inside the file.
         /// </summary>
         public byte[]? FaceWithoutOutlines(int faceIndex, long largerThan)
         {
@@ -182,10 +184,14 @@ public sealed class OpenTypeFile
                     throw new InvalidDataException("a table of the face runs past the end of the file");
                 if (IsOutlineTable(ReadU32(records, rec))) outlines += ReadU32(records, rec + 12);
             }
-            return outlines >= largerThan ? Cut(faceIndex, IsOutlineTable) : null;
+            return outlines >= largerThan ? Cut(faceIndex, tag => !IsReadBeforeDrawing(tag)) : null;
         }
 
         static bool IsOutlineTable(uint tag) => tag == Tag("glyf") || tag == Tag("CFF ") || tag == Tag("CFF2");
+
+        static bool IsReadBeforeDrawing(uint tag) =>
+            tag == Tag("head") || tag == Tag("hhea") || tag == Tag("hmtx") || tag == Tag("maxp") ||
+            tag == Tag("cmap") || tag == Tag("name") || tag == Tag("OS/2");
 
         byte[] Cut(int faceIndex, Func<uint, bool>? leaveOut)
         {

@@ -13,6 +13,10 @@ namespace LuaHost.Native;
 /// Stubs are made once per target and live for the process; targets are static methods, whose
 /// addresses never move. Only x86-64 Linux has a stub writer; other platforms fail at the first
 /// registration with a clear message.
+/// A chunk of stubs is one memory file mapped twice, writable and executable, so no page is ever both
+/// and writing a stub changes no protection (each change makes the kernel flush the address
+/// translations of every thread, which made binding thousands of functions slow). Where a memory file
+/// cannot be mapped executable, the chunk is one private mapping made writable for each write.
 /// </remarks>
 public static unsafe class Trampolines
 {
@@ -21,7 +25,11 @@ public static unsafe class Trampolines
 
     static readonly object Gate = new();
     static readonly Dictionary<IntPtr, IntPtr> Stubs = new();
+    // The current chunk: where its stubs run, and where they are written (the same address when the
+    // chunk is a single mapping, which each write unprotects).
     static byte* _chunk;
+    static byte* _write;
+    static bool _singleMapping;
     static int _used = ChunkSize;
     static readonly bool Supported = RuntimeInformation.ProcessArchitecture == Architecture.X64 && OperatingSystem.IsLinux();
 
@@ -72,8 +80,7 @@ public static unsafe class Trampolines
 
     static IntPtr Emit(IntPtr target)
     {
-        var code = Reserve(StubSize);
-        var p = code;
+        var code = Reserve(StubSize, out var p);
         *p++ = 0x53;                                   // push rbx
         *p++ = 0x48; *p++ = 0x89; *p++ = 0xFB;         // mov rbx, rdi
         *p++ = 0x48; *p++ = 0xBE; *(long*)p = (long)target; p += 8;   // mov rsi, target
@@ -87,25 +94,67 @@ public static unsafe class Trampolines
         *p++ = 0x5B;                                   // pop rbx
         *p++ = 0x48; *p++ = 0xB8; *(long*)p = (long)LuaNative.lua_error_address; p += 8; // mov rax, lua_error
         *p++ = 0xFF; *p++ = 0xE0;                      // jmp rax
-        Protect(PROT_READ | PROT_EXEC);
+        Seal();
         return (IntPtr)code;
     }
 
-    // Space for one stub in the current chunk (a new chunk when it is full), left writable; the
-    // caller writes it and calls Protect(PROT_READ | PROT_EXEC).
-    static byte* Reserve(int size)
+    // Space for one stub in the current chunk (a new chunk when it is full): the address it runs at,
+    // and in <paramref name="write"/> where to write it, writable until the caller calls Seal. Stubs
+    // hold absolute addresses only, so they may be written at another address than they run at.
+    static byte* Reserve(int size, out byte* write)
     {
-        if (_used + size > ChunkSize)
-        {
-            _chunk = (byte*)mmap(IntPtr.Zero, ChunkSize, PROT_READ | PROT_WRITE, MAP_PRIVATE | MAP_ANONYMOUS, -1, IntPtr.Zero);
-            if ((IntPtr)_chunk == new IntPtr(-1)) throw new InvalidOperationException("no executable memory for Lua entry stubs");
-            _used = 0;
-        }
-        // Unprotect the page for the write, then make it executable again.
-        else Protect(PROT_READ | PROT_WRITE);
-        var p = _chunk + _used;
+        if (_used + size > ChunkSize) NewChunk();
+        else if (_singleMapping) Protect(PROT_READ | PROT_WRITE);
+        var code = _chunk + _used;
+        write = _write + _used;
         _used += size;
-        return p;
+        return code;
+    }
+
+    // Makes the stubs just written executable (a chunk mapped twice already is).
+    static void Seal()
+    {
+        if (_singleMapping) Protect(PROT_READ | PROT_EXEC);
+    }
+
+    static void NewChunk()
+    {
+        int fd = memfd_create("lua-entry-stubs", MFD_CLOEXEC);
+        if (fd >= 0)
+        {
+            try
+            {
+                if (ftruncate(fd, ChunkSize) == 0)
+                {
+                    var write = mmap(IntPtr.Zero, ChunkSize, PROT_READ | PROT_WRITE, MAP_SHARED, fd, IntPtr.Zero);
+                    if (write != MapFailed)
+                    {
+                        var code = mmap(IntPtr.Zero, ChunkSize, PROT_READ | PROT_EXEC, MAP_SHARED, fd, IntPtr.Zero);
+                        if (code != MapFailed)
+                        {
+                            UseChunk((byte*)code, (byte*)write, singleMapping: false);
+                            return;
+                        }
+                        munmap(write, ChunkSize);
+                    }
+                }
+            }
+            finally
+            {
+                close(fd);
+            }
+        }
+        var chunk = mmap(IntPtr.Zero, ChunkSize, PROT_READ | PROT_WRITE, MAP_PRIVATE | MAP_ANONYMOUS, -1, IntPtr.Zero);
+        if (chunk == MapFailed) throw new InvalidOperationException("no executable memory for Lua entry stubs");
+        UseChunk((byte*)chunk, (byte*)chunk, singleMapping: true);
+    }
+
+    static void UseChunk(byte* code, byte* write, bool singleMapping)
+    {
+        _chunk = code;
+        _write = write;
+        _singleMapping = singleMapping;
+        _used = 0;
     }
 
     static IntPtr _allocator;
@@ -171,9 +220,9 @@ public static unsafe class Trampolines
             0x31, 0xC0,                   // 83 xor eax, eax
             0xEB, 0xF2,                   // 85 jmp done
         ];
-        var p = Reserve(96);
-        code.CopyTo(new Span<byte>(p, code.Length));
-        Protect(PROT_READ | PROT_EXEC);
+        var p = Reserve(96, out var write);
+        code.CopyTo(new Span<byte>(write, code.Length));
+        Seal();
         return (IntPtr)p;
     }
 
@@ -183,11 +232,25 @@ public static unsafe class Trampolines
     }
 
     const int PROT_READ = 1, PROT_WRITE = 2, PROT_EXEC = 4;
-    const int MAP_PRIVATE = 0x02, MAP_ANONYMOUS = 0x20;
+    const int MAP_SHARED = 0x01, MAP_PRIVATE = 0x02, MAP_ANONYMOUS = 0x20;
+    const uint MFD_CLOEXEC = 1;
+    static readonly IntPtr MapFailed = new(-1);
 
     [DllImport("libc.so.6", SetLastError = true)]
     static extern IntPtr mmap(IntPtr addr, nuint length, int prot, int flags, int fd, IntPtr offset);
 
     [DllImport("libc.so.6", SetLastError = true)]
     static extern int mprotect(IntPtr addr, nuint length, int prot);
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    static extern int munmap(IntPtr addr, nuint length);
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    static extern int memfd_create([MarshalAs(UnmanagedType.LPUTF8Str)] string name, uint flags);
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    static extern int ftruncate(int fd, long length);
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    static extern int close(int fd);
 }

@@ -46,6 +46,36 @@ public class CharacterMapTests
         Assert.Equal(glyph != 0, map.Contains(codepoint));
     }
 
+    // A format 12 map whose groups are out of order, with one that ends before it starts (dropped).
+    static byte[] Format12Cmap()
+    {
+        var groups = new (uint Start, uint End, uint Glyph)[] { (0x4E00, 0x4E02, 100), (0x50, 0x40, 7), ('A', 'C', 10), (0x1F600, 0x1F601, 500) };
+        var t = new List<byte>();
+        void U16(int v) { t.Add((byte)(v >> 8)); t.Add((byte)v); }
+        void U32(uint v) { U16((int)(v >> 16)); U16((int)(v & 0xFFFF)); }
+        U16(0); U16(1); // version, one encoding record
+        U16(3); U16(10); U32(12); // Windows Unicode full repertoire at offset 12
+        U16(12); U16(0); U32((uint)(16 + 12 * groups.Length)); U32(0); U32((uint)groups.Length);
+        foreach (var (start, end, glyph) in groups) { U32(start); U32(end); U32(glyph); }
+        return t.ToArray();
+    }
+
+    [Theory]
+    [InlineData('A', 10)]
+    [InlineData('C', 12)]
+    [InlineData('D', 0)]
+    [InlineData(0x45, 0)]
+    [InlineData(0x50, 0)]
+    [InlineData(0x4E01, 101)]
+    [InlineData(0x4E03, 0)]
+    [InlineData(0x1F601, 501)]
+    public void Format12MapsGroupsStoredInAnyOrder(int codepoint, int glyph)
+    {
+        var map = CharacterMap.Parse(Format12Cmap());
+        Assert.Equal(3, map.RangeCount);
+        Assert.Equal(glyph, map.GlyphIndex(codepoint));
+    }
+
     [Theory]
     [InlineData("NotoSans-Regular.ttf", 'A', true)]
     [InlineData("NotoSans-Regular.ttf", 'Ж', true)]

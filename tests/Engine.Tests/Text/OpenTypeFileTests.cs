@@ -79,9 +79,10 @@ public class OpenTypeFileTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         using var face = FontFace.LoadPreferring(FontFiles.Cjk, " SC");
         long loading = GC.GetAllocatedBytesForCurrentThread() - before;
-        // The character map and the metrics, not the 15 MB of outlines.
+        // The character map and the metrics (about 0.8 MB), not the 15 MB of outlines nor the half
+        // megabyte of vertical metrics and layout tables that wait with them.
         Assert.True(face.OutlinesDeferred);
-        Assert.True(loading < 4 << 20, loading + " bytes allocated to load the face");
+        Assert.True(loading < 1280 << 10, loading + " bytes allocated to load the face");
         Assert.True(face.Contains(0x4E2D));
         Assert.True(face.Advance(0x4E2D, 32) > 25);
 

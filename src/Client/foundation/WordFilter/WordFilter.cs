@@ -11,7 +11,7 @@ using System.Text.RegularExpressions;
 /// is normalised by dropping those characters and lower-casing the rest. A word that contains a full
 /// stop is matched with full stops kept. Main thread; the word list is class-wide.
 /// </remarks>
-public sealed class WordFilter
+public sealed partial class WordFilter
 {
     // The skip class, split before its closing double quote and bracket where extra class text goes.
     const string SkipClassHead = "[~`!@#$%^&*()_\\-+=|\\':;?/>.<, \\[\\]\\{\\}\\t\\\\\\n\\r\\u3000（），、·。！￥《》？；：‘’“”";
@@ -44,9 +44,16 @@ public sealed class WordFilter
 
     internal WordFilter()
     {
-        skipChars = BuildSkipTable(skipPattern);
-        skipCharsKeepDot = BuildSkipTable(skipPatternKeepDot);
+        skipChars = BuildClassTable(SkipClass());
+        skipCharsKeepDot = BuildClassTable(SkipClassKeepDot());
     }
+
+    // The built-in skip classes, generated at build time (the same patterns as skipPattern and skipPatternKeepDot start with).
+    [GeneratedRegex(SkipClassHead + SkipClassTail, RegexOptions.CultureInvariant)]
+    internal static partial Regex SkipClass();
+
+    [GeneratedRegex(SkipClassHeadKeepDot + SkipClassTail, RegexOptions.CultureInvariant)]
+    internal static partial Regex SkipClassKeepDot();
 
     /// <summary>The forbidden words, longest first after <see cref="SortKey"/>.</summary>
     public static IReadOnlyList<string> FilterWords => Instance.filterWords;
@@ -272,6 +279,24 @@ public sealed class WordFilter
             ArrayPool<int>.Shared.Return(positions);
         }
         return chars == null ? output : new string(chars);
+    }
+
+    /// <summary>
+    /// The skip table of a pattern that is one character class (the built-in ones): a class matches one
+    /// code unit at a time, so one scan over all of them in order finds the same set as
+    /// <see cref="BuildSkipTable"/> asking about each alone, in a fraction of the time (the Lua start
+    /// waits for it).
+    /// </summary>
+    internal static bool[] BuildClassTable(Regex singleClass)
+    {
+        var table = new bool[char.MaxValue + 1];
+        var every = string.Create(char.MaxValue + 1, 0, static (units, _) =>
+        {
+            for (int c = 0; c < units.Length; c++) units[c] = (char)c;
+        });
+        foreach (var match in singleClass.EnumerateMatches(every))
+            table[match.Index] = true;
+        return table;
     }
 
     /// <summary>Tests the class against every UTF-16 code unit once.</summary>
