@@ -5,7 +5,8 @@ using Microsoft.Win32.SafeHandles;
 /// Makes everything written to the file systems that hold a patch's folders durable with one call per
 /// file system (Linux's syncfs), in place of one sync per file: the kernel writes out every dirty page
 /// and inode there and commits the journal once. Only where it reports write errors (Linux 5.8 and
-/// later) is it used at all.
+/// later) is it used at all. Also starts the disk on a file's bytes before its sync
+/// (<see cref="StartWriteOut"/>).
 /// </summary>
 /// <remarks>
 /// A file system's write errors are reported to a sync call only when they happened after its handle
@@ -114,6 +115,30 @@ sealed class FileSystemSync : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Starts writing the range of the open file to the disk and returns without waiting for it (Linux's
+    /// sync_file_range; elsewhere nothing). Only a head start: what vouches for the bytes is still the
+    /// file's own sync, which reports any error of this write too.
+    /// </summary>
+    public static void StartWriteOut(FileStream file, long offset, long count)
+    {
+        if (!CanWriteOut) return;
+        var handle = file.SafeFileHandle;
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            Native.sync_file_range((int)handle.DangerousGetHandle(), offset, count, Native.SYNC_FILE_RANGE_WRITE);
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+    }
+
+    // 32-bit ARM names the call apart and orders its arguments otherwise.
+    static readonly bool CanWriteOut = OperatingSystem.IsLinux() && Environment.Is64BitProcess;
+
     public void Dispose()
     {
         foreach (var handle in m_Handles) handle.Dispose();
@@ -131,6 +156,11 @@ sealed class FileSystemSync : IDisposable
 
         [DllImport("libc", SetLastError = true)]
         public static extern int syncfs(int fd);
+
+        public const uint SYNC_FILE_RANGE_WRITE = 2;
+
+        [DllImport("libc")]
+        public static extern int sync_file_range(int fd, long offset, long count, uint flags);
 
         [DllImport("libc", SetLastError = true)]
         static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);

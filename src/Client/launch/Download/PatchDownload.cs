@@ -8,7 +8,8 @@ using TorviGame.Network;
 /// <summary>
 /// The patch's bundles, downloaded by up to <c>maxInFlight</c> worker tasks while the main thread goes
 /// on drawing frames. A worker streams a bundle into "name.part" (never more bytes than the signed list
-/// gives), hashes the bytes as they pass, and refuses a file whose MD5 is not the list's. A file of
+/// gives), hashes the bytes as they pass, starts the disk on each whole megabyte as soon as it is written
+/// (<see cref="WriteOutBytes"/>), and refuses a file whose MD5 is not the list's. A file of
 /// <see cref="SyncAtOnceBytes"/> or more is made durable at once on a sync thread of its own (up to
 /// <see cref="MaxSyncsInFlight"/> at a time) while its worker goes on with the next download; smaller
 /// ones are made durable at the checkpoint, by one sync of the file system that holds them where that
@@ -34,6 +35,12 @@ public sealed class PatchDownload : IDisposable
 
     /// <summary>Seconds between checkpoints while bundles keep arriving (the last one comes when all have).</summary>
     public const double CheckpointSeconds = 0.1;
+
+    /// <summary>
+    /// Each whole megabyte of a file is handed to the disk as soon as it is written (where the platform
+    /// can start that without waiting), instead of all of it at the file's sync.
+    /// </summary>
+    public const long WriteOutBytes = 1024 * 1024;
 
     const int PollMilliseconds = 20;
 
@@ -587,7 +594,11 @@ public sealed class PatchDownload : IDisposable
                 throw new IOException("the answer is longer than " + item.Size + " bytes");
             _file!.Write(data);
             _md5!.AppendData(data);
+            long before = Length;
             Length += data.Length;
+            // A large file goes to the disk while it downloads, so its sync finds little left to write.
+            if (before / WriteOutBytes != Length / WriteOutBytes)
+                FileSystemSync.StartWriteOut(_file, Length / WriteOutBytes * WriteOutBytes - WriteOutBytes, WriteOutBytes);
             Interlocked.Add(ref item.Received, data.Length);
             Interlocked.Add(ref owner.m_Received, data.Length);
         }
