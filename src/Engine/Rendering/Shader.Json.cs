@@ -7,7 +7,6 @@ public sealed partial class Shader
 {
     const int MaxPasses = 16;
     const int MaxKeywords = 32;
-    static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>
     /// Makes a shader from its asset form and registers it under its name. A form with nothing but
@@ -47,7 +46,7 @@ public sealed partial class Shader
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, JsonOptions);
+            document = JsonDocument.Parse(json, Names.Options);
         }
         catch (JsonException e)
         {
@@ -206,9 +205,9 @@ public sealed partial class Shader
                 Tags = Tags(p, at),
                 VertexSource = String(p, "vertexSource", at),
                 FragmentSource = fragment,
-                Cull = State(p, "cull", at, CullNames),
-                ZWrite = State(p, "zWrite", at, SwitchNames),
-                ZTest = State(p, "zTest", at, CompareNames),
+                Cull = State(p, "cull", at, Names.Cull),
+                ZWrite = State(p, "zWrite", at, Names.Switch),
+                ZTest = State(p, "zTest", at, Names.Compare),
                 SrcBlend = src,
                 DstBlend = dst,
                 ColorMask = ColorMaskOf(p, at),
@@ -216,10 +215,10 @@ public sealed partial class Shader
                 StencilReadMask = State(stencil, "readMask", at, null),
                 StencilWriteMask = State(stencil, "writeMask", at, null),
                 StencilComp = stencil.ValueKind == JsonValueKind.Object && !stencil.TryGetProperty("comp", out _)
-                    ? StateValue.Of((float)CompareFunction.Always) : State(stencil, "comp", at, CompareNames),
-                StencilPass = State(stencil, "pass", at, StencilOpNames),
-                StencilFail = State(stencil, "fail", at, StencilOpNames),
-                StencilZFail = State(stencil, "zFail", at, StencilOpNames),
+                    ? StateValue.Of((float)CompareFunction.Always) : State(stencil, "comp", at, Names.Compare),
+                StencilPass = State(stencil, "pass", at, Names.StencilOp),
+                StencilFail = State(stencil, "fail", at, Names.StencilOp),
+                StencilZFail = State(stencil, "zFail", at, Names.StencilOp),
             };
         }
         return passes;
@@ -235,7 +234,7 @@ public sealed partial class Shader
         var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 2)
             throw new InvalidDataException(where + ": \"blend\" is \"Off\" or two factors (\"SrcAlpha OneMinusSrcAlpha\")");
-        return (Value(parts[0], "blend", where, BlendNames), Value(parts[1], "blend", where, BlendNames));
+        return (Value(parts[0], "blend", where, Names.Blend), Value(parts[1], "blend", where, Names.Blend));
     }
 
     static StateValue ColorMaskOf(JsonElement pass, string where)
@@ -286,27 +285,34 @@ public sealed partial class Shader
         throw new InvalidDataException(where + ": \"" + text + "\" is no value of \"" + key + "\"");
     }
 
-    static readonly Dictionary<string, float> SwitchNames = new(StringComparer.OrdinalIgnoreCase) { ["On"] = 1, ["Off"] = 0 };
-
-    static readonly Dictionary<string, float> CullNames = new(StringComparer.OrdinalIgnoreCase)
+    // The reader's options and state names, made when the first shader is read from its asset form
+    // rather than when the engine loads (most runs read none before their first frame).
+    static class Names
     {
-        ["Off"] = (float)CullMode.Off, ["Front"] = (float)CullMode.Front, ["Back"] = (float)CullMode.Back,
-    };
+        public static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    static readonly Dictionary<string, float> CompareNames = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["Disabled"] = 0, ["Never"] = 1, ["Less"] = 2, ["Equal"] = 3, ["LEqual"] = 4, ["LessEqual"] = 4,
-        ["Greater"] = 5, ["NotEqual"] = 6, ["GEqual"] = 7, ["GreaterEqual"] = 7, ["Always"] = 8,
-    };
+        public static readonly Dictionary<string, float> Switch = new(StringComparer.OrdinalIgnoreCase) { ["On"] = 1, ["Off"] = 0 };
 
-    static readonly Dictionary<string, float> StencilOpNames = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["Keep"] = 0, ["Zero"] = 1, ["Replace"] = 2, ["IncrSat"] = 3, ["IncrementSaturate"] = 3, ["DecrSat"] = 4,
-        ["DecrementSaturate"] = 4, ["Invert"] = 5, ["IncrWrap"] = 6, ["IncrementWrap"] = 6, ["DecrWrap"] = 7, ["DecrementWrap"] = 7,
-    };
+        public static readonly Dictionary<string, float> Cull = new(StringComparer.OrdinalIgnoreCase)
+        {
+            ["Off"] = (float)CullMode.Off, ["Front"] = (float)CullMode.Front, ["Back"] = (float)CullMode.Back,
+        };
 
-    static readonly Dictionary<string, float> BlendNames = Enum.GetValues<BlendMode>()
-        .ToDictionary(m => m.ToString(), m => (float)m, StringComparer.OrdinalIgnoreCase);
+        public static readonly Dictionary<string, float> Compare = new(StringComparer.OrdinalIgnoreCase)
+        {
+            ["Disabled"] = 0, ["Never"] = 1, ["Less"] = 2, ["Equal"] = 3, ["LEqual"] = 4, ["LessEqual"] = 4,
+            ["Greater"] = 5, ["NotEqual"] = 6, ["GEqual"] = 7, ["GreaterEqual"] = 7, ["Always"] = 8,
+        };
+
+        public static readonly Dictionary<string, float> StencilOp = new(StringComparer.OrdinalIgnoreCase)
+        {
+            ["Keep"] = 0, ["Zero"] = 1, ["Replace"] = 2, ["IncrSat"] = 3, ["IncrementSaturate"] = 3, ["DecrSat"] = 4,
+            ["DecrementSaturate"] = 4, ["Invert"] = 5, ["IncrWrap"] = 6, ["IncrementWrap"] = 6, ["DecrWrap"] = 7, ["DecrementWrap"] = 7,
+        };
+
+        public static readonly Dictionary<string, float> Blend = Enum.GetValues<BlendMode>()
+            .ToDictionary(m => m.ToString(), m => (float)m, StringComparer.OrdinalIgnoreCase);
+    }
 
     static string? String(JsonElement owner, string key, string where)
     {
