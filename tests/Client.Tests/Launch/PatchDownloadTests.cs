@@ -41,6 +41,8 @@ public sealed class PatchDownloadTests : IDisposable
             bytesOf[name] = bytes;
             var folder = i % 2 == 0 ? data : Path.Combine(data, "sub", "deeper");
             items.Add((name, bytes.Length, Convert.ToHexStringLower(MD5.HashData(bytes)), Path.Combine(folder, name)));
+            // Two of them replace files the data folder holds already.
+            if (i is 0 or 2) File.WriteAllText(Path.Combine(folder, name), "the old bytes");
         }
         using var server = new LoopbackFileServer().Mount("/", served).Start();
         // One file comes wrong first: its retry, once the others are in, is a checkpoint of its own.
@@ -79,6 +81,8 @@ public sealed class PatchDownloadTests : IDisposable
         Assert.Equal(items.Select(i => i.Item1).Order(), taken.Select(i => i.Name).Order());
         Assert.Equal("f03.bin", taken[^1].Name);
         foreach (var (name, _, _, path) in items) Assert.Equal(bytesOf[name], File.ReadAllBytes(path));
+        // The write time the MD5 cache is told is the file's own in place.
+        Assert.All(taken, item => Assert.Equal(File.GetLastWriteTimeUtc(item.Path).Ticks, item.WriteTicks));
         Assert.Empty(Directory.GetFiles(data, "*.part", SearchOption.AllDirectories));
         // Only the small files are the checkpoints' to sync; where their file system's sync covers them, none is synced on its own.
         int expected = sync == "file system" && FileSystemSync.IsSupported ? 0 : 12;

@@ -109,7 +109,6 @@ public sealed class PatchDownload : IDisposable
     readonly object m_CheckpointLock = new();
     readonly SemaphoreSlim m_SyncSlots = new(MaxSyncsInFlight, MaxSyncsInFlight);
     readonly List<Item> m_Batch = new();
-    readonly HashSet<string> m_Folders = new(StringComparer.Ordinal);
     readonly List<int> m_FileSystems = new();
     FileSystemSync? m_FileSystemSync;
     long m_Received;
@@ -455,7 +454,7 @@ public sealed class PatchDownload : IDisposable
                 item.Error = ResourceUpdateModule.WriteFailure(item.PartPath, e);
             }
         });
-        m_Folders.Clear();
+        using var renames = new FolderRenames();
         foreach (var item in m_Batch)
         {
             if (!item.Synced)
@@ -465,9 +464,7 @@ public sealed class PatchDownload : IDisposable
             }
             try
             {
-                File.Move(item.PartPath, item.Path, overwrite: true);
-                item.WriteTicks = File.GetLastWriteTimeUtc(item.Path).Ticks;
-                m_Folders.Add(item.Folder);
+                renames.Rename(item.Folder, System.IO.Path.GetFileName(item.PartPath), System.IO.Path.GetFileName(item.Path));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -476,18 +473,8 @@ public sealed class PatchDownload : IDisposable
                 Fail(item);
             }
         }
-        foreach (var folder in m_Folders)
-        {
-            try
-            {
-                AtomicFile.SyncFolder(folder);
-            }
-            catch (IOException e)
-            {
-                // The renames stand; only their survival of a power cut is less sure.
-                m_Log.Enqueue((DebugLog.LogType.Warning, "[PatchDownload]" + e.Message));
-            }
-        }
+        // The renames stand if a folder's sync fails; only their survival of a power cut is less sure.
+        renames.SyncFolders(e => m_Log.Enqueue((DebugLog.LogType.Warning, "[PatchDownload]" + e.Message)));
         bool fellOut = m_Batch.RemoveAll(item => !item.Synced) > 0;
         if (records != null) Record(records, prepared!, fellOut);
         foreach (var item in m_Batch)
@@ -631,8 +618,17 @@ public sealed class PatchDownload : IDisposable
 
         public void Close()
         {
-            _file?.Dispose();
-            _file = null;
+            if (_file == null) return;
+            try
+            {
+                // Its last write time, for the MD5 cache: a rename leaves it as it is.
+                item.WriteTicks = File.GetLastWriteTimeUtc(_file.SafeFileHandle).Ticks;
+            }
+            finally
+            {
+                _file.Dispose();
+                _file = null;
+            }
         }
 
         public void Delete()
