@@ -85,20 +85,20 @@ public sealed class PatchDownloadTests : IDisposable
         Assert.All(taken, item => Assert.Equal(File.GetLastWriteTimeUtc(item.Path).Ticks, item.WriteTicks));
         Assert.Empty(Directory.GetFiles(data, "*.part", SearchOption.AllDirectories));
         // Only the small files are the checkpoints' to sync; where their file system's sync covers them, none is synced on its own.
-        int expected = sync == "file system" && FileSystemSync.IsSupported ? 0 : 12;
-        Assert.Equal(expected, patch.SyncedOneByOne);
+        bool covered;
+        using (var probe = FileSystemSync.Open([data])) covered = probe != null && probe.HandleOf(data) >= 0;
+        Assert.Equal(sync == "file system" && covered ? 0 : 12, patch.SyncedOneByOne);
         // A file system whose sync failed is not trusted by a later checkpoint: the error may have been a file it had not taken yet.
-        if (sync == "file system fails" && FileSystemSync.IsSupported) Assert.Equal(1, syncCalls);
+        if (sync == "file system fails" && covered) Assert.Equal(1, syncCalls);
     }
 
     [Fact]
-    public void FoldersOfOneFileSystemShareAHandleAndAFolderNotThereYetHasItsNearestAncestorsOne()
+    public void FoldersOfOneFileSystemShareAHandleAFolderNotThereYetHasItsNearestAncestorsAndOthersNone()
     {
         var here = Path.Combine(_root, "here");
         Directory.CreateDirectory(here);
         var notYet = Path.Combine(_root, "not", "there", "yet");
-        // /proc is a file system of its own on every Linux, and the temporary folder is never in it.
-        string[] folders = [here, notYet, _root, "/proc", "/proc/no-such-folder"];
+        string[] folders = [here, notYet, _root, "/dev/shm", "/dev/shm/no-such-folder", "/proc"];
         using var sync = FileSystemSync.Open(folders);
         if (!FileSystemSync.IsSupported)
         {
@@ -106,15 +106,28 @@ public sealed class PatchDownloadTests : IDisposable
             return;
         }
 
-        Assert.NotNull(sync);
-        int disk = sync.HandleOf(here);
-        Assert.True(disk >= 0);
-        Assert.Equal(disk, sync.HandleOf(notYet));
+        // /proc holds nothing to make durable: its folders are left to a sync of each file.
+        Assert.Equal(-1, sync?.HandleOf("/proc") ?? -1);
+        int disk = sync?.HandleOf(here) ?? -1;
+        // A temporary folder on a file system this does not cover (an overlay, say) has no more to show.
+        Assert.Equal(OnADiskFileSystemItCovers(here), disk >= 0);
+        if (disk < 0) return;
+        Assert.Equal(disk, sync!.HandleOf(notYet));
         Assert.Equal(disk, sync.HandleOf(_root));
-        int proc = sync.HandleOf("/proc");
-        Assert.True(proc >= 0 && proc != disk);
-        Assert.Equal(proc, sync.HandleOf("/proc/no-such-folder"));
         Assert.Equal(-1, sync.HandleOf(Path.Combine(_root, "never", "named")));
         Assert.True(sync.Sync(disk));
+        if (!Directory.Exists("/dev/shm")) return;
+        // Another file system (a tmpfs) has a handle of its own.
+        int shm = sync.HandleOf("/dev/shm");
+        Assert.True(shm >= 0 && shm != disk);
+        Assert.Equal(shm, sync.HandleOf("/dev/shm/no-such-folder"));
+    }
+
+    /// <summary>Whether the folder's mount, as the runtime names its kind, is one whose file-system sync is trusted.</summary>
+    static bool OnADiskFileSystemItCovers(string folder)
+    {
+        var mount = DriveInfo.GetDrives().Where(d => folder.StartsWith(d.RootDirectory.FullName, StringComparison.Ordinal))
+            .MaxBy(d => d.RootDirectory.FullName.Length);
+        return mount?.DriveFormat is "ext2" or "ext3" or "ext4" or "xfs" or "btrfs" or "f2fs" or "tmpfs";
     }
 }

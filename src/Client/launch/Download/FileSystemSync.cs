@@ -12,8 +12,9 @@ using Microsoft.Win32.SafeHandles;
 /// A file system's write errors are reported to a sync call only when they happened after its handle
 /// was opened, so the handles are opened before any of the patch's files is written
 /// (<see cref="Open"/>), one per file system: each folder's nearest existing ancestor is opened, and a
-/// folder created later below it is on that ancestor's file system. A folder none covers, or a sync
-/// that fails, leaves its files to the caller's own sync of each file.
+/// folder created later below it is on that ancestor's file system. A folder none covers (one on a file
+/// system not known to sync all it holds), or a sync that fails, leaves its files to the caller's own
+/// sync of each file.
 /// </remarks>
 sealed class FileSystemSync : IDisposable
 {
@@ -24,9 +25,17 @@ sealed class FileSystemSync : IDisposable
 
     FileSystemSync(Func<int, int> sync) => m_Sync = sync;
 
-    /// <summary>True where the platform's file-system sync reports write errors (Linux 5.8 and later).</summary>
+    /// <summary>True where the platform's file-system sync reports write errors (Linux 5.8 and later, 64-bit).</summary>
     public static bool IsSupported { get; } =
-        OperatingSystem.IsLinux() && Environment.OSVersion.Version >= new Version(5, 8);
+        OperatingSystem.IsLinux() && Environment.Is64BitProcess && Environment.OSVersion.Version >= new Version(5, 8);
+
+    /// <summary>
+    /// The file systems whose sync writes out and commits everything, and reports write errors, as a
+    /// sync of each file would (ext2/3/4, XFS, Btrfs, F2FS; tmpfs keeps nothing across a restart
+    /// either way). Others, such as FUSE, network and overlay file systems, may answer a file-system
+    /// sync without passing it on: their folders get no handle.
+    /// </summary>
+    static readonly long[] s_Covered = [0xEF53, 0x58465342, 0x9123683E, 0xF2F52010, 0x01021994];
 
     /// <summary>
     /// Handles for the file systems of the given folders (they need not exist yet), or null where that
@@ -62,7 +71,7 @@ sealed class FileSystemSync : IDisposable
         int fd = Native.open(ancestor, Native.O_RDONLY | Native.O_CLOEXEC);
         if (fd < 0) return -1;
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (!Native.TryDevice(fd, out ulong device))
+        if (!Native.TryDevice(fd, out ulong device) || !Native.TryKind(fd, out long kind) || Array.IndexOf(s_Covered, kind) < 0)
         {
             handle.Dispose();
             return -1;
@@ -164,6 +173,20 @@ sealed class FileSystemSync : IDisposable
 
         [DllImport("libc", SetLastError = true)]
         static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
+
+        [DllImport("libc", SetLastError = true)]
+        static extern unsafe int fstatfs(int fd, byte* buffer);
+
+        /// <summary>The kind of file system the open file is on (statfs's f_type, its first word on 64-bit Linux).</summary>
+        public static unsafe bool TryKind(int fd, out long kind)
+        {
+            // struct statfs is 120 bytes on 64-bit Linux.
+            byte* buffer = stackalloc byte[256];
+            kind = 0;
+            if (fstatfs(fd, buffer) != 0) return false;
+            kind = *(long*)buffer;
+            return true;
+        }
 
         /// <summary>The device of the open file (statx's layout is the same on every architecture).</summary>
         public static unsafe bool TryDevice(int fd, out ulong device)
