@@ -49,7 +49,12 @@ public static class AtomicFile
     static class Native
     {
         public const int O_RDONLY = 0;
-        public static readonly int O_DIRECTORY = OperatingSystem.IsMacOS() ? 0x100000 : 0x10000;
+        // The flag's value is not the same everywhere: Arm and POWER Linux give 0x10000 to O_DIRECT,
+        // which a folder refuses.
+        public static readonly int O_DIRECTORY =
+            OperatingSystem.IsMacOS() ? 0x100000
+            : RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le ? 0x4000
+            : 0x10000;
 
         [DllImport("libc", SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
