@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 /// <summary>Whole-file writes that a reader never sees half done: the bytes go to a file beside the target, which is then moved over it.</summary>
 /// <remarks>The folder must exist. A write that fails leaves the old file as it was (and perhaps the ".tmp" file beside it).</remarks>
@@ -27,15 +28,35 @@ public static class AtomicFile
     public static void SyncFolder(string folder)
     {
         if (OperatingSystem.IsWindows()) return;
-        int fd = Native.open(folder, Native.O_RDONLY | Native.O_DIRECTORY);
-        if (fd < 0) throw new IOException("cannot open the folder " + folder + " to sync it (errno " + Marshal.GetLastPInvokeError() + ")");
+        using var handle = OpenFolder(folder)
+            ?? throw new IOException("cannot open the folder " + folder + " to sync it (errno " + Marshal.GetLastPInvokeError() + ")");
+        SyncFolder(handle, folder);
+    }
+
+    /// <summary>
+    /// A read-only handle on the folder, for syncing it or working relative to it; null where it cannot be
+    /// opened as a folder (the reason is left in <see cref="Marshal.GetLastPInvokeError"/>) and on Windows.
+    /// </summary>
+    internal static SafeFileHandle? OpenFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        int fd = Native.open(folder, Native.O_RDONLY | Native.O_DIRECTORY | Native.O_CLOEXEC);
+        return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    /// <summary>Makes the entries of the folder open on the handle durable; an <see cref="IOException"/> naming <paramref name="folder"/> when the sync fails.</summary>
+    internal static void SyncFolder(SafeFileHandle handle, string folder)
+    {
+        bool added = false;
         try
         {
-            if (Native.fsync(fd) != 0) throw new IOException("cannot sync the folder " + folder + " (errno " + Marshal.GetLastPInvokeError() + ")");
+            handle.DangerousAddRef(ref added);
+            if (Native.fsync((int)handle.DangerousGetHandle()) != 0)
+                throw new IOException("cannot sync the folder " + folder + " (errno " + Marshal.GetLastPInvokeError() + ")");
         }
         finally
         {
-            Native.close(fd);
+            if (added) handle.DangerousRelease();
         }
     }
 
@@ -55,6 +76,7 @@ public static class AtomicFile
             OperatingSystem.IsMacOS() ? 0x100000
             : RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le ? 0x4000
             : 0x10000;
+        public static readonly int O_CLOEXEC = OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
 
         [DllImport("libc", SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
@@ -62,7 +84,5 @@ public static class AtomicFile
         [DllImport("libc", SetLastError = true)]
         public static extern int fsync(int fd);
 
-        [DllImport("libc")]
-        public static extern int close(int fd);
     }
 }

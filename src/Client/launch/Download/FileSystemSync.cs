@@ -68,9 +68,9 @@ sealed class FileSystemSync : IDisposable
     /// <summary>The index of the handle for the ancestor's file system (one handle per device), or -1.</summary>
     int OpenHandle(string ancestor, Dictionary<ulong, int> handleOfDevice)
     {
-        int fd = Native.open(ancestor, Native.O_RDONLY | Native.O_CLOEXEC);
-        if (fd < 0) return -1;
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var handle = AtomicFile.OpenFolder(ancestor);
+        if (handle == null) return -1;
+        int fd = (int)handle.DangerousGetHandle();
         if (!Native.TryDevice(fd, out ulong device) || !Native.TryKind(fd, out long kind) || Array.IndexOf(s_Covered, kind) < 0)
         {
             handle.Dispose();
@@ -155,13 +155,7 @@ sealed class FileSystemSync : IDisposable
 
     static class Native
     {
-        // A folder opens read-only without O_DIRECTORY, whose value differs between architectures.
-        public const int O_RDONLY = 0;
-        public const int O_CLOEXEC = 0x80000;
         const int AT_EMPTY_PATH = 0x1000;
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
         [DllImport("libc", SetLastError = true)]
         public static extern int syncfs(int fd);

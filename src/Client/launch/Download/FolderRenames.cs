@@ -19,7 +19,7 @@ sealed class FolderRenames : IDisposable
     {
         if (!m_Handles.TryGetValue(folder, out var handle))
         {
-            handle = s_ByHandle ? Open(folder) : null;
+            handle = s_ByHandle ? AtomicFile.OpenFolder(folder) : null;
             m_Handles[folder] = handle;
             m_Folders.Add(folder);
         }
@@ -51,21 +51,13 @@ sealed class FolderRenames : IDisposable
             {
                 var handle = m_Handles[folder];
                 if (handle == null) AtomicFile.SyncFolder(folder);
-                else if (Native.fsync((int)handle.DangerousGetHandle()) != 0)
-                    throw new IOException("cannot sync the folder " + folder + ": " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
+                else AtomicFile.SyncFolder(handle, folder);
             }
             catch (IOException e)
             {
                 failed(e);
             }
         }
-    }
-
-    /// <summary>A handle on the folder, or null where it cannot be opened (its renames then go by path).</summary>
-    static SafeFileHandle? Open(string folder)
-    {
-        int fd = Native.open(folder, Native.O_RDONLY | Native.O_CLOEXEC);
-        return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
     }
 
     public void Dispose()
@@ -77,16 +69,8 @@ sealed class FolderRenames : IDisposable
 
     static class Native
     {
-        public const int O_RDONLY = 0;
-        public const int O_CLOEXEC = 0x80000;
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
         [DllImport("libc", SetLastError = true)]
         public static extern int renameat(int fromFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string from, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
 
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
     }
 }
