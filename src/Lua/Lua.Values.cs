@@ -118,12 +118,12 @@ public static unsafe partial class Lua
     /// <summary>The value at idx as a host value: nil null, numbers double, text string, tables and functions references.</summary>
     public static object? ToObject(IntPtr L, int idx)
     {
-        switch (lua_type(L, idx))
+        switch (LuaStack.Type(L, idx))
         {
             case LUA_TNONE:
             case LUA_TNIL: return null;
             case LUA_TBOOLEAN: return lua_toboolean(L, idx) != 0 ? BoxedTrue : BoxedFalse;
-            case LUA_TNUMBER: return BoxNumber(lua_tonumber(L, idx));
+            case LUA_TNUMBER: return BoxNumber(LuaStack.ToNumber(L, idx));
             case LUA_TSTRING: return ToStringValue(L, idx);
             case LUA_TLIGHTUSERDATA: return lua_touserdata(L, idx);
             case LUA_TTABLE:
@@ -193,13 +193,13 @@ public static unsafe partial class Lua
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T To<T>(IntPtr L, int idx)
     {
-        if (typeof(T) == typeof(int)) { var v = (int)(long)lua_tonumber(L, idx); return Unsafe.As<int, T>(ref v); }
-        if (typeof(T) == typeof(float)) { var v = (float)lua_tonumber(L, idx); return Unsafe.As<float, T>(ref v); }
-        if (typeof(T) == typeof(double)) { var v = lua_tonumber(L, idx); return Unsafe.As<double, T>(ref v); }
+        if (typeof(T) == typeof(int)) { var v = (int)(long)LuaStack.ToNumber(L, idx); return Unsafe.As<int, T>(ref v); }
+        if (typeof(T) == typeof(float)) { var v = (float)LuaStack.ToNumber(L, idx); return Unsafe.As<float, T>(ref v); }
+        if (typeof(T) == typeof(double)) { var v = LuaStack.ToNumber(L, idx); return Unsafe.As<double, T>(ref v); }
         if (typeof(T) == typeof(bool)) { var v = lua_toboolean(L, idx) != 0; return Unsafe.As<bool, T>(ref v); }
-        if (typeof(T) == typeof(long)) { var v = (long)lua_tonumber(L, idx); return Unsafe.As<long, T>(ref v); }
-        if (typeof(T) == typeof(uint)) { var v = (uint)(long)lua_tonumber(L, idx); return Unsafe.As<uint, T>(ref v); }
-        if (typeof(T) == typeof(ulong)) { var v = (ulong)lua_tonumber(L, idx); return Unsafe.As<ulong, T>(ref v); }
+        if (typeof(T) == typeof(long)) { var v = (long)LuaStack.ToNumber(L, idx); return Unsafe.As<long, T>(ref v); }
+        if (typeof(T) == typeof(uint)) { var v = (uint)(long)LuaStack.ToNumber(L, idx); return Unsafe.As<uint, T>(ref v); }
+        if (typeof(T) == typeof(ulong)) { var v = (ulong)LuaStack.ToNumber(L, idx); return Unsafe.As<ulong, T>(ref v); }
         if (typeof(T) == typeof(string)) { var v = ToStringValue(L, idx); return Unsafe.As<string?, T>(ref v); }
         if (typeof(T) == typeof(LuaByteBuffer)) { var v = new LuaByteBuffer(ToByteSpan(L, idx).ToArray()); return Unsafe.As<LuaByteBuffer, T>(ref v); }
         if (LuaValueTypes.TryReadTyped<T>(L, idx, out var typed)) return typed;
