@@ -603,12 +603,12 @@ public sealed class PatchDownload : IDisposable
 
         protected override void Abandon() => Delete();
 
-        /// <summary>Makes the written bytes durable and closes the file.</summary>
+        /// <summary>Makes the written bytes and the size durable (<see cref="FileSystemSync.SyncData"/>) and closes the file.</summary>
         public void SyncAndClose()
         {
             try
             {
-                _file?.Flush(flushToDisk: true);
+                if (_file != null) FileSystemSync.SyncData(_file);
             }
             finally
             {
