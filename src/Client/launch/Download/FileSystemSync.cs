@@ -165,7 +165,10 @@ sealed class FileSystemSync : IDisposable
         try
         {
             handle.DangerousAddRef(ref added);
-            if (Native.fdatasync((int)handle.DangerousGetHandle()) != 0)
+            int fd = (int)handle.DangerousGetHandle();
+            int result;
+            while ((result = Native.fdatasync(fd)) != 0 && Marshal.GetLastPInvokeError() == EINTR) { }
+            if (result != 0)
                 throw new IOException("cannot sync " + file.Name + ": " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
         }
         finally
@@ -173,6 +176,8 @@ sealed class FileSystemSync : IDisposable
             if (added) handle.DangerousRelease();
         }
     }
+
+    const int EINTR = 4;
 
     // 32-bit ARM names the call apart and orders its arguments otherwise.
     static readonly bool CanWriteOut = OperatingSystem.IsLinux() && Environment.Is64BitProcess;

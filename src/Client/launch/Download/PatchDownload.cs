@@ -603,7 +603,11 @@ public sealed class PatchDownload : IDisposable
 
         protected override void Abandon() => Delete();
 
-        /// <summary>Makes the written bytes and the size durable (<see cref="FileSystemSync.SyncData"/>) and closes the file.</summary>
+        /// <summary>
+        /// Makes the written bytes and the size durable (<see cref="FileSystemSync.SyncData"/>) and closes
+        /// the file. Its write time may reach the disk later: the MD5 cache that records it only hashes the
+        /// file once more if a power cut leaves an older time.
+        /// </summary>
         public void SyncAndClose()
         {
             try
