@@ -115,6 +115,24 @@ public static unsafe partial class Lua
         PushHostObject(L, value);
     }
 
+    /// <summary>
+    /// <see cref="PushObject"/> with the kinds host callers pass most (numbers and booleans) tested
+    /// first, inline; every other value goes to it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void PushArgument(IntPtr L, object? value)
+    {
+        if (value is int i) lua_pushnumber(L, i);
+        else if (value is double d) lua_pushnumber(L, d);
+        else if (value is float f) lua_pushnumber(L, f);
+        else if (value is bool b) lua_pushboolean(L, b ? 1 : 0);
+        else PushObject(L, value);
+    }
+
+    /// <summary><see cref="ToObject"/> with a number read inline, the value a call returns most.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static object? ToResult(IntPtr L, int idx) => LuaStack.IsNumber(L, idx, out var d) ? BoxNumber(d) : ToObject(L, idx);
+
     /// <summary>The value at idx as a host value: nil null, numbers double, text string, tables and functions references.</summary>
     public static object? ToObject(IntPtr L, int idx)
     {
@@ -146,6 +164,7 @@ public static unsafe partial class Lua
     static readonly object[] BoxedSmall = Enumerable.Range(0, SmallNumbers).Select(i => (object)(double)i).ToArray();
     static readonly object BoxedMinusOne = -1.0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static object BoxNumber(double d)
     {
         if (d >= 0 && d < SmallNumbers)
@@ -161,7 +180,7 @@ public static unsafe partial class Lua
     public static object?[] ToObjects(IntPtr L, int from, int to)
     {
         if (to < from) return [];
-        if (to == from) return [ToObject(L, from)];
+        if (to == from) return [ToResult(L, from)];
         var values = new object?[to - from + 1];
         for (var i = from; i <= to; i++) values[i - from] = ToObject(L, i);
         return values;

@@ -29,7 +29,7 @@ public sealed unsafe class LuaFunction : LuaRef
     object?[] CallBody(object?[] args, ref int top)
     {
         var L = BeginCall(out top);
-        foreach (var arg in args) Lua.PushObject(L, arg);
+        foreach (var arg in args) Lua.PushArgument(L, arg);
         State.CallHandled(top + 1, args.Length, LUA_MULTRET);
         var results = Lua.ToObjects(L, top + 2, LuaStack.GetTop(L));
         End(L, top);

@@ -454,7 +454,7 @@ public sealed unsafe partial class LuaState : IDisposable
         object?[]? results = null;
         if (PushCallee(dottedName, top, out var first))
         {
-            foreach (var arg in args) Lua.PushObject(L, arg);
+            foreach (var arg in args) Lua.PushArgument(L, arg);
             results = CallPushed(top, first, args.Length);
         }
         if (!IsDisposed) lua_settop(L, top);
@@ -640,7 +640,7 @@ public sealed unsafe partial class LuaState : IDisposable
         if (status != LUA_OK) ThrowError(status);
         int last = LuaStack.GetTop(L);
         // One result is the common case: its array is made here, the value read inline.
-        if (last == first) return [Lua.ToObject(L, first)];
+        if (last == first) return [Lua.ToResult(L, first)];
         return Lua.ToObjects(L, first, last);
     }
 

@@ -29,9 +29,10 @@ public unsafe class LuaStackTests
         lua.State["host"] = new object();
         var L = lua.State.L;
         lua_pushnumber(L, 42);
+        lua_pushlightuserdata(L, 0x5678);
         lua.State.Load(System.Text.Encoding.UTF8.GetBytes(Values), "values");
         lua.State.Call(0, LUA_MULTRET);
-        Assert.Equal(24, LuaStack.GetTop(L));
+        Assert.Equal(25, LuaStack.GetTop(L));
         Assert.Empty(Mismatches(L));
         lua_settop(L, 0);
         Assert.Equal(0, LuaStack.GetTop(L));
@@ -73,6 +74,8 @@ public unsafe class LuaStackTests
         {
             int type = lua_type(L, i);
             if (LuaStack.Type(L, i) != type) found.Add($"type of {i}: {LuaStack.Type(L, i)} for {type}");
+            var block = type == LUA_TUSERDATA ? lua_touserdata(L, i) : IntPtr.Zero;
+            if ((IntPtr)LuaStack.ToFullUserdata(L, i) != block) found.Add($"userdata at {i}: {(IntPtr)LuaStack.ToFullUserdata(L, i)} for {block}");
             if (type == LUA_TNONE) continue;
             var number = lua_tonumber(L, i);
             if (!SameNumber(LuaStack.ToNumber(L, i), number)) found.Add($"number at {i}: {LuaStack.ToNumber(L, i)} for {number}");

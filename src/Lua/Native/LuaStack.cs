@@ -37,7 +37,11 @@ public static unsafe class LuaStack
     const int UnknownCode = 15;
     const int Unknown = UnknownCode - 1;
     const ulong NoTypes = ulong.MaxValue;
-    static readonly ulong Types = Check();
+    static readonly ulong Types = Check(out UserdataOffset);
+
+    // How far a full userdata's block lies past the object its value points to; learnt by the check.
+    static readonly long UserdataOffset;
+    const long PointerMask = (1L << 47) - 1;
 
     /// <summary>True when the in-place reads matched the API on this copy of the library.</summary>
     public static bool Direct
@@ -84,6 +88,25 @@ public static unsafe class LuaStack
     {
         if (Direct && TryReadNumber(Types, L, idx, out var value)) return value;
         return lua_tonumber(L, idx);
+    }
+
+    /// <summary>The block of a full userdata, as lua_touserdata gives it; null for any other value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void* ToFullUserdata(IntPtr L, int idx)
+    {
+        if (Direct)
+        {
+            var slot = Slot(L, idx);
+            if (slot == Past) return null;
+            if (slot != null)
+            {
+                long bits = *slot;
+                int type = TypeOf(Types, bits);
+                if (type == LUA_TUSERDATA) return (void*)((bits & PointerMask) + UserdataOffset);
+                if (type != Unknown) return null;
+            }
+        }
+        return lua_type(L, idx) == LUA_TUSERDATA ? (void*)lua_touserdata(L, idx) : null;
     }
 
     /// <summary>True, with the number, exactly when lua_type says the value is a number (a numeric string is not).</summary>
@@ -180,8 +203,9 @@ public static unsafe class LuaStack
     // ---- the check ------------------------------------------------------------------------------------
 
     // The learnt tags, or NoTypes when the reads do not match the API.
-    static ulong Check()
+    static ulong Check(out long userdataOffset)
     {
+        userdataOffset = 0;
         IntPtr L;
         try
         {
@@ -195,7 +219,8 @@ public static unsafe class LuaStack
         try
         {
             var types = Learn(L);
-            return types != NoTypes && Agrees(types, L) ? types : NoTypes;
+            if (types == NoTypes || !LearnUserdata(L, out userdataOffset)) return NoTypes;
+            return Agrees(types, userdataOffset, L) ? types : NoTypes;
         }
         finally
         {
@@ -233,6 +258,22 @@ public static unsafe class LuaStack
         return types;
     }
 
+    // The distance from a full userdata's object to its block, the same for blocks of every size.
+    static bool LearnUserdata(IntPtr L, out long offset)
+    {
+        offset = 0;
+        foreach (var size in (ReadOnlySpan<int>)[0, 8, 24, 1000])
+        {
+            var block = (long)lua_newuserdata(L, (nuint)size);
+            var bits = *(long*)(Top(L) - 8);
+            var distance = block - (bits & PointerMask);
+            if (size == 0) offset = distance;
+            else if (distance != offset) return false;
+        }
+        lua_settop(L, 0);
+        return offset > 0 && offset < 256;
+    }
+
     static void PushSamples(IntPtr L)
     {
         lua_pushnil(L);
@@ -253,7 +294,7 @@ public static unsafe class LuaStack
     }
 
     // Every read, by every index, against the API: each sample is read in place, none left to it.
-    static bool Agrees(ulong types, IntPtr L)
+    static bool Agrees(ulong types, long userdataOffset, IntPtr L)
     {
         PushSamples(L);
         int n = lua_gettop(L);
@@ -266,6 +307,7 @@ public static unsafe class LuaStack
             if (TryReadNumber(types, L, i, out var number) != (type == LUA_TNUMBER)) return false;
             if (type == LUA_TNUMBER && BitConverter.DoubleToInt64Bits(number) != BitConverter.DoubleToInt64Bits(lua_tonumber(L, i))) return false;
             if (i == n && TypeOf(types, *(long*)(Top(L) - 8)) != type) return false;
+            if (type == LUA_TUSERDATA && (IntPtr)((*Slot(L, i) & PointerMask) + userdataOffset) != lua_touserdata(L, i)) return false;
         }
         lua_settop(L, 0);
         return ReadType(types, L, 1) == LUA_TNONE && ReadType(types, L, -1) == Unknown;
