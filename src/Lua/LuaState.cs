@@ -40,6 +40,8 @@ public sealed unsafe partial class LuaState : IDisposable
         ArgumentNullException.ThrowIfNull(sandbox);
         _sandbox = sandbox;
         _timeLimitMessage = TimeLimitMessage(sandbox.CallTimeLimit);
+        // The in-place stack reads check themselves against the library here, before any script runs.
+        _ = LuaStack.Direct;
         _l = luaL_newstate();
         if (_l == IntPtr.Zero) throw new OutOfMemoryException("luaL_newstate failed");
         _active = this;

@@ -222,6 +222,11 @@ public static unsafe class LuaStack
             if (types == NoTypes || !LearnUserdata(L, out userdataOffset)) return NoTypes;
             return Agrees(types, userdataOffset, L) ? types : NoTypes;
         }
+        catch (Exception)
+        {
+            // A check that cannot run leaves every read to the API.
+            return NoTypes;
+        }
         finally
         {
             lua_close(L);
