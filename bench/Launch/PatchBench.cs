@@ -14,8 +14,8 @@ namespace Bench.Launch;
 
 /// <summary>
 /// The patch download from the loopback file server, with the client stepping frames at its shipped
-/// 60 frames per second: from the player's OK on the update notice to every bundle of the patch being
-/// in the data folder, verified and recorded. The launch before it (configuration chain, lists,
+/// 60 frames per second: from the player's OK on the update notice to the end of the frame in which the
+/// launch moves past the patch, every bundle of it in the data folder, verified and recorded. The launch before it (configuration chain, lists,
 /// signature, diff) runs in the iteration's set-up, outside the timed region. The peer is curl fetching
 /// the same files ten at a time into a folder, in the same run.
 /// </summary>
@@ -107,7 +107,7 @@ public class PatchBench
         HeadlessLaunch.Configure(_package.Output, Path.Combine(_root, "persistent"), _server.BaseUrl, _publicKey);
         new HeadlessLaunch().Start();
         _pace.Restart();
-        if (!StepUntil(() => UI_MessageBox_Manager.GetInst().OpenBox != null, TimeSpan.FromSeconds(60)))
+        if (StepUntil(() => UI_MessageBox_Manager.GetInst().OpenBox != null, TimeSpan.FromSeconds(60)) < 0)
             throw new InvalidOperationException("the launch did not reach the update notice");
     }
 
@@ -140,28 +140,38 @@ public class PatchBench
     {
         UI_MessageBox_Manager.GetInst().OpenBox!.btn_ok!.OnClick.Invoke();
         _pace.Restart();
-        if (!StepUntil(PatchFinished, TimeSpan.FromSeconds(300)))
-            throw new InvalidOperationException("the patch did not finish");
-        return BundleLoadManager.PatchABDoneCount;
+        long frames = StepUntil(PatchFinished, TimeSpan.FromSeconds(300));
+        if (frames < 0) throw new InvalidOperationException("the patch did not finish");
+        return (int)frames;
     }
 
+    /// <summary>
+    /// The launch has moved past the patch: the bundle sequence saw every bundle in place and verified,
+    /// and put the update panel in its loading state (its counters are reset in that same frame).
+    /// </summary>
     static bool PatchFinished() =>
-        BundleLoadManager.IsBundleInitOk || (BundleLoadManager.PatchABCount > 0 && BundleLoadManager.PatchABDoneCount >= BundleLoadManager.PatchABCount);
+        BundleLoadManager.IsBundleInitOk || ResourceUpdateModule.GetInst()?.UpdatePanel?.CurState == UIResUpdateStateEnum.LoadResource;
 
-    /// <summary>Steps frames no faster than the shipped frame rate (as the window's present waits) until the condition holds.</summary>
-    bool StepUntil(Func<bool> condition, TimeSpan limit)
+    /// <summary>
+    /// Steps frames no faster than the shipped frame rate (as the window's present waits after the
+    /// frame is shown) until the condition holds, and returns the frames stepped (-1: out of time). The
+    /// condition is read as each frame ends, before its wait: the moment the frame that moved on is
+    /// done is the mark, not the idle rest of its frame time.
+    /// </summary>
+    long StepUntil(Func<bool> condition, TimeSpan limit)
     {
         long frame = 0;
-        while (!condition())
+        if (condition()) return frame;
+        while (_pace.Elapsed <= limit)
         {
-            if (_pace.Elapsed > limit) return false;
             _host!.Step(FrameSeconds);
             frame++;
+            if (condition()) return frame;
             var due = TimeSpan.FromSeconds(frame * FrameSeconds);
             var ahead = due - _pace.Elapsed;
             if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
         }
-        return true;
+        return -1;
     }
 
     [Benchmark(Description = "peer: curl, the same files, 10 in parallel")]

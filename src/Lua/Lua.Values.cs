@@ -115,15 +115,33 @@ public static unsafe partial class Lua
         PushHostObject(L, value);
     }
 
+    /// <summary>
+    /// <see cref="PushObject"/> with the kinds host callers pass most (numbers and booleans) tested
+    /// first, inline; every other value goes to it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void PushArgument(IntPtr L, object? value)
+    {
+        if (value is int i) lua_pushnumber(L, i);
+        else if (value is double d) lua_pushnumber(L, d);
+        else if (value is float f) lua_pushnumber(L, f);
+        else if (value is bool b) lua_pushboolean(L, b ? 1 : 0);
+        else PushObject(L, value);
+    }
+
+    /// <summary><see cref="ToObject"/> with a number read inline, the value a call returns most.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static object? ToResult(IntPtr L, int idx) => LuaStack.IsNumber(L, idx, out var d) ? BoxNumber(d) : ToObject(L, idx);
+
     /// <summary>The value at idx as a host value: nil null, numbers double, text string, tables and functions references.</summary>
     public static object? ToObject(IntPtr L, int idx)
     {
-        switch (lua_type(L, idx))
+        switch (LuaStack.Type(L, idx))
         {
             case LUA_TNONE:
             case LUA_TNIL: return null;
             case LUA_TBOOLEAN: return lua_toboolean(L, idx) != 0 ? BoxedTrue : BoxedFalse;
-            case LUA_TNUMBER: return BoxNumber(lua_tonumber(L, idx));
+            case LUA_TNUMBER: return BoxNumber(LuaStack.ToNumber(L, idx));
             case LUA_TSTRING: return ToStringValue(L, idx);
             case LUA_TLIGHTUSERDATA: return lua_touserdata(L, idx);
             case LUA_TTABLE:
@@ -146,6 +164,7 @@ public static unsafe partial class Lua
     static readonly object[] BoxedSmall = Enumerable.Range(0, SmallNumbers).Select(i => (object)(double)i).ToArray();
     static readonly object BoxedMinusOne = -1.0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static object BoxNumber(double d)
     {
         if (d >= 0 && d < SmallNumbers)
@@ -161,7 +180,7 @@ public static unsafe partial class Lua
     public static object?[] ToObjects(IntPtr L, int from, int to)
     {
         if (to < from) return [];
-        if (to == from) return [ToObject(L, from)];
+        if (to == from) return [ToResult(L, from)];
         var values = new object?[to - from + 1];
         for (var i = from; i <= to; i++) values[i - from] = ToObject(L, i);
         return values;
@@ -193,13 +212,13 @@ public static unsafe partial class Lua
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T To<T>(IntPtr L, int idx)
     {
-        if (typeof(T) == typeof(int)) { var v = (int)(long)lua_tonumber(L, idx); return Unsafe.As<int, T>(ref v); }
-        if (typeof(T) == typeof(float)) { var v = (float)lua_tonumber(L, idx); return Unsafe.As<float, T>(ref v); }
-        if (typeof(T) == typeof(double)) { var v = lua_tonumber(L, idx); return Unsafe.As<double, T>(ref v); }
+        if (typeof(T) == typeof(int)) { var v = (int)(long)LuaStack.ToNumber(L, idx); return Unsafe.As<int, T>(ref v); }
+        if (typeof(T) == typeof(float)) { var v = (float)LuaStack.ToNumber(L, idx); return Unsafe.As<float, T>(ref v); }
+        if (typeof(T) == typeof(double)) { var v = LuaStack.ToNumber(L, idx); return Unsafe.As<double, T>(ref v); }
         if (typeof(T) == typeof(bool)) { var v = lua_toboolean(L, idx) != 0; return Unsafe.As<bool, T>(ref v); }
-        if (typeof(T) == typeof(long)) { var v = (long)lua_tonumber(L, idx); return Unsafe.As<long, T>(ref v); }
-        if (typeof(T) == typeof(uint)) { var v = (uint)(long)lua_tonumber(L, idx); return Unsafe.As<uint, T>(ref v); }
-        if (typeof(T) == typeof(ulong)) { var v = (ulong)lua_tonumber(L, idx); return Unsafe.As<ulong, T>(ref v); }
+        if (typeof(T) == typeof(long)) { var v = (long)LuaStack.ToNumber(L, idx); return Unsafe.As<long, T>(ref v); }
+        if (typeof(T) == typeof(uint)) { var v = (uint)(long)LuaStack.ToNumber(L, idx); return Unsafe.As<uint, T>(ref v); }
+        if (typeof(T) == typeof(ulong)) { var v = (ulong)LuaStack.ToNumber(L, idx); return Unsafe.As<ulong, T>(ref v); }
         if (typeof(T) == typeof(string)) { var v = ToStringValue(L, idx); return Unsafe.As<string?, T>(ref v); }
         if (typeof(T) == typeof(LuaByteBuffer)) { var v = new LuaByteBuffer(ToByteSpan(L, idx).ToArray()); return Unsafe.As<LuaByteBuffer, T>(ref v); }
         if (LuaValueTypes.TryReadTyped<T>(L, idx, out var typed)) return typed;

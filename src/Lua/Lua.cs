@@ -18,8 +18,8 @@ public static unsafe partial class Lua
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double CheckNumber(IntPtr L, int idx)
     {
-        if (lua_type(L, idx) != LUA_TNUMBER) return CheckNumberSlow(L, idx);
-        return lua_tonumber(L, idx);
+        if (!LuaStack.IsNumber(L, idx, out var value)) return CheckNumberSlow(L, idx);
+        return value;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -36,8 +36,7 @@ public static unsafe partial class Lua
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static long CheckLong(IntPtr L, int idx)
     {
-        var t = lua_type(L, idx);
-        if (t == LUA_TNUMBER) return (long)lua_tonumber(L, idx);
+        if (LuaStack.IsNumber(L, idx, out var value)) return (long)value;
         return CheckLongSlow(L, idx);
     }
 
@@ -68,7 +67,7 @@ public static unsafe partial class Lua
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool CheckBoolean(IntPtr L, int idx)
     {
-        var t = lua_type(L, idx);
+        var t = LuaStack.Type(L, idx);
         if (t == LUA_TBOOLEAN) return lua_toboolean(L, idx) != 0;
         // nil reads as false, as a script author writing f(nil) for "off" expects.
         if (t <= LUA_TNIL) return false;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using LuaHost.Native;
 using static LuaHost.Native.LuaNative;
 
 namespace LuaHost;
@@ -28,9 +29,9 @@ public sealed unsafe class LuaFunction : LuaRef
     object?[] CallBody(object?[] args, ref int top)
     {
         var L = BeginCall(out top);
-        foreach (var arg in args) Lua.PushObject(L, arg);
+        foreach (var arg in args) Lua.PushArgument(L, arg);
         State.CallHandled(top + 1, args.Length, LUA_MULTRET);
-        var results = Lua.ToObjects(L, top + 2, lua_gettop(L));
+        var results = Lua.ToObjects(L, top + 2, LuaStack.GetTop(L));
         End(L, top);
         return results;
     }
@@ -222,7 +223,7 @@ public sealed unsafe class LuaFunction : LuaRef
     {
         if (!IsAlive) throw new ObjectDisposedException(nameof(LuaFunction), "the Lua function was released");
         var L = State.L;
-        top = lua_gettop(L);
+        top = LuaStack.GetTop(L);
         lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
         return L;
     }
@@ -233,7 +234,7 @@ public sealed unsafe class LuaFunction : LuaRef
     {
         if (!IsAlive) throw new ObjectDisposedException(nameof(LuaFunction), "the Lua function was released");
         var L = State.L;
-        top = lua_gettop(L);
+        top = LuaStack.GetTop(L);
         State.PushHandler(L);
         lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
         return L;

@@ -160,8 +160,8 @@ public sealed unsafe partial class LuaState
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal object? ObjectAt(IntPtr L, int idx)
     {
-        if (lua_type(L, idx) != LUA_TUSERDATA) return null;
-        var box = (ObjectBox*)lua_touserdata(L, idx);
+        var box = (ObjectBox*)LuaStack.ToFullUserdata(L, idx);
+        if (box == null) return null;
         if (box->Magic != ObjectBox.MagicValue || (uint)box->Index >= (uint)_slotCount) return null;
         ref var slot = ref _slots[box->Index];
         return slot.Generation == box->Generation ? slot.Target : null;

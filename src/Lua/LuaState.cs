@@ -40,6 +40,8 @@ public sealed unsafe partial class LuaState : IDisposable
         ArgumentNullException.ThrowIfNull(sandbox);
         _sandbox = sandbox;
         _timeLimitMessage = TimeLimitMessage(sandbox.CallTimeLimit);
+        // The in-place stack reads check themselves against the library here, before any script runs.
+        _ = LuaStack.Direct;
         _l = luaL_newstate();
         if (_l == IntPtr.Zero) throw new OutOfMemoryException("luaL_newstate failed");
         _active = this;
@@ -264,14 +266,44 @@ public sealed unsafe partial class LuaState : IDisposable
         return cached ? PushPath(keys, top) : PushPathOnce(keys, top);
     }
 
-    // Each part is read raw when its table has it, else with metamethods in a protected call. Every
-    // part leaves one value: the tables passed through stay on the stack below the value, and every
-    // caller resets the stack after. The type read for a part is the one the next part starts from.
+    // Every part leaves one value: the tables passed through stay on the stack below the value, and
+    // every caller resets the stack after. The common case, a plain table holding each part, is read
+    // here; anything else goes on from that part in PushPathFrom.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int PushPath(int[] keys, int top)
     {
         var L = _l;
-        int t = LUA_TTABLE;
-        for (var i = 0; i < keys.Length; i++)
+        lua_rawgeti(L, LUA_REGISTRYINDEX, keys[0]);
+        lua_rawget(L, LUA_GLOBALSINDEX);
+        int t = LuaStack.TopType(L);
+        if (t <= LUA_TNIL) return MissedPart(keys, 0, top);
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (t != LUA_TTABLE) return PushPathFrom(keys, i, t, top);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, keys[i]);
+            lua_rawget(L, -2);
+            t = LuaStack.TopType(L);
+            if (t <= LUA_TNIL) return MissedPart(keys, i, top);
+        }
+        return t;
+    }
+
+    // A part its table does not hold raw: the nil read goes, and the part is read again the long way.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int MissedPart(int[] keys, int part, int top)
+    {
+        lua_pop(_l, 1);
+        return PushPathFrom(keys, part, LUA_TTABLE, top);
+    }
+
+    // The parts from `part` on, with the value before it on top (the globals for the first) of type t.
+    // Each part is read raw when its table has it, else with metamethods in a protected call. The type
+    // read for a part is the one the next part starts from.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int PushPathFrom(int[] keys, int part, int t, int top)
+    {
+        var L = _l;
+        for (var i = part; i < keys.Length; i++)
         {
             // The first part is read from the globals in place; the rest from the value on top.
             int from = i == 0 ? LUA_GLOBALSINDEX : -2;
@@ -279,7 +311,7 @@ public sealed unsafe partial class LuaState : IDisposable
             {
                 lua_rawgeti(L, LUA_REGISTRYINDEX, keys[i]);
                 lua_rawget(L, from);
-                t = lua_type(L, -1);
+                t = LuaStack.TopType(L);
                 if (t > LUA_TNIL) continue;
                 lua_pop(L, 1);
                 if (lua_getmetatable(L, i == 0 ? LUA_GLOBALSINDEX : -1) == 0) { lua_settop(L, top); return LUA_TNONE; }
@@ -289,7 +321,7 @@ public sealed unsafe partial class LuaState : IDisposable
             lua_rawgeti(L, LUA_REGISTRYINDEX, _getFieldRef);
             lua_pushvalue(L, i == 0 ? LUA_GLOBALSINDEX : -2);
             lua_rawgeti(L, LUA_REGISTRYINDEX, keys[i]);
-            if (ProtectedCall(L, 2, 1, 0) != LUA_OK || (t = lua_type(L, -1)) <= LUA_TNIL) { lua_settop(L, top); return LUA_TNONE; }
+            if (ProtectedCall(L, 2, 1, 0) != LUA_OK || (t = LuaStack.TopType(L)) <= LUA_TNIL) { lua_settop(L, top); return LUA_TNONE; }
         }
         return t;
     }
@@ -303,11 +335,22 @@ public sealed unsafe partial class LuaState : IDisposable
     readonly (string Name, int[] Keys)[] _recentPaths = new (string, int[])[64];
     (string? Name, int[] Keys) _lastPath = (null, []);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int[] PathKeys(string dottedName, out bool cached)
     {
-        cached = true;
         // A burst of the same call finds the last name before any hashing.
-        if (ReferenceEquals(_lastPath.Name, dottedName)) return _lastPath.Keys;
+        if (ReferenceEquals(_lastPath.Name, dottedName))
+        {
+            cached = true;
+            return _lastPath.Keys;
+        }
+        return FindPathKeys(dottedName, out cached);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int[] FindPathKeys(string dottedName, out bool cached)
+    {
+        cached = true;
         ref var recent = ref _recentPaths[RuntimeHelpers.GetHashCode(dottedName) & (_recentPaths.Length - 1)];
         if (ReferenceEquals(recent.Name, dottedName))
         {
@@ -336,37 +379,10 @@ public sealed unsafe partial class LuaState : IDisposable
     /// Calls the function at a dotted path with host values and returns its results; null when there
     /// is no such function. A Lua error throws <see cref="LuaException"/>.
     /// </summary>
-    /// <remarks>
-    /// Each call form is a thin guard around a body that is never inlined: the JIT makes a native
-    /// call inside a try region (or a handler) through a marshalling stub instead of inline, so the
-    /// C API calls live in the body, outside any, and a fault puts the stack back in the guard.
-    /// </remarks>
     public object?[]? CallPath(string dottedName, object?[] args)
     {
-        int top = -1;
-        try
-        {
-            return CallPathBody(dottedName, args, ref top);
-        }
-        catch
-        {
-            ResetStack(top);
-            throw;
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    object?[]? CallPathBody(string dottedName, object?[] args, ref int top)
-    {
-        var L = this.L;
-        top = lua_gettop(L);
-        object?[]? results = null;
-        if (PushCallee(dottedName, top, out var first))
-        {
-            foreach (var arg in args) Lua.PushObject(L, arg);
-            results = CallPushed(top, first, args.Length);
-        }
-        if (!IsDisposed) lua_settop(L, top);
+        var results = TryCallPath(dottedName, args, out var error);
+        if (error != null) Rethrow(error);
         return results;
     }
 
@@ -374,15 +390,93 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <remarks>The typed forms push their arguments without boxing them or making an array.</remarks>
     public object?[]? CallPath<T1>(string dottedName, T1 a1)
     {
+        var results = TryCallPath(dottedName, a1, out var error);
+        if (error != null) Rethrow(error);
+        return results;
+    }
+
+    /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
+    public object?[]? CallPath<T1, T2>(string dottedName, T1 a1, T2 a2)
+    {
+        var results = TryCallPath(dottedName, a1, a2, out var error);
+        if (error != null) Rethrow(error);
+        return results;
+    }
+
+    /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
+    public object?[]? CallPath<T1, T2, T3>(string dottedName, T1 a1, T2 a2, T3 a3)
+    {
+        var results = TryCallPath(dottedName, a1, a2, a3, out var error);
+        if (error != null) Rethrow(error);
+        return results;
+    }
+
+    /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
+    public object?[]? CallPath<T1, T2, T3, T4>(string dottedName, T1 a1, T2 a2, T3 a3, T4 a4)
+    {
+        var results = TryCallPath(dottedName, a1, a2, a3, a4, out var error);
+        if (error != null) Rethrow(error);
+        return results;
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    static void Rethrow(Exception error) => System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
+
+    /// <summary>
+    /// <see cref="CallPath(string, object?[])"/> for a caller that handles a failure where it stands:
+    /// whatever the call raised (a Lua error as <see cref="LuaException"/>) comes back in
+    /// <paramref name="error"/>, with null results and the stack as it was.
+    /// </summary>
+    /// <remarks>
+    /// Each call form is a thin guard around a body that is never inlined: the JIT makes a native
+    /// call inside a try region (or a handler) through a marshalling stub instead of inline, so the
+    /// C API calls live in the body, outside any, and a fault puts the stack back in the guard.
+    /// </remarks>
+    public object?[]? TryCallPath(string dottedName, object?[] args, out Exception? error)
+    {
         int top = -1;
         try
         {
-            return CallPathBody(dottedName, a1, ref top);
+            error = null;
+            return CallPathBody(dottedName, args, ref top);
         }
-        catch
+        catch (Exception e)
         {
             ResetStack(top);
-            throw;
+            error = e;
+            return null;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    object?[]? CallPathBody(string dottedName, object?[] args, ref int top)
+    {
+        var L = this.L;
+        top = LuaStack.GetTop(L);
+        object?[]? results = null;
+        if (PushCallee(dottedName, top, out var first))
+        {
+            foreach (var arg in args) Lua.PushArgument(L, arg);
+            results = CallPushed(top, first, args.Length);
+        }
+        if (!IsDisposed) lua_settop(L, top);
+        return results;
+    }
+
+    /// <inheritdoc cref="TryCallPath(string, object?[], out Exception?)"/>
+    public object?[]? TryCallPath<T1>(string dottedName, T1 a1, out Exception? error)
+    {
+        int top = -1;
+        try
+        {
+            error = null;
+            return CallPathBody(dottedName, a1, ref top);
+        }
+        catch (Exception e)
+        {
+            ResetStack(top);
+            error = e;
+            return null;
         }
     }
 
@@ -390,7 +484,7 @@ public sealed unsafe partial class LuaState : IDisposable
     object?[]? CallPathBody<T1>(string dottedName, T1 a1, ref int top)
     {
         var L = this.L;
-        top = lua_gettop(L);
+        top = LuaStack.GetTop(L);
         object?[]? results = null;
         if (PushCallee(dottedName, top, out var first))
         {
@@ -401,18 +495,20 @@ public sealed unsafe partial class LuaState : IDisposable
         return results;
     }
 
-    /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
-    public object?[]? CallPath<T1, T2>(string dottedName, T1 a1, T2 a2)
+    /// <inheritdoc cref="TryCallPath(string, object?[], out Exception?)"/>
+    public object?[]? TryCallPath<T1, T2>(string dottedName, T1 a1, T2 a2, out Exception? error)
     {
         int top = -1;
         try
         {
+            error = null;
             return CallPathBody(dottedName, a1, a2, ref top);
         }
-        catch
+        catch (Exception e)
         {
             ResetStack(top);
-            throw;
+            error = e;
+            return null;
         }
     }
 
@@ -420,7 +516,7 @@ public sealed unsafe partial class LuaState : IDisposable
     object?[]? CallPathBody<T1, T2>(string dottedName, T1 a1, T2 a2, ref int top)
     {
         var L = this.L;
-        top = lua_gettop(L);
+        top = LuaStack.GetTop(L);
         object?[]? results = null;
         if (PushCallee(dottedName, top, out var first))
         {
@@ -432,18 +528,20 @@ public sealed unsafe partial class LuaState : IDisposable
         return results;
     }
 
-    /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
-    public object?[]? CallPath<T1, T2, T3>(string dottedName, T1 a1, T2 a2, T3 a3)
+    /// <inheritdoc cref="TryCallPath(string, object?[], out Exception?)"/>
+    public object?[]? TryCallPath<T1, T2, T3>(string dottedName, T1 a1, T2 a2, T3 a3, out Exception? error)
     {
         int top = -1;
         try
         {
+            error = null;
             return CallPathBody(dottedName, a1, a2, a3, ref top);
         }
-        catch
+        catch (Exception e)
         {
             ResetStack(top);
-            throw;
+            error = e;
+            return null;
         }
     }
 
@@ -451,7 +549,7 @@ public sealed unsafe partial class LuaState : IDisposable
     object?[]? CallPathBody<T1, T2, T3>(string dottedName, T1 a1, T2 a2, T3 a3, ref int top)
     {
         var L = this.L;
-        top = lua_gettop(L);
+        top = LuaStack.GetTop(L);
         object?[]? results = null;
         if (PushCallee(dottedName, top, out var first))
         {
@@ -464,18 +562,20 @@ public sealed unsafe partial class LuaState : IDisposable
         return results;
     }
 
-    /// <inheritdoc cref="CallPath{T1}(string, T1)"/>
-    public object?[]? CallPath<T1, T2, T3, T4>(string dottedName, T1 a1, T2 a2, T3 a3, T4 a4)
+    /// <inheritdoc cref="TryCallPath(string, object?[], out Exception?)"/>
+    public object?[]? TryCallPath<T1, T2, T3, T4>(string dottedName, T1 a1, T2 a2, T3 a3, T4 a4, out Exception? error)
     {
         int top = -1;
         try
         {
+            error = null;
             return CallPathBody(dottedName, a1, a2, a3, a4, ref top);
         }
-        catch
+        catch (Exception e)
         {
             ResetStack(top);
-            throw;
+            error = e;
+            return null;
         }
     }
 
@@ -483,7 +583,7 @@ public sealed unsafe partial class LuaState : IDisposable
     object?[]? CallPathBody<T1, T2, T3, T4>(string dottedName, T1 a1, T2 a2, T3 a3, T4 a4, ref int top)
     {
         var L = this.L;
-        top = lua_gettop(L);
+        top = LuaStack.GetTop(L);
         object?[]? results = null;
         if (PushCallee(dottedName, top, out var first))
         {
@@ -508,6 +608,7 @@ public sealed unsafe partial class LuaState : IDisposable
     // The handler goes below the function, so the call needs no insert and no remove: the caller puts
     // the stack back to its top when the results are read. The results take the function's place
     // (first), above the tables its name went through: one value per part of the name.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool PushCallee(string dottedName, int top, out int first)
     {
         lua_rawgeti(_l, LUA_REGISTRYINDEX, _tracebackRef);
@@ -531,13 +632,18 @@ public sealed unsafe partial class LuaState : IDisposable
         }
     }
 
+    // Calls the function pushed above the handler (at top + 1) and reads its results from first up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     object?[] CallPushed(int top, int first, int nargs)
     {
         var L = _l;
         _lastTraceback = null;
         var status = ProtectedCall(L, nargs, LUA_MULTRET, top + 1);
         if (status != LUA_OK) ThrowError(status);
-        return Lua.ToObjects(L, first, lua_gettop(L));
+        int last = LuaStack.GetTop(L);
+        // One result is the common case: its array is made here, the value read inline.
+        if (last == first) return [Lua.ToResult(L, first)];
+        return Lua.ToObjects(L, first, last);
     }
 
     /// <summary>

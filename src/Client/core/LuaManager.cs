@@ -122,14 +122,8 @@ public class LuaManager : Manager
     public object?[]? CallFunction(string funcName, params object?[] args)
     {
         if (lua == null) return null;
-        try
-        {
-            return lua.CallPath(funcName, args);
-        }
-        catch (Exception e)
-        {
-            return CallFailed(funcName, e);
-        }
+        var results = lua.TryCallPath(funcName, args, out var error);
+        return error == null ? results : CallFailed(funcName, error);
     }
 
     /// <inheritdoc cref="CallFunction(string, object?[])"/>
@@ -137,34 +131,35 @@ public class LuaManager : Manager
     public object?[]? CallFunction<T1>(string funcName, T1 a1)
     {
         if (lua == null) return null;
-        try { return lua.CallPath(funcName, a1); }
-        catch (Exception e) { return CallFailed(funcName, e); }
+        var results = lua.TryCallPath(funcName, a1, out var error);
+        return error == null ? results : CallFailed(funcName, error);
     }
 
     /// <inheritdoc cref="CallFunction{T1}(string, T1)"/>
     public object?[]? CallFunction<T1, T2>(string funcName, T1 a1, T2 a2)
     {
         if (lua == null) return null;
-        try { return lua.CallPath(funcName, a1, a2); }
-        catch (Exception e) { return CallFailed(funcName, e); }
+        var results = lua.TryCallPath(funcName, a1, a2, out var error);
+        return error == null ? results : CallFailed(funcName, error);
     }
 
     /// <inheritdoc cref="CallFunction{T1}(string, T1)"/>
     public object?[]? CallFunction<T1, T2, T3>(string funcName, T1 a1, T2 a2, T3 a3)
     {
         if (lua == null) return null;
-        try { return lua.CallPath(funcName, a1, a2, a3); }
-        catch (Exception e) { return CallFailed(funcName, e); }
+        var results = lua.TryCallPath(funcName, a1, a2, a3, out var error);
+        return error == null ? results : CallFailed(funcName, error);
     }
 
     /// <inheritdoc cref="CallFunction{T1}(string, T1)"/>
     public object?[]? CallFunction<T1, T2, T3, T4>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4)
     {
         if (lua == null) return null;
-        try { return lua.CallPath(funcName, a1, a2, a3, a4); }
-        catch (Exception e) { return CallFailed(funcName, e); }
+        var results = lua.TryCallPath(funcName, a1, a2, a3, a4, out var error);
+        return error == null ? results : CallFailed(funcName, error);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     static object?[]? CallFailed(string funcName, Exception e)
     {
         EngineLog.LogException(funcName, e);

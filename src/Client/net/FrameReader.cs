@@ -59,20 +59,26 @@ public sealed class FrameReader
     {
         if (_payloadLength >= 0) return FeedPayload(data, 0, out consumed, out payload);
         if (_headFilled != 0 || data.Length < FrameWriter.PH_LEN) return FeedHeadPiece(data, out consumed, out payload);
-        // A whole head at hand, the usual case: deciphered straight into a number.
-        uint head = _cipher != null ? _cipher.CryptUInt32LittleEndian(data) : BinaryPrimitives.ReadUInt32LittleEndian(data);
-        int length = (int)(head & FrameWriter.PACKET_MASK);
-        var rest = data[FrameWriter.PH_LEN..];
-        // A plain payload that is all at hand, the common case, is deciphered straight into the array
-        // handed out, with no state kept between the calls.
-        if ((head & ~FrameWriter.PACKET_MASK) == 0 && rest.Length >= length)
+        // A whole head at hand, the usual case. A plain payload that is all at hand too, the common
+        // case, is deciphered with its head in one pass straight into the array handed out, with no
+        // state kept between the calls.
+        uint head;
+        byte[]? plain;
+        if (_cipher != null) plain = _cipher.CryptLengthPrefixed(data, FrameWriter.PACKET_MASK, out head);
+        else
         {
-            var plain = length == 0 ? [] : new byte[length];
-            Decipher(rest[..length], plain);
+            head = BinaryPrimitives.ReadUInt32LittleEndian(data);
+            uint whole = head & FrameWriter.PACKET_MASK;
+            plain = head == whole && whole <= (uint)(data.Length - FrameWriter.PH_LEN) ? data.Slice(FrameWriter.PH_LEN, (int)whole).ToArray() : null;
+        }
+        int length = (int)(head & FrameWriter.PACKET_MASK);
+        if (plain != null)
+        {
             consumed = FrameWriter.PH_LEN + length;
             payload = plain;
             return Status.Frame;
         }
+        var rest = data[FrameWriter.PH_LEN..];
         return BeginPayload(head, rest, FrameWriter.PH_LEN, out consumed, out payload);
     }
 

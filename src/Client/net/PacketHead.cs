@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace TorviGame.Network;
 
@@ -36,11 +38,17 @@ public sealed class PacketHead
         BinaryPrimitives.WriteUInt16LittleEndian(destination[4..], ack);
     }
 
+    // Read once per packet: inlined, with the throw out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Read(ReadOnlySpan<byte> source, out ushort id, out ushort seq, out ushort ack)
     {
-        if (source.Length < Length) throw new ArgumentException("A packet head needs 6 bytes.", nameof(source));
-        id = BinaryPrimitives.ReadUInt16LittleEndian(source);
-        seq = BinaryPrimitives.ReadUInt16LittleEndian(source[2..]);
+        if (source.Length < Length) ThrowShort();
+        uint idSeq = BinaryPrimitives.ReadUInt32LittleEndian(source);
+        id = (ushort)idSeq;
+        seq = (ushort)(idSeq >> 16);
         ack = BinaryPrimitives.ReadUInt16LittleEndian(source[4..]);
     }
+
+    [DoesNotReturn]
+    static void ThrowShort() => throw new ArgumentException("A packet head needs 6 bytes.", "source");
 }

@@ -79,6 +79,49 @@ public sealed class RC4
         return value;
     }
 
+    /// <summary>
+    /// Deciphers a length-prefixed record at the start of <paramref name="source"/> in one pass: the
+    /// four-byte little-endian <paramref name="head"/>; then, when it has no bits outside
+    /// <paramref name="lengthMask"/> and the <c>head &amp; lengthMask</c> bytes after it are all in
+    /// <paramref name="source"/>, those bytes into a new array of that length, returned; else none,
+    /// and only the head is deciphered. The same stream steps as <see cref="Crypt(ReadOnlySpan{byte}, Span{byte})"/>
+    /// over the bytes deciphered.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public unsafe byte[]? CryptLengthPrefixed(ReadOnlySpan<byte> source, uint lengthMask, out uint head)
+    {
+        if (source.Length < 4) throw new ArgumentException("Four bytes are needed.", nameof(source));
+        int x = _key.x, y = _key.y;
+        uint value = 0;
+        byte[]? body;
+        fixed (byte* s = _key.state)
+        fixed (byte* from = source)
+        {
+            for (int i = 0; i < 4; i++)
+                value |= (uint)(byte)(from[i] ^ NextKeyByte(s, ref x, ref y)) << (8 * i);
+        }
+        head = value;
+        uint length = value & lengthMask;
+        if ((value & ~lengthMask) != 0 || length > (uint)(source.Length - 4)) body = null;
+        else if (length == 0) body = [];
+        else
+        {
+            // Made outside the pinned region, so the state's address stays in a register for the loop.
+            var into = new byte[length];
+            fixed (byte* s = _key.state)
+            fixed (byte* from = source)
+            fixed (byte* to = into)
+            {
+                for (int i = 0; i < into.Length; i++)
+                    to[i] = (byte)(from[4 + i] ^ NextKeyByte(s, ref x, ref y));
+            }
+            body = into;
+        }
+        _key.x = x;
+        _key.y = y;
+        return body;
+    }
+
     /// <summary>One step of the keystream: advances the indices, swaps the two entries and returns the key byte.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static unsafe byte NextKeyByte(byte* s, ref int x, ref int y)

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine;
+using LuaHost.Native;
 using static LuaHost.Native.LuaNative;
 
 namespace LuaHost.Binding;
@@ -74,7 +75,7 @@ public static unsafe class EngineValues
     {
         lua_rawgeti(L, LUA_REGISTRYINDEX, key);
         lua_rawget(L, table);
-        var value = lua_tonumber(L, -1);
+        var value = LuaStack.ToNumber(L, -1);
         lua_pop(L, 1);
         return (float)value;
     }
@@ -89,7 +90,7 @@ public static unsafe class EngineValues
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static float Number(IntPtr L, int idx) => (float)lua_tonumber(L, idx);
+    static float Number(IntPtr L, int idx) => (float)LuaStack.ToNumber(L, idx);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void SetMetatable(IntPtr L, int metatable)
@@ -125,7 +126,7 @@ public static unsafe class EngineValues
     /// <summary>True when the value is a table with exactly this class metatable.</summary>
     static bool HasMetatable(IntPtr L, int idx, int metatable)
     {
-        if (lua_type(L, idx) != LUA_TTABLE || lua_getmetatable(L, idx) == 0) return false;
+        if (LuaStack.Type(L, idx) != LUA_TTABLE || lua_getmetatable(L, idx) == 0) return false;
         lua_rawgeti(L, LUA_REGISTRYINDEX, metatable);
         var same = lua_rawequal(L, -1, -2) != 0;
         lua_pop(L, 2);
@@ -143,7 +144,7 @@ public static unsafe class EngineValues
 
     static int CheckTable(IntPtr L, int idx, string name)
     {
-        if (lua_type(L, idx) != LUA_TTABLE) throw Lua.TypeError(L, idx, name);
+        if (LuaStack.Type(L, idx) != LUA_TTABLE) throw Lua.TypeError(L, idx, name);
         return AbsIndex(L, idx);
     }
 

@@ -141,7 +141,7 @@ public static unsafe class LuaNative
     public static void lua_getref(IntPtr L, int reference) => lua_rawgeti(L, LUA_REGISTRYINDEX, reference);
 
     /// <summary>Turns a relative stack index into an absolute one (pseudo-indices pass unchanged).</summary>
-    public static int AbsIndex(IntPtr L, int idx) => idx > 0 || idx <= LUA_REGISTRYINDEX ? idx : lua_gettop(L) + idx + 1;
+    public static int AbsIndex(IntPtr L, int idx) => idx > 0 || idx <= LUA_REGISTRYINDEX ? idx : LuaStack.GetTop(L) + idx + 1;
 }
 
 /// <summary>lua_Debug of LuaJIT 2.1 (LUA_IDSIZE 60).</summary>

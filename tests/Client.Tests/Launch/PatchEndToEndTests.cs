@@ -139,4 +139,29 @@ public class PatchEndToEndTests
         f.AssertDataFolderVerified();
         Assert.Empty(Directory.GetFiles(f.DataPlatformFolder, "*.part"));
     }
+
+    [Fact]
+    public void TheFrameThatFindsThePatchInPlaceMovesPastIt()
+    {
+        // The last bundle is held back, then let through; once it is in place (with no frame run in
+        // between), the very next frame must move the launch past the patch. A frame that only counts
+        // the bundles, leaving the sequence to notice on the next one, costs the player a frame.
+        using var f = new LaunchFixture();
+        f.Server.AddFault(new FileServerFault(FaultKind.Drip, "/Linux/b06.vanta3d") { ChunkBytes = 1 << 20 });
+        f.Start();
+        f.StepUntil(() => BundleLoadManager.GetInst().Patch is { } patch && f.BundleFetches().Count == patch.Count - 1);
+        var held = BundleLoadManager.GetInst().Patch!;
+        Assert.True(held.Count > 1);
+        Assert.Equal(UIResUpdateStateEnum.ResUpdating, f.Module.UpdatePanel!.CurState);
+
+        f.Server.ReleaseDrip();
+        Assert.True(SpinWait.SpinUntil(() => held.Unfinished == 0, TimeSpan.FromSeconds(30)), "the last bundle was never put in place");
+        f.Host.Step(1.0 / 60);
+        Assert.Equal(UIResUpdateStateEnum.LoadResource, f.Module.UpdatePanel!.CurState);
+        Assert.Null(BundleLoadManager.GetInst().Patch);
+
+        f.StepUntil(() => f.Launch!.IsDone || f.Launch.IsFailed, seconds: 30);
+        Assert.True(f.Launch!.IsDone, string.Join("\n", f.Errors));
+        f.AssertDataFolderVerified();
+    }
 }

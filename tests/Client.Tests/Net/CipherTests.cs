@@ -54,6 +54,46 @@ public class CipherTests
         Assert.Throws<ArgumentException>(() => d.CryptUInt32LittleEndian(new byte[3]));
     }
 
+    // A head (length and flag bits), how many bytes of the record are at hand, and whether the body
+    // comes out with the head.
+    [Theory]
+    [InlineData(0u, 4, true)]
+    [InlineData(6u, 10, true)]
+    [InlineData(6u, 30, true)]
+    [InlineData(300u, 304, true)]
+    [InlineData(6u, 9, false)]
+    [InlineData(6u, 4, false)]
+    [InlineData(0x40000000u | 6, 10, false)]
+    [InlineData(0x80000000u, 4, false)]
+    public void ALengthPrefixedRecordDeciphersAsTheSameStreamSteps(uint head, int atHand, bool bodyComesOut)
+    {
+        int length = (int)(head & 0xFFFF);
+        var plain = new byte[4 + Math.Max(length, 26)];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(plain, head);
+        for (int i = 4; i < plain.Length; i++) plain[i] = (byte)(i * 13);
+        var enciphered = plain.ToArray();
+        var send = new RC4();
+        send.SetKey(Frames.TestKey);
+        send.Crypt(enciphered);
+
+        var receive = new RC4();
+        receive.SetKey(Frames.TestKey);
+        var body = receive.CryptLengthPrefixed(enciphered.AsSpan(0, atHand), 0xFFFF, out uint got);
+        Assert.Equal(head, got);
+        int used = 4;
+        if (bodyComesOut)
+        {
+            Assert.Equal(plain.AsSpan(4, length).ToArray(), body);
+            used += length;
+        }
+        else Assert.Null(body);
+        // The stream stands just past what was deciphered: the rest reads on as one stream would.
+        var rest = enciphered.AsSpan(used).ToArray();
+        receive.Crypt(rest);
+        Assert.Equal(plain.AsSpan(used).ToArray(), rest);
+        Assert.Throws<ArgumentException>(() => receive.CryptLengthPrefixed(new byte[3], 0xFFFF, out _));
+    }
+
     [Fact]
     public void RekeyingRestartsBothStreamsFromTheSchedule()
     {

@@ -145,6 +145,40 @@ sealed class FileSystemSync : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes the open file's bytes durable together with what reading them back needs, its size and
+    /// where its blocks are (Linux's fdatasync; elsewhere a full sync). It skips only a write of the
+    /// file's times when nothing else changed since: on ext4 without a journal that is a second
+    /// synchronous write of the inode's block, which it shares with other files' inodes and which waits
+    /// behind their data. An <see cref="IOException"/> when the sync fails.
+    /// </summary>
+    public static void SyncData(FileStream file)
+    {
+        file.Flush();
+        if (!OperatingSystem.IsLinux())
+        {
+            file.Flush(flushToDisk: true);
+            return;
+        }
+        var handle = file.SafeFileHandle;
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            int fd = (int)handle.DangerousGetHandle();
+            int result;
+            while ((result = Native.fdatasync(fd)) != 0 && Marshal.GetLastPInvokeError() == EINTR) { }
+            if (result != 0)
+                throw new IOException("cannot sync " + file.Name + ": " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+    }
+
+    const int EINTR = 4;
+
     // 32-bit ARM names the call apart and orders its arguments otherwise.
     static readonly bool CanWriteOut = OperatingSystem.IsLinux() && Environment.Is64BitProcess;
 
@@ -161,6 +195,9 @@ sealed class FileSystemSync : IDisposable
         public static extern int syncfs(int fd);
 
         public const uint SYNC_FILE_RANGE_WRITE = 2;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fdatasync(int fd);
 
         [DllImport("libc")]
         public static extern int sync_file_range(int fd, long offset, long count, uint flags);

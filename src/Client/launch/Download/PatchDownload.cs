@@ -603,12 +603,16 @@ public sealed class PatchDownload : IDisposable
 
         protected override void Abandon() => Delete();
 
-        /// <summary>Makes the written bytes durable and closes the file.</summary>
+        /// <summary>
+        /// Makes the written bytes and the size durable (<see cref="FileSystemSync.SyncData"/>) and closes
+        /// the file. Its write time may reach the disk later: the MD5 cache that records it only hashes the
+        /// file once more if a power cut leaves an older time.
+        /// </summary>
         public void SyncAndClose()
         {
             try
             {
-                _file?.Flush(flushToDisk: true);
+                if (_file != null) FileSystemSync.SyncData(_file);
             }
             finally
             {

@@ -193,6 +193,10 @@ public partial class BundleLoadManager : Manager
             update.SetUIText(StringConst.GetText(104), string.Empty, string.Empty);
             return true;
         }
+        // The bundles handed over since the last frame count here already, so the frame that first
+        // sees the patch in place moves on (the progress routine's late update would count them only
+        // after this poll, and the sequence a frame later).
+        if (m_Patch is { } patch) TakeCommitted(update, patch);
         if (PatchABDoneCount < PatchABCount) return false;
         update.ChangeUIState(UIResUpdateStateEnum.LoadResource);
         update.SetUIText(StringConst.GetText(205), string.Empty, string.Empty);
