@@ -175,4 +175,38 @@ public class BindingTests
         lua.State.Collect();
         Assert.Equal(before, lua.State.ObjectCount);
     }
+    // A dotted name is read raw where its tables hold each part, and through metamethods from the first
+    // part they do not: a table's __index, the globals' own, a host object's members. Any other value
+    // on the way, or a metamethod that raises, is no function.
+    [Theory]
+    [InlineData("M.F", "raw")]
+    [InlineData("Meta.F", "meta")]
+    [InlineData("Meta.Deep.F", "deep")]
+    [InlineData("FromGlobals.F", "globals")]
+    [InlineData("counter.Add", 2.5)]
+    [InlineData("M.Missing", null)]
+    [InlineData("Num.F", null)]
+    [InlineData("M.F.G", null)]
+    [InlineData("Raises.F", null)]
+    [InlineData("counter.Value.F", null)]
+    public void CallsByNameReachFunctionsThroughEveryKindOfLookup(string name, object? expected)
+    {
+        using var lua = Bound();
+        lua.State["counter"] = new Counter(3);
+        lua.State.DoString("""
+            M = { F = function() return 'raw' end }
+            Meta = setmetatable({}, { __index = { F = function() return 'meta' end, Deep = { F = function() return 'deep' end } } })
+            Num = 5
+            Raises = setmetatable({}, { __index = function() error('no such part') end })
+            setmetatable(_G, { __index = function(_, k) if k == 'FromGlobals' then return { F = function() return 'globals' end } end end })
+            """);
+        // The second call finds the name's keys cached and reads the same way.
+        for (var i = 0; i < 2; i++)
+        {
+            var results = lua.State.CallPath(name, 2, 0.5f);
+            if (expected == null) Assert.Null(results);
+            else Assert.Equal(expected, Assert.Single(results!));
+            Assert.Equal(0, lua.State.LuaGetTop());
+        }
+    }
 }
