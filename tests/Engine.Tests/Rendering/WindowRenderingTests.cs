@@ -218,6 +218,46 @@ public class WindowRenderingTests
     }
 
     [WindowFact]
+    public void ThePictureGetsItsDepthWhenADrawFirstNeedsItAndHidesWhatIsBehind()
+    {
+        using var window = new WindowFixture(160, 120);
+        var device = (Engine.Backends.Raylib.RaylibRenderDevice)Graphics.Device;
+        var camera = WindowFixture.Camera("Main Camera", Sky);
+        var text = new TextLine();
+        Graphics.AddOverlay(text);
+        try
+        {
+            // Text over a camera with nothing to draw: no draw tests or writes depth or stencil.
+            window.Step();
+            window.Step();
+            Assert.False(device.ScreenHasDepthStencil, "the picture made its depth and stencil before any draw needed them");
+
+            // Opaque quads draw nearest first, so the far one's pixels behind the near one must fail the depth test.
+            var near = Primitive.Create(PrimitiveType.Quad);
+            near.Transform.Position = new Vector3(0f, 0f, 4f);
+            near.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find("Unlit/Color")!) { Color = new Color(230 / 255f, 30 / 255f, 30 / 255f) };
+            var far = Primitive.Create(PrimitiveType.Quad);
+            far.Transform.Position = new Vector3(0f, 0f, 6f);
+            far.Transform.LocalScale = new Vector3(3f, 3f, 1f);
+            far.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find("Unlit/Color")!) { Color = new Color(30 / 255f, 200 / 255f, 60 / 255f) };
+
+            for (int frame = 0; frame < 2; frame++)
+            {
+                var shot = window.Shoot("depth-" + frame);
+                Assert.True(device.ScreenHasDepthStencil);
+                var (x, y) = ScreenOf(camera, near.Transform.Position);
+                shot.AssertColor(x, y, (230, 30, 30), 2);
+                var (edge, _) = ScreenOf(camera, near.Transform.Position + new Vector3(0.5f, 0, 0));
+                shot.AssertColor(edge + 4, y, (30, 200, 60), 2);
+            }
+        }
+        finally
+        {
+            Graphics.RemoveOverlay(text);
+        }
+    }
+
+    [WindowFact]
     public void WindowSizeRequestsReachTheScreen()
     {
         using var window = new WindowFixture(200, 120);

@@ -265,6 +265,9 @@ internal sealed unsafe partial class RaylibRenderDevice
     void DrawLines(ReadOnlySpan<DebugLine> lines)
     {
         FlushQuads();
+        // Depth-tested lines write depth.
+        foreach (ref readonly var line in lines)
+            if (line.DepthTest) { EnsureDepthStencil(screen); break; }
         Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         for (int pass = 0; pass < 2; pass++)
         {

@@ -4,6 +4,10 @@ using Shader = Engine.Rendering.Shader;
 using Texture2D = Engine.Rendering.Texture2D;
 using Raylib_cs;
 using GLEnum = Silk.NET.OpenGL.GLEnum;
+using ClearBufferMask = Silk.NET.OpenGL.ClearBufferMask;
+using EnableCap = Silk.NET.OpenGL.EnableCap;
+using FramebufferTarget = Silk.NET.OpenGL.FramebufferTarget;
+using StencilOp = Engine.Rendering.StencilOp;
 using GL = Silk.NET.OpenGL.GL;
 using RL = Raylib_cs.Raylib;
 
@@ -26,6 +30,8 @@ internal sealed unsafe partial class RaylibRenderDevice
         public bool IsTarget;
         /// <summary>The depth-and-stencil texture of a target, 0 when it has none.</summary>
         public uint DepthStencil;
+        /// <summary>The target gets its depth and stencil on first use (<see cref="EnsureDepthStencil"/>); none until then.</summary>
+        public bool DepthDeferred;
         public bool DepthOnly;
         public int DepthBits;
 
@@ -157,10 +163,12 @@ internal sealed unsafe partial class RaylibRenderDevice
 
     /// <summary>
     /// A framebuffer of its own make: an 8-bit RGBA colour texture unless depth only, and a 24-bit depth
-    /// with 8-bit stencil texture when asked (sampleable, so a camera's depth can be copied into one and read).
+    /// with 8-bit stencil texture when asked (sampleable, so a camera's depth can be copied into one and read),
+    /// or on its first use when <paramref name="deferDepth"/>.
     /// </summary>
-    TextureData MakeTarget(int width, int height, bool withDepth, bool depthOnly)
+    TextureData MakeTarget(int width, int height, bool withDepth, bool depthOnly, bool deferDepth = false)
     {
+        if (deferDepth) withDepth = false;
         var data = new TextureData { Device = this, IsTarget = true, Width = width, Height = height, DepthOnly = depthOnly };
         uint fbo = Rlgl.LoadFramebuffer();
         uint colour = 0;
@@ -172,17 +180,7 @@ internal sealed unsafe partial class RaylibRenderDevice
             Rlgl.EnableFramebuffer(fbo);
         }
         if (withDepth)
-        {
-            data.DepthStencil = gl.GenTexture();
-            gl.BindTexture(GLEnum.Texture2D, data.DepthStencil);
-            gl.TexImage2D(GLEnum.Texture2D, 0, (int)GLEnum.Depth24Stencil8, (uint)width, (uint)height, 0, GLEnum.DepthStencil, GLEnum.UnsignedInt248, null);
-            gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureMinFilter, (int)GLEnum.Nearest);
-            gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureMagFilter, (int)GLEnum.Nearest);
-            gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureWrapS, (int)GLEnum.ClampToEdge);
-            gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureWrapT, (int)GLEnum.ClampToEdge);
-            gl.BindTexture(GLEnum.Texture2D, 0);
-            gl.FramebufferTexture2D(GLEnum.Framebuffer, GLEnum.DepthStencilAttachment, GLEnum.Texture2D, data.DepthStencil, 0);
-        }
+            AttachDepthStencil(data);
         if (depthOnly)
         {
             // Nothing is drawn into it, only copied: no colour buffer to read or write.
@@ -198,8 +196,70 @@ internal sealed unsafe partial class RaylibRenderDevice
             Texture = new Raylib_cs.Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             Depth = new Raylib_cs.Texture2D { Id = data.DepthStencil, Width = width, Height = height, Mipmaps = 1 },
         };
+        data.DepthDeferred = deferDepth;
         data.Id = fbo;
         return data;
+    }
+
+    /// <summary>Makes a target's 24-bit depth with 8-bit stencil texture and attaches it to the bound framebuffer (the target's).</summary>
+    void AttachDepthStencil(TextureData data)
+    {
+        data.DepthStencil = gl.GenTexture();
+        gl.BindTexture(GLEnum.Texture2D, data.DepthStencil);
+        gl.TexImage2D(GLEnum.Texture2D, 0, (int)GLEnum.Depth24Stencil8, (uint)data.Width, (uint)data.Height, 0, GLEnum.DepthStencil, GLEnum.UnsignedInt248, null);
+        gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureMinFilter, (int)GLEnum.Nearest);
+        gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureMagFilter, (int)GLEnum.Nearest);
+        gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureWrapS, (int)GLEnum.ClampToEdge);
+        gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureWrapT, (int)GLEnum.ClampToEdge);
+        gl.BindTexture(GLEnum.Texture2D, 0);
+        gl.FramebufferTexture2D(GLEnum.Framebuffer, GLEnum.DepthStencilAttachment, GLEnum.Texture2D, data.DepthStencil, 0);
+        data.Target.Depth = new Raylib_cs.Texture2D { Id = data.DepthStencil, Width = data.Width, Height = data.Height, Mipmaps = 1 };
+    }
+
+    /// <summary>
+    /// Gives a target whose depth and stencil were deferred its depth-and-stencil texture, cleared to the
+    /// values every clear leaves (depth 1, stencil 0), keeping the framebuffer binding, the scissor test
+    /// and the write masks as they were. Until then the target has neither buffer, and GL passes every
+    /// depth and stencil test as if it had them in their cleared state; see <see cref="NeedsDepthStencil"/>.
+    /// </summary>
+    void EnsureDepthStencil(TextureData? data)
+    {
+        if (data is not { DepthDeferred: true })
+            return;
+        Rlgl.DrawRenderBatchActive();
+        data.DepthDeferred = false;
+        int bound = gl.GetInteger(GLEnum.DrawFramebufferBinding);
+        int boundRead = gl.GetInteger(GLEnum.ReadFramebufferBinding);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, data.Target.Id);
+        AttachDepthStencil(data);
+        bool scissor = gl.IsEnabled(EnableCap.ScissorTest);
+        bool depthMask = gl.GetBoolean(GLEnum.DepthWritemask);
+        int stencilMask = gl.GetInteger(GLEnum.StencilWritemask);
+        gl.Disable(EnableCap.ScissorTest);
+        gl.DepthMask(true);
+        gl.StencilMask(0xFF);
+        gl.ClearDepth(1.0);
+        gl.ClearStencil(0);
+        gl.Clear(ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
+        gl.StencilMask((uint)stencilMask);
+        gl.DepthMask(depthMask);
+        if (scissor) gl.Enable(EnableCap.ScissorTest);
+        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, (uint)bound);
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)boundRead);
+    }
+
+    /// <summary>
+    /// Whether drawing with a render state can come out otherwise than against depth 1 and stencil 0 in
+    /// every pixel with nothing written: it writes depth, tests depth other than "less or equal" or
+    /// "always" (every fragment's depth is at most 1), or tests or changes the stencil. A draw that
+    /// cannot does not need a deferred depth and stencil to be made.
+    /// </summary>
+    internal static bool NeedsDepthStencil(in RenderState state)
+    {
+        if (state.ZWrite) return true;
+        if (state.ZTest is not (CompareFunction.Always or CompareFunction.Disabled or CompareFunction.LessEqual)) return true;
+        if (!state.Stencil) return false;
+        return state.StencilComp is not (CompareFunction.Always or CompareFunction.Disabled) || state.StencilPass != StencilOp.Keep;
     }
 
     void UnloadTarget(TextureData data)

@@ -15,6 +15,8 @@ internal sealed partial class RaylibRenderDevice
     /// </summary>
     void ApplyState(in RenderState state, bool invertCulling, bool cull)
     {
+        if (NeedsDepthStencil(state))
+            EnsureDepthStencil(screen);
         if (cull && state.Cull != CullMode.Off)
         {
             Rlgl.EnableBackfaceCulling();

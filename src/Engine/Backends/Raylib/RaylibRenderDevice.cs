@@ -41,6 +41,9 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
     /// <summary>The off-screen picture of the screen (valid after the first frame began).</summary>
     internal RenderTexture2D ScreenTarget => screen?.Target ?? default;
 
+    /// <summary>Whether the picture has its depth and stencil yet (they wait for the first draw that needs them).</summary>
+    internal bool ScreenHasDepthStencil => screen is { DepthStencil: not 0 };
+
     public void BeginFrame(int width, int height)
     {
         EnsureScreen(width, height);
@@ -273,7 +276,9 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
             return;
         if (screen != null)
             UnloadTarget(screen);
-        screen = MakeTarget(width, height, withDepth: true, depthOnly: false);
+        // The picture's depth and stencil are made when a draw first needs them: a screen of 2D
+        // panels never does, and the software rasteriser keeps a buffer's memory only once it is written.
+        screen = MakeTarget(width, height, withDepth: true, depthOnly: false, deferDepth: true);
         screenWidth = width;
         screenHeight = height;
     }
@@ -357,6 +362,8 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
     /// <summary>Copies the depth of what the camera drew so far into its depth texture.</summary>
     void CopyDepth(TextureData target, in CameraView view)
     {
+        if (view.DepthTexture is not null)
+            EnsureDepthStencil(target);
         if (view.DepthTexture is not { } texture || target.DepthStencil == 0)
             return;
         FlushQuads();
