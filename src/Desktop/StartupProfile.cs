@@ -4,9 +4,10 @@ using System.Runtime;
 namespace Desktop;
 
 /// <summary>
-/// The runtime's start-up profile: the methods the last start compiled are kept in the cache folder,
-/// and the next start compiles them on background threads ahead of the main thread (the splash and
-/// the update screen leave those threads time), so the launch chain and the Lua start find them ready.
+/// The runtime's start-up profile: the methods the last start compiled on its way to the login screen
+/// are kept in the cache folder (the update screen ends the record when it gives way to the login
+/// panel), and the next start compiles them on background threads ahead of the main thread (the splash
+/// and the update screen leave those threads time), so the launch chain and the Lua start find them ready.
 /// </summary>
 /// <remarks>
 /// Only for the process this executable started: a test host calling <see cref="Program.Main"/> keeps

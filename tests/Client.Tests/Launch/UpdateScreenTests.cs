@@ -19,6 +19,32 @@ public sealed class UpdateScreenTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
+    public void ClosingTheScreenForTheLoginPanelEndsTheRecordOfWhatTheStartCompiled()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vanta-startup-profile-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var profile = Path.Combine(folder, "test.jitprofile");
+        try
+        {
+            // The runtime writes the record when it ends, which the next start compiles ahead.
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile("test.jitprofile");
+            var module = new SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
+            module.CloseUpdateUI();
+            Assert.False(File.Exists(profile), "closing with no screen up ended the record");
+
+            module.SetUpdatePanel(_panel);
+            module.CloseUpdateUI();
+            Assert.True(File.Exists(profile), "the record of the start did not end when the update screen gave way to the login panel");
+            Assert.Null(module.UpdatePanel);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void EachStateShowsItsElementsAndTheTextGoesWhereTheStateSays()
     {
         _panel.ChangeState(UIResUpdateStateEnum.ConnectServer);

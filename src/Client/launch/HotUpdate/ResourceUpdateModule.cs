@@ -194,11 +194,18 @@ public partial class ResourceUpdateModule : Behaviour
     }
 
     /// <summary>Closes the update screen when there is one and forgets it.</summary>
+    /// <remarks>
+    /// The screen gives way to the login panel: the start-up is over. The runtime's record of the methods
+    /// this start compiled, which the next start compiles ahead on background threads, stops here, so the
+    /// next start compiles ahead only the way to this screen and not, before its login screen, what a
+    /// session compiled afterwards. Without a profile running (tests, a host of its own) it does nothing.
+    /// </remarks>
     public void CloseUpdateUI()
     {
         var panel = UpdatePanel;
         m_UpdatePanel = null;
         panel?.CloseUI();
+        if (panel != null) System.Runtime.ProfileOptimization.StartProfile(null);
     }
 
     /// <summary>The downloader of the lists and the content version (tests watch its waits).</summary>
