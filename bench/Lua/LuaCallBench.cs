@@ -45,13 +45,13 @@ public unsafe class LuaCallBench
     NLua.LuaFunction? _nStatic, _nProperty, _nVector, _nCall;
 
     static GCHandle s_handle;
-    static int s_vector3Ref, s_x, s_y, s_z, s_mod, s_f, s_held;
+    static int s_vector3Ref, s_x, s_y, s_z, s_mod, s_f, s_g, s_held;
 
     const string Loops = """
         function runStatic(n) local f = Bench.Add for i = 1, n do f(i, 0.5) end end
         function runProperty(n) local o = target for i = 1, n do o.Value = o.Value + 1 end end
         function runVector(n) local o, v = target, Vector3.New(1, 2, 3) for i = 1, n do v = o:Move(v) end return v end
-        BenchMod = { F = function(a, b) return a + b end }
+        BenchMod = { F = function(a, b) return a + b end, G = function(a, b) end }
         """;
 
     [GlobalSetup]
@@ -70,6 +70,7 @@ public unsafe class LuaCallBench
         StaticIntFloat();
         VectorInOut();
         if (CallMethod() != 1.5 * Calls || CallMethodArguments() != 1.5 * Calls || CallHeld() != 1.5 * Calls) throw new InvalidOperationException($"{Engine}: calls into Lua gave the wrong sum");
+        if (CallMethodNoResult() != 0) throw new InvalidOperationException($"{Engine}: a call that returns nothing gave results");
     }
 
     void SetupRaw()
@@ -123,6 +124,8 @@ public unsafe class LuaCallBench
         s_mod = luaL_ref(L, LUA_REGISTRYINDEX);
         LuaApi.PushString(L, "F");
         s_f = luaL_ref(L, LUA_REGISTRYINDEX);
+        LuaApi.PushString(L, "G");
+        s_g = luaL_ref(L, LUA_REGISTRYINDEX);
         _state.DoString(Loops, "loops");
         TakeLoops();
         LuaApi.PushString(L, "BenchMod");
@@ -172,7 +175,7 @@ public unsafe class LuaCallBench
             function runStatic(n) local f = Bench.Add for i = 1, n do f(i, 0.5) end end
             function runProperty(n) local o = target for i = 1, n do o.Value = o.Value + 1 end end
             function runVector(n) local o, v = target, v0 for i = 1, n do v = o:Move(v) end return v end
-            BenchMod = { F = function(a, b) return a + b end }
+            BenchMod = { F = function(a, b) return a + b end, G = function(a, b) end }
             """);
         _nStatic = _nlua.GetFunction("runStatic");
         _nProperty = _nlua.GetFunction("runProperty");
@@ -268,6 +271,33 @@ public unsafe class LuaCallBench
                 break;
         }
         return sum;
+    }
+
+    /// <summary>
+    /// By name with the arguments written at the call, of a function that returns nothing: the shape
+    /// of the per-frame and per-packet calls, which allocate nothing.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public int CallMethodNoResult()
+    {
+        int count = 0;
+        switch (Engine)
+        {
+            case "Raw":
+                for (var i = 0; i < Calls; i++) RawCallNoResult(_state!.L);
+                break;
+            case "Binding":
+                for (var i = 0; i < Calls; i++) count += Util.CallMethod("BenchMod", "G", 1, 0.5f)!.Length;
+                break;
+            default:
+                for (var i = 0; i < Calls; i++)
+                {
+                    using var f = _nlua!.GetFunction("BenchMod.G");
+                    count += f.Call(1, 0.5f).Length;
+                }
+                break;
+        }
+        return count;
     }
 
     /// <summary>
@@ -372,6 +402,18 @@ public unsafe class LuaCallBench
         var r = lua_tonumber(L, -1);
         lua_settop(L, -2);
         return r;
+    }
+
+    static void RawCallNoResult(IntPtr L)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, s_mod);
+        lua_rawget(L, LUA_GLOBALSINDEX);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, s_g);
+        lua_rawget(L, -2);
+        lua_pushnumber(L, 1);
+        lua_pushnumber(L, 0.5);
+        lua_pcall(L, 2, 0, 0);
+        lua_settop(L, -2);
     }
 
     static double RawCall(IntPtr L)
