@@ -35,8 +35,12 @@ public sealed class UpdateScreenTests : IDisposable
 
             module.SetUpdatePanel(_panel);
             module.CloseUpdateUI();
-            Assert.True(File.Exists(profile), "the record of the start did not end when the update screen gave way to the login panel");
             Assert.Null(module.UpdatePanel);
+            // The login panel fills in its lists at the end of the frame that closed the screen and is drawn
+            // in the next: the record takes both and ends at the end of that next frame.
+            Assert.False(File.Exists(profile), "the record ended before the login panel was up");
+            _host.Step(1.0 / 60);
+            Assert.True(File.Exists(profile), "the record of the start did not end once the login panel was up");
         }
         finally
         {

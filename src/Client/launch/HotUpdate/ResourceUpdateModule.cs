@@ -195,17 +195,26 @@ public partial class ResourceUpdateModule : Behaviour
 
     /// <summary>Closes the update screen when there is one and forgets it.</summary>
     /// <remarks>
-    /// The screen gives way to the login panel: the start-up is over. The runtime's record of the methods
-    /// this start compiled, which the next start compiles ahead on background threads, stops here, so the
-    /// next start compiles ahead only the way to this screen and not, before its login screen, what a
-    /// session compiled afterwards. Without a profile running (tests, a host of its own) it does nothing.
+    /// The screen gives way to the login panel: the start-up is over once that panel has filled in its
+    /// lists (at the end of this frame) and been drawn (the next frame). The runtime's record of the
+    /// methods this start compiled, which the next start compiles ahead on background threads, ends then,
+    /// so the next start compiles ahead the way to its login screen and not, before it, what a session
+    /// compiled afterwards. Without a profile running (tests, a host of its own) the end does nothing; a
+    /// module destroyed before then leaves the record running to the end of the process, as before.
     /// </remarks>
     public void CloseUpdateUI()
     {
         var panel = UpdatePanel;
         m_UpdatePanel = null;
         panel?.CloseUI();
-        if (panel != null) System.Runtime.ProfileOptimization.StartProfile(null);
+        if (panel != null && this.IsAlive()) StartRoutine(EndStartUpProfileRoutine());
+    }
+
+    static IEnumerator EndStartUpProfileRoutine()
+    {
+        yield return null;
+        yield return WaitEndOfFrame.Instance;
+        System.Runtime.ProfileOptimization.StartProfile(null);
     }
 
     /// <summary>The downloader of the lists and the content version (tests watch its waits).</summary>
