@@ -60,26 +60,6 @@ public sealed class RC4
     }
 
     /// <summary>
-    /// Enciphers (or deciphers) the first four bytes of <paramref name="source"/> and returns them as
-    /// a little-endian number: the same stream step as <see cref="Crypt(ReadOnlySpan{byte}, Span{byte})"/>
-    /// over those bytes, without writing them anywhere.
-    /// </summary>
-    public unsafe uint CryptUInt32LittleEndian(ReadOnlySpan<byte> source)
-    {
-        if (source.Length < 4) throw new ArgumentException("Four bytes are needed.", nameof(source));
-        int x = _key.x, y = _key.y;
-        uint value = 0;
-        fixed (byte* s = _key.state)
-        {
-            for (int i = 0; i < 4; i++)
-                value |= (uint)(byte)(source[i] ^ NextKeyByte(s, ref x, ref y)) << (8 * i);
-        }
-        _key.x = x;
-        _key.y = y;
-        return value;
-    }
-
-    /// <summary>
     /// Deciphers a length-prefixed record at the start of <paramref name="source"/> in one pass: the
     /// four-byte little-endian <paramref name="head"/>; then, when it has no bits outside
     /// <paramref name="lengthMask"/> and the <c>head &amp; lengthMask</c> bytes after it are all in

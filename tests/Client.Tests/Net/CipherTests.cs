@@ -42,16 +42,17 @@ public class CipherTests
         Assert.Equal(Enumerable.Range(0, 600).Select(i => (byte)(i * 7)), plain);
         Assert.Throws<ArgumentException>(() => c.Crypt(plain, into.AsSpan(1)));
 
-        // A head read as a number is the same step over its four bytes, little-endian.
+        // A head read as a number is the same step over its four bytes, little-endian (a mask of no
+        // length bits leaves the body to the stream).
         var d = new RC4();
         d.SetKey(Frames.TestKey);
         d.Crypt(new byte[split]);
-        uint head = d.CryptUInt32LittleEndian(plain.AsSpan(split));
+        d.CryptLengthPrefixed(plain.AsSpan(split), 0, out uint head);
         Assert.Equal(System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(whole.AsSpan(split)), head);
         var after = plain.AsSpan(split + 4).ToArray();
         d.Crypt(after);
         Assert.Equal(whole.AsSpan(split + 4).ToArray(), after);
-        Assert.Throws<ArgumentException>(() => d.CryptUInt32LittleEndian(new byte[3]));
+        Assert.Throws<ArgumentException>(() => d.CryptLengthPrefixed(new byte[3], 0, out _));
     }
 
     // A head (length and flag bits), how many bytes of the record are at hand, and whether the body

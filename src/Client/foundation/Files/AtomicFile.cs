@@ -47,17 +47,8 @@ public static class AtomicFile
     /// <summary>Makes the entries of the folder open on the handle durable; an <see cref="IOException"/> naming <paramref name="folder"/> when the sync fails.</summary>
     internal static void SyncFolder(SafeFileHandle handle, string folder)
     {
-        bool added = false;
-        try
-        {
-            handle.DangerousAddRef(ref added);
-            if (Native.fsync((int)handle.DangerousGetHandle()) != 0)
-                throw new IOException("cannot sync the folder " + folder + " (errno " + Marshal.GetLastPInvokeError() + ")");
-        }
-        finally
-        {
-            if (added) handle.DangerousRelease();
-        }
+        if (Native.fsync(handle) != 0)
+            throw new IOException("cannot sync the folder " + folder + " (errno " + Marshal.GetLastPInvokeError() + ")");
     }
 
     /// <summary>Makes a file's bytes durable (it is opened again for that; an open stream syncs with Flush(true)).</summary>
@@ -82,7 +73,7 @@ public static class AtomicFile
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
         [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
+        public static extern int fsync(SafeFileHandle fd);
 
     }
 }

@@ -20,10 +20,10 @@ sealed class FileSystemSync : IDisposable
 {
     readonly List<SafeFileHandle> m_Handles = new();
     readonly Dictionary<string, int> m_HandleOfFolder = new(StringComparer.Ordinal);
-    readonly Func<int, int> m_Sync;
+    readonly Func<SafeFileHandle, int> m_Sync;
     readonly HashSet<int> m_Broken = new();
 
-    FileSystemSync(Func<int, int> sync) => m_Sync = sync;
+    FileSystemSync(Func<SafeFileHandle, int> sync) => m_Sync = sync;
 
     /// <summary>True where the platform's file-system sync reports write errors (Linux 5.8 and later, 64-bit).</summary>
     public static bool IsSupported { get; } =
@@ -42,7 +42,7 @@ sealed class FileSystemSync : IDisposable
     /// sync is not supported or no folder could be opened. <paramref name="sync"/> stands in for the
     /// system call (tests make it fail).
     /// </summary>
-    public static FileSystemSync? Open(IEnumerable<string> folders, Func<int, int>? sync = null)
+    public static FileSystemSync? Open(IEnumerable<string> folders, Func<SafeFileHandle, int>? sync = null)
     {
         if (!IsSupported) return null;
         var fileSystems = new FileSystemSync(sync ?? Native.syncfs);
@@ -70,8 +70,7 @@ sealed class FileSystemSync : IDisposable
     {
         var handle = AtomicFile.OpenFolder(ancestor);
         if (handle == null) return -1;
-        int fd = (int)handle.DangerousGetHandle();
-        if (!Native.TryDevice(fd, out ulong device) || !Native.TryKind(fd, out long kind) || Array.IndexOf(s_Covered, kind) < 0)
+        if (!Native.TryDevice(handle, out ulong device) || !Native.TryKind(handle, out long kind) || Array.IndexOf(s_Covered, kind) < 0)
         {
             handle.Dispose();
             return -1;
@@ -107,18 +106,12 @@ sealed class FileSystemSync : IDisposable
     {
         var h = m_Handles[handle];
         if (h.IsInvalid || m_Broken.Contains(handle)) return false;
-        bool added = false;
         try
         {
-            h.DangerousAddRef(ref added);
-            if (m_Sync((int)h.DangerousGetHandle()) == 0) return true;
+            if (m_Sync(h) == 0) return true;
         }
         catch (ObjectDisposedException)
         {
-        }
-        finally
-        {
-            if (added) h.DangerousRelease();
         }
         m_Broken.Add(handle);
         return false;
@@ -132,17 +125,7 @@ sealed class FileSystemSync : IDisposable
     public static void StartWriteOut(FileStream file, long offset, long count)
     {
         if (!CanWriteOut) return;
-        var handle = file.SafeFileHandle;
-        bool added = false;
-        try
-        {
-            handle.DangerousAddRef(ref added);
-            Native.sync_file_range((int)handle.DangerousGetHandle(), offset, count, Native.SYNC_FILE_RANGE_WRITE);
-        }
-        finally
-        {
-            if (added) handle.DangerousRelease();
-        }
+        Native.sync_file_range(file.SafeFileHandle, offset, count, Native.SYNC_FILE_RANGE_WRITE);
     }
 
     /// <summary>
@@ -160,21 +143,10 @@ sealed class FileSystemSync : IDisposable
             file.Flush(flushToDisk: true);
             return;
         }
-        var handle = file.SafeFileHandle;
-        bool added = false;
-        try
-        {
-            handle.DangerousAddRef(ref added);
-            int fd = (int)handle.DangerousGetHandle();
-            int result;
-            while ((result = Native.fdatasync(fd)) != 0 && Marshal.GetLastPInvokeError() == EINTR) { }
-            if (result != 0)
-                throw new IOException("cannot sync " + file.Name + ": " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
-        }
-        finally
-        {
-            if (added) handle.DangerousRelease();
-        }
+        int result;
+        while ((result = Native.fdatasync(file.SafeFileHandle)) != 0 && Marshal.GetLastPInvokeError() == EINTR) { }
+        if (result != 0)
+            throw new IOException("cannot sync " + file.Name + ": " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
     }
 
     const int EINTR = 4;
@@ -192,24 +164,24 @@ sealed class FileSystemSync : IDisposable
         const int AT_EMPTY_PATH = 0x1000;
 
         [DllImport("libc", SetLastError = true)]
-        public static extern int syncfs(int fd);
+        public static extern int syncfs(SafeFileHandle fd);
 
         public const uint SYNC_FILE_RANGE_WRITE = 2;
 
         [DllImport("libc", SetLastError = true)]
-        public static extern int fdatasync(int fd);
+        public static extern int fdatasync(SafeFileHandle fd);
 
         [DllImport("libc")]
-        public static extern int sync_file_range(int fd, long offset, long count, uint flags);
+        public static extern int sync_file_range(SafeFileHandle fd, long offset, long count, uint flags);
 
         [DllImport("libc", SetLastError = true)]
-        static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
+        static extern unsafe int statx(SafeFileHandle dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
 
         [DllImport("libc", SetLastError = true)]
-        static extern unsafe int fstatfs(int fd, byte* buffer);
+        static extern unsafe int fstatfs(SafeFileHandle fd, byte* buffer);
 
         /// <summary>The kind of file system the open file is on (statfs's f_type, its first word on 64-bit Linux).</summary>
-        public static unsafe bool TryKind(int fd, out long kind)
+        public static unsafe bool TryKind(SafeFileHandle fd, out long kind)
         {
             // struct statfs is 120 bytes on 64-bit Linux.
             byte* buffer = stackalloc byte[256];
@@ -220,7 +192,7 @@ sealed class FileSystemSync : IDisposable
         }
 
         /// <summary>The device of the open file (statx's layout is the same on every architecture).</summary>
-        public static unsafe bool TryDevice(int fd, out ulong device)
+        public static unsafe bool TryDevice(SafeFileHandle fd, out ulong device)
         {
             // struct statx is 256 bytes; stx_dev_major and stx_dev_minor sit at 136 and 140.
             byte* buffer = stackalloc byte[256];

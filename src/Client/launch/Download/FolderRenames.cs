@@ -28,18 +28,8 @@ sealed class FolderRenames : IDisposable
             File.Move(Path.Combine(folder, from), Path.Combine(folder, to), overwrite: true);
             return;
         }
-        bool added = false;
-        try
-        {
-            handle.DangerousAddRef(ref added);
-            int fd = (int)handle.DangerousGetHandle();
-            if (Native.renameat(fd, from, fd, to) != 0)
-                throw new IOException("cannot rename " + from + " to " + to + ": " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
-        }
-        finally
-        {
-            if (added) handle.DangerousRelease();
-        }
+        if (Native.renameat(handle, from, handle, to) != 0)
+            throw new IOException("cannot rename " + from + " to " + to + ": " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
     }
 
     /// <summary>Makes the renames durable: syncs each folder renamed in, in the order first used; a folder that cannot be synced is handed to <paramref name="failed"/>.</summary>
@@ -70,7 +60,7 @@ sealed class FolderRenames : IDisposable
     static class Native
     {
         [DllImport("libc", SetLastError = true)]
-        public static extern int renameat(int fromFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string from, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+        public static extern int renameat(SafeFileHandle fromFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string from, SafeFileHandle toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
 
     }
 }
