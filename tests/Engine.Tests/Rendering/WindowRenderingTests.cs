@@ -264,6 +264,12 @@ public class WindowRenderingTests
                     var (edge, _) = ScreenOf(camera, near.Transform.Position + new Vector3(0.5f, 0, 0));
                     shot.AssertColor(edge + 4, y, (30, 200, 60), 2);
                 }
+
+                // The near quad gone, the far one shows where it was: the last frame's depth was cleared.
+                near.SetActive(false);
+                var after = window.Shoot("depth-" + picture + "-cleared");
+                var (cx, cy) = ScreenOf(camera, near.Transform.Position);
+                after.AssertColor(cx, cy, (30, 200, 60), 2);
             }
             finally
             {

@@ -27,8 +27,13 @@ internal sealed partial class RaylibRenderDevice
     /// </summary>
     void ApplyState(in RenderState state, bool invertCulling, bool cull)
     {
-        if (NeedsDepthStencil(state) || (state.Blend && ReadsDestinationAlpha(state) && bound is { IsWindow: true }))
+        if (NeedsDepthStencil(state))
             NeedDepthStencil(bound);
+        if (state.Blend && ReadsDestinationAlpha(state) && bound is { IsWindow: true })
+            CheckWindow();
+        // A target whose depth and stencil are not in use passes every test this state makes (it needs
+        // neither, see above) and keeps them as they are: no test is the same, and cheaper.
+        bool depthInUse = bound is not { DepthDeferred: true };
         if (cull && state.Cull != CullMode.Off)
         {
             Rlgl.EnableBackfaceCulling();
@@ -40,7 +45,7 @@ internal sealed partial class RaylibRenderDevice
             Rlgl.DisableBackfaceCulling();
         }
 
-        if (state.ZTest is CompareFunction.Always or CompareFunction.Disabled && !state.ZWrite)
+        if (!depthInUse || state.ZTest is CompareFunction.Always or CompareFunction.Disabled && !state.ZWrite)
         {
             Rlgl.DisableDepthTest();
         }
@@ -65,7 +70,7 @@ internal sealed partial class RaylibRenderDevice
         Rlgl.ColorMask((mask & ColorWriteMask.Red) != 0, (mask & ColorWriteMask.Green) != 0, (mask & ColorWriteMask.Blue) != 0, (mask & ColorWriteMask.Alpha) != 0);
 
         // A stencil test every fragment passes, keeping the stencil whatever the depth test says, is no test.
-        if (state.Stencil && !(state.StencilComp is CompareFunction.Always or CompareFunction.Disabled &&
+        if (depthInUse && state.Stencil && !(state.StencilComp is CompareFunction.Always or CompareFunction.Disabled &&
             state.StencilPass == StencilOp.Keep && state.StencilZFail == StencilOp.Keep))
         {
             UseStencilTest(true);
