@@ -218,43 +218,154 @@ public class WindowRenderingTests
     }
 
     [WindowFact]
-    public void ThePictureGetsItsDepthWhenADrawFirstNeedsItAndHidesWhatIsBehind()
+    public void DepthHidesWhatIsBehindInTheWindowAndInThePictureWhichMakesItsDepthWhenADrawFirstNeedsIt()
     {
-        using var window = new WindowFixture(160, 120);
+        foreach (bool picture in new[] { false, true })
+        {
+            using var window = new WindowFixture(160, 120);
+            var device = (Engine.Backends.Raylib.RaylibRenderDevice)Graphics.Device;
+            var camera = WindowFixture.Camera("Main Camera", Sky);
+            var text = new TextLine();
+            Graphics.AddOverlay(text);
+            try
+            {
+                window.Step();
+                if (picture)
+                {
+                    // A grab between frames moves the frames into the picture.
+                    EngineObject.DestroyImmediate(ScreenCapture.CaptureScreenshotAsTexture());
+                    Assert.True(device.HasPicture);
+                }
+                // Text over a camera with nothing to draw: no draw tests or writes depth or stencil.
+                window.Step();
+                window.Step();
+                Assert.Equal(device.KeepsBackBuffer && !picture, device.DrawsIntoWindow);
+                Assert.False(device.ScreenHasDepthStencil, "the picture made its depth and stencil before any draw needed them");
+
+                // Opaque quads draw nearest first, so the far one's pixels behind the near one must fail the depth test.
+                var near = Primitive.Create(PrimitiveType.Quad);
+                near.Transform.Position = new Vector3(0f, 0f, 4f);
+                near.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find("Unlit/Color")!) { Color = new Color(230 / 255f, 30 / 255f, 30 / 255f) };
+                var far = Primitive.Create(PrimitiveType.Quad);
+                far.Transform.Position = new Vector3(0f, 0f, 6f);
+                far.Transform.LocalScale = new Vector3(3f, 3f, 1f);
+                far.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find("Unlit/Color")!) { Color = new Color(30 / 255f, 200 / 255f, 60 / 255f) };
+
+                for (int frame = 0; frame < 2; frame++)
+                {
+                    var shot = window.Shoot("depth-" + picture + "-" + frame);
+                    Assert.Equal(!device.DrawsIntoWindow, device.ScreenHasDepthStencil);
+                    var (x, y) = ScreenOf(camera, near.Transform.Position);
+                    shot.AssertColor(x, y, (230, 30, 30), 2);
+                    var (edge, _) = ScreenOf(camera, near.Transform.Position + new Vector3(0.5f, 0, 0));
+                    shot.AssertColor(edge + 4, y, (30, 200, 60), 2);
+                }
+            }
+            finally
+            {
+                Graphics.RemoveOverlay(text);
+            }
+        }
+    }
+
+    [WindowFact]
+    public void FramesGoToTheWindowUntilTheScreenIsAskedForBetweenFramesAndEveryGrabReturnsTheFrame()
+    {
+        using var window = new WindowFixture(200, 150);
         var device = (Engine.Backends.Raylib.RaylibRenderDevice)Graphics.Device;
         var camera = WindowFixture.Camera("Main Camera", Sky);
+        var quad = Primitive.Create(PrimitiveType.Quad);
+        quad.Transform.Position = new Vector3(-0.5f, 0f, 4f);
+        quad.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find("Unlit/Color")!) { Color = new Color(230 / 255f, 30 / 255f, 30 / 255f) };
         var text = new TextLine();
         Graphics.AddOverlay(text);
+        Texture2D? grab = null;
         try
         {
-            // Text over a camera with nothing to draw: no draw tests or writes depth or stencil.
+            // Frames and screenshots written at the end of the render step need no picture.
             window.Step();
-            window.Step();
-            Assert.False(device.ScreenHasDepthStencil, "the picture made its depth and stencil before any draw needed them");
+            var inFrame = window.Shoot("in-frame");
+            Assert.Equal(device.KeepsBackBuffer, device.DrawsIntoWindow);
+            Assert.Equal(!device.KeepsBackBuffer, device.HasPicture);
 
-            // Opaque quads draw nearest first, so the far one's pixels behind the near one must fail the depth test.
-            var near = Primitive.Create(PrimitiveType.Quad);
-            near.Transform.Position = new Vector3(0f, 0f, 4f);
-            near.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find("Unlit/Color")!) { Color = new Color(230 / 255f, 30 / 255f, 30 / 255f) };
-            var far = Primitive.Create(PrimitiveType.Quad);
-            far.Transform.Position = new Vector3(0f, 0f, 6f);
-            far.Transform.LocalScale = new Vector3(3f, 3f, 1f);
-            far.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find("Unlit/Color")!) { Color = new Color(30 / 255f, 200 / 255f, 60 / 255f) };
-
-            for (int frame = 0; frame < 2; frame++)
+            // A grab between frames returns that same frame, pixel for pixel, and opaque.
+            grab = ScreenCapture.CaptureScreenshotAsTexture();
+            Assert.True(device.HasPicture);
+            Assert.Equal((inFrame.Width, inFrame.Height), (grab.Width, grab.Height));
+            int differing = 0;
+            for (int y = 0; y < grab.Height; y++)
+            for (int x = 0; x < grab.Width; x++)
             {
-                var shot = window.Shoot("depth-" + frame);
-                Assert.True(device.ScreenHasDepthStencil);
-                var (x, y) = ScreenOf(camera, near.Transform.Position);
-                shot.AssertColor(x, y, (230, 30, 30), 2);
-                var (edge, _) = ScreenOf(camera, near.Transform.Position + new Vector3(0.5f, 0, 0));
-                shot.AssertColor(edge + 4, y, (30, 200, 60), 2);
+                var g = grab.GetPixel32(x, y);
+                var (r, gg, b, a) = inFrame.At(x, y);
+                if (g.r != r || g.g != gg || g.b != b || g.a != 255 || a != 255)
+                    differing++;
             }
+            Assert.Equal(0, differing);
+
+            // A rectangle of it lands at the destination offset, read from the bottom left.
+            var (qx, qy) = ScreenOf(camera, quad.Transform.Position);
+            var part = new Texture2D(8, 8);
+            part.ReadPixels(new Rect(qx - 2, qy - 2, 4, 4), 2, 2);
+            Assert.Equal(new Color32(230, 30, 30, 255), part.GetPixel32(3, 3));
+            Assert.Equal(new Color32(255, 255, 255, 255), part.GetPixel32(0, 0));
+
+            // The frames now go to the picture; what they show is the same.
+            var next = window.Shoot("next");
+            Assert.False(device.DrawsIntoWindow);
+            Assert.Equal(0, Differing(inFrame, next));
         }
         finally
         {
             Graphics.RemoveOverlay(text);
+            if (grab != null)
+                EngineObject.DestroyImmediate(grab);
         }
+    }
+
+    [WindowFact]
+    public void ADrawBetweenFramesLandsOnTheFrameTheWindowShows()
+    {
+        using var window = new WindowFixture(200, 150);
+        var camera = WindowFixture.Camera("Main Camera", Sky);
+        var left = Primitive.Create(PrimitiveType.Quad);
+        left.Transform.Position = new Vector3(-0.6f, 0f, 4f);
+        left.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find("Unlit/Color")!) { Color = new Color(230 / 255f, 30 / 255f, 30 / 255f) };
+        window.Step();
+        window.Step();
+
+        // A camera drawn by hand between frames, clearing nothing, adds its quad to the last frame.
+        left.SetActive(false);
+        var right = Primitive.Create(PrimitiveType.Quad);
+        right.Transform.Position = new Vector3(0.6f, 0f, 4f);
+        right.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find("Unlit/Color")!) { Color = new Color(30 / 255f, 200 / 255f, 60 / 255f) };
+        var byHand = WindowFixture.Camera("By Hand", Color.Black);
+        byHand.ClearFlags = CameraClearFlags.Nothing;
+        byHand.Enabled = false;
+        byHand.Render();
+        var grab = ScreenCapture.CaptureScreenshotAsTexture();
+        try
+        {
+            var (lx, ly) = ScreenOf(camera, left.Transform.Position);
+            var (rx, ry) = ScreenOf(camera, right.Transform.Position);
+            Assert.Equal(new Color32(230, 30, 30, 255), grab.GetPixel32(lx, ly));
+            Assert.Equal(new Color32(30, 200, 60, 255), grab.GetPixel32(rx, ry));
+            Assert.Equal(new Color32(20, 40, 160, 255), grab.GetPixel32(100, 140));
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(grab);
+        }
+    }
+
+    static int Differing(Screenshot a, Screenshot b)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+        for (int x = 0; x < a.Width; x++)
+            if (a.At(x, y) != b.At(x, y))
+                n++;
+        return n;
     }
 
     [WindowFact]

@@ -267,7 +267,7 @@ internal sealed unsafe partial class RaylibRenderDevice
         FlushQuads();
         // Depth-tested lines write depth.
         foreach (ref readonly var line in lines)
-            if (line.DepthTest) { EnsureDepthStencil(screen); break; }
+            if (line.DepthTest) { NeedDepthStencil(bound); break; }
         Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         for (int pass = 0; pass < 2; pass++)
         {

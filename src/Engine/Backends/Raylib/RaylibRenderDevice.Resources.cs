@@ -17,7 +17,8 @@ internal sealed unsafe partial class RaylibRenderDevice
 {
     /// <summary>
     /// The GPU copy of a texture: a texture id, or for a render texture a framebuffer with its colour
-    /// texture and its depth-and-stencil texture (a depth-format one has only the latter).
+    /// texture and its depth-and-stencil texture (a depth-format one has only the latter); or the
+    /// window's own framebuffer, whose buffers are the window's.
     /// </summary>
     sealed class TextureData
     {
@@ -34,6 +35,11 @@ internal sealed unsafe partial class RaylibRenderDevice
         public bool DepthDeferred;
         public bool DepthOnly;
         public int DepthBits;
+        /// <summary>The window's framebuffer (0): its colour, depth and stencil come with the window.</summary>
+        public bool IsWindow;
+
+        /// <summary>Whether draws into the target have a depth and stencil buffer now.</summary>
+        public bool HasDepthStencil => DepthStencil != 0 || IsWindow;
 
         /// <summary>The texture shaders sample: the colour, or the depth of a depth-format target.</summary>
         public uint SampledId => DepthOnly ? DepthStencil : Target.Texture.Id;
@@ -246,6 +252,43 @@ internal sealed unsafe partial class RaylibRenderDevice
         if (scissor) gl.Enable(EnableCap.ScissorTest);
         gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, (uint)bound);
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)boundRead);
+    }
+
+    /// <summary>
+    /// What a draw into a target needs before it tests or writes depth or stencil: a deferred depth and
+    /// stencil made, or for the window, its buffers checked once against the picture's (a window
+    /// without them has the following frames drawn into the picture).
+    /// </summary>
+    void NeedDepthStencil(TextureData? target)
+    {
+        if (target is { IsWindow: true })
+            CheckWindow();
+        else
+            EnsureDepthStencil(target);
+    }
+
+    /// <summary>
+    /// The window's buffers against the picture's (8-bit colour and alpha, 24-bit depth, 8-bit
+    /// stencil), once, when a draw first needs more than its colour. A window with less gets the
+    /// following frames drawn into the picture, which has them.
+    /// </summary>
+    void CheckWindow()
+    {
+        if (windowChecked)
+            return;
+        windowChecked = true;
+        Rlgl.DrawRenderBatchActive();
+        int bound = gl.GetInteger(GLEnum.DrawFramebufferBinding);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, GLEnum.BackLeft, GLEnum.FramebufferAttachmentAlphaSize, out int alpha);
+        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, GLEnum.Depth, GLEnum.FramebufferAttachmentDepthSize, out int depth);
+        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, GLEnum.Stencil, GLEnum.FramebufferAttachmentStencilSize, out int stencil);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)bound);
+        if (alpha >= 8 && depth >= 24 && stencil >= 8)
+            return;
+        keepPicture = true;
+        EngineLog.LogWarning("[Rendering] the window has " + alpha + "-bit alpha, " + depth + "-bit depth and " + stencil +
+            "-bit stencil; frames are drawn off-screen from the next one on");
     }
 
     /// <summary>

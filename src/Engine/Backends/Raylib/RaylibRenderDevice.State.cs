@@ -15,8 +15,8 @@ internal sealed partial class RaylibRenderDevice
     /// </summary>
     void ApplyState(in RenderState state, bool invertCulling, bool cull)
     {
-        if (NeedsDepthStencil(state))
-            EnsureDepthStencil(screen);
+        if (NeedsDepthStencil(state) || (state.Blend && ReadsDestinationAlpha(state) && bound is { IsWindow: true }))
+            NeedDepthStencil(bound);
         if (cull && state.Cull != CullMode.Off)
         {
             Rlgl.EnableBackfaceCulling();
@@ -64,6 +64,10 @@ internal sealed partial class RaylibRenderDevice
             gl.Disable(EnableCap.StencilTest);
         }
     }
+
+    static bool ReadsDestinationAlpha(in RenderState state) =>
+        state.SrcBlend is Engine.Rendering.BlendMode.DstAlpha or Engine.Rendering.BlendMode.OneMinusDstAlpha or Engine.Rendering.BlendMode.SrcAlphaSaturate ||
+        state.DstBlend is Engine.Rendering.BlendMode.DstAlpha or Engine.Rendering.BlendMode.OneMinusDstAlpha or Engine.Rendering.BlendMode.SrcAlphaSaturate;
 
     /// <summary>Back to what Raylib's own drawing expects: depth writes on, alpha blending, all colours, no stencil, back faces culled.</summary>
     void ResetState()

@@ -11,13 +11,21 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Backends.Raylib;
 
 /// <summary>
-/// Draws the engine's frames with Raylib into an off-screen picture the size of the window, which
-/// <see cref="Present"/> copies to the window. Keeping the picture off-screen means the last frame can
-/// be read back at any time (screenshots, grabbing the screen at the end of a frame) without relying
-/// on the back buffer surviving the swap. Every target — the picture and each render texture with a
-/// depth — has a depth and stencil buffer of its own make, which cameras clear and shader passes test
-/// and write as their render state says; what Raylib's layer lacks for that (stencil, depth functions,
-/// depth copies) goes through <see cref="RaylibGl"/>. Main thread only, with the window's GL context.
+/// Draws the engine's frames with Raylib straight into the window's back buffer, which
+/// <see cref="Present"/> swaps in, where the window keeps its back buffer after a swap
+/// (<see cref="WindowSwap"/>). Reading the screen back while the frame is being drawn or before it is
+/// presented (screenshots, which are written at the end of the render step) reads the back buffer.
+/// The first time anything asks for the screen between frames (a grab at the end of the frame, a draw
+/// or a clear of the screen outside a frame), the frame the window still holds is copied into an
+/// off-screen picture the size of the screen, and from then on frames are drawn into that picture and
+/// copied to the window when presented, so the last frame can be read back at any time without the
+/// back buffer. The picture takes every frame from the start where the window does not keep its back
+/// buffer, and while the screen and the window's framebuffer differ in size (a high-DPI screen, the
+/// frame of a resize). Every target — the window,
+/// the picture and each render texture with a depth — has a depth and stencil buffer, which cameras
+/// clear and shader passes test and write as their render state says; what Raylib's layer lacks for
+/// that (stencil, depth functions, depth copies) goes through <see cref="RaylibGl"/>. Main thread only,
+/// with the window's GL context.
 /// </summary>
 internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDisposable
 {
@@ -26,39 +34,76 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
 
     readonly GL gl;
     readonly RaylibOverlayCanvas canvas;
+    // The off-screen picture of the screen, once frames are drawn into it.
     TextureData? screen;
-    int screenWidth, screenHeight;
+    // The window's own framebuffer as a target (framebuffer 0, no textures of ours).
+    TextureData? window;
+    // Where the screen's frame is: the window or the picture; null before the first use of the screen.
+    TextureData? frame;
+    // The target bound for drawing now (whose depth and stencil a draw may need), null for none.
+    TextureData? bound;
+    // Something asked for the screen between frames: frames go to the picture from now on.
+    bool keepPicture;
+    // The frame drawn into the window was swapped in: the back buffer no longer holds it.
+    bool shown;
+    // The window's depth, stencil and alpha were checked against what the picture offers.
+    bool windowChecked;
+    // The window's back buffer still holds a frame after it is swapped in.
+    readonly bool backBufferKept;
     bool disposed;
 
     public RaylibRenderDevice()
     {
         gl = RaylibGl.Load();
         canvas = new RaylibOverlayCanvas(this);
+        backBufferKept = WindowSwap.KeepsBackBuffer(() => gl.GetStringS(Silk.NET.OpenGL.StringName.Renderer));
     }
+
+    /// <summary>Whether frames can be drawn into the window itself (its back buffer survives a swap).</summary>
+    internal bool KeepsBackBuffer => backBufferKept;
 
     public bool DrawsPixels => true;
 
-    /// <summary>The off-screen picture of the screen (valid after the first frame began).</summary>
-    internal RenderTexture2D ScreenTarget => screen?.Target ?? default;
+    /// <summary>Whether the off-screen picture of the screen exists (it waits for the first request for the screen between frames).</summary>
+    internal bool HasPicture => screen != null;
+
+    /// <summary>Whether the last frame was drawn straight into the window.</summary>
+    internal bool DrawsIntoWindow => frame is { IsWindow: true };
 
     /// <summary>Whether the picture has its depth and stencil yet (they wait for the first draw that needs them).</summary>
     internal bool ScreenHasDepthStencil => screen is { DepthStencil: not 0 };
 
     public void BeginFrame(int width, int height)
     {
-        EnsureScreen(width, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        shown = false;
+        // The window takes the frame itself when nothing has asked for the screen between frames and
+        // its framebuffer is the screen's size; else the picture does, as the window shows it scaled.
+        if (backBufferKept && !keepPicture && width == RL.GetRenderWidth() && height == RL.GetRenderHeight())
+        {
+            frame = Window(width, height);
+            if (screen != null)
+            {
+                UnloadTarget(screen);
+                screen = null;
+            }
+        }
+        else
+        {
+            frame = Picture(width, height);
+        }
         // A frame with no camera shows black, not the previous frame.
-        RL.BeginTextureMode(screen!.Target);
+        Bind(frame);
         ClearBuffers(true, new Color32(0, 0, 0, 255));
-        RL.EndTextureMode();
+        Unbind();
     }
 
     public void RenderCamera(Camera camera, in CameraView view, ReadOnlySpan<DrawItem> items, ReadOnlySpan<DebugLine> lines)
     {
         FlushQuads();
-        EnsureScreen(Screen.Width, Screen.Height);
-        var target = view.Target is { } t ? Target(t) : screen!;
-        RL.BeginTextureMode(target.Target);
+        var target = view.Target is { } t ? Target(t) : ScreenInUse();
+        Bind(target);
         var vp = view.Viewport;
         Rlgl.Viewport(vp.X, vp.Y, vp.Width, vp.Height);
         Clear(view, vp);
@@ -104,14 +149,13 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
 
         ResetState();
         Rlgl.DisableScissorTest();
-        RL.EndTextureMode();
+        Unbind();
     }
 
     public void DrawOverlays(IReadOnlyList<IOverlayRenderer> overlays, int width, int height)
     {
         FlushQuads();
-        EnsureScreen(width, height);
-        RL.BeginTextureMode(screen!.Target);
+        Bind(ScreenInUse());
         // Overlays draw over the whole picture: no depth or stencil of the cameras carries over to them.
         ClearBuffers(false, default);
         BeginScreenSpace(0, 0, width, height);
@@ -130,19 +174,29 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
         }
         FlushQuads();
         EndScreenSpace();
-        RL.EndTextureMode();
+        Unbind();
     }
 
     public void EndFrame() => FlushQuads();
 
-    /// <summary>Copies the off-screen picture to the window and swaps; Raylib polls the window's events here.</summary>
+    /// <summary>
+    /// Swaps the frame in: drawn into the window, as it stands; drawn into the picture, after copying it
+    /// over the window. Raylib polls the window's events here.
+    /// </summary>
     public void Present(int windowWidth, int windowHeight)
     {
         FlushQuads();
+        // Shown once already (no frame was drawn since): the window's frame goes to the picture to be shown again.
+        if (frame is { IsWindow: true } && shown)
+            ScreenInUse();
+        bool inPlace = frame is { IsWindow: true };
         RL.BeginDrawing();
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
-        if (screen is { } picture)
+        if (!inPlace)
+        {
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        if (!inPlace && screen is { } picture)
         {
             BeginScreenSpace(0, 0, windowWidth, windowHeight);
             // The picture is opaque: its alpha must not let the cleared window through.
@@ -153,6 +207,7 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
             EndScreenSpace();
         }
         RL.EndDrawing();
+        shown = inPlace;
     }
 
     public void ReadPixels(RenderTexture? source, RectInt rect, Texture2D destination, int destX, int destY)
@@ -171,10 +226,15 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
         }
         else
         {
-            EnsureScreen(Screen.Width, Screen.Height);
-            textureId = screen!.Target.Texture.Id;
-            width = screenWidth;
-            height = screenHeight;
+            var data = ScreenInUse();
+            textureId = data.Target.Texture.Id;
+            width = data.Width;
+            height = data.Height;
+            if (data.IsWindow)
+            {
+                ReadWindow(rect, destination, destX, destY, width, height);
+                return;
+            }
         }
         byte* pixels = (byte*)Rlgl.ReadTexturePixels(textureId, width, height, PixelFormat.UncompressedR8G8B8A8);
         if (pixels == null)
@@ -244,15 +304,14 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
     public void Clear(RenderTexture? target, bool depth, bool color, Engine.Color background)
     {
         FlushQuads();
-        EnsureScreen(Screen.Width, Screen.Height);
-        var data = target != null ? Target(target) : screen!;
-        RL.BeginTextureMode(data.Target);
+        var data = target != null ? Target(target) : ScreenInUse();
+        Bind(data);
         Rlgl.DisableScissorTest();
         if (color)
             ClearBuffers(true, (Color32)background);
         else if (depth)
             ClearBuffers(false, default);
-        RL.EndTextureMode();
+        Unbind();
     }
 
     public void CreateRenderTexture(RenderTexture texture) => Target(texture);
@@ -266,32 +325,122 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
         if (screen != null)
             UnloadTarget(screen);
         screen = null;
+        frame = null;
     }
 
-    void EnsureScreen(int width, int height)
+    /// <summary>
+    /// The target holding the screen's frame, for a draw, a clear or a read of the screen. Asked for
+    /// between frames while the window holds the frame (it was swapped in, so the back buffer no longer
+    /// does), the frame the window shows is copied into the picture, which holds the screen from then on.
+    /// A screen of another size than the frame's gets a new picture (nothing drawn in it yet), as before
+    /// the first frame.
+    /// </summary>
+    TextureData ScreenInUse()
     {
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        if (screen != null && screenWidth == width && screenHeight == height)
-            return;
+        int width = Math.Max(1, Screen.Width), height = Math.Max(1, Screen.Height);
+        if (frame == null || frame.Width != width || frame.Height != height)
+            return frame = Picture(width, height);
+        if (frame.IsWindow && shown)
+        {
+            var picture = Picture(width, height);
+            CopyShownFrame(picture);
+            keepPicture = true;
+            shown = false;
+            frame = picture;
+        }
+        return frame;
+    }
+
+    /// <summary>The off-screen picture, made at this size when it has another or none.</summary>
+    TextureData Picture(int width, int height)
+    {
+        if (screen != null && screen.Width == width && screen.Height == height)
+            return screen;
         if (screen != null)
             UnloadTarget(screen);
         // The picture's depth and stencil are made when a draw first needs them: a screen of 2D
         // panels never does, and the software rasteriser keeps a buffer's memory only once it is written.
         screen = MakeTarget(width, height, withDepth: true, depthOnly: false, deferDepth: true);
-        screenWidth = width;
-        screenHeight = height;
+        return screen;
+    }
+
+    /// <summary>The window's framebuffer as a target of the screen's size (its own size when frames are drawn into it).</summary>
+    TextureData Window(int width, int height)
+    {
+        window ??= new TextureData { Device = this, IsTarget = true, IsWindow = true };
+        window.Width = width;
+        window.Height = height;
+        window.Target = new RenderTexture2D
+        {
+            Id = 0,
+            Texture = new Raylib_cs.Texture2D { Id = 0, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        return window;
+    }
+
+    /// <summary>Binds a target for drawing: its framebuffer, a viewport over all of it and Raylib's pixel projection.</summary>
+    void Bind(TextureData target)
+    {
+        RL.BeginTextureMode(target.Target);
+        bound = target;
+    }
+
+    /// <summary>Draws what Raylib's batch holds and goes back to the window with Raylib's own viewport.</summary>
+    void Unbind()
+    {
+        RL.EndTextureMode();
+        bound = null;
+    }
+
+    /// <summary>Copies the frame the window shows, which its back buffer still holds, into the picture.</summary>
+    void CopyShownFrame(TextureData picture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
+        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, picture.Target.Id);
+        gl.BlitFramebuffer(0, 0, picture.Width, picture.Height, 0, 0, picture.Width, picture.Height,
+            ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+    }
+
+    /// <summary>Copies a rectangle of the window's back buffer (the frame being drawn) into a texture's pixels, opaque.</summary>
+    void ReadWindow(RectInt rect, Texture2D destination, int destX, int destY, int width, int height)
+    {
+        Rlgl.DisableFramebuffer();
+        // Raylib reads the whole back buffer top row first, with every alpha opaque.
+        byte* pixels = Rlgl.ReadScreenPixels(width, height);
+        if (pixels == null)
+            return;
+        try
+        {
+            var dest = destination.GetPixelData();
+            for (int row = 0; row < rect.Height; row++)
+            {
+                int sy = rect.Y + row, dy = destY + row;
+                if ((uint)sy >= (uint)height || (uint)dy >= (uint)destination.Height)
+                    continue;
+                int x0 = Math.Max(Math.Max(0, rect.X), rect.X - destX);
+                int x1 = Math.Min(Math.Min(width, rect.X + rect.Width), rect.X + destination.Width - destX);
+                if (x1 <= x0)
+                    continue;
+                int s = ((height - 1 - sy) * width + x0) * 4, d = (dy * destination.Width + destX + x0 - rect.X) * 4;
+                new ReadOnlySpan<byte>(pixels + s, (x1 - x0) * 4).CopyTo(dest[d..]);
+            }
+        }
+        finally
+        {
+            RL.MemFree(pixels);
+        }
     }
 
     /// <summary>Binds a target (the screen when null) for a full-target draw over a viewport in its pixels; false for a depth-only one.</summary>
     bool BeginTarget(RenderTexture? target, RectInt viewport)
     {
         FlushQuads();
-        EnsureScreen(Screen.Width, Screen.Height);
-        var data = target != null ? Target(target) : screen!;
+        var data = target != null ? Target(target) : ScreenInUse();
         if (data.DepthOnly)
             return false;
-        RL.BeginTextureMode(data.Target);
+        Bind(data);
         BeginScreenSpace(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         return true;
     }
@@ -301,7 +450,7 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
         FlushQuads();
         ResetState();
         EndScreenSpace();
-        RL.EndTextureMode();
+        Unbind();
     }
 
     void Clear(in CameraView view, RectInt vp)
@@ -363,8 +512,8 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
     void CopyDepth(TextureData target, in CameraView view)
     {
         if (view.DepthTexture is not null)
-            EnsureDepthStencil(target);
-        if (view.DepthTexture is not { } texture || target.DepthStencil == 0)
+            NeedDepthStencil(target);
+        if (view.DepthTexture is not { } texture || !target.HasDepthStencil)
             return;
         FlushQuads();
         var depth = Target(texture);
