@@ -72,5 +72,5 @@ public sealed partial class AudioClip
         return new AudioClip(name, "pcm", channels, frequency, samples, WriteSilentWav(channels, frequency, samples));
     }
 
-    public override string ToString() => $"{Name} ({Format}, {Length:0.###} s)";
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Name} ({Format}, {Length:0.###} s)");
 }

@@ -22,5 +22,6 @@ public struct Keyframe
     public float InTangent { readonly get; set; }
     public float OutTangent { readonly get; set; }
 
-    public override readonly string ToString() => $"({Time}, {Value}, in {InTangent}, out {OutTangent})";
+    public override readonly string ToString() =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({Time}, {Value}, in {InTangent}, out {OutTangent})");
 }

@@ -59,5 +59,6 @@ public struct Plane
         return enter > 0f;
     }
 
-    public override readonly string ToString() => $"(normal:{_normal}, distance:{Distance:F2})";
+    public override readonly string ToString() =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"(normal:{_normal}, distance:{Distance:F2})");
 }

@@ -28,5 +28,5 @@ public struct RaycastHit
     internal long Sequence;
 
     public override readonly string ToString() =>
-        Collider.IsAlive() ? "Hit " + Collider!.Name + " at " + Point + " distance " + Distance : "No hit";
+        Collider.IsAlive() ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Hit {Collider!.Name} at {Point:F2} distance {Distance}") : "No hit";
 }

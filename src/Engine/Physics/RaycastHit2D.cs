@@ -19,5 +19,5 @@ public struct RaycastHit2D
     public static implicit operator bool(RaycastHit2D hit) => hit.Collider is not null;
 
     public override readonly string ToString() =>
-        Collider.IsAlive() ? "Hit " + Collider!.Name + " at " + Point + " distance " + Distance : "No hit";
+        Collider.IsAlive() ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Hit {Collider!.Name} at {Point:F2} distance {Distance}") : "No hit";
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Engine;
 
 /// <summary>Turns a locale name ("zh_CN.UTF-8", "pt-BR", "de") into a <see cref="SystemLanguage"/>.</summary>
@@ -7,7 +5,8 @@ internal static class SystemLanguageDetector
 {
     /// <summary>
     /// The language of the process: the first of LANGUAGE, LC_ALL, LC_MESSAGES and LANG that names one
-    /// (the order the C library reads them), else the current UI culture.
+    /// (the order the C library reads them), else the language of the locale the runtime's culture would
+    /// be made from, else English.
     /// </summary>
     public static SystemLanguage Detect()
     {
@@ -30,9 +29,42 @@ internal static class SystemLanguageDetector
             if (found != SystemLanguage.Unknown)
                 return found;
         }
-        var culture = FromLocaleName(CultureInfo.CurrentUICulture.Name);
-        // The C and POSIX locales and the invariant culture name no language; desktop users of those read English.
-        return culture == SystemLanguage.Unknown ? SystemLanguage.English : culture;
+        // The client runs without the runtime's culture data (the process is culture-invariant), so the
+        // last step is the one the runtime's own culture took with it: the locale library's reading of
+        // the first of LC_ALL, LC_MESSAGES and LANG that is set at all (an empty one included), which
+        // knows the three-letter ISO 639-2 codes by their two-letter ones ("deu_DE" is German). It is
+        // reached only when every variable above named nothing this table knows.
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = Environment.GetEnvironmentVariable(name);
+            if (value == null)
+                continue;
+            var canonical = FromLocaleName(TwoLetterLanguage(value));
+            // The C and POSIX locales name no language; desktop users of those read English.
+            return canonical == SystemLanguage.Unknown ? SystemLanguage.English : canonical;
+        }
+        return SystemLanguage.English;
+    }
+
+    /// <summary>The locale name with a three-letter language code of this table's languages as its two-letter one.</summary>
+    static string TwoLetterLanguage(string locale)
+    {
+        int end = locale.IndexOfAny(['_', '-', '.', '@']);
+        if (end < 0) end = locale.Length;
+        if (end != 3) return locale;
+        string? twoLetter = locale[..3].ToLowerInvariant() switch
+        {
+            "afr" => "af", "ara" => "ar", "eus" => "eu", "bel" => "be", "bul" => "bg", "cat" => "ca",
+            "ces" => "cs", "dan" => "da", "nld" => "nl", "eng" => "en", "est" => "et", "fao" => "fo",
+            "fin" => "fi", "fra" => "fr", "deu" => "de", "ell" => "el", "heb" => "he", "hin" => "hi",
+            "hun" => "hu", "isl" => "is", "ind" => "id", "ita" => "it", "jpn" => "ja", "kor" => "ko",
+            "lav" => "lv", "lit" => "lt", "msa" => "ms", "nor" => "no", "nob" => "nb", "nno" => "nn",
+            "pol" => "pl", "por" => "pt", "ron" => "ro", "rus" => "ru", "srp" => "sr", "hrv" => "hr",
+            "bos" => "bs", "slk" => "sk", "slv" => "sl", "spa" => "es", "swe" => "sv", "tha" => "th",
+            "tur" => "tr", "ukr" => "uk", "vie" => "vi", "zho" => "zh",
+            _ => null,
+        };
+        return twoLetter == null ? locale : twoLetter + locale[3..];
     }
 
     public static SystemLanguage FromLocaleName(string locale)

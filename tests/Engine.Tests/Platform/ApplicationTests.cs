@@ -142,6 +142,34 @@ public class ApplicationTests
         Assert.Equal(SystemLanguage.German, SystemLanguageDetector.Detect());
     }
 
+    /// <summary>
+    /// Locale variables that name no language the table knows by its two-letter code: the first of
+    /// LC_ALL, LC_MESSAGES and LANG that is set decides, three-letter codes read as their two-letter ones
+    /// (the language the runtime's culture gave these settings when the client ran with culture data).
+    /// </summary>
+    public static TheoryData<string, (string Name, string Value)[], SystemLanguage> LocaleFallbacks => new()
+    {
+        { "three-letter code", [("LANG", "deu_DE.UTF-8")], SystemLanguage.German },
+        { "three-letter code, upper case", [("LANG", "FRA")], SystemLanguage.French },
+        { "three-letter Chinese with a region", [("LANG", "zho_TW")], SystemLanguage.ChineseTraditional },
+        { "first set variable", [("LC_ALL", "ita"), ("LANG", "xx_YY")], SystemLanguage.Italian },
+        { "only the first set variable", [("LC_ALL", "xx_YY"), ("LANG", "deu")], SystemLanguage.English },
+        { "a two-letter name anywhere wins", [("LC_ALL", "deu"), ("LANG", "fr_FR.UTF-8")], SystemLanguage.French },
+        { "C locale", [("LANG", "C.UTF-8")], SystemLanguage.English },
+        { "a name the locale library refuses", [("LANG", "x")], SystemLanguage.English },
+        { "nothing set", [], SystemLanguage.English },
+    };
+
+    [Theory]
+    [MemberData(nameof(LocaleFallbacks))]
+    public void LocalesWithoutAKnownLanguageFallBackLikeTheRuntimeCulture(string what, (string Name, string Value)[] variables, SystemLanguage expected)
+    {
+        using var env = new EnvironmentScope(
+            new (string, string?)[] { ("LANGUAGE", null), ("LC_ALL", null), ("LC_MESSAGES", null), ("LANG", null) }
+                .Concat(variables.Select(v => (v.Name, (string?)v.Value))).ToArray());
+        Assert.Equal((what, expected), (what, SystemLanguageDetector.Detect()));
+    }
+
     public static TheoryData<string, (OperationalStatus, NetworkInterfaceType)[], NetworkReachability> InterfaceSets => new()
     {
         { "nothing", [], NetworkReachability.NotReachable },

@@ -54,10 +54,10 @@ public static class CodeTimer
 
         long ms = watch.ElapsedMilliseconds;
         long ns = cpuTime * 100;
-        DebugLog.LogFormat("\tTime Elapsed:\t\t" + ms.ToString("N0") + "ms");
-        DebugLog.LogFormat("\tTime Elapsed (one time):" + (iteration == 0 ? 0 : ms / iteration).ToString("N0") + "ms");
-        DebugLog.LogFormat("\tCPU time:\t\t" + ns.ToString("N0") + "ns");
-        DebugLog.LogFormat("\tCPU time (one time):\t" + (iteration == 0 ? 0 : ns / iteration).ToString("N0") + "ns");
+        DebugLog.LogFormat("\tTime Elapsed:\t\t" + ms.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "ms");
+        DebugLog.LogFormat("\tTime Elapsed (one time):" + (iteration == 0 ? 0 : ms / iteration).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "ms");
+        DebugLog.LogFormat("\tCPU time:\t\t" + ns.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "ns");
+        DebugLog.LogFormat("\tCPU time (one time):\t" + (iteration == 0 ? 0 : ns / iteration).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "ns");
         for (int g = 0; g < gcCounts.Length; g++)
             DebugLog.LogFormat("\tGen " + g + ": \t\t\t" + (GC.CollectionCount(g) - gcCounts[g]));
     }

@@ -167,7 +167,7 @@ public partial class DebugLog
         }
         try
         {
-            return string.Format(format, args ?? Array.Empty<object?>());
+            return string.Format(CultureInfo.InvariantCulture, format, args ?? Array.Empty<object?>());
         }
         catch (FormatException)
         {

@@ -110,11 +110,11 @@ public static class Client
 
     public static string Tostring() =>
         "ver[" + Version + "]\nurl[" + FileServerUrl + "]\ntdappid[" + AnalyticsAppID + "]\n" +
-        string.Format("sdkid[{0}]\n", sdkid) +
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "sdkid[{0}]\n", sdkid) +
         "GameID[" + GameID + "]\n" +
-        string.Format("LoadingGroupID[{0}]\n", LoadingGroupID) +
-        string.Format("LogoID[{0}]\n", LogoID) +
-        string.Format("LogoType[{0}]\n", LogoType) +
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "LoadingGroupID[{0}]\n", LoadingGroupID) +
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "LogoID[{0}]\n", LogoID) +
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "LogoType[{0}]\n", LogoType) +
         "LogoText[" + LogoText + "]";
 
     static ClassState S => ClientWorld.Current.ClientState;

@@ -29,5 +29,5 @@ public struct RaycastResult
     public void Clear() => this = default;
 
     public override readonly string ToString() =>
-        SceneObject.IsAlive() ? "Hit " + SceneObject!.Name + " depth " + Depth + " distance " + Distance : "No hit";
+        SceneObject.IsAlive() ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Hit {SceneObject!.Name} depth {Depth} distance {Distance}") : "No hit";
 }
