@@ -368,6 +368,37 @@ public class WindowRenderingTests
         }
     }
 
+    [WindowFact]
+    public void OnADisplayWithoutDirectRenderingFramesGoToTheWindow()
+    {
+        using var window = new WindowFixture(64, 48);
+        var device = (Engine.Backends.Raylib.RaylibRenderDevice)Graphics.Device;
+        // An X server offering neither DRI2 nor DRI3 (Xvfb) has GL drawn by Mesa's software rasteriser,
+        // which keeps the back buffer after a swap.
+        var display = XOpenDisplay(IntPtr.Zero);
+        Assert.NotEqual(IntPtr.Zero, display);
+        bool direct;
+        try
+        {
+            direct = XQueryExtension(display, "DRI3", out _, out _, out _) || XQueryExtension(display, "DRI2", out _, out _, out _);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+        if (direct)
+            return;
+        Assert.True(device.KeepsBackBuffer, "the software rasteriser's window was taken not to keep its back buffer");
+        window.Step();
+        Assert.True(device.DrawsIntoWindow);
+        Assert.False(device.HasPicture);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern bool XQueryExtension(IntPtr display, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
+
     static int Differing(Screenshot a, Screenshot b)
     {
         int n = 0;

@@ -24,6 +24,7 @@ internal static unsafe class WindowSwap
     static readonly delegate* unmanaged<IntPtr, IntPtr, int, int*, int> QueryContext = (delegate* unmanaged<IntPtr, IntPtr, int, int*, int>)Export("glXQueryContext");
     static readonly delegate* unmanaged<IntPtr, int, int*, IntPtr*> GetConfigs = (delegate* unmanaged<IntPtr, int, int*, IntPtr*>)Export("glXGetFBConfigs");
     static readonly delegate* unmanaged<IntPtr, IntPtr, int, int*, int> GetConfigAttribute = (delegate* unmanaged<IntPtr, IntPtr, int, int*, int>)Export("glXGetFBConfigAttrib");
+    static readonly delegate* unmanaged<IntPtr, int, byte*> QueryExtensions = (delegate* unmanaged<IntPtr, int, byte*>)Export("glXQueryExtensionsString");
     static readonly delegate* unmanaged<byte*, IntPtr> GetProcAddress = (delegate* unmanaged<byte*, IntPtr>)Export("glXGetProcAddressARB");
     static readonly delegate* unmanaged<void*, int> Free = (delegate* unmanaged<void*, int>)ExportOf("libX11.so.6", "XFree");
 
@@ -38,22 +39,23 @@ internal static unsafe class WindowSwap
             return false;
         if (SwapMethod(display, context) == GlxSwapCopy)
             return true;
-        var name = Renderer() ?? "";
+        var name = Renderer(display, context) ?? "";
         return name.StartsWith("llvmpipe", StringComparison.Ordinal) || name.StartsWith("softpipe", StringComparison.Ordinal);
     }
 
-    /// <summary>The current renderer's name through GLX's renderer query (Mesa's), null without it.</summary>
-    static IntPtr RendererQuery()
+    /// <summary>The current renderer's name through GLX's renderer query (Mesa's), null where the display does not offer it.</summary>
+    static string? Renderer(IntPtr display, IntPtr context)
     {
-        if (GetProcAddress == null)
-            return IntPtr.Zero;
+        int screen;
+        if (QueryExtensions == null || GetProcAddress == null || QueryContext(display, context, GlxScreen, &screen) != 0)
+            return null;
+        var extensions = QueryExtensions(display, screen);
+        if (extensions == null || !(Marshal.PtrToStringUTF8((IntPtr)extensions) ?? "").Split(' ').Contains("GLX_MESA_query_renderer"))
+            return null;
+        IntPtr address;
         fixed (byte* name = "glXQueryCurrentRendererStringMESA\0"u8)
-            return GetProcAddress(name);
-    }
-
-    static string? Renderer()
-    {
-        var query = (delegate* unmanaged<int, byte*>)RendererQuery();
+            address = GetProcAddress(name);
+        var query = (delegate* unmanaged<int, byte*>)address;
         if (query == null)
             return null;
         var text = query(GlxRendererDeviceId);
