@@ -108,6 +108,34 @@ public class WindowPipelineTests
     }
 
     [WindowFact]
+    public void AStencilMaskOnTheScreenIsClearedForEachFrameInTheWindowAndInThePicture()
+    {
+        foreach (bool picture in new[] { false, true })
+        {
+            using var window = new WindowFixture(320, 200);
+            var device = (Engine.Backends.Raylib.RaylibRenderDevice)Graphics.Device;
+            var (_, effect) = MaskedEffect();
+            window.Step();
+            if (picture)
+                EngineObject.DestroyImmediate(ScreenCapture.CaptureScreenshotAsTexture());
+
+            var first = window.Shoot("screen-stencil-" + picture);
+            Assert.Equal(device.KeepsBackBuffer && !picture, device.DrawsIntoWindow);
+            first.AssertColor(80, 100, (230, 30, 30));
+            first.AssertColor(240, 100, NightPixel);
+
+            // The mask moves to the right half: what the last frame wrote into the stencil is gone.
+            var panel = SceneObject.Find("Panel")!.GetComponent<RectTransform>()!;
+            panel.AnchorMin = new Vector2(0.5f, 0f);
+            panel.AnchorMax = Vector2.One;
+            var second = window.Shoot("screen-stencil-moved-" + picture);
+            second.AssertColor(80, 100, NightPixel);
+            second.AssertColor(240, 100, (230, 30, 30));
+            GC.KeepAlive(effect);
+        }
+    }
+
+    [WindowFact]
     public void AStencilMaskWorksInsideARenderTextureAndIsClearedForEachFrame()
     {
         using var window = new WindowFixture(320, 200);

@@ -241,6 +241,9 @@ public class WindowRenderingTests
                 window.Step();
                 Assert.Equal(device.KeepsBackBuffer && !picture, device.DrawsIntoWindow);
                 Assert.False(device.ScreenHasDepthStencil, "the picture made its depth and stencil before any draw needed them");
+                // Raylib's own layer draws such frames: the binding for what it lacks is not even loaded.
+                if (device.DrawsIntoWindow)
+                    Assert.False(device.GlLoaded, "a frame of text loaded the GL binding");
 
                 // Opaque quads draw nearest first, so the far one's pixels behind the near one must fail the depth test.
                 var near = Primitive.Create(PrimitiveType.Quad);
@@ -255,11 +258,18 @@ public class WindowRenderingTests
                 {
                     var shot = window.Shoot("depth-" + picture + "-" + frame);
                     Assert.Equal(!device.DrawsIntoWindow, device.ScreenHasDepthStencil);
+                    Assert.True(device.GlLoaded);
                     var (x, y) = ScreenOf(camera, near.Transform.Position);
                     shot.AssertColor(x, y, (230, 30, 30), 2);
                     var (edge, _) = ScreenOf(camera, near.Transform.Position + new Vector3(0.5f, 0, 0));
                     shot.AssertColor(edge + 4, y, (30, 200, 60), 2);
                 }
+
+                // The near quad gone, the far one shows where it was: the last frame's depth was cleared.
+                near.SetActive(false);
+                var after = window.Shoot("depth-" + picture + "-cleared");
+                var (cx, cy) = ScreenOf(camera, near.Transform.Position);
+                after.AssertColor(cx, cy, (30, 200, 60), 2);
             }
             finally
             {
@@ -357,6 +367,37 @@ public class WindowRenderingTests
             EngineObject.DestroyImmediate(grab);
         }
     }
+
+    [WindowFact]
+    public void OnADisplayWithoutDirectRenderingFramesGoToTheWindow()
+    {
+        using var window = new WindowFixture(64, 48);
+        var device = (Engine.Backends.Raylib.RaylibRenderDevice)Graphics.Device;
+        // An X server offering neither DRI2 nor DRI3 (Xvfb) has GL drawn by Mesa's software rasteriser,
+        // which keeps the back buffer after a swap.
+        var display = XOpenDisplay(IntPtr.Zero);
+        Assert.NotEqual(IntPtr.Zero, display);
+        bool direct;
+        try
+        {
+            direct = XQueryExtension(display, "DRI3", out _, out _, out _) || XQueryExtension(display, "DRI2", out _, out _, out _);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+        if (direct)
+            return;
+        Assert.True(device.KeepsBackBuffer, "the software rasteriser's window was taken not to keep its back buffer");
+        window.Step();
+        Assert.True(device.DrawsIntoWindow);
+        Assert.False(device.HasPicture);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern bool XQueryExtension(IntPtr display, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
 
     static int Differing(Screenshot a, Screenshot b)
     {

@@ -1,18 +1,33 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 
 namespace Engine.Backends.Raylib;
 
 /// <summary>
-/// The GL calls Raylib's own layer does not offer (stencil state, depth and stencil attachments,
-/// depth copies, the depth test function), made with Silk.NET over the context Raylib created. The
-/// entry points are the ones Raylib's GL loader found when the window opened: its library exports the
-/// loaded function pointers as <c>glad_glName</c>, and each is read from there, so both layers call the
-/// very same driver functions. Made once per drawing device, after the window is open.
+/// The GL calls Raylib's own layer does not offer (stencil state, depth and stencil attachments and
+/// clears, depth and colour copies between framebuffers, the depth test function), made with Silk.NET
+/// over the context Raylib created. The entry points are the ones Raylib's GL loader found when the
+/// window opened: its library exports the loaded function pointers as <c>glad_glName</c>, and each is
+/// read from there, so both layers call the very same driver functions. One per drawing device, made
+/// after the window is open.
 /// </summary>
-internal static class RaylibGl
+/// <remarks>
+/// The binding is loaded at the first call, not before: a screen of 2D panels and text makes none
+/// (the device keeps to Raylib's layer while no target's depth or stencil is in use), and loading it
+/// costs megabytes. So each call is a method of its own, taking and giving plain numbers, never
+/// inlined into the device's code, whose compiling would otherwise load the binding too.
+/// </remarks>
+internal sealed class RaylibGl
 {
-    public static GL Load()
+    GL? api;
+
+    /// <summary>Whether the binding was loaded (a GL call was made through it).</summary>
+    public bool Loaded => api != null;
+
+    GL Api => api ??= Load();
+
+    static GL Load()
     {
         var library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
         return GL.GetApi(name => EntryPoint(library, name));
@@ -24,4 +39,138 @@ internal static class RaylibGl
             return IntPtr.Zero;
         return *(IntPtr*)slot;
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void DepthFunc(int function) => Api.DepthFunc((DepthFunction)function);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void StencilTest(bool on)
+    {
+        if (on) Api.Enable(EnableCap.StencilTest); else Api.Disable(EnableCap.StencilTest);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void Stencil(int function, int reference, uint readMask, int fail, int depthFail, int pass)
+    {
+        var gl = Api;
+        gl.StencilFunc((StencilFunction)function, reference, readMask);
+        gl.StencilOp((StencilOp)fail, (StencilOp)depthFail, (StencilOp)pass);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void StencilMask(uint mask) => Api.StencilMask(mask);
+
+    /// <summary>Clears depth (to 1) and stencil (to 0) of the bound target with every stencil bit written and, when asked, its colour.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void Clear(bool color, float r, float g, float b, float a)
+    {
+        var gl = Api;
+        gl.StencilMask(0xFF);
+        gl.ClearStencil(0);
+        gl.ClearDepth(1.0);
+        var mask = ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit;
+        if (color)
+        {
+            gl.ClearColor(r, g, b, a);
+            mask |= ClearBufferMask.ColorBufferBit;
+        }
+        gl.Clear(mask);
+    }
+
+    /// <summary>A 24-bit depth with 8-bit stencil texture of the size, attached to the bound framebuffer; its id.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public unsafe uint AttachDepthStencil(int width, int height)
+    {
+        var gl = Api;
+        uint id = gl.GenTexture();
+        gl.BindTexture(GLEnum.Texture2D, id);
+        gl.TexImage2D(GLEnum.Texture2D, 0, (int)GLEnum.Depth24Stencil8, (uint)width, (uint)height, 0, GLEnum.DepthStencil, GLEnum.UnsignedInt248, null);
+        gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureMinFilter, (int)GLEnum.Nearest);
+        gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureMagFilter, (int)GLEnum.Nearest);
+        gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureWrapS, (int)GLEnum.ClampToEdge);
+        gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureWrapT, (int)GLEnum.ClampToEdge);
+        gl.BindTexture(GLEnum.Texture2D, 0);
+        gl.FramebufferTexture2D(GLEnum.Framebuffer, GLEnum.DepthStencilAttachment, GLEnum.Texture2D, id, 0);
+        return id;
+    }
+
+    /// <summary>
+    /// Gives a framebuffer depth and stencil in use: attaches a new depth-and-stencil texture of the size
+    /// when <paramref name="attach"/> (its id is returned, else 0), and clears depth to 1 and stencil to 0
+    /// over all of it, keeping the framebuffer bindings, the scissor test and the write masks as they were.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public uint StartDepthStencil(uint framebuffer, bool attach, int width, int height)
+    {
+        var gl = Api;
+        int drawBound = gl.GetInteger(GLEnum.DrawFramebufferBinding);
+        int readBound = gl.GetInteger(GLEnum.ReadFramebufferBinding);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+        uint id = attach ? AttachDepthStencil(width, height) : 0;
+        bool scissor = gl.IsEnabled(EnableCap.ScissorTest);
+        bool depthMask = gl.GetBoolean(GLEnum.DepthWritemask);
+        int stencilMask = gl.GetInteger(GLEnum.StencilWritemask);
+        gl.Disable(EnableCap.ScissorTest);
+        gl.DepthMask(true);
+        gl.StencilMask(0xFF);
+        gl.ClearDepth(1.0);
+        gl.ClearStencil(0);
+        gl.Clear(ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
+        gl.StencilMask((uint)stencilMask);
+        gl.DepthMask(depthMask);
+        if (scissor) gl.Enable(EnableCap.ScissorTest);
+        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, (uint)drawBound);
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)readBound);
+        return id;
+    }
+
+    /// <summary>The bound framebuffer draws and reads no colour (a depth-only target).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void NoColourBuffers()
+    {
+        Api.DrawBuffer(GLEnum.None);
+        Api.ReadBuffer(GLEnum.None);
+    }
+
+    /// <summary>Copies depth from an area of one framebuffer over all of another, then binds <paramref name="rebind"/>.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void BlitDepth(uint from, int x, int y, int width, int height, uint to, int toWidth, int toHeight, uint rebind)
+    {
+        var gl = Api;
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, from);
+        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, to);
+        gl.BlitFramebuffer(x, y, x + width, y + height, 0, 0, toWidth, toHeight, ClearBufferMask.DepthBufferBit, BlitFramebufferFilter.Nearest);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, rebind);
+    }
+
+    /// <summary>Copies the colour of one framebuffer onto another of the same size, then binds the window's.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void BlitColour(uint from, uint to, int width, int height)
+    {
+        var gl = Api;
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, from);
+        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, to);
+        gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+    }
+
+    /// <summary>The bits of alpha, depth and stencil the window's framebuffer has; the bound framebuffer stays bound.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public (int Alpha, int Depth, int Stencil) WindowBits()
+    {
+        var gl = Api;
+        int bound = gl.GetInteger(GLEnum.DrawFramebufferBinding);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, GLEnum.BackLeft, GLEnum.FramebufferAttachmentAlphaSize, out int alpha);
+        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, GLEnum.Depth, GLEnum.FramebufferAttachmentDepthSize, out int depth);
+        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, GLEnum.Stencil, GLEnum.FramebufferAttachmentStencilSize, out int stencil);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)bound);
+        return (alpha, depth, stencil);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void DeleteTexture(uint id) => Api.DeleteTexture(id);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void DeleteFramebuffer(uint id) => Api.DeleteFramebuffer(id);
 }

@@ -3,12 +3,7 @@ using Mesh = Engine.Rendering.Mesh;
 using Shader = Engine.Rendering.Shader;
 using Texture2D = Engine.Rendering.Texture2D;
 using Raylib_cs;
-using GLEnum = Silk.NET.OpenGL.GLEnum;
-using ClearBufferMask = Silk.NET.OpenGL.ClearBufferMask;
-using EnableCap = Silk.NET.OpenGL.EnableCap;
-using FramebufferTarget = Silk.NET.OpenGL.FramebufferTarget;
 using StencilOp = Engine.Rendering.StencilOp;
-using GL = Silk.NET.OpenGL.GL;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Backends.Raylib;
@@ -31,7 +26,10 @@ internal sealed unsafe partial class RaylibRenderDevice
         public bool IsTarget;
         /// <summary>The depth-and-stencil texture of a target, 0 when it has none.</summary>
         public uint DepthStencil;
-        /// <summary>The target gets its depth and stencil on first use (<see cref="EnsureDepthStencil"/>); none until then.</summary>
+        /// <summary>
+        /// The target's depth and stencil come into use with the first draw that needs them
+        /// (<see cref="EnsureDepthStencil"/>): a picture has none until then, the window leaves its own alone.
+        /// </summary>
         public bool DepthDeferred;
         public bool DepthOnly;
         public int DepthBits;
@@ -190,8 +188,7 @@ internal sealed unsafe partial class RaylibRenderDevice
         if (depthOnly)
         {
             // Nothing is drawn into it, only copied: no colour buffer to read or write.
-            gl.DrawBuffer(GLEnum.None);
-            gl.ReadBuffer(GLEnum.None);
+            gl.NoColourBuffers();
         }
         if (!Rlgl.FramebufferComplete(fbo))
             EngineLog.LogError("[Rendering] a " + width + " × " + height + " render target is incomplete on this GL driver");
@@ -210,23 +207,17 @@ internal sealed unsafe partial class RaylibRenderDevice
     /// <summary>Makes a target's 24-bit depth with 8-bit stencil texture and attaches it to the bound framebuffer (the target's).</summary>
     void AttachDepthStencil(TextureData data)
     {
-        data.DepthStencil = gl.GenTexture();
-        gl.BindTexture(GLEnum.Texture2D, data.DepthStencil);
-        gl.TexImage2D(GLEnum.Texture2D, 0, (int)GLEnum.Depth24Stencil8, (uint)data.Width, (uint)data.Height, 0, GLEnum.DepthStencil, GLEnum.UnsignedInt248, null);
-        gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureMinFilter, (int)GLEnum.Nearest);
-        gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureMagFilter, (int)GLEnum.Nearest);
-        gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureWrapS, (int)GLEnum.ClampToEdge);
-        gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureWrapT, (int)GLEnum.ClampToEdge);
-        gl.BindTexture(GLEnum.Texture2D, 0);
-        gl.FramebufferTexture2D(GLEnum.Framebuffer, GLEnum.DepthStencilAttachment, GLEnum.Texture2D, data.DepthStencil, 0);
+        data.DepthStencil = gl.AttachDepthStencil(data.Width, data.Height);
         data.Target.Depth = new Raylib_cs.Texture2D { Id = data.DepthStencil, Width = data.Width, Height = data.Height, Mipmaps = 1 };
     }
 
     /// <summary>
-    /// Gives a target whose depth and stencil were deferred its depth-and-stencil texture, cleared to the
-    /// values every clear leaves (depth 1, stencil 0), keeping the framebuffer binding, the scissor test
-    /// and the write masks as they were. Until then the target has neither buffer, and GL passes every
-    /// depth and stencil test as if it had them in their cleared state; see <see cref="NeedsDepthStencil"/>.
+    /// Brings a target's deferred depth and stencil into use, cleared to the values every clear leaves
+    /// (depth 1, stencil 0), keeping the framebuffer binding, the scissor test and the write masks as
+    /// they were: a picture gets its depth-and-stencil texture; the window's own buffers are cleared
+    /// (until then clears gave them only a depth of 1). Until then a picture has neither buffer, and GL
+    /// passes every depth and stencil test as if it had them in their cleared state, as the window's
+    /// pass the tests a draw not needing them makes; see <see cref="NeedsDepthStencil"/>.
     /// </summary>
     void EnsureDepthStencil(TextureData? data)
     {
@@ -234,24 +225,12 @@ internal sealed unsafe partial class RaylibRenderDevice
             return;
         Rlgl.DrawRenderBatchActive();
         data.DepthDeferred = false;
-        int bound = gl.GetInteger(GLEnum.DrawFramebufferBinding);
-        int boundRead = gl.GetInteger(GLEnum.ReadFramebufferBinding);
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, data.Target.Id);
-        AttachDepthStencil(data);
-        bool scissor = gl.IsEnabled(EnableCap.ScissorTest);
-        bool depthMask = gl.GetBoolean(GLEnum.DepthWritemask);
-        int stencilMask = gl.GetInteger(GLEnum.StencilWritemask);
-        gl.Disable(EnableCap.ScissorTest);
-        gl.DepthMask(true);
-        gl.StencilMask(0xFF);
-        gl.ClearDepth(1.0);
-        gl.ClearStencil(0);
-        gl.Clear(ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
-        gl.StencilMask((uint)stencilMask);
-        gl.DepthMask(depthMask);
-        if (scissor) gl.Enable(EnableCap.ScissorTest);
-        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, (uint)bound);
-        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)boundRead);
+        uint id = gl.StartDepthStencil(data.Target.Id, attach: !data.IsWindow, data.Width, data.Height);
+        if (!data.IsWindow)
+        {
+            data.DepthStencil = id;
+            data.Target.Depth = new Raylib_cs.Texture2D { Id = id, Width = data.Width, Height = data.Height, Mipmaps = 1 };
+        }
     }
 
     /// <summary>
@@ -263,8 +242,7 @@ internal sealed unsafe partial class RaylibRenderDevice
     {
         if (target is { IsWindow: true })
             CheckWindow();
-        else
-            EnsureDepthStencil(target);
+        EnsureDepthStencil(target);
     }
 
     /// <summary>
@@ -278,12 +256,7 @@ internal sealed unsafe partial class RaylibRenderDevice
             return;
         windowChecked = true;
         Rlgl.DrawRenderBatchActive();
-        int bound = gl.GetInteger(GLEnum.DrawFramebufferBinding);
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, GLEnum.BackLeft, GLEnum.FramebufferAttachmentAlphaSize, out int alpha);
-        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, GLEnum.Depth, GLEnum.FramebufferAttachmentDepthSize, out int depth);
-        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, GLEnum.Stencil, GLEnum.FramebufferAttachmentStencilSize, out int stencil);
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)bound);
+        var (alpha, depth, stencil) = gl.WindowBits();
         if (alpha >= 8 && depth >= 24 && stencil >= 8)
             return;
         keepPicture = true;

@@ -1,12 +1,24 @@
 using Engine.Rendering;
 using Raylib_cs;
-using Silk.NET.OpenGL;
 using StencilOp = Engine.Rendering.StencilOp;
 
 namespace Engine.Backends.Raylib;
 
 internal sealed partial class RaylibRenderDevice
 {
+    const int GlNever = 0x0200, GlLess = 0x0201, GlEqual = 0x0202, GlLequal = 0x0203, GlGreater = 0x0204,
+        GlNotequal = 0x0205, GlGequal = 0x0206, GlAlways = 0x0207;
+    const int GlZero = 0, GlOne = 1, GlKeep = 0x1E00, GlReplace = 0x1E01, GlIncr = 0x1E02, GlDecr = 0x1E03,
+        GlInvert = 0x150A, GlIncrWrap = 0x8507, GlDecrWrap = 0x8508;
+    const int GlSrcColor = 0x0300, GlOneMinusSrcColor = 0x0301, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303,
+        GlDstAlpha = 0x0304, GlOneMinusDstAlpha = 0x0305, GlDstColor = 0x0306, GlOneMinusDstColor = 0x0307,
+        GlSrcAlphaSaturate = 0x0308, GlFuncAdd = 0x8006;
+
+    // The depth function, stencil test and stencil write mask GL has now, so that only changes reach
+    // it (Raylib sets "less or equal" when it starts and touches none of them).
+    int depthFunction = GlLequal;
+    bool stencilTest;
+    uint stencilWriteMask = 0xFF;
     /// <summary>
     /// Puts a pass's render state into GL: culling (front faces wind clockwise on screen, which GL calls
     /// back faces, so the engine's back faces are GL's front ones; a reflection turns that round), the
@@ -15,8 +27,13 @@ internal sealed partial class RaylibRenderDevice
     /// </summary>
     void ApplyState(in RenderState state, bool invertCulling, bool cull)
     {
-        if (NeedsDepthStencil(state) || (state.Blend && ReadsDestinationAlpha(state) && bound is { IsWindow: true }))
+        if (NeedsDepthStencil(state))
             NeedDepthStencil(bound);
+        if (state.Blend && ReadsDestinationAlpha(state) && bound is { IsWindow: true })
+            CheckWindow();
+        // A target whose depth and stencil are not in use passes every test this state makes (it needs
+        // neither, see above) and keeps them as they are: no test is the same, and cheaper.
+        bool depthInUse = bound is not { DepthDeferred: true };
         if (cull && state.Cull != CullMode.Off)
         {
             Rlgl.EnableBackfaceCulling();
@@ -28,20 +45,20 @@ internal sealed partial class RaylibRenderDevice
             Rlgl.DisableBackfaceCulling();
         }
 
-        if (state.ZTest is CompareFunction.Always or CompareFunction.Disabled && !state.ZWrite)
+        if (!depthInUse || state.ZTest is CompareFunction.Always or CompareFunction.Disabled && !state.ZWrite)
         {
             Rlgl.DisableDepthTest();
         }
         else
         {
             Rlgl.EnableDepthTest();
-            gl.DepthFunc(DepthFunction(state.ZTest));
+            UseDepthFunction(DepthFunction(state.ZTest));
         }
         if (state.ZWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
 
         if (state.Blend)
         {
-            Rlgl.SetBlendFactors(BlendFactor(state.SrcBlend), BlendFactor(state.DstBlend), (int)GLEnum.FuncAdd);
+            Rlgl.SetBlendFactors(BlendFactor(state.SrcBlend), BlendFactor(state.DstBlend), GlFuncAdd);
             Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
             Rlgl.EnableColorBlend();
         }
@@ -52,17 +69,43 @@ internal sealed partial class RaylibRenderDevice
         var mask = state.ColorMask;
         Rlgl.ColorMask((mask & ColorWriteMask.Red) != 0, (mask & ColorWriteMask.Green) != 0, (mask & ColorWriteMask.Blue) != 0, (mask & ColorWriteMask.Alpha) != 0);
 
-        if (state.Stencil)
+        // A stencil test every fragment passes, keeping the stencil whatever the depth test says, is no test.
+        if (depthInUse && state.Stencil && !(state.StencilComp is CompareFunction.Always or CompareFunction.Disabled &&
+            state.StencilPass == StencilOp.Keep && state.StencilZFail == StencilOp.Keep))
         {
-            gl.Enable(EnableCap.StencilTest);
-            gl.StencilFunc(StencilFunction(state.StencilComp), state.StencilRef, state.StencilReadMask);
-            gl.StencilOp(Operation(state.StencilFail), Operation(state.StencilZFail), Operation(state.StencilPass));
-            gl.StencilMask(state.StencilWriteMask);
+            UseStencilTest(true);
+            gl.Stencil(StencilFunction(state.StencilComp), state.StencilRef, state.StencilReadMask,
+                Operation(state.StencilFail), Operation(state.StencilZFail), Operation(state.StencilPass));
+            UseStencilWriteMask(state.StencilWriteMask);
         }
         else
         {
-            gl.Disable(EnableCap.StencilTest);
+            UseStencilTest(false);
         }
+    }
+
+    void UseDepthFunction(int function)
+    {
+        if (function == depthFunction)
+            return;
+        gl.DepthFunc(function);
+        depthFunction = function;
+    }
+
+    void UseStencilTest(bool on)
+    {
+        if (on == stencilTest)
+            return;
+        gl.StencilTest(on);
+        stencilTest = on;
+    }
+
+    void UseStencilWriteMask(uint mask)
+    {
+        if (mask == stencilWriteMask)
+            return;
+        gl.StencilMask(mask);
+        stencilWriteMask = mask;
     }
 
     static bool ReadsDestinationAlpha(in RenderState state) =>
@@ -73,53 +116,53 @@ internal sealed partial class RaylibRenderDevice
     void ResetState()
     {
         Rlgl.EnableDepthMask();
-        gl.DepthFunc(GLEnum.Lequal);
+        UseDepthFunction(GlLequal);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableColorBlend();
         Rlgl.ColorMask(true, true, true, true);
-        gl.Disable(EnableCap.StencilTest);
-        gl.StencilMask(0xFF);
+        UseStencilTest(false);
+        UseStencilWriteMask(0xFF);
         Rlgl.SetCullFace(CullBack);
     }
 
-    static GLEnum DepthFunction(CompareFunction f) => f switch
+    static int DepthFunction(CompareFunction f) => f switch
     {
-        CompareFunction.Never => GLEnum.Never,
-        CompareFunction.Less => GLEnum.Less,
-        CompareFunction.Equal => GLEnum.Equal,
-        CompareFunction.LessEqual => GLEnum.Lequal,
-        CompareFunction.Greater => GLEnum.Greater,
-        CompareFunction.NotEqual => GLEnum.Notequal,
-        CompareFunction.GreaterEqual => GLEnum.Gequal,
-        _ => GLEnum.Always,
+        CompareFunction.Never => GlNever,
+        CompareFunction.Less => GlLess,
+        CompareFunction.Equal => GlEqual,
+        CompareFunction.LessEqual => GlLequal,
+        CompareFunction.Greater => GlGreater,
+        CompareFunction.NotEqual => GlNotequal,
+        CompareFunction.GreaterEqual => GlGequal,
+        _ => GlAlways,
     };
 
-    static GLEnum StencilFunction(CompareFunction f) => DepthFunction(f);
+    static int StencilFunction(CompareFunction f) => DepthFunction(f);
 
-    static GLEnum Operation(StencilOp op) => op switch
+    static int Operation(StencilOp op) => op switch
     {
-        StencilOp.Zero => GLEnum.Zero,
-        StencilOp.Replace => GLEnum.Replace,
-        StencilOp.IncrementSaturate => GLEnum.Incr,
-        StencilOp.DecrementSaturate => GLEnum.Decr,
-        StencilOp.Invert => GLEnum.Invert,
-        StencilOp.IncrementWrap => GLEnum.IncrWrap,
-        StencilOp.DecrementWrap => GLEnum.DecrWrap,
-        _ => GLEnum.Keep,
+        StencilOp.Zero => GlZero,
+        StencilOp.Replace => GlReplace,
+        StencilOp.IncrementSaturate => GlIncr,
+        StencilOp.DecrementSaturate => GlDecr,
+        StencilOp.Invert => GlInvert,
+        StencilOp.IncrementWrap => GlIncrWrap,
+        StencilOp.DecrementWrap => GlDecrWrap,
+        _ => GlKeep,
     };
 
-    static int BlendFactor(Engine.Rendering.BlendMode mode) => (int)(mode switch
+    static int BlendFactor(Engine.Rendering.BlendMode mode) => mode switch
     {
-        Engine.Rendering.BlendMode.Zero => GLEnum.Zero,
-        Engine.Rendering.BlendMode.One => GLEnum.One,
-        Engine.Rendering.BlendMode.DstColor => GLEnum.DstColor,
-        Engine.Rendering.BlendMode.SrcColor => GLEnum.SrcColor,
-        Engine.Rendering.BlendMode.OneMinusDstColor => GLEnum.OneMinusDstColor,
-        Engine.Rendering.BlendMode.SrcAlpha => GLEnum.SrcAlpha,
-        Engine.Rendering.BlendMode.OneMinusSrcColor => GLEnum.OneMinusSrcColor,
-        Engine.Rendering.BlendMode.DstAlpha => GLEnum.DstAlpha,
-        Engine.Rendering.BlendMode.OneMinusDstAlpha => GLEnum.OneMinusDstAlpha,
-        Engine.Rendering.BlendMode.SrcAlphaSaturate => GLEnum.SrcAlphaSaturate,
-        _ => GLEnum.OneMinusSrcAlpha,
-    });
+        Engine.Rendering.BlendMode.Zero => GlZero,
+        Engine.Rendering.BlendMode.One => GlOne,
+        Engine.Rendering.BlendMode.DstColor => GlDstColor,
+        Engine.Rendering.BlendMode.SrcColor => GlSrcColor,
+        Engine.Rendering.BlendMode.OneMinusDstColor => GlOneMinusDstColor,
+        Engine.Rendering.BlendMode.SrcAlpha => GlSrcAlpha,
+        Engine.Rendering.BlendMode.OneMinusSrcColor => GlOneMinusSrcColor,
+        Engine.Rendering.BlendMode.DstAlpha => GlDstAlpha,
+        Engine.Rendering.BlendMode.OneMinusDstAlpha => GlOneMinusDstAlpha,
+        Engine.Rendering.BlendMode.SrcAlphaSaturate => GlSrcAlphaSaturate,
+        _ => GlOneMinusSrcAlpha,
+    };
 }

@@ -2,10 +2,6 @@ using Engine.Rendering;
 using Material = Engine.Rendering.Material;
 using Texture2D = Engine.Rendering.Texture2D;
 using Raylib_cs;
-using ClearBufferMask = Silk.NET.OpenGL.ClearBufferMask;
-using FramebufferTarget = Silk.NET.OpenGL.FramebufferTarget;
-using BlitFramebufferFilter = Silk.NET.OpenGL.BlitFramebufferFilter;
-using GL = Silk.NET.OpenGL.GL;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Backends.Raylib;
@@ -24,7 +20,10 @@ namespace Engine.Backends.Raylib;
 /// frame of a resize). Every target — the window,
 /// the picture and each render texture with a depth — has a depth and stencil buffer, which cameras
 /// clear and shader passes test and write as their render state says; what Raylib's layer lacks for
-/// that (stencil, depth functions, depth copies) goes through <see cref="RaylibGl"/>. Main thread only,
+/// that (stencil, depth functions, depth copies) goes through <see cref="RaylibGl"/>, which is loaded
+/// at its first call: until a draw needs a target's depth or stencil, clears leave them alone (see
+/// <see cref="EnsureDepthStencil"/>) and the render state changes no depth function and no stencil
+/// state, so a screen of 2D panels and text is drawn through Raylib's layer alone. Main thread only,
 /// with the window's GL context.
 /// </summary>
 internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDisposable
@@ -32,7 +31,7 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
     const int CullFront = 0;
     const int CullBack = 1;
 
-    readonly GL gl;
+    readonly RaylibGl gl = new();
     readonly RaylibOverlayCanvas canvas;
     // The off-screen picture of the screen, once frames are drawn into it.
     TextureData? screen;
@@ -54,10 +53,12 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
 
     public RaylibRenderDevice()
     {
-        gl = RaylibGl.Load();
         canvas = new RaylibOverlayCanvas(this);
-        backBufferKept = WindowSwap.KeepsBackBuffer(() => gl.GetStringS(Silk.NET.OpenGL.StringName.Renderer));
+        backBufferKept = WindowSwap.KeepsBackBuffer();
     }
+
+    /// <summary>Whether the GL binding for what Raylib lacks was loaded (a call needed it).</summary>
+    internal bool GlLoaded => gl.Loaded;
 
     /// <summary>Whether frames can be drawn into the window itself (its back buffer survives a swap).</summary>
     internal bool KeepsBackBuffer => backBufferKept;
@@ -367,7 +368,7 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
     /// <summary>The window's framebuffer as a target of the screen's size (its own size when frames are drawn into it).</summary>
     TextureData Window(int width, int height)
     {
-        window ??= new TextureData { Device = this, IsTarget = true, IsWindow = true };
+        window ??= new TextureData { Device = this, IsTarget = true, IsWindow = true, DepthDeferred = true };
         window.Width = width;
         window.Height = height;
         window.Target = new RenderTexture2D
@@ -396,11 +397,7 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
     void CopyShownFrame(TextureData picture)
     {
         Rlgl.DrawRenderBatchActive();
-        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
-        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, picture.Target.Id);
-        gl.BlitFramebuffer(0, 0, picture.Width, picture.Height, 0, 0, picture.Width, picture.Height,
-            ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.BlitColour(0, picture.Target.Id, picture.Width, picture.Height);
     }
 
     /// <summary>Copies a rectangle of the window's back buffer (the frame being drawn) into a texture's pixels, opaque.</summary>
@@ -466,22 +463,30 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>Clears depth and stencil of the bound target (within the scissor box, when one is on) and, when asked, its colour.</summary>
+    /// <summary>
+    /// Clears depth and stencil of the bound target (within the scissor box, when one is on) and, when
+    /// asked, its colour. A target whose depth and stencil are not in use yet has only its colour
+    /// cleared, through Raylib's layer: they hold the cleared values until a draw needs them.
+    /// </summary>
     void ClearBuffers(bool color, Color32 c)
     {
         // A clear leaves alone what writes are masked off for (after blended draws, after a stencil pass).
-        Rlgl.EnableDepthMask();
-        gl.StencilMask(0xFF);
-        gl.ClearStencil(0);
-        gl.ClearDepth(1.0);
-        var mask = ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit;
         if (color)
-        {
             Rlgl.ColorMask(true, true, true, true);
-            gl.ClearColor(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
-            mask |= ClearBufferMask.ColorBufferBit;
+        if (bound is not { HasDepthStencil: true, DepthDeferred: false })
+        {
+            if (!color)
+                return;
+            // Raylib clears depth with the colour, to 1: the window's depth, not in use yet, then passes
+            // every "less or equal" test as a missing one does.
+            Rlgl.EnableDepthMask();
+            Rlgl.ClearColor(c.r, c.g, c.b, c.a);
+            Rlgl.ClearScreenBuffers();
+            return;
         }
-        gl.Clear(mask);
+        Rlgl.EnableDepthMask();
+        gl.Clear(color, c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+        stencilWriteMask = 0xFF;
     }
 
     /// <summary>A y-up pixel projection over an area of the current target, no depth test, no culling.</summary>
@@ -518,10 +523,6 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
         FlushQuads();
         var depth = Target(texture);
         var vp = view.Viewport;
-        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, target.Target.Id);
-        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, depth.Target.Id);
-        gl.BlitFramebuffer(vp.X, vp.Y, vp.X + vp.Width, vp.Y + vp.Height, 0, 0, depth.Width, depth.Height,
-            ClearBufferMask.DepthBufferBit, BlitFramebufferFilter.Nearest);
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Target.Id);
+        gl.BlitDepth(target.Target.Id, vp.X, vp.Y, vp.Width, vp.Height, depth.Target.Id, depth.Width, depth.Height, target.Target.Id);
     }
 }

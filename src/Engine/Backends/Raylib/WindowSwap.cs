@@ -16,6 +16,7 @@ internal static unsafe class WindowSwap
     const int GlxFbConfigId = 0x8013;
     const int GlxSwapMethod = 0x8060;
     const int GlxSwapCopy = 0x8062;
+    const int GlxRendererDeviceId = 0x8184;
 
     static readonly IntPtr Library = Load();
     static readonly delegate* unmanaged<IntPtr> CurrentDisplay = (delegate* unmanaged<IntPtr>)Export("glXGetCurrentDisplay");
@@ -23,11 +24,12 @@ internal static unsafe class WindowSwap
     static readonly delegate* unmanaged<IntPtr, IntPtr, int, int*, int> QueryContext = (delegate* unmanaged<IntPtr, IntPtr, int, int*, int>)Export("glXQueryContext");
     static readonly delegate* unmanaged<IntPtr, int, int*, IntPtr*> GetConfigs = (delegate* unmanaged<IntPtr, int, int*, IntPtr*>)Export("glXGetFBConfigs");
     static readonly delegate* unmanaged<IntPtr, IntPtr, int, int*, int> GetConfigAttribute = (delegate* unmanaged<IntPtr, IntPtr, int, int*, int>)Export("glXGetFBConfigAttrib");
+    static readonly delegate* unmanaged<IntPtr, int, byte*> QueryExtensions = (delegate* unmanaged<IntPtr, int, byte*>)Export("glXQueryExtensionsString");
+    static readonly delegate* unmanaged<byte*, IntPtr> GetProcAddress = (delegate* unmanaged<byte*, IntPtr>)Export("glXGetProcAddressARB");
     static readonly delegate* unmanaged<void*, int> Free = (delegate* unmanaged<void*, int>)ExportOf("libX11.so.6", "XFree");
 
     /// <summary>True when the current context is a GLX one whose back buffer survives a swap (see the class).</summary>
-    /// <param name="renderer">The GL renderer's name, asked only when the configuration does not settle it.</param>
-    public static bool KeepsBackBuffer(Func<string?> renderer)
+    public static bool KeepsBackBuffer()
     {
         if (CurrentDisplay == null || CurrentContext == null || QueryContext == null)
             return false;
@@ -37,8 +39,27 @@ internal static unsafe class WindowSwap
             return false;
         if (SwapMethod(display, context) == GlxSwapCopy)
             return true;
-        var name = renderer() ?? "";
+        var name = Renderer(display, context) ?? "";
         return name.StartsWith("llvmpipe", StringComparison.Ordinal) || name.StartsWith("softpipe", StringComparison.Ordinal);
+    }
+
+    /// <summary>The current renderer's name through GLX's renderer query (Mesa's), null where the display does not offer it.</summary>
+    static string? Renderer(IntPtr display, IntPtr context)
+    {
+        int screen;
+        if (QueryExtensions == null || GetProcAddress == null || QueryContext(display, context, GlxScreen, &screen) != 0)
+            return null;
+        var extensions = QueryExtensions(display, screen);
+        if (extensions == null || !(Marshal.PtrToStringUTF8((IntPtr)extensions) ?? "").Split(' ').Contains("GLX_MESA_query_renderer"))
+            return null;
+        IntPtr address;
+        fixed (byte* name = "glXQueryCurrentRendererStringMESA\0"u8)
+            address = GetProcAddress(name);
+        var query = (delegate* unmanaged<int, byte*>)address;
+        if (query == null)
+            return null;
+        var text = query(GlxRendererDeviceId);
+        return text == null ? null : Marshal.PtrToStringUTF8((IntPtr)text);
     }
 
     /// <summary>The swap method of the context's framebuffer configuration, 0 when it cannot be told.</summary>
