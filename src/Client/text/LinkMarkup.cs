@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.RegularExpressions;
 using Engine;
 using Engine.UI;
 
@@ -16,30 +15,51 @@ static class LinkMarkup
     static StringBuilder SharedBuilder => t_SharedBuilder ??= new();
 
     /// <summary>The text with every link tag replaced by its inner text; <paramref name="links"/> gets one entry per tag, in order.</summary>
+    /// <remarks>
+    /// The tags are the matches of <see cref="TextPic.LinkPattern"/>, found by a scan that needs no
+    /// regular expression: from each "&lt;a href=" on, a name of one or more characters that are
+    /// neither '&gt;' nor white space, then '&gt;', then the inner text up to the first "&lt;/a&gt;"; a
+    /// start without all of that is text, and the search goes on after it.
+    /// </remarks>
     public static string BuildDisplayText<T>(string text, List<T> links) where T : TextPic.LinkInfo, new()
     {
+        links.Clear();
+        int tag = text.IndexOf(TextPic.LinkTagStart, StringComparison.Ordinal);
+        if (tag < 0)
+            return text;
         var builder = SharedBuilder;
         builder.Clear();
-        links.Clear();
         int last = 0;
-        foreach (Match match in TextPic.LinkPattern.Matches(text))
+        for (; tag >= 0; tag = text.IndexOf(TextPic.LinkTagStart, tag + 1, StringComparison.Ordinal))
         {
-            builder.Append(text, last, match.Index - last);
-            var inner = match.Groups[2].Value;
+            int name = tag + TextPic.LinkTagStart.Length;
+            int nameEnd = name;
+            while (nameEnd < text.Length && text[nameEnd] != '>' && !char.IsWhiteSpace(text[nameEnd])) nameEnd++;
+            if (nameEnd == name || nameEnd == text.Length || text[nameEnd] != '>')
+                continue;
+            int inner = nameEnd + 1;
+            int close = text.IndexOf(LinkTagEnd, inner, StringComparison.Ordinal);
+            if (close < 0)
+                continue;
+            builder.Append(text, last, tag - last);
             links.Add(new T
             {
                 startIndex = builder.Length * 4,
-                endIndex = (builder.Length + inner.Length) * 4 - 1,
-                name = match.Groups[1].Value,
+                endIndex = (builder.Length + close - inner) * 4 - 1,
+                name = text[name..nameEnd],
             });
-            builder.Append(inner);
-            last = match.Index + match.Length;
+            builder.Append(text, inner, close - inner);
+            last = close + LinkTagEnd.Length;
+            // The next tag starts after this one's end.
+            tag = last - 1;
         }
         builder.Append(text, last, text.Length - last);
         var shown = builder.ToString();
         builder.Clear();
         return shown;
     }
+
+    const string LinkTagEnd = "</a>";
 
     /// <summary>Each link's boxes from the mesh: one box per line its vertices cover (a vertex left of the box starts a new line).</summary>
     public static void BuildLinkBoxes<T>(List<T> links, ReadOnlySpan<UIVertex> vertices) where T : TextPic.LinkInfo

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.UI;
@@ -24,10 +25,21 @@ public partial class TextPic : Engine.UI.Text, IPointerClickHandler
     [NonSerialized] public List<int> m_QuadVertices = new();
 
     /// <summary>A sprite tag: group 1 the sprite name, 2 the size, 3 the width factor.</summary>
-    public static readonly Regex QuadPattern = new(@"<quad name=(.+?) size=(\d*\.?\d+%?) width=(\d*\.?\d+%?) />", RegexOptions.Singleline | RegexOptions.CultureInvariant);
+    public static Regex QuadPattern => Patterns.Quad;
 
     /// <summary>A link tag: group 1 the link name, 2 the inner text.</summary>
-    public static readonly Regex LinkPattern = new(@"<a href=([^>\n\s]+)>(.*?)(</a>)", RegexOptions.Singleline | RegexOptions.CultureInvariant);
+    public static Regex LinkPattern => Patterns.Link;
+
+    /// <summary>The literal each tag starts with: a text without it has no such tag.</summary>
+    internal const string QuadTagStart = "<quad name=", LinkTagStart = "<a href=";
+
+    // The patterns are made the first time a text holds a tag (most labels hold none); apart from
+    // TextPic, whose fields are read by every copy of a label, so copying one makes no pattern.
+    static class Patterns
+    {
+        public static readonly Regex Quad = new(@"<quad name=(.+?) size=(\d*\.?\d+%?) width=(\d*\.?\d+%?) />", RegexOptions.Singleline | RegexOptions.CultureInvariant);
+        public static readonly Regex Link = new(@"<a href=([^>\n\s]+)>(.*?)(</a>)", RegexOptions.Singleline | RegexOptions.CultureInvariant);
+    }
 
     [NonSerialized] public string? m_DisplayText;
     [NonSerialized] public List<LinkInfo> m_Links = new();
@@ -132,8 +144,25 @@ public partial class TextPic : Engine.UI.Text, IPointerClickHandler
         m_QuadVertices.Clear();
         // Before it is created (and on template objects) the text has no object to put images under.
         bool live = m_Live && EngineObjectExtensions.IsAlive(this);
+        string shown = m_DisplayText ?? "";
+        // A text without the tag's start holds no sprite tag and is not handed to the pattern.
+        int n = shown.Contains(QuadTagStart, StringComparison.Ordinal) ? PlaceQuads(shown, live) : 0;
+        if (!live)
+            return;
+        for (int i = n; i < m_QuadImages.Count; i++)
+        {
+            if (m_QuadImages[i].IsAlive())
+                m_QuadImages[i].Enabled = false;
+        }
+    }
+
+    // The sprite tags' vertices and images; how many tags there are. Apart from RefreshQuads so that a
+    // label without tags runs no code that names the regular-expression types (compiling it would load them).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int PlaceQuads(string shown, bool live)
+    {
         int n = 0;
-        foreach (Match match in QuadPattern.Matches(m_DisplayText ?? ""))
+        foreach (Match match in QuadPattern.Matches(shown))
         {
             n++;
             m_QuadVertices.Add(4 * match.Index + 3);
@@ -148,13 +177,7 @@ public partial class TextPic : Engine.UI.Text, IPointerClickHandler
             image.RectTransform.SizeDelta = new Vector2(side, side);
             image.Enabled = true;
         }
-        if (!live)
-            return;
-        for (int i = n; i < m_QuadImages.Count; i++)
-        {
-            if (m_QuadImages[i].IsAlive())
-                m_QuadImages[i].Enabled = false;
-        }
+        return n;
     }
 
     // Image n (from 1) of the pool, growing the pool as needed.

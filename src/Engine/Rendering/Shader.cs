@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Engine.Rendering;
 
 /// <summary>
@@ -22,9 +20,6 @@ public sealed partial class Shader : EngineObject
     static readonly Dictionary<string, int> PropertyIds = new(StringComparer.Ordinal);
     static readonly List<string> PropertyNames = new();
     static readonly Dictionary<string, Shader> ByName = new(StringComparer.Ordinal);
-    // Generated at build time: the engine loads without parsing it.
-    [GeneratedRegex(@"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(\w+)\s+(\w+)", RegexOptions.CultureInvariant)]
-    private static partial Regex UniformPattern();
     static readonly Dictionary<string, string> NoTags = new(StringComparer.Ordinal);
 
     internal static readonly MaterialProperties Globals = new();
@@ -50,8 +45,8 @@ public sealed partial class Shader : EngineObject
         this.keywords = keywords ?? [];
         foreach (var pass in passes)
         {
-            foreach (Match m in UniformPattern().Matches((pass.VertexSource ?? "") + "\n" + (pass.FragmentSource ?? "")))
-                declared.Add(PropertyToID(m.Groups[2].Value));
+            foreach (var uniform in UniformNames((pass.VertexSource ?? "") + "\n" + (pass.FragmentSource ?? "")))
+                declared.Add(PropertyToID(uniform));
         }
         foreach (var property in this.properties)
             declared.Add(property.Id);

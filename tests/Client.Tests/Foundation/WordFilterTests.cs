@@ -30,14 +30,13 @@ public class WordFilterTests : FoundationTest
     public void BuiltInSkipTablesHoldWhatTheirClassSaysOfEachCodeUnit()
     {
         var filter = WordFilter.Instance;
-        foreach (var (pattern, builtIn) in new[] { (filter.skipPattern, WordFilter.SkipClass()), (filter.skipPatternKeepDot, WordFilter.SkipClassKeepDot()) })
+        foreach (var (pattern, keepDot) in new[] { (filter.skipPattern, false), (filter.skipPatternKeepDot, true) })
         {
-            Assert.Equal(pattern, builtIn.ToString());
             // The reference: the pattern asked about each UTF-16 code unit alone.
             var regex = new System.Text.RegularExpressions.Regex(pattern, System.Text.RegularExpressions.RegexOptions.CultureInvariant);
-            var table = WordFilter.BuildClassTable(builtIn);
+            var table = filter.SkipTable(keepDot);
             var wrong = Enumerable.Range(0, char.MaxValue + 1).Where(c => table[c] != regex.IsMatch(((char)c).ToString())).Take(5).ToList();
-            Assert.True(wrong.Count == 0, pattern + ": " + string.Join(", ", wrong.Select(c => "U+" + c.ToString("X4"))));
+            Assert.True(wrong.Count == 0, pattern + ": " + string.Join(", ", wrong.Select(c => "U+" + c.ToString("X4", System.Globalization.CultureInfo.InvariantCulture))));
         }
     }
 

@@ -18,6 +18,9 @@ public sealed partial class WordFilter
     const string SkipClassHeadKeepDot = "[~`!@#$%^&*()_\\-+=|\\':;?/><, \\[\\]\\{\\}\\t\\\\\\n\\r\\u3000（），、·。！￥《》？；：‘’“”";
     const string SkipClassTail = "\"]";
 
+    // The characters the built-in classes name, one by one (they hold no ranges); the keep-dot class lacks the full stop.
+    const string SkipClassCharacters = "~`!@#$%^&*()_-+=|':;?/>.<, []{}\t\\\n\r\u3000（），、·。！￥《》？；：‘’“”\"";
+
     public static WordFilter Instance => ClientWorld.Current.WordFilter;
 
     readonly List<string> filterWords = new();
@@ -44,16 +47,14 @@ public sealed partial class WordFilter
 
     internal WordFilter()
     {
-        skipChars = BuildClassTable(SkipClass());
-        skipCharsKeepDot = BuildClassTable(SkipClassKeepDot());
+        // The built-in classes' tables come from their characters, so the Lua start needs no regular
+        // expression; a pattern a script sets is asked about each code unit (SetWordFilterPattern).
+        skipChars = TableOf(SkipClassCharacters);
+        skipCharsKeepDot = TableOf(SkipClassCharacters.Replace(".", "", StringComparison.Ordinal));
     }
 
-    // The built-in skip classes, generated at build time (the same patterns as skipPattern and skipPatternKeepDot start with).
-    [GeneratedRegex(SkipClassHead + SkipClassTail, RegexOptions.CultureInvariant)]
-    internal static partial Regex SkipClass();
-
-    [GeneratedRegex(SkipClassHeadKeepDot + SkipClassTail, RegexOptions.CultureInvariant)]
-    internal static partial Regex SkipClassKeepDot();
+    /// <summary>The skip table of <see cref="skipPatternKeepDot"/> or <see cref="skipPattern"/>: one flag per UTF-16 code unit.</summary>
+    internal bool[] SkipTable(bool keepDot) => keepDot ? skipCharsKeepDot : skipChars;
 
     /// <summary>The forbidden words, longest first after <see cref="SortKey"/>.</summary>
     public static IReadOnlyList<string> FilterWords => Instance.filterWords;
@@ -281,21 +282,10 @@ public sealed partial class WordFilter
         return chars == null ? output : new string(chars);
     }
 
-    /// <summary>
-    /// The skip table of a pattern that is one character class (the built-in ones): a class matches one
-    /// code unit at a time, so one scan over all of them in order finds the same set as
-    /// <see cref="BuildSkipTable"/> asking about each alone, in a fraction of the time (the Lua start
-    /// waits for it).
-    /// </summary>
-    internal static bool[] BuildClassTable(Regex singleClass)
+    static bool[] TableOf(string characters)
     {
         var table = new bool[char.MaxValue + 1];
-        var every = string.Create(char.MaxValue + 1, 0, static (units, _) =>
-        {
-            for (int c = 0; c < units.Length; c++) units[c] = (char)c;
-        });
-        foreach (var match in singleClass.EnumerateMatches(every))
-            table[match.Index] = true;
+        foreach (char c in characters) table[c] = true;
         return table;
     }
 
