@@ -242,28 +242,40 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
             return;
         try
         {
-            var dest = destination.GetPixelData();
-            for (int row = 0; row < rect.Height; row++)
-            {
-                int sy = rect.Y + row, dy = destY + row;
-                if ((uint)sy >= (uint)height || (uint)dy >= (uint)destination.Height)
-                    continue;
-                int x0 = Math.Max(Math.Max(0, rect.X), rect.X - destX);
-                int x1 = Math.Min(Math.Min(width, rect.X + rect.Width), rect.X + destination.Width - destX);
-                for (int sx = x0; sx < x1; sx++)
-                {
-                    int s = (sy * width + sx) * 4, d = (dy * destination.Width + destX + sx - rect.X) * 4;
-                    dest[d] = pixels[s];
-                    dest[d + 1] = pixels[s + 1];
-                    dest[d + 2] = pixels[s + 2];
-                    // The screen has no alpha of its own: what shows is opaque.
-                    dest[d + 3] = source is null ? (byte)255 : pixels[s + 3];
-                }
-            }
+            // The screen has no alpha of its own: what shows is opaque.
+            CopyPixels(pixels, width, height, topRowFirst: false, opaque: source is null, rect, destination, destX, destY);
         }
         finally
         {
             RL.MemFree(pixels);
+        }
+    }
+
+    /// <summary>
+    /// Copies the part of <paramref name="rect"/> (rows counted from the bottom) that lies inside both a
+    /// read-back (RGBA, <paramref name="width"/> by <paramref name="height"/>, GL's bottom row first unless
+    /// <paramref name="topRowFirst"/>) and the destination's pixels, placed at (<paramref name="destX"/>,
+    /// <paramref name="destY"/>); every alpha 255 when <paramref name="opaque"/>.
+    /// </summary>
+    static void CopyPixels(byte* pixels, int width, int height, bool topRowFirst, bool opaque, RectInt rect, Texture2D destination, int destX, int destY)
+    {
+        var dest = destination.GetPixelData();
+        for (int row = 0; row < rect.Height; row++)
+        {
+            int sy = rect.Y + row, dy = destY + row;
+            if ((uint)sy >= (uint)height || (uint)dy >= (uint)destination.Height)
+                continue;
+            int x0 = Math.Max(Math.Max(0, rect.X), rect.X - destX);
+            int x1 = Math.Min(Math.Min(width, rect.X + rect.Width), rect.X + destination.Width - destX);
+            if (x1 <= x0)
+                continue;
+            int s = ((topRowFirst ? height - 1 - sy : sy) * width + x0) * 4, d = (dy * destination.Width + destX + x0 - rect.X) * 4;
+            var line = dest.Slice(d, (x1 - x0) * 4);
+            new ReadOnlySpan<byte>(pixels + s, line.Length).CopyTo(line);
+            if (!opaque)
+                continue;
+            for (int a = 3; a < line.Length; a += 4)
+                line[a] = 255;
         }
     }
 
@@ -410,19 +422,7 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
             return;
         try
         {
-            var dest = destination.GetPixelData();
-            for (int row = 0; row < rect.Height; row++)
-            {
-                int sy = rect.Y + row, dy = destY + row;
-                if ((uint)sy >= (uint)height || (uint)dy >= (uint)destination.Height)
-                    continue;
-                int x0 = Math.Max(Math.Max(0, rect.X), rect.X - destX);
-                int x1 = Math.Min(Math.Min(width, rect.X + rect.Width), rect.X + destination.Width - destX);
-                if (x1 <= x0)
-                    continue;
-                int s = ((height - 1 - sy) * width + x0) * 4, d = (dy * destination.Width + destX + x0 - rect.X) * 4;
-                new ReadOnlySpan<byte>(pixels + s, (x1 - x0) * 4).CopyTo(dest[d..]);
-            }
+            CopyPixels(pixels, width, height, topRowFirst: true, opaque: false, rect, destination, destX, destY);
         }
         finally
         {
