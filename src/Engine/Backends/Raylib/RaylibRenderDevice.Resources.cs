@@ -215,9 +215,8 @@ internal sealed unsafe partial class RaylibRenderDevice
     /// Brings a target's deferred depth and stencil into use, cleared to the values every clear leaves
     /// (depth 1, stencil 0), keeping the framebuffer binding, the scissor test and the write masks as
     /// they were: a picture gets its depth-and-stencil texture; the window's own buffers are cleared
-    /// (until then clears gave them only a depth of 1). Until then a picture has neither buffer, and GL
-    /// passes every depth and stencil test as if it had them in their cleared state, as the window's
-    /// pass the tests a draw not needing them makes; see <see cref="NeedsDepthStencil"/>.
+    /// (clears leave them alone until then). Until then draws into the target make no depth or stencil
+    /// test, which every draw not needing them would pass; see <see cref="NeedsDepthStencil"/>.
     /// </summary>
     void EnsureDepthStencil(TextureData? data)
     {

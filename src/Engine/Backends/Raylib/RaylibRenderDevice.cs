@@ -477,11 +477,12 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
         {
             if (!color)
                 return;
-            // Raylib clears depth with the colour, to 1: the window's depth, not in use yet, then passes
-            // every "less or equal" test as a missing one does.
-            Rlgl.EnableDepthMask();
+            // Raylib clears depth with the colour; with depth writes off it clears the colour alone (no
+            // draw tests a depth not in use, and the first that needs it clears it).
+            Rlgl.DisableDepthMask();
             Rlgl.ClearColor(c.r, c.g, c.b, c.a);
             Rlgl.ClearScreenBuffers();
+            Rlgl.EnableDepthMask();
             return;
         }
         Rlgl.EnableDepthMask();
