@@ -9,6 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before the threads of the start-up exist, so they share the allocator's arenas.
+        MallocArenas.LimitForThisProcess();
         // The default font is read from the system's font files beside the command line, the folders and
         // the start-up profile, which do not use it; it is checked before the window opens, as always.
         var font = new Thread(() => Engine.Text.SystemFonts.TryGetDefault(out _)) { IsBackground = true, Name = "boot font" };
