@@ -8,7 +8,7 @@ namespace Desktop;
 /// of its own, up to eight per core, and each keeps its freed pages for itself: the runtime's workers,
 /// the software renderer's raster threads, the font and JSON warm-ups and the download workers each
 /// hold one. The client caps them at <see cref="Count"/> first thing in <see cref="Program.Main"/> (the
-/// few runtime threads started before it keep theirs): about 0.6 MiB less at the login screen, with
+/// few runtime threads started before it keep theirs): 0.3 to 0.6 MiB less at the login screen, with
 /// the frame time under load (60 fps in game, the unpaced frame) as it was.
 /// </summary>
 /// <remarks>
