@@ -8,11 +8,8 @@ internal sealed partial class RaylibRenderDevice
 {
     const int GlNever = 0x0200, GlLess = 0x0201, GlEqual = 0x0202, GlLequal = 0x0203, GlGreater = 0x0204,
         GlNotequal = 0x0205, GlGequal = 0x0206, GlAlways = 0x0207;
-    const int GlZero = 0, GlOne = 1, GlKeep = 0x1E00, GlReplace = 0x1E01, GlIncr = 0x1E02, GlDecr = 0x1E03,
+    const int GlZero = 0, GlKeep = 0x1E00, GlReplace = 0x1E01, GlIncr = 0x1E02, GlDecr = 0x1E03,
         GlInvert = 0x150A, GlIncrWrap = 0x8507, GlDecrWrap = 0x8508;
-    const int GlSrcColor = 0x0300, GlOneMinusSrcColor = 0x0301, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303,
-        GlDstAlpha = 0x0304, GlOneMinusDstAlpha = 0x0305, GlDstColor = 0x0306, GlOneMinusDstColor = 0x0307,
-        GlSrcAlphaSaturate = 0x0308, GlFuncAdd = 0x8006;
 
     // The depth function, stencil test and stencil write mask GL has now, so that only changes reach
     // it (Raylib sets "less or equal" when it starts and touches none of them).
@@ -58,7 +55,7 @@ internal sealed partial class RaylibRenderDevice
 
         if (state.Blend)
         {
-            Rlgl.SetBlendFactors(BlendFactor(state.SrcBlend), BlendFactor(state.DstBlend), GlFuncAdd);
+            Rlgl.SetBlendFactors(BlendFactor(state.SrcBlend), BlendFactor(state.DstBlend), Rlgl.FUNC_ADD);
             Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
             Rlgl.EnableColorBlend();
         }
@@ -153,16 +150,16 @@ internal sealed partial class RaylibRenderDevice
 
     static int BlendFactor(Engine.Rendering.BlendMode mode) => mode switch
     {
-        Engine.Rendering.BlendMode.Zero => GlZero,
-        Engine.Rendering.BlendMode.One => GlOne,
-        Engine.Rendering.BlendMode.DstColor => GlDstColor,
-        Engine.Rendering.BlendMode.SrcColor => GlSrcColor,
-        Engine.Rendering.BlendMode.OneMinusDstColor => GlOneMinusDstColor,
-        Engine.Rendering.BlendMode.SrcAlpha => GlSrcAlpha,
-        Engine.Rendering.BlendMode.OneMinusSrcColor => GlOneMinusSrcColor,
-        Engine.Rendering.BlendMode.DstAlpha => GlDstAlpha,
-        Engine.Rendering.BlendMode.OneMinusDstAlpha => GlOneMinusDstAlpha,
-        Engine.Rendering.BlendMode.SrcAlphaSaturate => GlSrcAlphaSaturate,
-        _ => GlOneMinusSrcAlpha,
+        Engine.Rendering.BlendMode.Zero => Rlgl.ZERO,
+        Engine.Rendering.BlendMode.One => Rlgl.ONE,
+        Engine.Rendering.BlendMode.DstColor => Rlgl.DST_COLOR,
+        Engine.Rendering.BlendMode.SrcColor => Rlgl.SRC_COLOR,
+        Engine.Rendering.BlendMode.OneMinusDstColor => Rlgl.ONE_MINUS_DST_COLOR,
+        Engine.Rendering.BlendMode.SrcAlpha => Rlgl.SRC_ALPHA,
+        Engine.Rendering.BlendMode.OneMinusSrcColor => Rlgl.ONE_MINUS_SRC_COLOR,
+        Engine.Rendering.BlendMode.DstAlpha => Rlgl.DST_ALPHA,
+        Engine.Rendering.BlendMode.OneMinusDstAlpha => Rlgl.ONE_MINUS_DST_ALPHA,
+        Engine.Rendering.BlendMode.SrcAlphaSaturate => Rlgl.SRC_ALPHA_SATURATE,
+        _ => Rlgl.ONE_MINUS_SRC_ALPHA,
     };
 }
