@@ -3,6 +3,9 @@ namespace Engine;
 /// <summary>Turns a locale name ("zh_CN.UTF-8", "pt-BR", "de") into a <see cref="SystemLanguage"/>.</summary>
 internal static class SystemLanguageDetector
 {
+    // The locale variables after LANGUAGE, in the order the C library reads them.
+    static readonly string[] LocaleVariables = ["LC_ALL", "LC_MESSAGES", "LANG"];
+
     /// <summary>
     /// The language of the process: the first of LANGUAGE, LC_ALL, LC_MESSAGES and LANG that names one
     /// (the order the C library reads them), else the language of the locale the runtime's culture would
@@ -20,7 +23,7 @@ internal static class SystemLanguageDetector
                     return found;
             }
         }
-        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        foreach (var name in LocaleVariables)
         {
             var value = Environment.GetEnvironmentVariable(name);
             if (string.IsNullOrEmpty(value))
@@ -34,7 +37,7 @@ internal static class SystemLanguageDetector
         // the first of LC_ALL, LC_MESSAGES and LANG that is set at all (an empty one included), which
         // knows the three-letter ISO 639-2 codes by their two-letter ones ("deu_DE" is German). It is
         // reached only when every variable above named nothing this table knows.
-        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        foreach (var name in LocaleVariables)
         {
             var value = Environment.GetEnvironmentVariable(name);
             if (value == null)
