@@ -19,11 +19,17 @@ public static class JsonManager
 
     /// <summary>The shared serializer: public fields and properties by declared name, enums as numbers, nulls written, compact.</summary>
     /// <remarks>NOTE: shared by the whole process; nothing may change its settings.</remarks>
-    public static JsonSerializer Serializer { get; } = JsonSerializer.Create(new JsonSerializerSettings
+    public static JsonSerializer Serializer { get; } = CreateSerializer();
+
+    static JsonSerializer CreateSerializer()
     {
-        DateParseHandling = DateParseHandling.None,
-        MaxDepth = 128,
-    });
+        JsonBuiltInConverters.DropUnused();
+        return JsonSerializer.Create(new JsonSerializerSettings
+        {
+            DateParseHandling = DateParseHandling.None,
+            MaxDepth = 128,
+        });
+    }
 
     /// <summary>Compact JSON text of the object.</summary>
     public static string Serialize(object? obj)

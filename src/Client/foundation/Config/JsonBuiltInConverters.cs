@@ -1,0 +1,49 @@
+using System.Reflection;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+
+/// <summary>
+/// Newtonsoft tests every type it makes a contract for against its built-in converters, and the tests
+/// for <c>DataSet</c>, <c>DataTable</c>, <c>XmlNode</c>, <c>ExpandoObject</c> and <c>SqlBinary</c>
+/// load System.Data.Common, System.Private.Xml and their dependencies only to compare types: about
+/// 3 MB resident before the first screen. No such object reaches JSON in this client (scripts, tables
+/// and settings hold plain values), so those five are replaced, once and process-wide, by a converter
+/// that never matches; the other built-in converters stay.
+/// </summary>
+static class JsonBuiltInConverters
+{
+    static readonly string[] Unused =
+        ["ExpandoObjectConverter", "XmlNodeConverter", "BinaryConverter", "DataSetConverter", "DataTableConverter"];
+
+    static readonly object Gate = new();
+    static bool s_done;
+
+    /// <summary>How many were replaced: five with the Newtonsoft this client ships, none if a later one keeps them elsewhere.</summary>
+    internal static int Dropped { get; private set; }
+
+    /// <summary>Replaces the unused converters; later calls do nothing.</summary>
+    public static void DropUnused()
+    {
+        lock (Gate)
+        {
+            if (s_done) return;
+            s_done = true;
+            var field = typeof(DefaultContractResolver).GetField("BuiltInConverters", BindingFlags.NonPublic | BindingFlags.Static);
+            if (field?.GetValue(null) is not JsonConverter[] converters) return;
+            for (int i = 0; i < converters.Length; i++)
+            {
+                if (Array.IndexOf(Unused, converters[i].GetType().Name) < 0) continue;
+                converters[i] = NeverConverter.Instance;
+                Dropped++;
+            }
+        }
+    }
+
+    sealed class NeverConverter : JsonConverter
+    {
+        public static readonly NeverConverter Instance = new();
+        public override bool CanConvert(Type objectType) => false;
+        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer) => throw new NotSupportedException();
+        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
+    }
+}
