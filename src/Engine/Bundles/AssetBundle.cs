@@ -97,6 +97,8 @@ public sealed partial class AssetBundle
             Owners.Remove(obj);
             if (unloadAllLoadedObjects)
                 AssetDecoders.Get(_file[i].Kind)?.Destroy(obj);
+            else
+                AssetDecoders.Get(_file[i].Kind)?.Detach(obj);
             _objects[i] = null;
         }
     }

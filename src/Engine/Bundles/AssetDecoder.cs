@@ -18,6 +18,12 @@ public abstract class AssetDecoder
 
     /// <summary>Releases an object this decoder made, when its bundle unloads with its objects.</summary>
     public virtual void Destroy(object asset) { }
+
+    /// <summary>
+    /// Called when the bundle of an object this decoder made unloads without its objects: the object
+    /// lives on and must let go of the bundle's bytes (copy out the little it still needs).
+    /// </summary>
+    public virtual void Detach(object asset) { }
 }
 
 /// <summary>What a decoder gets: the stored entry, its bytes, the bundle and, for a sub-asset, its parent's object.</summary>

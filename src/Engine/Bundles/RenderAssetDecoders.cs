@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace Engine.Bundles;
 
 /// <summary>
-/// Reads the bundle form of textures (PNG), sprites (rectangles of their texture, meta as in
+/// Reads the bundle form of textures (PNG or JPEG), sprites (rectangles of their texture, meta as in
 /// docs/bundles.md), shaders (<see cref="Shader.FromJson"/>) and materials (JSON, below) into the
 /// renderer's objects. Registered when the engine loads unless a decoder of the kind is already there;
 /// the renderer may replace them. Also lets <see cref="Shader.Find"/> reach the shaders of loaded bundles.
@@ -16,18 +16,34 @@ public static class RenderAssetDecoders
     {
         public override Type AssetType => typeof(Texture2D);
 
+        /// <summary>
+        /// Reads the image's header only: the size is known at once, the pixels are decoded when first
+        /// needed (<see cref="Texture2D.FromStoredImage"/>), from the bundle's own bytes.
+        /// </summary>
         public override object? Create(in AssetSource source, object? prepared)
         {
-            var texture = new Texture2D(1, 1) { Name = source.Name };
-            if (texture.LoadImage(source.Payload, out var error)) return texture;
-            BundleLog.Error($"{source.File.Name}: the texture {source.Name} is refused: {error}");
-            EngineObject.DestroyImmediate(texture);
-            return null;
+            var file = source.PayloadMemory;
+            int width, height;
+            try
+            {
+                (width, height) = ImageCodec.ReadSize(file);
+            }
+            catch (InvalidDataException e)
+            {
+                BundleLog.Error($"{source.File.Name}: the texture {source.Name} is refused: {e.Message}");
+                return null;
+            }
+            return Texture2D.FromStoredImage(source.Name, file, width, height, source.File.Name);
         }
 
         public override void Destroy(object asset)
         {
             if (asset is Texture2D t && t.IsAlive()) EngineObject.DestroyImmediate(t);
+        }
+
+        public override void Detach(object asset)
+        {
+            if (asset is Texture2D t && t.IsAlive()) t.DetachStoredImage();
         }
     }
 

@@ -32,14 +32,21 @@ public static class ImageCodec
 
     /// <summary>Decodes a PNG or JPEG (or another format stb_image reads) into RGBA, bottom row first.</summary>
     /// <exception cref="InvalidDataException">The bytes are not an image this decoder reads, or it has more than <see cref="MaxPixels"/> pixels.</exception>
-    public static byte[] Decode(ReadOnlySpan<byte> file, out int width, out int height)
+    public static byte[] Decode(ReadOnlySpan<byte> file, out int width, out int height) =>
+        Decode(new ArraySegment<byte>(file.ToArray()), out width, out height);
+
+    /// <summary><see cref="Decode(ReadOnlySpan{byte}, out int, out int)"/> of bytes that stay put: read in place, not copied.</summary>
+    internal static byte[] Decode(ReadOnlyMemory<byte> file, out int width, out int height) =>
+        Decode(Segment(file), out width, out height);
+
+    static byte[] Decode(ArraySegment<byte> file, out int width, out int height)
     {
         ImageResult image;
-        var bytes = file.ToArray();
-        CheckSize(bytes);
+        CheckSize(file);
         try
         {
-            image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            using var stream = new MemoryStream(file.Array!, file.Offset, file.Count, writable: false);
+            image = ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -53,13 +60,26 @@ public static class ImageCodec
         return image.Data;
     }
 
+    /// <summary>
+    /// The size an image file announces in its header, read without decoding it, with the same refusals
+    /// as <see cref="Decode(ReadOnlySpan{byte}, out int, out int)"/> makes of the header (not an image;
+    /// more than <see cref="MaxPixels"/> pixels). A body damaged past the header is only found by decoding.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The header is not one of an image this decoder reads, or announces too many pixels.</exception>
+    public static (int Width, int Height) ReadSize(ReadOnlyMemory<byte> file) => CheckSize(Segment(file));
+
+    static ArraySegment<byte> Segment(ReadOnlyMemory<byte> file) =>
+        System.Runtime.InteropServices.MemoryMarshal.TryGetArray(file, out var segment) && segment.Array != null
+            ? segment
+            : new ArraySegment<byte>(file.ToArray());
+
     // The header alone gives the size; the limit is checked before a pixel buffer exists.
-    static void CheckSize(byte[] bytes)
+    static (int Width, int Height) CheckSize(ArraySegment<byte> file)
     {
         ImageInfo? info;
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
+            using var stream = new MemoryStream(file.Array!, file.Offset, file.Count, writable: false);
             info = ImageInfo.FromStream(stream);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -73,6 +93,7 @@ public static class ImageCodec
             throw new InvalidDataException("not a readable image");
         if (pixels > limit)
             throw new InvalidDataException($"the image is {info.Value.Width}×{info.Value.Height} pixels, more than the limit of {limit}");
+        return (info.Value.Width, info.Value.Height);
     }
 
     /// <summary>Encodes RGBA pixels (bottom row first) as a PNG file.</summary>

@@ -1,15 +1,22 @@
+using System.Runtime.CompilerServices;
+using Engine.Bundles;
+
 namespace Engine.Rendering;
 
 /// <summary>
 /// A texture whose pixels live in memory: 8-bit RGBA, bottom row first (pixel (0, 0) is the bottom-left
 /// corner, texture coordinate v = 0 the bottom edge). Changes made with the Set and Read calls reach the
 /// screen after <see cref="Apply"/>. Decodes PNG and JPEG, encodes PNG; all of it works headless.
+/// A texture read from a bundle knows its size at once and decodes its stored image the first time
+/// its pixels are needed (its first upload, or a read or write of its pixels), on the main thread.
 /// </summary>
 public sealed class Texture2D : Texture
 {
     static Texture2D? white, black, clear, gray, normal;
 
-    byte[] pixels;
+    // Null while a stored image waits to be decoded; every reader goes through Pixels.
+    byte[]? pixels;
+    StoredImage? stored;
 
     public TextureFormat Format { get; private set; }
 
@@ -40,6 +47,42 @@ public sealed class Texture2D : Texture
         ContentVersion = 1;
     }
 
+    Texture2D(string name, int width, int height, StoredImage image)
+    {
+        Width = width;
+        Height = height;
+        Format = TextureFormat.RGBA32;
+        Name = name;
+        stored = image;
+        MarkAllDirty();
+        ContentVersion = 1;
+    }
+
+    /// <summary>
+    /// A texture of a stored PNG or JPEG whose header gave its size (<see cref="ImageCodec.ReadSize"/>):
+    /// its pixels are decoded when first needed. <paramref name="file"/> must stay unchanged until then
+    /// (a view into a loaded bundle's bytes; <see cref="DetachStoredImage"/> copies it out when the bundle
+    /// goes). A body that fails to decode is reported once, naming <paramref name="owner"/> and the
+    /// texture, and reads as opaque white.
+    /// </summary>
+    internal static Texture2D FromStoredImage(string name, ReadOnlyMemory<byte> file, int width, int height, string owner) =>
+        new(name, width, height, new StoredImage(file, owner));
+
+    /// <summary>Whether the pixels exist yet (false while a stored image waits to be decoded).</summary>
+    internal bool IsDecoded => pixels != null;
+
+    /// <summary>
+    /// Copies a stored image not yet decoded out of the bytes it points into, so that they can go (its
+    /// bundle unloads and leaves this texture alive). Only the file is copied, never decoded pixels.
+    /// </summary>
+    internal void DetachStoredImage()
+    {
+        if (stored != null)
+            stored.File = stored.File.ToArray();
+    }
+
+    byte[] Pixels => pixels ?? DecodeStoredImage();
+
     /// <summary>A shared 4 × 4 white texture (the texture of materials that have none).</summary>
     public static Texture2D WhiteTexture => white.IsAlive() ? white! : white = Solid("White", 255, 255, 255, 255);
     public static Texture2D BlackTexture => black.IsAlive() ? black! : black = Solid("Black", 0, 0, 0, 255);
@@ -49,7 +92,7 @@ public sealed class Texture2D : Texture
     public static Texture2D NormalTexture => normal.IsAlive() ? normal! : normal = Solid("Normal", 128, 128, 255, 255);
 
     /// <summary>The pixels: Width × Height × 4 bytes, RGBA, bottom row first. Call <see cref="Apply"/> after writing.</summary>
-    public Span<byte> GetPixelData() => pixels;
+    public Span<byte> GetPixelData() => Pixels;
 
     /// <summary>
     /// Replaces size and pixels with a decoded PNG or JPEG. False, with the texture unchanged, when the
@@ -75,13 +118,14 @@ public sealed class Texture2D : Texture
         Width = width;
         Height = height;
         pixels = decoded;
+        stored = null;
         Format = TextureFormat.RGBA32;
         Apply();
         return true;
     }
 
     /// <summary>The pixels as a PNG file.</summary>
-    public byte[] EncodeToPNG() => ImageCodec.EncodePng(pixels, Width, Height);
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(Pixels, Width, Height);
 
     /// <summary>Changes the size; the pixels become opaque white. Nothing is uploaded before <see cref="Apply"/>.</summary>
     public bool Reinitialize(int width, int height)
@@ -90,6 +134,7 @@ public sealed class Texture2D : Texture
             return false;
         Width = width;
         Height = height;
+        stored = null;
         pixels = new byte[width * height * 4];
         pixels.AsSpan().Fill(255);
         return true;
@@ -105,6 +150,7 @@ public sealed class Texture2D : Texture
     public Color32 GetPixel32(int x, int y)
     {
         int i = Index(x, y);
+        var pixels = Pixels;
         return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
@@ -118,6 +164,7 @@ public sealed class Texture2D : Texture
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             return;
         int i = (y * Width + x) * 4;
+        var pixels = Pixels;
         pixels[i] = c.r;
         pixels[i + 1] = c.g;
         pixels[i + 2] = c.b;
@@ -138,6 +185,7 @@ public sealed class Texture2D : Texture
     public Color32[] GetPixels32()
     {
         var result = new Color32[Width * Height];
+        var pixels = Pixels;
         for (int p = 0, i = 0; p < result.Length; p++, i += 4)
             result[p] = new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
         return result;
@@ -146,6 +194,7 @@ public sealed class Texture2D : Texture
     public Color[] GetPixels()
     {
         var result = new Color[Width * Height];
+        var pixels = Pixels;
         for (int p = 0, i = 0; p < result.Length; p++, i += 4)
             result[p] = new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
         return result;
@@ -210,6 +259,58 @@ public sealed class Texture2D : Texture
         DirtyMaxY = Height;
     }
 
+    /// <summary>Lets go of the pixels and of the stored image with the GPU copy.</summary>
+    protected override void OnAssetDestroyed()
+    {
+        base.OnAssetDestroyed();
+        stored = null;
+        pixels = null;
+    }
+
+    // Decodes the stored image on first need. A body that does not decode (its header read at load)
+    // is reported once and leaves the blank image, so a draw never throws for it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    byte[] DecodeStoredImage()
+    {
+        var image = stored;
+        stored = null;
+        byte[]? decoded = null;
+        if (image != null)
+        {
+            try
+            {
+                decoded = ImageCodec.Decode(image.File, out int width, out int height);
+                if (width != Width || height != Height)
+                {
+                    Report(image, $"it decodes to {width}×{height} pixels, not the {Width}×{Height} of its header");
+                    decoded = null;
+                }
+            }
+            catch (InvalidDataException e)
+            {
+                Report(image, e.Message);
+            }
+        }
+        if (decoded == null)
+        {
+            // Destroyed, or the image did not decode: a blank image of the announced size.
+            decoded = new byte[Width * Height * 4];
+            decoded.AsSpan().Fill(255);
+        }
+        pixels = decoded;
+        return decoded;
+    }
+
+    void Report(StoredImage image, string reason) =>
+        BundleLog.Error($"{image.Owner}: the texture {Name} cannot be decoded and draws blank: {reason}");
+
+    /// <summary>A stored PNG or JPEG not yet decoded, with the bundle it came from (for the error line).</summary>
+    sealed class StoredImage(ReadOnlyMemory<byte> file, string owner)
+    {
+        public ReadOnlyMemory<byte> File = file;
+        public readonly string Owner = owner;
+    }
+
     int Index(int x, int y)
     {
         switch (WrapMode)
@@ -241,12 +342,13 @@ public sealed class Texture2D : Texture
     static Texture2D Solid(string name, byte r, byte g, byte b, byte a)
     {
         var t = new Texture2D(4, 4) { Name = name };
-        for (int i = 0; i < t.pixels.Length; i += 4)
+        var pixels = t.Pixels;
+        for (int i = 0; i < pixels.Length; i += 4)
         {
-            t.pixels[i] = r;
-            t.pixels[i + 1] = g;
-            t.pixels[i + 2] = b;
-            t.pixels[i + 3] = a;
+            pixels[i] = r;
+            pixels[i + 1] = g;
+            pixels[i + 2] = b;
+            pixels[i + 3] = a;
         }
         t.Apply();
         return t;
