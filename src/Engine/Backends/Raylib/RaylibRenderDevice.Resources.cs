@@ -20,6 +20,8 @@ internal sealed unsafe partial class RaylibRenderDevice
         public required RaylibRenderDevice Device;
         public uint Id;
         public int Width, Height;
+        /// <summary>Whether the texture is one channel of alpha (an <see cref="TextureFormat.Alpha8"/> one).</summary>
+        public bool AlphaOnly;
         public int Version = -1;
         public int SamplerVersion = -1;
         public RenderTexture2D Target;
@@ -111,21 +113,30 @@ internal sealed unsafe partial class RaylibRenderDevice
         }
         var pixels = texture.GetPixelData();
         var (minY, maxY) = texture.TakeDirtyRows();
+        // An alpha-only texture goes up as one 8-bit channel that samples as (1, 1, 1, alpha), as its
+        // RGBA form would; its rows are packed, whatever the width.
+        bool alphaOnly = texture.Format == TextureFormat.Alpha8;
+        var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+        if (alphaOnly)
+            gl.UnpackRowsPacked();
         fixed (byte* p = pixels)
         {
-            if (data.Id == 0 || data.Width != texture.Width || data.Height != texture.Height)
+            if (data.Id == 0 || data.Width != texture.Width || data.Height != texture.Height || data.AlphaOnly != alphaOnly)
             {
                 if (data.Id != 0)
                     Rlgl.UnloadTexture(data.Id);
-                data.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                data.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, format, 1);
+                if (alphaOnly)
+                    gl.SampleRedAsAlpha(data.Id);
                 data.Width = texture.Width;
                 data.Height = texture.Height;
+                data.AlphaOnly = alphaOnly;
                 data.SamplerVersion = -1;
             }
             else if (data.Version != texture.ContentVersion && maxY > minY)
             {
-                Rlgl.UpdateTexture(data.Id, 0, minY, texture.Width, maxY - minY, PixelFormat.UncompressedR8G8B8A8,
-                    p + (long)minY * texture.Width * 4);
+                Rlgl.UpdateTexture(data.Id, 0, minY, texture.Width, maxY - minY, format,
+                    p + (long)minY * texture.Width * texture.BytesPerTexel);
             }
         }
         data.Version = texture.ContentVersion;
