@@ -109,23 +109,20 @@ internal sealed unsafe partial class RaylibRenderDevice
             texture.DeviceData = data;
             Own(data, texture);
         }
-        var pixels = texture.GetPixelData();
-        var (minY, maxY) = texture.TakeDirtyRows();
-        fixed (byte* p = pixels)
+        bool create = data.Id == 0 || data.Width != texture.Width || data.Height != texture.Height;
+        if (create || data.Version != texture.ContentVersion)
         {
-            if (data.Id == 0 || data.Width != texture.Width || data.Height != texture.Height)
+            var (minY, maxY) = texture.TakeDirtyRows();
+            // A texture that waits in its stored image is decoded for this upload alone, all of it.
+            if (texture.TryDecodeForUpload(out var decoded))
             {
-                if (data.Id != 0)
-                    Rlgl.UnloadTexture(data.Id);
-                data.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                data.Width = texture.Width;
-                data.Height = texture.Height;
-                data.SamplerVersion = -1;
+                using (decoded)
+                    WritePixels(data, texture, decoded.Pointer, create, 0, texture.Height);
             }
-            else if (data.Version != texture.ContentVersion && maxY > minY)
+            else if (create || maxY > minY)
             {
-                Rlgl.UpdateTexture(data.Id, 0, minY, texture.Width, maxY - minY, PixelFormat.UncompressedR8G8B8A8,
-                    p + (long)minY * texture.Width * 4);
+                fixed (byte* p = texture.GetPixelData())
+                    WritePixels(data, texture, p, create, minY, maxY);
             }
         }
         data.Version = texture.ContentVersion;
@@ -135,6 +132,25 @@ internal sealed unsafe partial class RaylibRenderDevice
             data.SamplerVersion = texture.SamplerVersion;
         }
         return data;
+    }
+
+    // Creates the GL texture (or a new one of the new size) from all rows, or updates the changed rows.
+    static void WritePixels(TextureData data, Texture2D texture, byte* pixels, bool create, int minY, int maxY)
+    {
+        if (create)
+        {
+            if (data.Id != 0)
+                Rlgl.UnloadTexture(data.Id);
+            data.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            data.Width = texture.Width;
+            data.Height = texture.Height;
+            data.SamplerVersion = -1;
+        }
+        else
+        {
+            Rlgl.UpdateTexture(data.Id, 0, minY, texture.Width, maxY - minY, PixelFormat.UncompressedR8G8B8A8,
+                pixels + (long)minY * texture.Width * 4);
+        }
     }
 
     TextureData Target(RenderTexture texture)
