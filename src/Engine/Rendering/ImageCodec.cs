@@ -41,23 +41,63 @@ public static class ImageCodec
 
     static byte[] Decode(ArraySegment<byte> file, out int width, out int height)
     {
-        ImageResult image;
+        using var image = DecodeUnmanaged(file);
+        width = image.Width;
+        height = image.Height;
+        return image.Pixels.ToArray();
+    }
+
+    /// <summary>
+    /// Decodes into memory outside the managed heap, for pixels that only pass through on their way to
+    /// the GPU: freed the moment the caller disposes it, they never become large-object garbage.
+    /// </summary>
+    /// <exception cref="InvalidDataException">As <see cref="Decode(ReadOnlySpan{byte}, out int, out int)"/>.</exception>
+    internal static UnmanagedImage DecodeUnmanaged(ReadOnlyMemory<byte> file) => DecodeUnmanaged(Segment(file));
+
+    static unsafe UnmanagedImage DecodeUnmanaged(ArraySegment<byte> file)
+    {
         CheckSize(file);
+        byte* pixels;
+        int width, height, components;
         try
         {
             using var stream = new MemoryStream(file.Array!, file.Offset, file.Count, writable: false);
-            image = ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var context = new StbImage.stbi__context(stream);
+            pixels = StbImage.stbi__load_and_postprocess_8bit(context, &width, &height, &components, (int)StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new InvalidDataException($"not a readable image: {e.Message}", e);
         }
-        if (image?.Data == null || image.Width <= 0 || image.Height <= 0)
+        if (pixels == null)
+            throw new InvalidDataException("not a readable image: " + (StbImage.stbi__g_failure_reason ?? "no pixels"));
+        var image = new UnmanagedImage(pixels, width, height);
+        if (width <= 0 || height <= 0)
+        {
+            image.Dispose();
             throw new InvalidDataException("not a readable image");
-        width = image.Width;
-        height = image.Height;
-        FlipRows(image.Data, width, height);
-        return image.Data;
+        }
+        FlipRows(image.Pixels, width, height);
+        return image;
+    }
+
+    /// <summary>
+    /// Decoded RGBA pixels, bottom row first, in the decoder's own (malloc) memory. Dispose once: it
+    /// frees them.
+    /// </summary>
+    internal readonly unsafe struct UnmanagedImage(byte* pixels, int width, int height) : IDisposable
+    {
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public byte* Pointer { get; } = pixels;
+        public Span<byte> Pixels => new(Pointer, Width * Height * 4);
+
+        // stb_image's allocations are Marshal.AllocHGlobal's; this is the matching free.
+        public void Dispose()
+        {
+            if (Pointer != null)
+                System.Runtime.InteropServices.Marshal.FreeHGlobal((IntPtr)Pointer);
+        }
     }
 
     /// <summary>

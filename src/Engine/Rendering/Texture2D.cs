@@ -69,8 +69,8 @@ public sealed class Texture2D : Texture
     internal static Texture2D FromStoredImage(string name, ReadOnlyMemory<byte> file, int width, int height, string owner) =>
         new(name, width, height, new StoredImage(file, owner));
 
-    /// <summary>Whether the pixels exist yet (false while a stored image waits to be decoded).</summary>
-    internal bool IsDecoded => pixels != null;
+    /// <summary>Whether the pixels are held here (false while they wait in a stored image, drawn or not).</summary>
+    internal bool HoldsPixels => pixels != null;
 
     /// <summary>
     /// Copies a stored image not yet decoded out of the bytes it points into, so that they can go (its
@@ -293,6 +293,25 @@ public sealed class Texture2D : Texture
         pixels = null;
     }
 
+    /// <summary>
+    /// For the back end's upload: while the pixels still wait in a stored image, decodes it outside the
+    /// managed heap for the caller to upload and then dispose, and leaves the texture as it was, so that
+    /// a texture that is only drawn never keeps a second copy of what the GPU holds. False when the
+    /// pixels are held (upload <see cref="GetPixelData"/>), and when the image does not decode: that is
+    /// reported once and the pixels become the blank image.
+    /// </summary>
+    internal bool TryDecodeForUpload(out ImageCodec.UnmanagedImage image)
+    {
+        image = default;
+        if (pixels != null || stored == null)
+            return false;
+        if (TryDecode(stored, out image))
+            return true;
+        stored = null;
+        pixels = Blank();
+        return false;
+    }
+
     // Decodes the stored image on first need. A body that does not decode (its header read at load)
     // is reported once and leaves the blank image, so a draw never throws for it.
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -300,31 +319,46 @@ public sealed class Texture2D : Texture
     {
         var image = stored;
         stored = null;
-        byte[]? decoded = null;
-        if (image != null)
+        byte[] decoded;
+        if (image != null && TryDecode(image, out var unmanaged))
         {
-            try
-            {
-                decoded = ImageCodec.Decode(image.File, out int width, out int height);
-                if (width != Width || height != Height)
-                {
-                    Report(image, $"it decodes to {width}×{height} pixels, not the {Width}×{Height} of its header");
-                    decoded = null;
-                }
-            }
-            catch (InvalidDataException e)
-            {
-                Report(image, e.Message);
-            }
+            using (unmanaged)
+                decoded = unmanaged.Pixels.ToArray();
         }
-        if (decoded == null)
+        else
         {
             // Destroyed, or the image did not decode: a blank image of the announced size.
-            decoded = new byte[Width * Height * BytesPerTexel];
-            decoded.AsSpan().Fill(255);
+            decoded = Blank();
         }
         pixels = decoded;
         return decoded;
+    }
+
+    bool TryDecode(StoredImage image, out ImageCodec.UnmanagedImage decoded)
+    {
+        try
+        {
+            decoded = ImageCodec.DecodeUnmanaged(image.File);
+        }
+        catch (InvalidDataException e)
+        {
+            Report(image, e.Message);
+            decoded = default;
+            return false;
+        }
+        if (decoded.Width == Width && decoded.Height == Height)
+            return true;
+        Report(image, $"it decodes to {decoded.Width}×{decoded.Height} pixels, not the {Width}×{Height} of its header");
+        decoded.Dispose();
+        decoded = default;
+        return false;
+    }
+
+    byte[] Blank()
+    {
+        var blank = new byte[Width * Height * BytesPerTexel];
+        blank.AsSpan().Fill(255);
+        return blank;
     }
 
     void Report(StoredImage image, string reason) =>

@@ -89,7 +89,7 @@ public class StoredTextureTests : IDisposable
         Assert.Equal((5, 3, "picture", TextureFormat.RGBA32), (texture.Width, texture.Height, texture.Name, texture.Format));
         Assert.Equal((FilterMode.Bilinear, TextureWrapMode.Repeat, false), (texture.FilterMode, texture.WrapMode, texture.MipChain));
         Assert.Equal(new Rect(0, 0, 2, 3), sprite.Rect);
-        Assert.False(texture.IsDecoded, "loading the texture and its sprite decoded the pixels");
+        Assert.False(texture.HoldsPixels, "loading the texture and its sprite decoded the pixels");
 
         var expected = Eager();
         switch (need)
@@ -127,7 +127,7 @@ public class StoredTextureTests : IDisposable
                 Assert.Equal(expected, Bytes(texture.GetPixels().Select(c => (Color32)c).ToArray()));
                 break;
         }
-        Assert.True(texture.IsDecoded);
+        Assert.True(texture.HoldsPixels);
         Assert.Empty(errors);
     }
 
@@ -170,7 +170,7 @@ public class StoredTextureTests : IDisposable
         Array.Clear(bytes);
 
         Assert.True(texture.IsAlive());
-        Assert.False(texture.IsDecoded);
+        Assert.False(texture.HoldsPixels);
         Assert.Equal(Eager(), texture.GetPixelData().ToArray());
         Assert.Empty(errors);
         broken.GetPixelData();
@@ -188,7 +188,7 @@ public class StoredTextureTests : IDisposable
         GC.Collect();
 
         Assert.False(bytes.TryGetTarget(out _), "the texture keeps its bundle's bytes alive");
-        Assert.False(texture.IsDecoded);
+        Assert.False(texture.HoldsPixels);
         Assert.Equal(!destroyFirst, texture.IsAlive());
         if (destroyFirst)
         {
@@ -221,7 +221,7 @@ public class StoredTextureTests : IDisposable
         var texture = bundle.LoadAsset<Texture2D>("picture")!;
         bundle.Unload(true);
         Assert.False(texture.IsAlive());
-        Assert.False(texture.IsDecoded);
+        Assert.False(texture.HoldsPixels);
         Assert.Empty(errors);
     }
 

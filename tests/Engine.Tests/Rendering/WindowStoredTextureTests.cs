@@ -3,13 +3,13 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-/// <summary>Bundle textures in a real window: the first draw decodes them, and one whose body does not decode draws blank.</summary>
+/// <summary>Bundle textures in a real window: each upload decodes what it needs, and one whose body does not decode draws blank.</summary>
 public class WindowStoredTextureTests
 {
     static readonly Color Sky = new(20 / 255f, 40 / 255f, 160 / 255f, 1f);
 
     [WindowFact]
-    public void TheFirstDrawDecodesABundleTextureAndADamagedOneDrawsWhiteWithOneLine()
+    public void ADrawnBundleTextureHoldsNoPixelsUntilAskedAndADamagedOneDrawsWhiteWithOneLine()
     {
         var errors = new List<string>();
         BundleLog.Handler = (error, message) => { if (error) errors.Add(message); };
@@ -23,18 +23,32 @@ public class WindowStoredTextureTests
             var broken = bundle.LoadAsset<Texture2D>("broken")!;
             var left = Quad(new Vector3(-0.8f, 0, 0), red);
             var right = Quad(new Vector3(0.8f, 0, 0), broken);
-            Assert.False(red.IsDecoded || broken.IsDecoded, "loading decoded the pixels");
-
-            window.Step();
-            window.Step();
-
-            Assert.True(red.IsDecoded && broken.IsDecoded, "drawing did not decode the pixels");
-            var shot = window.Shoot("stored-textures");
             var (lx, ly) = ScreenOf(camera, left.Transform.Position);
             var (rx, ry) = ScreenOf(camera, right.Transform.Position);
+
+            // The first draw decodes the stored image for its upload only.
+            window.Step();
+            var shot = window.Shoot("stored-textures");
             shot.AssertColor(lx, ly, (230, 30, 30));
             shot.AssertColor(rx, ry, (255, 255, 255));
+            Assert.False(red.HoldsPixels, "the drawn texture keeps a copy of its pixels");
+            Assert.True(broken.HoldsPixels, "the damaged texture has no blank pixels");
             Assert.StartsWith("wall.vanta3d: the texture broken cannot be decoded and draws blank", Assert.Single(errors));
+
+            // A sampler change uploads no pixels, so decodes nothing.
+            red.WrapMode = TextureWrapMode.Clamp;
+            window.Step();
+            Assert.False(red.HoldsPixels);
+
+            // Asked for, the pixels are the stored image's; written and applied, they reach the screen.
+            var pixels = red.GetPixels32();
+            Assert.All(pixels, p => Assert.Equal(new Color32(230, 30, 30, 255), p));
+            Array.Fill(pixels, new Color32(30, 230, 30, 255));
+            red.SetPixels32(pixels);
+            red.Apply();
+            window.Step();
+            window.Shoot("stored-textures-written").AssertColor(lx, ly, (30, 230, 30));
+            Assert.Single(errors);
             bundle.Unload(true);
         }
         finally

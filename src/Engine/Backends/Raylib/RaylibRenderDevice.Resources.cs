@@ -111,32 +111,21 @@ internal sealed unsafe partial class RaylibRenderDevice
             texture.DeviceData = data;
             Own(data, texture);
         }
-        var pixels = texture.GetPixelData();
-        var (minY, maxY) = texture.TakeDirtyRows();
-        // An alpha-only texture goes up as one 8-bit channel that samples as (1, 1, 1, alpha), as its
-        // RGBA form would; its rows are packed, whatever the width.
-        bool alphaOnly = texture.Format == TextureFormat.Alpha8;
-        var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
-        if (alphaOnly)
-            gl.UnpackRowsPacked();
-        fixed (byte* p = pixels)
+        bool create = data.Id == 0 || data.Width != texture.Width || data.Height != texture.Height ||
+            data.AlphaOnly != (texture.Format == TextureFormat.Alpha8);
+        if (create || data.Version != texture.ContentVersion)
         {
-            if (data.Id == 0 || data.Width != texture.Width || data.Height != texture.Height || data.AlphaOnly != alphaOnly)
+            var (minY, maxY) = texture.TakeDirtyRows();
+            // A texture that waits in its stored image is decoded for this upload alone, all of it.
+            if (texture.TryDecodeForUpload(out var decoded))
             {
-                if (data.Id != 0)
-                    Rlgl.UnloadTexture(data.Id);
-                data.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, format, 1);
-                if (alphaOnly)
-                    gl.SampleRedAsAlpha(data.Id);
-                data.Width = texture.Width;
-                data.Height = texture.Height;
-                data.AlphaOnly = alphaOnly;
-                data.SamplerVersion = -1;
+                using (decoded)
+                    WritePixels(data, texture, decoded.Pointer, create, 0, texture.Height);
             }
-            else if (data.Version != texture.ContentVersion && maxY > minY)
+            else if (create || maxY > minY)
             {
-                Rlgl.UpdateTexture(data.Id, 0, minY, texture.Width, maxY - minY, format,
-                    p + (long)minY * texture.Width * texture.BytesPerTexel);
+                fixed (byte* p = texture.GetPixelData())
+                    WritePixels(data, texture, p, create, minY, maxY);
             }
         }
         data.Version = texture.ContentVersion;
@@ -146,6 +135,36 @@ internal sealed unsafe partial class RaylibRenderDevice
             data.SamplerVersion = texture.SamplerVersion;
         }
         return data;
+    }
+
+    /// <summary>
+    /// Creates the GL texture (or a new one of the new size or format) from all rows, or updates the
+    /// changed rows. An alpha-only texture goes up as one 8-bit channel that samples as (1, 1, 1, alpha),
+    /// as its RGBA form would; its rows are packed, whatever the width.
+    /// </summary>
+    void WritePixels(TextureData data, Texture2D texture, byte* pixels, bool create, int minY, int maxY)
+    {
+        bool alphaOnly = texture.Format == TextureFormat.Alpha8;
+        var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+        if (alphaOnly)
+            gl.UnpackRowsPacked();
+        if (create)
+        {
+            if (data.Id != 0)
+                Rlgl.UnloadTexture(data.Id);
+            data.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, format, 1);
+            if (alphaOnly)
+                gl.SampleRedAsAlpha(data.Id);
+            data.Width = texture.Width;
+            data.Height = texture.Height;
+            data.AlphaOnly = alphaOnly;
+            data.SamplerVersion = -1;
+        }
+        else
+        {
+            Rlgl.UpdateTexture(data.Id, 0, minY, texture.Width, maxY - minY, format,
+                pixels + (long)minY * texture.Width * texture.BytesPerTexel);
+        }
     }
 
     TextureData Target(RenderTexture texture)
