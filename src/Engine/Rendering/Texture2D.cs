@@ -8,14 +8,15 @@ namespace Engine.Rendering;
 /// corner, texture coordinate v = 0 the bottom edge); an <see cref="TextureFormat.Alpha8"/> one keeps
 /// one byte of alpha per texel and reads as white with that alpha. Changes made with the Set and Read
 /// calls reach the screen after <see cref="Apply"/>. Decodes PNG and JPEG, encodes PNG; all of it works headless.
-/// A texture read from a bundle knows its size at once and decodes its stored image the first time
-/// its pixels are needed (its first upload, or a read or write of its pixels), on the main thread.
+/// A texture read from a bundle knows its size at once and decodes its stored image when its pixels
+/// are needed, on the main thread: for each upload into memory freed right after it (a texture that
+/// is only drawn holds no pixels), and into the texture at the first read or write of its pixels.
 /// </summary>
 public sealed class Texture2D : Texture
 {
     static Texture2D? white, black, clear, gray, normal;
 
-    // Null while a stored image waits to be decoded; every reader goes through Pixels.
+    // Null while the pixels wait in a stored image (drawn or not); every reader goes through Pixels.
     byte[]? pixels;
     StoredImage? stored;
 
@@ -61,9 +62,9 @@ public sealed class Texture2D : Texture
 
     /// <summary>
     /// A texture of a stored PNG or JPEG whose header gave its size (<see cref="ImageCodec.ReadSize"/>):
-    /// its pixels are decoded when first needed. <paramref name="file"/> must stay unchanged until then
-    /// (a view into a loaded bundle's bytes; <see cref="DetachStoredImage"/> copies it out when the bundle
-    /// goes). A body that fails to decode is reported once, naming <paramref name="owner"/> and the
+    /// its pixels are decoded when needed. <paramref name="file"/> must stay unchanged while the texture
+    /// holds no pixels (a view into a loaded bundle's bytes; <see cref="DetachStoredImage"/> copies it out
+    /// when the bundle goes). A body that fails to decode is reported once, naming <paramref name="owner"/> and the
     /// texture, and reads as opaque white.
     /// </summary>
     internal static Texture2D FromStoredImage(string name, ReadOnlyMemory<byte> file, int width, int height, string owner) =>
@@ -73,8 +74,8 @@ public sealed class Texture2D : Texture
     internal bool HoldsPixels => pixels != null;
 
     /// <summary>
-    /// Copies a stored image not yet decoded out of the bytes it points into, so that they can go (its
-    /// bundle unloads and leaves this texture alive). Only the file is copied, never decoded pixels.
+    /// Copies the stored image of a texture that holds no pixels out of the bytes it points into, so
+    /// that they can go (its bundle unloads and leaves this texture alive). Only the file is copied.
     /// </summary>
     internal void DetachStoredImage()
     {
@@ -364,7 +365,7 @@ public sealed class Texture2D : Texture
     void Report(StoredImage image, string reason) =>
         BundleLog.Error($"{image.Owner}: the texture {Name} cannot be decoded and draws blank: {reason}");
 
-    /// <summary>A stored PNG or JPEG not yet decoded, with the bundle it came from (for the error line).</summary>
+    /// <summary>The stored PNG or JPEG of a texture that holds no pixels, with the bundle it came from (for the error line).</summary>
     sealed class StoredImage(ReadOnlyMemory<byte> file, string owner)
     {
         public ReadOnlyMemory<byte> File = file;

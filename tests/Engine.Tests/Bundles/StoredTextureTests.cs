@@ -28,15 +28,17 @@ public class StoredTextureTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    /// <summary>A 5 × 3 picture with a different colour in every pixel (so a flip or a shift shows).</summary>
-    static byte[] Picture()
+    /// <summary>A 5 × 3 picture with a different colour in every pixel (so a flip or a shift shows), as written.</summary>
+    static byte[] Source()
     {
         var source = new Texture2D(5, 3);
         for (int y = 0; y < 3; y++)
             for (int x = 0; x < 5; x++)
                 source.SetPixel32(x, y, new Color32((byte)(x * 50), (byte)(y * 100), (byte)(x * 10 + y), (byte)(200 + x)));
-        return source.EncodeToPNG();
+        return source.GetPixelData().ToArray();
     }
+
+    static byte[] Picture() => ImageCodec.EncodePng(Source(), 5, 3);
 
     /// <summary>The picture with its header sound and its compressed image data overwritten.</summary>
     static byte[] DamagedBody()
@@ -74,7 +76,8 @@ public class StoredTextureTests : IDisposable
         return AssetBundle.LoadFromFile(path)!;
     }
 
-    static byte[] Eager() => ImageCodec.Decode(Picture(), out _, out _);
+    // PNG is lossless: what was written is what any decode must give.
+    static byte[] Eager() => Source();
 
     public static TheoryData<string> Needs => new() { "GetPixelData", "GetPixel32", "GetPixelBilinear", "GetPixels32", "EncodeToPNG", "SetPixel", "ReadPixels", "Apply then GetPixels" };
 

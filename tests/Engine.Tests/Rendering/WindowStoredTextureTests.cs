@@ -23,13 +23,15 @@ public class WindowStoredTextureTests
             var broken = bundle.LoadAsset<Texture2D>("broken")!;
             var left = Quad(new Vector3(-0.8f, 0, 0), red);
             var right = Quad(new Vector3(0.8f, 0, 0), broken);
-            var (lx, ly) = ScreenOf(camera, left.Transform.Position);
+            var (lx, ly) = ScreenOf(camera, left.Transform.Position + new Vector3(0, -0.25f, 0));
+            var (tx, ty) = ScreenOf(camera, left.Transform.Position + new Vector3(0, 0.25f, 0));
             var (rx, ry) = ScreenOf(camera, right.Transform.Position);
 
             // The first draw decodes the stored image for its upload only.
             window.Step();
             var shot = window.Shoot("stored-textures");
             shot.AssertColor(lx, ly, (230, 30, 30));
+            shot.AssertColor(tx, ty, (30, 30, 230));
             shot.AssertColor(rx, ry, (255, 255, 255));
             Assert.False(red.HoldsPixels, "the drawn texture keeps a copy of its pixels");
             Assert.True(broken.HoldsPixels, "the damaged texture has no blank pixels");
@@ -42,7 +44,8 @@ public class WindowStoredTextureTests
 
             // Asked for, the pixels are the stored image's; written and applied, they reach the screen.
             var pixels = red.GetPixels32();
-            Assert.All(pixels, p => Assert.Equal(new Color32(230, 30, 30, 255), p));
+            Assert.Equal(new Color32(230, 30, 30, 255), pixels[0]);
+            Assert.Equal(new Color32(30, 30, 230, 255), pixels[15]);
             Array.Fill(pixels, new Color32(30, 230, 30, 255));
             red.SetPixels32(pixels);
             red.Apply();
@@ -59,9 +62,11 @@ public class WindowStoredTextureTests
 
     static byte[] BundleBytes()
     {
+        // Red with a blue top half, so that an image drawn upside down shows.
         var source = new Texture2D(4, 4);
         var pixels = new Color32[16];
         Array.Fill(pixels, new Color32(230, 30, 30, 255));
+        Array.Fill(pixels, new Color32(30, 30, 230, 255), 8, 8);
         source.SetPixels32(pixels);
         var png = source.EncodeToPNG();
         var damaged = (byte[])png.Clone();
