@@ -5,8 +5,9 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A texture whose pixels live in memory: 8-bit RGBA, bottom row first (pixel (0, 0) is the bottom-left
-/// corner, texture coordinate v = 0 the bottom edge). Changes made with the Set and Read calls reach the
-/// screen after <see cref="Apply"/>. Decodes PNG and JPEG, encodes PNG; all of it works headless.
+/// corner, texture coordinate v = 0 the bottom edge); an <see cref="TextureFormat.Alpha8"/> one keeps
+/// one byte of alpha per texel and reads as white with that alpha. Changes made with the Set and Read
+/// calls reach the screen after <see cref="Apply"/>. Decodes PNG and JPEG, encodes PNG; all of it works headless.
 /// A texture read from a bundle knows its size at once and decodes its stored image when its pixels
 /// are needed, on the main thread: for each upload into memory freed right after it (a texture that
 /// is only drawn holds no pixels), and into the texture at the first read or write of its pixels.
@@ -41,7 +42,7 @@ public sealed class Texture2D : Texture
         Format = format;
         MipChain = mipChain;
         Name = "";
-        pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * BytesPerTexel];
         // A new texture reads as opaque white until it is written, like a blank image.
         pixels.AsSpan().Fill(255);
         MarkAllDirty();
@@ -92,7 +93,13 @@ public sealed class Texture2D : Texture
     /// <summary>A flat normal map: every texel points straight out of the surface.</summary>
     public static Texture2D NormalTexture => normal.IsAlive() ? normal! : normal = Solid("Normal", 128, 128, 255, 255);
 
-    /// <summary>The pixels: Width × Height × 4 bytes, RGBA, bottom row first. Call <see cref="Apply"/> after writing.</summary>
+    /// <summary>Bytes one texel takes in <see cref="GetPixelData"/>: 1 for <see cref="TextureFormat.Alpha8"/>, else 4.</summary>
+    internal int BytesPerTexel => Format == TextureFormat.Alpha8 ? 1 : 4;
+
+    /// <summary>
+    /// The pixels, bottom row first: Width × Height × 4 bytes, RGBA; for an <see cref="TextureFormat.Alpha8"/>
+    /// texture Width × Height bytes, the alpha of each texel. Call <see cref="Apply"/> after writing.
+    /// </summary>
     public Span<byte> GetPixelData() => Pixels;
 
     /// <summary>
@@ -125,8 +132,8 @@ public sealed class Texture2D : Texture
         return true;
     }
 
-    /// <summary>The pixels as a PNG file.</summary>
-    public byte[] EncodeToPNG() => ImageCodec.EncodePng(Pixels, Width, Height);
+    /// <summary>The pixels as a PNG file (an <see cref="TextureFormat.Alpha8"/> texture as white with its alpha).</summary>
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(Format == TextureFormat.Alpha8 ? ToRgba() : Pixels, Width, Height);
 
     /// <summary>Changes the size; the pixels become opaque white. Nothing is uploaded before <see cref="Apply"/>.</summary>
     public bool Reinitialize(int width, int height)
@@ -136,7 +143,7 @@ public sealed class Texture2D : Texture
         Width = width;
         Height = height;
         stored = null;
-        pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * BytesPerTexel];
         pixels.AsSpan().Fill(255);
         return true;
     }
@@ -148,10 +155,13 @@ public sealed class Texture2D : Texture
         return Reinitialize(width, height);
     }
 
-    public Color32 GetPixel32(int x, int y)
+    public Color32 GetPixel32(int x, int y) => Texel(Pixels, Index(x, y));
+
+    Color32 Texel(byte[] pixels, int texel)
     {
-        int i = Index(x, y);
-        var pixels = Pixels;
+        if (Format == TextureFormat.Alpha8)
+            return new Color32(255, 255, 255, pixels[texel]);
+        int i = texel * 4;
         return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
@@ -164,8 +174,13 @@ public sealed class Texture2D : Texture
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             return;
-        int i = (y * Width + x) * 4;
         var pixels = Pixels;
+        if (Format == TextureFormat.Alpha8)
+        {
+            pixels[y * Width + x] = c.a;
+            return;
+        }
+        int i = (y * Width + x) * 4;
         pixels[i] = c.r;
         pixels[i + 1] = c.g;
         pixels[i + 2] = c.b;
@@ -187,8 +202,8 @@ public sealed class Texture2D : Texture
     {
         var result = new Color32[Width * Height];
         var pixels = Pixels;
-        for (int p = 0, i = 0; p < result.Length; p++, i += 4)
-            result[p] = new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        for (int p = 0; p < result.Length; p++)
+            result[p] = Texel(pixels, p);
         return result;
     }
 
@@ -196,9 +211,20 @@ public sealed class Texture2D : Texture
     {
         var result = new Color[Width * Height];
         var pixels = Pixels;
-        for (int p = 0, i = 0; p < result.Length; p++, i += 4)
-            result[p] = new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        for (int p = 0; p < result.Length; p++)
+            result[p] = Texel(pixels, p);
         return result;
+    }
+
+    // An alpha-only texture's pixels as RGBA, white with its alpha (for what takes RGBA only).
+    byte[] ToRgba()
+    {
+        var alpha = Pixels;
+        var rgba = new byte[alpha.Length * 4];
+        rgba.AsSpan().Fill(255);
+        for (int p = 0; p < alpha.Length; p++)
+            rgba[p * 4 + 3] = alpha[p];
+        return rgba;
     }
 
     /// <summary>Sets all pixels from an array of Width × Height colours, bottom row first.</summary>
@@ -331,7 +357,7 @@ public sealed class Texture2D : Texture
 
     byte[] Blank()
     {
-        var blank = new byte[Width * Height * 4];
+        var blank = new byte[Width * Height * BytesPerTexel];
         blank.AsSpan().Fill(255);
         return blank;
     }
@@ -346,6 +372,7 @@ public sealed class Texture2D : Texture
         public readonly string Owner = owner;
     }
 
+    /// <summary>The texel a coordinate addresses (not its byte offset); coordinates outside follow the wrap mode.</summary>
     int Index(int x, int y)
     {
         switch (WrapMode)
@@ -363,7 +390,7 @@ public sealed class Texture2D : Texture
                 y = Math.Clamp(y, 0, Height - 1);
                 break;
         }
-        return (y * Width + x) * 4;
+        return y * Width + x;
     }
 
     static int Mod(int a, int n) => ((a % n) + n) % n;

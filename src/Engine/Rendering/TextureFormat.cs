@@ -1,8 +1,10 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// The pixel format a texture was made with. The engine keeps every texture as 8-bit RGBA in memory;
-/// the format is remembered and reported, and <see cref="RGB24"/> textures read back with alpha 1.
+/// The pixel format a texture was made with. The engine keeps every texture as 8-bit RGBA in memory
+/// but <see cref="Alpha8"/> ones, which keep one byte of alpha per texel (on the GPU too) and read back
+/// as white with that alpha; the other formats are remembered and reported, and <see cref="RGB24"/>
+/// textures read back with alpha 1.
 /// </summary>
 public enum TextureFormat
 {

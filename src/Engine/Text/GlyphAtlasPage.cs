@@ -3,8 +3,8 @@ using Engine.Rendering;
 namespace Engine.Text;
 
 /// <summary>
-/// One page of a font's glyph atlas: a <see cref="Texture2D"/>, white with the glyph coverage in
-/// alpha. Glyphs are packed on shelves and never move, so texture coordinates handed out stay valid
+/// One page of a font's glyph atlas: an <see cref="TextureFormat.Alpha8"/> <see cref="Texture2D"/>, one
+/// byte of coverage per texel, which draws as white with the coverage in alpha. Glyphs are packed on shelves and never move, so texture coordinates handed out stay valid
 /// for the life of the font. Adding glyphs marks only the changed rows for upload.
 /// </summary>
 public sealed class GlyphAtlasPage
@@ -24,16 +24,14 @@ public sealed class GlyphAtlasPage
 
     internal GlyphAtlasPage(int width, int height)
     {
-        Texture = new Texture2D(width, height, TextureFormat.RGBA32, mipChain: false)
+        Texture = new Texture2D(width, height, TextureFormat.Alpha8, mipChain: false)
         {
             Name = "Glyph atlas",
             WrapMode = TextureWrapMode.Clamp,
             FilterMode = FilterMode.Bilinear,
         };
-        // White everywhere with zero alpha, so that bilinear filtering at glyph edges blends coverage, not colour.
-        var pixels = Texture.GetPixelData();
-        for (int i = 3; i < pixels.Length; i += 4)
-            pixels[i] = 0;
+        // No coverage anywhere yet. The texture samples as white, so bilinear filtering at glyph edges blends coverage, not colour.
+        Texture.GetPixelData().Clear();
         Texture.Apply();
     }
 
@@ -41,7 +39,7 @@ public sealed class GlyphAtlasPage
     internal static bool Fits(int width, int height, int pageSize) => width + Padding <= pageSize && height + Padding <= pageSize;
 
     /// <summary>Alpha (coverage) of one pixel, y from the bottom.</summary>
-    public byte AlphaAt(int x, int y) => Texture.GetPixelData()[(y * Width + x) * 4 + 3];
+    public byte AlphaAt(int x, int y) => Texture.GetPixelData()[y * Width + x];
 
     /// <summary>Reserves room for a bitmap and copies its coverage (top row first) in; false when the page is full.</summary>
     internal bool TryAdd(int width, int height, ReadOnlySpan<byte> coverage, out int x, out int y)
@@ -49,14 +47,11 @@ public sealed class GlyphAtlasPage
         if (!TryPack(width + Padding, height + Padding, out x, out y))
             return false;
         var pixels = Texture.GetPixelData();
-        int stride = Width * 4;
         for (int row = 0; row < height; row++)
         {
             // Row 0 of the bitmap is its top; the page stores the bottom row first.
-            int dest = (y + height - 1 - row) * stride + x * 4 + 3;
-            var src = coverage.Slice(row * width, width);
-            for (int col = 0; col < width; col++)
-                pixels[dest + col * 4] = src[col];
+            int dest = (y + height - 1 - row) * Width + x;
+            coverage.Slice(row * width, width).CopyTo(pixels.Slice(dest, width));
         }
         Texture.MarkRowsChanged(y, y + height);
         GlyphCount++;

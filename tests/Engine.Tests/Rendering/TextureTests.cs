@@ -47,6 +47,45 @@ public class TextureTests : IDisposable
     }
 
     [Fact]
+    public void AnAlpha8TextureKeepsOneByteOfAlphaAndReadsAsWhiteWithIt()
+    {
+        // 5 wide: rows that are not a multiple of four bytes.
+        var texture = new Texture2D(5, 3, TextureFormat.Alpha8, mipChain: false) { WrapMode = TextureWrapMode.Clamp };
+        Assert.Equal(15, texture.GetPixelData().Length);
+        Assert.Equal(new Color32(255, 255, 255, 255), texture.GetPixel32(2, 1));
+
+        texture.GetPixelData().Clear();
+        texture.SetPixel32(4, 2, new Color32(10, 20, 30, 200));
+        texture.SetPixel32(9, 9, new Color32(1, 2, 3, 4));
+        texture.GetPixelData()[1 * 5 + 0] = 100;
+        Assert.Equal(200, texture.GetPixelData()[2 * 5 + 4]);
+        Assert.Equal(new Color32(255, 255, 255, 200), texture.GetPixel32(4, 2));
+        Assert.Equal(new Color32(255, 255, 255, 200), texture.GetPixel32(7, 5));
+        Assert.Equal(new Color32(255, 255, 255, 100), texture.GetPixels32()[5]);
+        Assert.Equal((Color)new Color32(255, 255, 255, 200), texture.GetPixels()[14]);
+        // Halfway between texels of alpha 100 and 0 along x.
+        Assert.Equal(50f / 255f, texture.GetPixelBilinear(1f / 5f, 1.5f / 3f).a, 3);
+
+        // PNG holds it as RGBA, white with the alpha.
+        var decoded = ImageCodec.Decode(texture.EncodeToPNG(), out int width, out int height);
+        Assert.Equal((5, 3), (width, height));
+        Assert.Equal(new byte[] { 255, 255, 255, 200 }, decoded.AsSpan((2 * 5 + 4) * 4, 4).ToArray());
+        Assert.Equal(new byte[] { 255, 255, 255, 0 }, decoded.AsSpan(0, 4).ToArray());
+
+        // A headless read writes transparent black: no alpha.
+        texture.ReadPixels(new Rect(0, 0, 2, 1), 3, 2);
+        Assert.Equal(new byte[] { 0, 0, 0, 0, 0 }, texture.GetPixelData()[10..].ToArray());
+
+        // Back to RGBA and to one byte again: the pixels follow the format.
+        Assert.True(texture.Reinitialize(2, 2, TextureFormat.RGBA32, mipChain: false));
+        Assert.Equal(16, texture.GetPixelData().Length);
+        Assert.True(texture.Reinitialize(3, 3, TextureFormat.Alpha8, mipChain: false));
+        Assert.Equal(9, texture.GetPixelData().Length);
+        Assert.True(texture.LoadImage(new Texture2D(2, 1).EncodeToPNG()));
+        Assert.Equal((TextureFormat.RGBA32, 8), (texture.Format, texture.GetPixelData().Length));
+    }
+
+    [Fact]
     public void LoadImageReplacesSizeAndPixelsAndRejectsJunk()
     {
         var source = new Texture2D(5, 3);

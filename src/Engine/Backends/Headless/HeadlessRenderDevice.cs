@@ -93,6 +93,7 @@ internal sealed class HeadlessRenderDevice : IRenderDevice
     public void ReadPixels(RenderTexture? source, RectInt rect, Texture2D destination, int destX, int destY)
     {
         var pixels = destination.GetPixelData();
+        int texel = destination.BytesPerTexel;
         for (int y = 0; y < rect.Height; y++)
         {
             int dy = destY + y;
@@ -100,7 +101,7 @@ internal sealed class HeadlessRenderDevice : IRenderDevice
                 continue;
             int x0 = Math.Max(0, destX), x1 = Math.Min(destination.Width, destX + rect.Width);
             if (x1 > x0)
-                pixels.Slice((dy * destination.Width + x0) * 4, (x1 - x0) * 4).Clear();
+                pixels.Slice((dy * destination.Width + x0) * texel, (x1 - x0) * texel).Clear();
         }
     }
 

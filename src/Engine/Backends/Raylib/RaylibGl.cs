@@ -18,9 +18,18 @@ namespace Engine.Backends.Raylib;
 /// costs megabytes. So each call is a method of its own, taking and giving plain numbers, never
 /// inlined into the device's code, whose compiling would otherwise load the binding too.
 /// </remarks>
-internal sealed class RaylibGl
+internal sealed unsafe class RaylibGl
 {
+    const int GlTexture2D = 0x0DE1, UnpackAlignment = 0x0CF5, Red = 0x1903, One = 1;
+    const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+
     GL? api;
+
+    // The few calls a screen of text makes (an alpha-only glyph atlas), straight through the loader's
+    // entry points, so that they do not load the binding.
+    delegate* unmanaged<int, uint, void> bindTexture;
+    delegate* unmanaged<int, int, int, void> texParameteri;
+    delegate* unmanaged<int, int, void> pixelStorei;
 
     /// <summary>Whether the binding was loaded (a GL call was made through it).</summary>
     public bool Loaded => api != null;
@@ -33,11 +42,46 @@ internal sealed class RaylibGl
         return GL.GetApi(name => EntryPoint(library, name));
     }
 
-    static unsafe IntPtr EntryPoint(IntPtr library, string name)
+    static IntPtr EntryPoint(IntPtr library, string name)
     {
         if (!NativeLibrary.TryGetExport(library, "glad_" + name, out var slot))
             return IntPtr.Zero;
         return *(IntPtr*)slot;
+    }
+
+    /// <summary>A one-channel texture samples as (1, 1, 1, red): white, with its channel as alpha.</summary>
+    public void SampleRedAsAlpha(uint texture)
+    {
+        LoadDirect();
+        bindTexture(GlTexture2D, texture);
+        texParameteri(GlTexture2D, SwizzleR, One);
+        texParameteri(GlTexture2D, SwizzleG, One);
+        texParameteri(GlTexture2D, SwizzleB, One);
+        texParameteri(GlTexture2D, SwizzleA, Red);
+        bindTexture(GlTexture2D, 0);
+    }
+
+    /// <summary>Rows of pixels handed to the driver start on any byte, not on a multiple of 4 (one-channel rows of any width).</summary>
+    public void UnpackRowsPacked()
+    {
+        LoadDirect();
+        pixelStorei(UnpackAlignment, 1);
+    }
+
+    void LoadDirect()
+    {
+        if (bindTexture != null)
+            return;
+        var library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
+        texParameteri = (delegate* unmanaged<int, int, int, void>)Required(library, "glTexParameteri");
+        pixelStorei = (delegate* unmanaged<int, int, void>)Required(library, "glPixelStorei");
+        bindTexture = (delegate* unmanaged<int, uint, void>)Required(library, "glBindTexture");
+    }
+
+    static IntPtr Required(IntPtr library, string name)
+    {
+        var entry = EntryPoint(library, name);
+        return entry != IntPtr.Zero ? entry : throw new InvalidOperationException("the GL driver has no " + name);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -79,7 +123,7 @@ internal sealed class RaylibGl
 
     /// <summary>A 24-bit depth with 8-bit stencil texture of the size, attached to the bound framebuffer; its id.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public unsafe uint AttachDepthStencil(int width, int height)
+    public uint AttachDepthStencil(int width, int height)
     {
         var gl = Api;
         uint id = gl.GenTexture();

@@ -20,6 +20,8 @@ internal sealed unsafe partial class RaylibRenderDevice
         public required RaylibRenderDevice Device;
         public uint Id;
         public int Width, Height;
+        /// <summary>Whether the texture is one channel of alpha (an <see cref="TextureFormat.Alpha8"/> one).</summary>
+        public bool AlphaOnly;
         public int Version = -1;
         public int SamplerVersion = -1;
         public RenderTexture2D Target;
@@ -109,7 +111,8 @@ internal sealed unsafe partial class RaylibRenderDevice
             texture.DeviceData = data;
             Own(data, texture);
         }
-        bool create = data.Id == 0 || data.Width != texture.Width || data.Height != texture.Height;
+        bool create = data.Id == 0 || data.Width != texture.Width || data.Height != texture.Height ||
+            data.AlphaOnly != (texture.Format == TextureFormat.Alpha8);
         if (create || data.Version != texture.ContentVersion)
         {
             var (minY, maxY) = texture.TakeDirtyRows();
@@ -134,22 +137,33 @@ internal sealed unsafe partial class RaylibRenderDevice
         return data;
     }
 
-    // Creates the GL texture (or a new one of the new size) from all rows, or updates the changed rows.
-    static void WritePixels(TextureData data, Texture2D texture, byte* pixels, bool create, int minY, int maxY)
+    /// <summary>
+    /// Creates the GL texture (or a new one of the new size or format) from all rows, or updates the
+    /// changed rows. An alpha-only texture goes up as one 8-bit channel that samples as (1, 1, 1, alpha),
+    /// as its RGBA form would; its rows are packed, whatever the width.
+    /// </summary>
+    void WritePixels(TextureData data, Texture2D texture, byte* pixels, bool create, int minY, int maxY)
     {
+        bool alphaOnly = texture.Format == TextureFormat.Alpha8;
+        var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+        if (alphaOnly)
+            gl.UnpackRowsPacked();
         if (create)
         {
             if (data.Id != 0)
                 Rlgl.UnloadTexture(data.Id);
-            data.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            data.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, format, 1);
+            if (alphaOnly)
+                gl.SampleRedAsAlpha(data.Id);
             data.Width = texture.Width;
             data.Height = texture.Height;
+            data.AlphaOnly = alphaOnly;
             data.SamplerVersion = -1;
         }
         else
         {
-            Rlgl.UpdateTexture(data.Id, 0, minY, texture.Width, maxY - minY, PixelFormat.UncompressedR8G8B8A8,
-                pixels + (long)minY * texture.Width * 4);
+            Rlgl.UpdateTexture(data.Id, 0, minY, texture.Width, maxY - minY, format,
+                pixels + (long)minY * texture.Width * texture.BytesPerTexel);
         }
     }
 

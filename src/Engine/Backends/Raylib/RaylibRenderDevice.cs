@@ -255,11 +255,13 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
     /// Copies the part of <paramref name="rect"/> (rows counted from the bottom) that lies inside both a
     /// read-back (RGBA, <paramref name="width"/> by <paramref name="height"/>, GL's bottom row first unless
     /// <paramref name="topRowFirst"/>) and the destination's pixels, placed at (<paramref name="destX"/>,
-    /// <paramref name="destY"/>); every alpha 255 when <paramref name="opaque"/>.
+    /// <paramref name="destY"/>); every alpha 255 when <paramref name="opaque"/>. An alpha-only destination
+    /// takes the alpha alone.
     /// </summary>
     static void CopyPixels(byte* pixels, int width, int height, bool topRowFirst, bool opaque, RectInt rect, Texture2D destination, int destX, int destY)
     {
         var dest = destination.GetPixelData();
+        bool alphaOnly = destination.Format == TextureFormat.Alpha8;
         for (int row = 0; row < rect.Height; row++)
         {
             int sy = rect.Y + row, dy = destY + row;
@@ -269,7 +271,15 @@ internal sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDispos
             int x1 = Math.Min(Math.Min(width, rect.X + rect.Width), rect.X + destination.Width - destX);
             if (x1 <= x0)
                 continue;
-            int s = ((topRowFirst ? height - 1 - sy : sy) * width + x0) * 4, d = (dy * destination.Width + destX + x0 - rect.X) * 4;
+            int s = ((topRowFirst ? height - 1 - sy : sy) * width + x0) * 4;
+            if (alphaOnly)
+            {
+                var alpha = dest.Slice(dy * destination.Width + destX + x0 - rect.X, x1 - x0);
+                for (int i = 0; i < alpha.Length; i++)
+                    alpha[i] = opaque ? (byte)255 : pixels[s + i * 4 + 3];
+                continue;
+            }
+            int d = (dy * destination.Width + destX + x0 - rect.X) * 4;
             var line = dest.Slice(d, (x1 - x0) * 4);
             new ReadOnlySpan<byte>(pixels + s, line.Length).CopyTo(line);
             if (!opaque)
