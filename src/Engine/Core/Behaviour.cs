@@ -38,7 +38,7 @@ public abstract partial class Behaviour : Component
     internal int WillRenderSlot = -1;
     internal int RenderImageSlot = -1;
 
-    protected Behaviour() => Hooks = BehaviourTypes.HooksOf(GetType());
+    protected Behaviour() => Hooks = BehaviourTypes.HooksOf(this);
 
     /// <summary>Whether this behaviour wants to run; it runs only while its object is also active in the hierarchy.</summary>
     public bool Enabled
@@ -92,6 +92,29 @@ public abstract partial class Behaviour : Component
     /// null is the camera's own target. Several effects on one camera run in component order.
     /// </summary>
     protected virtual void OnRenderImage(Rendering.RenderTexture source, Rendering.RenderTexture? destination) { }
+
+    // A delegate to a virtual hook binds its most derived override, so the declaring type of the
+    // delegate's method tells whether this object's type overrides the hook (no member lookup by name).
+    internal BehaviourHooks OverriddenHooks()
+    {
+        var hooks = BehaviourHooks.None;
+        if (Overrides(new Action(Start))) hooks |= BehaviourHooks.Start;
+        if (Overrides(new Action(FixedUpdate))) hooks |= BehaviourHooks.FixedUpdate;
+        if (Overrides(new Action(Update))) hooks |= BehaviourHooks.Update;
+        if (Overrides(new Action(LateUpdate))) hooks |= BehaviourHooks.LateUpdate;
+        if (Overrides(new Action<bool>(OnApplicationPause))) hooks |= BehaviourHooks.ApplicationPause;
+        if (Overrides(new Action<bool>(OnApplicationFocus))) hooks |= BehaviourHooks.ApplicationFocus;
+        if (Overrides(new Action(OnApplicationQuit))) hooks |= BehaviourHooks.ApplicationQuit;
+        if (Overrides(new Action<Physics.Collider>(OnTriggerEnter))) hooks |= BehaviourHooks.TriggerEnter;
+        if (Overrides(new Action<Physics.Collider>(OnTriggerStay))) hooks |= BehaviourHooks.TriggerStay;
+        if (Overrides(new Action<Physics.Collider>(OnTriggerExit))) hooks |= BehaviourHooks.TriggerExit;
+        if (Overrides(new Action(OnGUI))) hooks |= BehaviourHooks.Gui;
+        if (Overrides(new Action(OnWillRenderObject))) hooks |= BehaviourHooks.WillRenderObject;
+        if (Overrides(new Action<Rendering.RenderTexture, Rendering.RenderTexture?>(OnRenderImage))) hooks |= BehaviourHooks.RenderImage;
+        return hooks;
+    }
+
+    static bool Overrides(Delegate hook) => hook.Method.DeclaringType != typeof(Behaviour);
 
     // The engine calls the hooks through these, so overrides stay plain "protected override".
     internal void CallCreated() => Created();

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Engine;
 
 /// <summary>Which optional hooks a behaviour type overrides, found once per type.</summary>
@@ -27,30 +25,13 @@ internal static class BehaviourTypes
 {
     static readonly Dictionary<Type, BehaviourHooks> Cache = new();
 
-    public static BehaviourHooks HooksOf(Type type)
+    /// <summary>The hooks of the behaviour's type, found from its first instance and kept per type.</summary>
+    public static BehaviourHooks HooksOf(Behaviour behaviour)
     {
+        var type = behaviour.GetType();
         if (Cache.TryGetValue(type, out var hooks)) return hooks;
-        hooks = BehaviourHooks.None;
-        if (Overrides(type, "Start")) hooks |= BehaviourHooks.Start;
-        if (Overrides(type, "FixedUpdate")) hooks |= BehaviourHooks.FixedUpdate;
-        if (Overrides(type, "Update")) hooks |= BehaviourHooks.Update;
-        if (Overrides(type, "LateUpdate")) hooks |= BehaviourHooks.LateUpdate;
-        if (Overrides(type, "OnApplicationPause", typeof(bool))) hooks |= BehaviourHooks.ApplicationPause;
-        if (Overrides(type, "OnApplicationFocus", typeof(bool))) hooks |= BehaviourHooks.ApplicationFocus;
-        if (Overrides(type, "OnApplicationQuit")) hooks |= BehaviourHooks.ApplicationQuit;
-        if (Overrides(type, "OnTriggerEnter", typeof(Physics.Collider))) hooks |= BehaviourHooks.TriggerEnter;
-        if (Overrides(type, "OnTriggerStay", typeof(Physics.Collider))) hooks |= BehaviourHooks.TriggerStay;
-        if (Overrides(type, "OnTriggerExit", typeof(Physics.Collider))) hooks |= BehaviourHooks.TriggerExit;
-        if (Overrides(type, "OnGUI")) hooks |= BehaviourHooks.Gui;
-        if (Overrides(type, "OnWillRenderObject")) hooks |= BehaviourHooks.WillRenderObject;
-        if (Overrides(type, "OnRenderImage", typeof(Rendering.RenderTexture), typeof(Rendering.RenderTexture))) hooks |= BehaviourHooks.RenderImage;
+        hooks = behaviour.OverriddenHooks();
         Cache[type] = hooks;
         return hooks;
-    }
-
-    static bool Overrides(Type type, string name, params Type[] parameters)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, parameters, null);
-        return method != null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
     }
 }

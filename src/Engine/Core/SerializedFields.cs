@@ -28,7 +28,8 @@ internal static class SerializedFields
         for (int c = chain.Count - 1; c >= 0; c--)
         {
             var t = chain[c];
-            var properties = t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            // Only auto-property backing fields need the properties; most types have none.
+            PropertyInfo[]? properties = null;
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(NonSerializedAttribute))) continue;
@@ -38,6 +39,7 @@ internal static class SerializedFields
                 else if (field.IsDefined(typeof(CompilerGeneratedAttribute)) && field.Name.StartsWith('<'))
                 {
                     string propertyName = field.Name[1..field.Name.IndexOf('>')];
+                    properties ??= t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
                     var property = Array.Find(properties, p => p.Name == propertyName);
                     if (property is { GetMethod.IsPublic: true, SetMethod.IsPublic: true } && property.GetIndexParameters().Length == 0)
                         name = propertyName;

@@ -121,6 +121,30 @@ public class LifecycleTests : IDisposable
         Assert.Equal(1, Lifecycle.UpdateCount);
     }
 
+    // Hooks are told by which override a call would reach: inherited overrides count, a method that
+    // only hides a hook with "new" does not change it, and generic behaviour types work alike.
+    [Fact]
+    public void HooksFollowTheOverrideACallReaches()
+    {
+        var o = new SceneObject("hooks");
+        Assert.Equal(BehaviourHooks.Update, o.AddComponent<UpdatesBase>().Hooks);
+        Assert.Equal(BehaviourHooks.Update, o.AddComponent<InheritsUpdate>().Hooks);
+        Assert.Equal(BehaviourHooks.Update, o.AddComponent<HidesUpdate>().Hooks);
+        Assert.Equal(BehaviourHooks.None, o.AddComponent<HidesOnly>().Hooks);
+        Assert.Equal(BehaviourHooks.LateUpdate | BehaviourHooks.TriggerEnter | BehaviourHooks.RenderImage, o.AddComponent<Generic<int>>().Hooks);
+    }
+
+    class UpdatesBase : Behaviour { protected override void Update() { } }
+    class InheritsUpdate : UpdatesBase { }
+    sealed class HidesUpdate : UpdatesBase { public new void Update() { } }
+    sealed class HidesOnly : Behaviour { public new void Update() { } }
+    sealed class Generic<T> : Behaviour
+    {
+        protected override void LateUpdate() { }
+        protected override void OnTriggerEnter(Engine.Physics.Collider other) { }
+        protected override void OnRenderImage(Engine.Rendering.RenderTexture source, Engine.Rendering.RenderTexture? destination) { }
+    }
+
     [Fact]
     public void ComponentsAddedDuringUpdateStartBeforeTheirFirstUpdate()
     {

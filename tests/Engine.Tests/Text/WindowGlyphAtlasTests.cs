@@ -8,7 +8,7 @@ namespace Engine.Tests.Text;
 /// Glyph atlas pages in a real window. A page keeps one byte of coverage per texel, on the GPU too;
 /// text drawn from it must come out pixel for pixel as from the same page held as RGBA (white with the
 /// coverage in alpha), filtered, tinted and blended alike, also after glyphs added later went up as a
-/// range of rows.
+/// range of rows, and from every page of a font with several.
 /// </summary>
 public class WindowGlyphAtlasTests
 {
@@ -79,7 +79,7 @@ public class WindowGlyphAtlasTests
     }
 
     [WindowFact]
-    public void TextFromAnAlphaOnlyPageDrawsAsFromItsRgbaTwinAlsoAfterRowUpdates()
+    public void TextFromAlphaOnlyPagesDrawsAsFromTheirRgbaTwinsAfterRowUpdatesAndOnEveryPage()
     {
         using var window = new WindowFixture(2 * Half, 160);
         WindowFixture.Camera("Camera", Sky);
@@ -115,14 +115,28 @@ public class WindowGlyphAtlasTests
             Assert.True(first.Differing == 0, $"{first.Differing} pixels differ from the RGBA page's, by up to {first.Worst}");
 
             // New glyphs land on rows of the page the GPU already has: only those rows go up.
-            int pages = font.Pages.Count;
+            int pageCount = font.Pages.Count;
             recorder.DrawText(font, "Quartz 字体", new Vector2(2, 20), 31, new Color32(255, 255, 255, 255));
-            Assert.Equal(pages, font.Pages.Count);
+            Assert.Equal(pageCount, font.Pages.Count);
             MakeTwins();
             window.Step();
             var second = CompareHalves(window.Shoot("atlas-rows"));
             Assert.True(second.Inked > first.Inked + 300, $"the second line added only {second.Inked - first.Inked} pixels of ink");
             Assert.True(second.Differing == 0, $"{second.Differing} pixels differ from the RGBA page's, by up to {second.Worst}");
+
+            // Enough large glyphs to fill the first page: text from the first and a later page, each its own texture.
+            font.RequestCharacters(new string(Enumerable.Range(0x4E00, 120).Select(c => (char)c).ToArray()), 64);
+            Assert.True(font.Pages.Count >= 2, $"{font.Pages.Count} pages");
+            recorder.Draws.Clear();
+            recorder.DrawText(font, "中", new Vector2(2, 40), 26, new Color32(255, 255, 255, 255));
+            recorder.DrawText(font, "\u4E77\u4E76", new Vector2(30, 20), 64, new Color32(120, 255, 200, 255));
+            Assert.Contains(recorder.Draws, draw => draw.Texture != font.Pages[0].Texture);
+            Assert.All(recorder.Draws, draw => Assert.Equal(TextureFormat.Alpha8, ((Texture2D)draw.Texture!).Format));
+            MakeTwins();
+            window.Step();
+            var pages = CompareHalves(window.Shoot("atlas-pages"));
+            Assert.True(pages.Inked > 1000, $"only {pages.Inked} pixels of ink");
+            Assert.True(pages.Differing == 0, $"{pages.Differing} pixels differ from the RGBA pages', by up to {pages.Worst}");
         }
         finally
         {

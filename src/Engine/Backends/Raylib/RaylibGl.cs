@@ -16,7 +16,9 @@ namespace Engine.Backends.Raylib;
 /// The binding is loaded at the first call, not before: a screen of 2D panels and text makes none
 /// (the device keeps to Raylib's layer while no target's depth or stencil is in use), and loading it
 /// costs megabytes. So each call is a method of its own, taking and giving plain numbers, never
-/// inlined into the device's code, whose compiling would otherwise load the binding too.
+/// inlined into the device's code, whose compiling would otherwise load the binding too. The calls
+/// such a screen does make (a one-channel glyph atlas's swizzle and unpack alignment) go straight to
+/// the loader's entry points, without the binding.
 /// </remarks>
 internal sealed unsafe class RaylibGl
 {
@@ -25,8 +27,7 @@ internal sealed unsafe class RaylibGl
 
     GL? api;
 
-    // The few calls a screen of text makes (an alpha-only glyph atlas), straight through the loader's
-    // entry points, so that they do not load the binding.
+    // Read from the loader's entry points at their first use.
     delegate* unmanaged<int, uint, void> bindTexture;
     delegate* unmanaged<int, int, int, void> texParameteri;
     delegate* unmanaged<int, int, void> pixelStorei;
