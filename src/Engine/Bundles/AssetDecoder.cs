@@ -116,6 +116,7 @@ public static class AssetDecoders
     {
         public override Type AssetType => typeof(TextAsset);
         public override object? Create(in AssetSource source, object? prepared) => new TextAsset(source.Name, source.PayloadMemory);
+        public override void Detach(object asset) => ((TextAsset)asset).DetachFromBundle();
     }
 
     sealed class ManifestDecoder : AssetDecoder

@@ -5,7 +5,7 @@ namespace Engine.Bundles;
 /// <summary>Text or raw bytes from a bundle or the built-in resources (Lua source, JSON tables, anything else).</summary>
 public sealed class TextAsset
 {
-    readonly ReadOnlyMemory<byte> _bytes;
+    ReadOnlyMemory<byte> _bytes;
     byte[]? _array;
     string? _text;
 
@@ -28,6 +28,9 @@ public sealed class TextAsset
     public string Text => _text ??= DecodeText(_bytes.Span);
 
     public int Length => _bytes.Length;
+
+    /// <summary>Copies the bytes out of the bundle they view, which is being unloaded while this asset lives on.</summary>
+    internal void DetachFromBundle() => _bytes = _array ??= _bytes.ToArray();
 
     static string DecodeText(ReadOnlySpan<byte> b) =>
         Encoding.UTF8.GetString(b.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? b[3..] : b);

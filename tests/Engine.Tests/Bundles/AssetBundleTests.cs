@@ -59,6 +59,33 @@ public class AssetBundleTests
         Assert.DoesNotContain(kept, f.Textures.Destroyed);
     }
 
+    // A text kept through an unload without its objects reads as before and no longer holds the
+    // whole bundle's bytes alive.
+    [Fact]
+    public void ATextKeptThroughAnUnloadWithoutItsObjectsLetsGoOfTheBundlesBytes()
+    {
+        using var f = new BundleFixture();
+        var (bytes, notes) = LoadTextAndUnload(f.PathOf("ui_common.vanta3d"));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(bytes.TryGetTarget(out _), "the text keeps its bundle's bytes alive");
+        Assert.Equal("hello", notes.Text);
+        Assert.Equal("hello"u8.ToArray(), notes.Bytes);
+        Assert.Equal(5, notes.Length);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (WeakReference<byte[]>, TextAsset) LoadTextAndUnload(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var bundle = AssetBundle.LoadFromMemory(bytes)!;
+        var notes = bundle.LoadAsset<TextAsset>("notes.txt")!;
+        bundle.Unload(false);
+        return (new WeakReference<byte[]>(bytes), notes);
+    }
+
     [Fact]
     public void ABundleOfTheSameNameCannotBeOpenedTwice()
     {
