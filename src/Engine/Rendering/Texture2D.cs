@@ -42,9 +42,8 @@ public sealed class Texture2D : Texture
         Format = format;
         MipChain = mipChain;
         Name = "";
-        pixels = new byte[width * height * BytesPerTexel];
         // A new texture reads as opaque white until it is written, like a blank image.
-        pixels.AsSpan().Fill(255);
+        pixels = Blank();
         MarkAllDirty();
         ContentVersion = 1;
     }
@@ -143,8 +142,7 @@ public sealed class Texture2D : Texture
         Width = width;
         Height = height;
         stored = null;
-        pixels = new byte[width * height * BytesPerTexel];
-        pixels.AsSpan().Fill(255);
+        pixels = Blank();
         return true;
     }
 
@@ -355,6 +353,7 @@ public sealed class Texture2D : Texture
         return false;
     }
 
+    // Opaque white of the current size and format.
     byte[] Blank()
     {
         var blank = new byte[Width * Height * BytesPerTexel];

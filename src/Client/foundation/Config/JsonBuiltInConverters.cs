@@ -15,29 +15,25 @@ static class JsonBuiltInConverters
     static readonly string[] Unused =
         ["ExpandoObjectConverter", "XmlNodeConverter", "BinaryConverter", "DataSetConverter", "DataTableConverter"];
 
-    static readonly object Gate = new();
-    static bool s_done;
+    /// <summary>How many are replaced: five with the Newtonsoft this client ships, none if a later one keeps them elsewhere.</summary>
+    internal static int Dropped => BuiltIns()?.Count(c => c == NeverConverter.Instance) ?? 0;
 
-    /// <summary>How many were replaced: five with the Newtonsoft this client ships, none if a later one keeps them elsewhere.</summary>
-    internal static int Dropped { get; private set; }
-
-    /// <summary>Replaces the unused converters; later calls do nothing.</summary>
+    /// <summary>
+    /// Replaces the unused converters. Newtonsoft's list is process-wide, so this holds no state of its
+    /// own: a later call finds them replaced already and changes nothing.
+    /// </summary>
     public static void DropUnused()
     {
-        lock (Gate)
+        if (BuiltIns() is not { } converters) return;
+        for (int i = 0; i < converters.Length; i++)
         {
-            if (s_done) return;
-            s_done = true;
-            var field = typeof(DefaultContractResolver).GetField("BuiltInConverters", BindingFlags.NonPublic | BindingFlags.Static);
-            if (field?.GetValue(null) is not JsonConverter[] converters) return;
-            for (int i = 0; i < converters.Length; i++)
-            {
-                if (Array.IndexOf(Unused, converters[i].GetType().Name) < 0) continue;
+            if (Array.IndexOf(Unused, converters[i].GetType().Name) >= 0)
                 converters[i] = NeverConverter.Instance;
-                Dropped++;
-            }
         }
     }
+
+    static JsonConverter[]? BuiltIns() =>
+        typeof(DefaultContractResolver).GetField("BuiltInConverters", BindingFlags.NonPublic | BindingFlags.Static)?.GetValue(null) as JsonConverter[];
 
     sealed class NeverConverter : JsonConverter
     {

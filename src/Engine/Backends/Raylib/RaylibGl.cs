@@ -39,9 +39,11 @@ internal sealed unsafe class RaylibGl
 
     static GL Load()
     {
-        var library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
+        var library = RaylibLibrary();
         return GL.GetApi(name => EntryPoint(library, name));
     }
+
+    static IntPtr RaylibLibrary() => NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
 
     static IntPtr EntryPoint(IntPtr library, string name)
     {
@@ -73,7 +75,7 @@ internal sealed unsafe class RaylibGl
     {
         if (bindTexture != null)
             return;
-        var library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
+        var library = RaylibLibrary();
         texParameteri = (delegate* unmanaged<int, int, int, void>)Required(library, "glTexParameteri");
         pixelStorei = (delegate* unmanaged<int, int, void>)Required(library, "glPixelStorei");
         bindTexture = (delegate* unmanaged<int, uint, void>)Required(library, "glBindTexture");
